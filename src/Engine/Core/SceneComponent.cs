@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Reflection;
+
+namespace EightTrials.Engine;
+
+/// <summary>Behaviour attached to a scene object. The runtime calls its hooks: creation when it is added
+/// (or when its object first becomes active), start before its first frame tick, and enable / disable
+/// whenever its object's activation or its own flag changes.</summary>
+public abstract class SceneComponent : EngineObject
+{
+    private bool _enabled = true;
+    internal bool Created, Started, Live, StartQueued;
+    internal List<TimedRoutine>? Routines;
+
+    public SceneObject Owner { get; internal set; } = null!;
+    public Transform Transform => Owner.Transform;
+    public Runtime Runtime => Owner.Runtime;
+    public EngineTime Time => Owner.Runtime.Time;
+    public new string Name { get => Owner.Name; set => Owner.Name = value; }
+    public string Tag { get => Owner.Tag; set => Owner.Tag = value; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed || !Created || !Owner.ActiveInHierarchy) return;
+            if (value) Runtime.EnableComponent(this); else Runtime.DisableComponent(this);
+        }
+    }
+
+    /// <summary>Enabled, on an active object, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => Live;
+
+    // ---- lifecycle hooks ----
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnPhysicsTick() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerContact(Collider other) { }
+    protected internal virtual void OnTriggerExitContact(Collider other) { }
+    protected internal virtual void OnCollisionContact(Collision collision) { }
+    protected internal virtual void OnPointerPressed() { }
+    protected internal virtual void OnPointerDragged() { }
+    protected internal virtual void OnPointerReleased() { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine hosted on this component; it runs to its first wait at once and ends
+    /// silently when this component is disabled or destroyed. Null if this component is not live.</summary>
+    public TimedRoutine? StartRoutine(IEnumerator routine)
+    {
+        if (!Live)
+        {
+            Runtime.Log.Warning($"Routine not started: {GetType().Name} on '{Owner.Name}' is inactive");
+            return null;
+        }
+        return Runtime.Routines.Start(routine, this);
+    }
+
+    /// <summary>Stopping a finished or missing routine is no error.</summary>
+    public void StopRoutine(TimedRoutine? routine) => routine?.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null) return;
+        for (int i = Routines.Count - 1; i >= 0; i--) Routines[i].Stop();
+        Routines.Clear();
+    }
+
+    // ---- shortcuts ----
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    // ---- which hooks a type overrides, so only those are called each frame ----
+    internal HookFlags Hooks => HookTable.For(GetType());
+}
+
+[Flags]
+internal enum HookFlags
+{
+    None = 0,
+    Frame = 1,
+    LateFrame = 2,
+    Physics = 4,
+    Focus = 8,
+}
+
+internal static class HookTable
+{
+    private static readonly Dictionary<Type, HookFlags> Cache = new();
+
+    public static HookFlags For(Type type)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(type, out var flags)) return flags;
+            flags = HookFlags.None;
+            if (Overrides(type, nameof(SceneComponent.OnFrame))) flags |= HookFlags.Frame;
+            if (Overrides(type, nameof(SceneComponent.OnLateFrame))) flags |= HookFlags.LateFrame;
+            if (Overrides(type, nameof(SceneComponent.OnPhysicsTick))) flags |= HookFlags.Physics;
+            if (Overrides(type, nameof(SceneComponent.OnApplicationFocus)) || Overrides(type, nameof(SceneComponent.OnApplicationPause)))
+                flags |= HookFlags.Focus;
+            Cache[type] = flags;
+            return flags;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return m is not null && m.DeclaringType != typeof(SceneComponent);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Collections;
+
+namespace EightTrials.Engine;
+
+/// <summary>Things a routine can yield. Yielding null waits for the next frame; yielding an
+/// IEnumerator runs it as a nested routine; yielding a <see cref="TimedRoutine"/> waits for it to end.</summary>
+public abstract class WaitInstruction { }
+
+/// <summary>Waits the given seconds of game time: stands still while the time scale is 0.</summary>
+public sealed class WaitSeconds(float seconds) : WaitInstruction { public float Seconds { get; } = seconds; }
+
+/// <summary>Waits the given seconds of real (unscaled) time.</summary>
+public sealed class WaitRealSeconds(float seconds) : WaitInstruction { public float Seconds { get; } = seconds; }
+
+public sealed class WaitUntil(Func<bool> condition) : WaitInstruction { public Func<bool> Condition { get; } = condition; }
+
+public sealed class WaitWhile(Func<bool> condition) : WaitInstruction { public Func<bool> Condition { get; } = condition; }
+
+public static class Wait
+{
+    public static readonly WaitInstruction PhysicsTick = new PhysicsTickWait();
+    public static readonly WaitInstruction EndOfFrame = new EndOfFrameWait();
+    public static WaitSeconds Seconds(float s) => new(s);
+    public static WaitRealSeconds RealSeconds(float s) => new(s);
+    public static WaitUntil Until(Func<bool> c) => new(c);
+    public static WaitWhile While(Func<bool> c) => new(c);
+
+    private sealed class PhysicsTickWait : WaitInstruction { }
+    private sealed class EndOfFrameWait : WaitInstruction { }
+}
+
+/// <summary>An iterator routine stepped by the runtime, hosted on a component or free-standing.</summary>
+public sealed class TimedRoutine
+{
+    internal enum WaitKind { Frame, GameTime, RealTime, PhysicsTick, EndOfFrame, Until, While, Routine }
+
+    private IEnumerator[] _stack = new IEnumerator[4];
+    private int _depth;
+    internal WaitKind Kind;
+    internal float WakeAt;
+    internal long WakeFrame;
+    internal Func<bool>? Condition;
+    internal TimedRoutine? Awaited;
+
+    public SceneComponent? Host { get; }
+    public bool IsRunning { get; private set; } = true;
+    private readonly RoutineRunner _runner;
+
+    internal TimedRoutine(RoutineRunner runner, IEnumerator body, SceneComponent? host)
+    {
+        _runner = runner;
+        Host = host;
+        _stack[_depth++] = body;
+    }
+
+    /// <summary>Ends the routine where it stands; safe to call on a finished routine.</summary>
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        _runner.Remove(this);
+        Host?.Routines?.Remove(this);
+    }
+
+    /// <summary>Runs the body until its next wait. False when it has finished.</summary>
+    internal void Advance(Runtime runtime)
+    {
+        while (IsRunning)
+        {
+            if (Host is not null && !Host.IsActiveAndEnabled) { Stop(); return; }
+            var top = _stack[_depth - 1];
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"Routine failed on '{Host?.Owner.Name ?? "free"}': {e}");
+                Stop();
+                return;
+            }
+            if (!IsRunning) return;
+            if (!more)
+            {
+                _depth--;
+                _stack[_depth] = null!;
+                if (_depth == 0) { Stop(); return; }
+                continue;
+            }
+            if (SetWait(top.Current, runtime)) return;
+        }
+    }
+
+    /// <summary>Records what the routine waits for; false when it should continue at once (a nested body was pushed).</summary>
+    private bool SetWait(object? y, Runtime runtime)
+    {
+        var time = runtime.Time;
+        Condition = null;
+        Awaited = null;
+        switch (y)
+        {
+            case null:
+                Kind = WaitKind.Frame; WakeFrame = time.FrameCount + 1; return true;
+            case WaitSeconds s:
+                Kind = WaitKind.GameTime; WakeAt = time.GameTime + s.Seconds; WakeFrame = time.FrameCount + 1; return true;
+            case WaitRealSeconds r:
+                Kind = WaitKind.RealTime; WakeAt = time.UnscaledTime + r.Seconds; WakeFrame = time.FrameCount + 1; return true;
+            case WaitUntil u:
+                Kind = WaitKind.Until; Condition = u.Condition; WakeFrame = time.FrameCount; return true;
+            case WaitWhile w:
+                Kind = WaitKind.While; Condition = w.Condition; WakeFrame = time.FrameCount; return true;
+            case TimedRoutine other:
+                Kind = WaitKind.Routine; Awaited = other; return true;
+            case IEnumerator nested:
+                if (_depth == _stack.Length) Array.Resize(ref _stack, _depth * 2);
+                _stack[_depth++] = nested;
+                return false;
+            default:
+                if (ReferenceEquals(y, Wait.PhysicsTick)) { Kind = WaitKind.PhysicsTick; return true; }
+                if (ReferenceEquals(y, Wait.EndOfFrame)) { Kind = WaitKind.EndOfFrame; return true; }
+                // unknown yields count as one frame
+                Kind = WaitKind.Frame; WakeFrame = time.FrameCount + 1; return true;
+        }
+    }
+
+    internal bool ReadyInFramePhase(EngineTime time)
+    {
+        switch (Kind)
+        {
+            case WaitKind.Frame: return time.FrameCount >= WakeFrame;
+            case WaitKind.GameTime: return time.FrameCount >= WakeFrame && time.GameTime >= WakeAt - 1e-5f;
+            case WaitKind.RealTime: return time.FrameCount >= WakeFrame && time.UnscaledTime >= WakeAt - 1e-5f;
+            case WaitKind.Until: return SafeCondition(true);
+            case WaitKind.While: return SafeCondition(false);
+            case WaitKind.Routine: return Awaited is null || !Awaited.IsRunning;
+            default: return false;
+        }
+    }
+
+    private bool SafeCondition(bool wanted)
+    {
+        try { return Condition!() == wanted; }
+        catch (Exception e)
+        {
+            _runner.Runtime.Log.Error($"Routine condition failed on '{Host?.Owner.Name ?? "free"}': {e.Message}");
+            Stop();
+            return false;
+        }
+    }
+}
+
+/// <summary>Steps every running routine at its phase of the frame, without allocating.</summary>
+internal sealed class RoutineRunner
+{
+    private readonly UpdateList<TimedRoutine> _routines = new();
+    public Runtime Runtime { get; }
+
+    public RoutineRunner(Runtime runtime) { Runtime = runtime; }
+
+    public int Count => _routines.Count;
+
+    public TimedRoutine Start(IEnumerator body, SceneComponent? host)
+    {
+        var r = new TimedRoutine(this, body, host);
+        if (host is not null) (host.Routines ??= new List<TimedRoutine>()).Add(r);
+        _routines.Add(r);
+        r.Advance(Runtime);
+        return r;
+    }
+
+    public void Remove(TimedRoutine r) => _routines.Remove(r);
+
+    public void RunFramePhase() => Run(0);
+    public void RunPhysicsPhase() => Run(1);
+    public void RunEndOfFramePhase() => Run(2);
+
+    private void Run(int phase)
+    {
+        var time = Runtime.Time;
+        _routines.BeginIteration();
+        try
+        {
+            int n = _routines.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var r = _routines[i];
+                if (r is null || !r.IsRunning) continue;
+                bool ready = phase switch
+                {
+                    0 => r.ReadyInFramePhase(time),
+                    1 => r.Kind == TimedRoutine.WaitKind.PhysicsTick,
+                    _ => r.Kind == TimedRoutine.WaitKind.EndOfFrame,
+                };
+                if (ready) r.Advance(Runtime);
+            }
+        }
+        finally { _routines.EndIteration(); }
+    }
+}
