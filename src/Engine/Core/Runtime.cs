@@ -51,6 +51,9 @@ public sealed class Runtime : IDisposable
     public AssetRegistry Assets { get; }
     public KeyValueStore Store { get; }
     public AppServices App { get; }
+    /// <summary>Work handed to the main thread from other threads (downloads, outside notices); drained
+    /// at the start of every frame, after the input snapshot.</summary>
+    public MainThreadQueue MainThread { get; }
     internal RoutineRunner Routines { get; }
 
     public int ScreenWidth { get; private set; }
@@ -66,6 +69,7 @@ public sealed class Runtime : IDisposable
         _current = this;
         Log.BindClock(() => Time.GameTime);
         if (options.ConsoleLog) Log.AddSink(new ConsoleLogSink());
+        MainThread = new MainThreadQueue(Log);
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemWallClock();
         ScreenWidth = options.ScreenWidth;
@@ -118,6 +122,7 @@ public sealed class Runtime : IDisposable
 
         // 2. input snapshot, interface and pointer-on-object notices
         Input.BeginFrame();
+        MainThread.Drain();
         Ui.Process();
         Input.DispatchObjectPointer();
 
