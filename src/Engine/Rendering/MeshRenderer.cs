@@ -81,4 +81,10 @@ public sealed class SceneLighting
     public float FogDensity { get; set; } = 0.02f;
 
     public Vector3 LightDirection => Vector3.Transform(MathX.Forward, MathX.Euler(LightAngles));
+
+    /// <summary>The lighting of a runtime (one per runtime, so levels set it and the host reads it).</summary>
+    public static SceneLighting Of(Runtime runtime) => runtime.GetStatic<SceneLighting>();
+
+    /// <summary>The lighting of the current runtime.</summary>
+    public static SceneLighting Current => Runtime.Current.GetStatic<SceneLighting>();
 }
