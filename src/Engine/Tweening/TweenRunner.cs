@@ -1,12 +1,167 @@
+using System.Numerics;
+
 namespace EightTrials.Engine;
 
-/// <summary>Steps every running tween once per frame.</summary>
+/// <summary>Creates tweens and steps every running one once per frame, on the game or the unscaled clock.
+/// Stepping allocates nothing; a tween created during a frame first moves on the next one.</summary>
 public sealed class TweenRunner
 {
-    private readonly Runtime _runtime;
-    internal TweenRunner(Runtime runtime) { _runtime = runtime; }
+    private static readonly Func<float, float, float, float> LerpFloat = (a, b, t) => a + (b - a) * t;
+    private static readonly Func<float, float, float> AddFloat = (a, b) => a + b;
+    private static readonly Func<Vector2, Vector2, float, Vector2> LerpV2 = (a, b, t) => a + (b - a) * t;
+    private static readonly Func<Vector2, Vector2, Vector2> AddV2 = (a, b) => a + b;
+    private static readonly Func<Vector3, Vector3, float, Vector3> LerpV3 = (a, b, t) => a + (b - a) * t;
+    private static readonly Func<Vector3, Vector3, Vector3> AddV3 = (a, b) => a + b;
+    private static readonly Func<Colour, Colour, float, Colour> LerpColour =
+        (a, b, t) => new Colour(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    private static readonly Func<Quaternion, Quaternion, float, Quaternion> SlerpQ = (a, b, t) => Quaternion.Slerp(a, b, t);
+
+    private Tween?[] _items = new Tween?[64];
+    private int _count;
+    private long _lastUpdatedFrame = -1;
+
+    internal TweenRunner(Runtime runtime) { Runtime = runtime; }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The ease of new tweens (sequences are linear).</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Tweens waiting or running at the top level (tweens inside sequences not counted).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _count; i++) { var t = _items[i]; if (t is not null && t.Parent is null && t.IsActive) n++; }
+            return n;
+        }
+    }
+
+    // ---- creation ----
+
+    public Tween<float> To(Func<float> getter, Action<float> setter, float end, float duration)
+        => Add(new Tween<float>(getter, setter, end, LerpFloat, AddFloat), duration);
+
+    public Tween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
+        => Add(new Tween<Vector2>(getter, setter, end, LerpV2, AddV2), duration);
+
+    public Tween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
+        => Add(new Tween<Vector3>(getter, setter, end, LerpV3, AddV3), duration);
+
+    public Tween<Colour> To(Func<Colour> getter, Action<Colour> setter, Colour end, float duration)
+        => Add(new Tween<Colour>(getter, setter, end, LerpColour, null), duration);
+
+    /// <summary>Rotation along the shortest way.</summary>
+    public Tween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
+        => Add(new Tween<Quaternion>(getter, setter, end, SlerpQ, null), duration);
+
+    /// <summary>Any value with its own interpolation.</summary>
+    public Tween<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+        => Add(new Tween<T>(getter, setter, end, lerp, null), duration);
+
+    /// <summary>A plain number from start to end handed to the setter (a virtual tween).</summary>
+    public Tween<float> Float(float start, float end, float duration, Action<float> setter)
+        => Add(new Tween<float>(null, setter, end, LerpFloat, AddFloat), duration).From(start);
+
+    /// <summary>Runs the action after the given seconds (game time unless unscaled). Kill it to cancel.</summary>
+    public Tween DelayedCall(float seconds, Action action, bool unscaled = false)
+    {
+        var t = Add(new CallTween(action), seconds);
+        t.Ease = Ease.Linear;
+        t.Unscaled = unscaled;
+        return t;
+    }
+
+    public Sequence Sequence() => Add(new Sequence(), 0f);
+
+    private T Add<T>(T tween, float duration) where T : Tween
+    {
+        tween.Runner = this;
+        tween.Duration = MathF.Max(0, float.IsNaN(duration) ? 0 : duration);
+        if (tween is not EightTrials.Engine.Sequence) tween.Ease = DefaultEase;
+        // created before the tweens of this frame have run: wait for the next frame
+        var frame = Runtime.Time.FrameCount;
+        if (frame > _lastUpdatedFrame) tween.SkipFrame = frame;
+        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        _items[_count++] = tween;
+        return tween;
+    }
+
+    // ---- killing ----
+
+    /// <summary>Kills every tween of the target without completing (unless complete); a Transform and its
+    /// scene object count as the same target. Returns how many were killed.</summary>
+    public int KillTarget(object? target, bool complete = false)
+    {
+        if (target is null) return 0;
+        var alt = target switch
+        {
+            Transform t => (object)t.Owner,
+            SceneObject o => o.Transform,
+            _ => null,
+        };
+        int killed = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var t = _items[i];
+            if (t is null || t.Parent is not null || !t.IsActive) continue;
+            var tt = t.Target;
+            if (tt is null || !(ReferenceEquals(tt, target) || (alt is not null && ReferenceEquals(tt, alt)))) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Kills every tween without completing.</summary>
+    public void KillAll()
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            var t = _items[i];
+            if (t is not null && t.Parent is null) t.Kill();
+        }
+    }
+
+    /// <summary>True while the target has a running or waiting tween.</summary>
+    public bool IsTweening(object target)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            var t = _items[i];
+            if (t is not null && t.Parent is null && t.IsActive && ReferenceEquals(t.Target, target)) return true;
+        }
+        return false;
+    }
+
+    // ---- the frame ----
 
     internal void Update(float scaledDelta, float unscaledDelta)
     {
+        long frame = Runtime.Time.FrameCount;
+        int n = _count;
+        int w = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _items[i]!;
+            if (Step(t, frame, scaledDelta, unscaledDelta)) _items[w++] = t;
+        }
+        // tweens created by callbacks during this pass
+        for (int i = n; i < _count; i++) _items[w++] = _items[i];
+        for (int i = w; i < _count; i++) _items[i] = null;
+        _count = w;
+        _lastUpdatedFrame = frame;
+    }
+
+    /// <summary>Steps one top-level tween; false when it should leave the list.</summary>
+    private static bool Step(Tween t, long frame, float scaledDelta, float unscaledDelta)
+    {
+        if (t.Parent is not null || !t.IsActive) return false;
+        if (t.IsPaused || t.SkipFrame == frame) return true;
+        if (t.TargetDestroyed()) { t.MarkKilledSilently(); return false; }
+        t.Elapsed += t.Unscaled ? unscaledDelta : scaledDelta;
+        t.GotoTime(t.Elapsed);
+        return t.IsActive;
     }
 }

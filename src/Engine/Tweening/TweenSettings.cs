@@ -1,0 +1,84 @@
+namespace EightTrials.Engine;
+
+/// <summary>Fluent settings of a tween. They keep the tween's own type, so typed calls chain on.</summary>
+public static class TweenSettings
+{
+    public static T SetEase<T>(this T tween, Ease ease) where T : Tween
+    {
+        tween.Ease = ease;
+        tween.Curve = null;
+        return tween;
+    }
+
+    /// <summary>Shapes progress with a curve over 0..1 instead of a named ease.</summary>
+    public static T SetEase<T>(this T tween, EasingCurve curve) where T : Tween
+    {
+        tween.Curve = curve;
+        return tween;
+    }
+
+    public static T SetDelay<T>(this T tween, float seconds) where T : Tween
+    {
+        if (!tween.Started) tween.Delay = MathF.Max(0, seconds);
+        return tween;
+    }
+
+    /// <summary>Number of plays (-1 for endless) and how each loop starts.</summary>
+    public static T SetLoops<T>(this T tween, int loops, LoopType type = LoopType.Restart) where T : Tween
+    {
+        if (tween.Parent is not null && loops < 0) loops = 1;
+        tween.Loops = loops < 0 ? -1 : Math.Max(1, loops);
+        tween.LoopType = type;
+        return tween;
+    }
+
+    /// <summary>Runs on the unscaled clock, so it moves while the time scale is 0.</summary>
+    public static T SetUnscaled<T>(this T tween, bool unscaled = true) where T : Tween
+    {
+        tween.Unscaled = unscaled;
+        return tween;
+    }
+
+    /// <summary>Names what the tween animates, for killing by target and for stopping when it is destroyed.</summary>
+    public static T SetTarget<T>(this T tween, object? target) where T : Tween
+    {
+        tween.Target = target;
+        return tween;
+    }
+
+    public static T OnComplete<T>(this T tween, Action? action) where T : Tween
+    {
+        if (tween.IsActive) tween.CompleteAction = action;
+        return tween;
+    }
+
+    public static T OnUpdate<T>(this T tween, Action? action) where T : Tween
+    {
+        if (tween.IsActive) tween.UpdateAction = action;
+        return tween;
+    }
+
+    /// <summary>Runs when the delay is over and the tween begins to move.</summary>
+    public static T OnStart<T>(this T tween, Action? action) where T : Tween
+    {
+        if (tween.IsActive) tween.StartAction = action;
+        return tween;
+    }
+
+    /// <summary>Runs at the end of every loop but the last.</summary>
+    public static T OnLoop<T>(this T tween, Action? action) where T : Tween
+    {
+        if (tween.IsActive) tween.LoopAction = action;
+        return tween;
+    }
+
+    /// <summary>Runs when the tween is killed by a call (not when its target is destroyed).</summary>
+    public static T OnKill<T>(this T tween, Action? action) where T : Tween
+    {
+        if (tween.IsActive) tween.KillAction = action;
+        return tween;
+    }
+
+    /// <summary>Kills without completing; no error on null or finished tweens.</summary>
+    public static void KillSafe(this Tween? tween, bool complete = false) => tween?.Kill(complete);
+}
