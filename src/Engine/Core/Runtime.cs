@@ -10,6 +10,9 @@ public sealed class RuntimeOptions
     public string? DataFolder { get; set; }
     public IKeyValueBackend? StoreBackend { get; set; }
     public bool ConsoleLog { get; set; }
+    /// <summary>Sinks attached before anything else starts, so lines logged while the runtime opens its
+    /// store and files are seen too (tests pass a <see cref="CaptureLogSink"/> here).</summary>
+    public IReadOnlyList<ILogSink>? LogSinks { get; set; }
     /// <summary>Screen size in pixels the cameras and canvases work with.</summary>
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
@@ -69,6 +72,7 @@ public sealed class Runtime : IDisposable
         _current = this;
         Log.BindClock(() => Time.GameTime);
         if (options.ConsoleLog) Log.AddSink(new ConsoleLogSink());
+        if (options.LogSinks is not null) foreach (var sink in options.LogSinks) Log.AddSink(sink);
         MainThread = new MainThreadQueue(Log);
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemWallClock();
