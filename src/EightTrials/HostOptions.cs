@@ -77,16 +77,12 @@ Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode
                 return null;
             }
 
-            bool Flag()
-            {
-                if (inlineValue is null) return true;
-                error = $"{a} takes no value";
-                return false;
-            }
+            string? flagError = inlineValue is null ? null : $"{a} takes no value";
+            bool Flag() => flagError is null;
 
             switch (a)
             {
-                case "--help": case "-h": if (!Flag()) return null; o.Help = true; break;
+                case "--help": case "-h": if (!Flag()) { error = flagError; return null; } o.Help = true; break;
                 case "--data-dir":
                 {
                     var v = Value();
@@ -102,7 +98,7 @@ Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode
                     o.Seed = seed; o.SeedGiven = true;
                     break;
                 }
-                case "--headless": if (!Flag()) return null; o.Headless = true; break;
+                case "--headless": if (!Flag()) { error = flagError; return null; } o.Headless = true; break;
                 case "--frames":
                 {
                     var v = Value();
@@ -134,8 +130,8 @@ Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode
                     o.Width = w; o.Height = h;
                     break;
                 }
-                case "--fullscreen": if (!Flag()) return null; o.Fullscreen = true; break;
-                case "--kit": if (!Flag()) return null; o.Kit = true; break;
+                case "--fullscreen": if (!Flag()) { error = flagError; return null; } o.Fullscreen = true; break;
+                case "--kit": if (!Flag()) { error = flagError; return null; } o.Kit = true; break;
                 case "--bench":
                 {
                     var v = Value();
@@ -151,10 +147,10 @@ Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode
                     if (o.Bench == BenchKind.None) { error = $"--bench needs one of engine, physics, ui, render, game; got '{v}'"; return null; }
                     break;
                 }
-                case "--render": if (!Flag()) return null; o.BenchRender = true; break;
-                case "--debug": if (!Flag()) return null; o.Debug = true; break;
-                case "--gallery": if (!Flag()) return null; o.Gallery = true; break;
-                case "--autoplay": if (!Flag()) return null; o.Autoplay = true; break;
+                case "--render": if (!Flag()) { error = flagError; return null; } o.BenchRender = true; break;
+                case "--debug": if (!Flag()) { error = flagError; return null; } o.Debug = true; break;
+                case "--gallery": if (!Flag()) { error = flagError; return null; } o.Gallery = true; break;
+                case "--autoplay": if (!Flag()) { error = flagError; return null; } o.Autoplay = true; break;
                 case "--levels":
                 {
                     var v = Value();
@@ -178,8 +174,9 @@ Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode
                     o.Run = n;
                     break;
                 }
-                case "--validate-content": if (!Flag()) return null; o.ValidateContent = true; break;
+                case "--validate-content": if (!Flag()) { error = flagError; return null; } o.ValidateContent = true; break;
                 default:
+                    flagError = null;
                     error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
                     return null;
             }

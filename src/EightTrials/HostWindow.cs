@@ -20,10 +20,11 @@ public sealed unsafe class HostWindow : IDisposable
     private Letterbox _box;
 
     public Presenter Presenter { get; }
+    public string InitReport { get; private set; } = "";
     public Letterbox Box => _box;
     public double FirstFrameMs { get; private set; } = -1;
 
-    public HostWindow(HostOptions options, string dataDir, Action<string>? warn, bool resizable = true)
+    public HostWindow(HostOptions options, string dataDir, Action<string>? warn, Task<Presenter.Prepared>? prepared = null, bool resizable = true)
     {
         _options = options;
         _dataDir = dataDir;
@@ -50,7 +51,10 @@ public sealed unsafe class HostWindow : IDisposable
         }
         RememberWindowed();
         Raylib.SetTargetFPS(60);
-        Presenter = new Presenter(warn);
+        var initAt = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var ready = prepared?.Result;
+        InitReport = $"window open at {initAt:0} ms, assets ready at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms";
+        Presenter = new Presenter(warn, ready);
         if (options.Fullscreen) ToggleFullscreen();
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }

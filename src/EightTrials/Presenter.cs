@@ -18,18 +18,39 @@ public sealed class Presenter : IDisposable
     public SceneRenderer Scene { get; }
     public CanvasRenderer Canvases { get; }
 
+    public string StartupReport { get; }
+
+    public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
+
+    /// <summary>The CPU half of start-up (sprites painted, glyphs rasterised), done on worker threads
+    /// while the runtime and the window are created.</summary>
+    public sealed record Prepared(byte[][] Sprites, FontBook.Baked Fonts)
+    {
+        public static Task<Prepared> Start() => Task.Run(() =>
+        {
+            var fonts = Task.Run(() => FontBook.Bake(FontFolder));
+            var sprites = SpriteAtlas.PaintAll();
+            return new Prepared(sprites, fonts.Result);
+        });
+    }
+
     public static readonly Color BarColour = new(18, 20, 28, 255);
 
-    public Presenter(Action<string>? warn = null)
+    public Presenter(Action<string>? warn = null, Prepared? prepared = null)
     {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         Meshes = new MeshLibrary();
         Shader = new LitShader();
         if (!Shader.IsValid) warn?.Invoke("lit shader failed to compile; meshes draw unlit");
-        Atlas = new SpriteAtlas();
-        Fonts = new FontBook(Path.Combine(AppContext.BaseDirectory, "Fonts"), warn);
+        double tMeshes = sw.Elapsed.TotalMilliseconds;
+        Atlas = new SpriteAtlas(prepared?.Sprites);
+        double tAtlas = sw.Elapsed.TotalMilliseconds;
+        Fonts = prepared is null ? new FontBook(FontFolder, warn) : new FontBook(prepared.Fonts, warn);
+        double tFonts = sw.Elapsed.TotalMilliseconds;
         Painter = new Painter(Fonts, Atlas);
         Scene = new SceneRenderer(Meshes, Shader, Atlas);
         Canvases = new CanvasRenderer(Painter);
+        StartupReport = $"meshes+shader {tMeshes:0} ms, sprites {tAtlas - tMeshes:0} ms, fonts {tFonts - tAtlas:0} ms, rest {sw.Elapsed.TotalMilliseconds - tFonts:0} ms";
     }
 
     /// <summary>Draws one frame of the runtime into the letterboxed game area. Call between BeginDrawing and EndDrawing.</summary>
@@ -53,7 +74,7 @@ public sealed class Presenter : IDisposable
         var cam2d = new Camera2D { Offset = new Vector2(box.X, box.Y), Zoom = 1f };
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         Raylib.BeginMode2D(cam2d);
-        Canvases.Draw(rt, box.Width, box.Height, Scene);
+        Canvases.Draw(rt, box, Scene);
         overlay?.Invoke(Painter, box);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();

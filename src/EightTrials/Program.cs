@@ -111,13 +111,17 @@ public static class Program
 
     private static int RunWindow(HostOptions options)
     {
+        var prepared = Presenter.Prepared.Start();
         var dataDir = options.ResolveDataDir();
         using var rt = CreateRuntime(options, dataDir, out var fileLog);
         try
         {
-            using var window = new HostWindow(options, dataDir, w => rt.Log.Warning(w));
+            var sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            using var window = new HostWindow(options, dataDir, w => rt.Log.Warning(w), prepared);
+            var windowAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             rt.SetScreenSize(window.Box.Width, window.Box.Height);
             BuildScene(rt, options);
+            var sceneAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             var stats = options.Debug ? new DebugOverlay() : null;
             long frames = 0;
             bool first = true;
@@ -132,7 +136,7 @@ public static class Program
                 window.Present(rt, last ? options.Screenshot : null, stats is null ? null : stats.Draw);
                 if (last) break;
             }
-            if (options.Debug) Console.WriteLine($"first frame after {window.FirstFrameMs:0} ms");
+            if (options.Debug) Console.WriteLine($"start-up: runtime ready at {sinceStart:0} ms, window at {windowAt:0} ms, scene at {sceneAt:0} ms; {window.InitReport}; {window.Presenter.StartupReport}; first frame after {window.FirstFrameMs:0} ms");
             window.SavePlacement();
             rt.Store.Flush();
             if (options.Screenshot is not null && !window.ScreenshotWritten)

@@ -15,37 +15,83 @@ public sealed unsafe class FontBook : IDisposable
     private readonly Font[][] _fonts = new Font[2][];
     private readonly bool _ownsFonts;
 
-    public FontBook(string folder, Action<string>? warn = null)
+    /// <summary>Glyphs rasterised and packed on the CPU, waiting for a window to upload them.</summary>
+    public sealed class Baked
     {
+        internal readonly GlyphInfo*[,] Glyphs = new GlyphInfo*[2, BakeSizes.Length];
+        internal readonly Rectangle*[,] Recs = new Rectangle*[2, BakeSizes.Length];
+        internal readonly Image[,] Atlases = new Image[2, BakeSizes.Length];
+        internal int GlyphCount;
+        internal readonly List<string> Missing = new();
+    }
+
+    public static readonly string[] Files = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf"];
+
+    /// <summary>Rasterises every weight and size in parallel; needs no window.</summary>
+    public static Baked Bake(string folder)
+    {
+        var baked = new Baked();
         var codepoints = Codepoints();
-        string[] files = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf"];
-        _ownsFonts = true;
+        baked.GlyphCount = codepoints.Length;
+        var data = new byte[2][];
         for (int w = 0; w < 2; w++)
         {
-            var path = Path.Combine(folder, files[w]);
+            var path = Path.Combine(folder, Files[w]);
+            try { data[w] = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { baked.Missing.Add(path); data[w] = []; }
+        }
+        Parallel.For(0, 2 * BakeSizes.Length, job =>
+        {
+            int w = job / BakeSizes.Length, s = job % BakeSizes.Length;
+            if (data[w].Length == 0) return;
+            fixed (byte* d = data[w])
+            fixed (int* cp = codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(d, data[w].Length, BakeSizes[s], cp, codepoints.Length, FontType.Default);
+                if (glyphs == null) return;
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BakeSizes[s], Padding, 0);
+                baked.Glyphs[w, s] = glyphs;
+                baked.Recs[w, s] = recs;
+                baked.Atlases[w, s] = atlas;
+            }
+        });
+        return baked;
+    }
+
+    private const int Padding = 4;
+
+    public FontBook(Baked baked, Action<string>? warn = null)
+    {
+        _ownsFonts = true;
+        foreach (var m in baked.Missing) warn?.Invoke($"font missing: {m}; using the built-in font");
+        for (int w = 0; w < 2; w++)
+        {
             _fonts[w] = new Font[BakeSizes.Length];
-            byte[]? data = File.Exists(path) ? File.ReadAllBytes(path) : null;
-            if (data is null) warn?.Invoke($"font missing: {path}; using the built-in font");
             for (int s = 0; s < BakeSizes.Length; s++)
             {
-                Font f = default;
-                if (data is not null)
-                {
-                    fixed (byte* d = data)
-                    fixed (int* cp = codepoints)
-                    fixed (byte* ext = ".ttf\0"u8)
-                        f = Raylib.LoadFontFromMemory((sbyte*)ext, d, data.Length, BakeSizes[s], cp, codepoints.Length);
-                }
-                if (f.Texture.Id == 0) f = Raylib.GetFontDefault();
+                Font f;
+                if (baked.Glyphs[w, s] == null) f = Raylib.GetFontDefault();
                 else
                 {
-                    Raylib.GenTextureMipmaps(ref f.Texture);
-                    Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                    f = new Font
+                    {
+                        BaseSize = BakeSizes[s],
+                        GlyphCount = baked.GlyphCount,
+                        GlyphPadding = Padding,
+                        Glyphs = baked.Glyphs[w, s],
+                        Recs = baked.Recs[w, s],
+                        Texture = Raylib.LoadTextureFromImage(baked.Atlases[w, s]),
+                    };
+                    Raylib.UnloadImage(baked.Atlases[w, s]);
+                    Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 }
                 _fonts[w][s] = f;
             }
         }
     }
+
+    public FontBook(string folder, Action<string>? warn = null) : this(Bake(folder), warn) { }
 
     /// <summary>ASCII, Latin-1, and the Vietnamese letters (with their tone marks) the game's texts use,
     /// plus a few symbols.</summary>

@@ -29,14 +29,29 @@ public sealed class IconPainter
     public void Fill(Shape shape, Func<Vector2, Colour> colour, float soft = 0f)
     {
         float edge = MathF.Max(_unit, soft);
-        for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
+        // distances are bounds, so a block whose centre lies far outside the shape can be skipped whole
+        const int Block = 8;
+        float blockReach = Block * 0.7072f * _unit + edge;
+        for (int by = 0; by < Height; by += Block)
+        for (int bx = 0; bx < Width; bx += Block)
+        {
+            var bc = new Vector2((bx + Block * 0.5f) * _unit, (by + Block * 0.5f) * _unit);
+            if (shape(bc) > blockReach) continue;
+            int yEnd = Math.Min(Height, by + Block), xEnd = Math.Min(Width, bx + Block);
+            for (int y = by; y < yEnd; y++)
+            for (int x = bx; x < xEnd; x++)
+                Shade(shape, colour, soft, edge, x, y);
+        }
+    }
+
+    private void Shade(Shape shape, Func<Vector2, Colour> colour, float soft, float edge, int x, int y)
+    {
         {
             var p = new Vector2((x + 0.5f) * _unit, (y + 0.5f) * _unit);
             float d = shape(p);
-            if (d > edge) continue;
+            if (d > edge) return;
             float cover = soft > 0 ? 1f - SmoothStep(-edge, edge, d) : Math.Clamp(0.5f - d / edge, 0f, 1f);
-            if (cover <= 0) continue;
+            if (cover <= 0) return;
             var c = colour(p);
             float a = c.A * cover;
             var src = new Vector4(c.R * a, c.G * a, c.B * a, a);

@@ -35,7 +35,7 @@ public sealed unsafe class Painter : IDisposable
     public bool Sprite(string? name, Rectangle dest, Color tint, float rotationDegrees = 0f)
     {
         if (!Sprites.TryGet(name, out var info)) return false;
-        if (info.Border > 0 && rotationDegrees == 0f) NineSlice(info, dest, tint);
+        if (info.Border > 0 && rotationDegrees == 0f) NineSlice(info, dest, tint, info.Border * UnitScale);
         else
         {
             var origin = new Vector2(dest.Width * 0.5f, dest.Height * 0.5f);
@@ -45,14 +45,10 @@ public sealed unsafe class Painter : IDisposable
         return true;
     }
 
-    /// <summary>Part of a sprite, for fill amounts: the source is cut to the visible fraction.</summary>
-    public void SpritePart(string? name, Rectangle dest, Rectangle unitPart, Color tint)
+    /// <summary>Part of a sprite, for fill amounts: the source is cut to the visible fraction
+    /// (unit coordinates, y down).</summary>
+    public void SpriteRegion(SpriteInfo info, Rectangle dest, Rectangle unitPart, Color tint)
     {
-        if (!Sprites.TryGet(name, out var info))
-        {
-            Raylib.DrawRectangleRec(dest, tint);
-            return;
-        }
         var s = info.Source;
         var src = new Rectangle(s.X + s.Width * unitPart.X, s.Y + s.Height * unitPart.Y, s.Width * unitPart.Width, s.Height * unitPart.Height);
         Raylib.DrawTexturePro(Sprites.Texture, src, dest, Vector2.Zero, 0f, tint);
@@ -60,11 +56,10 @@ public sealed unsafe class Painter : IDisposable
 
     /// <summary>Corners keep their shape at any size: they are drawn at the interface scale, shrunk only
     /// when the rectangle is smaller than two corners.</summary>
-    private void NineSlice(SpriteInfo info, Rectangle dest, Color tint)
+    public void NineSlice(SpriteInfo info, Rectangle dest, Color tint, float corner)
     {
         var s = info.Source;
-        float b = info.Border;
-        float corner = b * UnitScale;
+        float b = info.Border > 0 ? info.Border : s.Width * 0.5f;
         corner = MathF.Min(corner, MathF.Min(dest.Width, dest.Height) * 0.5f);
         if (corner <= 0.5f) { Raylib.DrawTexturePro(Sprites.Texture, s, dest, Vector2.Zero, 0, tint); return; }
         float sx0 = s.X, sx1 = s.X + b, sx2 = s.X + s.Width - b, sx3 = s.X + s.Width;

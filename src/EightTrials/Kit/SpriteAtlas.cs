@@ -18,7 +18,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public Texture2D Texture { get; }
     public int Count => _sprites.Count;
 
-    public SpriteAtlas()
+    /// <summary>Paints every built-in sprite on the CPU; needs no window, so it can run while one opens.</summary>
+    public static byte[][] PaintAll()
     {
         var names = SpriteNames.All;
         var pixels = new byte[names.Length][];
@@ -29,6 +30,13 @@ public sealed unsafe class SpriteAtlas : IDisposable
             IconDesigns.Paint(names[i], painter);
             pixels[i] = painter.ToRgba();
         });
+        return pixels;
+    }
+
+    public SpriteAtlas(byte[][]? painted = null)
+    {
+        var names = SpriteNames.All;
+        var pixels = painted ?? PaintAll();
 
         var image = Raylib.GenImageColor(Cell * Columns, Cell * Rows, new Color(255, 255, 255, 0));
         var buffer = (byte*)image.Data;

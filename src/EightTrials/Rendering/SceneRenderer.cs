@@ -13,7 +13,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes;
     private readonly LitShader _shader;
     private readonly SpriteAtlas _atlas;
-    private Material _material;
+    private Raylib_cs.Material _material;
     private readonly uint _whiteTexture;
 
     private struct Transparent
@@ -39,8 +39,30 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public int DrawnMeshes { get; private set; }
     public int DrawnShadows { get; private set; }
 
-    /// <summary>Height of the ground below a point, for blob shadows; null when nothing is below.</summary>
-    public Func<Runtime, Vector3, float?>? GroundProbe { get; set; }
+    private readonly List<RaycastHit> _hits = new(16);
+
+    /// <summary>Height of the first solid surface below a point that is not part of the caster itself;
+    /// with nothing below, the floor plane y = 0 when the caster is above it.</summary>
+    private float? GroundBelow(Runtime rt, SceneObject caster, Vector3 from, float bottom)
+    {
+        var root = caster;
+        while (root.Parent is not null && root.Parent.GetComponent<MeshRenderer>() is not null) root = root.Parent;
+        int n = rt.Physics.RaycastAll(new Engine.Ray(from, -Vector3.UnitY), _hits, 100f, Layers.All, hitTriggers: false);
+        for (int i = 0; i < n; i++)
+        {
+            var o = _hits[i].Object;
+            if (IsWithin(o, caster) || IsWithin(o, root) || IsWithin(caster, o)) continue;
+            if (_hits[i].Point.Y > bottom + 0.05f) continue;
+            return _hits[i].Point.Y;
+        }
+        return bottom >= -0.05f ? 0f : null;
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent) if (ReferenceEquals(p, ancestor)) return true;
+        return false;
+    }
 
     public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteAtlas atlas)
     {
@@ -72,11 +94,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         ViewProjection = View * Projection;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
+        // set and restore the matrices directly: rlgl's push in model-view mode redirects to its transform
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -95,10 +116,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
     }
 
     private static Matrix4x4 ModelOf(MeshRenderer r)
@@ -177,8 +196,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             float ey = new Vector3(m.M21, m.M22, m.M23).Length();
             float radius = MathF.Max(ex, ez) * 0.62f;
             float bottom = centre.Y - ey * HalfHeight(r.Mesh);
-            float? ground = GroundProbe is null ? 0f : GroundProbe(rt, centre);
-            if (ground is not { } gy || gy > centre.Y + 0.01f) continue;
+            float? ground = GroundBelow(rt, r.Owner, centre, bottom);
+            if (ground is not { } gy) continue;
             float height = MathF.Max(0f, bottom - gy);
             float fade = MathX.Clamp01(1f - height / 3f);
             if (fade <= 0.02f) continue;
