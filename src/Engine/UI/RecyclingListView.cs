@@ -114,20 +114,29 @@ public sealed class RecyclingListView : SceneComponent
 
     /// <summary>A cell made from the template: a pooled one if any waits, else a new instance.</summary>
     public ListCell GetCellView(AssetTemplate template)
-        => GetCellView(template.Path, () => Runtime.Assets.Instantiate(template, ContentObject));
+    {
+        var pooled = TakePooled(template.Path);
+        if (pooled is not null) return pooled;
+        return Adopt(Runtime.Assets.Instantiate(template, ContentObject), template.Path);
+    }
 
     /// <summary>A cell from the pool of the key, built by the function when the pool is empty.</summary>
     public ListCell GetCellView(string poolKey, Func<SceneObject> build)
+        => TakePooled(poolKey) ?? Adopt(build(), poolKey);
+
+    private ListCell? TakePooled(string poolKey)
     {
-        if (_pools.TryGetValue(poolKey, out var pool))
+        if (!_pools.TryGetValue(poolKey, out var pool)) return null;
+        while (pool.Count > 0)
         {
-            while (pool.Count > 0)
-            {
-                var c = pool.Pop();
-                if (c.IsAlive()) return c;
-            }
+            var c = pool.Pop();
+            if (c.IsAlive()) return c;
         }
-        var obj = build();
+        return null;
+    }
+
+    private ListCell Adopt(SceneObject obj, string poolKey)
+    {
         if (!ReferenceEquals(obj.Parent, ContentObject)) obj.SetParent(ContentObject, keepWorld: false);
         var cell = obj.GetComponent<ListCell>() ?? obj.AddComponent<ListCell>();
         cell.PoolKey = poolKey;
