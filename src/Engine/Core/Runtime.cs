@@ -131,8 +131,8 @@ public sealed class Runtime : IDisposable
         Time.FrameCount++;
         Time.UnscaledDeltaTime = dt;
         Time.DeltaTime = dt * Time.TimeScale;
-        Time.UnscaledTime += dt;
-        Time.GameTime += Time.DeltaTime;
+        Time.UnscaledTimePrecise += dt;
+        Time.GameTimePrecise += Time.DeltaTime;
 
         // 2. input snapshot, interface and pointer-on-object notices
         Input.BeginFrame();
@@ -149,7 +149,7 @@ public sealed class Runtime : IDisposable
         {
             _physicsAccumulator -= EngineTime.FixedDelta;
             Time.InPhysicsTick = true;
-            Time.FixedTime += EngineTime.FixedDelta;
+            Time.FixedTimePrecise += EngineTime.FixedDelta;
             RunHooks(_physics, HookFlags.Physics);
             Physics.Tick();
             Time.InPhysicsTick = false;
