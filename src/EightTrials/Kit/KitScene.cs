@@ -52,7 +52,7 @@ public static class KitScene
         var ground = Prop(rt, "Island", PrimitiveMesh.Cylinder, new Vector3(0, -0.25f, 2f), new Vector3(11, 0.25f, 11), "#7ED957");
         ground.Owner.AddComponent<BoxCollider>().Size = new Vector3(0.72f, 2f, 0.72f);
         Prop(rt, "IslandBase", PrimitiveMesh.Cone, new Vector3(0, -2.2f, 2f), new Vector3(10.6f, -3.4f, 10.6f), "#B07A4F");
-        Prop(rt, "Path", PrimitiveMesh.Box, new Vector3(0, 0.01f, 2f), new Vector3(2.2f, 0.02f, 9f), "#F3E3B5");
+        Prop(rt, "Path", PrimitiveMesh.Box, new Vector3(0, 0.004f, 2f), new Vector3(2.2f, 0.008f, 9f), "#F3E3B5");
 
         Prop(rt, "RedCrate", PrimitiveMesh.Box, new Vector3(-2.6f, 0.5f, 3.4f), Vector3.One, "#FF6B6B", shadow: true).Owner.AddComponent<KitSpin>().Speed = 25f;
         Prop(rt, "BlueDrum", PrimitiveMesh.Cylinder, new Vector3(2.7f, 0.6f, 3.6f), new Vector3(1f, 0.6f, 1f), "#4D96FF", shadow: true);

@@ -211,7 +211,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.Begin(DrawMode.Quads);
                 begun = true;
             }
-            float y = gy + 0.015f;
+            float y = gy + 0.02f;
             Rlgl.Color4ub(0, 0, 0, (byte)(200 * fade));
             Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(centre.X - radius, y, centre.Z + radius);
             Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(centre.X - radius, y, centre.Z - radius);
