@@ -18,7 +18,7 @@ public static class CharacterContent
         {
             var look = SkinLooks.Shop[i];
             var name = skins[i].ToString();
-            rt.Assets.Register(Character.SkinTemplatePath + name, r => RigBuilder.Build(r, name, look));
+            rt.Assets.Register(Constant.SkinTemplatePath + name, r => RigBuilder.Build(r, name, look));
         }
         rt.Assets.Register(EnemySkinPath, r => BuildGuardSkin(r));
         rt.Assets.Register(EnemyPath, r => BuildEnemy(r));

@@ -24,24 +24,41 @@ public static class EffectContent
         return o.AddComponent<ParticleEffect>();
     }
 
+    /// <summary>Shapes an emitter: a steady rate when looping, else one burst at the start.</summary>
+    private static void Shape(ParticleEffect p, bool looping, float rate, int burst, float life, float speed, float spread,
+        float gravity, Colour colour, float fadeTo, float size, float sizeEnd, Vector3 direction, float duration = 1f)
+    {
+        p.Looping = looping;
+        p.Duration = duration;
+        p.RateOverTime = rate;
+        if (burst > 0) p.Bursts.Add(new ParticleBurst(0f, burst));
+        p.LifetimeMin = life * 0.7f;
+        p.LifetimeMax = life;
+        p.SpeedMin = speed * 0.6f;
+        p.SpeedMax = speed;
+        p.SpreadAngle = spread;
+        p.GravityModifier = gravity;
+        p.StartColour = colour;
+        p.StartColourB = colour;
+        p.ColourOverLifeStart = Colour.White;
+        p.ColourOverLifeEnd = Colour.White.WithAlpha(fadeTo);
+        p.SizeMin = size * 0.8f;
+        p.SizeMax = size;
+        p.SizeOverLifeStart = 1f;
+        p.SizeOverLifeEnd = sizeEnd;
+        p.Direction = direction;
+    }
+
     /// <summary>White streaks trailing behind a running character, until stopped.</summary>
     public static EffectSpeed BuildSpeedLines(Runtime rt, SceneObject skinRoot)
     {
         var o = new SceneObject(rt, "FxSpeed", skinRoot);
         var fx = o.AddComponent<EffectSpeed>();
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < 3; i++)
         {
-            var p = Emitter(rt, "Lines" + i, o, new Vector3(i == 0 ? -0.25f : 0.25f, 1.0f, -0.3f));
-            p.Loop = true;
-            p.Rate = 18f;
-            p.Lifetime = 0.35f;
-            p.Speed = 5f;
-            p.Spread = 12f;
-            p.Transform.LocalRotation = MathX.Euler(0, 180, 0);
-            p.StartColour = new Colour(1, 1, 1, 0.85f);
-            p.EndColour = new Colour(0.8f, 0.9f, 1f, 0);
-            p.StartSize = 0.08f;
-            p.EndSize = 0.02f;
+            var p = Emitter(rt, "Lines" + i, o, new Vector3(-0.3f + 0.3f * i, 0.6f + 0.35f * i, -0.3f));
+            Shape(p, true, 16f, 0, 0.35f, 6f, 6f, 0f, new Colour(1f, 1f, 1f, 0.85f), 0f, 0.09f, 0.3f, -Vector3.UnitZ);
+            p.SimulationSpace = ParticleSpace.World;
             fx._particles.Add(p);
         }
         return fx;
@@ -54,46 +71,23 @@ public static class EffectContent
         o.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         var fx = o.AddComponent<Effect>();
         var p = Emitter(rt, "Burst", o, Vector3.Zero);
-        p.Burst = 30;
-        p.Rate = 0;
-        p.Lifetime = 0.7f;
-        p.Speed = 3f;
-        p.Spread = 70f;
-        p.Gravity = new Vector3(0, -9.8f, 0);
-        p.StartColour = new Colour(0.75f, 0.02f, 0.05f);
-        p.EndColour = new Colour(0.4f, 0, 0, 0);
-        p.StartSize = 0.12f;
-        p.EndSize = 0.05f;
+        Shape(p, false, 0f, 40, 0.8f, 3.5f, 60f, 1f, new Colour(0.78f, 0.02f, 0.05f), 0f, 0.14f, 0.4f, new Vector3(0, 0.6f, 0.8f));
+        p.SimulationSpace = ParticleSpace.World;
         fx._particles.Add(p);
         return fx;
     }
 
-    /// <summary>A short orange flash at a muzzle, pointing along the barrel.</summary>
+    /// <summary>A short orange flash at a muzzle, along the muzzle's forward axis, with a puff of smoke.</summary>
     public static Effect BuildMuzzleFire(Runtime rt, SceneObject? parent)
     {
         var o = new SceneObject(rt, "EffectFireGun", parent);
         var fx = o.AddComponent<Effect>();
         var flash = Emitter(rt, "Flash", o, Vector3.Zero);
-        flash.Burst = 12;
-        flash.Rate = 40f;
-        flash.Lifetime = 0.12f;
-        flash.Speed = 4f;
-        flash.Spread = 18f;
-        flash.StartColour = new Colour(1f, 0.85f, 0.3f);
-        flash.EndColour = new Colour(1f, 0.3f, 0f, 0f);
-        flash.StartSize = 0.14f;
-        flash.EndSize = 0.03f;
+        Shape(flash, true, 60f, 12, 0.12f, 4f, 15f, 0f, new Colour(1f, 0.85f, 0.3f), 0f, 0.16f, 0.2f, Vector3.UnitZ);
         fx._particles.Add(flash);
         var smoke = Emitter(rt, "Smoke", o, Vector3.Zero);
-        smoke.Rate = 10f;
-        smoke.Lifetime = 0.6f;
-        smoke.Speed = 0.6f;
-        smoke.Spread = 35f;
-        smoke.Gravity = new Vector3(0, 0.8f, 0);
-        smoke.StartColour = new Colour(0.6f, 0.6f, 0.6f, 0.6f);
-        smoke.EndColour = new Colour(0.8f, 0.8f, 0.8f, 0f);
-        smoke.StartSize = 0.06f;
-        smoke.EndSize = 0.2f;
+        Shape(smoke, true, 12f, 0, 0.6f, 0.7f, 35f, -0.08f, new Colour(0.6f, 0.6f, 0.6f, 0.6f), 0f, 0.07f, 3f, Vector3.UnitZ);
+        smoke.SimulationSpace = ParticleSpace.World;
         fx._particles.Add(smoke);
         return fx;
     }
@@ -108,22 +102,14 @@ public static class EffectContent
         {
             var t = new SceneObject(rt, side == 0 ? "Left" : "Right", o);
             t.Transform.LocalPosition = new Vector3(side == 0 ? -2f : 2f, 0, 0);
-            t.Transform.LocalRotation = MathX.Euler(0, 0, side == 0 ? -25f : 25f);
             if (side == 0) fx.fxLeft = t.Transform; else fx.fxRight = t.Transform;
             for (int c = 0; c < colours.Length; c++)
             {
                 var p = Emitter(rt, "Confetti" + c, t, Vector3.Zero);
-                p.Transform.LocalRotation = MathX.Euler(-90, 0, 0);
-                p.Burst = 25;
-                p.Rate = 0;
-                p.Lifetime = 2.2f;
-                p.Speed = 7f;
-                p.Spread = 25f;
-                p.Gravity = new Vector3(0, -6f, 0);
-                p.StartColour = colours[c];
-                p.EndColour = colours[c].WithAlpha(0);
-                p.StartSize = 0.12f;
-                p.EndSize = 0.1f;
+                Shape(p, false, 0f, 25, 2.2f, 8f, 22f, 0.6f, colours[c], 0.2f, 0.13f, 0.8f, new Vector3(side == 0 ? 0.35f : -0.35f, 1f, 0));
+                p.AngularSpeedMax = 360f;
+                p.Drag = 0.8f;
+                p.SimulationSpace = ParticleSpace.World;
                 fx.listParticles.Add(p);
             }
         }

@@ -13,7 +13,11 @@ public static class PetContent
     public static SceneObject Build(Runtime rt)
     {
         var root = new SceneObject(rt, "Pet_01");
-        root.AddComponent<SkeletonAnimation>();
+        var skeleton = root.AddComponent<SkeletonAnimation>();
+        skeleton.Data = new SkeletonData("Pet_01",
+            new SkeletonAnimationInfo(AnimIdle, 2f),
+            new SkeletonAnimationInfo(AnimMove, 1f / 3f),
+            new SkeletonAnimationInfo(AnimLose, 0.6f));
         var pet = root.AddComponent<Pet>();
         pet._animIdle = AnimIdle;
         pet._animMove = AnimMove;
@@ -75,7 +79,7 @@ public sealed class PetPoser : SceneComponent
     protected override void OnLateFrame()
     {
         var entry = Skeleton?.GetCurrent(0);
-        string anim = entry?.Animation ?? PetContent.AnimIdle;
+        string anim = entry?.AnimationName ?? PetContent.AnimIdle;
         float t = entry?.TrackTime ?? 0f;
         float bodyY = 0.3f, pitch = 0f, headPitch = 0f, tail = 0f, ear = 0f, legSwing = 0f;
         if (anim == PetContent.AnimMove)

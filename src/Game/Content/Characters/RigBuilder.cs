@@ -28,7 +28,7 @@ public static class RigBuilder
         for (int i = 0; i < AnimationStates.All.Length; i++)
         {
             var s = AnimationStates.All[i];
-            anim.AddState(s.Name, s.Length, s.Loop);
+            anim.AddState(s.Name, new AnimationClipInfo(s.Name, s.Length, s.Loop));
         }
         anim.DefaultState = "idle1";
 

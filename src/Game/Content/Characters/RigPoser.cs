@@ -31,15 +31,15 @@ public sealed class RigPoser : SceneComponent
     {
         var anim = Animator;
         if (anim is null) return;
-        _currentIndex = Resolve(anim.CurrentState, ref _currentName, _currentIndex);
-        RigPoses.Evaluate(_currentIndex, anim.StateTime, _current);
+        _currentIndex = Resolve(anim.CurrentStateName, ref _currentName, _currentIndex);
+        RigPoses.Evaluate(_currentIndex, anim.CurrentTime, _current);
 
         float w = anim.BlendWeight;
-        bool blending = w < 1f && anim.PreviousState.Length > 0;
+        bool blending = w < 1f && anim.PreviousStateName.Length > 0;
         if (blending)
         {
-            _previousIndex = Resolve(anim.PreviousState, ref _previousName, _previousIndex);
-            RigPoses.Evaluate(_previousIndex, anim.PreviousStateTime, _previous);
+            _previousIndex = Resolve(anim.PreviousStateName, ref _previousName, _previousIndex);
+            RigPoses.Evaluate(_previousIndex, anim.PreviousTime, _previous);
         }
 
         for (int i = 0; i < RigPose.JointCount; i++)

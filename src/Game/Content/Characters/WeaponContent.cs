@@ -8,15 +8,13 @@ namespace EightTrials.Game;
 /// the gun's barrel continues the forearm along −Y.</summary>
 public static class WeaponContent
 {
-    public const string WeaponTemplatePath = "Weapon/";
-
     public static void Register(Runtime rt)
     {
         foreach (var w in Enum.GetValues<Weapon>())
         {
             if (w == Weapon.Punch) continue;
             var weapon = w;
-            rt.Assets.Register(WeaponTemplatePath + weapon, r => Build(r, weapon));
+            rt.Assets.Register(Constant.WeaponTemplatePath + weapon, r => Build(r, weapon));
         }
     }
 

@@ -6,7 +6,6 @@ namespace EightTrials.Game;
 /// states on it; a request for the state already asked for is ignored.</summary>
 public class Character : SceneComponent
 {
-    public const string SkinTemplatePath = "Shop/MainSkin/";
     private const string BlankAnim = " ";
 
     public string animName = "";
@@ -118,10 +117,10 @@ public class Character : SceneComponent
     public void LoadSkin(SkinType skinType)
     {
         var name = skinType.ToString();
-        Runtime.Log.Info(Owner.Name + " Load Skin " + SkinTemplatePath + name);
+        Runtime.Log.Info(Owner.Name + " Load Skin " + Constant.SkinTemplatePath + name);
         DestroySkin();
         var parent = skinTF?.Owner ?? Owner;
-        var obj = Runtime.Assets.Instantiate(SkinTemplatePath + name, parent);
+        var obj = Runtime.Assets.Instantiate(Constant.SkinTemplatePath + name, parent);
         currentSkin = obj?.GetComponent<Skin>();
         // A blood burst that went with the old model counts as unset.
         if (!effectBlood.IsAlive()) effectBlood = FirstLiveEffect();

@@ -43,9 +43,9 @@ public class MainFall : SceneComponent
     public void LoadSkin(SkinType skinType)
     {
         var name = skinType.ToString();
-        Runtime.Log.Info(Owner.Name + " Load Skin " + Character.SkinTemplatePath + name);
+        Runtime.Log.Info(Owner.Name + " Load Skin " + Constant.SkinTemplatePath + name);
         DestroySkin();
-        currentSkin = Runtime.Assets.Instantiate(Character.SkinTemplatePath + name, Owner);
+        currentSkin = Runtime.Assets.Instantiate(Constant.SkinTemplatePath + name, Owner);
         if (currentSkin is not null) SetLayer(currentSkin, Layers.NameToLayer("3DModel"));
     }
 
