@@ -1,0 +1,32 @@
+namespace EightTrials.Engine;
+
+/// <summary>Attack, decay, sustain, release. Times in seconds, sustain as a level 0…1. The gate is
+/// how long the note is held; the release starts from wherever the level is when it lets go.</summary>
+public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
+{
+    /// <summary>A click-free on/off.</summary>
+    public static readonly Envelope Gate = new(0.002f, 0f, 1f, 0.01f);
+    /// <summary>A struck sound: instant attack, then decays to silence over the given seconds.</summary>
+    public static Envelope Pluck(float decay) => new(0.002f, decay, 0f, 0.02f);
+
+    /// <summary>Level while held, ignoring the release.</summary>
+    public float HeldLevel(float t)
+    {
+        if (t < 0f) return 0f;
+        if (t < Attack) return t / Attack;
+        t -= Attack;
+        if (t < Decay) return 1f - (1f - Sustain) * (t / Decay);
+        return Sustain;
+    }
+
+    /// <summary>Level at time t after the note began, for a note held for the gate's seconds.</summary>
+    public float Level(float t, float gate)
+    {
+        if (t < 0f) return 0f;
+        if (t < gate) return HeldLevel(t);
+        float from = HeldLevel(gate);
+        float r = t - gate;
+        if (Release <= 0f || r >= Release) return 0f;
+        return from * (1f - r / Release);
+    }
+}
