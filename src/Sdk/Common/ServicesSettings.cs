@@ -44,6 +44,10 @@ public sealed class ServicesSettings
     public bool InstantRewardedAds { get; set; }
     public string AnalyticsDependencyStatus { get; set; } = nameof(DependencyStatus.Available);
     public bool SocialInitFails { get; set; }
+    /// <summary>Attribution event token sent with every ad revenue report.</summary>
+    public string AdImpressionKeyAdjust { get; set; } = "";
+    /// <summary>Opens the ad networks' test panel at start.</summary>
+    public bool AdsTestMode { get; set; }
     public int Seed { get; set; } = 7;
     public Dictionary<string, AdNetworkProfile> Networks { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 
