@@ -150,30 +150,31 @@ public class AppServicesTests
     }
 
     [Fact]
-    public void A_download_completes_on_the_main_thread_in_the_next_frame()
+    public async Task A_download_completes_on_the_main_thread_in_the_next_frame()
     {
         using var dir = new TempFolder();
         var http = new FakeHttp();
         using var rt = DownloadRuntime(dir, http);
         DownloadResult? seen = null;
         int seenOnThread = -1;
-        var task = rt.App.Download("https://cdn.example.com/video.mp4", r => { seen = r; seenOnThread = Environment.CurrentManagedThreadId; });
-        Assert.True(task.Wait(TimeSpan.FromSeconds(30)));
-        Assert.True(task.Result.Success);
-        Assert.Equal(3000, task.Result.Bytes!.Length);
+        var result = await rt.App.Download("https://cdn.example.com/video.mp4", r => { seen = r; seenOnThread = Environment.CurrentManagedThreadId; })
+            .WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(result.Success);
+        Assert.Equal(3000, result.Bytes!.Length);
         Assert.Null(seen); // not before the main thread drains its queue
+        int stepping = Environment.CurrentManagedThreadId;
         rt.Step(1f / 60);
-        Assert.Same(task.Result, seen);
-        Assert.Equal(Environment.CurrentManagedThreadId, seenOnThread);
+        Assert.Same(result, seen);
+        Assert.Equal(stepping, seenOnThread);
         Assert.Equal("GET https://cdn.example.com/video.mp4", Assert.Single(http.Requests));
     }
 
     [Fact]
-    public void A_download_saved_as_a_file_lands_in_the_data_folder_whole()
+    public async Task A_download_saved_as_a_file_lands_in_the_data_folder_whole()
     {
         using var dir = new TempFolder();
         using var rt = DownloadRuntime(dir, new FakeHttp());
-        var r = rt.App.Download("https://cdn.example.com/video.mp4", null, "cache0.mp4").Result;
+        var r = await rt.App.Download("https://cdn.example.com/video.mp4", null, "cache0.mp4").WaitAsync(TimeSpan.FromSeconds(30));
         Assert.True(r.Success, r.Error);
         Assert.Equal(dir.File("cache0.mp4"), r.FilePath);
         Assert.Equal(3000, new FileInfo(dir.File("cache0.mp4")).Length);
@@ -189,16 +190,14 @@ public class AppServicesTests
     [InlineData("file:///etc/passwd", null, "only http and https addresses are downloaded")]
     [InlineData("https://cdn.example.com/video.mp4", "../outside.mp4", "the file would land outside the data folder")]
     [InlineData("https://cdn.example.com/video.mp4", "/etc/cron.d/x", "the file would land outside the data folder")]
-    public void Download_failures_come_back_as_results(string url, string? saveAs, string error)
+    public async Task Download_failures_come_back_as_results(string url, string? saveAs, string error)
     {
         using var dir = new TempFolder();
         var log = new CaptureLogSink();
         using var rt = DownloadRuntime(dir, new FakeHttp(), log);
         rt.App.DownloadTimeout = TimeSpan.FromSeconds(0.1);
         DownloadResult? seen = null;
-        var task = rt.App.Download(url, r => seen = r, saveAs);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(30)));
-        var result = task.Result;
+        var result = await rt.App.Download(url, r => seen = r, saveAs).WaitAsync(TimeSpan.FromSeconds(30));
         Assert.False(result.Success);
         Assert.Equal(error, result.Error);
         rt.Step(1f / 60);

@@ -102,7 +102,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
-    public void Every_write_that_returned_survives_killing_the_process_mid_stream()
+    public async Task Every_write_that_returned_survives_killing_the_process_mid_stream()
     {
         using var dir = new TempFolder();
         string writer = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
@@ -122,7 +122,9 @@ public class KeyValueStoreTests
             string? line;
             while (printed.Count < 400 && (line = child.StandardOutput.ReadLine()) is not null) printed.Add(int.Parse(line));
         });
-        bool finished = reading.Wait(TimeSpan.FromMinutes(2));
+        bool finished;
+        try { await reading.WaitAsync(TimeSpan.FromMinutes(2)); finished = true; }
+        catch (TimeoutException) { finished = false; }
         child.Kill(entireProcessTree: true);
         child.WaitForExit();
         Assert.True(finished, "the writer printed its indices");
