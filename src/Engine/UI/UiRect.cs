@@ -296,7 +296,10 @@ public sealed class UiRect : SceneComponent
     }
 
     /// <summary>Brings the cached layout up to date (parents first). Cheap when nothing changed.</summary>
-    internal void EnsureLayout()
+    internal void EnsureLayout() => EnsureLayout(false);
+
+    /// <param name="parentFresh">The parent was brought up to date just before (a top-down walk).</param>
+    internal void EnsureLayout(bool parentFresh)
     {
         if (IsDestroyed) return;
         ResolveParent();
@@ -311,7 +314,7 @@ public sealed class UiRect : SceneComponent
         }
         else if (_parentRect is not null)
         {
-            _parentRect.EnsureLayout();
+            if (!parentFresh) _parentRect.EnsureLayout();
             pv = _parentRect.LayoutVersion;
             root = _parentRect._rootCanvas;
         }
