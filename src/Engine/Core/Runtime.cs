@@ -10,6 +10,12 @@ public sealed class RuntimeOptions
     public string? DataFolder { get; set; }
     public IKeyValueBackend? StoreBackend { get; set; }
     public bool ConsoleLog { get; set; }
+    /// <summary>Sinks attached before anything else starts, so lines logged while the runtime opens its
+    /// store and files are seen too (tests pass a <see cref="CaptureLogSink"/> here).</summary>
+    public IReadOnlyList<ILogSink>? LogSinks { get; set; }
+    /// <summary>Writes "logs/game.log" in the data folder (when there is one).</summary>
+    public bool FileLog { get; set; } = true;
+    public long FileLogMaxBytes { get; set; } = FileLogSink.DefaultMaxBytes;
     /// <summary>Screen size in pixels the cameras and canvases work with.</summary>
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
@@ -37,6 +43,7 @@ public sealed class Runtime : IDisposable
     private readonly Dictionary<Type, object> _statics = new();
     private readonly List<ITrackedSet> _tracked = new();
     private readonly Dictionary<Type, ITrackedSet[]> _trackedFor = new();
+    private readonly FileLogSink? _fileLog;
     private int _batchDepth;
     private float _physicsAccumulator;
 
@@ -69,6 +76,13 @@ public sealed class Runtime : IDisposable
         _current = this;
         Log.BindClock(() => Time.GameTime);
         if (options.ConsoleLog) Log.AddSink(new ConsoleLogSink());
+        if (options.LogSinks is not null) foreach (var sink in options.LogSinks) Log.AddSink(sink);
+        if (options.DataFolder is not null && options.FileLog)
+        {
+            _fileLog = FileLogSink.InDataFolder(options.DataFolder, options.FileLogMaxBytes);
+            if (_fileLog.OpenError is null) Log.AddSink(_fileLog);
+            else Log.Warning($"Log file {_fileLog.FilePath} not written: {_fileLog.OpenError}");
+        }
         MainThread = new MainThreadQueue(Log);
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemWallClock();
@@ -501,6 +515,7 @@ public sealed class Runtime : IDisposable
     {
         Store.Dispose();
         App.Dispose();
+        if (_fileLog is not null) { Log.RemoveSink(_fileLog); _fileLog.Dispose(); }
         if (ReferenceEquals(_current, this)) _current = null;
     }
 }

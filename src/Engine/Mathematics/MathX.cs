@@ -48,9 +48,20 @@ public static class MathX
         return MoveTowards(current, current + d, maxDelta);
     }
 
-    /// <summary>Rounds half to even, at the given number of decimal digits.</summary>
+    /// <summary>Rounds half to even at the given number of decimal digits, in single precision: the value is
+    /// scaled by 10^digits, an exact half goes to the even neighbour, anything else to the nearest whole.</summary>
     public static float RoundHalfEven(float value, int digits = 0)
-        => (float)Math.Round((double)value, Math.Clamp(digits, 0, 15), MidpointRounding.ToEven);
+    {
+        float p = MathF.Pow(10f, digits);
+        float v = value * p;
+        float whole = MathF.Truncate(v);
+        float frac = v - whole;
+        bool even = whole % 2f == 0f;
+        float r;
+        if (v >= 0) r = frac == 0.5f ? (even ? whole : whole + 1f) : MathF.Floor(v + 0.5f);
+        else r = frac == -0.5f ? (even ? whole : whole - 1f) : MathF.Ceiling(v - 0.5f);
+        return r / p;
+    }
 
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);
 

@@ -1,0 +1,12 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>Registers every content template of the game with a runtime. Each area adds its own line.</summary>
+public static class GameContent
+{
+    public static void RegisterAll(Runtime rt)
+    {
+        LevelContent.Register(rt);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The main scene: the managers with their scene-set references. Other areas add their
+/// managers and screens by implementing the partial hooks below in their own files.</summary>
+public static partial class MainScene
+{
+    public const string ImpactFxPath = "Fx/Impact";
+
+    /// <summary>Builds the scene into the runtime and returns the game controller.</summary>
+    public static GameController Build(Runtime rt)
+    {
+        rt.MakeCurrent();
+        RegisterSceneTemplates(rt);
+        rt.BeginBatch();
+        GameController gc;
+        try
+        {
+            var light = new SceneObject(rt, "Directional Light");
+            light.Transform.EulerAngles = new Vector3(50, 30, 0);
+
+            var mainCamObj = new SceneObject(rt, "Main Camera") { Tag = "MainCamera" };
+            mainCamObj.Transform.Position = new Vector3(0, 5, -10);
+            mainCamObj.Transform.EulerAngles = new Vector3(20, 0, 0);
+            var mainCam = mainCamObj.AddComponent<Camera>();
+            mainCam.IsMain = true;
+            // 66° on the 1 : 2 reference screen, so a 9 : 16 window sees about 60° vertically
+            mainCam.FieldOfView = 66f;
+            mainCam.CullingMask = Layers.All & ~(1 << Layers.UI);
+            mainCamObj.AddComponent<CameraFOV>();
+            var viewport = mainCamObj.AddComponent<CameraViewportHandle>();
+            viewport.mainCamera = mainCam;
+
+            var uiCamObj = new SceneObject(rt, "UI Camera") { Layer = Layers.UI };
+            var uiCam = uiCamObj.AddComponent<Camera>();
+            uiCam.Orthographic = true;
+            uiCam.Depth = 10;
+            uiCam.CullingMask = 1 << Layers.UI;
+
+            var roomCamObj = new SceneObject(rt, "Room Camera") { Layer = Layers.Room };
+            var roomCam = roomCamObj.AddComponent<Camera>();
+            roomCam.Orthographic = true;
+            roomCam.OrthographicSize = 9;
+            roomCam.Depth = 1;
+            roomCam.CullingMask = 1 << Layers.Room;
+            roomCamObj.SetActive(false);
+
+            var poolObj = new SceneObject(rt, "ObjectPool");
+            var pool = poolObj.AddComponent<ObjectPoolManager>();
+
+            var managers = new SceneObject(rt, "Managers");
+            var gcObj = new SceneObject(rt, "GameController", managers);
+            var levels = new SceneObject(rt, "Levels");
+            var fxWin = new SceneObject(rt, "FxWin");
+
+            gc = gcObj.AddComponent<GameController>();
+            gc._parent = levels;
+            gc.UICamera = uiCam;
+            gc.RoomCamera = roomCam;
+            gc.CameraViewportHandle = viewport;
+            gc.PoolManager = pool;
+            gc.FxImpact = rt.Assets.LoadTemplate(ImpactFxPath);
+            gc.lightAngle = light;
+
+            var scene = new SceneParts(rt, managers, gc, fxWin);
+            AddSoundManager(scene);
+            AddEffects(scene);
+            AddInterface(scene);
+            AddServices(scene);
+        }
+        finally { rt.EndBatch(); }
+        return gc;
+    }
+
+    /// <summary>What the partial hooks get: the runtime, the managers' parent, the controller, the
+    /// celebration effect's object.</summary>
+    public sealed record SceneParts(Runtime Runtime, SceneObject Managers, GameController Controller, SceneObject FxWin);
+
+    /// <summary>The sound manager with its sources and clips.</summary>
+    static partial void AddSoundManager(SceneParts scene);
+    /// <summary>The celebration effect on <see cref="SceneParts.FxWin"/> and the tower label template.</summary>
+    static partial void AddEffects(SceneParts scene);
+    /// <summary>The interface controller, its canvases and screens.</summary>
+    static partial void AddInterface(SceneParts scene);
+    /// <summary>The ads, cross-promotion and services managers.</summary>
+    static partial void AddServices(SceneParts scene);
+
+    private static void RegisterSceneTemplates(Runtime rt)
+    {
+        if (rt.Assets.Exists(ImpactFxPath)) return;
+        rt.Assets.Register(ImpactFxPath, r =>
+        {
+            var obj = new SceneObject(r, "Impact");
+            for (int i = 0; i < 5; i++)
+            {
+                var bit = new SceneObject(r, "Spark", obj);
+                float a = i * MathF.PI * 2f / 5f;
+                bit.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.3f, 0.2f + 0.1f * i, MathF.Sin(a) * 0.3f);
+                bit.Transform.LocalScale = new Vector3(0.15f);
+                var m = bit.AddComponent<MeshRenderer>();
+                m.Mesh = PrimitiveMesh.Sphere;
+                m.Material = new Material(new Colour(1f, 0.85f, 0.3f), "Impact") { Unlit = true };
+            }
+            obj.AddComponent<ObjectPoolDespawn>().timeToDespawn = 0.5f;
+            return obj;
+        });
+    }
+}

@@ -1,0 +1,21 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>Starts the game in a runtime: registers the content, builds the main scene and, while no
+/// interface drives the flow, loads the current level straight away so the window shows its begin view.</summary>
+public static class GameEntry
+{
+    public static void Build(Runtime rt)
+    {
+        GameContent.RegisterAll(rt);
+        var gc = MainScene.Build(rt);
+        if (gc.Screens is HeadlessScreens headless)
+        {
+            headless.AutoContinue = true;
+            var tap = new SceneObject(rt, "TapToStart");
+            tap.AddComponent<TapToStart>();
+            gc.LoadLevel(gc.CurrentLevelID);
+        }
+    }
+}

@@ -1,0 +1,268 @@
+using System.Collections;
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The one component every level carries: its type, its tuning values and the shared life of a
+/// level — set-up, start, countdown, boosters, and the hand-over of the outcome. Each type's own fields
+/// live in its partial part of this class and its behaviour in its <see cref="LevelMode"/>.</summary>
+public sealed partial class Level : SceneComponent
+{
+    public bool IsWin { get; set; }
+    public bool IsLose { get; set; }
+    public bool GameOver { get; set; }
+    public bool StartLevel { get; set; }
+    public CameraLevel cameraLevel = new();
+    public Vector3 lightAngle = new(50, 30, 0);
+    public LevelType Type;
+    public bool stopmovement;
+
+    // bar timing (tug and dam)
+    public float percentGreenZone = 100f;
+    public float paperSpeedUp, paperSpeedDown;
+    public float papperSpeed;
+    public bool movingUp;
+    public bool isStopped;
+    public float pullSpeed = 5f;
+    public SceneObject? indicator, moveObj, playerSide, enemySide, flag;
+    public List<Collider> triggersWhenWinLose = new();
+
+    public TextSink? timerText;
+    public float gameDuration = 30f;
+    public float remainingTime;
+
+    // rolling
+    public float rotateSpeed = 30f;
+    public float balance;
+    public int direction = 1;
+    public float maxAngle, force;
+    public SceneObject? rollObj, rollRoad;
+    public float speedRoate;
+    public float currentAngle;
+    public float stableTime, maxStableTime, angleForce;
+
+    // tower
+    public List<SceneObject> towerPlayerFloors = new();
+
+    public SceneObject? Tutorial;
+    public int BoosterAmount;
+    public bool ReadyToStartGame { get; set; }
+    public bool IsWinOfLosePose { get; set; }
+    public bool isActiveWarningEffect;
+    public int UseBoosterCount { get; set; }
+
+    private LevelMode? _mode;
+
+    /// <summary>The type's behaviour; a level built without one gets the shared flow of its type.</summary>
+    public LevelMode Mode
+    {
+        get => _mode ??= new BasicLevelMode(Type);
+        set => _mode = value;
+    }
+
+    /// <summary>The countdown text last written (what the HUD label shows).</summary>
+    public string TimerString { get; private set; } = "";
+
+    private GameController Controller => GameController.Instance;
+
+    // ---- set-up ----
+
+    protected override void OnStart() => SetUp();
+
+    private void SetUp()
+    {
+        var gc = Controller;
+        SetUpSound();
+        StartLevel = false;
+        ReadyToStartGame = false;
+
+        var lighting = SceneLighting.Of(Runtime);
+        if (gc.lightAngle.IsAlive()) gc.lightAngle!.Transform.EulerAngles = lightAngle;
+        lighting.LightAngles = lightAngle;
+        lighting.FogEnabled = false;
+
+        var screens = gc.Screens;
+        screens.HideLevelWidgets();
+        remainingTime = gameDuration;
+        if (Type != LevelType.GlassBridge) screens.ShowBoosterInGame(Type);
+        timerText = screens.HudTimerText;
+        screens.ResetWarning();
+
+        Mode.SetUp(this);
+    }
+
+    /// <summary>Finds the level's own sound player (the sound side fills this in).</summary>
+    partial void SetUpSound();
+
+    /// <summary>An immediate cut to the begin view.</summary>
+    public void CameraToBegin()
+    {
+        var cam = Controller.CameraViewportHandle;
+        if (cam.IsAlive()) cam!.ChangeCameraBegin(cameraLevel, 0f, null);
+    }
+
+    /// <summary>Turns scene fog on (the level types that want depth haze).</summary>
+    public void FogOn() => SceneLighting.Of(Runtime).FogEnabled = true;
+
+    // ---- start ----
+
+    /// <summary>The tap that starts the level from the main menu; taps on interface elements don't count.</summary>
+    public void OnClickStart()
+    {
+        if (Utility.CheckTouchUI()) return;
+        BeginStart();
+    }
+
+    /// <summary>Starts the level from the main menu's booster, after its rewarded ad.</summary>
+    public void OnStartGameFromHome()
+    {
+        if (!BeginStart()) return;
+        UpdateTimer();
+    }
+
+    private bool BeginStart()
+    {
+        if (!ReadyToStartGame || StartLevel) return false;
+        StartLevel = true;
+        Controller.Screens.CloseMainMenu();
+        PlayStartSounds();
+        Mode.Start(this);
+        return true;
+    }
+
+    /// <summary>The start button sound and the level type's music (the sound side fills this in).</summary>
+    partial void PlayStartSounds();
+
+    /// <summary>Opens the HUD (the game state becomes GamePlay) and shows its countdown.</summary>
+    public void OpenHud()
+    {
+        var screens = Controller.Screens;
+        screens.OpenHud();
+        screens.ShowHudTimer();
+    }
+
+    // ---- frame ----
+
+    protected override void OnFrame()
+    {
+        var gc = GameController.InstanceOrNull;
+        if (gc is null || !gc.IsState(GameState.GamePlay)) return;
+        Mode.Frame(this);
+    }
+
+    // ---- countdown ----
+
+    private TimedRoutine? _gameTimer;
+
+    public void StartGameTimer()
+    {
+        _gameTimer?.Stop();
+        _gameTimer = StartRoutine(GameTimer());
+    }
+
+    /// <summary>Counts down while the game is in play and the dam marker runs; at zero the loss is staged.</summary>
+    public IEnumerator GameTimer()
+    {
+        while (true)
+        {
+            if (remainingTime <= 0f)
+            {
+                remainingTime = 0f;
+                LosePose();
+                yield break;
+            }
+            var gc = GameController.InstanceOrNull;
+            if (gc is not null && gc.IsState(GameState.GamePlay) && !isStopped) remainingTime -= Time.DeltaTime;
+            yield return null;
+        }
+    }
+
+    private static string?[]? _timerTexts;
+    private int _shownSeconds = -1;
+
+    /// <summary>Writes the countdown as "mm:ss", whole minutes and seconds, never below zero.</summary>
+    public void UpdateTimer()
+    {
+        int minutes = Math.Max(0, (int)MathF.Floor(remainingTime / 60f));
+        int seconds = Math.Max(0, (int)MathF.Floor(remainingTime % 60f));
+        int total = minutes * 60 + seconds;
+        if (total != _shownSeconds || TimerString.Length == 0)
+        {
+            _shownSeconds = total;
+            TimerString = TimerText(minutes, seconds);
+        }
+        if (timerText is not null && !ReferenceEquals(timerText.Text, TimerString)) timerText.Set(TimerString);
+    }
+
+    // Texts of whole seconds are made once and kept: the countdown is rewritten every frame.
+    private static string TimerText(int minutes, int seconds)
+    {
+        if (minutes >= 100) return minutes.ToString("00") + ":" + seconds.ToString("00");
+        _timerTexts ??= new string?[100 * 60];
+        int i = minutes * 60 + seconds;
+        return _timerTexts[i] ??= minutes.ToString("00") + ":" + seconds.ToString("00");
+    }
+
+    // ---- boosters ----
+
+    public void UseBooster()
+    {
+        Mode.UseBooster(this);
+        UpdateTimer();
+        UseBoosterCount++;
+    }
+
+    // ---- outcome ----
+
+    public void Win(Callback? onComplete)
+    {
+        if (IsWin || IsLose) return;
+        IsWin = true;
+        TaskUtil.Delay(this, onComplete, 2f);
+    }
+
+    public void Lose(Callback? onComplete)
+    {
+        if (IsWin || IsLose) return;
+        IsLose = true;
+        onComplete?.Invoke();
+    }
+
+    /// <summary>Stages the win for this level's type, then reports it.</summary>
+    public void WinPose() => Mode.WinPose(this);
+
+    /// <summary>Stages the loss for this level's type, then reports it; nothing once the level is decided.</summary>
+    public void LosePose()
+    {
+        if (IsWin || IsLose) return;
+        Mode.LosePose(this);
+    }
+
+    public void HideTutorial()
+    {
+        if (Tutorial.IsAlive() && Tutorial!.ActiveSelf) Tutorial.SetActive(false);
+    }
+
+    public void ShowTutorial()
+    {
+        if (Tutorial.IsAlive()) Tutorial!.SetActive(true);
+    }
+
+    public void ActivateWarningEffect()
+    {
+        if (isActiveWarningEffect) return;
+        isActiveWarningEffect = true;
+        Controller.Screens.WarningEffect();
+    }
+
+    public void DisableWarningEffect()
+    {
+        if (!isActiveWarningEffect) return;
+        isActiveWarningEffect = false;
+        Controller.Screens.ResetWarning();
+    }
+
+    /// <summary>Authoring tool: fills <see cref="cameraLevel"/> with the preset of this level's type.</summary>
+    public void SetUpCameraAtribute() => CameraLevel.ApplyPreset(cameraLevel, Type, Mode.PlayerPosition(this));
+}

@@ -1,0 +1,81 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>What one level type adds to the shared life of a level: its set-up, its start, its frame
+/// tick, its booster and its result staging. Each type's code derives from this in its own file and
+/// its level builder hands an instance to <see cref="Level.Mode"/>. The defaults are the common
+/// behaviour, enough for a level whose type has no controllers yet.</summary>
+public abstract class LevelMode
+{
+    public abstract LevelType Type { get; }
+
+    /// <summary>The type's player position, used by the camera presets that frame the player.</summary>
+    public virtual System.Numerics.Vector3 PlayerPosition(Level level) => System.Numerics.Vector3.Zero;
+
+    /// <summary>Per-type set-up, after the common part. The default cuts to the begin view and is ready.</summary>
+    public virtual void SetUp(Level level)
+    {
+        level.CameraToBegin();
+        level.ReadyToStartGame = true;
+    }
+
+    /// <summary>Per-type start, after the common part. The default opens the HUD and shows the time.</summary>
+    public virtual void Start(Level level)
+    {
+        level.OpenHud();
+        level.UpdateTimer();
+    }
+
+    /// <summary>Runs each frame while the game state is GamePlay.</summary>
+    public virtual void Frame(Level level) { }
+
+    /// <summary>The booster's effect on this type (the common counter and timer refresh follow).</summary>
+    public virtual void UseBooster(Level level)
+    {
+        switch (level.Type)
+        {
+            case LevelType.Tug:
+                level.pullSpeed += level.pullSpeed * 30f / 100f;
+                break;
+            case LevelType.Dam:
+                level.papperSpeed = MathF.Max(level.papperSpeed - level.papperSpeed * 30f / 100f, 1f);
+                break;
+            case LevelType.Rolling:
+                level.speedRoate += level.speedRoate * 30f / 100f;
+                break;
+        }
+    }
+
+    /// <summary>Stages a win; the default reports it at once.</summary>
+    public virtual void WinPose(Level level)
+    {
+        level.IsWinOfLosePose = true;
+        GameController.Instance.DoWin();
+    }
+
+    /// <summary>Stages a loss (the level has been checked to be undecided); the default reports it
+    /// after 1 s of real time, so the popup opens once the pose has played.</summary>
+    public virtual void LosePose(Level level)
+    {
+        level.IsWinOfLosePose = true;
+        Utility.Delay(1f, GameControllerDoLose);
+    }
+
+    protected static void GameControllerDoLose() => GameController.InstanceOrNull?.DoLose();
+}
+
+/// <summary>A level type whose own controllers are not in the build: the shared flow only.</summary>
+public sealed class BasicLevelMode : LevelMode
+{
+    private readonly LevelType _type;
+    public BasicLevelMode(LevelType type) { _type = type; }
+    public override LevelType Type => _type;
+
+    public override void Start(Level level)
+    {
+        base.Start(level);
+        // the types whose countdown the level itself runs
+        if (level.Type is LevelType.Tug or LevelType.Dam or LevelType.Rolling) level.StartGameTimer();
+    }
+}

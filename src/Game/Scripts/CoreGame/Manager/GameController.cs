@@ -1,0 +1,256 @@
+using System.Globalization;
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>Owner of the game state, the per-level progress records and the loaded level. Levels report
+/// their outcome here; the controller turns it into the result popups and advances progress, wrapping
+/// round to level 1 after the last level.</summary>
+public sealed class GameController : Singleton<GameController>
+{
+    public const string LevelPath = "Levels/Level_";
+
+    public GameState _gameState = GameState.UI;
+    public SceneObject? _parent;
+    /// <summary>Gets the canvas match value at start (0 matches width, 1 height).</summary>
+    public Action<float>? _canvasScaler;
+    public Camera? UICamera;
+    public Camera? RoomCamera;
+    public CameraViewportHandle? CameraViewportHandle;
+    public IEffectPlayer? FxWin;
+    public ObjectPoolManager? PoolManager;
+    public AssetTemplate? FxImpact;
+    public List<LevelData> Levels = new();
+    public int TotalCoinEarned;
+    public bool _unlockAllLevel;
+    public SceneObject? CurrentLevelInstance;
+    public Level? CurrentLevel;
+    public int CurrentLevelID;
+    public bool IsReplayLevel;
+    public SceneObject? lightAngle;
+    public AssetTemplate? towerCharacterIndicatorTemplate;
+
+    private IGameScreens? _screens;
+    private static readonly string[] LevelPaths = BuildLevelPaths();
+
+    /// <summary>The interface the flow drives; headless until the interface controller installs its own.</summary>
+    public IGameScreens Screens
+    {
+        get => _screens ??= new HeadlessScreens(this);
+        set => _screens = value;
+    }
+
+    /// <summary>Raised after a level instance is created and made current, with its number.</summary>
+    public event Action<int>? LevelLoaded;
+    /// <summary>Raised when a won level's result is shown (the next-popup opens).</summary>
+    public event Action? WinShown;
+
+    protected override void OnCreate()
+    {
+        InitLevel();
+        CurrentLevelID = SectionSettings.LastLevel;
+        Vibration.Init();
+    }
+
+    protected override void OnStart()
+    {
+        Runtime.Input.MultiTouchEnabled = false;
+        Time.TargetFrameRate = 60;
+        float a = CurrentScreenAspect();
+        if (a < 0.5f) _canvasScaler?.Invoke(0f);
+        else if (a > 0.5f) _canvasScaler?.Invoke(1f);
+    }
+
+    // ---- state ----
+
+    public void ChangeState(GameState state) => _gameState = state;
+    public bool IsState(GameState state) => _gameState == state;
+
+    // ---- progress ----
+
+    public void InitLevel()
+    {
+        Levels = new List<LevelData>(SectionSettings.TotalLevel);
+        int n = SectionSettings.TotalLevel;
+        if (_unlockAllLevel) SectionSettings.LastLevel = SectionSettings.TotalLevel;
+        for (int i = 0; i < n; i++)
+        {
+            var data = new LevelData(i);
+            if (_unlockAllLevel) data.State = LevelState.Pass;
+            Levels.Add(data);
+        }
+        if (SectionSettings.FirstOpen && !_unlockAllLevel)
+        {
+            Levels[0].State = LevelState.Playing;
+            SectionSettings.FirstOpen = false;
+        }
+    }
+
+    public void NextLevelData(bool isWin)
+    {
+        var current = LevelAt(CurrentLevelID);
+        if (current is not null) current.State = isWin ? LevelState.Pass : LevelState.Fail;
+        if (CurrentLevelID < SectionSettings.TotalLevel)
+        {
+            SectionSettings.LastLevel = Math.Clamp(SectionSettings.LastLevel + 1, 0, SectionSettings.TotalLevel);
+            CurrentLevelID = SectionSettings.LastLevel;
+            var next = LevelAt(CurrentLevelID);
+            if (next is not null) next.State = LevelState.Playing;
+            Runtime.Log.Info("Next Data " + CurrentLevelID.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            CurrentLevelID = 1;
+            SectionSettings.LastLevel = 1;
+            for (int i = 0; i < Levels.Count; i++) Levels[i].State = i == 0 ? LevelState.Playing : LevelState.Lock;
+        }
+        Screens.RefreshRoundProgress();
+    }
+
+    /// <summary>The record of a one-based level number, or none outside the table.</summary>
+    private LevelData? LevelAt(int level) => level >= 1 && level <= Levels.Count ? Levels[level - 1] : null;
+
+    public int TotalPassLevel(int startLevel, int endLevel)
+    {
+        int count = 0;
+        for (int n = startLevel; n < endLevel; n++)
+            if (LevelAt(n)?.State == LevelState.Pass) count++;
+        Runtime.Log.Info("Toatal Pass Level " + count.ToString(CultureInfo.InvariantCulture));
+        return count;
+    }
+
+    public LevelState GetLevelState(int level) => LevelAt(level)?.State ?? LevelState.Lock;
+
+    public bool IsPlayNewLevel() => CurrentLevel.IsAlive() && LevelAt(CurrentLevelID)?.State == LevelState.Playing;
+
+    // ---- loading ----
+
+    public void LoadLevel(int id)
+    {
+        int n = Math.Clamp(id, 1, SectionSettings.TotalLevel);
+        DestroyLevel();
+        var template = Runtime.Assets.LoadTemplate(LevelPaths[n]);
+        if (template is null) return;
+        var instance = Runtime.Assets.Instantiate(template, _parent);
+        instance.Name = template.Name;
+        CurrentLevelInstance = instance;
+        CurrentLevel = instance.GetComponent<Level>() ?? instance.GetComponentInChildren<Level>(true);
+        CurrentLevelID = n;
+        LevelLoaded?.Invoke(CurrentLevelID);
+        if (!IsReplayLevel && (n == 3 || (n > 3 && (n - 3) % 5 == 0)) && Screens.ShopUnlockCanOpen)
+            TaskUtil.Delay(this, OpenShopUnlock, 0.5f);
+    }
+
+    private void OpenShopUnlock() => Screens.OpenShopUnlock();
+
+    public void DestroyLevel()
+    {
+        if (CurrentLevelInstance.IsAlive()) CurrentLevelInstance!.Destroy();
+        CurrentLevelInstance = null;
+        CurrentLevel = null;
+    }
+
+    public void NextLevel() => LoadLevel(SectionSettings.LastLevel);
+
+    public void SkipNewLevel()
+    {
+        NextLevelData(false);
+        LoadLevel(CurrentLevelID);
+        MainMenuMusic?.Invoke();
+    }
+
+    /// <summary>Starts the main-menu music (installed by the sound manager).</summary>
+    public Action? MainMenuMusic;
+
+    public void ReloadLevel() => LoadLevel(CurrentLevelID);
+
+    // ---- results ----
+
+    public void DoWin()
+    {
+        if (!CurrentLevel.IsAlive() || IsState(GameState.UI)) return;
+        ChangeState(GameState.UI);
+        Screens.CloseHud();
+        CurrentLevel!.Win(OnWinShown);
+        CurrentLevel.HideTutorial();
+        EventDispacher.Dispatch(EventName.On_Win);
+    }
+
+    private void OnWinShown()
+    {
+        Screens.OpenNextPopup();
+        WinShown?.Invoke();
+        FxWin?.PlayEffect();
+    }
+
+    public void DoLose()
+    {
+        if (!CurrentLevel.IsAlive() || IsState(GameState.UI)) return;
+        var level = CurrentLevel!;
+        if (!level.IsWin && !level.IsLose)
+        {
+            level.IsLose = true;
+            Screens.CloseHud();
+            // the HUD closing is what ends play; make sure it did even without one
+            ChangeState(GameState.UI);
+            Screens.OpenLosePopup();
+        }
+        level.HideTutorial();
+        EventDispacher.Dispatch(EventName.On_Lose);
+    }
+
+    // ---- helpers ----
+
+    public float CurrentScreenAspect()
+    {
+        float aspect = UICamera.IsAlive() ? UICamera!.Aspect : Runtime.ScreenWidth / (float)Runtime.ScreenHeight;
+        return Round(aspect, 2);
+    }
+
+    /// <summary>Rounds half to even at the given number of decimal digits (2.5 → 2, 3.5 → 4, −2.5 → −2).</summary>
+    public static float Round(float value, int digits)
+    {
+        float p = MathF.Pow(10f, digits);
+        float v = value * p;
+        float ip = MathF.Truncate(v);
+        float frac = v - ip;
+        float r;
+        if (v >= 0)
+        {
+            if (frac == 0.5f) r = ((long)ip % 2 == 0) ? ip : ip + 1;
+            else r = MathF.Floor(v + 0.5f);
+        }
+        else
+        {
+            if (frac == -0.5f) r = ((long)ip % 2 == 0) ? ip : ip - 1;
+            else r = MathF.Ceiling(v - 0.5f);
+        }
+        return r / p;
+    }
+
+    public void SpawnImpactFx(Vector3 position)
+    {
+        if (FxImpact is null || !PoolManager.IsAlive()) return;
+        PoolManager!.SpawnObject(FxImpact, position, FxImpactRotation, true);
+    }
+
+    private Quaternion? _fxImpactRotation;
+    private Quaternion FxImpactRotation => _fxImpactRotation ??= ReadTemplateRotation(FxImpact!);
+
+    // The template's own rotation: built once and read off the fresh instance, which the pool then reuses.
+    private Quaternion ReadTemplateRotation(AssetTemplate template)
+    {
+        var probe = PoolManager!.SpawnObject(template, false);
+        var rot = probe.Transform.Rotation;
+        PoolManager.DespawnObject(probe);
+        return rot;
+    }
+
+    private static string[] BuildLevelPaths()
+    {
+        var paths = new string[SectionSettings.TotalLevel + 1];
+        for (int i = 1; i <= SectionSettings.TotalLevel; i++) paths[i] = LevelPath + i.ToString(CultureInfo.InvariantCulture);
+        return paths;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Engine.Tests.UI;
+
+public class UiEventTests
+{
+    private const float Frame = 1f / 60;
+
+    private static (Runtime rt, Canvas canvas) Screen()
+    {
+        var rt = new Runtime(new RuntimeOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        return (rt, Ui.Canvas("Canvas"));
+    }
+
+    [Fact]
+    public void An_invisible_raycast_image_over_a_button_is_hit_first_and_swallows_the_click()
+    {
+        var (rt, canvas) = Screen();
+        using var _ = rt;
+        int clicks = 0;
+        var button = Ui.Button(canvas.Owner, "Play", UiAnchor.Center, Vector2.Zero, new Vector2(300, 120), "Play", () => clicks++);
+        var blocker = Ui.FullPanel(canvas.Owner, "Blocker", Colour.Clear);
+        var hits = new List<UiRaycastHit>();
+
+        Assert.Equal(2, rt.Ui.RaycastAll(new Vector2(270, 480), hits));
+        Assert.Same(blocker.Owner, hits[0].Object);
+        Assert.Same(button.Owner, hits[1].Object);
+        Assert.True(rt.Ui.IsOverUi(new Vector2(10, 10))); // the invisible panel covers the screen
+
+        rt.Input.Tap(new Vector2(270, 480));
+        Assert.Equal(0, clicks);
+
+        blocker.RaycastTarget = false;
+        rt.Input.Tap(new Vector2(270, 480));
+        Assert.Equal(1, clicks);
+        Assert.False(rt.Ui.IsOverUi(new Vector2(10, 10)));
+    }
+
+    [Fact]
+    public void A_press_under_a_fade_group_that_lets_rays_through_reaches_the_element_behind()
+    {
+        var (rt, canvas) = Screen();
+        using var _ = rt;
+        int back = 0, front = 0;
+        Ui.Button(canvas.Owner, "Back", UiAnchor.Center, Vector2.Zero, new Vector2(300, 120), onClick: () => back++);
+        var popup = Ui.FadeGroup(canvas.Owner, "Popup");
+        Ui.Button(popup.Owner, "Front", UiAnchor.Center, Vector2.Zero, new Vector2(300, 120), onClick: () => front++);
+
+        rt.Input.Tap(new Vector2(270, 480));
+        Assert.Equal((0, 1), (back, front));
+
+        popup.BlocksRaycasts = false;
+        rt.Input.Tap(new Vector2(270, 480));
+        Assert.Equal((1, 1), (back, front));
+
+        // not interactable: the front button is still hit (it blocks) but ignores the click
+        popup.BlocksRaycasts = true;
+        popup.Interactable = false;
+        rt.Input.Tap(new Vector2(270, 480));
+        Assert.Equal((1, 1), (back, front));
+    }
+
+    [Fact]
+    public void Click_needs_release_over_the_pressed_button()
+    {
+        var (rt, canvas) = Screen();
+        using var _ = rt;
+        int clicks = 0;
+        Ui.Button(canvas.Owner, "B", UiAnchor.Center, Vector2.Zero, new Vector2(300, 120), onClick: () => clicks++);
+        rt.Input.Drag(new[] { new Vector2(270, 480), new Vector2(270, 700) });
+        Assert.Equal(0, clicks);
+        rt.Input.Drag(new[] { new Vector2(270, 480), new Vector2(275, 482) });
+        Assert.Equal(1, clicks);
+    }
+
+    private sealed class AnimatedButton : Button
+    {
+        public readonly List<string> Calls = new();
+        protected override void OnPressed(UiPointerEvent e) => Calls.Add("pressed");
+        protected override void OnClickRequested() => Calls.Add("hook");
+    }
+
+    [Fact]
+    public void Derived_button_hooks_run_before_the_click_listeners()
+    {
+        var (rt, canvas) = Screen();
+        using var _ = rt;
+        var b = Ui.Button<AnimatedButton>(canvas.Owner, "B", UiAnchor.Center, Vector2.Zero, new Vector2(300, 120));
+        b.OnClick.AddListener(() => b.Calls.Add("listener"));
+        rt.Input.Tap(new Vector2(270, 480));
+        Assert.Equal(new[] { "pressed", "hook", "listener" }, b.Calls);
+    }
+
+    [Fact]
+    public void Pointer_over_ui_is_known_before_frame_ticks_of_the_same_frame()
+    {
+        var (rt, canvas) = Screen();
+        using var _ = rt;
+        Ui.Panel(canvas.Owner, "TopBar", UiAnchor.Top, null, new Vector2(0, -100), new Vector2(1080, 200));
+        var probe = new SceneObject("Probe").AddComponent<OverProbe>();
+        rt.Input.PressAt(new Vector2(270, 950));
+        rt.Step(Frame);
+        Assert.True(probe.SeenOver);
+        rt.Input.Release();
+        rt.Step(Frame);
+        rt.Input.PressAt(new Vector2(270, 400));
+        rt.Step(Frame);
+        Assert.False(probe.SeenOver);
+    }
+
+    private sealed class OverProbe : SceneComponent
+    {
+        public bool SeenOver;
+        protected internal override void OnFrame() { if (Runtime.Input.PointerPressed) SeenOver = Runtime.Ui.IsPointerOverUi; }
+    }
+}
