@@ -68,6 +68,9 @@ public sealed class GameSounds
         yield return ("playButton", new SoundMix()
             .Add(Jingle(420).Track(Lead with { Volume = 0.3f }, "C5:1 G5:1 C6:3"))
             .Add(Blip(Waveform.Sine, 300, 1200, 0.12f, 0.25f)));
+        // the level list's page turn and the shop button: a paper flick and a soft knock
+        yield return (SoundContent.PageTurn, Noise(0.18f, 0.15f, 0.35f, lowPass: 6000, highPass: 900, rate: 2500, rateEnd: 9000, attack: 0.04f, seed: 103));
+        yield return (SoundContent.ShopButton, Blip(Waveform.Sine, 700, 500, 0.07f, 0.6f, decay: 0.07f));
         yield return ("selectBall", Blip(Waveform.Sine, 420, 1300, 0.07f, 0.6f, decay: 0.07f));
         yield return ("selectHomeItem", new SoundMix()
             .Add(Blip(Waveform.Triangle, 620, 330, 0.09f, 0.6f, decay: 0.09f))
