@@ -174,4 +174,20 @@ public class UiLayoutTests
         Assert.True(rt.Ui.IsOverUi(new Vector2(270, 480)));
         Assert.False(rt.Ui.IsOverUi(new Vector2(270 + 110, 480))); // 400 units × 0.5 scale × 0.5 px/unit = 100 px half-width
     }
+
+    [Fact]
+    public void Screen_corners_of_a_sub_rectangle_follow_the_element_rotation()
+    {
+        using var rt = new Runtime(new RuntimeOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
+        var canvas = Ui.Canvas("C");
+        var r = Ui.Rect(canvas.Owner, "R", UiAnchor.Center, size: new Vector2(200, 100));
+        r.LocalEulerAngles = new Vector3(0, 0, 90); // counter-clockwise quarter turn
+        Span<Vector2> c = stackalloc Vector2[4];
+        r.GetScreenCorners(new RectF(0, 0, 100, 50), c); // the upper-right quarter
+        // local (0,0) is the centre; local +x now points up the screen, +y to the left
+        Near(540, c[0].X); Near(960, c[0].Y);
+        Near(490, c[2].X); Near(1060, c[2].Y);
+        var full = r.ScreenRect;
+        Near(100, full.Width); Near(200, full.Height);
+    }
 }
