@@ -90,6 +90,8 @@ public interface IAdView
     AdFormat Format { get; }
     AdViewPlacement Placement { get; }
     string Label { get; }
+    /// <summary>Pixels per density-independent unit of the screen the view was created for.</summary>
+    float Density { get; }
     bool IsLoaded { get; }
     bool IsVisible { get; }
     bool IsDestroyed { get; }

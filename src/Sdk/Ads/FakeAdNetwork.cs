@@ -78,7 +78,7 @@ public sealed class FakeAdNetwork : IAdNetwork
     public IAdView CreateView(string adUnitId, AdFormat format, AdViewPlacement placement, bool showWhenLoaded,
         IReadOnlyDictionary<string, string>? extras = null)
     {
-        var v = new FakeAdView(adUnitId, format, placement, showWhenLoaded);
+        var v = new FakeAdView(adUnitId, format, placement, showWhenLoaded) { Density = ScreenDensity };
         lock (_gate) _views.Add(v);
         return v;
     }
@@ -145,6 +145,7 @@ public sealed class FakeAdView : IAdView
     public AdFormat Format { get; }
     public AdViewPlacement Placement { get; }
     public string Label => "Ad";
+    public float Density { get; init; } = 2.625f;
     public bool IsLoaded { get; private set; }
     public bool IsVisible => _visible && IsLoaded && !IsDestroyed;
     /// <summary>Whether the view has been told to show, loaded or not.</summary>

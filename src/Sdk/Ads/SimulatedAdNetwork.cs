@@ -220,7 +220,10 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         {
             _net = net; AdUnitId = unit; Format = format; Placement = placement; _showWhenLoaded = showWhenLoaded;
             Label = (format == AdFormat.MRec ? "Sponsored · " : "Ad · ") + net.Name;
+            Density = net.ScreenDensity;
         }
+
+        public float Density { get; }
 
         public string AdUnitId { get; }
         public AdFormat Format { get; }
