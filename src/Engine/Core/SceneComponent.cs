@@ -16,7 +16,8 @@ public abstract class SceneComponent : EngineObject
     public Transform Transform => Owner.Transform;
     public Runtime Runtime => Owner.Runtime;
     public EngineTime Time => Owner.Runtime.Time;
-    public new string Name { get => Owner.Name; set => Owner.Name = value; }
+    /// <summary>The name of the object it is on.</summary>
+    public override string Name { get => Owner is null ? "" : Owner.Name; set { if (Owner is not null) Owner.Name = value; } }
     public string Tag { get => Owner.Tag; set => Owner.Tag = value; }
 
     public bool Enabled
