@@ -1,10 +1,180 @@
+using System.Reflection;
+using EightTrials.Engine;
+using EightTrials.Host.Bench;
+using EightTrials.Host.Kit;
+
 namespace EightTrials.Host;
 
 public static class Program
 {
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Eight Trials");
-        return 0;
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"EightTrials: {error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return ExitOk;
+        }
+
+        if (options.Bench != BenchKind.None) return RunBench(options);
+        if (options.Gallery) return NotAvailable("--gallery");
+        if (options.Autoplay) return NotAvailable("--autoplay");
+        if (options.ValidateContent) return NotAvailable("--validate-content");
+
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (HostStartException e)
+        {
+            Console.Error.WriteLine($"EightTrials: {e.Message}");
+            return ExitFailure;
+        }
+    }
+
+    public static int NotAvailable(string option)
+    {
+        Console.Error.WriteLine($"{option}: not available in this build");
+        return ExitUsage;
+    }
+
+    /// <summary>The runtime of a run, with its store, logs and caches in the data folder.</summary>
+    public static Runtime CreateRuntime(HostOptions options, string dataDir, out FileLogSink? fileLog)
+    {
+        fileLog = null;
+        Directory.CreateDirectory(dataDir);
+        var rt = new Runtime(new RuntimeOptions
+        {
+            Seed = options.Seed,
+            DataFolder = dataDir,
+            ConsoleLog = options.Debug,
+            ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
+            ScreenHeight = options.Height ?? WindowSizes.DefaultHeight,
+        });
+        fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "logs", "eighttrials.log"));
+        if (fileLog is not null) rt.Log.AddSink(fileLog);
+        return rt;
+    }
+
+    /// <summary>Builds what the run shows: the game when it is in this build, else the kit scene.</summary>
+    public static void BuildScene(Runtime rt, HostOptions options)
+    {
+        if (!options.Kit && GameEntry() is { } build) build(rt);
+        else KitScene.Build(rt);
+    }
+
+    /// <summary>The game's entry point, found by name so the host runs the kit scene in builds without it.</summary>
+    public static Action<Runtime>? GameEntry()
+    {
+        var type = Type.GetType("EightTrials.Game.GameEntry, EightTrials.Game");
+        var method = type?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Runtime)]);
+        if (method is null) return null;
+        return rt => method.Invoke(null, [rt]);
+    }
+
+    private static bool Finished(Runtime rt, HostOptions o, long frames)
+        => (o.Frames is { } f && frames >= f) || (o.Seconds is { } s && rt.Time.UnscaledTime >= s - 1e-4f);
+
+    private static int RunHeadless(HostOptions options)
+    {
+        var dataDir = options.ResolveDataDir();
+        using var rt = CreateRuntime(options, dataDir, out var fileLog);
+        bool stop = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            BuildScene(rt, options);
+            long frames = 0;
+            while (!stop && !Finished(rt, options, frames))
+            {
+                rt.Step(1f / 60f);
+                frames++;
+            }
+            rt.Store.Flush();
+            return ExitOk;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            fileLog?.Dispose();
+        }
+    }
+
+    private static int RunWindow(HostOptions options)
+    {
+        var prepared = Presenter.Prepared.Start();
+        var dataDir = options.ResolveDataDir();
+        using var rt = CreateRuntime(options, dataDir, out var fileLog);
+        try
+        {
+            var sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            using var window = new HostWindow(options, dataDir, w => rt.Log.Warning(w), prepared);
+            var windowAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            rt.SetScreenSize(window.Box.Width, window.Box.Height);
+            BuildScene(rt, options);
+            var sceneAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            var stats = options.Debug ? new DebugOverlay() : null;
+            long frames = 0;
+            bool first = true;
+            while (!window.ShouldClose)
+            {
+                window.BeginFrame(rt);
+                // the first frame steps a nominal 1/60 s: the real gap includes start-up
+                rt.Step(first ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+                first = false;
+                frames++;
+                bool last = Finished(rt, options, frames);
+                window.Present(rt, last ? options.Screenshot : null, stats is null ? null : stats.Draw);
+                if (last) break;
+            }
+            if (options.Debug) Console.WriteLine($"start-up: runtime ready at {sinceStart:0} ms, window at {windowAt:0} ms, scene at {sceneAt:0} ms; {window.InitReport}; {window.Presenter.StartupReport}; first frame after {window.FirstFrameMs:0} ms");
+            window.SavePlacement();
+            rt.Store.Flush();
+            if (options.Screenshot is not null && !window.ScreenshotWritten)
+            {
+                Console.Error.WriteLine($"EightTrials: {window.ScreenshotError ?? "the run ended before the screenshot frame"}");
+                return ExitFailure;
+            }
+            return ExitOk;
+        }
+        finally
+        {
+            fileLog?.Dispose();
+        }
+    }
+
+    private static int RunBench(HostOptions options) => options.Bench switch
+    {
+        BenchKind.Render => RenderBench.Run(options),
+        BenchKind.Engine => RunEngineBench("EngineBench", "--bench engine"),
+        BenchKind.Physics => RunEngineBench("PhysicsBench", "--bench physics"),
+        BenchKind.Ui => RunEngineBench("UiBench", "--bench ui"),
+        _ => NotAvailable(options.BenchRender ? "--bench game --render" : "--bench game"),
+    };
+
+    /// <summary>Benchmarks of the engine live with the engine; they are found by name so a build without one says so.</summary>
+    private static int RunEngineBench(string typeName, string option)
+    {
+        var engine = typeof(Runtime).Assembly;
+        Type? type = null;
+        foreach (var t in engine.GetTypes()) if (t.Name == typeName) { type = t; break; }
+        var run = type?.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
+        if (run is null) return NotAvailable(option);
+        var result = run.Invoke(null, null);
+        switch (result)
+        {
+            case int code: return code;
+            case string line: Console.WriteLine(line); return ExitOk;
+            default: return ExitOk;
+        }
     }
 }

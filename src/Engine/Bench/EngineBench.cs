@@ -36,8 +36,11 @@ public static class EngineBench
 
     /// <summary>Runs the load and returns
     /// "bench engine: frames=F median_ms=M p99_ms=P alloc_bytes_per_frame=A".</summary>
-    public static string Run(int frames = 3000, int warmupFrames = 600)
+    public static string Run() => Run(3000, 600);
+
+    public static string Run(int frames, int warmupFrames)
     {
+        frames = Math.Max(1, frames);
         using var rt = new Runtime(new RuntimeOptions { Seed = 7 });
         var root = new SceneObject(rt, "bench");
         for (int i = 0; i < 1000; i++) new SceneObject(rt, "ticker", root).AddComponent<Ticker>();

@@ -13,11 +13,17 @@ public sealed class EngineTime
     /// <summary>Clamped real seconds of the current frame, independent of the time scale.</summary>
     public float UnscaledDeltaTime { get; internal set; }
     /// <summary>Scaled seconds since start (the game clock).</summary>
-    public float GameTime { get; internal set; }
+    public float GameTime => (float)GameTimePrecise;
     /// <summary>Clamped real seconds since start (the unscaled clock).</summary>
-    public float UnscaledTime { get; internal set; }
+    public float UnscaledTime => (float)UnscaledTimePrecise;
     /// <summary>Game time at the start of the current physics tick.</summary>
-    public float FixedTime { get; internal set; }
+    public float FixedTime => (float)FixedTimePrecise;
+
+    // The clocks add up in double precision: in single precision a 1/60 s frame would lose
+    // several percent of its length once a session runs for a few hours.
+    public double GameTimePrecise { get; internal set; }
+    public double UnscaledTimePrecise { get; internal set; }
+    public double FixedTimePrecise { get; internal set; }
     public float FixedDeltaTime => FixedDelta;
     public long FrameCount { get; internal set; }
     public int TargetFrameRate { get; set; } = 60;

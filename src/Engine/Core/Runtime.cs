@@ -131,8 +131,8 @@ public sealed class Runtime : IDisposable
         Time.FrameCount++;
         Time.UnscaledDeltaTime = dt;
         Time.DeltaTime = dt * Time.TimeScale;
-        Time.UnscaledTime += dt;
-        Time.GameTime += Time.DeltaTime;
+        Time.UnscaledTimePrecise += dt;
+        Time.GameTimePrecise += Time.DeltaTime;
 
         // 2. input snapshot, interface and pointer-on-object notices
         Input.BeginFrame();
@@ -149,7 +149,7 @@ public sealed class Runtime : IDisposable
         {
             _physicsAccumulator -= EngineTime.FixedDelta;
             Time.InPhysicsTick = true;
-            Time.FixedTime += EngineTime.FixedDelta;
+            Time.FixedTimePrecise += EngineTime.FixedDelta;
             RunHooks(_physics, HookFlags.Physics);
             Physics.Tick();
             Time.InPhysicsTick = false;
@@ -300,24 +300,38 @@ public sealed class Runtime : IDisposable
     internal void PropagateActive(SceneObject obj, bool active)
     {
         obj.ActiveCached = active;
-        // copy: hooks may add or remove components
-        var comps = obj.ComponentList.ToArray();
-        foreach (var c in comps)
+        // copy: hooks may add or remove components (pooled copies: recycled list cells toggle every scroll)
+        var comps = _componentSnapshots.Count > 0 ? _componentSnapshots.Pop() : new List<SceneComponent>();
+        comps.AddRange(obj.ComponentList);
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (active)
+            foreach (var c in comps)
             {
-                if (!c.Created) { if (_batchDepth > 0) { if (!_pendingCreate.Contains(c)) _pendingCreate.Add(c); } else CreateIfActive(c); }
-                else if (c.Enabled && obj.ActiveCached) EnableComponent(c);
+                if (c.IsDestroyed) continue;
+                if (active)
+                {
+                    if (!c.Created) { if (_batchDepth > 0) { if (!_pendingCreate.Contains(c)) _pendingCreate.Add(c); } else CreateIfActive(c); }
+                    else if (c.Enabled && obj.ActiveCached) EnableComponent(c);
+                }
+                else DisableComponent(c);
             }
-            else DisableComponent(c);
         }
-        foreach (var child in obj.ChildList.ToArray())
+        finally { comps.Clear(); _componentSnapshots.Push(comps); }
+        var children = _childSnapshots.Count > 0 ? _childSnapshots.Pop() : new List<SceneObject>();
+        children.AddRange(obj.ChildList);
+        try
         {
-            bool now = active && child.ActiveSelf;
-            if (now != child.ActiveCached) PropagateActive(child, now);
+            foreach (var child in children)
+            {
+                bool now = active && child.ActiveSelf;
+                if (now != child.ActiveCached) PropagateActive(child, now);
+            }
         }
+        finally { children.Clear(); _childSnapshots.Push(children); }
     }
+
+    private readonly Stack<List<SceneComponent>> _componentSnapshots = new();
+    private readonly Stack<List<SceneObject>> _childSnapshots = new();
 
     // ---- destruction ----
 
@@ -480,7 +494,13 @@ public sealed class Runtime : IDisposable
     private ITrackedSet[] TrackedSetsFor(Type type)
     {
         if (_trackedFor.TryGetValue(type, out var sets)) return sets;
-        sets = _tracked.Where(s => s.ElementType.IsAssignableFrom(type)).ToArray();
+        return BuildTrackedSets(type);
+    }
+
+    // apart from the lookup: the lambda's closure would otherwise be allocated on every enable and disable
+    private ITrackedSet[] BuildTrackedSets(Type type)
+    {
+        var sets = _tracked.Where(s => s.ElementType.IsAssignableFrom(type)).ToArray();
         _trackedFor[type] = sets;
         return sets;
     }

@@ -105,19 +105,22 @@ internal static class HookTable
         {
             if (Cache.TryGetValue(type, out var flags)) return flags;
             flags = HookFlags.None;
-            if (Overrides(type, nameof(SceneComponent.OnFrame))) flags |= HookFlags.Frame;
-            if (Overrides(type, nameof(SceneComponent.OnLateFrame))) flags |= HookFlags.LateFrame;
-            if (Overrides(type, nameof(SceneComponent.OnPhysicsTick))) flags |= HookFlags.Physics;
-            if (Overrides(type, nameof(SceneComponent.OnApplicationFocus)) || Overrides(type, nameof(SceneComponent.OnApplicationPause)))
+            if (Overrides(type, nameof(SceneComponent.OnFrame), Type.EmptyTypes)) flags |= HookFlags.Frame;
+            if (Overrides(type, nameof(SceneComponent.OnLateFrame), Type.EmptyTypes)) flags |= HookFlags.LateFrame;
+            if (Overrides(type, nameof(SceneComponent.OnPhysicsTick), Type.EmptyTypes)) flags |= HookFlags.Physics;
+            if (Overrides(type, nameof(SceneComponent.OnApplicationFocus), BoolArg) || Overrides(type, nameof(SceneComponent.OnApplicationPause), BoolArg))
                 flags |= HookFlags.Focus;
             Cache[type] = flags;
             return flags;
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static readonly Type[] BoolArg = { typeof(bool) };
+
+    // By signature, so a component with its own overload of a hook's name is no ambiguity.
+    private static bool Overrides(Type type, string method, Type[] args)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
         return m is not null && m.DeclaringType != typeof(SceneComponent);
     }
 }

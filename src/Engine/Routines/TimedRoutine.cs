@@ -37,7 +37,7 @@ public sealed class TimedRoutine
     private IEnumerator[] _stack = new IEnumerator[4];
     private int _depth;
     internal WaitKind Kind;
-    internal float WakeAt;
+    internal double WakeAt;
     internal long WakeFrame;
     internal Func<bool>? Condition;
     internal TimedRoutine? Awaited;
@@ -100,9 +100,9 @@ public sealed class TimedRoutine
             case null:
                 Kind = WaitKind.Frame; WakeFrame = time.FrameCount + 1; return true;
             case WaitSeconds s:
-                Kind = WaitKind.GameTime; WakeAt = time.GameTime + s.Seconds; WakeFrame = time.FrameCount + 1; return true;
+                Kind = WaitKind.GameTime; WakeAt = time.GameTimePrecise + s.Seconds; WakeFrame = time.FrameCount + 1; return true;
             case WaitRealSeconds r:
-                Kind = WaitKind.RealTime; WakeAt = time.UnscaledTime + r.Seconds; WakeFrame = time.FrameCount + 1; return true;
+                Kind = WaitKind.RealTime; WakeAt = time.UnscaledTimePrecise + r.Seconds; WakeFrame = time.FrameCount + 1; return true;
             case WaitUntil u:
                 Kind = WaitKind.Until; Condition = u.Condition; WakeFrame = time.FrameCount; return true;
             case WaitWhile w:
@@ -126,8 +126,8 @@ public sealed class TimedRoutine
         switch (Kind)
         {
             case WaitKind.Frame: return time.FrameCount >= WakeFrame;
-            case WaitKind.GameTime: return time.FrameCount >= WakeFrame && time.GameTime >= WakeAt - 1e-5f;
-            case WaitKind.RealTime: return time.FrameCount >= WakeFrame && time.UnscaledTime >= WakeAt - 1e-5f;
+            case WaitKind.GameTime: return time.FrameCount >= WakeFrame && time.GameTimePrecise >= WakeAt - 1e-5;
+            case WaitKind.RealTime: return time.FrameCount >= WakeFrame && time.UnscaledTimePrecise >= WakeAt - 1e-5;
             case WaitKind.Until: return SafeCondition(true);
             case WaitKind.While: return SafeCondition(false);
             case WaitKind.Routine: return Awaited is null || !Awaited.IsRunning;

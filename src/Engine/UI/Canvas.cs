@@ -145,7 +145,7 @@ public sealed class Canvas : SceneComponent
     {
         var cam = EventCamera;
         if (cam is null) return new Vector2(world.X, world.Y);
-        var s = UiCameraMath.WorldToScreen(cam, world, Runtime.ScreenWidth, Runtime.ScreenHeight);
+        var s = UiCameraMath.WorldToScreen(cam, world);
         return new Vector2(s.X, s.Y);
     }
 
@@ -154,21 +154,21 @@ public sealed class Canvas : SceneComponent
     {
         var cam = EventCamera;
         if (cam is null) { origin = new Vector3(screen, -1e6f); direction = Vector3.UnitZ; return; }
-        UiCameraMath.ScreenRay(cam, screen, Runtime.ScreenWidth, Runtime.ScreenHeight, out origin, out direction);
+        UiCameraMath.ScreenRay(cam, screen, out origin, out direction);
     }
 
     /// <summary>Brings the layout of every element of this canvas up to date.</summary>
-    public void UpdateLayout() => UpdateTree(Owner);
+    public void UpdateLayout() => UpdateTree(Owner, false);
 
-    private static void UpdateTree(SceneObject obj)
+    private static void UpdateTree(SceneObject obj, bool parentFresh)
     {
         var r = obj.GetComponent<UiRect>();
-        r?.EnsureLayout();
+        r?.EnsureLayout(parentFresh);
         var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (c.ActiveInHierarchy) UpdateTree(c);
+            if (c.ActiveInHierarchy) UpdateTree(c, r is not null);
         }
     }
 

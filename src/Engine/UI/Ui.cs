@@ -17,7 +17,16 @@ public static class UiAnchor
 }
 
 /// <summary>Builders for screens in code. Every element lands on the "UI" layer; positions and sizes
-/// are UI units (a 1080 × 1920 reference screen, y up).</summary>
+/// are UI units (a 1080 × 1920 reference screen, y up); the pivot is the element's centre unless given.
+/// A popup, for instance:
+/// <code>
+/// var canvas = Ui.Canvas("Popups", sortOrder: 20);
+/// var dim = Ui.FullPanel(canvas.Owner, "PanelPopup", new Colour(0, 0, 0, 0));   // alpha tweened to 190/255
+/// var box = Ui.FadeGroup(canvas.Owner, "Container", alpha: 0);                    // box.TweenFade(1, 0.5f)
+/// var card = Ui.Panel(box.Owner, "Card", UiAnchor.Center, size: new Vector2(900, 1100), cornerRadius: 48);
+/// Ui.Text(card.Owner, "Title", "Level 12", 80, UiAnchor.Top, position: new Vector2(0, -120), bold: true);
+/// Ui.Button(card.Owner, "Claim", UiAnchor.Bottom, new Vector2(0, 140), new Vector2(520, 160), "Claim", OnClaim);
+/// </code></summary>
 public static class Ui
 {
     /// <summary>A root screen canvas with a scaler for the 1080 × 1920 reference.</summary>
@@ -175,4 +184,56 @@ public static class Ui
     }
 
     public static T Add<T>(UiRect rect) where T : SceneComponent, new() => rect.Owner.AddComponent<T>();
+
+    /// <summary>A scroll view: the root rectangle, a clipping viewport filling it (it takes the drags) and
+    /// a content rectangle. Vertical lists get content anchored to the top.</summary>
+    public static ScrollView ScrollView(SceneObject parent, string name, Vector2 anchorMin, Vector2? anchorMax = null,
+        Vector2 position = default, Vector2? size = null, bool vertical = true, bool horizontal = false, Colour? background = null)
+    {
+        var root = Rect(parent, name, anchorMin, anchorMax, position, size);
+        if (background is { } bgc) { var bg = root.Owner.AddComponent<Image>(); bg.Colour = bgc; }
+        var viewport = Stretch(root.Owner, "Viewport");
+        viewport.Owner.AddComponent<RectMask>();
+        var hit = viewport.Owner.AddComponent<Image>();
+        hit.Colour = Colour.Clear; // invisible, but it catches drags between cells
+        var content = Rect(viewport.Owner, "Content", new Vector2(0, 1), Vector2.One, pivot: new Vector2(0.5f, 1));
+        content.SizeDelta = Vector2.Zero;
+        var sv = root.Owner.AddComponent<EightTrials.Engine.ScrollView>();
+        sv.Viewport = viewport;
+        sv.Content = content;
+        sv.Vertical = vertical;
+        sv.Horizontal = horizontal;
+        return sv;
+    }
+
+    /// <summary>A recycling list on a new scroll view.</summary>
+    public static RecyclingListView ListView(SceneObject parent, string name, IListViewDelegate? dataSource, Vector2 anchorMin,
+        Vector2? anchorMax = null, Vector2 position = default, Vector2? size = null, ListOrientation orientation = ListOrientation.Vertical)
+    {
+        var sv = ScrollView(parent, name, anchorMin, anchorMax, position, size, orientation == ListOrientation.Vertical, orientation == ListOrientation.Horizontal);
+        var list = sv.Owner.AddComponent<RecyclingListView>();
+        list.Orientation = orientation;
+        list.Delegate = dataSource;
+        return list;
+    }
+
+    /// <summary>A floating joystick whose touch area fills the parent; the ring (diameter in UI units)
+    /// appears where the finger goes down.</summary>
+    public static Joystick Joystick(SceneObject parent, string name, float diameter = 300f, float deadZone = 0.1f,
+        Colour? ring = null, Colour? knob = null)
+    {
+        var area = Stretch(parent, name);
+        var hit = area.Owner.AddComponent<Image>();
+        hit.Colour = Colour.Clear;
+        var bg = Panel(area.Owner, "Background", UiAnchor.Center, null, default, new Vector2(diameter), ring ?? new Colour(1, 1, 1, 0.35f),
+            null, diameter * 0.5f, false);
+        var handle = Panel(bg.Owner, "Handle", UiAnchor.Center, null, default, new Vector2(diameter * 0.42f), knob ?? new Colour(1, 1, 1, 0.85f),
+            null, diameter * 0.21f, false);
+        var j = area.Owner.AddComponent<EightTrials.Engine.Joystick>();
+        j.Background = bg.Rect;
+        j.Handle = handle.Rect;
+        j.DeadZone = deadZone;
+        j.ResetInput();
+        return j;
+    }
 }

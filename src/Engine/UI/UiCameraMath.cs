@@ -6,50 +6,14 @@ namespace EightTrials.Engine;
 /// Screen points are pixels, origin bottom-left, y up; the camera looks along its +Z.</summary>
 internal static class UiCameraMath
 {
-    public static void ScreenRay(Camera cam, Vector2 screen, int width, int height, out Vector3 origin, out Vector3 direction)
+    public static void ScreenRay(Camera cam, Vector2 screen, out Vector3 origin, out Vector3 direction)
     {
-        var t = cam.Transform;
-        var rot = t.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        float aspect = width / (float)Math.Max(1, height);
-        float nx = screen.X / Math.Max(1, width) * 2f - 1f;
-        float ny = screen.Y / Math.Max(1, height) * 2f - 1f;
-        if (cam.Orthographic)
-        {
-            origin = t.Position + right * (nx * cam.OrthographicSize * aspect) + up * (ny * cam.OrthographicSize);
-            direction = fwd;
-        }
-        else
-        {
-            float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-            origin = t.Position;
-            direction = Vector3.Normalize(fwd + right * (nx * tan * aspect) + up * (ny * tan));
-        }
+        var ray = cam.ScreenPointToRay(screen);
+        origin = ray.Origin;
+        direction = ray.Direction;
     }
 
-    /// <summary>Pixel position of a world point; z is the depth along the camera's forward axis.</summary>
-    public static Vector3 WorldToScreen(Camera cam, Vector3 world, int width, int height)
-    {
-        var t = cam.Transform;
-        var rel = Vector3.Transform(world - t.Position, Quaternion.Inverse(t.Rotation));
-        float aspect = width / (float)Math.Max(1, height);
-        float nx, ny;
-        if (cam.Orthographic)
-        {
-            nx = rel.X / (cam.OrthographicSize * aspect);
-            ny = rel.Y / cam.OrthographicSize;
-        }
-        else
-        {
-            float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-            float z = MathF.Abs(rel.Z) < 1e-6f ? 1e-6f : rel.Z;
-            nx = rel.X / (z * tan * aspect);
-            ny = rel.Y / (z * tan);
-        }
-        return new Vector3((nx + 1f) * 0.5f * width, (ny + 1f) * 0.5f * height, rel.Z);
-    }
+    public static Vector3 WorldToScreen(Camera cam, Vector3 world) => cam.WorldToScreenPoint(world);
 
     /// <summary>World height the camera sees at a distance in front of it.</summary>
     public static float ViewHeightAt(Camera cam, float distance)

@@ -159,6 +159,22 @@ public sealed class UiRect : SceneComponent
         for (int i = 0; i < 4; i++) corners[i] = c is null ? new Vector2(w[i].X, w[i].Y) : c.WorldToScreen(w[i]);
     }
 
+    /// <summary>Screen corners of any rectangle given in this element's local units (a fill, a
+    /// preserve-aspect area, a text box), in the order bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetScreenCorners(RectF local, Span<Vector2> corners)
+    {
+        EnsureLayout();
+        var m = Transform.LocalToWorld;
+        var c = _rootCanvas;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i < 2 ? local.XMin : local.XMax;
+            float y = i == 0 || i == 3 ? local.YMin : local.YMax;
+            var w = Vector3.Transform(new Vector3(x, y, 0), m);
+            corners[i] = c is null ? new Vector2(w.X, w.Y) : c.WorldToScreen(w);
+        }
+    }
+
     /// <summary>The screen-pixel bounds of the rectangle.</summary>
     public RectF ScreenRect
     {
@@ -296,7 +312,10 @@ public sealed class UiRect : SceneComponent
     }
 
     /// <summary>Brings the cached layout up to date (parents first). Cheap when nothing changed.</summary>
-    internal void EnsureLayout()
+    internal void EnsureLayout() => EnsureLayout(false);
+
+    /// <param name="parentFresh">The parent was brought up to date just before (a top-down walk).</param>
+    internal void EnsureLayout(bool parentFresh)
     {
         if (IsDestroyed) return;
         ResolveParent();
@@ -311,7 +330,7 @@ public sealed class UiRect : SceneComponent
         }
         else if (_parentRect is not null)
         {
-            _parentRect.EnsureLayout();
+            if (!parentFresh) _parentRect.EnsureLayout();
             pv = _parentRect.LayoutVersion;
             root = _parentRect._rootCanvas;
         }

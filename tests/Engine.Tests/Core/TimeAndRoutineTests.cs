@@ -258,6 +258,38 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
+    public void Game_time_waits_keep_their_length_hours_into_a_session()
+    {
+        using var rt = new Runtime();
+        rt.Time.GameTimePrecise = 14 * 3600;
+        rt.Time.UnscaledTimePrecise = 14 * 3600;
+        var h = NewHost();
+        int frames = 0;
+        bool done = false, realDone = false;
+        h.StartRoutine(After(new WaitSeconds(1f), () => done = true));
+        h.StartRoutine(After(new WaitRealSeconds(1f), () => realDone = true));
+        while (!done && frames < 200) { rt.Step(1f / 60); frames++; }
+        Assert.InRange(frames, 60, 61);
+        Assert.True(realDone);
+    }
+
+    private sealed class OverloadedHook : SceneComponent
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+        public void OnFrame(int extra) => Frames += extra;
+    }
+
+    [Fact]
+    public void A_component_with_an_overload_of_a_hook_name_still_ticks()
+    {
+        using var rt = new Runtime();
+        var c = new SceneObject("o").AddComponent<OverloadedHook>();
+        rt.RunFor(0.1f);
+        Assert.Equal(6, c.Frames);
+    }
+
+    [Fact]
     public void Random_is_seeded_and_integer_ranges_exclude_the_maximum()
     {
         var a = new GameRandom(5);

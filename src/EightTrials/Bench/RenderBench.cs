@@ -1,0 +1,6 @@
+namespace EightTrials.Host.Bench;
+
+public static class RenderBench
+{
+    public static int Run(HostOptions options) => Program.NotAvailable("--bench render");
+}

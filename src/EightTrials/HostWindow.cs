@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Numerics;
+using EightTrials.Engine;
+using EightTrials.Host.Kit;
+using Raylib_cs;
+
+namespace EightTrials.Host;
+
+/// <summary>The desktop window: opens it where it was last time, runs the engine at 60 frames a second,
+/// draws, and on close remembers the placement and flushes the store.</summary>
+public sealed unsafe class HostWindow : IDisposable
+{
+    public const string Title = "Eight Trials";
+
+    private readonly HostOptions _options;
+    private readonly string _dataDir;
+    private readonly InputBridge _input = new();
+    private WindowPlacement _windowed;
+    private bool _fullscreen;
+    private Letterbox _box;
+
+    public Presenter Presenter { get; }
+    public string InitReport { get; private set; } = "";
+    public Letterbox Box => _box;
+    public double FirstFrameMs { get; private set; } = -1;
+
+    public HostWindow(HostOptions options, string dataDir, Action<string>? warn, Task<Presenter.Prepared>? prepared = null, bool resizable = true)
+    {
+        _options = options;
+        _dataDir = dataDir;
+        Raylib.SetTraceLogLevel(options.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (resizable) flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+
+        var saved = options.Width is null ? WindowPlacement.Load(dataDir) : null;
+        int w = options.Width ?? saved?.Width ?? WindowSizes.DefaultWidth;
+        int h = options.Height ?? saved?.Height ?? WindowSizes.DefaultHeight;
+        fixed (byte* title = "Eight Trials\0"u8) Raylib.InitWindow(w, h, (sbyte*)title);
+        if (!Raylib.IsWindowReady()) throw new HostStartException("could not open a window (is a display available? try --headless)");
+        // Esc is the game's back key, not a quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSizes.MinWidth, WindowSizes.MinHeight);
+        if (saved is { } placement && options.Width is null)
+        {
+            int m = Raylib.GetCurrentMonitor();
+            var mp = Raylib.GetMonitorPosition(m);
+            var fit = placement.ClampTo((int)mp.X, (int)mp.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.SetWindowPosition(fit.X, fit.Y);
+            if (fit.Width != w || fit.Height != h) Raylib.SetWindowSize(fit.Width, fit.Height);
+        }
+        RememberWindowed();
+        Raylib.SetTargetFPS(60);
+        var initAt = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var ready = prepared?.Result;
+        InitReport = $"window open at {initAt:0} ms, assets ready at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms";
+        Presenter = new Presenter(warn, ready);
+        if (options.Fullscreen) ToggleFullscreen();
+        _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void RememberWindowed()
+    {
+        if (_fullscreen) return;
+        var pos = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!_fullscreen) RememberWindowed();
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Window-level keys, the letterbox after a resize, and the engine's input for this frame.</summary>
+    public void BeginFrame(Runtime rt)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        // the position can change without a resize event: sample it now and then
+        if (!_fullscreen && (Raylib.IsWindowResized() || ++_placementPoll % 30 == 0)) RememberWindowed();
+        _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        rt.SetScreenSize(_box.Width, _box.Height);
+        _input.Poll(rt, _box);
+    }
+
+    private int _placementPoll;
+
+    /// <summary>Draws the frame and presents it; writes the screenshot first when asked.</summary>
+    public void Present(Runtime rt, string? screenshot, Action<Painter, Letterbox>? overlay = null)
+    {
+        Raylib.BeginDrawing();
+        Presenter.Draw(rt, _box, overlay);
+        if (screenshot is not null) WriteScreenshot(screenshot);
+        Raylib.EndDrawing();
+        if (FirstFrameMs < 0) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    }
+
+    public bool ScreenshotWritten { get; private set; }
+    public string? ScreenshotError { get; private set; }
+
+    private void WriteScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok;
+            var bytes = System.Text.Encoding.UTF8.GetBytes(full + "\0");
+            fixed (byte* p = bytes) ok = Raylib.ExportImage(image, (sbyte*)p);
+            Raylib.UnloadImage(image);
+            ScreenshotWritten = ok;
+            if (!ok) ScreenshotError = $"could not write the screenshot to {full}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotError = $"could not write the screenshot: {e.Message}";
+        }
+    }
+
+    /// <summary>Remembers the windowed placement (never a fullscreen one).</summary>
+    public void SavePlacement()
+    {
+        RememberWindowed();
+        if (_windowed.Width >= WindowSizes.MinWidth && _windowed.Height >= WindowSizes.MinHeight) _windowed.Save(_dataDir);
+    }
+
+    public void Dispose()
+    {
+        Presenter.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+public sealed class HostStartException(string message) : Exception(message);

@@ -1,0 +1,98 @@
+using EightTrials.Engine;
+using Raylib_cs;
+
+namespace EightTrials.Host.Kit;
+
+public readonly record struct SpriteInfo(Rectangle Source, int Border);
+
+/// <summary>Every procedural sprite baked once into one texture, so interface draws batch together.
+/// Head icons registered by the game are painted into free cells when they appear.</summary>
+public sealed unsafe class SpriteAtlas : IDisposable
+{
+    private const int Cell = 132, Gutter = 2, Columns = 8, Rows = 16;
+    private readonly Dictionary<string, SpriteInfo> _sprites = new(StringComparer.Ordinal);
+    private int _nextCell;
+    private int _headVersion = -1;
+    private readonly Dictionary<string, HeadIconColours> _paintedHeads = new(StringComparer.Ordinal);
+
+    public Texture2D Texture { get; }
+    public int Count => _sprites.Count;
+
+    /// <summary>Paints every built-in sprite on the CPU; needs no window, so it can run while one opens.</summary>
+    public static byte[][] PaintAll()
+    {
+        var names = SpriteNames.All;
+        var pixels = new byte[names.Length][];
+        Parallel.For(0, names.Length, i =>
+        {
+            var (size, _) = IconDesigns.Layout(names[i]);
+            var painter = new IconPainter(size, size);
+            IconDesigns.Paint(names[i], painter);
+            pixels[i] = painter.ToRgba();
+        });
+        return pixels;
+    }
+
+    public SpriteAtlas(byte[][]? painted = null)
+    {
+        var names = SpriteNames.All;
+        var pixels = painted ?? PaintAll();
+
+        var image = Raylib.GenImageColor(Cell * Columns, Cell * Rows, new Color(255, 255, 255, 0));
+        var buffer = (byte*)image.Data;
+        for (int i = 0; i < names.Length; i++)
+        {
+            var (size, border) = IconDesigns.Layout(names[i]);
+            var rect = NextCell(size);
+            Blit(buffer, image.Width, pixels[i], size, (int)rect.X, (int)rect.Y);
+            _sprites[names[i]] = new SpriteInfo(rect, border);
+        }
+        Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+    }
+
+    private Rectangle NextCell(int size)
+    {
+        int cell = _nextCell++;
+        if (cell >= Columns * Rows) cell = Columns * Rows - 1; // full: the last cell is reused
+        int x = cell % Columns * Cell + Gutter, y = cell / Columns * Cell + Gutter;
+        return new Rectangle(x, y, size, size);
+    }
+
+    private static void Blit(byte* dst, int dstWidth, byte[] src, int size, int x0, int y0)
+    {
+        for (int y = 0; y < size; y++)
+            new ReadOnlySpan<byte>(src, y * size * 4, size * 4).CopyTo(new Span<byte>(dst + ((y0 + y) * dstWidth + x0) * 4, size * 4));
+    }
+
+    public bool TryGet(string? name, out SpriteInfo info)
+    {
+        if (name is null) { info = default; return false; }
+        return _sprites.TryGetValue(name, out info);
+    }
+
+    /// <summary>Paints head icons registered since the last call (cheap when nothing changed).</summary>
+    public void Sync(HeadIcons heads)
+    {
+        if (heads.Version == _headVersion) return;
+        _headVersion = heads.Version;
+        foreach (var (skin, colours) in heads.Entries)
+        {
+            if (_paintedHeads.TryGetValue(skin, out var had) && had == colours) continue;
+            _paintedHeads[skin] = colours;
+            string name = SpriteNames.Head(skin);
+            if (!_sprites.TryGetValue(name, out var info))
+            {
+                info = new SpriteInfo(NextCell(128), 0);
+                _sprites[name] = info;
+            }
+            var painter = new IconPainter(128, 128);
+            IconDesigns.PaintHead(painter, colours);
+            fixed (byte* p = painter.ToRgba()) Raylib.UpdateTextureRec(Texture, info.Source, p);
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(Texture);
+}

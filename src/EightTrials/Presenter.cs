@@ -1,0 +1,92 @@
+using System.Numerics;
+using EightTrials.Engine;
+using EightTrials.Host.Kit;
+using EightTrials.Host.Rendering;
+using Raylib_cs;
+
+namespace EightTrials.Host;
+
+/// <summary>Everything drawn in a window, built once after the window opens: meshes, shader, sprites,
+/// fonts, and the renderers of the scene and the interface.</summary>
+public sealed class Presenter : IDisposable
+{
+    public MeshLibrary Meshes { get; }
+    public LitShader Shader { get; }
+    public SpriteAtlas Atlas { get; }
+    public FontBook Fonts { get; }
+    public Painter Painter { get; }
+    public SceneRenderer Scene { get; }
+    public CanvasRenderer Canvases { get; }
+
+    public string StartupReport { get; }
+
+    public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
+
+    /// <summary>The CPU half of start-up (sprites painted, glyphs rasterised), done on worker threads
+    /// while the runtime and the window are created.</summary>
+    public sealed record Prepared(byte[][] Sprites, FontBook.Baked Fonts)
+    {
+        public static Task<Prepared> Start() => Task.Run(() =>
+        {
+            var fonts = Task.Run(() => FontBook.Bake(FontFolder));
+            var sprites = SpriteAtlas.PaintAll();
+            return new Prepared(sprites, fonts.Result);
+        });
+    }
+
+    public static readonly Color BarColour = new(18, 20, 28, 255);
+
+    public Presenter(Action<string>? warn = null, Prepared? prepared = null)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Meshes = new MeshLibrary();
+        Shader = new LitShader();
+        if (!Shader.IsValid) warn?.Invoke("lit shader failed to compile; meshes draw unlit");
+        double tMeshes = sw.Elapsed.TotalMilliseconds;
+        Atlas = new SpriteAtlas(prepared?.Sprites);
+        double tAtlas = sw.Elapsed.TotalMilliseconds;
+        Fonts = prepared is null ? new FontBook(FontFolder, warn) : new FontBook(prepared.Fonts, warn);
+        double tFonts = sw.Elapsed.TotalMilliseconds;
+        Painter = new Painter(Fonts, Atlas);
+        Scene = new SceneRenderer(Meshes, Shader, Atlas);
+        Canvases = new CanvasRenderer(Painter);
+        StartupReport = $"meshes+shader {tMeshes:0} ms, sprites {tAtlas - tMeshes:0} ms, fonts {tFonts - tAtlas:0} ms, rest {sw.Elapsed.TotalMilliseconds - tFonts:0} ms";
+    }
+
+    /// <summary>Draws one frame of the runtime into the letterboxed game area. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Runtime rt, in Letterbox box, Action<Painter, Letterbox>? overlay = null)
+    {
+        Atlas.Sync(rt.GetStatic<HeadIcons>());
+        Raylib.ClearBackground(BarColour);
+
+        // the game area: background, then the 3D scene in its own viewport
+        var cam = Engine.Camera.Main;
+        var bg = cam is not null ? Space.ToColor(cam.Background) : new Color(40, 44, 60, 255);
+        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, bg);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(box.X, box.WindowHeight - box.Y - box.Height, box.Width, box.Height);
+        Scene.Draw(rt, box.Width, box.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        // the interface, in game-area pixels
+        Painter.BeginFrame(box.Height / 1920f);
+        var cam2d = new Camera2D { Offset = new Vector2(box.X, box.Y), Zoom = 1f };
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        Raylib.BeginMode2D(cam2d);
+        Canvases.Draw(rt, box, Scene);
+        overlay?.Invoke(Painter, box);
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+    }
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        Painter.Dispose();
+        Fonts.Dispose();
+        Atlas.Dispose();
+        Shader.Dispose();
+        Meshes.Dispose();
+    }
+}
