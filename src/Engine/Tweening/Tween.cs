@@ -451,7 +451,9 @@ public sealed class Sequence : Tween
             {
                 var t = _entries[i].Tween;
                 if (t is null || t.IsKilled || !t.Started) continue;
-                t.GotoTime(MathF.Min(time - _entries[i].Start, t.FullDuration));
+                float local = time - _entries[i].Start;
+                if (t.IsComplete && local >= t.FullDuration) continue; // still wholly behind us
+                t.GotoTime(MathF.Min(local, t.FullDuration));
                 if (IsKilled) return;
             }
         }

@@ -304,6 +304,31 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_yoyo_sequence_plays_its_parts_backwards_in_reverse_order()
+    {
+        var (rt, _) = NewRuntime();
+        using var _rt = rt;
+        var a = new SceneObject("a");
+        var seq = rt.Tweens.Sequence()
+            .Append(a.Transform.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .Append(a.Transform.TweenMoveX(3f, 0.5f).SetEase(Ease.Linear))
+            .Append(rt.Tweens.Sequence().Append(a.Transform.TweenMoveY(1f, 0.5f).SetEase(Ease.Linear)))
+            .SetLoops(2, LoopType.Yoyo);
+        Assert.Equal(1.5f, seq.Duration, 4);
+        Steps(rt, 15);
+        Assert.Equal(new Vector3(3, 1, 0), a.Transform.Position);
+        Steps(rt, 3); // 0.3 s back: inside the nested part
+        Assert.Equal(0.4f, a.Transform.Position.Y, 3);
+        Assert.Equal(3f, a.Transform.Position.X, 3);
+        Steps(rt, 5); // 0.8 s back: inside the second move
+        Assert.Equal(1.8f, a.Transform.Position.X, 3);
+        Assert.Equal(0f, a.Transform.Position.Y, 3);
+        Steps(rt, 10);
+        Assert.Equal(Vector3.Zero, a.Transform.Position);
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
     public void From_shows_the_start_value_at_once_and_relative_ends_are_offsets()
     {
         var (rt, _) = NewRuntime();
@@ -328,6 +353,13 @@ public class TweenTests
         Steps(rt, 5);
         Assert.Equal(0.5f, m.Colour.A, 3);
         Assert.Equal(0.5f, m.Colour.R, 3);
+
+        // a fade keeps the colour and moves only the alpha; killing by the material stops it
+        var glass = new Material(new Colour(0.2f, 0.4f, 0.6f, 1f));
+        glass.TweenFade(0f, 1f, rt.Tweens).SetEase(Ease.Linear);
+        Steps(rt, 5);
+        Assert.Equal(new Colour(0.2f, 0.4f, 0.6f, 0.5f), glass.Colour with { A = MathF.Round(glass.Colour.A, 3) });
+        Assert.Equal(1, rt.Tweens.KillTarget(glass));
     }
 
     [Fact]
