@@ -43,14 +43,14 @@ public sealed class UiRect : SceneComponent
     /// <summary>Offset of the pivot from the anchor reference point, in UI units.</summary>
     public Vector2 AnchoredPosition
     {
-        get { SyncFromTransform(); return _anchoredPosition; }
-        set { SyncFromTransform(); if (_anchoredPosition == value) return; _anchoredPosition = value; Changed(); }
+        get { EnsureLayout(); return _anchoredPosition; }
+        set { EnsureLayout(); if (_anchoredPosition == value) return; _anchoredPosition = value; Changed(); }
     }
 
     /// <summary>Anchored position with the local z.</summary>
     public Vector3 AnchoredPosition3D
     {
-        get { SyncFromTransform(); return new Vector3(_anchoredPosition, _localZ); }
+        get { EnsureLayout(); return new Vector3(_anchoredPosition, _localZ); }
         set { AnchoredPosition = new Vector2(value.X, value.Y); if (_localZ != value.Z) { _localZ = value.Z; Changed(); } }
     }
 
@@ -115,7 +115,7 @@ public sealed class UiRect : SceneComponent
     public Vector3 LocalPosition
     {
         get { EnsureLayout(); return Transform.LocalPosition; }
-        set { Transform.LocalPosition = value; SyncFromTransform(); }
+        set { Transform.LocalPosition = value; EnsureLayout(); }
     }
 
     public Vector3 LocalScale { get => Transform.LocalScale; set => Transform.LocalScale = value; }
@@ -278,6 +278,14 @@ public sealed class UiRect : SceneComponent
         return _rootCanvas is null ? new Vector2(world.X, world.Y) : _rootCanvas.WorldToScreen(world);
     }
 
+    /// <summary>True when a world point, projected along this element's normal onto its plane, lies
+    /// inside the rectangle (a marker's centre tested against a zone, no camera involved).</summary>
+    public bool ContainsWorldPoint(Vector3 world)
+    {
+        EnsureLayout();
+        return PlaneLocal(Transform.LocalToWorld, world, out var l) && _rect.Contains(l);
+    }
+
     /// <summary>True when the screen point lands inside this rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screen)
     {
@@ -348,11 +356,6 @@ public sealed class UiRect : SceneComponent
 
     /// <summary>A root canvas is a canvas whose parent object has no rectangle.</summary>
     internal bool IsCanvasRoot { get { ResolveParent(); RefreshParts(); return _parentRect is null && _canvasHere is not null; } }
-
-    private void SyncFromTransform()
-    {
-        EnsureLayout();
-    }
 
     /// <summary>Brings the cached layout up to date (parents first). Cheap when nothing changed.</summary>
     internal void EnsureLayout() => EnsureLayout(false);
