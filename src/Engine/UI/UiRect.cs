@@ -36,9 +36,9 @@ public sealed class UiRect : SceneComponent
 
     // ---- inputs ----
 
-    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
-    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Changed(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { EnsureLayout(); if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { EnsureLayout(); if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
+    public Vector2 Pivot { get => _pivot; set { EnsureLayout(); if (_pivot == value) return; _pivot = value; Changed(); } }
 
     /// <summary>Offset of the pivot from the anchor reference point, in UI units.</summary>
     public Vector2 AnchoredPosition
@@ -55,10 +55,10 @@ public sealed class UiRect : SceneComponent
     }
 
     /// <summary>Size beyond the span between the anchors (the plain size when both anchors meet).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { EnsureLayout(); if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
 
     /// <summary>Both anchors at one point.</summary>
-    public Vector2 Anchor { set { _anchorMin = value; _anchorMax = value; Changed(); } }
+    public Vector2 Anchor { set { EnsureLayout(); _anchorMin = value; _anchorMax = value; Changed(); } }
 
     /// <summary>The computed size; setting it adjusts the size delta under the current anchors.</summary>
     public Vector2 Size
@@ -104,6 +104,7 @@ public sealed class UiRect : SceneComponent
     /// <summary>Stretches over the parent with margins in UI units (left, bottom, right, top).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
+        EnsureLayout();
         _anchorMin = Vector2.Zero; _anchorMax = Vector2.One;
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         // the pivot sits at span × pivot + anchored position: solve so the edges land on the margins
