@@ -36,29 +36,29 @@ public sealed class UiRect : SceneComponent
 
     // ---- inputs ----
 
-    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
-    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Changed(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { EnsureLayout(); if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { EnsureLayout(); if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
+    public Vector2 Pivot { get => _pivot; set { EnsureLayout(); if (_pivot == value) return; _pivot = value; Changed(); } }
 
     /// <summary>Offset of the pivot from the anchor reference point, in UI units.</summary>
     public Vector2 AnchoredPosition
     {
-        get { SyncFromTransform(); return _anchoredPosition; }
-        set { SyncFromTransform(); if (_anchoredPosition == value) return; _anchoredPosition = value; Changed(); }
+        get { EnsureLayout(); return _anchoredPosition; }
+        set { EnsureLayout(); if (_anchoredPosition == value) return; _anchoredPosition = value; Changed(); }
     }
 
     /// <summary>Anchored position with the local z.</summary>
     public Vector3 AnchoredPosition3D
     {
-        get { SyncFromTransform(); return new Vector3(_anchoredPosition, _localZ); }
+        get { EnsureLayout(); return new Vector3(_anchoredPosition, _localZ); }
         set { AnchoredPosition = new Vector2(value.X, value.Y); if (_localZ != value.Z) { _localZ = value.Z; Changed(); } }
     }
 
     /// <summary>Size beyond the span between the anchors (the plain size when both anchors meet).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { EnsureLayout(); if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
 
     /// <summary>Both anchors at one point.</summary>
-    public Vector2 Anchor { set { _anchorMin = value; _anchorMax = value; Changed(); } }
+    public Vector2 Anchor { set { EnsureLayout(); _anchorMin = value; _anchorMax = value; Changed(); } }
 
     /// <summary>The computed size; setting it adjusts the size delta under the current anchors.</summary>
     public Vector2 Size
@@ -104,6 +104,7 @@ public sealed class UiRect : SceneComponent
     /// <summary>Stretches over the parent with margins in UI units (left, bottom, right, top).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
+        EnsureLayout();
         _anchorMin = Vector2.Zero; _anchorMax = Vector2.One;
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         // the pivot sits at span × pivot + anchored position: solve so the edges land on the margins
@@ -115,7 +116,7 @@ public sealed class UiRect : SceneComponent
     public Vector3 LocalPosition
     {
         get { EnsureLayout(); return Transform.LocalPosition; }
-        set { Transform.LocalPosition = value; SyncFromTransform(); }
+        set { Transform.LocalPosition = value; EnsureLayout(); }
     }
 
     public Vector3 LocalScale { get => Transform.LocalScale; set => Transform.LocalScale = value; }
@@ -278,6 +279,14 @@ public sealed class UiRect : SceneComponent
         return _rootCanvas is null ? new Vector2(world.X, world.Y) : _rootCanvas.WorldToScreen(world);
     }
 
+    /// <summary>True when a world point, projected along this element's normal onto its plane, lies
+    /// inside the rectangle (a marker's centre tested against a zone, no camera involved).</summary>
+    public bool ContainsWorldPoint(Vector3 world)
+    {
+        EnsureLayout();
+        return PlaneLocal(Transform.LocalToWorld, world, out var l) && _rect.Contains(l);
+    }
+
     /// <summary>True when the screen point lands inside this rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screen)
     {
@@ -348,11 +357,6 @@ public sealed class UiRect : SceneComponent
 
     /// <summary>A root canvas is a canvas whose parent object has no rectangle.</summary>
     internal bool IsCanvasRoot { get { ResolveParent(); RefreshParts(); return _parentRect is null && _canvasHere is not null; } }
-
-    private void SyncFromTransform()
-    {
-        EnsureLayout();
-    }
 
     /// <summary>Brings the cached layout up to date (parents first). Cheap when nothing changed.</summary>
     internal void EnsureLayout() => EnsureLayout(false);
