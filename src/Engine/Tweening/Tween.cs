@@ -74,11 +74,11 @@ public abstract class Tween
     public float ElapsedSeconds => (float)Elapsed;
 
     /// <summary>Stops where it stands. Its completion never runs unless complete is true, in which case it
-    /// jumps to its end first.</summary>
+    /// jumps to its end first (an endless loop to the end of its current loop).</summary>
     public void Kill(bool complete = false)
     {
         if (IsKilled) return;
-        if (complete && !IsComplete && Loops >= 0) { Complete(); if (IsKilled) return; }
+        if (complete && !IsComplete) { Complete(); if (IsKilled) return; }
         IsKilled = true;
         var kill = KillAction;
         ClearCallbacks();

@@ -109,6 +109,28 @@ public class TweenTests
     }
 
     [Fact]
+    public void Paused_tweens_hold_and_completing_an_endless_loop_ends_its_current_loop()
+    {
+        var (rt, _) = NewRuntime();
+        using var _rt = rt;
+        float v = 0;
+        int completed = 0;
+        var t = rt.Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed++);
+        Steps(rt, 13); // second loop, on its way back
+        t.Pause();
+        float held = v;
+        Steps(rt, 5);
+        Assert.Equal(held, v);
+        t.Play();
+        rt.Step(Frame);
+        Assert.Equal(held - 0.1f, v, 3);
+        t.Kill(complete: true);
+        Assert.Equal(0f, v);
+        Assert.Equal(1, completed);
+        Assert.False(t.IsActive);
+    }
+
+    [Fact]
     public void Yoyo_loops_go_there_and_back_and_end_on_the_last_direction()
     {
         var (rt, _) = NewRuntime();

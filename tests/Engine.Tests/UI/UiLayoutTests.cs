@@ -190,4 +190,20 @@ public class UiLayoutTests
         var full = r.ScreenRect;
         Near(100, full.Width); Near(200, full.Height);
     }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(95f, true)]     // the zone is 200 wide: its edge is at 100
+    [InlineData(105f, false)]
+    [InlineData(-295f, false)]
+    public void A_marker_centre_is_tested_against_a_zone_in_the_canvas_plane(float markerX, bool inside)
+    {
+        using var rt = new Runtime(new RuntimeOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var canvas = Ui.Canvas("HUD");
+        var bar = Ui.Rect(canvas.Owner, "Bar", UiAnchor.Bottom, position: new Vector2(0, 300), size: new Vector2(700, 60));
+        var zone = Ui.Rect(bar, "Zone", UiAnchor.Center, size: new Vector2(200, 60));
+        var marker = Ui.Rect(bar, "Marker", UiAnchor.Center, size: new Vector2(20, 90));
+        marker.AnchoredPosition = new Vector2(markerX, 0);
+        Assert.Equal(inside, zone.ContainsWorldPoint(marker.Transform.Position));
+    }
 }
