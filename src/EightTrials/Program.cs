@@ -131,6 +131,8 @@ public static class Program
             var windowAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             rt.SetScreenSize(window.Box.Width, window.Box.Height);
             BuildScene(rt, options);
+            using var audio = new RaylibAudioMixer();
+            audio.Init(rt);
             var sceneAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             var stats = options.Debug ? new DebugOverlay() : null;
             long frames = 0;
@@ -140,6 +142,7 @@ public static class Program
                 window.BeginFrame(rt);
                 // the first frame steps a nominal 1/60 s: the real gap includes start-up
                 rt.Step(first ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+                audio.Update(rt);
                 first = false;
                 frames++;
                 bool last = Finished(rt, options, frames);

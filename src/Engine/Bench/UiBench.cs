@@ -79,7 +79,9 @@ public static class UiBench
     }
 
     /// <summary>Returns "bench ui: frames=F median_ms=M p99_ms=P alloc_bytes_per_frame=A".</summary>
-    public static string Run(int frames = 3000, int warmupFrames = 600)
+    public static string Run() => Run(3000, 600);
+
+    public static string Run(int frames, int warmupFrames)
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 7, ScreenWidth = 540, ScreenHeight = 960 });
         Build(rt, out var list, out var marker);

@@ -3,7 +3,8 @@ namespace EightTrials.Engine;
 /// <summary>Base of everything that can be destroyed. A destroyed object counts as none at once.</summary>
 public abstract class EngineObject
 {
-    public string Name { get; set; } = "";
+    private string _name = "";
+    public virtual string Name { get => _name; set => _name = value ?? ""; }
     /// <summary>True from the moment Destroy is called on it (or on an ancestor).</summary>
     public bool IsDestroyed { get; internal set; }
     public override string ToString() => $"{GetType().Name}({Name})";

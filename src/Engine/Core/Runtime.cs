@@ -262,8 +262,10 @@ public sealed class Runtime : IDisposable
     {
         if (c.IsDestroyed || c.Created || !c.Owner.ActiveInHierarchy) return;
         c.Created = true;
+        c.Creating = true;
         try { c.OnCreate(); }
         catch (Exception e) { ReportHookFailure(c, "OnCreate", e); }
+        finally { c.Creating = false; }
         if (c.Enabled && !c.IsDestroyed && c.Owner.ActiveInHierarchy && !c.Live) EnableComponent(c);
     }
 

@@ -9,14 +9,15 @@ namespace EightTrials.Engine;
 public abstract class SceneComponent : EngineObject
 {
     private bool _enabled = true;
-    internal bool Created, Started, Live, StartQueued;
+    internal bool Created, Started, Live, StartQueued, Creating;
     internal List<TimedRoutine>? Routines;
 
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;
     public Runtime Runtime => Owner.Runtime;
     public EngineTime Time => Owner.Runtime.Time;
-    public new string Name { get => Owner.Name; set => Owner.Name = value; }
+    /// <summary>The name of the object it is on.</summary>
+    public override string Name { get => Owner is null ? "" : Owner.Name; set { if (Owner is not null) Owner.Name = value; } }
     public string Tag { get => Owner.Tag; set => Owner.Tag = value; }
 
     public bool Enabled
@@ -33,6 +34,9 @@ public abstract class SceneComponent : EngineObject
 
     /// <summary>Enabled, on an active object, and not destroyed.</summary>
     public bool IsActiveAndEnabled => Live;
+
+    /// <summary>Live, or inside its creation hook on the way to being live: creation code may start routines.</summary>
+    internal bool CanHostRoutines => Live || (Creating && Enabled && !IsDestroyed && Owner.ActiveInHierarchy);
 
     // ---- lifecycle hooks ----
     protected internal virtual void OnCreate() { }
@@ -58,7 +62,7 @@ public abstract class SceneComponent : EngineObject
     /// silently when this component is disabled or destroyed. Null if this component is not live.</summary>
     public TimedRoutine? StartRoutine(IEnumerator routine)
     {
-        if (!Live)
+        if (!CanHostRoutines)
         {
             Runtime.Log.Warning($"Routine not started: {GetType().Name} on '{Owner.Name}' is inactive");
             return null;

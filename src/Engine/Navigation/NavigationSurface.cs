@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace EightTrials.Engine;
 
@@ -188,23 +189,32 @@ public sealed class NavigationSurface : SceneComponent
         bool exactGoal = g == goalCell && Contains(goal);
         int reached = Search(s, g);
         bool complete = reached == g;
-        // straighten: walk back from the end, keep only the cells where the way bends around something
+        // cells from start to end, then only the cells where the direction turns
         _cellScratch.Clear();
         for (int c = reached; c != -1; c = _parent[c]) _cellScratch.Add(c);
         _cellScratch.Reverse();
+        int w = 0;
+        for (int r = 0; r < _cellScratch.Count; r++)
+        {
+            if (r > 0 && r < _cellScratch.Count - 1)
+            {
+                int a = _cellScratch[r - 1], b = _cellScratch[r], c = _cellScratch[r + 1];
+                if (b - a == c - b) continue;
+            }
+            _cellScratch[w++] = _cellScratch[r];
+        }
+        _cellScratch.RemoveRange(w, _cellScratch.Count - w);
         var end = complete && exactGoal ? new Vector3(goal.X, _floorY, goal.Z) : CellCentre(reached % _cols, reached / _cols, _floorY);
         var from = new Vector3(start.X, _floorY, start.Z);
         if (!IsWalkable(from)) from = CellCentre(s % _cols, s / _cols, _floorY);
+        // straighten: from each corner go on to the farthest turning point in plain sight
+        int last = _cellScratch.Count - 1;
         int k = 0;
-        while (k < _cellScratch.Count - 1)
+        while (k < last)
         {
             int next = k + 1;
-            for (int m = _cellScratch.Count - 1; m > k + 1; m--)
-            {
-                var target = m == _cellScratch.Count - 1 ? end : CellCentre(_cellScratch[m] % _cols, _cellScratch[m] / _cols, _floorY);
-                if (Clear(from, target)) { next = m; break; }
-            }
-            var p = next == _cellScratch.Count - 1 ? end : CellCentre(_cellScratch[next] % _cols, _cellScratch[next] / _cols, _floorY);
+            while (next < last && Clear(from, PointOf(next + 1, last, end))) next++;
+            var p = PointOf(next, last, end);
             corners.Add(p);
             from = p;
             k = next;
@@ -212,6 +222,9 @@ public sealed class NavigationSurface : SceneComponent
         if (corners.Count == 0 || corners[^1] != end) corners.Add(end);
         return complete ? PathStatus.Complete : PathStatus.Partial;
     }
+
+    private Vector3 PointOf(int index, int last, Vector3 end)
+        => index == last ? end : CellCentre(_cellScratch[index] % _cols, _cellScratch[index] / _cols, _floorY);
 
     /// <summary>True when a straight walk between two points stays on walkable cells.</summary>
     public bool Clear(Vector3 a, Vector3 b)
@@ -231,52 +244,68 @@ public sealed class NavigationSurface : SceneComponent
 
     private const float Diagonal = 1.41421356f;
 
+    private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] StepY = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
     /// <summary>A* from s to g; returns g, or the explored cell nearest to g when g cannot be reached.</summary>
+    // Compiled fully optimised from the first call: paths are asked for rarely, so tiered compilation
+    // would otherwise keep this loop in slow first-tier code for most of a session.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Search(int s, int g)
     {
         _search++;
         if (_search == int.MaxValue) { Array.Clear(_stamp); Array.Clear(_closedStamp); _search = 1; }
         _heapCount = 0;
-        int gi = g % _cols, gj = g / _cols;
-        _g[s] = 0; _parent[s] = -1; _stamp[s] = _search;
-        HeapPush(s, Heuristic(s, gi, gj));
-        int best = s; float bestH = Heuristic(s, gi, gj);
+        int cols = _cols, rows = _rows, search = _search;
+        var walkable = _walkable; var gScore = _g; var parent = _parent; var stamp = _stamp; var closed = _closedStamp;
+        int gi = g % cols, gj = g / cols;
+        gScore[s] = 0; parent[s] = -1; stamp[s] = search;
+        float bestH = Octile(s % cols - gi, s / cols - gj);
+        HeapPush(s, bestH);
+        int best = s;
         while (_heapCount > 0)
         {
             int cur = HeapPop();
-            if (_closedStamp[cur] == _search) continue;
-            _closedStamp[cur] = _search;
+            if (closed[cur] == search) continue;
+            closed[cur] = search;
             if (cur == g) return g;
-            float h = Heuristic(cur, gi, gj);
+            int ci = cur % cols, cj = cur / cols;
+            float h = Octile(ci - gi, cj - gj);
             if (h < bestH) { bestH = h; best = cur; }
-            int ci = cur % _cols, cj = cur / _cols;
-            for (int dj = -1; dj <= 1; dj++)
-                for (int di = -1; di <= 1; di++)
+            float gc = gScore[cur];
+            for (int k = 0; k < 8; k++)
+            {
+                int ni = ci + StepX[k], nj = cj + StepY[k];
+                if ((uint)ni >= (uint)cols || (uint)nj >= (uint)rows) continue;
+                int n = nj * cols + ni;
+                if (!walkable[n] || closed[n] == search) continue;
+                float cost;
+                if (k >= 4)
                 {
-                    if (di == 0 && dj == 0) continue;
-                    int ni = ci + di, nj = cj + dj;
-                    if (ni < 0 || nj < 0 || ni >= _cols || nj >= _rows) continue;
-                    int nIdx = nj * _cols + ni;
-                    if (!_walkable[nIdx] || _closedStamp[nIdx] == _search) continue;
                     // no cutting corners past a blocked cell
-                    if (di != 0 && dj != 0 && (!_walkable[cj * _cols + ni] || !_walkable[nj * _cols + ci])) continue;
-                    float cost = _g[cur] + (di != 0 && dj != 0 ? Diagonal : 1f);
-                    if (_stamp[nIdx] == _search && cost >= _g[nIdx]) continue;
-                    _stamp[nIdx] = _search;
-                    _g[nIdx] = cost;
-                    _parent[nIdx] = cur;
-                    HeapPush(nIdx, cost + Heuristic(nIdx, gi, gj));
+                    if (!walkable[cj * cols + ni] || !walkable[nj * cols + ci]) continue;
+                    cost = gc + Diagonal;
                 }
+                else cost = gc + 1f;
+                if (stamp[n] == search && cost >= gScore[n]) continue;
+                stamp[n] = search;
+                gScore[n] = cost;
+                parent[n] = cur;
+                // ties go to the cell nearer the goal, which keeps open fields from being flooded
+                HeapPush(n, cost + Octile(ni - gi, nj - gj) * 1.001f);
+            }
         }
         return best;
     }
 
-    private float Heuristic(int c, int gi, int gj)
+    private static float Octile(int dx, int dy)
     {
-        int dx = Math.Abs(c % _cols - gi), dy = Math.Abs(c / _cols - gj);
+        if (dx < 0) dx = -dx;
+        if (dy < 0) dy = -dy;
         return dx > dy ? dx + (Diagonal - 1) * dy : dy + (Diagonal - 1) * dx;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void HeapPush(int cell, float key)
     {
         if (_heapCount == _heap.Length)
@@ -295,6 +324,7 @@ public sealed class NavigationSurface : SceneComponent
         _heap[i] = cell; _heapKey[i] = key;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int HeapPop()
     {
         int top = _heap[0];

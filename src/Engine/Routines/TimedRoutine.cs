@@ -67,7 +67,7 @@ public sealed class TimedRoutine
     {
         while (IsRunning)
         {
-            if (Host is not null && !Host.IsActiveAndEnabled) { Stop(); return; }
+            if (Host is not null && !Host.CanHostRoutines) { Stop(); return; }
             var top = _stack[_depth - 1];
             bool more;
             try { more = top.MoveNext(); }

@@ -74,11 +74,11 @@ public abstract class Tween
     public float ElapsedSeconds => (float)Elapsed;
 
     /// <summary>Stops where it stands. Its completion never runs unless complete is true, in which case it
-    /// jumps to its end first.</summary>
+    /// jumps to its end first (an endless loop to the end of its current loop).</summary>
     public void Kill(bool complete = false)
     {
         if (IsKilled) return;
-        if (complete && !IsComplete && Loops >= 0) { Complete(); if (IsKilled) return; }
+        if (complete && !IsComplete) { Complete(); if (IsKilled) return; }
         IsKilled = true;
         var kill = KillAction;
         ClearCallbacks();
@@ -451,7 +451,9 @@ public sealed class Sequence : Tween
             {
                 var t = _entries[i].Tween;
                 if (t is null || t.IsKilled || !t.Started) continue;
-                t.GotoTime(MathF.Min(time - _entries[i].Start, t.FullDuration));
+                float local = time - _entries[i].Start;
+                if (t.IsComplete && local >= t.FullDuration) continue; // still wholly behind us
+                t.GotoTime(MathF.Min(local, t.FullDuration));
                 if (IsKilled) return;
             }
         }

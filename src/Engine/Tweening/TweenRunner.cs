@@ -158,8 +158,8 @@ public sealed class TweenRunner
     private static bool Step(Tween t, long frame, float scaledDelta, float unscaledDelta)
     {
         if (t.Parent is not null || !t.IsActive) return false;
-        if (t.IsPaused || t.SkipFrame == frame) return true;
         if (t.TargetDestroyed()) { t.MarkKilledSilently(); return false; }
+        if (t.IsPaused || t.SkipFrame == frame) return true;
         t.Elapsed += t.Unscaled ? unscaledDelta : scaledDelta;
         t.GotoTime(t.Elapsed);
         return t.IsActive;

@@ -203,25 +203,26 @@ public sealed class Canvas : SceneComponent
     public void CollectDrawItems(List<UiDrawItem> items)
     {
         if (!Owner.ActiveInHierarchy) return;
-        UpdateLayout();
-        Collect(Owner, 1f, false, default, items);
+        Collect(Owner, 1f, false, default, false, items);
     }
 
-    private void Collect(SceneObject obj, float alpha, bool clipped, RectF clip, List<UiDrawItem> items)
+    // one walk: the layout is brought up to date top-down on the way
+    private void Collect(SceneObject obj, float alpha, bool clipped, RectF clip, bool parentFresh, List<UiDrawItem> items)
     {
         var r = obj.GetComponent<UiRect>();
         if (r is not null)
         {
-            var g = r.Group;
+            r.EnsureLayout(parentFresh);
+            var g = r.LaidOutGroup;
             if (g is not null && g.IsActiveAndEnabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
-            var gr = r.Graphic;
+            var gr = r.LaidOutGraphic;
             if (gr is not null && gr.IsActiveAndEnabled && gr.Visible)
             {
                 float a = gr.Colour.A * alpha;
                 if (a > 0.001f)
                     items.Add(new UiDrawItem(gr, r, gr.Colour.WithAlpha(a), clipped, clip));
             }
-            var m = r.Mask;
+            var m = r.LaidOutMask;
             if (m is not null && m.IsActiveAndEnabled)
             {
                 var mr = r.ScreenRect;
@@ -236,7 +237,7 @@ public sealed class Canvas : SceneComponent
             if (!c.ActiveInHierarchy) continue;
             // a nested canvas is part of this canvas; a root canvas below a non-UI object is drawn on its own
             if (r is null && c.GetComponent<Canvas>() is { } cv && cv.IsRootCanvas) continue;
-            Collect(c, alpha, clipped, clip, items);
+            Collect(c, alpha, clipped, clip, r is not null, items);
         }
     }
 }

@@ -142,6 +142,7 @@ public class ScrollView : SceneComponent, IInitializeDragHandler, IBeginDragHand
         if (axis == 0) pos.X += shift; else pos.Y += shift;
         Content.AnchoredPosition = pos;
         UpdateBounds();
+        NotifyIfMoved(); // listeners (a recycling list) see the jump in the same frame
     }
 
     // ---- dragging ----

@@ -17,7 +17,16 @@ public static class UiAnchor
 }
 
 /// <summary>Builders for screens in code. Every element lands on the "UI" layer; positions and sizes
-/// are UI units (a 1080 × 1920 reference screen, y up).</summary>
+/// are UI units (a 1080 × 1920 reference screen, y up); the pivot is the element's centre unless given.
+/// A popup, for instance:
+/// <code>
+/// var canvas = Ui.Canvas("Popups", sortOrder: 20);
+/// var dim = Ui.FullPanel(canvas.Owner, "PanelPopup", new Colour(0, 0, 0, 0));   // alpha tweened to 190/255
+/// var box = Ui.FadeGroup(canvas.Owner, "Container", alpha: 0);                    // box.TweenFade(1, 0.5f)
+/// var card = Ui.Panel(box.Owner, "Card", UiAnchor.Center, size: new Vector2(900, 1100), cornerRadius: 48);
+/// Ui.Text(card.Owner, "Title", "Level 12", 80, UiAnchor.Top, position: new Vector2(0, -120), bold: true);
+/// Ui.Button(card.Owner, "Claim", UiAnchor.Bottom, new Vector2(0, 140), new Vector2(520, 160), "Claim", OnClaim);
+/// </code></summary>
 public static class Ui
 {
     /// <summary>A root screen canvas with a scaler for the 1080 × 1920 reference.</summary>

@@ -75,7 +75,7 @@ public sealed class UiEventSystem
         for (int i = _order.Count - 1; i >= 0; i--)
         {
             var c = _order[i];
-            Cast(c, c.Owner, screenPoint, true, results);
+            Cast(c, c.Owner, screenPoint, true, false, results);
         }
         return results.Count;
     }
@@ -105,16 +105,17 @@ public sealed class UiEventSystem
         }
     }
 
-    private static void Cast(Canvas canvas, SceneObject obj, Vector2 p, bool blocks, List<UiRaycastHit> results)
+    private static void Cast(Canvas canvas, SceneObject obj, Vector2 p, bool blocks, bool parentFresh, List<UiRaycastHit> results)
     {
         var r = obj.GetComponent<UiRect>();
         bool childrenReachable = true;
         if (r is not null)
         {
-            var g = r.Group;
+            r.EnsureLayout(parentFresh);
+            var g = r.LaidOutGroup;
             if (g is not null && g.IsActiveAndEnabled) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
-            var m = r.Mask;
-            if (m is not null && m.IsActiveAndEnabled && !r.ContainsScreenPoint(p)) childrenReachable = false;
+            var m = r.LaidOutMask;
+            if (m is not null && m.IsActiveAndEnabled && !r.HitScreenPoint(p)) childrenReachable = false;
         }
         if (childrenReachable)
         {
@@ -124,13 +125,13 @@ public sealed class UiEventSystem
                 var c = children[i];
                 if (!c.ActiveInHierarchy) continue;
                 if (r is null && c.GetComponent<Canvas>() is { } cv && cv.IsRootCanvas) continue;
-                Cast(canvas, c, p, blocks, results);
+                Cast(canvas, c, p, blocks, r is not null, results);
             }
         }
         if (r is null || !blocks) return;
-        var gr = r.Graphic;
+        var gr = r.LaidOutGraphic;
         if (gr is null || !gr.IsActiveAndEnabled || !gr.RaycastTarget) return;
-        if (!r.ContainsScreenPoint(p)) return;
+        if (!r.HitScreenPoint(p)) return;
         results.Add(new UiRaycastHit(obj, gr, canvas, p, results.Count));
     }
 

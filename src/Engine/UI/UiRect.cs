@@ -36,29 +36,29 @@ public sealed class UiRect : SceneComponent
 
     // ---- inputs ----
 
-    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
-    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Changed(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { EnsureLayout(); if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { EnsureLayout(); if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
+    public Vector2 Pivot { get => _pivot; set { EnsureLayout(); if (_pivot == value) return; _pivot = value; Changed(); } }
 
     /// <summary>Offset of the pivot from the anchor reference point, in UI units.</summary>
     public Vector2 AnchoredPosition
     {
-        get { SyncFromTransform(); return _anchoredPosition; }
-        set { SyncFromTransform(); if (_anchoredPosition == value) return; _anchoredPosition = value; Changed(); }
+        get { EnsureLayout(); return _anchoredPosition; }
+        set { EnsureLayout(); if (_anchoredPosition == value) return; _anchoredPosition = value; Changed(); }
     }
 
     /// <summary>Anchored position with the local z.</summary>
     public Vector3 AnchoredPosition3D
     {
-        get { SyncFromTransform(); return new Vector3(_anchoredPosition, _localZ); }
+        get { EnsureLayout(); return new Vector3(_anchoredPosition, _localZ); }
         set { AnchoredPosition = new Vector2(value.X, value.Y); if (_localZ != value.Z) { _localZ = value.Z; Changed(); } }
     }
 
     /// <summary>Size beyond the span between the anchors (the plain size when both anchors meet).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { EnsureLayout(); if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
 
     /// <summary>Both anchors at one point.</summary>
-    public Vector2 Anchor { set { _anchorMin = value; _anchorMax = value; Changed(); } }
+    public Vector2 Anchor { set { EnsureLayout(); _anchorMin = value; _anchorMax = value; Changed(); } }
 
     /// <summary>The computed size; setting it adjusts the size delta under the current anchors.</summary>
     public Vector2 Size
@@ -104,6 +104,7 @@ public sealed class UiRect : SceneComponent
     /// <summary>Stretches over the parent with margins in UI units (left, bottom, right, top).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
+        EnsureLayout();
         _anchorMin = Vector2.Zero; _anchorMax = Vector2.One;
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         // the pivot sits at span × pivot + anchored position: solve so the edges land on the margins
@@ -115,7 +116,7 @@ public sealed class UiRect : SceneComponent
     public Vector3 LocalPosition
     {
         get { EnsureLayout(); return Transform.LocalPosition; }
-        set { Transform.LocalPosition = value; SyncFromTransform(); }
+        set { Transform.LocalPosition = value; EnsureLayout(); }
     }
 
     public Vector3 LocalScale { get => Transform.LocalScale; set => Transform.LocalScale = value; }
@@ -159,6 +160,22 @@ public sealed class UiRect : SceneComponent
         for (int i = 0; i < 4; i++) corners[i] = c is null ? new Vector2(w[i].X, w[i].Y) : c.WorldToScreen(w[i]);
     }
 
+    /// <summary>Screen corners of any rectangle given in this element's local units (a fill, a
+    /// preserve-aspect area, a text box), in the order bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetScreenCorners(RectF local, Span<Vector2> corners)
+    {
+        EnsureLayout();
+        var m = Transform.LocalToWorld;
+        var c = _rootCanvas;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i < 2 ? local.XMin : local.XMax;
+            float y = i == 0 || i == 3 ? local.YMin : local.YMax;
+            var w = Vector3.Transform(new Vector3(x, y, 0), m);
+            corners[i] = c is null ? new Vector2(w.X, w.Y) : c.WorldToScreen(w);
+        }
+    }
+
     /// <summary>The screen-pixel bounds of the rectangle.</summary>
     public RectF ScreenRect
     {
@@ -196,17 +213,51 @@ public sealed class UiRect : SceneComponent
     // ---- conversions ----
 
     public Vector3 LocalToWorldPoint(Vector2 local) => Transform.TransformPoint(new Vector3(local, 0));
-    public Vector3 WorldToLocalPoint(Vector3 world) => Transform.InverseTransformPoint(world);
+    /// <summary>A world point in this element's local space. An element flattened to zero depth (a
+    /// press animation scaling z to 0) still maps points on its plane, with z = 0.</summary>
+    public Vector3 WorldToLocalPoint(Vector3 world)
+    {
+        var m = Transform.LocalToWorld;
+        if (Matrix4x4.Invert(m, out var inv)) return Vector3.Transform(world, inv);
+        return PlaneLocal(m, world, out var l) ? new Vector3(l, 0) : new Vector3(float.NaN);
+    }
+
+    // UI is flat: solve the point in the plane of the element's x and y axes instead of inverting the
+    // full matrix, so a zero z scale (common in press animations) does not make the element unhittable.
+    private static bool PlaneLocal(in Matrix4x4 m, Vector3 world, out Vector2 local)
+    {
+        var ax = new Vector3(m.M11, m.M12, m.M13);
+        var ay = new Vector3(m.M21, m.M22, m.M23);
+        var d = world - m.Translation;
+        float a = Vector3.Dot(ax, ax), b = Vector3.Dot(ax, ay), c = Vector3.Dot(ay, ay);
+        float det = a * c - b * b;
+        if (MathF.Abs(det) < 1e-20f) { local = default; return false; }
+        float px = Vector3.Dot(ax, d), py = Vector3.Dot(ay, d);
+        local = new Vector2((c * px - b * py) / det, (a * py - b * px) / det);
+        return true;
+    }
+
+    private bool ScreenToPlane(Vector2 screen, out Vector2 local)
+    {
+        var c = _rootCanvas;
+        Vector3 origin, dir;
+        if (c is null) { origin = new Vector3(screen, -1e6f); dir = Vector3.UnitZ; }
+        else c.ScreenRay(screen, out origin, out dir);
+        var m = Transform.LocalToWorld;
+        var normal = Vector3.Cross(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23));
+        if (!UiCameraMath.RayPlane(origin, dir, m.Translation, normal, out var world)) { local = default; return false; }
+        return PlaneLocal(m, world, out local);
+    }
+
+    /// <summary>Hit test without bringing the layout up to date (the caller just did).</summary>
+    internal bool HitScreenPoint(Vector2 screen) => ScreenToPlane(screen, out var l) && _rect.Contains(l);
 
     /// <summary>The screen point on this element's plane, in its local units; false when the plane
     /// cannot be reached (edge-on, or behind the camera).</summary>
     public bool ScreenToLocalPoint(Vector2 screen, out Vector2 local)
     {
         EnsureLayout();
-        if (!ScreenToWorldPoint(screen, out var world)) { local = default; return false; }
-        var l = Transform.InverseTransformPoint(world);
-        local = new Vector2(l.X, l.Y);
-        return true;
+        return ScreenToPlane(screen, out local);
     }
 
     /// <summary>Where the screen point meets this element's plane, in world space.</summary>
@@ -217,8 +268,9 @@ public sealed class UiRect : SceneComponent
         Vector3 origin, dir;
         if (c is null) { origin = new Vector3(screen, -1e6f); dir = Vector3.UnitZ; }
         else c.ScreenRay(screen, out origin, out dir);
-        var normal = Transform.TransformDirection(Vector3.UnitZ);
-        return UiCameraMath.RayPlane(origin, dir, Transform.Position, normal, out world);
+        var m = Transform.LocalToWorld;
+        var normal = Vector3.Cross(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23));
+        return UiCameraMath.RayPlane(origin, dir, m.Translation, normal, out world);
     }
 
     public Vector2 WorldToScreenPoint(Vector3 world)
@@ -227,9 +279,20 @@ public sealed class UiRect : SceneComponent
         return _rootCanvas is null ? new Vector2(world.X, world.Y) : _rootCanvas.WorldToScreen(world);
     }
 
+    /// <summary>True when a world point, projected along this element's normal onto its plane, lies
+    /// inside the rectangle (a marker's centre tested against a zone, no camera involved).</summary>
+    public bool ContainsWorldPoint(Vector3 world)
+    {
+        EnsureLayout();
+        return PlaneLocal(Transform.LocalToWorld, world, out var l) && _rect.Contains(l);
+    }
+
     /// <summary>True when the screen point lands inside this rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screen)
-        => ScreenToLocalPoint(screen, out var l) && _rect.Contains(l);
+    {
+        EnsureLayout();
+        return HitScreenPoint(screen);
+    }
 
     // ---- layout ----
 
@@ -282,6 +345,11 @@ public sealed class UiRect : SceneComponent
         _dirty = true;
     }
 
+    // the parts as found by the last EnsureLayout, for walks that just ran it
+    internal UiGraphic? LaidOutGraphic => _graphic;
+    internal FadeGroup? LaidOutGroup => _group;
+    internal RectMask? LaidOutMask => _mask;
+
     internal UiGraphic? Graphic { get { RefreshParts(); return _graphic; } }
     internal FadeGroup? Group { get { RefreshParts(); return _group; } }
     internal RectMask? Mask { get { RefreshParts(); return _mask; } }
@@ -289,11 +357,6 @@ public sealed class UiRect : SceneComponent
 
     /// <summary>A root canvas is a canvas whose parent object has no rectangle.</summary>
     internal bool IsCanvasRoot { get { ResolveParent(); RefreshParts(); return _parentRect is null && _canvasHere is not null; } }
-
-    private void SyncFromTransform()
-    {
-        EnsureLayout();
-    }
 
     /// <summary>Brings the cached layout up to date (parents first). Cheap when nothing changed.</summary>
     internal void EnsureLayout() => EnsureLayout(false);

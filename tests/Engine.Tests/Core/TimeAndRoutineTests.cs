@@ -193,6 +193,28 @@ public class TimeAndRoutineTests
         }
     }
 
+    private sealed class StartsOnCreate : SceneComponent
+    {
+        public bool Ran;
+        protected internal override void OnCreate() => StartRoutine(After(new WaitSeconds(0.1f), () => Ran = true));
+    }
+
+    [Fact]
+    public void Creation_code_may_start_routines_and_they_still_end_with_the_host()
+    {
+        var log = new CaptureLogSink();
+        using var rt = new Runtime(new RuntimeOptions { LogSinks = new[] { log } });
+        var a = new SceneObject("a").AddComponent<StartsOnCreate>();
+        rt.BeginBatch();
+        var b = new SceneObject("b").AddComponent<StartsOnCreate>();
+        rt.EndBatch();
+        b.Enabled = false;
+        rt.RunFor(0.3f);
+        Assert.True(a.Ran);
+        Assert.False(b.Ran);
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void Starting_a_routine_on_an_inactive_host_is_refused_with_a_warning()
     {

@@ -109,6 +109,28 @@ public class TweenTests
     }
 
     [Fact]
+    public void Paused_tweens_hold_and_completing_an_endless_loop_ends_its_current_loop()
+    {
+        var (rt, _) = NewRuntime();
+        using var _rt = rt;
+        float v = 0;
+        int completed = 0;
+        var t = rt.Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed++);
+        Steps(rt, 13); // second loop, on its way back
+        t.Pause();
+        float held = v;
+        Steps(rt, 5);
+        Assert.Equal(held, v);
+        t.Play();
+        rt.Step(Frame);
+        Assert.Equal(held - 0.1f, v, 3);
+        t.Kill(complete: true);
+        Assert.Equal(0f, v);
+        Assert.Equal(1, completed);
+        Assert.False(t.IsActive);
+    }
+
+    [Fact]
     public void Yoyo_loops_go_there_and_back_and_end_on_the_last_direction()
     {
         var (rt, _) = NewRuntime();
@@ -304,6 +326,31 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_yoyo_sequence_plays_its_parts_backwards_in_reverse_order()
+    {
+        var (rt, _) = NewRuntime();
+        using var _rt = rt;
+        var a = new SceneObject("a");
+        var seq = rt.Tweens.Sequence()
+            .Append(a.Transform.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .Append(a.Transform.TweenMoveX(3f, 0.5f).SetEase(Ease.Linear))
+            .Append(rt.Tweens.Sequence().Append(a.Transform.TweenMoveY(1f, 0.5f).SetEase(Ease.Linear)))
+            .SetLoops(2, LoopType.Yoyo);
+        Assert.Equal(1.5f, seq.Duration, 4);
+        Steps(rt, 15);
+        Assert.Equal(new Vector3(3, 1, 0), a.Transform.Position);
+        Steps(rt, 3); // 0.3 s back: inside the nested part
+        Assert.Equal(0.4f, a.Transform.Position.Y, 3);
+        Assert.Equal(3f, a.Transform.Position.X, 3);
+        Steps(rt, 5); // 0.8 s back: inside the second move
+        Assert.Equal(1.8f, a.Transform.Position.X, 3);
+        Assert.Equal(0f, a.Transform.Position.Y, 3);
+        Steps(rt, 10);
+        Assert.Equal(Vector3.Zero, a.Transform.Position);
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
     public void From_shows_the_start_value_at_once_and_relative_ends_are_offsets()
     {
         var (rt, _) = NewRuntime();
@@ -328,6 +375,13 @@ public class TweenTests
         Steps(rt, 5);
         Assert.Equal(0.5f, m.Colour.A, 3);
         Assert.Equal(0.5f, m.Colour.R, 3);
+
+        // a fade keeps the colour and moves only the alpha; killing by the material stops it
+        var glass = new Material(new Colour(0.2f, 0.4f, 0.6f, 1f));
+        glass.TweenFade(0f, 1f, rt.Tweens).SetEase(Ease.Linear);
+        Steps(rt, 5);
+        Assert.Equal(new Colour(0.2f, 0.4f, 0.6f, 0.5f), glass.Colour with { A = MathF.Round(glass.Colour.A, 3) });
+        Assert.Equal(1, rt.Tweens.KillTarget(glass));
     }
 
     [Fact]

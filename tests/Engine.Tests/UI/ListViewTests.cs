@@ -109,6 +109,9 @@ public class ListViewTests
         Assert.NotNull(last);
         Assert.Equal(0f, last!.Rect.ScreenRect.YMin, 2); // its bottom edge on the screen's bottom edge
         Assert.Null(list.GetActiveCell(10));
+        list.ScrollView.VerticalNormalizedPosition = 1f; // back to the top from code: cells follow at once
+        Assert.NotNull(list.GetActiveCell(0));
+        Assert.Null(list.GetActiveCell(18));
     }
 
     [Theory]

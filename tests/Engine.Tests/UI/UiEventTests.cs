@@ -114,4 +114,19 @@ public class UiEventTests
         public bool SeenOver;
         protected internal override void OnFrame() { if (Runtime.Input.PointerPressed) SeenOver = Runtime.Ui.IsPointerOverUi; }
     }
+
+    [Fact]
+    public void A_button_flattened_to_zero_depth_by_its_press_animation_still_takes_clicks()
+    {
+        var (rt, canvas) = Screen();
+        using var _ = rt;
+        int clicks = 0;
+        var b = Ui.Button(canvas.Owner, "B", UiAnchor.Center, Vector2.Zero, new Vector2(300, 120), "Go", () => clicks++);
+        b.Rect.LocalScale = new Vector3(1.05f, 1.05f, 0);
+        rt.Input.Tap(new Vector2(270 + 70, 480)); // inside the 75-px half width, on the label first
+        rt.Input.Tap(new Vector2(270 + 80, 480)); // outside even when scaled up
+        Assert.Equal(1, clicks);
+        Assert.True(b.Rect.ScreenToLocalPoint(new Vector2(270 + 70, 480), out var local));
+        Assert.Equal(140f / 1.05f, local.X, 2);
+    }
 }

@@ -25,63 +25,126 @@ public sealed record Instrument
     /// end wrap to the buffer's start when <paramref name="wrap"/> is set (seamless loops), else are dropped.
     /// The pitch slides exponentially from <paramref name="frequency"/> to <paramref name="endFrequency"/>
     /// over the held part of the note; noise treats the frequency as its sample-and-hold rate (0: white).</summary>
+    /// <summary>How many samples a note held for the gate's seconds sounds, release included.</summary>
+    public int NoteSamples(float gate, int sampleRate)
+    {
+        var env = Envelope;
+        // A struck sound (no sustain) is silent once its decay is over, however long it is held.
+        float audible = env.Sustain <= 0f ? Math.Min(gate, env.Attack + env.Decay) : gate;
+        return (int)MathF.Ceiling((audible < gate ? audible : gate + Math.Max(0f, env.Release)) * sampleRate);
+    }
+
     public void RenderNote(Span<float> output, int sampleRate, int start, float frequency, float endFrequency,
         float gate, float gain, int seed, bool wrap = false)
     {
         if (output.Length == 0) return;
-        float total = gate + Math.Max(0f, Envelope.Release);
-        int count = (int)MathF.Ceiling(total * sampleRate);
-        float dt = 1f / sampleRate;
-        float f = frequency;
+        int count = NoteSamples(gate, sampleRate);
+        if (!wrap) count = Math.Min(count, output.Length - start);
+        if (count <= 0) return;
+
         int gateSamples = Math.Max(1, (int)(gate * sampleRate));
         float ratio = frequency > 0f && endFrequency > 0f && endFrequency != frequency
             ? MathF.Pow(endFrequency / frequency, 1f / gateSamples) : 1f;
-        var lp = OnePoleFilter.LowPass(LowPass, sampleRate);
-        var hp = OnePoleFilter.HighPass(HighPass, sampleRate);
-        var noise = new NoiseSource(seed);
-        float held = 0f, phase = 0f, phase2 = 0f, hold = 0f;
-        float detuneRatio = Detune != 0f ? MathF.Pow(2f, Detune / 12f) : 1f;
-        float vibratoOmega = 2f * MathF.PI * VibratoRate;
-        float level = Volume * gain;
-        for (int i = 0; i < count; i++)
+        var rented = System.Buffers.ArrayPool<float>.Shared.Rent(count);
+        try
         {
-            int idx = start + i;
-            if (idx >= output.Length)
-            {
-                if (!wrap) break;
-                idx %= output.Length;
-            }
-            if (idx < 0) continue;
-            float t = i * dt;
-            float env = Envelope.Level(t, gate);
-            float fNow = f;
-            if (VibratoDepth != 0f && VibratoRate > 0f) fNow *= MathF.Pow(2f, VibratoDepth / 12f * MathF.Sin(vibratoOmega * t));
-            float s;
-            if (Wave == Waveform.Noise)
-            {
-                if (fNow <= 0f) s = noise.Next();
-                else
-                {
-                    held += fNow * dt;
-                    if (held >= 1f || i == 0) { held -= MathF.Floor(held); hold = noise.Next(); }
-                    s = hold;
-                }
-            }
+            var buf = rented.AsSpan(0, count);
+            // Separate passes keep each loop tight: oscillator, filters, envelope, then mix in.
+            if (Wave == Waveform.Noise) FillNoise(buf, sampleRate, frequency, ratio, gateSamples, seed);
             else
             {
-                s = Oscillator.Sample(Wave, phase, Duty);
+                FillOscillator(buf, sampleRate, frequency, ratio, gateSamples, 1f, false);
                 if (Detune != 0f)
                 {
-                    s = (s + 0.5f * Oscillator.Sample(Wave, phase2, Duty)) * (1f / 1.5f);
-                    phase2 += fNow * detuneRatio * dt;
-                    phase2 -= MathF.Floor(phase2);
+                    FillOscillator(buf, sampleRate, frequency * MathF.Pow(2f, Detune / 12f), ratio, gateSamples, 0.5f, true);
+                    Scale(buf, 1f / 1.5f);
                 }
-                phase += fNow * dt;
-                phase -= MathF.Floor(phase);
             }
-            s = hp.Process(lp.Process(s));
-            output[idx] += s * env * level;
-            if (i < gateSamples) f *= ratio;
+            var lp = OnePoleFilter.LowPass(LowPass, sampleRate);
+            if (lp.IsActive) for (int i = 0; i < buf.Length; i++) buf[i] = lp.Process(buf[i]);
+            var hp = OnePoleFilter.HighPass(HighPass, sampleRate);
+            if (hp.IsActive) for (int i = 0; i < buf.Length; i++) buf[i] = hp.Process(buf[i]);
+            ApplyEnvelope(buf, sampleRate, gateSamples, Volume * gain);
+
+            int first = Math.Max(0, -start);
+            int direct = Math.Min(count, output.Length - start);
+            for (int i = first; i < direct; i++) output[start + i] += buf[i];
+            for (int i = Math.Max(direct, first); i < count; i++) output[(start + i) % output.Length] += buf[i];
+        }
+        finally { System.Buffers.ArrayPool<float>.Shared.Return(rented); }
+    }
+
+    private static void Scale(Span<float> buf, float k)
+    {
+        for (int i = 0; i < buf.Length; i++) buf[i] *= k;
+    }
+
+    private void FillOscillator(Span<float> buf, int sampleRate, float f, float ratio, int sweepSamples, float amp, bool add)
+    {
+        float dt = 1f / sampleRate, phase = 0f, duty = Duty;
+        bool vibrato = VibratoDepth != 0f && VibratoRate > 0f;
+        float vibratoFactor = 1f, vibratoOmega = 2f * MathF.PI * VibratoRate, vibratoSemis = VibratoDepth / 12f;
+        var wave = Wave;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float s = wave switch
+            {
+                Waveform.Sine => Oscillator.Sine(phase),
+                Waveform.Square => phase < duty ? 1f : -1f,
+                Waveform.Saw => 2f * phase - 1f,
+                _ => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
+            };
+            if (add) buf[i] += s * amp; else buf[i] = s * amp;
+            if (vibrato && (i & 31) == 0) vibratoFactor = MathF.Pow(2f, vibratoSemis * MathF.Sin(vibratoOmega * i * dt));
+            phase += f * vibratoFactor * dt;
+            if (phase >= 1f) phase -= MathF.Floor(phase);
+            if (i < sweepSamples) f *= ratio;
+        }
+    }
+
+    /// <summary>Noise treats the frequency as its sample-and-hold rate; 0 gives white noise.</summary>
+    private static void FillNoise(Span<float> buf, int sampleRate, float f, float ratio, int sweepSamples, int seed)
+    {
+        var noise = new NoiseSource(seed);
+        if (f <= 0f)
+        {
+            for (int i = 0; i < buf.Length; i++) buf[i] = noise.Next();
+            return;
+        }
+        float dt = 1f / sampleRate, held = 0f, hold = noise.Next();
+        for (int i = 0; i < buf.Length; i++)
+        {
+            held += f * dt;
+            if (held >= 1f) { held -= MathF.Floor(held); hold = noise.Next(); }
+            buf[i] = hold;
+            if (i < sweepSamples) f *= ratio;
+        }
+    }
+
+    private void ApplyEnvelope(Span<float> buf, int sampleRate, int gateSamples, float level)
+    {
+        var env = Envelope;
+        int n = buf.Length;
+        int a = (int)(env.Attack * sampleRate), d = (int)(env.Decay * sampleRate);
+        float sustain = env.Sustain;
+        // level while held, in samples, as Envelope.HeldLevel does in seconds
+        float Held(int i) => i < a ? (float)i / a : i < a + d ? 1f - (1f - sustain) * (i - a) / d : sustain;
+
+        int i = 0;
+        int end = Math.Min(Math.Min(a, gateSamples), n);
+        for (; i < end; i++) buf[i] *= (float)i / a * level;
+        end = Math.Min(Math.Min(a + d, gateSamples), n);
+        float dStep = d > 0 ? (1f - sustain) / d : 0f;
+        for (; i < end; i++) buf[i] *= (1f - (i - a) * dStep) * level;
+        end = Math.Min(gateSamples, n);
+        for (; i < end; i++) buf[i] *= sustain * level;
+        if (i >= n) return;
+        float from = Held(gateSamples);
+        float rStep = from / Math.Max(1, (int)(Math.Max(0f, env.Release) * sampleRate));
+        for (int r = 0; i < n; i++, r++)
+        {
+            float v = from - r * rStep;
+            buf[i] *= v > 0f ? v * level : 0f;
         }
     }
 }

@@ -6,11 +6,34 @@ public enum Waveform { Sine, Square, Saw, Triangle, Noise }
 /// of the game; the one-pole filters take the edge off where it matters.</summary>
 public static class Oscillator
 {
+    private const int TableSize = 4096;
+    // One period of sine, plus a guard entry for interpolation. Built from doubles, so every
+    // machine renders the same samples (and a table look-up is several times cheaper than sin).
+    private static readonly float[] SineTable = BuildSine();
+
+    private static float[] BuildSine()
+    {
+        var t = new float[TableSize + 1];
+        for (int i = 0; i <= TableSize; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / TableSize);
+        return t;
+    }
+
+    /// <summary>Sine of a phase in [0, 1).</summary>
+    public static float Sine(float phase)
+    {
+        float x = phase * TableSize;
+        int i = (int)x;
+        if ((uint)i >= TableSize) { i &= TableSize - 1; x = i; }
+        float f = x - i;
+        float a = SineTable[i];
+        return a + (SineTable[i + 1] - a) * f;
+    }
+
     public static float Sample(Waveform wave, float phase, float duty = 0.5f)
     {
         switch (wave)
         {
-            case Waveform.Sine: return MathF.Sin(phase * (2f * MathF.PI));
+            case Waveform.Sine: return Sine(phase);
             case Waveform.Square: return phase < duty ? 1f : -1f;
             case Waveform.Saw: return 2f * phase - 1f;
             case Waveform.Triangle: return phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase;
@@ -42,6 +65,9 @@ public struct OnePoleFilter
     private readonly float _a;
     private readonly bool _high;
     private float _low;
+
+    /// <summary>False when the filter lets everything through, so callers can skip it.</summary>
+    public bool IsActive => _high ? _a > 0f : _a < 1f;
 
     /// <summary>Cutoff in Hz; a cutoff of 0 or less (or at Nyquist or above) lets everything through.</summary>
     public OnePoleFilter(float cutoff, int sampleRate, bool highPass)

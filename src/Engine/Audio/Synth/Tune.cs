@@ -19,6 +19,9 @@ public sealed class Tune : ISoundRecipe
 
     public float SecondsPerBeat => 60f / Math.Max(1f, Tempo);
 
+    /// <summary>Length in beats of each track, in the order they were added.</summary>
+    public IReadOnlyList<float> TrackBeats => _tracks.Select(t => t.Beats).ToArray();
+
     /// <summary>Length in beats of the longest track.</summary>
     public float Beats
     {
@@ -81,21 +84,42 @@ public sealed class Tune : ISoundRecipe
 
     public void Render(Span<float> output, int sampleRate)
     {
+        if (output.Length == 0) return;
         float spb = SecondsPerBeat;
-        int seed = 1;
-        foreach (var track in _tracks)
+        // Songs repeat themselves: a drum hit or a chord tone of the same length sounds the same
+        // every time, so each distinct note is rendered once per track and mixed in wherever it falls.
+        var cache = new Dictionary<(int Midi, int Gate), float[]>();
+        for (int ti = 0; ti < _tracks.Count; ti++)
         {
+            var track = _tracks[ti];
+            cache.Clear();
             foreach (var n in track.Notes)
             {
                 int start = (int)MathF.Round(n.Beat * spb * sampleRate);
                 float gate = n.Beats * spb * track.Articulation;
+                int gateSamples = (int)(gate * sampleRate);
                 float chordGain = track.Gain * Gain / MathF.Sqrt(n.Midi.Length);
                 foreach (int m in n.Midi)
                 {
-                    float f = Note.Frequency(m + track.Transpose);
-                    track.Instrument.RenderNote(output, sampleRate, start, f, f * track.Instrument.Slide, gate, chordGain, seed++, Loop);
+                    int midi = m + track.Transpose;
+                    if (!cache.TryGetValue((midi, gateSamples), out var note))
+                    {
+                        note = new float[track.Instrument.NoteSamples(gate, sampleRate)];
+                        float f = Note.Frequency(midi);
+                        track.Instrument.RenderNote(note, sampleRate, 0, f, f * track.Instrument.Slide, gate, 1f, ti + 1);
+                        cache[(midi, gateSamples)] = note;
+                    }
+                    MixIn(output, note, start, chordGain, Loop);
                 }
             }
         }
+    }
+
+    private static void MixIn(Span<float> output, float[] note, int start, float gain, bool wrap)
+    {
+        int direct = Math.Min(note.Length, output.Length - start);
+        for (int i = 0; i < direct; i++) output[start + i] += note[i] * gain;
+        if (!wrap) return;
+        for (int i = Math.Max(direct, 0); i < note.Length; i++) output[(start + i) % output.Length] += note[i] * gain;
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class Level : SceneComponent
     public SceneObject? indicator, moveObj, playerSide, enemySide, flag;
     public List<Collider> triggersWhenWinLose = new();
 
-    public TextSink? timerText;
+    public TextLabel? timerText;
     public float gameDuration = 30f;
     public float remainingTime;
 
@@ -192,7 +192,7 @@ public sealed partial class Level : SceneComponent
             _shownSeconds = total;
             TimerString = TimerText(minutes, seconds);
         }
-        if (timerText is not null && !ReferenceEquals(timerText.Text, TimerString)) timerText.Set(TimerString);
+        if (timerText.IsAlive() && !ReferenceEquals(timerText!.Text, TimerString)) timerText.Text = TimerString;
     }
 
     // Texts of whole seconds are made once and kept: the countdown is rewritten every frame.

@@ -65,17 +65,49 @@ public abstract class LevelMode
     protected static void GameControllerDoLose() => GameController.InstanceOrNull?.DoLose();
 }
 
-/// <summary>A level type whose own controllers are not in the build: the shared flow only.</summary>
+/// <summary>A level type whose own controllers are not in the build: the shared flow with the type's
+/// camera, fog and countdown, and nothing of its mini-game.</summary>
 public sealed class BasicLevelMode : LevelMode
 {
     private readonly LevelType _type;
     public BasicLevelMode(LevelType type) { _type = type; }
     public override LevelType Type => _type;
 
+    public override void SetUp(Level level)
+    {
+        if (_type == LevelType.Light)
+        {
+            LightIntro(level);
+            level.FogOn();
+            return;
+        }
+        base.SetUp(level);
+        if (_type is LevelType.Candy or LevelType.Tug or LevelType.TowerDefense) level.FogOn();
+    }
+
+    /// <summary>The red-light opening: a cut to the trailer view, 1 s later a 1 s move to the begin view,
+    /// and only then may the level start.</summary>
+    public static void LightIntro(Level level)
+    {
+        var cam = GameController.Instance.CameraViewportHandle;
+        if (!cam.IsAlive())
+        {
+            level.ReadyToStartGame = true;
+            return;
+        }
+        cam!.ChangeCameraTrailer(level.cameraLevel, 0f, null);
+        TaskUtil.Delay(level, () => cam.ChangeCameraBegin(level.cameraLevel, 1f, () => level.ReadyToStartGame = true), 1f);
+    }
+
     public override void Start(Level level)
     {
         base.Start(level);
         // the types whose countdown the level itself runs
-        if (level.Type is LevelType.Tug or LevelType.Dam or LevelType.Rolling) level.StartGameTimer();
+        if (_type is LevelType.Tug or LevelType.Dam or LevelType.Rolling) level.StartGameTimer();
+    }
+
+    public override void Frame(Level level)
+    {
+        if (_type is LevelType.Tug or LevelType.Rolling || (_type == LevelType.Dam && !level.isStopped)) level.UpdateTimer();
     }
 }

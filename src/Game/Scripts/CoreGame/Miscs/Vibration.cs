@@ -5,17 +5,18 @@ namespace EightTrials.Game;
 /// <summary>The game's door to the device vibrator; bound once when the game controller is created.</summary>
 public static class Vibration
 {
-    private sealed class State { public bool initialized; public DeviceVibrator? vibrator; }
+    private sealed class State { public bool initialized; public Engine.Vibration? vibrator; }
 
     public static void Init()
     {
         var s = Runtime.Current.GetStatic<State>();
         if (s.initialized) return;
-        s.vibrator = DeviceVibrator.Of(Runtime.Current);
+        s.vibrator = Engine.Vibration.Of(Runtime.Current);
+        s.vibrator.Init();
         s.initialized = true;
     }
 
-    /// <summary>One default vibration; does nothing without a vibrator.</summary>
+    /// <summary>One default vibration; the device decides what that is and does nothing without a vibrator.</summary>
     public static void Vibrate()
     {
         var s = Runtime.Current.GetStatic<State>();

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace EightTrials.Engine;
+
+/// <summary>Physics cost under a level-sized load: 40 dynamic bodies (balls, boxes, capsules) kept moving
+/// in an arena of 200 static colliders and 30 trigger zones at 50 ticks a second, plus an A* path across
+/// a 64 × 64 grid. Prints one line for the executable's "--bench physics".</summary>
+public static class PhysicsBench
+{
+    private sealed class TriggerCounter : SceneComponent
+    {
+        public int Enters;
+        protected internal override void OnTriggerContact(Collider other) => Enters++;
+    }
+
+    /// <summary>Returns "bench physics: ticks=T median_ms=M p99_ms=P alloc_bytes_per_tick=A path_ms=Q".</summary>
+    public static string Run() => Run(2000, 300);
+
+    public static string Run(int ticks, int warmupTicks)
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 11 });
+        var rng = new Random(11);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+
+        var ground = new SceneObject(rt, "ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
+        // arena walls keep the bodies in play
+        for (int side = 0; side < 4; side++)
+        {
+            var w = new SceneObject(rt, "wall");
+            bool x = side < 2;
+            w.Transform.Position = x ? new Vector3(side == 0 ? -15 : 15, 1, 0) : new Vector3(0, 1, side == 2 ? -15 : 15);
+            w.AddComponent<BoxCollider>().Size = x ? new Vector3(1, 2, 31) : new Vector3(31, 2, 1);
+        }
+        int statics = 5;
+        while (statics < 200)
+        {
+            var o = new SceneObject(rt, "prop");
+            o.Transform.Position = new Vector3(R(-28, 28), R(0, 1.5f), R(-28, 28));
+            o.Transform.EulerAngles = new Vector3(0, R(0, 360), 0);
+            switch (statics % 3)
+            {
+                case 0: o.AddComponent<BoxCollider>().Size = new Vector3(R(0.3f, 1.5f), R(0.5f, 2), R(0.3f, 1.5f)); break;
+                case 1: o.AddComponent<SphereCollider>().Radius = R(0.2f, 0.7f); break;
+                default: o.AddComponent<CapsuleCollider>().Radius = R(0.2f, 0.5f); break;
+            }
+            statics++;
+        }
+        var counters = new List<TriggerCounter>();
+        for (int i = 0; i < 30; i++)
+        {
+            var o = new SceneObject(rt, "zone");
+            o.Transform.Position = new Vector3(R(-12, 12), 0.5f, R(-12, 12));
+            var c = o.AddComponent<BoxCollider>();
+            c.Size = new Vector3(R(1, 3), 1, R(1, 3));
+            c.IsTrigger = true;
+            counters.Add(o.AddComponent<TriggerCounter>());
+        }
+        var bodies = new List<PhysicsBody>();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = new SceneObject(rt, "body");
+            o.Transform.Position = new Vector3(R(-12, 12), R(1, 6), R(-12, 12));
+            switch (i % 3)
+            {
+                case 0: o.AddComponent<SphereCollider>().Radius = 0.25f; break;
+                case 1: o.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.3f, 0.6f); break;
+                default:
+                    var cap = o.AddComponent<CapsuleCollider>();
+                    cap.Radius = 0.3f; cap.Height = 1.6f; cap.Center = new Vector3(0, 0.8f, 0);
+                    break;
+            }
+            var b = o.AddComponent<PhysicsBody>();
+            b.Mass = R(0.5f, 3f);
+            if (i % 3 == 2) b.Constraints = BodyConstraints.FreezeRotation;
+            bodies.Add(b);
+        }
+        rt.Step(0);
+
+        var kicks = new Vector3[64];
+        for (int i = 0; i < kicks.Length; i++) kicks[i] = new Vector3(R(-6, 6), R(0, 4), R(-6, 6));
+        int kick = 0;
+        void Tick(int n)
+        {
+            // keep a few bodies on the move so contacts come and go as in play
+            if (n % 10 == 0)
+            {
+                var b = bodies[n / 10 % bodies.Count];
+                b.AddForce(kicks[kick++ & 63], ForceMode.VelocityChange);
+            }
+            rt.Physics.Tick();
+        }
+
+        for (int i = 0; i < warmupTicks; i++) Tick(i);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var times = new long[ticks];
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < ticks; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Tick(warmupTicks + i);
+            times[i] = Stopwatch.GetTimestamp() - t0;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        Array.Sort(times);
+        static double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
+        double median = Ms(times[ticks / 2]);
+        double p99 = Ms(times[Math.Min(ticks - 1, (int)(ticks * 0.99))]);
+        double perTick = allocated / (double)ticks;
+        double pathMs = PathCost(rt);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench physics: ticks={ticks} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_tick={perTick:0.##} path_ms={pathMs:0.000}");
+    }
+
+    /// <summary>Median time of an A* path corner to corner across a 64 × 64 grid with walls and props.</summary>
+    private static double PathCost(Runtime rt)
+    {
+        rt.ClearScene();
+        var floor = new SceneObject(rt, "field");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(64, 1, 64);
+        // three long walls to go round and scattered props, as on a level's field
+        for (int i = 0; i < 3; i++)
+        {
+            var w = new SceneObject(rt, "wall");
+            w.Transform.Position = new Vector3(-16 + i * 16, 1, i % 2 == 0 ? 8 : -8);
+            w.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 48);
+        }
+        var rng = new Random(5);
+        for (int i = 0; i < 60; i++)
+        {
+            var p = new SceneObject(rt, "prop");
+            p.Transform.Position = new Vector3(rng.Next(-30, 30), 0.5f, rng.Next(-30, 30));
+            p.AddComponent<BoxCollider>().Size = new Vector3(1 + rng.Next(3), 1, 1 + rng.Next(3));
+        }
+        var surface = floor.AddComponent<NavigationSurface>();
+        surface.Floor = box;
+        surface.CellSize = 1f;
+        surface.Rebuild();
+        var corners = new List<Vector3>(128);
+        var a = new Vector3(-31.5f, 0, -31.5f);
+        var b = new Vector3(31.5f, 0, 31.5f);
+        // warm up so the search runs as optimised code, as it does in a long session
+        for (int i = 0; i < 100; i++) surface.FindPath(a, b, corners);
+        const int runs = 51;
+        var times = new long[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            surface.FindPath(a, b, corners);
+            times[i] = Stopwatch.GetTimestamp() - t0;
+        }
+        Array.Sort(times);
+        return times[runs / 2] * 1000.0 / Stopwatch.Frequency;
+    }
+}

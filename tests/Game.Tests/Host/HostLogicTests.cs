@@ -1,0 +1,176 @@
+using System.Numerics;
+using EightTrials.Engine;
+using EightTrials.Host;
+using EightTrials.Host.Kit;
+using EightTrials.Host.Rendering;
+
+namespace EightTrials.Game.Tests.Host;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_with_its_value()
+    {
+        var o = HostOptions.Parse(["--data-dir", "/tmp/x", "--seed", "-7", "--frames", "90", "--seconds=2.5", "--screenshot", "a/b.png",
+            "--size", "720x1280", "--fullscreen", "--kit", "--debug"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(90, o.Frames);
+        Assert.Equal(2.5f, o.Seconds);
+        Assert.Equal("a/b.png", o.Screenshot);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.True(o.Fullscreen && o.Kit && o.Debug);
+
+        var auto = HostOptions.Parse(["--autoplay", "--levels", "3-10", "--types", "Tug, Dam", "--run", "4"], out _)!;
+        Assert.Equal((3, 10), (auto.LevelFrom, auto.LevelTo));
+        Assert.Equal(["Tug", "Dam"], auto.Types);
+        Assert.Equal(4, auto.Run);
+        Assert.Equal(BenchKind.Game, HostOptions.Parse(["--bench", "game", "--render"], out _)!.Bench);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("--frames needs a positive whole number, got '0'", "--frames", "0")]
+    [InlineData("--frames needs a positive whole number, got ''", "--frames")]
+    [InlineData("--seconds needs a positive number, got 'NaN'", "--seconds", "NaN")]
+    [InlineData("--size needs WIDTHxHEIGHT (for example 540x960), got '100x100'", "--size", "100x100")]
+    [InlineData("--levels needs A-B with 1 <= A <= B <= 56, got '9-3'", "--autoplay", "--levels", "9-3")]
+    [InlineData("--levels needs A-B with 1 <= A <= B <= 56, got '1-57'", "--autoplay", "--levels", "1-57")]
+    [InlineData("--levels, --types and --run go with --autoplay", "--levels", "1-8")]
+    [InlineData("--bench needs one of engine, physics, ui, render, game; got 'gpu'", "--bench", "gpu")]
+    [InlineData("--kit takes no value", "--kit=yes")]
+    [InlineData("--screenshot writes PNG files; 'shot.jpg' does not end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("unexpected argument 'play'", "play")]
+    public void Malformed_command_lines_are_refused_with_a_reason(string message, params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.Equal(message, error);
+    }
+}
+
+public sealed class LetterboxTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1280, 960, 370, 0, 540, 960)]   // wide: bars left and right
+    [InlineData(540, 1200, 0, 120, 540, 960)]   // tall: bars above and below
+    public void The_game_area_is_the_largest_centred_nine_by_sixteen(int ww, int wh, int x, int y, int w, int h)
+    {
+        var box = Letterbox.Fit(ww, wh);
+        Assert.Equal((x, y, w, h), (box.X, box.Y, box.Width, box.Height));
+    }
+
+    [Fact]
+    public void Window_points_map_to_game_pixels_with_y_up_and_back()
+    {
+        var box = Letterbox.Fit(1280, 960);
+        Assert.Equal(new Vector2(0, 960), box.ToGame(new Vector2(370, 0)));     // top-left of the area
+        Assert.Equal(new Vector2(540, 0), box.ToGame(new Vector2(910, 960)));   // bottom-right
+        Assert.Equal(new Vector2(270, 480), box.ToGame(new Vector2(640, 480)));
+        Assert.True(box.ToGame(new Vector2(100, 500)).X < 0);                   // in the left bar
+        Assert.False(box.Contains(new Vector2(100, 500)));
+        var p = new Vector2(123, 456);
+        Assert.Equal(p, box.ToGame(box.ToWindow(p)));
+    }
+}
+
+public sealed class PrimitiveGeometryTests
+{
+    /// <summary>The view mirrors Z; after that mirror every triangle must wind counter-clockwise seen
+    /// from outside (the renderer's front faces), or the culled side would be the visible one.</summary>
+    [Theory]
+    [InlineData(PrimitiveMesh.Box)]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    [InlineData(PrimitiveMesh.Cone)]
+    [InlineData(PrimitiveMesh.Plane)]
+    [InlineData(PrimitiveMesh.Quad)]
+    public void Triangles_face_outwards_once_z_is_mirrored(PrimitiveMesh kind)
+    {
+        var g = PrimitiveGeometry.Build(kind);
+        Assert.True(g.TriangleCount > 0);
+        Assert.True(g.VertexCount < 400, "round meshes stay low-poly");
+        static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+        for (int t = 0; t < g.Indices.Count; t += 3)
+        {
+            var a = M(g.Positions[g.Indices[t]]); var b = M(g.Positions[g.Indices[t + 1]]); var c = M(g.Positions[g.Indices[t + 2]]);
+            var n = M(g.Normals[g.Indices[t]] + g.Normals[g.Indices[t + 1]] + g.Normals[g.Indices[t + 2]]);
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f) continue;
+            Assert.True(Vector3.Dot(face, n) > 0, $"{kind} triangle {t / 3} winds inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Box, 1f, 1f)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 1f)]
+    [InlineData(PrimitiveMesh.Cylinder, 1f, 2f)]
+    [InlineData(PrimitiveMesh.Capsule, 1f, 2f)]
+    [InlineData(PrimitiveMesh.Cone, 1f, 1f)]
+    public void Primitives_have_their_documented_size(PrimitiveMesh kind, float width, float height)
+    {
+        var g = PrimitiveGeometry.Build(kind);
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var p in g.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        Assert.Equal(width, max.X - min.X, 3);
+        Assert.Equal(height, max.Y - min.Y, 3);
+        Assert.Equal(0f, (max.Y + min.Y) * 0.5f, 3);
+    }
+}
+
+public sealed class TextWrapTests
+{
+    private readonly TextMetrics _m = new(); // every glyph 0.55 of the size wide
+
+    private string[] Lines(string text, float width)
+    {
+        var lines = new List<(int, int)>();
+        _m.Wrap(text, 10f, false, width, lines);
+        return lines.Select(l => text.Substring(l.Item1, l.Item2)).ToArray();
+    }
+
+    [Fact]
+    public void Text_breaks_at_spaces_inside_long_words_and_at_newlines()
+    {
+        Assert.Equal(["one two", "three"], Lines("one two three", 40f));          // 7 glyphs = 38.5 fit
+        Assert.Equal(["abcdefg", "hij"], Lines("abcdefghij", 40f));
+        Assert.Equal(["top", "", "bottom"], Lines("top\n\nbottom", 1000f));
+        Assert.Equal(["Chọn thử", "thách"], Lines("Chọn thử thách", 45f));
+    }
+
+    [Fact]
+    public void Measure_reports_the_widest_line_and_the_block_height()
+    {
+        var size = _m.Measure("one two three", 10f, false, 40f, 1f);
+        Assert.Equal(7 * 5.5f, size.X, 3);
+        Assert.Equal(10f + 10f * TextMetrics.LineHeight, size.Y, 3);
+    }
+}
+
+public sealed class WindowPlacementTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "et-place-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void A_saved_placement_reads_back_and_a_damaged_file_is_ignored()
+    {
+        Assert.Null(WindowPlacement.Load(_dir));
+        Assert.True(new WindowPlacement(40, 60, 600, 1000).Save(_dir));
+        Assert.Equal(new WindowPlacement(40, 60, 600, 1000), WindowPlacement.Load(_dir));
+
+        File.WriteAllText(Path.Combine(_dir, WindowPlacement.FileName), "x=1\ny=oops\nwidth=600\nheight=1000\n");
+        Assert.Null(WindowPlacement.Load(_dir));
+        File.WriteAllText(Path.Combine(_dir, WindowPlacement.FileName), "x=1\ny=2\nwidth=20\nheight=30\n");
+        Assert.Null(WindowPlacement.Load(_dir));
+    }
+
+    [Fact]
+    public void A_placement_off_the_monitor_is_brought_back_onto_it()
+    {
+        var p = new WindowPlacement(5000, -300, 600, 3000).ClampTo(0, 0, 1920, 1080);
+        Assert.Equal(new WindowPlacement(1320, 0, 600, 1080), p);
+    }
+}
