@@ -18,7 +18,7 @@ internal struct Contact
 
 internal sealed class ContactList
 {
-    public Contact[] Items = new Contact[256];
+    public Contact[] Items = new Contact[512];
     public int Count;
 
     public void Add(Collider a, Collider b, Vector3 point, Vector3 normal, float depth)
@@ -73,13 +73,13 @@ internal static class Narrowphase
     // ---- contacts ----
 
     /// <summary>Adds the contacts of two shapes (normal from a to b) and returns how many.</summary>
-    public static int Collide(Collider ca, ref WorldShape a, Collider cb, ref WorldShape b, ContactList list)
+    public static int Collide(Collider ca, ref WorldShape a, Collider cb, ref WorldShape b, ContactList list, float margin = Margin)
     {
         int before = list.Count;
-        if (a.IsRound && b.IsRound) RoundRound(ca, ref a, cb, ref b, list);
-        else if (a.IsRound) RoundBox(ca, ref a, cb, ref b, list, roundIsA: true);
-        else if (b.IsRound) RoundBox(cb, ref b, ca, ref a, list, roundIsA: false);
-        else BoxBox(ca, ref a, cb, ref b, list);
+        if (a.IsRound && b.IsRound) RoundRound(ca, ref a, cb, ref b, list, margin);
+        else if (a.IsRound) RoundBox(ca, ref a, cb, ref b, list, roundIsA: true, margin);
+        else if (b.IsRound) RoundBox(cb, ref b, ca, ref a, list, roundIsA: false, margin);
+        else BoxBox(ca, ref a, cb, ref b, list, margin);
         return list.Count - before;
     }
 
@@ -94,47 +94,47 @@ internal static class Narrowphase
         return any;
     }
 
-    private static void RoundRound(Collider ca, ref WorldShape a, Collider cb, ref WorldShape b, ContactList list)
+    private static void RoundRound(Collider ca, ref WorldShape a, Collider cb, ref WorldShape b, ContactList list, float margin)
     {
         // Two parallel capsules side by side touch along a line: use both ends so they rest steadily.
         SegmentSegment(a.P0, a.P1, b.P0, b.P1, out var pa, out var pb);
-        AddRoundPair(ca, pa, a.Radius, cb, pb, b.Radius, list);
+        AddRoundPair(ca, pa, a.Radius, cb, pb, b.Radius, list, margin);
         if (a.Kind == ShapeKind.Capsule && b.Kind == ShapeKind.Capsule)
         {
             var da = Vector3.Normalize(a.P1 - a.P0); var db = Vector3.Normalize(b.P1 - b.P0);
             if (MathF.Abs(Vector3.Dot(da, db)) > 0.98f)
             {
                 var q = ClosestOnSegment(a.P0, b.P0, b.P1);
-                if (Vector3.DistanceSquared(q, pb) > 1e-4f) AddRoundPair(ca, a.P0, a.Radius, cb, q, b.Radius, list);
+                if (Vector3.DistanceSquared(q, pb) > 1e-4f) AddRoundPair(ca, a.P0, a.Radius, cb, q, b.Radius, list, margin);
                 q = ClosestOnSegment(a.P1, b.P0, b.P1);
-                if (Vector3.DistanceSquared(q, pb) > 1e-4f) AddRoundPair(ca, a.P1, a.Radius, cb, q, b.Radius, list);
+                if (Vector3.DistanceSquared(q, pb) > 1e-4f) AddRoundPair(ca, a.P1, a.Radius, cb, q, b.Radius, list, margin);
             }
         }
     }
 
-    private static void AddRoundPair(Collider ca, Vector3 pa, float ra, Collider cb, Vector3 pb, float rb, ContactList list)
+    private static void AddRoundPair(Collider ca, Vector3 pa, float ra, Collider cb, Vector3 pb, float rb, ContactList list, float margin)
     {
         var d = pb - pa;
         float dist = d.Length();
         float depth = ra + rb - dist;
-        if (depth < -Margin) return;
+        if (depth < -margin) return;
         var n = dist > 1e-6f ? d / dist : Vector3.UnitY;
         list.Add(ca, cb, pa + n * (ra - depth * 0.5f), n, depth);
     }
 
-    private static void RoundBox(Collider cr, ref WorldShape r, Collider cbox, ref WorldShape box, ContactList list, bool roundIsA)
+    private static void RoundBox(Collider cr, ref WorldShape r, Collider cbox, ref WorldShape box, ContactList list, bool roundIsA, float margin)
     {
-        if (r.Kind == ShapeKind.Sphere) { SphereBox(cr, r.P0, r.Radius, cbox, ref box, list, roundIsA); return; }
-        int n = SphereBox(cr, r.P0, r.Radius, cbox, ref box, list, roundIsA);
-        n += SphereBox(cr, r.P1, r.Radius, cbox, ref box, list, roundIsA);
+        if (r.Kind == ShapeKind.Sphere) { SphereBox(cr, r.P0, r.Radius, cbox, ref box, list, roundIsA, margin); return; }
+        int n = SphereBox(cr, r.P0, r.Radius, cbox, ref box, list, roundIsA, margin);
+        n += SphereBox(cr, r.P1, r.Radius, cbox, ref box, list, roundIsA, margin);
         if (n > 0) return;
         // Neither end touches: the middle of the segment may (a capsule lying across an edge).
         var x = (r.P0 + r.P1) * 0.5f;
         for (int i = 0; i < 4; i++) x = ClosestOnSegment(box.BoxClosest(x), r.P0, r.P1);
-        SphereBox(cr, x, r.Radius, cbox, ref box, list, roundIsA);
+        SphereBox(cr, x, r.Radius, cbox, ref box, list, roundIsA, margin);
     }
 
-    private static int SphereBox(Collider cr, Vector3 c, float radius, Collider cbox, ref WorldShape box, ContactList list, bool roundIsA)
+    private static int SphereBox(Collider cr, Vector3 c, float radius, Collider cbox, ref WorldShape box, ContactList list, bool roundIsA, float margin)
     {
         var d = c - box.Center;
         float lx = Vector3.Dot(d, box.X), ly = Vector3.Dot(d, box.Y), lz = Vector3.Dot(d, box.Z);
@@ -155,7 +155,7 @@ internal static class Narrowphase
             var diff = c - closest;
             float dist = diff.Length();
             depth = radius - dist;
-            if (depth < -Margin) return 0;
+            if (depth < -margin) return 0;
             outward = dist > 1e-7f ? diff / dist : box.Y;
             point = closest;
         }
@@ -164,7 +164,7 @@ internal static class Narrowphase
         return 1;
     }
 
-    private static void BoxBox(Collider ca, ref WorldShape a, Collider cb, ref WorldShape b, ContactList list)
+    private static void BoxBox(Collider ca, ref WorldShape a, Collider cb, ref WorldShape b, ContactList list, float margin)
     {
         var t = b.Center - a.Center;
         float best = float.MaxValue; Vector3 bestAxis = Vector3.UnitY;
@@ -172,8 +172,8 @@ internal static class Narrowphase
         Span<Vector3> ba = stackalloc Vector3[3] { b.X, b.Y, b.Z };
         for (int i = 0; i < 3; i++)
         {
-            if (!TestAxis(aa[i], ref a, ref b, t, 1f, ref best, ref bestAxis)) return;
-            if (!TestAxis(ba[i], ref a, ref b, t, 1f, ref best, ref bestAxis)) return;
+            if (!TestAxis(aa[i], ref a, ref b, t, 1f, margin, ref best, ref bestAxis)) return;
+            if (!TestAxis(ba[i], ref a, ref b, t, 1f, margin, ref best, ref bestAxis)) return;
         }
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
@@ -182,7 +182,7 @@ internal static class Narrowphase
                 float len = axis.Length();
                 if (len < 1e-4f) continue;
                 // edge axes must be clearly better than a face axis to win: faces rest more steadily
-                if (!TestAxis(axis / len, ref a, ref b, t, 1.05f, ref best, ref bestAxis)) return;
+                if (!TestAxis(axis / len, ref a, ref b, t, 1.05f, margin, ref best, ref bestAxis)) return;
             }
         var n = Vector3.Dot(bestAxis, t) < 0 ? -bestAxis : bestAxis;
         float supA = Vector3.Dot(n, a.Center) + Project(ref a, n);
@@ -192,16 +192,16 @@ internal static class Narrowphase
         for (int k = 0; k < 8; k++)
         {
             var w = Corner(ref b, k);
-            if (!InsideBox(ref a, w, Margin * 2)) continue;
+            if (!InsideBox(ref a, w, Margin * 2 + margin)) continue;
             float depth = supA - Vector3.Dot(n, w);
-            if (depth > -Margin) list.Add(ca, cb, w, n, depth);
+            if (depth > -margin) list.Add(ca, cb, w, n, depth);
         }
         for (int k = 0; k < 8; k++)
         {
             var v = Corner(ref a, k);
-            if (!InsideBox(ref b, v, Margin * 2)) continue;
+            if (!InsideBox(ref b, v, Margin * 2 + margin)) continue;
             float depth = Vector3.Dot(n, v) - supB;
-            if (depth > -Margin) list.Add(ca, cb, v, n, depth);
+            if (depth > -margin) list.Add(ca, cb, v, n, depth);
         }
         if (list.Count == before)
         {
@@ -213,10 +213,10 @@ internal static class Narrowphase
         }
     }
 
-    private static bool TestAxis(Vector3 axis, ref WorldShape a, ref WorldShape b, Vector3 t, float bias, ref float best, ref Vector3 bestAxis)
+    private static bool TestAxis(Vector3 axis, ref WorldShape a, ref WorldShape b, Vector3 t, float bias, float margin, ref float best, ref Vector3 bestAxis)
     {
         float overlap = Project(ref a, axis) + Project(ref b, axis) - MathF.Abs(Vector3.Dot(t, axis));
-        if (overlap < -Margin) return false;
+        if (overlap < -margin) return false;
         if (overlap * bias < best) { best = overlap; bestAxis = axis; }
         return true;
     }

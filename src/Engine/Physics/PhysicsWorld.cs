@@ -27,8 +27,8 @@ public sealed partial class PhysicsWorld
     private readonly ContactList _scratch = new();
     private readonly Dictionary<long, PairRecord> _touching = new();
     private readonly Dictionary<long, PairRecord> _triggers = new();
-    private readonly List<long> _staleKeys = new();
-    private readonly List<PairEvent> _events = new();
+    private readonly List<long> _staleKeys = new(64);
+    private readonly List<PairEvent> _events = new(128);
     private readonly Collision _collisionA = new(null!), _collisionB = new(null!);
     private readonly int[] _layerMasks = new int[32];
 
@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         {
             IntegrateVelocities(h);
             if (s > 0) RefreshMoverShapes();
-            DetectContacts();
+            DetectContacts(h);
             PrepareContacts(h);
             SolveContacts();
             PushApart();
@@ -239,15 +239,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool BoundsTouch(ref WorldShape a, ref WorldShape b)
+    private static bool BoundsTouch(ref WorldShape a, ref WorldShape b, float m = Narrowphase.Margin)
     {
-        const float m = Narrowphase.Margin;
         return a.Min.X <= b.Max.X + m && a.Max.X + m >= b.Min.X
             && a.Min.Y <= b.Max.Y + m && a.Max.Y + m >= b.Min.Y
             && a.Min.Z <= b.Max.Z + m && a.Max.Z + m >= b.Min.Z;
     }
 
-    private void DetectContacts()
+    /// <summary>Contacts of every solid pair, including pairs still apart by less than they close in one
+    /// sub-step: those are solved so the gap closes but is never overshot.</summary>
+    private void DetectContacts(float h)
     {
         _contacts.Count = 0;
         for (int i = 0; i < _moverCount; i++)
@@ -256,28 +257,31 @@ public sealed partial class PhysicsWorld
             if (a.IsTrigger) continue;
             var ba = a.Body!;
             int layer = a.Owner.Layer;
+            float reachA = ba.V.Length() * h;
             for (int j = i + 1; j < _moverCount; j++)
             {
                 var b = _movers[j];
                 if (b.IsTrigger || ReferenceEquals(b.Body, ba)) continue;
                 if (!ba.Dynamic && !b.Body!.Dynamic) continue;
-                if (!LayersCollide(layer, b.Owner.Layer) || !BoundsTouch(ref a.Shape, ref b.Shape)) continue;
-                AddPair(a, b);
+                float margin = Narrowphase.Margin + reachA + b.Body!.V.Length() * h;
+                if (!LayersCollide(layer, b.Owner.Layer) || !BoundsTouch(ref a.Shape, ref b.Shape, margin)) continue;
+                AddPair(a, b, margin);
             }
             if (!ba.Dynamic) continue;
+            float staticMargin = Narrowphase.Margin + reachA;
             for (int k = 0; k < _staticCount; k++)
             {
                 var s = _statics[k];
-                if (s.IsTrigger || !BoundsTouch(ref a.Shape, ref s.Shape) || !LayersCollide(layer, s.Owner.Layer)) continue;
-                AddPair(a, s);
+                if (s.IsTrigger || !BoundsTouch(ref a.Shape, ref s.Shape, staticMargin) || !LayersCollide(layer, s.Owner.Layer)) continue;
+                AddPair(a, s, staticMargin);
             }
         }
     }
 
-    private void AddPair(Collider a, Collider b)
+    private void AddPair(Collider a, Collider b, float margin)
     {
         int start = _contacts.Count;
-        int n = Narrowphase.Collide(a, ref a.Shape, b, ref b.Shape, _contacts);
+        int n = Narrowphase.Collide(a, ref a.Shape, b, ref b.Shape, _contacts, margin);
         var items = _contacts.Items;
         for (int i = start; i < start + n; i++)
         {
@@ -320,8 +324,12 @@ public sealed partial class PhysicsWorld
             c.T2Mass = k2 > 1e-12f ? 1f / k2 : 0;
             c.Friction = (c.A.Friction + c.B.Friction) * 0.5f;
             float e = MathF.Max(c.A.Bounciness, c.B.Bounciness);
-            // a contact still apart may close its gap this step but no more
-            if (c.Depth < 0) c.TargetVn = c.Depth / h;
+            if (c.Depth < 0)
+            {
+                // still apart: close the gap this step but no more, or bounce now if it would be overshot
+                float closing = c.Depth / h;
+                c.TargetVn = e > 0 && vn < -BounceThreshold && vn < closing ? -e * vn : closing;
+            }
             else c.TargetVn = vn < -BounceThreshold && e > 0 ? -e * vn : 0;
             c.Jn = c.Jt1 = c.Jt2 = 0;
         }
@@ -414,6 +422,10 @@ public sealed partial class PhysicsWorld
         {
             ref var c = ref items[i];
             if (c.PairStart != i) continue;
+            // only surfaces that actually meet count as touching, not pairs solved ahead of a meeting
+            float deepest = c.Depth;
+            for (int k = i + 1; k < i + c.PairCount; k++) deepest = MathF.Max(deepest, items[k].Depth);
+            if (deepest < -Narrowphase.Margin) continue;
             ref var rec = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, Key(c.A, c.B), out bool existed);
             if (!existed)
             {

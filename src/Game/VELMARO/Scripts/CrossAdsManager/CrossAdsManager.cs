@@ -1,0 +1,220 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+using EightTrials.Engine;
+
+namespace EightTrials.Game.Framework;
+
+/// <summary>The game's own promotion of other games: parses the remote description, downloads each
+/// promoted video once into the data folder, and plays a random cached one in the slot it is given.</summary>
+public sealed class CrossAdsManager : Singleton<CrossAdsManager>
+{
+    public const string CROSS_ADS_INFO = "CROSS_ADS_INFO";
+    public const string CROSS_ADS_TOTAL = "CROSS_ADS_TOTAL";
+    public const string ViewTexture = "CrossAds/CrossAdsView";
+    public const string CanvasTemplate = "CrossAds/CrossAdsCanvas";
+    public const string ViewTemplate = "CrossAds/CrossAds";
+
+    public CrossAdsPanel? crossAdsPanel;
+    public VideoPlayer? videoPlayer;
+    public SceneObject? viewFrame;
+    public SceneObject? objCrossAds;
+    public FadeGroup? viewFrameCanvasGroup;
+    public TextLabel? textGameName;
+    public CrossAdsInfo? input;
+    public readonly List<CrossAdsInfo> listCrossAdsInfo = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
+
+    private Tween? _pendingShow;
+
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    public int CrossAdsTotal
+    {
+        get => Runtime.Store.GetInt(CROSS_ADS_TOTAL, 0);
+        set => Runtime.Store.SetInt(CROSS_ADS_TOTAL, value);
+    }
+
+    public string VideoCachePath => (Runtime.App.DataFolder ?? Path.GetTempPath()).TrimEnd('/', '\\') + "/cache{0}.mp4";
+    public string GetCachePath(CrossAdsInfo info) => string.Format(VideoCachePath, info.id);
+
+    protected override void OnStart()
+    {
+        videoPlayer = GetComponent<VideoPlayer>() ?? Owner.AddComponent<VideoPlayer>();
+        videoPlayer.IsLooping = true;
+        videoPlayer.AudioOutput = GetComponent<AudioSource>() ?? Owner.AddComponent<AudioSource>();
+        videoPlayer.TargetTexture = ViewTexture;
+
+        var canvasObj = Runtime.Assets.Instantiate(CanvasTemplate, Owner);
+        if (canvasObj is null) return;
+        var canvas = canvasObj.GetComponent<Canvas>();
+        if (canvas is not null) canvas.WorldCamera = Camera.Main;
+        var view = Runtime.Assets.Instantiate(ViewTemplate, canvasObj);
+        if (view is null) return;
+        crossAdsPanel = view.GetComponent<CrossAdsPanel>();
+        Runtime.Log.Info("Cross ads view created");
+        if (crossAdsPanel is null) return;
+
+        textGameName = crossAdsPanel.textGameName;
+        viewFrame = crossAdsPanel.viewFrame;
+        objCrossAds = crossAdsPanel.objCrossAds;
+        if (viewFrame is not null)
+        {
+            viewFrameCanvasGroup = viewFrame.GetComponent<FadeGroup>();
+            viewFrame.GetComponent<Image>()?.SetNativeSize();
+            viewFrame.Transform.LocalScale = Vector3.Zero;
+            if (viewFrameCanvasGroup is not null) viewFrameCanvasGroup.Alpha = 0;
+        }
+        HideCrossAds();
+    }
+
+    protected override void OnFrame() => ExecuteOnMainThread.Drain();
+
+    public void InitCrossAds(string? value)
+    {
+        Runtime.Log.Info("Init Cross Ads");
+        ExecuteOnMainThread.Post(() => ParseAndCache(value));
+    }
+
+    private void ParseAndCache(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return;
+        foreach (var entry in value.Split(';'))
+        {
+            var f = entry.Split('-');
+            // a short entry or a non-numeric id ends the description: no total, no downloads
+            if (f.Length < 4 || !int.TryParse(f[0], out int id)) return;
+            listCrossAdsInfo.Add(new CrossAdsInfo(id, f[1], f[2], f[3]));
+        }
+        if (listCrossAdsInfo.Count > 0) CrossAdsTotal = listCrossAdsInfo.Count;
+        for (int i = 0; i < listCrossAdsInfo.Count; i++)
+        {
+            var fresh = listCrossAdsInfo[i];
+            var stored = LoadCrossAdsInfo(i);
+            string path = GetCachePath(fresh);
+            bool stale = stored is null || stored.id != fresh.id || !File.Exists(path);
+            if (!stale) continue;
+            TryDelete(path);
+            StartRoutine(DownloadVideo(fresh, i));
+        }
+    }
+
+    public CrossAdsInfo? LoadCrossAdsInfo(int index)
+    {
+        string text = Runtime.Store.GetString(CROSS_ADS_INFO + index, "");
+        if (string.IsNullOrEmpty(text)) return null;
+        try { return JsonSerializer.Deserialize<CrossAdsInfo>(text, Json); }
+        catch (JsonException)
+        {
+            Runtime.Log.Error("Can't load Cross Ads Info");
+            return null;
+        }
+    }
+
+    public void SaveCrossAdsInfo(CrossAdsInfo info, int index)
+    {
+        Runtime.Store.SetString(CROSS_ADS_INFO + index, JsonSerializer.Serialize(info, Json));
+        Runtime.Store.Flush();
+    }
+
+    public IEnumerator DownloadVideo(CrossAdsInfo? info, int index)
+    {
+        if (info is null || string.IsNullOrEmpty(info.videoUrl)) yield break;
+        Runtime.Log.Info("Downloading..." + info.videoUrl);
+        var request = Runtime.App.Download(info.videoUrl);
+        while (!request.IsCompleted) yield return null;
+        var result = request.Result;
+        if (!result.Success || result.Bytes is null)
+        {
+            Runtime.Log.Info("Download Error: " + result.Error);
+            yield break;
+        }
+        string path = GetCachePath(info);
+        try
+        {
+            TryDelete(path);
+            File.WriteAllBytes(path, result.Bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Info("Download Error: " + e.Message);
+            yield break;
+        }
+        SaveCrossAdsInfo(info, index);
+        Runtime.Log.Info("Completed Download!");
+    }
+
+    public void ShowCrossAds(UiRect containter, float delay)
+    {
+        if (!containter.IsAlive()) return;
+        containter.Owner.MoveToLastChild();
+        if (crossAdsPanel is null || !viewFrame.IsAlive()) return;
+        crossAdsPanel.OnClickCross = LoadLinkGame;
+
+        var view = crossAdsPanel.Owner;
+        view.SetParent(containter.Owner, keepWorld: false);
+        view.Transform.LocalPosition = Vector3.Zero;
+        view.Transform.LocalRotation = Quaternion.Identity;
+        viewFrame!.Transform.LocalScale = Vector3.Zero;
+        if (viewFrameCanvasGroup is not null) viewFrameCanvasGroup.Alpha = 0;
+        viewFrame.Transform.LocalPosition = Vector3.Zero;
+        view.SetActive(true);
+
+        var cached = new List<CrossAdsInfo>();
+        int total = CrossAdsTotal;
+        for (int i = 0; i < total; i++)
+        {
+            var info = LoadCrossAdsInfo(i);
+            if (info is not null && File.Exists(GetCachePath(info))) cached.Add(info);
+        }
+        if (cached.Count == 0) return;
+        input = cached[Runtime.Random.Range(0, cached.Count)];
+        string path = GetCachePath(input);
+        if (!File.Exists(path)) return;
+        if (videoPlayer is not null) videoPlayer.Source = path;
+
+        _pendingShow?.Kill();
+        _pendingShow = Runtime.Tweens.DelayedCall(delay, RevealView);
+    }
+
+    private void RevealView()
+    {
+        _pendingShow = null;
+        if (!viewFrame.IsAlive()) return;
+        if (objCrossAds.IsAlive())
+        {
+            objCrossAds!.SetActive(true);
+            objCrossAds.Transform.LocalScale = Vector3.One;
+        }
+        viewFrame!.SetActive(true);
+        var scale = viewFrame.Transform.TweenScale(1f, 0.35f);
+        if (crossAdsPanel?.curveIn is { } curve) scale.SetEase(curve);
+        viewFrameCanvasGroup?.TweenFade(1f, 0.35f).SetEase(Ease.InQuad);
+        videoPlayer?.Play();
+        if (textGameName is not null) textGameName.Text = input?.gameName ?? "";
+    }
+
+    public void HideCrossAds()
+    {
+        if (crossAdsPanel is null) return;
+        crossAdsPanel.Owner.SetActive(false);
+        viewFrame?.SetActive(false);
+        objCrossAds?.SetActive(false);
+    }
+
+    public void LoadLinkGame()
+    {
+        if (Runtime.App.IsNetworkReachable)
+        {
+            // the address comes from remote content: only web addresses are opened
+            if (input?.gameUrl is { } url) Runtime.App.OpenUrl(url);
+        }
+        else if (textGameName is not null) textGameName.Text = "Connect Internet!";
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

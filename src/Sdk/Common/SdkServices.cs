@@ -1,0 +1,80 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Sdk;
+
+/// <summary>The outside services of one runtime. By default each is a simulated service built from the run's
+/// <see cref="ServicesSettings"/>; tests and headless runs put fakes in before the game asks for them.</summary>
+public sealed class SdkServices
+{
+    private Runtime? _runtime;
+    private ServicesSettings? _settings;
+    private IAdNetwork? _max, _ironSource, _admob, _videoAds;
+    private IAnalyticsService? _analytics;
+    private IRemoteConfig? _remoteConfig;
+    private IPushMessaging? _messaging;
+    private IAttributionService? _attribution;
+    private ISocialSdk? _social;
+
+    public static SdkServices For(Runtime runtime)
+    {
+        var s = runtime.GetStatic<SdkServices>();
+        s._runtime ??= runtime;
+        return s;
+    }
+
+    private Runtime Rt => _runtime ?? throw new InvalidOperationException("SdkServices used before For(runtime)");
+
+    /// <summary>Shows full-screen ads and test tools; none until the game sets one (ads then end at once).</summary>
+    public IAdPresenter? Presenter { get; set; }
+    public AdViewRegistry Views { get; } = new();
+
+    public ServicesSettings Settings
+    {
+        get => _settings ??= new ServicesSettings();
+        set => _settings = value;
+    }
+
+    /// <summary>Uses deterministic fakes for every service that has not been created yet.</summary>
+    public SdkServices UseFakes()
+    {
+        _max ??= new FakeAdNetwork("max");
+        _ironSource ??= new FakeAdNetwork("ironSource");
+        _admob ??= new FakeAdNetwork("admob");
+        _videoAds ??= new FakeAdNetwork("videoAds");
+        _analytics ??= new FakeAnalytics();
+        _remoteConfig ??= new FakeRemoteConfig();
+        _messaging ??= new FakePushMessaging();
+        _attribution ??= new FakeAttribution();
+        _social ??= new FakeSocialSdk();
+        return this;
+    }
+
+    private SimulatedAdNetwork Simulated(string key, string name, int seedOffset, params string[] demand)
+        => new(name, Settings.ProfileFor(key), () => Presenter, Views, a => Rt.MainThread.Post(a),
+            () => (Rt.ScreenWidth, Rt.ScreenHeight), Settings.Seed + seedOffset, demand);
+
+    // The simulated networks carry invented names: they stand for the kinds of network the game works with.
+    public IAdNetwork MaxNetwork { get => _max ??= Simulated("max", "Summit Mediation", 1, "Summit Exchange", "Meridian Bidding", "Northwind Ads"); set => _max = value; }
+    public IAdNetwork IronSourceNetwork { get => _ironSource ??= Simulated("ironSource", "Cascade Mediation", 2, "Cascade Exchange", "Solstice Media"); set => _ironSource = value; }
+    public IAdNetwork AdmobNetwork { get => _admob ??= Simulated("admob", "Harbor Ads", 3, "Harbor Network"); set => _admob = value; }
+    public IAdNetwork VideoAdsNetwork { get => _videoAds ??= Simulated("videoAds", "Beacon Video", 4, "Beacon Video"); set => _videoAds = value; }
+
+    public IAnalyticsService Analytics
+    {
+        get => _analytics ??= new SimulatedAnalytics(Rt.App.DataFolder,
+            Enum.TryParse<DependencyStatus>(Settings.AnalyticsDependencyStatus, true, out var st) ? st : DependencyStatus.Available,
+            () => Rt.Clock.Now);
+        set => _analytics = value;
+    }
+
+    public IRemoteConfig RemoteConfig
+    {
+        get => _remoteConfig ??= new SimulatedRemoteConfig(Settings.RemoteConfigSource, Rt.App.DataFolder,
+            TimeSpan.FromSeconds(Settings.RemoteConfigTimeoutSeconds), () => Rt.Clock.Now);
+        set => _remoteConfig = value;
+    }
+
+    public IPushMessaging Messaging { get => _messaging ??= new SimulatedPushMessaging(); set => _messaging = value; }
+    public IAttributionService Attribution { get => _attribution ??= new SimulatedAttribution(Rt.App.DataFolder, () => Rt.Clock.Now); set => _attribution = value; }
+    public ISocialSdk Social { get => _social ??= new SimulatedSocialSdk(Settings.SocialInitFails); set => _social = value; }
+}
