@@ -85,6 +85,7 @@ public sealed partial class Level : SceneComponent
         var screens = gc.Screens;
         screens.HideLevelWidgets();
         remainingTime = gameDuration;
+        WarmTimerTexts(gameDuration + 60f);
         if (Type != LevelType.GlassBridge) screens.ShowBoosterInGame(Type);
         timerText = screens.HudTimerText;
         screens.ResetWarning();
@@ -193,6 +194,14 @@ public sealed partial class Level : SceneComponent
             TimerString = TimerText(minutes, seconds);
         }
         if (timerText.IsAlive() && !ReferenceEquals(timerText!.Text, TimerString)) timerText.Text = TimerString;
+    }
+
+    // The texts a countdown of this length (and its boosters) can show are made before play, so the
+    // frames of a running level allocate nothing.
+    private static void WarmTimerTexts(float seconds)
+    {
+        int last = Math.Clamp((int)seconds, 0, 100 * 60 - 1);
+        for (int i = 0; i <= last; i++) TimerText(i / 60, i % 60);
     }
 
     // Texts of whole seconds are made once and kept: the countdown is rewritten every frame.
