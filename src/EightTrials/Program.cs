@@ -25,7 +25,7 @@ public static class Program
         }
 
         if (options.Bench != BenchKind.None) return RunBench(options);
-        if (options.Gallery) return NotAvailable("--gallery");
+        if (options.Gallery && GalleryEntry() is null) return NotAvailable("--gallery");
         if (options.Autoplay) return NotAvailable("--autoplay");
         if (options.ValidateContent) return NotAvailable("--validate-content");
 
@@ -67,8 +67,18 @@ public static class Program
     /// <summary>Builds what the run shows: the game when it is in this build, else the kit scene.</summary>
     public static void BuildScene(Runtime rt, HostOptions options)
     {
-        if (!options.Kit && GameEntry() is { } build) build(rt);
+        if (options.Gallery && GalleryEntry() is { } gallery) gallery(rt);
+        else if (!options.Kit && GameEntry() is { } build) build(rt);
         else KitScene.Build(rt);
+    }
+
+    /// <summary>The character gallery's builder, found by name like the game's entry point.</summary>
+    public static Action<Runtime>? GalleryEntry()
+    {
+        var type = Type.GetType("EightTrials.Game.Gallery, EightTrials.Game");
+        var method = type?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Runtime)]);
+        if (method is null) return null;
+        return rt => method.Invoke(null, [rt]);
     }
 
     /// <summary>The game's entry point, found by name so the host runs the kit scene in builds without it.</summary>
@@ -161,8 +171,18 @@ public static class Program
         BenchKind.Engine => RunEngineBench("EngineBench", "--bench engine"),
         BenchKind.Physics => RunEngineBench("PhysicsBench", "--bench physics"),
         BenchKind.Ui => RunEngineBench("UiBench", "--bench ui"),
+        BenchKind.Game when !options.BenchRender => RunGameBench(),
         _ => NotAvailable(options.BenchRender ? "--bench game --render" : "--bench game"),
     };
+
+    /// <summary>The game's benchmark lives with the game, found by name like its entry point.</summary>
+    private static int RunGameBench()
+    {
+        var run = Type.GetType("EightTrials.Game.GameBench, EightTrials.Game")?.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
+        if (run is null) return NotAvailable("--bench game");
+        Console.WriteLine(run.Invoke(null, null));
+        return ExitOk;
+    }
 
     /// <summary>Benchmarks of the engine live with the engine; they are found by name so a build without one says so.</summary>
     private static int RunEngineBench(string typeName, string option)

@@ -16,6 +16,7 @@ public static class GameEntry
             var tap = new SceneObject(rt, "TapToStart");
             tap.AddComponent<TapToStart>();
             gc.LoadLevel(gc.CurrentLevelID);
+            gc.MainMenuMusic?.Invoke();
         }
     }
 }

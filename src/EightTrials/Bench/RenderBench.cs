@@ -1,6 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using EightTrials.Engine;
+using EightTrials.Host.Kit;
+using EightTrials.Host.Rendering;
+using Raylib_cs;
+
 namespace EightTrials.Host.Bench;
 
-public static class RenderBench
+/// <summary>Frame time of the kit's kind of scene (300 lit primitives, 30 particle emitters, a full
+/// interface canvas) through the engine and the host, against a bare loop drawing the same primitives
+/// with the same meshes and shader and nothing else.</summary>
+public static unsafe class RenderBench
 {
-    public static int Run(HostOptions options) => Program.NotAvailable("--bench render");
+    private const int Primitives = 300, Emitters = 30, Warmup = 60, Frames = 300;
+
+    public static int Run(HostOptions options)
+    {
+        var prepared = Presenter.Prepared.Start();
+        var dataDir = options.DataDir is not null ? options.ResolveDataDir() : Path.Combine(Path.GetTempPath(), "eighttrials-bench-" + Environment.ProcessId);
+        using var rt = Program.CreateRuntime(options, dataDir, out var fileLog);
+        try
+        {
+            using var window = new HostWindow(options, dataDir, w => rt.Log.Warning(w), prepared, resizable: false);
+            Raylib.SetTargetFPS(0);
+            rt.SetScreenSize(window.Box.Width, window.Box.Height);
+            KitScene.Build(rt);
+            var renderers = AddCrowd(rt);
+
+            var times = new double[Frames];
+            var sw = new Stopwatch();
+            long allocated = 0;
+            for (int f = 0; f < Warmup + Frames; f++)
+            {
+                if (f == Warmup) allocated = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                window.BeginFrame(rt);
+                rt.Step(1f / 60f);
+                window.Present(rt, null);
+                if (f >= Warmup) times[f - Warmup] = sw.Elapsed.TotalMilliseconds;
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+            var bare = BareLoop(window.Presenter, renderers, rt);
+            Array.Sort(times);
+            Array.Sort(bare);
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"bench render: frames={Frames} median_ms={times[Frames / 2]:0.00} p99_ms={times[(int)(Frames * 0.99)]:0.00} bare_median_ms={bare[Frames / 2]:0.00} alloc_bytes_per_frame={allocated / Frames} first_frame_ms={window.FirstFrameMs:0}");
+            Console.WriteLine(line);
+            rt.Store.Flush();
+            return Program.ExitOk;
+        }
+        finally
+        {
+            fileLog?.Dispose();
+            if (options.DataDir is null) try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>A field of mixed primitives behind the kit's island, some turning, and the emitters.</summary>
+    private static List<MeshRenderer> AddCrowd(Runtime rt)
+    {
+        var list = new List<MeshRenderer>(Primitives);
+        var kinds = new[] { PrimitiveMesh.Box, PrimitiveMesh.Sphere, PrimitiveMesh.Cylinder, PrimitiveMesh.Capsule, PrimitiveMesh.Cone };
+        string[] colours = ["#FF6B6B", "#FFD93D", "#6BCB77", "#4D96FF", "#9D6BFF", "#FF8A3D"];
+        var root = new SceneObject(rt, "Crowd");
+        for (int i = 0; i < Primitives; i++)
+        {
+            int gx = i % 20, gz = i / 20;
+            var o = new SceneObject(rt, "Prim", root);
+            o.Transform.Position = new Vector3(-9.5f + gx, 0.4f, 4f + gz * 0.9f);
+            o.Transform.LocalScale = new Vector3(0.5f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = kinds[i % kinds.Length];
+            r.Material = new Engine.Material(Colour.FromHex(colours[i % colours.Length]));
+            r.CastShadow = i % 10 == 0;
+            if (i % 3 == 0) o.AddComponent<KitSpin>().Speed = 40f + i % 7 * 10f;
+            list.Add(r);
+        }
+        for (int i = 0; i < Emitters; i++)
+        {
+            var o = new SceneObject(rt, "Sparks", root);
+            o.Transform.Position = new Vector3(-7f + i % 10 * 1.6f, 0.5f, 2f + i / 10 * 3f);
+            var fx = o.AddComponent<ParticleEffect>();
+            fx.RateOverTime = 20f;
+            fx.LifetimeMin = 0.8f; fx.LifetimeMax = 1.2f;
+            fx.SpeedMin = 1f; fx.SpeedMax = 2f;
+            fx.SizeMin = 0.08f; fx.SizeMax = 0.16f;
+            fx.StartColour = Colour.FromHex("#FFF3B0"); fx.StartColourB = Colour.FromHex("#FFB703");
+            fx.ColourOverLifeEnd = new Colour(1, 1, 1, 0);
+            fx.GravityModifier = 0.3f;
+            fx.Play();
+        }
+        return list;
+    }
+
+    /// <summary>The same primitives, matrices and colours drawn straight through raylib: no engine step,
+    /// no scene walk, no interface.</summary>
+    private static double[] BareLoop(Presenter presenter, List<MeshRenderer> renderers, Runtime rt)
+    {
+        int n = renderers.Count;
+        var models = new Matrix4x4[n];
+        var colours = new Color[n];
+        var meshes = new Mesh[n];
+        for (int i = 0; i < n; i++)
+        {
+            var r = renderers[i];
+            models[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(r.MeshScale) * Matrix4x4.CreateTranslation(r.MeshOffset) * r.Transform.LocalToWorld);
+            colours[i] = Space.ToColor(r.Material.Colour);
+            meshes[i] = presenter.Meshes[r.Mesh];
+        }
+        var cam = Engine.Camera.Main!;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var view = Matrix4x4.Transpose(Space.View(cam.Transform.Position, cam.Transform.Rotation));
+        var projection = Matrix4x4.Transpose(Space.Perspective(cam.FieldOfView, w / (float)h, cam.Near, cam.Far));
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = presenter.Shader.Shader;
+        var lighting = SceneLighting.Of(rt);
+        var times = new double[Frames];
+        var sw = new Stopwatch();
+        for (int f = 0; f < Warmup + Frames; f++)
+        {
+            sw.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.SkyBlue);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(view);
+            Rlgl.EnableDepthTest();
+            presenter.Shader.SetScene(Vector3.Normalize(lighting.LightDirection), Vector3.One, Space.Rgb(lighting.Ambient), cam.Transform.Position, Vector3.One, 0f);
+            for (int i = 0; i < n; i++)
+            {
+                material.Maps[0].Color = colours[i];
+                Raylib.DrawMesh(meshes[i], material, models[i]);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Raylib.EndDrawing();
+            if (f >= Warmup) times[f - Warmup] = sw.Elapsed.TotalMilliseconds;
+        }
+        Raylib.MemFree(material.Maps);
+        return times;
+    }
 }

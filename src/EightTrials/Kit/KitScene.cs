@@ -59,7 +59,19 @@ public static class KitScene
         var ball = Prop(rt, "YellowBall", PrimitiveMesh.Sphere, new Vector3(1.6f, 0.45f, 0.6f), new Vector3(0.9f), "#FFD93D", shadow: true);
         ball.Owner.AddComponent<KitBounce>();
         Prop(rt, "PurpleCone", PrimitiveMesh.Cone, new Vector3(-1.8f, 0.6f, 6.2f), new Vector3(1f, 1.2f, 1f), "#9D6BFF", shadow: true);
-        Prop(rt, "Glow", PrimitiveMesh.Sphere, new Vector3(2.6f, 1.6f, 6.5f), new Vector3(0.5f), "#FFFFFF").Material.Emission = new Colour(0.4f, 0.9f, 0.8f);
+        var glow = Prop(rt, "Glow", PrimitiveMesh.Sphere, new Vector3(2.6f, 1.6f, 6.5f), new Vector3(0.5f), "#FFFFFF");
+        glow.Material.Emission = new Colour(0.4f, 0.9f, 0.8f);
+        var sparks = glow.Owner.AddComponent<ParticleEffect>();
+        sparks.RateOverTime = 14f;
+        sparks.LifetimeMin = 0.8f; sparks.LifetimeMax = 1.4f;
+        sparks.SpeedMin = 0.6f; sparks.SpeedMax = 1.4f;
+        sparks.SpreadAngle = 180f;
+        sparks.SizeMin = 0.1f; sparks.SizeMax = 0.2f;
+        sparks.StartColour = Colour.FromHex("#FFF6B0"); sparks.StartColourB = Colour.FromHex("#9BF6FF");
+        sparks.ColourOverLifeEnd = new Colour(1, 1, 1, 0);
+        sparks.SimulationSpace = ParticleSpace.World;
+        sparks.Sprite = SpriteNames.Glow;
+        sparks.Play();
         for (int i = 0; i < 6; i++)
         {
             float a = i / 6f * MathF.Tau;

@@ -194,7 +194,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             float ex = new Vector3(m.M11, m.M12, m.M13).Length();
             float ez = new Vector3(m.M31, m.M32, m.M33).Length();
             float ey = new Vector3(m.M21, m.M22, m.M23).Length();
-            float radius = MathF.Max(ex, ez) * 0.62f;
+            float radius = MathF.Max(ex, ez) * 0.95f;
             float bottom = centre.Y - ey * HalfHeight(r.Mesh);
             float? ground = GroundBelow(rt, r.Owner, centre, bottom);
             if (ground is not { } gy) continue;

@@ -8,5 +8,6 @@ public static class GameContent
     public static void RegisterAll(Runtime rt)
     {
         LevelContent.Register(rt);
+        CharacterContent.Register(rt);
     }
 }

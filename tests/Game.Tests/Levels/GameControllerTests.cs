@@ -150,6 +150,29 @@ public sealed class ProgressionTests
     }
 }
 
+public sealed class CanvasMatchTests
+{
+    [Theory]
+    [InlineData(560, 1000, 1f)]   // aspect 0.56: match height
+    [InlineData(460, 1000, 0f)]   // 0.46: match width
+    [InlineData(500, 1000, 0.3f)] // exactly 0.5: the scene's value stays
+    public void The_canvas_matches_by_the_screen_aspect_at_start(int w, int h, float match)
+    {
+        using var rt = new Runtime(new RuntimeOptions { ScreenWidth = w, ScreenHeight = h });
+        rt.BeginBatch();
+        var obj = new SceneObject(rt, "GameController");
+        var scaler = obj.AddComponent<CanvasScaler>();
+        scaler.MatchWidthOrHeight = 0.3f;
+        var gc = obj.AddComponent<GameController>();
+        gc._canvasScaler = scaler;
+        rt.EndBatch();
+        rt.Step(1f / 60);
+        Assert.Equal(match, scaler.MatchWidthOrHeight, 4);
+        Assert.Equal(60, rt.Time.TargetFrameRate);
+        Assert.False(rt.Input.MultiTouchEnabled);
+    }
+}
+
 public sealed class ResultTests : IDisposable
 {
     private readonly GameFixture _f = GameFixture.Create();

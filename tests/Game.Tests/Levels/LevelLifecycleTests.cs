@@ -23,7 +23,19 @@ public sealed class LevelLifecycleTests : IDisposable
         level.remainingTime = remaining;
         level.UpdateTimer();
         Assert.Equal(shown, level.TimerString);
-        Assert.Equal(shown, _f.Screens.HudTimerText!.Text);
+    }
+
+    [Fact]
+    public void The_countdown_is_written_to_the_hud_label_the_level_takes_at_set_up()
+    {
+        var counting = new CountingScreens(_f.Game) { Label = new SceneObject(_f.Rt, "Timer").AddComponent<TextLabel>() };
+        _f.Game.Screens = counting;
+        var level = _f.LoadLevel(3);
+        level.OnClickStart();
+        Assert.Same(counting.Label, level.timerText);
+        Assert.Equal("00:30", counting.Label.Text);
+        _f.Rt.RunFor(1.1f);
+        Assert.Equal("00:28", counting.Label.Text);
     }
 
     [Fact]
@@ -44,7 +56,8 @@ public sealed class LevelLifecycleTests : IDisposable
     [Fact]
     public void A_tug_countdown_runs_only_in_play_and_stages_the_loss_at_zero()
     {
-        var level = _f.StartLevel(3);
+        var level = _f.LoadLevel(3);
+        level.OnClickStart();
         Assert.Equal(LevelType.Tug, level.Type);
         Assert.Equal("00:30", level.TimerString);
         Assert.True(_f.Game.IsState(GameState.GamePlay));
@@ -209,7 +222,8 @@ public sealed class LevelLifecycleTests : IDisposable
         public void OpenHud() { HudsOpened++; _inner.OpenHud(); }
         public void CloseHud() => _inner.CloseHud();
         public void ShowHudTimer() { }
-        public TextSink? HudTimerText => null;
+        public TextLabel? HudTimerText => Label;
+        public TextLabel? Label;
         public void ResetWarning() => Resets++;
         public void WarningEffect() => Warnings++;
         public void HideLevelWidgets() { }

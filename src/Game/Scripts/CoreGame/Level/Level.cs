@@ -28,7 +28,7 @@ public sealed partial class Level : SceneComponent
     public SceneObject? indicator, moveObj, playerSide, enemySide, flag;
     public List<Collider> triggersWhenWinLose = new();
 
-    public TextSink? timerText;
+    public TextLabel? timerText;
     public float gameDuration = 30f;
     public float remainingTime;
 
@@ -85,6 +85,7 @@ public sealed partial class Level : SceneComponent
         var screens = gc.Screens;
         screens.HideLevelWidgets();
         remainingTime = gameDuration;
+        WarmTimerTexts(gameDuration + 60f);
         if (Type != LevelType.GlassBridge) screens.ShowBoosterInGame(Type);
         timerText = screens.HudTimerText;
         screens.ResetWarning();
@@ -192,7 +193,15 @@ public sealed partial class Level : SceneComponent
             _shownSeconds = total;
             TimerString = TimerText(minutes, seconds);
         }
-        if (timerText is not null && !ReferenceEquals(timerText.Text, TimerString)) timerText.Set(TimerString);
+        if (timerText.IsAlive() && !ReferenceEquals(timerText!.Text, TimerString)) timerText.Text = TimerString;
+    }
+
+    // The texts a countdown of this length (and its boosters) can show are made before play, so the
+    // frames of a running level allocate nothing.
+    private static void WarmTimerTexts(float seconds)
+    {
+        int last = Math.Clamp((int)seconds, 0, 100 * 60 - 1);
+        for (int i = 0; i <= last; i++) TimerText(i / 60, i % 60);
     }
 
     // Texts of whole seconds are made once and kept: the countdown is rewritten every frame.

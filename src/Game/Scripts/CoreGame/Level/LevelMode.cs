@@ -105,4 +105,9 @@ public sealed class BasicLevelMode : LevelMode
         // the types whose countdown the level itself runs
         if (_type is LevelType.Tug or LevelType.Dam or LevelType.Rolling) level.StartGameTimer();
     }
+
+    public override void Frame(Level level)
+    {
+        if (_type is LevelType.Tug or LevelType.Rolling || (_type == LevelType.Dam && !level.isStopped)) level.UpdateTimer();
+    }
 }

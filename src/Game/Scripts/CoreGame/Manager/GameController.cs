@@ -13,8 +13,7 @@ public sealed class GameController : Singleton<GameController>
 
     public GameState _gameState = GameState.UI;
     public SceneObject? _parent;
-    /// <summary>Gets the canvas match value at start (0 matches width, 1 height).</summary>
-    public Action<float>? _canvasScaler;
+    public CanvasScaler? _canvasScaler;
     public Camera? UICamera;
     public Camera? RoomCamera;
     public CameraViewportHandle? CameraViewportHandle;
@@ -58,8 +57,9 @@ public sealed class GameController : Singleton<GameController>
         Runtime.Input.MultiTouchEnabled = false;
         Time.TargetFrameRate = 60;
         float a = CurrentScreenAspect();
-        if (a < 0.5f) _canvasScaler?.Invoke(0f);
-        else if (a > 0.5f) _canvasScaler?.Invoke(1f);
+        if (!_canvasScaler.IsAlive()) return;
+        if (a < 0.5f) _canvasScaler!.MatchWidthOrHeight = 0f;
+        else if (a > 0.5f) _canvasScaler!.MatchWidthOrHeight = 1f;
     }
 
     // ---- state ----

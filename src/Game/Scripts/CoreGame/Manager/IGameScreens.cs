@@ -13,7 +13,7 @@ public interface IGameScreens
     void CloseHud();
     void ShowHudTimer();
     /// <summary>The HUD countdown label the level writes to, if the HUD has one.</summary>
-    TextSink? HudTimerText { get; }
+    TextLabel? HudTimerText { get; }
     void ResetWarning();
     void WarningEffect();
     /// <summary>Hides both timing-bar canvases and the marble counter of the HUD.</summary>
@@ -26,18 +26,6 @@ public interface IGameScreens
     bool ShopUnlockCanOpen { get; }
     void OpenShopUnlock();
     void RefreshRoundProgress();
-}
-
-/// <summary>A place a text is written to (a HUD label, or a plain holder in headless runs).</summary>
-public sealed class TextSink
-{
-    public string Text { get; set; } = "";
-    public Action<string>? Written;
-    public void Set(string text)
-    {
-        Text = text;
-        Written?.Invoke(text);
-    }
 }
 
 /// <summary>The flow without an interface: HUD open and close only switch the game state.</summary>
@@ -54,7 +42,7 @@ public sealed class HeadlessScreens : IGameScreens
     public void OpenHud() => _controller.ChangeState(GameState.GamePlay);
     public void CloseHud() => _controller.ChangeState(GameState.UI);
     public void ShowHudTimer() { }
-    public TextSink? HudTimerText { get; } = new();
+    public TextLabel? HudTimerText => null;
     public void ResetWarning() { }
     public void WarningEffect() { }
     public void HideLevelWidgets() { }

@@ -1,0 +1,165 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>A showroom of every skin side by side, each cycling through every animation state with the
+/// state's name under it. Neighbours show consecutive states, so one look covers half the list.</summary>
+public static class Gallery
+{
+    public const float SecondsPerState = 2.2f;
+    public const float FadeSeconds = 0.2f;
+
+    public static GalleryDirector Build(Runtime rt)
+    {
+        rt.MakeCurrent();
+        if (!rt.Assets.Exists(Constant.SkinTemplatePath + nameof(SkinType.Main_01))) CharacterContent.Register(rt);
+
+        var light = SceneLighting.Of(rt);
+        light.LightAngles = new Vector3(50, -30, 0);
+        light.Ambient = new Colour(0.55f, 0.56f, 0.62f);
+        light.Intensity = 0.85f;
+        light.FogEnabled = false;
+
+        var skins = Enum.GetValues<SkinType>();
+        float aspect = rt.ScreenWidth / (float)Math.Max(1, rt.ScreenHeight);
+        int columns = aspect >= 1.2f ? 7 : aspect >= 0.8f ? 5 : 4;
+        int rows = (skins.Length + columns - 1) / columns;
+        const float spacingX = 2.1f, spacingZ = 6.5f;
+
+        var camObj = new SceneObject(rt, "Main Camera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.Orthographic = true;
+        cam.Background = new Colour(0.78f, 0.86f, 0.93f);
+        float depth = (rows - 1) * spacingZ;
+        var centre = new Vector3(0, 1f, depth / 2f);
+        camObj.Transform.Position = centre + MathX.Rotate(MathX.Euler(28, 0, 0), new Vector3(0, 0, -30f));
+        camObj.Transform.LookAt(centre);
+        float halfW = columns * spacingX / 2f + 0.6f;
+        float halfH = rows * spacingZ * MathF.Sin(28f * MathF.PI / 180f) / 2f + 2.2f;
+        cam.OrthographicSize = MathF.Max(halfH, halfW / aspect);
+
+        var floor = new SceneObject(rt, "Floor");
+        floor.Transform.Position = new Vector3(0, -0.01f, depth / 2f);
+        var fr = floor.AddComponent<MeshRenderer>();
+        fr.Mesh = PrimitiveMesh.Box;
+        fr.Material = new Material(new Colour(0.93f, 0.9f, 0.84f));
+        fr.MeshScale = new Vector3(columns * spacingX + 4f, 0.02f, depth + 6f);
+
+        var canvas = Ui.Canvas("GalleryCanvas", 0, 0.5f);
+        var title = Ui.Text(canvas.Owner, "Title", "Characters", 52, UiAnchor.Top, null, new Vector2(0, -60), new Vector2(1000, 80), new Colour(0.15f, 0.17f, 0.25f), bold: true);
+
+        var director = new SceneObject(rt, "GalleryDirector").AddComponent<GalleryDirector>();
+        director.Title = title;
+        director.Camera = cam;
+        for (int i = 0; i < skins.Length; i++)
+        {
+            int row = i / columns, col = i % columns;
+            int inRow = Math.Min(columns, skins.Length - row * columns);
+            var slot = new SceneObject(rt, "Slot_" + skins[i]);
+            slot.Transform.Position = new Vector3((col - (inRow - 1) / 2f) * spacingX, 0, (rows - 1 - row) * spacingZ);
+            slot.Transform.EulerAngles = new Vector3(0, 200, 0);
+            var character = slot.AddComponent<Character>();
+            character.LoadSkin(skins[i]);
+            var label = Ui.Text(canvas.Owner, "Label_" + skins[i], "", 30, UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(300, 44), new Colour(0.1f, 0.1f, 0.15f), bold: true);
+            var skinLabel = Ui.Text(canvas.Owner, "Skin_" + skins[i], skins[i].ToString(), 22, UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(300, 34), new Colour(0.35f, 0.38f, 0.48f));
+            director.Add(character, label, skinLabel);
+        }
+        return director;
+    }
+}
+
+/// <summary>Moves every gallery character to its next state on a fixed beat and keeps the labels
+/// under their feet.</summary>
+public sealed class GalleryDirector : SceneComponent
+{
+    private readonly List<Character> _characters = new();
+    private readonly List<TextLabel> _labels = new();
+    private readonly List<TextLabel> _skinLabels = new();
+    private readonly List<SceneObject?> _held = new();
+    private readonly List<Weapon?> _heldKind = new();
+    private float _clock;
+    private int _step = -1;
+
+    public TextLabel? Title;
+    public Camera? Camera;
+    public int Step => _step;
+
+    public void Add(Character c, TextLabel label, TextLabel skinLabel)
+    {
+        _characters.Add(c);
+        _labels.Add(label);
+        _skinLabels.Add(skinLabel);
+        _held.Add(null);
+        _heldKind.Add(null);
+    }
+
+    /// <summary>The state the character at a slot shows at a step.</summary>
+    public static int StateAt(int slot, int step) => (step + slot) % AnimationStates.All.Length;
+
+    protected override void OnStart() => Advance();
+
+    protected override void OnFrame()
+    {
+        _clock += Time.DeltaTime;
+        if (_clock >= Gallery.SecondsPerState)
+        {
+            _clock -= Gallery.SecondsPerState;
+            Advance();
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        var cam = Camera;
+        if (cam is null) return;
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            var c = _characters[i];
+            if (!c.IsAlive()) continue;
+            var v = cam.WorldToViewportPoint(c.Transform.Position + new Vector3(0, -0.35f, 0));
+            var a = new Vector2(v.X, v.Y);
+            _labels[i].Rect.Anchor = a;
+            _skinLabels[i].Rect.Anchor = a;
+            _skinLabels[i].Rect.AnchoredPosition = new Vector2(0, -36);
+        }
+    }
+
+    private void Advance()
+    {
+        _step++;
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            var c = _characters[i];
+            if (!c.IsAlive()) continue;
+            var state = AnimationStates.All[StateAt(i, _step)].Name;
+            c.ChangeAnim(state, Gallery.FadeSeconds);
+            _labels[i].Text = state;
+            Hold(i, c, WeaponFor(state));
+        }
+        if (Title is not null) Title.Text = "Characters: step " + (_step % AnimationStates.All.Length + 1) + " / " + AnimationStates.All.Length;
+    }
+
+    /// <summary>What a character holds to show a state: the weapon its pose is made for.</summary>
+    public static Weapon? WeaponFor(string state) => state switch
+    {
+        "idlegun" or "shootgun" or "tdattackgun" => Weapon.Gun,
+        "idlekiem" or "tdattacksword" => Weapon.Swort,
+        "tdattackblade" => Weapon.Blade,
+        "idlegay" => Weapon.Stick,
+        "tdattackstick" => Weapon.BaseballBat,
+        _ => null,
+    };
+
+    private void Hold(int i, Character c, Weapon? kind)
+    {
+        if (_heldKind[i] == kind && (kind is null || _held[i].IsAlive())) return;
+        if (_held[i].IsAlive()) _held[i]!.Destroy();
+        _held[i] = null;
+        _heldKind[i] = kind;
+        var hand = c.currentSkin?.RightHandPoint;
+        if (kind is null || hand is null) return;
+        _held[i] = Runtime.Assets.Instantiate(Constant.WeaponTemplatePath + kind.Value, hand.Owner);
+    }
+}

@@ -1,0 +1,148 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>Base of every humanoid in a level. Owns one exchangeable skin model and plays named animation
+/// states on it; a request for the state already asked for is ignored.</summary>
+public class Character : SceneComponent
+{
+    private const string BlankAnim = " ";
+
+    public string animName = "";
+    public Skin? currentSkin;
+    public Transform? skinTF;
+    public Effect? effectBlood;
+    public Effect? effectFireGun;
+    public Weapon weapon;
+    public bool IsPlayer;
+    public bool IsRollPlayer;
+
+    private Callback? _onSkinChanged;
+    private Action? _stopFireGun;
+
+    /// <summary>The same delegate every time, so adding and removing the skin listener match.</summary>
+    protected Callback SkinChangedHandler => _onSkinChanged ??= OnSkinChangedEvent;
+
+    protected override void OnCreate()
+    {
+        currentSkin = GetComponentInChildren<Skin>(true);
+    }
+
+    protected override void OnStart()
+    {
+        effectFireGun ??= GetComponentInChildren<Effect>(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        Transform.KillTweens();
+        if (IsRollPlayer) EventDispacher.RemoveListener(EventName.On_Skin_Changed, SkinChangedHandler);
+    }
+
+    private void OnSkinChangedEvent()
+    {
+        // A character destroyed in the frame of the change must not rebuild its model.
+        if (!this.IsAlive()) return;
+        ChangeSkin();
+    }
+
+    // ---- animation ----
+
+    public void CrossFadeAnim(string animName, float fadeDuration)
+    {
+        if (string.Equals(this.animName, animName, StringComparison.Ordinal)) return;
+        this.animName = animName;
+        currentSkin?.Anim?.CrossFade(animName, fadeDuration);
+        if (animName == "shootgun") CharacterSounds.PlayShooting();
+    }
+
+    public void ChangeAnim(string animName, float fadeDuration = 0f) => CrossFadeAnim(animName, fadeDuration);
+
+    /// <summary>Makes the next request of any name play, even the one last played.</summary>
+    public void ResetAnim() => animName = BlankAnim;
+
+    public void AnimIdle(Weapon currentWeapon) => ChangeAnim(currentWeapon == Weapon.Gun ? "idlegun" : "idle1", 0f);
+
+    public void AnimWalk(Weapon currentWeapon) => ChangeAnim(currentWeapon == Weapon.Gun ? "idlegun" : "walk", 0f);
+
+    public void AnimAttack(Weapon currentWeapon)
+    {
+        var name = AttackAnimOf(currentWeapon);
+        if (name is not null) ChangeAnim(name, 0f);
+    }
+
+    /// <summary>The tower attack state of a weapon, none for a value outside the enum.</summary>
+    public static string? AttackAnimOf(Weapon currentWeapon) => currentWeapon switch
+    {
+        Weapon.Punch => "tdattackpunch",
+        Weapon.Blade => "tdattackblade",
+        Weapon.Swort => "tdattacksword",
+        Weapon.Gun => "tdattackgun",
+        Weapon.BaseballBat or Weapon.Hook or Weapon.Stick or Weapon.Hammer => "tdattackstick",
+        _ => null,
+    };
+
+    public float GetClipDuration() => currentSkin?.Anim?.CurrentClipLength ?? 0f;
+
+    public string GetClipName() => currentSkin?.Anim?.CurrentClipName ?? "";
+
+    // ---- effects ----
+
+    public void PlayEffectBlood() => effectBlood?.PlayParticle();
+
+    public void PlayEffectFireGun(float timeToStop)
+    {
+        if (effectFireGun is null) return;
+        effectFireGun.PlayParticle();
+        _stopFireGun ??= StopFireGun;
+        if (IsActiveAndEnabled) StartRoutine(DelayThen(timeToStop, _stopFireGun));
+    }
+
+    private void StopFireGun()
+    {
+        if (effectFireGun.IsAlive()) effectFireGun!.StopParticle();
+    }
+
+    private static System.Collections.IEnumerator DelayThen(float seconds, Action action)
+    {
+        yield return new WaitSeconds(seconds);
+        action();
+    }
+
+    // ---- skins ----
+
+    /// <summary>Puts on the skin worn in the shop.</summary>
+    public virtual void ChangeSkin() => LoadSkin(ShopPopup.CurrentSkinType());
+
+    public void LoadSkin(SkinType skinType)
+    {
+        var name = skinType.ToString();
+        Runtime.Log.Info(Owner.Name + " Load Skin " + Constant.SkinTemplatePath + name);
+        DestroySkin();
+        var parent = skinTF?.Owner ?? Owner;
+        var obj = Runtime.Assets.Instantiate(Constant.SkinTemplatePath + name, parent);
+        currentSkin = obj?.GetComponent<Skin>();
+        // A blood burst that went with the old model counts as unset.
+        if (!effectBlood.IsAlive()) effectBlood = FirstLiveEffect();
+    }
+
+    private Effect? FirstLiveEffect()
+    {
+        var e = GetComponentInChildren<Effect>(true);
+        return e.IsAlive() ? e : null;
+    }
+
+    public void DestroySkin()
+    {
+        if (currentSkin is null) return;
+        if (currentSkin.IsAlive()) currentSkin.Owner.Destroy();
+        currentSkin = null;
+    }
+
+    /// <summary>Follows the shop's skin from now on and puts it on at once.</summary>
+    public void AssignEventSkinChange()
+    {
+        EventDispacher.AddListener(EventName.On_Skin_Changed, SkinChangedHandler);
+        ChangeSkin();
+    }
+}

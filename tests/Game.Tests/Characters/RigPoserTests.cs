@@ -1,0 +1,118 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game.Tests.Characters;
+
+public class RigPoserTests
+{
+    /// <summary>Largest joint angle between two poses of the rig, in degrees.</summary>
+    private static float Difference(RigPose a, RigPose b)
+    {
+        float max = 0;
+        for (int i = 0; i < RigPose.JointCount; i++)
+            max = MathF.Max(max, MathX.Angle(MathX.Euler(a.Rot[i]), MathX.Euler(b.Rot[i])));
+        return MathF.Max(max, Vector3.Distance(a.Offset, b.Offset) * 100f);
+    }
+
+    [Fact]
+    public void Every_state_is_a_pose_of_its_own()
+    {
+        var states = AnimationStates.All;
+        var poses = new RigPose[states.Length];
+        for (int i = 0; i < states.Length; i++)
+        {
+            poses[i] = new RigPose();
+            // Late in the clip, so falls have fallen and swings are under way.
+            RigPoses.Evaluate(i, states[i].Length * 0.8f, poses[i]);
+        }
+        for (int i = 0; i < states.Length; i++)
+        for (int j = i + 1; j < states.Length; j++)
+            Assert.True(Difference(poses[i], poses[j]) > 15f, $"{states[i].Name} and {states[j].Name} look alike");
+    }
+
+    [Theory]
+    [InlineData("die")]
+    [InlineData("die1")]
+    [InlineData("die2")]
+    public void Deaths_end_lying_on_the_ground(string state)
+    {
+        var pose = new RigPose();
+        RigPoses.Evaluate(AnimationStates.IndexOf(state), 5f, pose);
+        var up = Vector3.Transform(Vector3.UnitY, MathX.Euler(pose[RigJoint.Pivot]));
+        Assert.True(MathF.Abs(up.Y) < 0.1f, $"{state} should leave the body flat, up is {up}");
+    }
+
+    [Theory]
+    [InlineData("walk", 1f)]
+    [InlineData("run", 0.6f)]
+    [InlineData("win1", 0.8f)]
+    [InlineData("tdattackpunch", 0.5f)]
+    public void Looping_states_move_and_come_back_after_one_clip(string state, float length)
+    {
+        int s = AnimationStates.IndexOf(state);
+        RigPose a = new(), b = new(), c = new();
+        RigPoses.Evaluate(s, 0.1f, a);
+        RigPoses.Evaluate(s, 0.1f + length / 2f, b);
+        RigPoses.Evaluate(s, 0.1f + length, c);
+        Assert.True(Difference(a, b) > 10f);
+        Assert.True(Difference(a, c) < 0.5f);
+    }
+
+    [Fact]
+    public void A_cross_fade_blends_the_joints_from_the_old_pose_to_the_new()
+    {
+        using var w = new CharacterWorld();
+        var c = w.Character("Dancer", SkinType.Main_08);
+        var poser = c.currentSkin!.Owner.GetComponent<RigPoser>()!;
+        var shoulder = poser.Joints[(int)RigJoint.ShoulderR]!;
+        c.ChangeAnim("idle4", 0f);
+        w.Rt.RunFor(0.3f);
+        var from = shoulder.LocalRotation;
+
+        c.ChangeAnim("win1", 0.5f);
+        w.Rt.RunFor(0.25f);
+        var mid = shoulder.LocalRotation;
+        w.Rt.RunFor(0.5f);
+        var to = shoulder.LocalRotation;
+
+        float total = MathX.Angle(from, to);
+        Assert.True(total > 90f);
+        Assert.InRange(MathX.Angle(from, mid), 0.2f * total, 0.8f * total);
+        Assert.Equal("win1", c.currentSkin.Anim!.CurrentStateName);
+        Assert.False(c.currentSkin.Anim.IsInTransition);
+    }
+
+    [Fact]
+    public void An_immediate_switch_shows_the_new_pose_on_the_next_frame()
+    {
+        using var w = new CharacterWorld();
+        var c = w.Character("Shooter", SkinType.Main_09);
+        var poser = c.currentSkin!.Owner.GetComponent<RigPoser>()!;
+        c.ChangeAnim("shootgun", 0f);
+        w.Rt.Step(1f / 60);
+        // Arm straight ahead: the hand hangs no lower than the shoulder.
+        var shoulder = poser.Joints[(int)RigJoint.ShoulderR]!.Position;
+        var hand = c.currentSkin.RightHandPoint!.Position;
+        Assert.True(hand.Y > shoulder.Y - 0.2f, $"hand {hand} shoulder {shoulder}");
+    }
+
+    [Fact]
+    public void Posing_allocates_nothing_per_frame()
+    {
+        using var w = new CharacterWorld();
+        var c = w.Character("Runner", SkinType.Main_10);
+        var poser = c.currentSkin!.Owner.GetComponent<RigPoser>()!;
+        var anim = c.currentSkin.Anim!;
+        anim.CrossFade("run", 0f);
+        poser.Apply();
+        anim.CrossFade("win2", 0.3f);
+        poser.Apply();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            anim.Advance(1f / 60);
+            poser.Apply();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
