@@ -444,6 +444,15 @@ public sealed partial class PhysicsWorld
             var b = _bodies[i];
             if (b.Dynamic)
             {
+                if (!Finite(b.Pos) || !Finite(b.V) || !Finite(b.W) || !float.IsFinite(b.Rot.W))
+                {
+                    // a degenerate set-up (zero-size shapes, infinite forces): stop the body where it was
+                    if (!b.FaultReported) _runtime.Log.Warning($"Physics body '{b.Owner.Name}' stopped: its motion became invalid");
+                    b.FaultReported = true;
+                    b.RawVelocity = b.RawAngularVelocity = Vector3.Zero;
+                    b.ClearForces();
+                    continue;
+                }
                 b.RawVelocity = b.V;
                 b.RawAngularVelocity = b.W;
                 b.Transform.SetPositionAndRotation(b.Pos, b.Rot);
@@ -579,6 +588,8 @@ public sealed partial class PhysicsWorld
             catch (Exception ex) { _runtime.ReportHookFailure(comp, "OnCollisionContact", ex); }
         }
     }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static void Push<T>(ref T[] array, ref int count, T item)
     {

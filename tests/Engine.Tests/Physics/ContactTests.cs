@@ -244,4 +244,28 @@ public class ContactTests
         rt.RunFor(1f);
         Assert.True(lower.Transform.Position.X > 0.2f, "the ball pushed the lower box");
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.05f)]
+    [InlineData(0.8f, 0.45f, 0.8f)]
+    public void Bounciness_sends_a_dropped_ball_back_up(float bounciness, float minRise, float maxRise)
+    {
+        using var rt = Scene.NewRuntime();
+        Scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)).Bounciness = bounciness;
+        var ball = Scene.Ball(new Vector3(0, 2.25f, 0));
+        float lowest = float.MaxValue, riseAfter = 0;
+        bool landed = false;
+        for (int i = 0; i < 150; i++)
+        {
+            rt.Step(EngineTime.FixedDelta);
+            float y = ball.Transform.Position.Y;
+            lowest = MathF.Min(lowest, y);
+            if (y < 0.4f) landed = true;
+            else if (landed && y > 0.45f) riseAfter = MathF.Max(riseAfter, y - 0.25f);
+        }
+        Assert.True(landed);
+        Assert.True(lowest > 0.2f, $"sank to {lowest}");
+        // a drop of 2 units: a restitution e sends it back about e² × 2 units up
+        Assert.InRange(riseAfter / 2f, minRise, maxRise);
+    }
 }
