@@ -14,6 +14,8 @@ public sealed partial class Level : SceneComponent
     public bool GameOver { get; set; }
     public bool StartLevel { get; set; }
     public CameraLevel cameraLevel = new();
+    /// <summary>Armed guards standing in the level: idle with a gun, they shoot the loser at the end.</summary>
+    public List<Enemy> enemeis = new();
     public Vector3 lightAngle = new(50, 30, 0);
     public LevelType Type;
     public bool stopmovement;
@@ -101,6 +103,13 @@ public sealed partial class Level : SceneComponent
     {
         var cam = Controller.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraBegin(cameraLevel, 0f, null);
+    }
+
+    /// <summary>Every guard holds its gun at rest.</summary>
+    public void EnemiesIdle()
+    {
+        for (int i = 0; i < enemeis.Count; i++)
+            if (enemeis[i].IsAlive()) enemeis[i].CrossFadeAnim(Constant.IdleGun, 0.1f);
     }
 
     /// <summary>Turns scene fog on (the level types that want depth haze).</summary>
