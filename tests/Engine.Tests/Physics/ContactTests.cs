@@ -268,4 +268,24 @@ public class ContactTests
         // a drop of 2 units: a restitution e sends it back about e² × 2 units up
         Assert.InRange(riseAfter / 2f, minRise, maxRise);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void Stack_of_five_boxes_stands_still_for_twenty_seconds(float floorTilt)
+    {
+        using var rt = Scene.NewRuntime();
+        var floor = Scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        floor.Transform.EulerAngles = new Vector3(0, 0, floorTilt);
+        var boxes = new List<PhysicsBody>();
+        for (int i = 0; i < 5; i++) boxes.Add(Scene.Box(new Vector3(0, 0.26f + i * 0.52f, 0), new Vector3(1, 0.5f, 1), name: "box" + i));
+        rt.RunFor(20f, EngineTime.FixedDelta);
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var p = boxes[i].Transform.Position;
+            Assert.True(MathF.Abs(p.X) < 0.1f && MathF.Abs(p.Z) < 0.1f, $"box{i} slid to {p}");
+            Assert.InRange(p.Y, 0.23f + i * 0.5f, 0.28f + i * 0.5f);
+            Assert.True(boxes[i].Transform.Up.Y > 0.99f, $"box{i} tipped");
+        }
+    }
 }
