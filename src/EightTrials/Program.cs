@@ -171,8 +171,18 @@ public static class Program
         BenchKind.Engine => RunEngineBench("EngineBench", "--bench engine"),
         BenchKind.Physics => RunEngineBench("PhysicsBench", "--bench physics"),
         BenchKind.Ui => RunEngineBench("UiBench", "--bench ui"),
+        BenchKind.Game when !options.BenchRender => RunGameBench(),
         _ => NotAvailable(options.BenchRender ? "--bench game --render" : "--bench game"),
     };
+
+    /// <summary>The game's benchmark lives with the game, found by name like its entry point.</summary>
+    private static int RunGameBench()
+    {
+        var run = Type.GetType("EightTrials.Game.GameBench, EightTrials.Game")?.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
+        if (run is null) return NotAvailable("--bench game");
+        Console.WriteLine(run.Invoke(null, null));
+        return ExitOk;
+    }
 
     /// <summary>Benchmarks of the engine live with the engine; they are found by name so a build without one says so.</summary>
     private static int RunEngineBench(string typeName, string option)

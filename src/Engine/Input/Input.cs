@@ -84,16 +84,32 @@ public sealed partial class Input
         var prev = PointerPosition;
         PointerPosition = _rawPosition;
         PointerDelta = PointerPosition - prev;
-        bool down = _rawDown || _pendingPress;
-        PointerPressed = _pendingPress || (down && !_prevDown);
-        PointerReleased = _pendingRelease || (!_rawDown && _prevDown);
-        // A press and release inside one frame: pressed now, released next frame.
-        if (_pendingPress && _pendingRelease && !_rawDown) { PointerReleased = false; _deferredRelease = true; }
-        else if (_deferredRelease) { PointerReleased = true; _deferredRelease = false; }
-        PointerHeld = down || (PointerPressed && !PointerReleased);
-        if (PointerPressed) PressPosition = PointerPosition;
-        _pendingPress = _pendingRelease = false;
-        _prevDown = PointerHeld && !PointerReleased;
+        // A new press while the last touch still has to end (a tap within one frame whose release was put
+        // off, or a release and press between two frames): this frame ends the old touch, the next one
+        // reports the new press, so no press is ever reported while the pointer already counts as held.
+        bool releaseFirst = _pendingPress && (_deferredRelease || (_prevDown && _pendingRelease));
+        if (releaseFirst)
+        {
+            if (!_deferredRelease) _pendingRelease = !_rawDown; // a release after the new press is still to come
+            _deferredRelease = false;
+            PointerPressed = false;
+            PointerReleased = true;
+            PointerHeld = false;
+            _prevDown = false;
+        }
+        else
+        {
+            bool down = _rawDown || _pendingPress;
+            PointerPressed = _pendingPress || (down && !_prevDown);
+            PointerReleased = _pendingRelease || (!_rawDown && _prevDown);
+            // A press and release inside one frame: pressed now, released next frame.
+            if (_pendingPress && _pendingRelease && !_rawDown) { PointerReleased = false; _deferredRelease = true; }
+            else if (_deferredRelease) { PointerReleased = true; _deferredRelease = false; }
+            PointerHeld = down || (PointerPressed && !PointerReleased);
+            if (PointerPressed) PressPosition = PointerPosition;
+            _pendingPress = _pendingRelease = false;
+            _prevDown = PointerHeld && !PointerReleased;
+        }
 
         AnyKeyDown = false;
         for (int i = 0; i < _keys.Length; i++)

@@ -180,3 +180,42 @@ public class NavigationTests
         for (int i = 1; i < corners.Count; i++) Assert.True(s.Clear(corners[i - 1], corners[i]));
     }
 }
+
+public class RunnerBodyTests
+{
+    [Fact]
+    public void Runners_with_capsule_bodies_walk_by_their_agents_and_stay_on_the_floor()
+    {
+        using var rt = new Runtime();
+        var floor = new SceneObject("field");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(30, 1, 40);
+        var surface = floor.AddComponent<NavigationSurface>();
+        surface.Floor = box;
+        surface.Rebuild();
+        var runners = new List<NavigationAgent>();
+        for (int i = 0; i < 20; i++)
+        {
+            var o = new SceneObject("bot" + i);
+            o.Transform.Position = new Vector3(-9.5f + i, 0, -15);
+            var cap = o.AddComponent<CapsuleCollider>();
+            cap.Center = new Vector3(0, 1, 0); cap.Radius = 0.35f;
+            var body = o.AddComponent<PhysicsBody>();
+            body.Constraints = BodyConstraints.FreezeRotation;
+            var agent = o.AddComponent<NavigationAgent>();
+            agent.Speed = 4;
+            runners.Add(agent);
+        }
+        rt.Step(1f / 60);
+        // everyone heads for the same gate: they must squeeze past each other
+        foreach (var a in runners) a.SetDestination(new Vector3(0, 0, 15));
+        bool done = rt.RunUntil(() => runners.All(a => a.Transform.Position.Z > 10f), 20f);
+        Assert.True(done, "every runner got near the gate");
+        foreach (var a in runners)
+        {
+            Assert.InRange(a.Transform.Position.Y, -0.05f, 0.05f);
+            Assert.True(MathF.Abs(a.Transform.Up.Y) > 0.99f, $"{a.Name} toppled");
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using EightTrials.Game.Tests.Support;
+
+namespace EightTrials.Game.Tests.Levels;
+
+public sealed class SteadyFrameTests
+{
+    [Theory]
+    [InlineData(3)] // tug: countdown text rewritten each frame, camera following
+    [InlineData(6)] // dam
+    [InlineData(8)] // rolling
+    public void Frames_of_a_running_level_allocate_nothing(int levelNumber)
+    {
+        using var f = GameFixture.Create();
+        var level = f.StartLevel(levelNumber);
+        f.Step(120);
+        // A one-off (a first call compiled late, a lazily built cache) shows in one window only; an
+        // allocation of every frame shows in all three.
+        long fewest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step(100);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(level.remainingTime > 0);
+        Assert.True(fewest == 0, fewest + " bytes in 100 frames");
+    }
+}
