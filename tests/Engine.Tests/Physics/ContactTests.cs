@@ -313,4 +313,19 @@ public class ContactTests
         // the pusher moved 1.8 and shoved the ball ahead of it
         Assert.True(ball.Transform.Position.X > -3 + 1.8f + 0.25f + 0.2f, $"ball at {ball.Transform.Position}");
     }
+
+    [Fact]
+    public void Fast_ball_flying_through_a_thin_trigger_still_reports_it()
+    {
+        using var rt = Scene.NewRuntime();
+        var gate = Scene.Floor(new Vector3(0, 0, 5), new Vector3(4, 4, 0.05f), "gate");
+        gate.IsTrigger = true;
+        var ball = Scene.Ball(Vector3.Zero, 0.1f);
+        ball.UseGravity = false;
+        var probe = ball.Owner.AddComponent<ContactProbe>();
+        ball.Velocity = new Vector3(0, 0, 40); // 0.8 units a tick, far more than the gate and ball together
+        rt.RunFor(0.5f);
+        Assert.Equal(new[] { "gate" }, probe.Enters);
+        Assert.Equal(new[] { "gate" }, probe.Exits);
+    }
 }
