@@ -61,11 +61,14 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         // Render every clip in the background; a clip asked for before its turn renders on demand.
-        var clips = GameSounds.For(rt).All.ToArray();
+        // Short effects first (a button may be clicked at once), then the longest tunes; on half the
+        // cores, so the frames drawn meanwhile keep their pace.
+        var clips = GameSounds.For(rt).All.OrderBy(c => c.Length < 5f ? 0 : 1).ThenByDescending(c => c.Length).ToArray();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         _prewarm = Task.Run(() =>
         {
             var sw = System.Diagnostics.Stopwatch.StartNew();
-            Parallel.ForEach(clips, c => c.GetSamples());
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(clips, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), options, c => c.GetSamples());
             PrewarmMilliseconds = sw.Elapsed.TotalMilliseconds;
         });
         rt.Audio().Mixer = this;

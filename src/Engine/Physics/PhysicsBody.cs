@@ -147,7 +147,7 @@ public sealed class PhysicsBody : SceneComponent
     // ---- solver state, kept by the world ----
     internal Vector3 PendingAcceleration, PendingAngularAcceleration;
     internal Vector3 KinematicVelocity, KinematicAngularVelocity;
-    internal bool Synced;
+    internal bool Synced, FaultReported;
     internal Vector3 LastPos; internal Quaternion LastRot;
     internal Vector3 Pos, Com, ComLocal; internal Quaternion Rot;
     internal Vector3 V, W;

@@ -119,4 +119,20 @@ public class BodyTests
         Assert.Equal(3f, child.Transform.Position.X, 2);
         Assert.True(b.IsResting);
     }
+
+    [Fact]
+    public void Body_whose_motion_turns_invalid_is_stopped_in_place_with_one_warning()
+    {
+        using var rt = Scene.NewRuntime();
+        var log = new CaptureLogSink();
+        rt.Log.AddSink(log);
+        var b = Scene.Ball(new Vector3(1, 2, 3));
+        b.Velocity = new Vector3(float.NaN, 0, 0);
+        Scene.Ticks(rt, 1);
+        Assert.Equal(new Vector3(1, 2, 3), b.Transform.Position);
+        Assert.Equal(1, log.Count("Physics body 'ball' stopped: its motion became invalid"));
+        Scene.Ticks(rt, 10);
+        Assert.True(b.Transform.Position.Y < 2f, "it falls normally again afterwards");
+        Assert.Equal(0, rt.Log.ErrorCount);
+    }
 }

@@ -79,26 +79,50 @@ public sealed record Instrument
         for (int i = 0; i < buf.Length; i++) buf[i] *= k;
     }
 
+    private interface IWave { float At(float phase, float duty); }
+    private struct SineWave : IWave { public float At(float p, float d) => Oscillator.Sine(p); }
+    private struct SquareWave : IWave { public float At(float p, float d) => p < d ? 1f : -1f; }
+    private struct SawWave : IWave { public float At(float p, float d) => 2f * p - 1f; }
+    private struct TriangleWave : IWave { public float At(float p, float d) => p < 0.5f ? 4f * p - 1f : 3f - 4f * p; }
+
     private void FillOscillator(Span<float> buf, int sampleRate, float f, float ratio, int sweepSamples, float amp, bool add)
     {
+        if (!add) buf.Clear();
+        switch (Wave)
+        {
+            case Waveform.Sine: Fill<SineWave>(buf, sampleRate, f, ratio, sweepSamples, amp); break;
+            case Waveform.Square: Fill<SquareWave>(buf, sampleRate, f, ratio, sweepSamples, amp); break;
+            case Waveform.Saw: Fill<SawWave>(buf, sampleRate, f, ratio, sweepSamples, amp); break;
+            default: Fill<TriangleWave>(buf, sampleRate, f, ratio, sweepSamples, amp); break;
+        }
+    }
+
+    // The pitch (slide and vibrato) is updated every Block samples (0.7 ms at 44.1 kHz): inaudible,
+    // and it leaves the inner loop with nothing but the wave itself.
+    private const int Block = 32;
+
+    private void Fill<TWave>(Span<float> buf, int sampleRate, float f, float ratio, int sweepSamples, float amp) where TWave : struct, IWave
+    {
+        var wave = default(TWave);
         float dt = 1f / sampleRate, phase = 0f, duty = Duty;
         bool vibrato = VibratoDepth != 0f && VibratoRate > 0f;
-        float vibratoFactor = 1f, vibratoOmega = 2f * MathF.PI * VibratoRate, vibratoSemis = VibratoDepth / 12f;
-        var wave = Wave;
-        for (int i = 0; i < buf.Length; i++)
+        float vibratoOmega = 2f * MathF.PI * VibratoRate, vibratoSemis = VibratoDepth / 12f;
+        float blockRatio = ratio == 1f ? 1f : MathF.Pow(ratio, Block);
+        for (int b = 0; b < buf.Length; b += Block)
         {
-            float s = wave switch
+            int end = Math.Min(b + Block, buf.Length);
+            float fNow = vibrato ? f * MathF.Pow(2f, vibratoSemis * MathF.Sin(vibratoOmega * b * dt)) : f;
+            // pitch at the block's middle, so a slide lands where a per-sample one would
+            if (ratio != 1f && b < sweepSamples) fNow *= MathF.Pow(ratio, Block * 0.5f);
+            float inc = fNow * dt;
+            for (int i = b; i < end; i++)
             {
-                Waveform.Sine => Oscillator.Sine(phase),
-                Waveform.Square => phase < duty ? 1f : -1f,
-                Waveform.Saw => 2f * phase - 1f,
-                _ => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
-            };
-            if (add) buf[i] += s * amp; else buf[i] = s * amp;
-            if (vibrato && (i & 31) == 0) vibratoFactor = MathF.Pow(2f, vibratoSemis * MathF.Sin(vibratoOmega * i * dt));
-            phase += f * vibratoFactor * dt;
+                buf[i] += wave.At(phase, duty) * amp;
+                phase += inc;
+                if (phase >= 1f) phase -= 1f;
+            }
             if (phase >= 1f) phase -= MathF.Floor(phase);
-            if (i < sweepSamples) f *= ratio;
+            if (b < sweepSamples) f *= blockRatio;
         }
     }
 
@@ -127,25 +151,23 @@ public sealed record Instrument
         int n = buf.Length;
         int a = (int)(env.Attack * sampleRate), d = (int)(env.Decay * sampleRate);
         float sustain = env.Sustain;
-        // level while held, in samples, as Envelope.HeldLevel does in seconds
-        float Held(int i) => i < a ? (float)i / a : i < a + d ? 1f - (1f - sustain) * (i - a) / d : sustain;
 
         int i = 0;
         int end = Math.Min(Math.Min(a, gateSamples), n);
         for (; i < end; i++) buf[i] *= (float)i / a * level;
         end = Math.Min(Math.Min(a + d, gateSamples), n);
-        float dStep = d > 0 ? (1f - sustain) / d : 0f;
-        for (; i < end; i++) buf[i] *= (1f - (i - a) * dStep) * level;
+        float dInv = d > 0 ? 1f / d : 0f;
+        for (; i < end; i++) buf[i] *= (sustain + (1f - sustain) * env.Fall((i - a) * dInv)) * level;
         end = Math.Min(gateSamples, n);
         for (; i < end; i++) buf[i] *= sustain * level;
         if (i >= n) return;
-        float from = Held(gateSamples);
-        float rStep = from / Math.Max(1, (int)(Math.Max(0f, env.Release) * sampleRate));
-        for (int r = 0; i < n; i++, r++)
-        {
-            float v = from - r * rStep;
-            buf[i] *= v > 0f ? v * level : 0f;
-        }
+        // the level where the note lets go, as the held part above left it
+        float from = gateSamples < a ? (float)gateSamples / a
+            : gateSamples < a + d ? sustain + (1f - sustain) * env.Fall((gateSamples - a) * dInv) : sustain;
+        int r = Math.Max(1, (int)(Math.Max(0f, env.Release) * sampleRate));
+        float rInv = 1f / r;
+        for (int k = 0; i < n; i++, k++)
+            buf[i] *= k < r ? from * env.Fall(k * rInv) * level : 0f;
     }
 }
 

@@ -25,7 +25,7 @@ public static class Gallery
         float aspect = rt.ScreenWidth / (float)Math.Max(1, rt.ScreenHeight);
         int columns = aspect >= 1.2f ? 7 : aspect >= 0.8f ? 5 : 4;
         int rows = (skins.Length + columns - 1) / columns;
-        const float spacingX = 2.1f, spacingZ = 6.5f;
+        const float spacingX = 1.9f, spacingZ = 6.5f;
 
         var camObj = new SceneObject(rt, "Main Camera");
         var cam = camObj.AddComponent<Camera>();
@@ -44,7 +44,7 @@ public static class Gallery
         floor.Transform.Position = new Vector3(0, -0.01f, depth / 2f);
         var fr = floor.AddComponent<MeshRenderer>();
         fr.Mesh = PrimitiveMesh.Box;
-        fr.Material = new Material(new Colour(0.93f, 0.9f, 0.84f));
+        fr.Material = new Material(new Colour(0.74f, 0.72f, 0.66f));
         fr.MeshScale = new Vector3(columns * spacingX + 4f, 0.02f, depth + 6f);
 
         var canvas = Ui.Canvas("GalleryCanvas", 0, 0.5f);
@@ -59,11 +59,11 @@ public static class Gallery
             int inRow = Math.Min(columns, skins.Length - row * columns);
             var slot = new SceneObject(rt, "Slot_" + skins[i]);
             slot.Transform.Position = new Vector3((col - (inRow - 1) / 2f) * spacingX, 0, (rows - 1 - row) * spacingZ);
-            slot.Transform.EulerAngles = new Vector3(0, 200, 0);
+            slot.Transform.EulerAngles = new Vector3(0, 215, 0);
             var character = slot.AddComponent<Character>();
             character.LoadSkin(skins[i]);
             var label = Ui.Text(canvas.Owner, "Label_" + skins[i], "", 30, UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(300, 44), new Colour(0.1f, 0.1f, 0.15f), bold: true);
-            var skinLabel = Ui.Text(canvas.Owner, "Skin_" + skins[i], skins[i].ToString(), 22, UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(300, 34), new Colour(0.35f, 0.38f, 0.48f));
+            var skinLabel = Ui.Text(canvas.Owner, "Skin_" + skins[i], skins[i] + " " + SkinLooks.Shop[i].Title, 22, UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(300, 34), new Colour(0.35f, 0.38f, 0.48f));
             director.Add(character, label, skinLabel);
         }
         return director;

@@ -31,13 +31,15 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
     public float Elapsed => _elapsed;
     public Button? CloseButton => _close;
     public string CountdownText => _countdown?.Text ?? "";
-    /// <summary>The banner and MRec rectangles currently drawn, in UI units of the overlay canvas.</summary>
+    /// <summary>The banner and MRec rectangles currently drawn: lower-left corner and size in UI units of the
+    /// overlay canvas, from its lower-left corner.</summary>
     public IEnumerable<(string label, RectF rect)> DrawnViews
     {
         get
         {
             foreach (var v in _viewRects)
-                if (v.obj.ActiveSelf) yield return (v.label.Text, v.rect.Rect);
+                if (v.obj.ActiveSelf)
+                    yield return (v.label.Text, new RectF(v.rect.AnchoredPosition.X, v.rect.AnchoredPosition.Y, v.rect.SizeDelta.X, v.rect.SizeDelta.Y));
         }
     }
 
