@@ -93,6 +93,8 @@ public sealed partial class PhysicsWorld
             PushApart();
             IntegratePositions(h);
             RecordTouching();
+            // fast bodies are checked against triggers at every sub-step, so none is flown through
+            if (s < steps - 1) { RefreshMoverShapes(); DetectTriggers(); }
         }
         RefreshMoverShapes();
         WriteBack();
