@@ -204,6 +204,25 @@ public class BotTests
         w.Rt.Step(1f / 60);
         Assert.Equal(2, spy.Calls.Count(c => c == "execute"));
     }
+
+    [Fact]
+    public void A_puller_asks_for_its_pose_each_frame_so_a_reset_name_plays_again_next_frame()
+    {
+        using var w = new CharacterWorld();
+        var gc = new SceneObject(w.Rt, "GameController").AddComponent<GameController>();
+        gc.ChangeState(GameState.GamePlay);
+        var bot = w.Bot<TickingBot>("Puller", Vector3.Zero);
+        bot.OnInit(SkinType.Main_03);
+        bot.ChangeState(bot.PullState);
+        var anim = bot.currentSkin!.Anim!;
+        int fades = anim.CrossFadeCount;
+        w.Rt.RunFor(0.5f);
+        Assert.Equal(fades, anim.CrossFadeCount);
+        bot.ResetAnim();
+        w.Rt.Step(1f / 60);
+        Assert.Equal(fades + 1, anim.CrossFadeCount);
+        Assert.Equal("pull", anim.CurrentStateName);
+    }
 }
 
 /// <summary>A variant that runs its state every frame, as the runners and pullers do.</summary>

@@ -13,7 +13,7 @@ public class GalleryTests
         Gallery.Build(rt);
         rt.Step(1f / 60);
         var characters = rt.FindAll<Character>();
-        Assert.Equal(13, characters.Length);
+        Assert.Equal(14, characters.Length);
         var labels = rt.FindAll<TextLabel>();
         var seen = characters.ToDictionary(c => c, _ => new HashSet<string>());
 
@@ -29,7 +29,8 @@ public class GalleryTests
             rt.RunFor(Gallery.SecondsPerState - 1f, 0.1f);
         }
         Assert.All(seen.Values, s => Assert.Equal(AnimationStates.All.Length, s.Count));
-        Assert.Equal(13, characters.Select(c => c.currentSkin!.Owner.Name).Distinct().Count());
+        Assert.Equal(14, characters.Select(c => c.currentSkin!.Owner.Name).Distinct().Count());
+        Assert.Single(characters.OfType<Enemy>());
         Assert.Empty(log.Texts(LogLevel.Error));
         Assert.Empty(log.Texts(LogLevel.Warning));
     }

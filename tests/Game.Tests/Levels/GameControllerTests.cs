@@ -245,23 +245,17 @@ public sealed class ResultTests : IDisposable
         Assert.Equal(1, _losses);
     }
 
-    private sealed class CountingEffect : IEffectPlayer
-    {
-        public int Played;
-        public void PlayEffect() => Played++;
-    }
-
     [Fact]
     public void The_celebration_plays_when_the_next_popup_opens()
     {
-        var fx = new CountingEffect();
-        _f.Game.FxWin = fx;
+        var confetti = _f.Game.FxWin!.listParticles;
+        Assert.NotEmpty(confetti);
         _f.StartLevel(7);
         _f.Game.DoWin();
         _f.Rt.RunFor(1.9f);
-        Assert.Equal(0, fx.Played);
+        Assert.All(confetti, p => Assert.Equal(0, p.PlayCount));
         _f.Rt.RunFor(0.2f);
-        Assert.Equal(1, fx.Played);
+        Assert.All(confetti, p => Assert.Equal(1, p.PlayCount));
     }
 
     [Fact]
