@@ -72,6 +72,19 @@ public sealed partial class PhysicsWorld
 
     internal void Tick()
     {
+        try { Step(); }
+        catch (Exception e)
+        {
+            // a fault here must not stop the frame loop; the scene carries on without this tick
+            if (!_faultReported) _runtime.Log.Error($"Physics tick failed: {e}");
+            _faultReported = true;
+        }
+    }
+
+    private bool _faultReported;
+
+    private void Step()
+    {
         TickCount++;
         _colliderSet ??= _runtime.Track<Collider>();
         _bodySet ??= _runtime.Track<PhysicsBody>();
