@@ -26,7 +26,7 @@ public static class Program
 
         if (options.Bench != BenchKind.None) return RunBench(options);
         if (options.Gallery && GalleryEntry() is null) return NotAvailable("--gallery");
-        if (options.Autoplay) return NotAvailable("--autoplay");
+        if (options.Autoplay) return AutoplayHost.Run(options);
         if (options.ValidateContent) return NotAvailable("--validate-content");
 
         try

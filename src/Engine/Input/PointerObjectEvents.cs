@@ -18,7 +18,7 @@ public sealed partial class Input
             if (!_runtime.Ui.IsPointerOverUi)
             {
                 var cam = Camera.Main;
-                if (cam is not null && _runtime.Physics.Raycast(cam.ScreenPointToRay(PointerPosition), out var hit, cam.Far, cam.CullingMask))
+                if (cam is not null && _runtime.Physics.Raycast(cam.ScreenPointToRay(PointerPosition), out var hit, cam.Far, cam.CullingMask & PhysicsWorld.DefaultRaycastLayers))
                 {
                     _pointerTarget = hit.Object;
                     Notify(_pointerTarget, 0);

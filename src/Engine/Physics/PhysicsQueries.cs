@@ -4,6 +4,9 @@ namespace EightTrials.Engine;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Every layer but "Ignore Raycast": the mask queries use unless given one.</summary>
+    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
+
     private static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly List<RaycastHit> _hitScratch = new();
     private readonly List<Collider> _overlapScratch = new();
@@ -11,9 +14,10 @@ public sealed partial class PhysicsWorld
     private static bool Accepts(Collider c, int layerMask, bool hitTriggers)
         => c is not null && c.Live && (hitTriggers || !c.IsTrigger) && Layers.InMask(layerMask, c.Owner.Layer);
 
-    /// <summary>The nearest collider the ray enters within maxDistance, on the layers of the mask.
-    /// Triggers are hit unless hitTriggers is false; a ray starting inside a collider does not hit it.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool hitTriggers = true)
+    /// <summary>The nearest collider the ray enters within maxDistance, on the layers of the mask (by default
+    /// all but "Ignore Raycast"). Triggers are hit unless hitTriggers is false; a ray starting inside a
+    /// collider does not hit it.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
     {
         hit = default;
         _colliderSet ??= _runtime.Track<Collider>();
@@ -33,14 +37,14 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool hitTriggers = true)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
         => Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask, hitTriggers);
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
         => Raycast(new Ray(origin, direction), out _, maxDistance, layerMask);
 
     /// <summary>Every collider along the ray, nearest first, into a list the caller reuses. Returns the count.</summary>
-    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool hitTriggers = true)
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
     {
         results.Clear();
         _colliderSet ??= _runtime.Track<Collider>();
@@ -58,7 +62,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every collider along the ray, nearest first, as a new array.</summary>
-    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool hitTriggers = true)
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
     {
         RaycastAll(ray, _hitScratch, maxDistance, layerMask, hitTriggers);
         var a = _hitScratch.ToArray();
@@ -67,14 +71,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders overlapping a sphere, into a list the caller reuses. Returns the count.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.All, bool hitTriggers = true)
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
     {
         var q = default(WorldShape);
         q.SetSegment(center, center, radius);
         return Overlap(ref q, results, layerMask, hitTriggers);
     }
 
-    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Layers.All, bool hitTriggers = true)
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
     {
         OverlapSphere(center, radius, _overlapScratch, layerMask, hitTriggers);
         var a = _overlapScratch.ToArray();
@@ -83,14 +87,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders overlapping a box given by its centre, half extents and rotation.</summary>
-    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = Layers.All, bool hitTriggers = true)
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
     {
         var q = default(WorldShape);
         q.SetBox(center, rotation, Vector3.Abs(halfExtents));
         return Overlap(ref q, results, layerMask, hitTriggers);
     }
 
-    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = Layers.All, bool hitTriggers = true)
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
     {
         OverlapBox(center, halfExtents, rotation, _overlapScratch, layerMask, hitTriggers);
         var a = _overlapScratch.ToArray();
@@ -98,7 +102,7 @@ public sealed partial class PhysicsWorld
         return a;
     }
 
-    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.All, bool hitTriggers = true)
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
         => OverlapSphere(center, radius, _overlapScratch, layerMask, hitTriggers) > 0 && ClearScratch();
 
     private bool ClearScratch() { _overlapScratch.Clear(); return true; }

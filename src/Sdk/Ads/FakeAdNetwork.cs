@@ -11,7 +11,16 @@ public sealed class FakeAdNetwork : IAdNetwork
     private readonly List<FakeAdView> _views = new();
     private Action<AdInitResult>? _pendingInit;
 
-    public FakeAdNetwork(string name = "fake") { Name = name; }
+    public FakeAdNetwork(string name = "fake", AdViewRegistry? views = null) { Name = name; Registry = views; }
+
+    /// <summary>Where created views are listed for the presenter to draw; none keeps them to this fake.</summary>
+    public AdViewRegistry? Registry { get; set; }
+
+    /// <summary>Answers by itself, at once and on the calling thread: initialisation succeeds, every load
+    /// fills, every show runs to the end (rewarded ads grant their reward). For tests that need an ad to
+    /// simply work.</summary>
+    public bool AutoAnswer { get; set; }
+    public double AutoRevenue { get; set; } = 0.01;
 
     public string Name { get; }
     public bool IsInitialized { get; private set; }
@@ -39,6 +48,7 @@ public sealed class FakeAdNetwork : IAdNetwork
         InitializeCalls++;
         InitOptions = options;
         _pendingInit = onComplete;
+        if (AutoAnswer) CompleteInitialize();
     }
 
     /// <summary>Answers the pending initialisation.</summary>
@@ -59,6 +69,7 @@ public sealed class FakeAdNetwork : IAdNetwork
     public void Load(string adUnitId, AdFormat format, IReadOnlyDictionary<string, string>? extras = null)
     {
         lock (_gate) _loads.Add((adUnitId, format));
+        if (AutoAnswer && !string.IsNullOrEmpty(adUnitId)) CompleteLoad(adUnitId, format, AutoRevenue);
     }
 
     public bool IsReady(string adUnitId) { lock (_gate) return _ready.Contains(adUnitId); }
@@ -70,7 +81,23 @@ public sealed class FakeAdNetwork : IAdNetwork
 
     public void Show(string adUnitId, string placement = "")
     {
-        lock (_gate) { _shows.Add(adUnitId); _ready.Remove(adUnitId); }
+        bool wasReady;
+        lock (_gate) { _shows.Add(adUnitId); wasReady = _ready.Remove(adUnitId); }
+        if (!AutoAnswer) return;
+        var format = FormatOf(adUnitId);
+        if (!wasReady) { Notify(AdNoticeKind.DisplayFailed, adUnitId, format); return; }
+        Notify(AdNoticeKind.Displayed, adUnitId, format);
+        Pay(adUnitId, format, AutoRevenue);
+        if (format == AdFormat.Rewarded) Notify(AdNoticeKind.RewardReceived, adUnitId, format);
+        Notify(AdNoticeKind.Hidden, adUnitId, format);
+    }
+
+    private AdFormat FormatOf(string unit)
+    {
+        lock (_gate)
+            for (int i = _loads.Count - 1; i >= 0; i--)
+                if (_loads[i].unit == unit) return _loads[i].format;
+        return AdFormat.Interstitial;
     }
 
     public void Discard(string adUnitId) => SetReady(adUnitId, false);
@@ -80,6 +107,12 @@ public sealed class FakeAdNetwork : IAdNetwork
     {
         var v = new FakeAdView(adUnitId, format, placement, showWhenLoaded) { Density = ScreenDensity };
         lock (_gate) _views.Add(v);
+        if (Registry is { } registry)
+        {
+            registry.Add(v);
+            v.Destroyed += () => registry.Remove(v);
+        }
+        if (AutoAnswer) v.Loading += () => CompleteViewLoad(v);
         return v;
     }
 
@@ -154,9 +187,17 @@ public sealed class FakeAdView : IAdView
     public int LoadRequests { get; private set; }
     public IReadOnlyDictionary<string, string>? LastExtras { get; private set; }
 
-    public void Load(IReadOnlyDictionary<string, string>? extras = null) { LoadRequests++; LastExtras = extras; }
+    internal event Action? Loading;
+    public void Load(IReadOnlyDictionary<string, string>? extras = null) { LoadRequests++; LastExtras = extras; Loading?.Invoke(); }
     internal void MarkLoaded() { IsLoaded = true; if (_showWhenLoaded) _visible = true; }
     public void Show() { if (!IsDestroyed) _visible = true; }
     public void Hide() => _visible = false;
-    public void Destroy() { IsDestroyed = true; _visible = false; }
+    internal event Action? Destroyed;
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        _visible = false;
+        Destroyed?.Invoke();
+    }
 }

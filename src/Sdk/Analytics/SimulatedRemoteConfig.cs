@@ -127,7 +127,8 @@ public sealed class SimulatedRemoteConfig : IRemoteConfig
             }
             return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
         }
-        string path = Path.IsPathRooted(_source) || _dataFolder is null ? _source : Path.Combine(_dataFolder, _source);
+        // a bare file name lives in the data folder; without one there is no file to read
+        string path = Path.IsPathRooted(_source) ? _source : _dataFolder is null ? "" : Path.Combine(_dataFolder, _source);
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
         if (new FileInfo(path).Length > MaxSourceBytes) throw new InvalidDataException("remote configuration too large");
         return await File.ReadAllTextAsync(path);

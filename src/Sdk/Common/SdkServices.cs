@@ -2,8 +2,10 @@ using EightTrials.Engine;
 
 namespace EightTrials.Sdk;
 
-/// <summary>The outside services of one runtime. By default each is a simulated service built from the run's
-/// <see cref="ServicesSettings"/>; tests and headless runs put fakes in before the game asks for them.</summary>
+/// <summary>The outside services of one runtime. A runtime with a data folder (the game, windowed or headless)
+/// gets simulated services built from the run's <see cref="ServicesSettings"/>; one that keeps everything in
+/// memory (tests, benchmarks) gets the deterministic fakes, which answer only when a test tells them to.
+/// Either can be replaced before the game first asks for a service.</summary>
 public sealed class SdkServices
 {
     private Runtime? _runtime;
@@ -22,6 +24,8 @@ public sealed class SdkServices
         return s;
     }
 
+    private bool InMemory => Rt.App.DataFolder is null;
+
     private Runtime Rt => _runtime ?? throw new InvalidOperationException("SdkServices used before For(runtime)");
 
     /// <summary>Shows full-screen ads and test tools; none until the game sets one (ads then end at once).</summary>
@@ -34,13 +38,24 @@ public sealed class SdkServices
         set => _settings = value;
     }
 
+    /// <summary>Fake ad networks that answer by themselves at once (every load fills, every ad runs to the end),
+    /// for tests of game flows that need a rewarded ad to simply work. Call before the scene is built.</summary>
+    public SdkServices UseAnsweringFakes()
+    {
+        _max ??= new FakeAdNetwork("max", Views) { AutoAnswer = true };
+        _ironSource ??= new FakeAdNetwork("ironSource", Views) { AutoAnswer = true };
+        _admob ??= new FakeAdNetwork("admob", Views) { AutoAnswer = true };
+        _videoAds ??= new FakeAdNetwork("videoAds", Views) { AutoAnswer = true };
+        return UseFakes();
+    }
+
     /// <summary>Uses deterministic fakes for every service that has not been created yet.</summary>
     public SdkServices UseFakes()
     {
-        _max ??= new FakeAdNetwork("max");
-        _ironSource ??= new FakeAdNetwork("ironSource");
-        _admob ??= new FakeAdNetwork("admob");
-        _videoAds ??= new FakeAdNetwork("videoAds");
+        _max ??= new FakeAdNetwork("max", Views);
+        _ironSource ??= new FakeAdNetwork("ironSource", Views);
+        _admob ??= new FakeAdNetwork("admob", Views);
+        _videoAds ??= new FakeAdNetwork("videoAds", Views);
         _analytics ??= new FakeAnalytics();
         _remoteConfig ??= new FakeRemoteConfig();
         _messaging ??= new FakePushMessaging();
@@ -51,30 +66,33 @@ public sealed class SdkServices
 
     private SimulatedAdNetwork Simulated(string key, string name, int seedOffset, params string[] demand)
         => new(name, Settings.ProfileFor(key), () => Presenter, Views, a => Rt.MainThread.Post(a),
-            () => (Rt.ScreenWidth, Rt.ScreenHeight), Settings.Seed + seedOffset, demand);
+            () => (Rt.ScreenWidth, Rt.ScreenHeight), Settings.Seed + seedOffset, GameClock, demand);
+
+    /// <summary>The runtime's unscaled clock: the simulated services answer in the game's own time.</summary>
+    private Func<double> GameClock { get { var rt = Rt; return () => rt.Time.UnscaledTimePrecise; } }
 
     // The simulated networks carry invented names: they stand for the kinds of network the game works with.
-    public IAdNetwork MaxNetwork { get => _max ??= Simulated("max", "Summit Mediation", 1, "Summit Exchange", "Meridian Bidding", "Northwind Ads"); set => _max = value; }
-    public IAdNetwork IronSourceNetwork { get => _ironSource ??= Simulated("ironSource", "Cascade Mediation", 2, "Cascade Exchange", "Solstice Media"); set => _ironSource = value; }
-    public IAdNetwork AdmobNetwork { get => _admob ??= Simulated("admob", "Harbor Ads", 3, "Harbor Network"); set => _admob = value; }
-    public IAdNetwork VideoAdsNetwork { get => _videoAds ??= Simulated("videoAds", "Beacon Video", 4, "Beacon Video"); set => _videoAds = value; }
+    public IAdNetwork MaxNetwork { get => _max ??= InMemory ? new FakeAdNetwork("max", Views) : Simulated("max", "Summit Mediation", 1, "Summit Exchange", "Meridian Bidding", "Northwind Ads"); set => _max = value; }
+    public IAdNetwork IronSourceNetwork { get => _ironSource ??= InMemory ? new FakeAdNetwork("ironSource", Views) : Simulated("ironSource", "Cascade Mediation", 2, "Cascade Exchange", "Solstice Media"); set => _ironSource = value; }
+    public IAdNetwork AdmobNetwork { get => _admob ??= InMemory ? new FakeAdNetwork("admob", Views) : Simulated("admob", "Harbor Ads", 3, "Harbor Network"); set => _admob = value; }
+    public IAdNetwork VideoAdsNetwork { get => _videoAds ??= InMemory ? new FakeAdNetwork("videoAds", Views) : Simulated("videoAds", "Beacon Video", 4, "Beacon Video"); set => _videoAds = value; }
 
     public IAnalyticsService Analytics
     {
-        get => _analytics ??= new SimulatedAnalytics(Rt.App.DataFolder,
+        get => _analytics ??= InMemory ? new FakeAnalytics() : new SimulatedAnalytics(Rt.App.DataFolder,
             Enum.TryParse<DependencyStatus>(Settings.AnalyticsDependencyStatus, true, out var st) ? st : DependencyStatus.Available,
-            () => Rt.Clock.Now);
+            () => Rt.Clock.Now, GameClock);
         set => _analytics = value;
     }
 
     public IRemoteConfig RemoteConfig
     {
-        get => _remoteConfig ??= new SimulatedRemoteConfig(Settings.RemoteConfigSource, Rt.App.DataFolder,
+        get => _remoteConfig ??= InMemory ? new FakeRemoteConfig() : new SimulatedRemoteConfig(Settings.RemoteConfigSource, Rt.App.DataFolder,
             TimeSpan.FromSeconds(Settings.RemoteConfigTimeoutSeconds), () => Rt.Clock.Now);
         set => _remoteConfig = value;
     }
 
-    public IPushMessaging Messaging { get => _messaging ??= new SimulatedPushMessaging(); set => _messaging = value; }
-    public IAttributionService Attribution { get => _attribution ??= new SimulatedAttribution(Rt.App.DataFolder, () => Rt.Clock.Now); set => _attribution = value; }
-    public ISocialSdk Social { get => _social ??= new SimulatedSocialSdk(Settings.SocialInitFails); set => _social = value; }
+    public IPushMessaging Messaging { get => _messaging ??= InMemory ? new FakePushMessaging() : new SimulatedPushMessaging(GameClock); set => _messaging = value; }
+    public IAttributionService Attribution { get => _attribution ??= InMemory ? new FakeAttribution() : new SimulatedAttribution(Rt.App.DataFolder, () => Rt.Clock.Now); set => _attribution = value; }
+    public ISocialSdk Social { get => _social ??= InMemory ? new FakeSocialSdk() : new SimulatedSocialSdk(Settings.SocialInitFails, GameClock); set => _social = value; }
 }

@@ -54,6 +54,26 @@ public class SynthTests
     public void Envelope_follows_attack_decay_sustain_release(float t, float level)
         => Assert.Equal(level, new Envelope(0.1f, 0.2f, 0.5f, 0.4f).Level(t, 1f), 3);
 
+    [Theory]
+    [InlineData(0.5f, 10f, 0.125f)]  // a struck decay falls fast, then rings on quietly
+    [InlineData(0.9f, 10f, 0.001f)]
+    [InlineData(1.1f, 0.8f, 0.125f * 0.008f)] // released at 0.8 s (level 0.008) and halfway out
+    public void A_curved_envelope_rings_out_along_a_cube(float t, float gate, float level)
+        => Assert.Equal(level, new Envelope(0f, 1f, 0f, 0.6f, true).Level(t, gate), 4);
+
+    [Fact]
+    public void Rendered_notes_follow_their_envelope()
+    {
+        var inst = new Instrument { Wave = Waveform.Square, Volume = 1f, Envelope = new Envelope(0.1f, 0.2f, 0.5f, 0.2f, true) };
+        var s = Render(new Tone { Instrument = inst, Frequency = 100, Length = 0.5f });
+        foreach (float t in new[] { 0.05f, 0.2f, 0.4f, 0.6f })
+        {
+            // a square wave's magnitude is the envelope itself
+            float got = Math.Abs(s[(int)(t * Rate) + 3]);
+            Assert.Equal(inst.Envelope.Level(t, 0.5f), got, 2);
+        }
+    }
+
     [Fact]
     public void A_note_released_during_its_attack_falls_from_where_it_was()
     {

@@ -67,6 +67,18 @@ public class QueryTests
     }
 
     [Fact]
+    public void Ignore_raycast_layer_is_skipped_unless_a_mask_asks_for_it()
+    {
+        using var rt = Scene.NewRuntime();
+        Sphere(new Vector3(0, 0, 3), 0.5f, Layers.IgnoreRaycast, "shield");
+        Sphere(new Vector3(0, 0, 6), 0.5f, Layers.Default, "target");
+        Assert.True(rt.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("target", hit.Object.Name);
+        Assert.True(rt.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out hit, 100f, Layers.All));
+        Assert.Equal("shield", hit.Object.Name);
+    }
+
+    [Fact]
     public void Inactive_and_disabled_colliders_are_not_found()
     {
         using var rt = Scene.NewRuntime();

@@ -205,12 +205,33 @@ public sealed class LevelLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_an_interface_element_even_an_invisible_one_does_not_start_the_level()
+    {
+        var canvas = Ui.Canvas("Menu", parent: null);
+        var button = Ui.Panel(canvas.Owner, "Clear", UiAnchor.BottomLeft, position: default, size: new System.Numerics.Vector2(400, 400),
+            colour: Colour.Clear, pivot: System.Numerics.Vector2.Zero);
+        Assert.True(button.RaycastTarget);
+        new SceneObject(_f.Rt, "Tap").AddComponent<TapToStart>();
+        var level = _f.LoadLevel(5);
+
+        _f.Rt.Input.Tap(new System.Numerics.Vector2(50, 50));
+        Assert.True(Utility.CheckTouchUI());
+        Assert.False(level.StartLevel);
+
+        _f.Rt.Input.Tap(new System.Numerics.Vector2(400, 800));
+        Assert.False(Utility.CheckTouchUI());
+        Assert.True(level.StartLevel);
+    }
+
+    [Fact]
     public void A_tap_on_the_scene_starts_the_loaded_level_and_a_tap_on_the_interface_does_not()
     {
         new SceneObject(_f.Rt, "Tap").AddComponent<TapToStart>();
         var level = _f.LoadLevel(5);
         _f.Rt.Input.Tap(new System.Numerics.Vector2(270, 480));
         Assert.True(level.StartLevel);
+        Assert.False(_f.Game.IsState(GameState.GamePlay)); // the marbles camera moves in first
+        _f.Rt.RunFor(1.1f);
         Assert.True(_f.Game.IsState(GameState.GamePlay));
     }
 

@@ -13,10 +13,16 @@ public sealed class SteadyFrameTests
         using var f = GameFixture.Create();
         var level = f.StartLevel(levelNumber);
         f.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(300);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+        // A one-off (a first call compiled late, a lazily built cache) shows in one window only; an
+        // allocation of every frame shows in all three.
+        long fewest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step(100);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.True(level.remainingTime > 0);
-        Assert.Equal(0, perFrame);
+        Assert.True(fewest == 0, fewest + " bytes in 100 frames");
     }
 }

@@ -48,13 +48,14 @@ public sealed class GameFixture : IDisposable
         return Game.CurrentLevel ?? throw new InvalidOperationException("level " + number + " did not load");
     }
 
-    /// <summary>Loads a level, waits until it may start and starts it as a tap would.</summary>
+    /// <summary>Loads a level, waits until it may start, starts it as a tap would and waits until its
+    /// HUD is open (some types first move the camera).</summary>
     public Level StartLevel(int number)
     {
         var level = LoadLevel(number);
         if (!Rt.RunUntil(() => level.ReadyToStartGame, 5f)) throw new InvalidOperationException("level never became ready");
         level.OnClickStart();
-        Rt.Step(1f / 60f);
+        if (!Rt.RunUntil(() => Game.IsState(GameState.GamePlay), 3f)) throw new InvalidOperationException("level never came into play");
         return level;
     }
 

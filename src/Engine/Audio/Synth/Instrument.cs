@@ -151,25 +151,23 @@ public sealed record Instrument
         int n = buf.Length;
         int a = (int)(env.Attack * sampleRate), d = (int)(env.Decay * sampleRate);
         float sustain = env.Sustain;
-        // level while held, in samples, as Envelope.HeldLevel does in seconds
-        float Held(int i) => i < a ? (float)i / a : i < a + d ? 1f - (1f - sustain) * (i - a) / d : sustain;
 
         int i = 0;
         int end = Math.Min(Math.Min(a, gateSamples), n);
         for (; i < end; i++) buf[i] *= (float)i / a * level;
         end = Math.Min(Math.Min(a + d, gateSamples), n);
-        float dStep = d > 0 ? (1f - sustain) / d : 0f;
-        for (; i < end; i++) buf[i] *= (1f - (i - a) * dStep) * level;
+        float dInv = d > 0 ? 1f / d : 0f;
+        for (; i < end; i++) buf[i] *= (sustain + (1f - sustain) * env.Fall((i - a) * dInv)) * level;
         end = Math.Min(gateSamples, n);
         for (; i < end; i++) buf[i] *= sustain * level;
         if (i >= n) return;
-        float from = Held(gateSamples);
-        float rStep = from / Math.Max(1, (int)(Math.Max(0f, env.Release) * sampleRate));
-        for (int r = 0; i < n; i++, r++)
-        {
-            float v = from - r * rStep;
-            buf[i] *= v > 0f ? v * level : 0f;
-        }
+        // the level where the note lets go, as the held part above left it
+        float from = gateSamples < a ? (float)gateSamples / a
+            : gateSamples < a + d ? sustain + (1f - sustain) * env.Fall((gateSamples - a) * dInv) : sustain;
+        int r = Math.Max(1, (int)(Math.Max(0f, env.Release) * sampleRate));
+        float rInv = 1f / r;
+        for (int k = 0; i < n; i++, k++)
+            buf[i] *= k < r ? from * env.Fall(k * rInv) * level : 0f;
     }
 }
 

@@ -37,11 +37,18 @@ public sealed class GameSounds
 
     public static GameSounds For(Runtime runtime) => runtime.GetStatic<GameSounds>();
 
+    // Q: a process-wide table, when the game's caches live per runtime?
+    // A: recipes are constant, immutable data (like the name lists above) and cost a few
+    //    milliseconds to build; the clips made from them, and so every rendered sample, stay per runtime.
+    private static readonly Lazy<(string Name, ISoundRecipe Recipe)[]> Recipes = new(() =>
+        // Effects peak a little louder than music, so clicks and hits cut through the tunes.
+        Effects().Select(e => (e.Item1, (ISoundRecipe)new Normalize(e.Item2, EffectPeak)))
+            .Concat(Music().Select(m => (m.Item1, (ISoundRecipe)new Normalize(m.Item2, MusicPeak))))
+            .ToArray());
+
     public GameSounds()
     {
-        // Effects peak a little louder than music, so clicks and hits cut through the tunes.
-        foreach (var (name, recipe) in Effects()) _clips[name] = AudioClip.FromRecipe(name, new Normalize(recipe, EffectPeak));
-        foreach (var (name, recipe) in Music()) _clips[name] = AudioClip.FromRecipe(name, new Normalize(recipe, MusicPeak));
+        foreach (var (name, recipe) in Recipes.Value) _clips[name] = AudioClip.FromRecipe(name, recipe);
     }
 
     public IReadOnlyCollection<AudioClip> All => _clips.Values;
@@ -137,9 +144,13 @@ public sealed class GameSounds
             .Add(Ring(690, 1130, 0.5f, 0.4f)));
 
         // red light
+        // a two-tone beep: a triangle body with a little square edge so it cuts through the music
+        ISoundRecipe Beep(float hz) => new SoundMix()
+            .Add(Blip(Waveform.Triangle, hz, hz, 0.12f, 0.4f))
+            .Add(Blip(Waveform.Square, hz, hz, 0.12f, 0.08f, lowPass: 3000));
         yield return ("warning", new SoundMix()
-            .Add(Blip(Waveform.Square, 880, 880, 0.12f, 0.25f, lowPass: 4000))
-            .Add(Blip(Waveform.Square, 880, 880, 0.12f, 0.25f, lowPass: 4000), 0.25f)
+            .Add(Beep(988))
+            .Add(Beep(784), 0.25f)
             .Add(new Tone { Length = 0.5f, Gain = 0f })); // silent tail: the loop beeps twice a second
         var steps = new SoundMix();
         for (int i = 0; i < 2; i++)
@@ -210,7 +221,7 @@ public sealed class GameSounds
 
     private static ISoundRecipe Coin(float pitch)
     {
-        var coin = new Instrument { Wave = Waveform.Square, Duty = 0.5f, Volume = 0.22f, LowPass = 7000, Envelope = new(0.002f, 0.35f, 0f, 0.05f) };
+        var coin = new Instrument { Wave = Waveform.Square, Duty = 0.5f, Volume = 0.22f, LowPass = 7000, Envelope = new(0.002f, 0.35f, 0f, 0.05f, true) };
         return new SoundMix()
             .Add(new Tone { Instrument = coin with { Envelope = Envelope.Gate }, Frequency = 988 * pitch, Length = 0.07f })
             .Add(new Tone { Instrument = coin, Frequency = 1319 * pitch, Length = 0.35f }, 0.07f);
@@ -222,8 +233,8 @@ public sealed class GameSounds
         .Add(Blip(Waveform.Sine, 160, 38, 0.16f * size, 0.9f * size, decay: 0.16f * size));
 
     private static ISoundRecipe Ring(float f1, float f2, float decay, float volume) => new SoundMix()
-        .Add(new Tone { Instrument = new Instrument { Wave = Waveform.Sine, Volume = volume, Envelope = new(0.001f, decay, 0f, 0.02f) }, Frequency = f1, Length = decay })
-        .Add(new Tone { Instrument = new Instrument { Wave = Waveform.Sine, Volume = volume * 0.7f, Envelope = new(0.001f, decay * 0.7f, 0f, 0.02f) }, Frequency = f2, Length = decay * 0.7f });
+        .Add(new Tone { Instrument = new Instrument { Wave = Waveform.Sine, Volume = volume, Envelope = new(0.001f, decay, 0f, 0.02f, true) }, Frequency = f1, Length = decay })
+        .Add(new Tone { Instrument = new Instrument { Wave = Waveform.Sine, Volume = volume * 0.7f, Envelope = new(0.001f, decay * 0.7f, 0f, 0.02f, true) }, Frequency = f2, Length = decay * 0.7f });
 
     private static ISoundRecipe Thud(int seed) => new SoundMix()
         .Add(Blip(Waveform.Sine, 110, 45, 0.18f, 0.9f, decay: 0.18f))
@@ -236,7 +247,7 @@ public sealed class GameSounds
             .Add(Noise(0.04f, 0.04f, 0.6f, highPass: 800, seed: seed + 1));
         float[] pings = { 3100, 4230, 5150, 3720, 6080, 4710 };
         for (int i = 0; i < pings.Length; i++)
-            mix.Add(new Tone { Instrument = new Instrument { Wave = Waveform.Sine, Volume = 0.18f, Envelope = new(0.001f, 0.25f, 0f, 0.02f) }, Frequency = pings[i], Length = 0.25f }, 0.02f + 0.035f * i);
+            mix.Add(new Tone { Instrument = new Instrument { Wave = Waveform.Sine, Volume = 0.18f, Envelope = new(0.001f, 0.25f, 0f, 0.02f, true) }, Frequency = pings[i], Length = 0.25f }, 0.02f + 0.035f * i);
         return mix;
     }
 

@@ -14,11 +14,18 @@ public sealed partial class Level : SceneComponent
     public bool GameOver { get; set; }
     public bool StartLevel { get; set; }
     public CameraLevel cameraLevel = new();
+    /// <summary>Armed guards standing in the level: idle with a gun, they shoot the loser at the end.</summary>
+    public List<Enemy> enemeis = new();
     public Vector3 lightAngle = new(50, 30, 0);
     public LevelType Type;
     public bool stopmovement;
 
-    // bar timing (tug and dam)
+    /// <summary>Red-light level: a canvas of the level, given the UI camera at set-up.</summary>
+    public Canvas? lightCanvas;
+
+    // bar timing (tug and dam): the HUD's timing bar, taken at set-up
+    public Canvas? damCanvas;
+    public UiRect? paper, bar, greenZone;
     public float percentGreenZone = 100f;
     public float paperSpeedUp, paperSpeedDown;
     public float papperSpeed;
@@ -33,6 +40,11 @@ public sealed partial class Level : SceneComponent
     public float remainingTime;
 
     // rolling
+    public Canvas? rollCanvas;
+    public UiRect? arrow;
+    public Button? tapLeft, tapRight;
+    /// <summary>Sprite names of a tap button while usable and while not.</summary>
+    public string? tapEnableSprite, tapDisableRight;
     public float rotateSpeed = 30f;
     public float balance;
     public int direction = 1;
@@ -101,6 +113,13 @@ public sealed partial class Level : SceneComponent
     {
         var cam = Controller.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraBegin(cameraLevel, 0f, null);
+    }
+
+    /// <summary>Every guard holds its gun at rest.</summary>
+    public void EnemiesIdle()
+    {
+        for (int i = 0; i < enemeis.Count; i++)
+            if (enemeis[i].IsAlive()) enemeis[i].CrossFadeAnim(Constant.IdleGun, 0.1f);
     }
 
     /// <summary>Turns scene fog on (the level types that want depth haze).</summary>

@@ -77,12 +77,22 @@ public sealed class BasicLevelMode : LevelMode
     {
         if (_type == LevelType.Light)
         {
+            FollowPlaceholderPlayer(level);
             LightIntro(level);
             level.FogOn();
             return;
         }
         base.SetUp(level);
+        if (_type is LevelType.Tug or LevelType.GlassBridge) FollowPlaceholderPlayer(level);
         if (_type is LevelType.Candy or LevelType.Tug or LevelType.TowerDefense) level.FogOn();
+        if (_type is not (LevelType.Tug or LevelType.TowerDefense)) level.EnemiesIdle();
+    }
+
+    private static void FollowPlaceholderPlayer(Level level)
+    {
+        var cam = GameController.Instance.CameraViewportHandle;
+        var player = level.Owner.Find("Player");
+        if (cam.IsAlive() && player.IsAlive()) cam!.target = player!.Transform;
     }
 
     /// <summary>The red-light opening: a cut to the trailer view, 1 s later a 1 s move to the begin view,
@@ -101,9 +111,37 @@ public sealed class BasicLevelMode : LevelMode
 
     public override void Start(Level level)
     {
-        base.Start(level);
-        // the types whose countdown the level itself runs
-        if (_type is LevelType.Tug or LevelType.Dam or LevelType.Rolling) level.StartGameTimer();
+        var cam = GameController.Instance.CameraViewportHandle;
+        switch (_type)
+        {
+            case LevelType.Candy:
+                if (cam.IsAlive()) cam!.ChangeCameraAction(level.cameraLevel);
+                TaskUtil.Delay(level, () => base.Start(level), 1f);
+                break;
+            case LevelType.ShootMarbles:
+                InGameThen(level, cam, 1f, () => base.Start(level));
+                break;
+            case LevelType.Dam:
+                InGameThen(level, cam, 0.5f, () => { base.Start(level); level.StartGameTimer(); });
+                break;
+            case LevelType.Rolling:
+                InGameThen(level, cam, 1f, () => TaskUtil.Delay(level, () => { base.Start(level); level.StartGameTimer(); }, 0.1f));
+                break;
+            case LevelType.Tug:
+                base.Start(level);
+                level.StartGameTimer();
+                break;
+            default:
+                base.Start(level);
+                break;
+        }
+    }
+
+    // The camera outlives the level: a move that ends after the level is gone must not open its HUD.
+    private static void InGameThen(Level level, CameraViewportHandle? cam, float duration, Callback then)
+    {
+        if (!cam.IsAlive()) { then(); return; }
+        cam!.ChangeCameraIngame(level.cameraLevel, duration, () => { if (level.IsAlive()) then(); });
     }
 
     public override void Frame(Level level)

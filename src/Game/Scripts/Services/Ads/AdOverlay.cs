@@ -31,13 +31,15 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
     public float Elapsed => _elapsed;
     public Button? CloseButton => _close;
     public string CountdownText => _countdown?.Text ?? "";
-    /// <summary>The banner and MRec rectangles currently drawn, in UI units of the overlay canvas.</summary>
+    /// <summary>The banner and MRec rectangles currently drawn: lower-left corner and size in UI units of the
+    /// overlay canvas, from its lower-left corner.</summary>
     public IEnumerable<(string label, RectF rect)> DrawnViews
     {
         get
         {
             foreach (var v in _viewRects)
-                if (v.obj.ActiveSelf) yield return (v.label.Text, v.rect.Rect);
+                if (v.obj.ActiveSelf)
+                    yield return (v.label.Text, new RectF(v.rect.AnchoredPosition.X, v.rect.AnchoredPosition.Y, v.rect.SizeDelta.X, v.rect.SizeDelta.Y));
         }
     }
 
@@ -77,7 +79,7 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
             new Colour(0.2f, 0.22f, 0.3f));
         _countdown = Ui.Text(card.Owner, "Countdown", "", 48, UiAnchor.Bottom, null, new Vector2(0, 150), new Vector2(760, 80),
             new Colour(0.2f, 0.22f, 0.3f), bold: true);
-        _close = Ui.Button(_card, "Close", UiAnchor.TopRight, new Vector2(-110, -110), new Vector2(240, 110), "Close",
+        _close = Ui.Button(_card, "Close", UiAnchor.TopRight, new Vector2(-160, -100), new Vector2(240, 110), "Close",
             OnClosePressed, new Colour(0.2f, 0.2f, 0.25f), fontSize: 44, labelColour: Colour.White);
         _closeLabel = _close.Owner.GetComponentInChildren<TextLabel>();
         _card.SetActive(false);

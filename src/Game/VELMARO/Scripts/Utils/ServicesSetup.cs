@@ -32,6 +32,10 @@ public static class ServicesSetup
         return sdk;
     }
 
+    /// <summary>A run setting for unattended play (headless autoplay): a rewarded ad completes as soon as it
+    /// opens. Call before the scene is built.</summary>
+    public static void CompleteRewardedAdsAtOnce(Runtime rt) => SdkServices.For(rt).Settings.InstantRewardedAds = true;
+
     /// <summary>Replaces the settings (tests, hosts) and marks them loaded.</summary>
     public static void Use(Runtime rt, ServicesSettings settings)
     {
