@@ -56,6 +56,7 @@ public static class Program
             Seed = options.Seed,
             DataFolder = dataDir,
             ConsoleLog = options.Debug,
+            DebugMode = options.Debug,
             ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
             ScreenHeight = options.Height ?? WindowSizes.DefaultHeight,
         });
