@@ -53,6 +53,7 @@ public sealed class ShopEventListener : SceneComponent
         _currentSkinObj.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, turned, 0);
         _modelAnimator = _currentSkinObj.GetComponentInChildren<AnimationController>(true);
         SetLayer(_currentSkinObj, Layers.Model3D);
+        shop.RefreshTitle();
     }
 
     private static void SetLayer(SceneObject obj, int layer)
