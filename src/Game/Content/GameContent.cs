@@ -9,5 +9,7 @@ public static class GameContent
     {
         LevelContent.Register(rt);
         CharacterContent.Register(rt);
+        LightLevelContent.Register();
+        GlassBridgeLevelContent.Register(rt);
     }
 }
