@@ -51,7 +51,8 @@ internal static class RunnerProps
         body.IsKinematic = kinematic;
         body.Constraints = BodyConstraints.FreezeRotation;
         var capsule = obj.AddComponent<CapsuleCollider>();
-        capsule.Center = new Vector3(0, 1f, 0);
+        capsule.Center = new Vector3(0, 1.05f, 0); // a hair above the floor: no floor friction on a runner
+        capsule.Friction = 0f;
         capsule.Height = 2f;
         capsule.Radius = 0.35f;
         var holder = new SceneObject(rt, "SkinHolder", obj) { Layer = Layers.Character };
