@@ -73,7 +73,7 @@ public sealed class AudioSource : SceneComponent
                 var clip = _main.Clip;
                 bool paused = _main.IsPaused;
                 State.EndVoice(_main);
-                _main = State.StartVoice(this, clip, false, 1f, t, Runtime.Time);
+                _main = State.StartVoice(this, clip, false, 1f, t, Runtime.Time, record: false);
                 if (paused) State.PauseVoice(_main, true);
             }
             else _pendingTime = t;

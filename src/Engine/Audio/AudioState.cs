@@ -90,7 +90,8 @@ public sealed class AudioState
 
     // ---- voice bookkeeping, used by AudioSource ----
 
-    internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float position, EngineTime time)
+    /// <summary>Starts a voice; <paramref name="record"/> false for a restart at a new position (a seek is no new play).</summary>
+    internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float position, EngineTime time, bool record = true)
     {
         var v = _pool.Count > 0 ? _pool.Pop() : new AudioVoice();
         v.Id = _nextId++;
@@ -103,11 +104,16 @@ public sealed class AudioState
         v.StartFrame = time.FrameCount;
         v.State = this;
         _voices.Add(v);
-        _history[TotalPlays % HistoryCapacity] = new AudioPlayRecord(v.Id, clip.Name, source.Owner.Name,
-            v.EffectiveVolume, oneShot, v.Loop, time.FrameCount, time.UnscaledTime);
-        TotalPlays++;
+        if (record) RecordPlay(v, time);
         _mixer?.VoiceStarted(v);
         return v;
+    }
+
+    private void RecordPlay(AudioVoice v, EngineTime time)
+    {
+        _history[TotalPlays % HistoryCapacity] = new AudioPlayRecord(v.Id, v.Clip.Name, v.Source.Owner.Name,
+            v.EffectiveVolume, v.IsOneShot, v.Loop, time.FrameCount, time.UnscaledTime);
+        TotalPlays++;
     }
 
     internal void EndVoice(AudioVoice v)

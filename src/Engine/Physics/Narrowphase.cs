@@ -14,6 +14,8 @@ internal struct Contact
     public float NormalMass, T1Mass, T2Mass, Jn, Jt1, Jt2, Friction, TargetVn;
     /// <summary>Index of the first contact of the same pair; the pair's position fix runs there once.</summary>
     public int PairStart, PairCount;
+    /// <summary>Already handed its impulses on to a contact of the next step.</summary>
+    public bool Used;
 }
 
 internal sealed class ContactList
@@ -196,12 +198,22 @@ internal static class Narrowphase
             float depth = supA - Vector3.Dot(n, w);
             if (depth > -margin) list.Add(ca, cb, w, n, depth);
         }
+        int fromB = list.Count;
         for (int k = 0; k < 8; k++)
         {
             var v = Corner(ref a, k);
             if (!InsideBox(ref b, v, Margin * 2 + margin)) continue;
             float depth = Vector3.Dot(n, v) - supB;
-            if (depth > -margin) list.Add(ca, cb, v, n, depth);
+            if (depth <= -margin) continue;
+            // faces of equal boxes meet corner to corner: keep one contact per place
+            bool twin = false;
+            for (int q = before; q < fromB; q++)
+            {
+                var d = list.Items[q].Point - v;
+                d -= n * Vector3.Dot(d, n);
+                if (d.LengthSquared() < 4e-4f) { twin = true; break; }
+            }
+            if (!twin) list.Add(ca, cb, v, n, depth);
         }
         if (list.Count == before)
         {

@@ -23,7 +23,9 @@ public sealed partial class PhysicsWorld
     private int _moverCount;
     private Collider[] _statics = new Collider[256];
     private int _staticCount;
-    private readonly ContactList _contacts = new();
+    private ContactList _contacts = new();
+    private ContactList _previous = new();
+    private readonly Dictionary<long, long> _previousPairs = new(256);
     private readonly ContactList _scratch = new();
     private readonly Dictionary<long, PairRecord> _touching = new();
     private readonly Dictionary<long, PairRecord> _triggers = new();
@@ -70,6 +72,19 @@ public sealed partial class PhysicsWorld
 
     internal void Tick()
     {
+        try { Step(); }
+        catch (Exception e)
+        {
+            // a fault here must not stop the frame loop; the scene carries on without this tick
+            if (!_faultReported) _runtime.Log.Error($"Physics tick failed: {e}");
+            _faultReported = true;
+        }
+    }
+
+    private bool _faultReported;
+
+    private void Step()
+    {
         TickCount++;
         _colliderSet ??= _runtime.Track<Collider>();
         _bodySet ??= _runtime.Track<PhysicsBody>();
@@ -91,6 +106,8 @@ public sealed partial class PhysicsWorld
             PushApart();
             IntegratePositions(h);
             RecordTouching();
+            // fast bodies are checked against triggers at every sub-step, so none is flown through
+            if (s < steps - 1) { RefreshMoverShapes(); DetectTriggers(); }
         }
         RefreshMoverShapes();
         WriteBack();
@@ -250,7 +267,13 @@ public sealed partial class PhysicsWorld
     /// sub-step: those are solved so the gap closes but is never overshot.</summary>
     private void DetectContacts(float h)
     {
+        // the last step's contacts, by pair, hand their impulses on to this step's (warm start)
+        (_previous, _contacts) = (_contacts, _previous);
         _contacts.Count = 0;
+        _previousPairs.Clear();
+        var prev = _previous.Items;
+        for (int i = 0; i < _previous.Count; i++)
+            if (prev[i].PairStart == i) _previousPairs[Key(prev[i].A, prev[i].B)] = ((long)i << 32) | (uint)prev[i].PairCount;
         for (int i = 0; i < _moverCount; i++)
         {
             var a = _movers[i];
@@ -332,6 +355,32 @@ public sealed partial class PhysicsWorld
             }
             else c.TargetVn = vn < -BounceThreshold && e > 0 ? -e * vn : 0;
             c.Jn = c.Jt1 = c.Jt2 = 0;
+            WarmStart(ref c);
+        }
+    }
+
+    /// <summary>Starts a contact from the impulses of the matching contact of the last step, so resting
+    /// bodies (stacks, boxes on boxes) hold still instead of drifting while the solver converges.</summary>
+    private void WarmStart(ref Contact c)
+    {
+        if (!_previousPairs.TryGetValue(Key(c.A, c.B), out long packed)) return;
+        int start = (int)(packed >> 32), count = (int)(packed & 0xFFFFFFFF);
+        var prev = _previous.Items;
+        for (int k = start; k < start + count; k++)
+        {
+            ref var p = ref prev[k];
+            if (p.Used || Vector3.DistanceSquared(p.Point, c.Point) > 0.0025f) continue;
+            bool same = ReferenceEquals(p.A, c.A);
+            var pn = same ? p.Normal : -p.Normal;
+            if (Vector3.Dot(pn, c.Normal) < 0.95f) continue;
+            p.Used = true;
+            var tangent = (p.T1 * p.Jt1 + p.T2 * p.Jt2) * (same ? 1f : -1f);
+            c.Jn = p.Jn;
+            float maxF = c.Friction * c.Jn;
+            c.Jt1 = Math.Clamp(Vector3.Dot(tangent, c.T1), -maxF, maxF);
+            c.Jt2 = Math.Clamp(Vector3.Dot(tangent, c.T2), -maxF, maxF);
+            ApplyImpulse(ref c, c.Normal * c.Jn + c.T1 * c.Jt1 + c.T2 * c.Jt2);
+            return;
         }
     }
 

@@ -4,7 +4,7 @@ namespace EightTrials.Engine;
 
 /// <summary>A polyline of points drawn as a flat ribbon. Points are world positions, or local to the
 /// object when <see cref="UseWorldSpace"/> is off.</summary>
-public sealed class LineRenderer : SceneComponent
+public sealed class LineRenderer : Renderer
 {
     private Vector3[] _points = new Vector3[4];
     private int _count;
@@ -19,8 +19,6 @@ public sealed class LineRenderer : SceneComponent
     public Colour Colour { get => StartColour; set { StartColour = value; EndColour = value; } }
     public bool UseWorldSpace { get; set; } = true;
     public bool Loop { get; set; }
-    public bool Visible { get; set; } = true;
-    public int SortingOrder { get; set; }
 
     /// <summary>Number of points; growing keeps the old points and fills new ones with zero.</summary>
     public int PositionCount

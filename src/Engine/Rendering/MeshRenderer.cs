@@ -56,7 +56,7 @@ public sealed class Material
 }
 
 /// <summary>Draws a primitive mesh with the object's transform and a material.</summary>
-public sealed class MeshRenderer : SceneComponent
+public sealed class MeshRenderer : Renderer
 {
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Box;
     public Material Material { get; set; } = new();
@@ -64,7 +64,6 @@ public sealed class MeshRenderer : SceneComponent
     public Vector3 MeshOffset { get; set; }
     public Vector3 MeshScale { get; set; } = Vector3.One;
     public bool CastShadow { get; set; }
-    public bool Visible { get; set; } = true;
 }
 
 /// <summary>The scene's one directional light, ambient term and fog.</summary>

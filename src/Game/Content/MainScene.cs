@@ -53,7 +53,7 @@ public static partial class MainScene
             var managers = new SceneObject(rt, "Managers");
             var gcObj = new SceneObject(rt, "GameController", managers);
             var levels = new SceneObject(rt, "Levels");
-            var fxWin = new SceneObject(rt, "FxWin");
+            var fxWin = BuildCelebration(rt, mainCamObj);
 
             gc = gcObj.AddComponent<GameController>();
             gc._parent = levels;
@@ -63,6 +63,7 @@ public static partial class MainScene
             gc.PoolManager = pool;
             gc.FxImpact = rt.Assets.LoadTemplate(ImpactFxPath);
             gc.lightAngle = light;
+            gc.FxWin = fxWin.GetComponent<EffectComplete>();
 
             var scene = new SceneParts(rt, managers, gc, fxWin);
             AddSoundManager(scene);
@@ -80,12 +81,52 @@ public static partial class MainScene
 
     /// <summary>The sound manager with its sources and clips.</summary>
     static partial void AddSoundManager(SceneParts scene);
-    /// <summary>The celebration effect on <see cref="SceneParts.FxWin"/> and the tower label template.</summary>
+    /// <summary>Scene-wide effects and templates of the mini-games (the tower power label template).</summary>
     static partial void AddEffects(SceneParts scene);
     /// <summary>The interface controller, its canvases and screens.</summary>
     static partial void AddInterface(SceneParts scene);
     /// <summary>The ads, cross-promotion and services managers.</summary>
     static partial void AddServices(SceneParts scene);
+
+    private static readonly Colour[] Confetti =
+    {
+        new(1f, 0.32f, 0.42f), new(1f, 0.78f, 0.2f), new(0.3f, 0.8f, 0.45f), new(0.3f, 0.6f, 1f),
+    };
+
+    /// <summary>Two confetti bursts rising from the lower corners of the level camera's view.</summary>
+    private static SceneObject BuildCelebration(Runtime rt, SceneObject camera)
+    {
+        var fx = new SceneObject(rt, "FxWin", camera);
+        fx.Transform.LocalPosition = new Vector3(0, 0, 6);
+        var complete = fx.AddComponent<EffectComplete>();
+        for (int side = 0; side < 2; side++)
+        {
+            var obj = new SceneObject(rt, side == 0 ? "Left" : "Right", fx);
+            float x = side == 0 ? -2.2f : 2.2f;
+            obj.Transform.LocalPosition = new Vector3(x, -3.5f, 0);
+            for (int c = 0; c < Confetti.Length; c++)
+            {
+                var part = new SceneObject(rt, "Confetti", obj).AddComponent<ParticleEffect>();
+                part.Looping = false;
+                part.Duration = 0.5f;
+                part.RateOverTime = 0;
+                part.Bursts.Add(new ParticleBurst(0.05f * c, 18));
+                part.LifetimeMin = 1.4f; part.LifetimeMax = 2.2f;
+                part.SpeedMin = 5f; part.SpeedMax = 8f;
+                part.SizeMin = 0.08f; part.SizeMax = 0.16f;
+                part.StartColour = Confetti[c]; part.StartColourB = Confetti[(c + 1) % Confetti.Length];
+                part.Direction = Vector3.Normalize(new Vector3(-x * 0.15f, 1f, 0));
+                part.SpreadAngle = 30f;
+                part.GravityModifier = 0.6f;
+                part.Drag = 0.8f;
+                part.AngularSpeedMax = 360f;
+                part.SimulationSpace = ParticleSpace.World;
+                complete.listParticles.Add(part);
+            }
+            if (side == 0) complete.fxLeft = obj.Transform; else complete.fxRight = obj.Transform;
+        }
+        return fx;
+    }
 
     private static void RegisterSceneTemplates(Runtime rt)
     {

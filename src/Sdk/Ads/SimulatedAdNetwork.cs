@@ -22,12 +22,14 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     private readonly Dictionary<string, Unit> _units = new();
     private readonly Random _random;
     private readonly object _gate = new();
+    private readonly Func<double>? _clock;
     private int _failLoadsLeft, _failShowsLeft;
     private volatile bool _initialized, _initializing;
 
     public SimulatedAdNetwork(string name, AdNetworkProfile profile, Func<IAdPresenter?> presenter, AdViewRegistry views,
-        Action<Action> postToMain, Func<(int, int)> screen, int seed, params string[] demandSources)
+        Action<Action> postToMain, Func<(int, int)> screen, int seed, Func<double>? clock = null, params string[] demandSources)
     {
+        _clock = clock;
         Name = name;
         _profile = profile;
         _presenter = presenter;
@@ -61,7 +63,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     {
         if (_initialized || _initializing) return;
         _initializing = true;
-        SdkScheduler.Schedule(_profile.InitLatency, () =>
+        SdkScheduler.Schedule(_profile.InitLatency, _clock, () =>
         {
             AdInitResult result;
             if (_profile.FailInitialize || _profile.Unsupported)
@@ -88,7 +90,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
             u.Loading = true;
             u.Format = format;
         }
-        SdkScheduler.Schedule(_profile.LoadLatency, () =>
+        SdkScheduler.Schedule(_profile.LoadLatency, _clock, () =>
         {
             string? error = null;
             double revenue = 0;
@@ -203,7 +205,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public void SetMetadata(string key, string value) => LastMetadata = key + "=" + value;
     public void SetPaused(bool paused) => Paused = paused;
 
-    private void Raise(AdNotice notice) => SdkScheduler.Schedule(0, () => Deliver(() => Notice?.Invoke(notice)));
+    private void Raise(AdNotice notice) => SdkScheduler.Schedule(0, _clock, () => Deliver(() => Notice?.Invoke(notice)));
 
     private void Deliver(Action a)
     {
@@ -237,7 +239,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         {
             if (_destroyed || _loading) return;
             _loading = true;
-            SdkScheduler.Schedule(_net._profile.LoadLatency, () =>
+            SdkScheduler.Schedule(_net._profile.LoadLatency, _net._clock, () =>
             {
                 _loading = false;
                 if (_destroyed) return;

@@ -10,8 +10,11 @@ public sealed class SimulatedAnalytics : IAnalyticsService
     public JsonLineFile File { get; }
     public bool CollectionEnabled { get; private set; }
 
-    public SimulatedAnalytics(string? dataFolder, DependencyStatus status, Func<DateTime> now)
+    private readonly Func<double>? _clock;
+
+    public SimulatedAnalytics(string? dataFolder, DependencyStatus status, Func<DateTime> now, Func<double>? clock = null)
     {
+        _clock = clock;
         _status = status;
         _now = now;
         File = new JsonLineFile(dataFolder, "analytics.jsonl");
@@ -20,7 +23,7 @@ public sealed class SimulatedAnalytics : IAnalyticsService
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         var tcs = new TaskCompletionSource<DependencyStatus>(TaskCreationOptions.RunContinuationsAsynchronously);
-        SdkScheduler.Schedule(0.05f, () => tcs.TrySetResult(_status));
+        SdkScheduler.Schedule(0.05f, _clock, () => tcs.TrySetResult(_status));
         return tcs.Task;
     }
 
@@ -95,6 +98,9 @@ public sealed class SimulatedAttribution : IAttributionService
 /// arrives from the SDK thread, and messages can be delivered by the host or a test.</summary>
 public sealed class SimulatedPushMessaging : IPushMessaging
 {
+    private readonly Func<double>? _clock;
+    public SimulatedPushMessaging(Func<double>? clock = null) { _clock = clock; }
+
     public event Action<PushMessage>? MessageReceived;
     public event Action<string>? TokenReceived;
     public bool TokenRegistrationOnInitEnabled { get; set; } = true;
@@ -104,7 +110,7 @@ public sealed class SimulatedPushMessaging : IPushMessaging
     {
         Topic = topic;
         var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        SdkScheduler.Schedule(0.05f, () =>
+        SdkScheduler.Schedule(0.05f, _clock, () =>
         {
             tcs.TrySetResult();
             TokenReceived?.Invoke(Guid.NewGuid().ToString("N"));
@@ -115,7 +121,7 @@ public sealed class SimulatedPushMessaging : IPushMessaging
     public Task RequestPermissionAsync()
     {
         var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        SdkScheduler.Schedule(0.05f, () => tcs.TrySetResult());
+        SdkScheduler.Schedule(0.05f, _clock, () => tcs.TrySetResult());
         return tcs.Task;
     }
 
@@ -128,12 +134,13 @@ public sealed class SimulatedSocialSdk : ISocialSdk
     private volatile bool _initialized;
     public int Activations { get; private set; }
 
-    public SimulatedSocialSdk(bool fails) { _fails = fails; }
+    private readonly Func<double>? _clock;
+    public SimulatedSocialSdk(bool fails, Func<double>? clock = null) { _fails = fails; _clock = clock; }
     public bool IsInitialized => _initialized;
 
     public void Init(Action onInitComplete, Action<bool> onHideGame)
     {
-        SdkScheduler.Schedule(0.05f, () =>
+        SdkScheduler.Schedule(0.05f, _clock, () =>
         {
             _initialized = !_fails;
             onInitComplete();

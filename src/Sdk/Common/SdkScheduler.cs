@@ -2,22 +2,30 @@ using System.Diagnostics;
 
 namespace EightTrials.Sdk;
 
-/// <summary>The background thread the simulated services answer from, as outside SDKs do: work is run
-/// after a real-time delay, never on the game's thread.</summary>
+/// <summary>The background thread the simulated services answer from, as outside SDKs do: work runs after a
+/// delay, never on the game's thread. A delay is measured on the clock the caller gives (the game's unscaled
+/// clock, so a headless run that steps faster than real time still hears back in step), or in real time.</summary>
 public static class SdkScheduler
 {
-    private static readonly PriorityQueue<Action, (long due, long seq)> Queue = new();
+    private sealed record Item(Func<double> Clock, double Due, long Seq, Action Work);
+
+    private static readonly List<Item> Items = new();
+    private static readonly List<Item> DueNow = new();
     private static readonly object Gate = new();
-    private static readonly Stopwatch Clock = Stopwatch.StartNew();
+    private static readonly Stopwatch Real = Stopwatch.StartNew();
+    private static readonly Func<double> RealClock = () => Real.Elapsed.TotalSeconds;
     private static long _seq;
     private static Thread? _thread;
 
-    public static void Schedule(float seconds, Action work)
+    public static void Schedule(float seconds, Func<double>? clock, Action work) => Schedule(seconds, work, clock);
+
+    public static void Schedule(float seconds, Action work, Func<double>? clock = null)
     {
-        long due = Clock.ElapsedTicks + (long)(Math.Max(0f, seconds) * Stopwatch.Frequency);
+        clock ??= RealClock;
+        double due = clock() + Math.Max(0f, seconds);
         lock (Gate)
         {
-            Queue.Enqueue(work, (due, _seq++));
+            Items.Add(new Item(clock, due, _seq++, work));
             if (_thread is null)
             {
                 _thread = new Thread(Run) { IsBackground = true, Name = "sdk-notices" };
@@ -31,22 +39,26 @@ public static class SdkScheduler
     {
         while (true)
         {
-            Action? work = null;
             lock (Gate)
             {
-                while (work is null)
+                while (true)
                 {
-                    if (Queue.TryPeek(out _, out var key))
-                    {
-                        long wait = key.due - Clock.ElapsedTicks;
-                        if (wait <= 0) { work = Queue.Dequeue(); break; }
-                        Monitor.Wait(Gate, TimeSpan.FromSeconds(Math.Min(1.0, (double)wait / Stopwatch.Frequency)));
-                    }
+                    for (int i = 0; i < Items.Count; i++)
+                        if (Items[i].Clock() >= Items[i].Due) DueNow.Add(Items[i]);
+                    if (DueNow.Count > 0) break;
+                    // the game clock moves without telling anyone, so look again shortly
+                    if (Items.Count > 0) Monitor.Wait(Gate, 2);
                     else Monitor.Wait(Gate);
                 }
+                foreach (var d in DueNow) Items.Remove(d);
             }
-            try { work(); }
-            catch { /* a failing notice handler must not stop the other services */ }
+            DueNow.Sort((a, b) => a.Seq.CompareTo(b.Seq));
+            foreach (var d in DueNow)
+            {
+                try { d.Work(); }
+                catch { /* a failing notice handler must not stop the other services */ }
+            }
+            DueNow.Clear();
         }
     }
 }

@@ -38,6 +38,17 @@ public sealed class SdkServices
         set => _settings = value;
     }
 
+    /// <summary>Fake ad networks that answer by themselves at once (every load fills, every ad runs to the end),
+    /// for tests of game flows that need a rewarded ad to simply work. Call before the scene is built.</summary>
+    public SdkServices UseAnsweringFakes()
+    {
+        _max ??= new FakeAdNetwork("max", Views) { AutoAnswer = true };
+        _ironSource ??= new FakeAdNetwork("ironSource", Views) { AutoAnswer = true };
+        _admob ??= new FakeAdNetwork("admob", Views) { AutoAnswer = true };
+        _videoAds ??= new FakeAdNetwork("videoAds", Views) { AutoAnswer = true };
+        return UseFakes();
+    }
+
     /// <summary>Uses deterministic fakes for every service that has not been created yet.</summary>
     public SdkServices UseFakes()
     {
@@ -55,7 +66,10 @@ public sealed class SdkServices
 
     private SimulatedAdNetwork Simulated(string key, string name, int seedOffset, params string[] demand)
         => new(name, Settings.ProfileFor(key), () => Presenter, Views, a => Rt.MainThread.Post(a),
-            () => (Rt.ScreenWidth, Rt.ScreenHeight), Settings.Seed + seedOffset, demand);
+            () => (Rt.ScreenWidth, Rt.ScreenHeight), Settings.Seed + seedOffset, GameClock, demand);
+
+    /// <summary>The runtime's unscaled clock: the simulated services answer in the game's own time.</summary>
+    private Func<double> GameClock { get { var rt = Rt; return () => rt.Time.UnscaledTimePrecise; } }
 
     // The simulated networks carry invented names: they stand for the kinds of network the game works with.
     public IAdNetwork MaxNetwork { get => _max ??= InMemory ? new FakeAdNetwork("max", Views) : Simulated("max", "Summit Mediation", 1, "Summit Exchange", "Meridian Bidding", "Northwind Ads"); set => _max = value; }
@@ -67,7 +81,7 @@ public sealed class SdkServices
     {
         get => _analytics ??= InMemory ? new FakeAnalytics() : new SimulatedAnalytics(Rt.App.DataFolder,
             Enum.TryParse<DependencyStatus>(Settings.AnalyticsDependencyStatus, true, out var st) ? st : DependencyStatus.Available,
-            () => Rt.Clock.Now);
+            () => Rt.Clock.Now, GameClock);
         set => _analytics = value;
     }
 
@@ -78,7 +92,7 @@ public sealed class SdkServices
         set => _remoteConfig = value;
     }
 
-    public IPushMessaging Messaging { get => _messaging ??= InMemory ? new FakePushMessaging() : new SimulatedPushMessaging(); set => _messaging = value; }
+    public IPushMessaging Messaging { get => _messaging ??= InMemory ? new FakePushMessaging() : new SimulatedPushMessaging(GameClock); set => _messaging = value; }
     public IAttributionService Attribution { get => _attribution ??= InMemory ? new FakeAttribution() : new SimulatedAttribution(Rt.App.DataFolder, () => Rt.Clock.Now); set => _attribution = value; }
-    public ISocialSdk Social { get => _social ??= InMemory ? new FakeSocialSdk() : new SimulatedSocialSdk(Settings.SocialInitFails); set => _social = value; }
+    public ISocialSdk Social { get => _social ??= InMemory ? new FakeSocialSdk() : new SimulatedSocialSdk(Settings.SocialInitFails, GameClock); set => _social = value; }
 }

@@ -113,6 +113,26 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Seeking_moves_the_clip_and_restarts_the_native_voice_without_counting_a_new_play()
+    {
+        var (rt, src) = World();
+        using var _ = rt;
+        var mixer = new RecordingMixer();
+        rt.Audio().Mixer = mixer;
+        src.Clip = Clip("a", 5f);
+        src.PlaybackTime = 1f; // before Play: where it will start
+        src.Play();
+        rt.RunFor(0.5f);
+        src.PlaybackTime = 4f;
+        rt.RunFor(0.5f);
+        Assert.InRange(src.PlaybackTime, 4.48f, 4.52f);
+        Assert.Equal(1, rt.Audio().PlayCount("a"));
+        Assert.Equal(new[] { "start 1 a at 1.00", "stop 1 a", "start 2 a at 4.00" }, mixer.Events);
+        rt.RunFor(0.6f);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
     public void Muted_and_quiet_sources_keep_time_but_are_heard_at_their_volume()
     {
         var (rt, src) = World();

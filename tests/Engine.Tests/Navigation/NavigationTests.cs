@@ -164,6 +164,27 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Walking_agents_allocate_nothing_per_frame()
+    {
+        using var rt = new Runtime();
+        Wall(new Vector3(0, 1, 0), new Vector3(8, 2, 0.5f));
+        Field().Rebuild();
+        var agents = new List<NavigationAgent>();
+        for (int i = 0; i < 10; i++)
+        {
+            var a = Agent(new Vector3(-4.5f + i, 0, -6), "a" + i);
+            a.SetDestination(new Vector3(4.5f - i, 0, 6));
+            agents.Add(a);
+        }
+        for (int f = 0; f < 10; f++) foreach (var a in agents) a.Step(1f / 60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 200; f++)
+            for (int i = 0; i < agents.Count; i++) agents[i].Step(1f / 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(agents.All(a => a.Transform.Position.Z > -5f), "they walked");
+    }
+
+    [Fact]
     public void Path_search_allocates_nothing_once_the_grid_exists()
     {
         using var rt = new Runtime();

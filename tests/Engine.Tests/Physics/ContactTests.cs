@@ -268,4 +268,64 @@ public class ContactTests
         // a drop of 2 units: a restitution e sends it back about e² × 2 units up
         Assert.InRange(riseAfter / 2f, minRise, maxRise);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void Stack_of_five_boxes_stands_still_for_twenty_seconds(float floorTilt)
+    {
+        using var rt = Scene.NewRuntime();
+        var floor = Scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        floor.Transform.EulerAngles = new Vector3(0, 0, floorTilt);
+        var boxes = new List<PhysicsBody>();
+        for (int i = 0; i < 5; i++) boxes.Add(Scene.Box(new Vector3(0, 0.26f + i * 0.52f, 0), new Vector3(1, 0.5f, 1), name: "box" + i));
+        rt.RunFor(20f, EngineTime.FixedDelta);
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var p = boxes[i].Transform.Position;
+            Assert.True(MathF.Abs(p.X) < 0.1f && MathF.Abs(p.Z) < 0.1f, $"box{i} slid to {p}");
+            Assert.InRange(p.Y, 0.23f + i * 0.5f, 0.28f + i * 0.5f);
+            Assert.True(boxes[i].Transform.Up.Y > 0.99f, $"box{i} tipped");
+        }
+    }
+
+    [Fact]
+    public void Kinematic_platform_moved_by_its_transform_lifts_and_pushes_dynamic_bodies()
+    {
+        using var rt = Scene.NewRuntime();
+        var lift = Scene.Box(new Vector3(0, 0, 0), new Vector3(4, 0.5f, 4), name: "lift");
+        lift.IsKinematic = true;
+        var crate = Scene.Box(new Vector3(0, 0.6f, 0), new Vector3(0.5f, 0.5f, 0.5f), name: "crate");
+        var pusher = Scene.Box(new Vector3(-3, 2.5f, 5), new Vector3(0.5f, 1, 1), name: "pusher");
+        pusher.IsKinematic = true;
+        var ball = Scene.Ball(new Vector3(-2, 2.25f, 5), 0.25f, name: "ball");
+        ball.UseGravity = false;
+        rt.RunFor(0.5f);
+        for (int i = 0; i < 60; i++)
+        {
+            lift.Transform.Position += new Vector3(0, 0.02f, 0);
+            pusher.Transform.Position += new Vector3(0.03f, 0, 0);
+            rt.Step(1f / 60);
+        }
+        // the lift rose 1.2: the crate rides on it
+        Assert.InRange(crate.Transform.Position.Y, 1.2f + 0.25f + 0.25f - 0.03f, 1.2f + 0.25f + 0.25f + 0.05f);
+        Assert.Equal(1.2f, lift.Transform.Position.Y, 3);
+        // the pusher moved 1.8 and shoved the ball ahead of it
+        Assert.True(ball.Transform.Position.X > -3 + 1.8f + 0.25f + 0.2f, $"ball at {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void Fast_ball_flying_through_a_thin_trigger_still_reports_it()
+    {
+        using var rt = Scene.NewRuntime();
+        var gate = Scene.Floor(new Vector3(0, 0, 5), new Vector3(4, 4, 0.05f), "gate");
+        gate.IsTrigger = true;
+        var ball = Scene.Ball(Vector3.Zero, 0.1f);
+        ball.UseGravity = false;
+        var probe = ball.Owner.AddComponent<ContactProbe>();
+        ball.Velocity = new Vector3(0, 0, 40); // 0.8 units a tick, far more than the gate and ball together
+        rt.RunFor(0.5f);
+        Assert.Equal(new[] { "gate" }, probe.Enters);
+        Assert.Equal(new[] { "gate" }, probe.Exits);
+    }
 }

@@ -182,11 +182,51 @@ public class BotTests
     }
 
     [Fact]
-    public void Fall_sound_is_announced_in_the_log()
+    public void A_variant_executes_its_state_only_during_play_and_while_alive_and_unfinished()
     {
         using var w = new CharacterWorld();
-        var bot = w.Bot<Bot>("Bot", Vector3.Zero, isPlayer: true);
-        bot.SoundFall();
-        Assert.True(w.Log.Contains("SoundFail"));
+        var bot = w.Bot<TickingBot>("Runner", Vector3.Zero);
+        var spy = new SpyState();
+        bot.ChangeState(spy);
+        w.Rt.Step(1f / 60);
+        Assert.DoesNotContain("execute", spy.Calls);
+
+        var gc = new SceneObject(w.Rt, "GameController").AddComponent<GameController>();
+        gc.ChangeState(GameState.GamePlay);
+        w.Rt.Step(1f / 60);
+        w.Rt.Step(1f / 60);
+        Assert.Equal(2, spy.Calls.Count(c => c == "execute"));
+
+        bot.IsFinish = true;
+        w.Rt.Step(1f / 60);
+        bot.IsFinish = false;
+        bot.IsDead = true;
+        w.Rt.Step(1f / 60);
+        Assert.Equal(2, spy.Calls.Count(c => c == "execute"));
     }
+
+    [Fact]
+    public void A_puller_asks_for_its_pose_each_frame_so_a_reset_name_plays_again_next_frame()
+    {
+        using var w = new CharacterWorld();
+        var gc = new SceneObject(w.Rt, "GameController").AddComponent<GameController>();
+        gc.ChangeState(GameState.GamePlay);
+        var bot = w.Bot<TickingBot>("Puller", Vector3.Zero);
+        bot.OnInit(SkinType.Main_03);
+        bot.ChangeState(bot.PullState);
+        var anim = bot.currentSkin!.Anim!;
+        int fades = anim.CrossFadeCount;
+        w.Rt.RunFor(0.5f);
+        Assert.Equal(fades, anim.CrossFadeCount);
+        bot.ResetAnim();
+        w.Rt.Step(1f / 60);
+        Assert.Equal(fades + 1, anim.CrossFadeCount);
+        Assert.Equal("pull", anim.CurrentStateName);
+    }
+}
+
+/// <summary>A variant that runs its state every frame, as the runners and pullers do.</summary>
+internal sealed class TickingBot : Bot
+{
+    protected override void OnFrame() => ExecuteState();
 }

@@ -246,6 +246,53 @@ public sealed class ResultTests : IDisposable
     }
 
     [Fact]
+    public void The_celebration_plays_when_the_next_popup_opens()
+    {
+        var confetti = _f.Game.FxWin!.listParticles;
+        Assert.NotEmpty(confetti);
+        _f.StartLevel(7);
+        _f.Game.DoWin();
+        _f.Rt.RunFor(1.9f);
+        Assert.All(confetti, p => Assert.Equal(0, p.PlayCount));
+        _f.Rt.RunFor(0.2f);
+        Assert.All(confetti, p => Assert.Equal(1, p.PlayCount));
+    }
+
+    [Fact]
+    public void A_level_left_while_its_camera_moves_in_never_opens_its_hud()
+    {
+        var dam = _f.LoadLevel(6);
+        dam.OnClickStart();
+        _f.Step(5);
+        _f.Game.DestroyLevel(); // e.g. the room screen opening over a level that is starting
+        _f.Rt.RunFor(1f);
+        Assert.True(_f.Game.IsState(GameState.UI));
+    }
+
+    [Fact]
+    public void Playing_a_new_level_is_told_apart_from_replaying_a_passed_one()
+    {
+        _f.LoadLevel(1);
+        Assert.True(_f.Game.IsPlayNewLevel());
+        _f.Game.Levels[0].State = LevelState.Pass;
+        Assert.False(_f.Game.IsPlayNewLevel());
+    }
+
+    [Fact]
+    public void Impact_effects_come_from_the_pool_and_are_reused()
+    {
+        _f.Game.SpawnImpactFx(new System.Numerics.Vector3(1, 0, 2));
+        var first = _f.Rt.FindObject("Impact");
+        Assert.NotNull(first);
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 2), first!.Transform.Position);
+        _f.Rt.RunFor(0.6f);
+        Assert.False(first.ActiveSelf);
+        _f.Game.SpawnImpactFx(new System.Numerics.Vector3(5, 0, 5));
+        Assert.True(first.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(5, 0, 5), first.Transform.Position);
+    }
+
+    [Fact]
     public void Results_hide_the_tutorial_hint()
     {
         var level = _f.StartLevel(6);

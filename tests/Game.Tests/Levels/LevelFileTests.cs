@@ -97,6 +97,7 @@ public sealed class LevelFileTests
     [InlineData("percentGreenZone", "250", "Level file Levels/Level_6.json: field 'percentGreenZone' is 250, outside 5…100; using 100")]
     [InlineData("lightAngle", "[1, 2]", "Level file Levels/Level_6.json: field 'lightAngle' is not a list of three numbers; using (50, 30, 0)")]
     [InlineData("layout", "7", "Level file Levels/Level_6.json: field 'layout' is not an object; using an empty layout")]
+    [InlineData("papperSped", "500", "Level file Levels/Level_6.json: field 'papperSped' is not a level field; using nothing (ignored)")]
     public void A_damaged_value_is_logged_with_file_and_field_and_replaced(string field, string? json, string line)
     {
         using var f = GameFixture.Create();

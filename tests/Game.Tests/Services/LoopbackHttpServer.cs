@@ -26,6 +26,8 @@ internal sealed class LoopbackHttpServer : IDisposable
     public int Port { get; }
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
     public void Serve(string path, byte[] body) { lock (_bodies) _bodies[path] = body; }
+    /// <summary>Requests for paths under "/hold" wait for this (at most a few seconds) before they are answered.</summary>
+    public ManualResetEventSlim Hold { get; } = new(false);
     public IReadOnlyList<string> Requests { get { lock (_requests) return _requests.ToArray(); } }
 
     private async Task Loop()
@@ -43,6 +45,7 @@ internal sealed class LoopbackHttpServer : IDisposable
                 do header = await reader.ReadLineAsync(_stop.Token); while (!string.IsNullOrEmpty(header));
                 string path = requestLine?.Split(' ') is { Length: >= 2 } parts ? parts[1] : "/";
                 lock (_requests) _requests.Add(path);
+                if (path.StartsWith("/hold")) await Task.Run(() => Hold.Wait(5000));
                 byte[]? body;
                 lock (_bodies) _bodies.TryGetValue(path, out body);
                 string status = body is null ? "404 Not Found" : "200 OK";
@@ -61,6 +64,7 @@ internal sealed class LoopbackHttpServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
+        Hold.Set();
         _listener.Stop();
         try { _loop.Wait(2000); } catch (AggregateException) { }
     }

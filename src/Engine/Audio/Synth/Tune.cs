@@ -86,9 +86,9 @@ public sealed class Tune : ISoundRecipe
     {
         if (output.Length == 0) return;
         float spb = SecondsPerBeat;
-        // Songs repeat themselves: a drum hit or a chord tone of the same length sounds the same
-        // every time, so each distinct note is rendered once per track and mixed in wherever it falls.
-        var cache = new Dictionary<(int Midi, int Gate), float[]>();
+        // Songs repeat themselves: a drum hit, a note or a chord of the same length sounds the same
+        // every time, so each distinct one is rendered once per track and mixed in wherever it falls.
+        var cache = new Dictionary<(long Notes, int Gate), float[]>();
         for (int ti = 0; ti < _tracks.Count; ti++)
         {
             var track = _tracks[ti];
@@ -98,21 +98,29 @@ public sealed class Tune : ISoundRecipe
                 int start = (int)MathF.Round(n.Beat * spb * sampleRate);
                 float gate = n.Beats * spb * track.Articulation;
                 int gateSamples = (int)(gate * sampleRate);
-                float chordGain = track.Gain * Gain / MathF.Sqrt(n.Midi.Length);
-                foreach (int m in n.Midi)
+                var key = (ChordKey(n.Midi, track.Transpose), gateSamples);
+                if (!cache.TryGetValue(key, out var sound))
                 {
-                    int midi = m + track.Transpose;
-                    if (!cache.TryGetValue((midi, gateSamples), out var note))
+                    sound = new float[track.Instrument.NoteSamples(gate, sampleRate)];
+                    float toneGain = 1f / MathF.Sqrt(n.Midi.Length);
+                    foreach (int m in n.Midi)
                     {
-                        note = new float[track.Instrument.NoteSamples(gate, sampleRate)];
-                        float f = Note.Frequency(midi);
-                        track.Instrument.RenderNote(note, sampleRate, 0, f, f * track.Instrument.Slide, gate, 1f, ti + 1);
-                        cache[(midi, gateSamples)] = note;
+                        float f = Note.Frequency(m + track.Transpose);
+                        track.Instrument.RenderNote(sound, sampleRate, 0, f, f * track.Instrument.Slide, gate, toneGain, ti + 1);
                     }
-                    MixIn(output, note, start, chordGain, Loop);
+                    cache[key] = sound;
                 }
+                MixIn(output, sound, start, track.Gain * Gain, Loop);
             }
         }
+    }
+
+    /// <summary>The notes of a chord packed into one number (MIDI numbers are below 128).</summary>
+    private static long ChordKey(int[] midi, int transpose)
+    {
+        long key = midi.Length;
+        foreach (int m in midi) key = key * 131 + (m + transpose + 1);
+        return key;
     }
 
     private static void MixIn(Span<float> output, float[] note, int start, float gain, bool wrap)

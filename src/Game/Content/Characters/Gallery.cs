@@ -22,10 +22,11 @@ public static class Gallery
         light.FogEnabled = false;
 
         var skins = Enum.GetValues<SkinType>();
+        int slots = skins.Length + 1;
         float aspect = rt.ScreenWidth / (float)Math.Max(1, rt.ScreenHeight);
         int columns = aspect >= 1.2f ? 7 : aspect >= 0.8f ? 5 : 4;
-        int rows = (skins.Length + columns - 1) / columns;
-        const float spacingX = 2.1f, spacingZ = 6.5f;
+        int rows = (slots + columns - 1) / columns;
+        const float spacingX = 1.9f, spacingZ = 6.5f;
 
         var camObj = new SceneObject(rt, "Main Camera");
         var cam = camObj.AddComponent<Camera>();
@@ -44,7 +45,7 @@ public static class Gallery
         floor.Transform.Position = new Vector3(0, -0.01f, depth / 2f);
         var fr = floor.AddComponent<MeshRenderer>();
         fr.Mesh = PrimitiveMesh.Box;
-        fr.Material = new Material(new Colour(0.93f, 0.9f, 0.84f));
+        fr.Material = new Material(new Colour(0.74f, 0.72f, 0.66f));
         fr.MeshScale = new Vector3(columns * spacingX + 4f, 0.02f, depth + 6f);
 
         var canvas = Ui.Canvas("GalleryCanvas", 0, 0.5f);
@@ -53,19 +54,42 @@ public static class Gallery
         var director = new SceneObject(rt, "GalleryDirector").AddComponent<GalleryDirector>();
         director.Title = title;
         director.Camera = cam;
-        for (int i = 0; i < skins.Length; i++)
+        for (int i = 0; i < slots; i++)
         {
             int row = i / columns, col = i % columns;
-            int inRow = Math.Min(columns, skins.Length - row * columns);
-            var slot = new SceneObject(rt, "Slot_" + skins[i]);
-            slot.Transform.Position = new Vector3((col - (inRow - 1) / 2f) * spacingX, 0, (rows - 1 - row) * spacingZ);
-            slot.Transform.EulerAngles = new Vector3(0, 200, 0);
-            var character = slot.AddComponent<Character>();
-            character.LoadSkin(skins[i]);
-            var label = Ui.Text(canvas.Owner, "Label_" + skins[i], "", 30, UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(300, 44), new Colour(0.1f, 0.1f, 0.15f), bold: true);
-            var skinLabel = Ui.Text(canvas.Owner, "Skin_" + skins[i], skins[i].ToString(), 22, UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(300, 34), new Colour(0.35f, 0.38f, 0.48f));
-            director.Add(character, label, skinLabel);
+            int inRow = Math.Min(columns, slots - row * columns);
+            var place = new Vector3((col - (inRow - 1) / 2f) * spacingX, 0, (rows - 1 - row) * spacingZ);
+            bool guard = i == skins.Length;
+            Character character;
+            string caption;
+            if (guard)
+            {
+                // The guard carries its own gun, so the director hands it nothing.
+                var obj = rt.Assets.Instantiate(CharacterContent.EnemyPath)!;
+                character = obj.GetComponent<Enemy>()!;
+                caption = "Enemy " + SkinLooks.Guard.Title;
+            }
+            else
+            {
+                var obj = new SceneObject(rt, "Slot_" + skins[i]);
+                EffectContent.BuildBlood(rt, obj);
+                character = obj.AddComponent<Character>();
+                character.LoadSkin(skins[i]);
+                caption = skins[i] + " " + SkinLooks.Shop[i].Title;
+            }
+            character.Transform.Position = place;
+            character.Transform.EulerAngles = new Vector3(0, 215, 0);
+            var label = Ui.Text(canvas.Owner, "Label_" + i, "", 30, UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(300, 44), new Colour(0.1f, 0.1f, 0.15f), bold: true);
+            var skinLabel = Ui.Text(canvas.Owner, "Skin_" + i, caption, 22, UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(300, 34), new Colour(0.35f, 0.38f, 0.48f));
+            director.Add(character, label, skinLabel, handsWeapons: !guard);
         }
+
+        var pet = rt.Assets.Instantiate(CharacterContent.PetPath)!;
+        pet.Transform.Position = new Vector3(-columns * spacingX / 2f + 0.2f, 0, -1.2f);
+        pet.Transform.EulerAngles = new Vector3(0, 215, 0);
+        pet.Transform.LocalScale = new Vector3(1.6f);
+        director.Pet = pet.GetComponent<Pet>();
+        director.PetLabel = Ui.Text(canvas.Owner, "PetLabel", "", 26, UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(300, 40), new Colour(0.1f, 0.1f, 0.15f), bold: true);
         return director;
     }
 }
@@ -79,15 +103,19 @@ public sealed class GalleryDirector : SceneComponent
     private readonly List<TextLabel> _skinLabels = new();
     private readonly List<SceneObject?> _held = new();
     private readonly List<Weapon?> _heldKind = new();
+    private readonly List<bool> _handsWeapons = new();
     private float _clock;
     private int _step = -1;
 
     public TextLabel? Title;
+    public Pet? Pet;
+    public TextLabel? PetLabel;
     public Camera? Camera;
     public int Step => _step;
 
-    public void Add(Character c, TextLabel label, TextLabel skinLabel)
+    public void Add(Character c, TextLabel label, TextLabel skinLabel, bool handsWeapons = true)
     {
+        _handsWeapons.Add(handsWeapons);
         _characters.Add(c);
         _labels.Add(label);
         _skinLabels.Add(skinLabel);
@@ -124,6 +152,11 @@ public sealed class GalleryDirector : SceneComponent
             _skinLabels[i].Rect.Anchor = a;
             _skinLabels[i].Rect.AnchoredPosition = new Vector2(0, -36);
         }
+        if (Pet.IsAlive() && PetLabel is not null)
+        {
+            var v = cam.WorldToViewportPoint(Pet!.Transform.Position + new Vector3(0, -0.3f, 0));
+            PetLabel.Rect.Anchor = new Vector2(v.X, v.Y);
+        }
     }
 
     private void Advance()
@@ -136,9 +169,31 @@ public sealed class GalleryDirector : SceneComponent
             var state = AnimationStates.All[StateAt(i, _step)].Name;
             c.ChangeAnim(state, Gallery.FadeSeconds);
             _labels[i].Text = state;
-            Hold(i, c, WeaponFor(state));
+            if (_handsWeapons[i]) Hold(i, c, WeaponFor(state));
+            ShowEffects(c, state);
+        }
+        if (Pet.IsAlive())
+        {
+            // The pet idles, hops, then slumps as it does at a level's end.
+            switch (_step % 3)
+            {
+                case 0: Pet!.ChangeAnimeIdle(); break;
+                case 1: Pet!.ChangeAnimMove(); break;
+                default: Pet!.ChangeAnimeLose(); break;
+            }
+            if (PetLabel is not null) PetLabel.Text = "pet: " + Pet!._petSkeleton?.GetCurrent(0)?.AnimationName;
         }
         if (Title is not null) Title.Text = "Characters: step " + (_step % AnimationStates.All.Length + 1) + " / " + AnimationStates.All.Length;
+    }
+
+    /// <summary>Speed lines while running, blood on a death, muzzle fire while a guard shoots.</summary>
+    private static void ShowEffects(Character c, string state)
+    {
+        var lines = c.currentSkin?.FxSpeed;
+        if (state == "run") lines?.PlayParticle(0f);
+        else lines?.StopParticle();
+        if (state is "die" or "die1" or "die2") c.PlayEffectBlood();
+        if (state is "shootgun" or "tdattackgun") c.PlayEffectFireGun(Gallery.SecondsPerState - 0.2f);
     }
 
     /// <summary>What a character holds to show a state: the weapon its pose is made for.</summary>

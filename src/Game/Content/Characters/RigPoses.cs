@@ -203,7 +203,7 @@ public static class RigPoses
         {
             float a = (u - 0.25f) / 0.6f;
             float tuck = MathF.Sin(a * MathF.PI);
-            p.Offset = V(0, 0.9f * 4f * a * (1f - a));
+            p.Offset = V(0, 0.35f * 4f * a * (1f - a));
             p[RigJoint.ShoulderL] = V(-165f, 0, -15f);
             p[RigJoint.ShoulderR] = V(-165f, 0, 15f);
             p[RigJoint.HipL] = V(-45f * tuck);

@@ -37,11 +37,18 @@ public sealed class GameSounds
 
     public static GameSounds For(Runtime runtime) => runtime.GetStatic<GameSounds>();
 
+    // Q: a process-wide table, when the game's caches live per runtime?
+    // A: recipes are constant, immutable data (like the name lists above) and cost a few
+    //    milliseconds to build; the clips made from them, and so every rendered sample, stay per runtime.
+    private static readonly Lazy<(string Name, ISoundRecipe Recipe)[]> Recipes = new(() =>
+        // Effects peak a little louder than music, so clicks and hits cut through the tunes.
+        Effects().Select(e => (e.Item1, (ISoundRecipe)new Normalize(e.Item2, EffectPeak)))
+            .Concat(Music().Select(m => (m.Item1, (ISoundRecipe)new Normalize(m.Item2, MusicPeak))))
+            .ToArray());
+
     public GameSounds()
     {
-        // Effects peak a little louder than music, so clicks and hits cut through the tunes.
-        foreach (var (name, recipe) in Effects()) _clips[name] = AudioClip.FromRecipe(name, new Normalize(recipe, EffectPeak));
-        foreach (var (name, recipe) in Music()) _clips[name] = AudioClip.FromRecipe(name, new Normalize(recipe, MusicPeak));
+        foreach (var (name, recipe) in Recipes.Value) _clips[name] = AudioClip.FromRecipe(name, recipe);
     }
 
     public IReadOnlyCollection<AudioClip> All => _clips.Values;

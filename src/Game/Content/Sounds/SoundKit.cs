@@ -9,7 +9,7 @@ internal static class SoundKit
     public static readonly Instrument SoftLead = new() { Wave = Waveform.Triangle, Volume = 0.4f, Envelope = new(0.01f, 0.1f, 0.7f, 0.1f), VibratoRate = 5.5f, VibratoDepth = 0.12f };
     public static readonly Instrument Bass = new() { Wave = Waveform.Triangle, Volume = 0.5f, Envelope = new(0.005f, 0.1f, 0.7f, 0.05f) };
     public static readonly Instrument SawBass = new() { Wave = Waveform.Saw, Volume = 0.3f, LowPass = 700, Envelope = new(0.005f, 0.15f, 0.6f, 0.05f) };
-    public static readonly Instrument Pad = new() { Wave = Waveform.Saw, Volume = 0.12f, LowPass = 1400, Detune = 0.12f, Envelope = new(0.25f, 0.3f, 0.8f, 0.4f) };
+    public static readonly Instrument Pad = new() { Wave = Waveform.Saw, Volume = 0.12f, LowPass = 1200, Envelope = new(0.25f, 0.3f, 0.8f, 0.4f) };
     public static readonly Instrument Pluck = new() { Wave = Waveform.Triangle, Volume = 0.45f, Envelope = Envelope.Pluck(0.35f) };
     public static readonly Instrument Bell = new() { Wave = Waveform.Sine, Volume = 0.45f, Detune = 12.03f, Envelope = new(0.002f, 0.6f, 0f, 0.3f, true) };
     public static readonly Instrument MusicBox = new() { Wave = Waveform.Sine, Volume = 0.4f, Detune = 24f, Envelope = new(0.002f, 0.45f, 0f, 0.2f, true) };

@@ -58,10 +58,13 @@ public class Bot : Character
 
     public void ChangeStateDance() => ChangeState(DanceState);
 
-    /// <summary>One executed frame of the current state, for the variants that run it each frame.</summary>
+    /// <summary>One executed frame of the current state, for the variants that run it each frame: only
+    /// during play, and never for a dead or finished bot.</summary>
     protected void ExecuteState()
     {
         if (IsDead || IsFinish) return;
+        var gc = GameController.InstanceOrNull;
+        if (gc is null || !gc.IsState(GameState.GamePlay)) return;
         currentState?.OnExecute(this);
     }
 

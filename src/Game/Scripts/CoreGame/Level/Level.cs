@@ -20,7 +20,12 @@ public sealed partial class Level : SceneComponent
     public LevelType Type;
     public bool stopmovement;
 
-    // bar timing (tug and dam)
+    /// <summary>Red-light level: a canvas of the level, given the UI camera at set-up.</summary>
+    public Canvas? lightCanvas;
+
+    // bar timing (tug and dam): the HUD's timing bar, taken at set-up
+    public Canvas? damCanvas;
+    public UiRect? paper, bar, greenZone;
     public float percentGreenZone = 100f;
     public float paperSpeedUp, paperSpeedDown;
     public float papperSpeed;
@@ -35,6 +40,11 @@ public sealed partial class Level : SceneComponent
     public float remainingTime;
 
     // rolling
+    public Canvas? rollCanvas;
+    public UiRect? arrow;
+    public Button? tapLeft, tapRight;
+    /// <summary>Sprite names of a tap button while usable and while not.</summary>
+    public string? tapEnableSprite, tapDisableRight;
     public float rotateSpeed = 30f;
     public float balance;
     public int direction = 1;

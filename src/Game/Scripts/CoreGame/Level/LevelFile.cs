@@ -131,6 +131,7 @@ public sealed class LevelFile
                 return lf;
             }
             lf.ReadType(root);
+            lf.ReportUnknown(root, "", TopFields);
             var type = lf.Type;
             lf.gameDuration = lf.ReadFloat(root, "gameDuration", "gameDuration", 30f, 5f, 600f, required: true);
             lf.pullSpeed = lf.ReadFloat(root, "pullSpeed", "pullSpeed", 5f, 0.1f, 50f, type == LevelType.Tug);
@@ -155,6 +156,27 @@ public sealed class LevelFile
             }
         }
         return lf;
+    }
+
+    private static readonly HashSet<string> TopFields = new(StringComparer.Ordinal)
+    {
+        "type", "gameDuration", "pullSpeed", "paperSpeedUp", "paperSpeedDown", "papperSpeed", "percentGreenZone",
+        "rotateSpeed", "maxAngle", "force", "speedRoate", "maxStableTime", "angleForce", "BoosterAmount",
+        "lightAngle", "cameraLevel", "layout",
+    };
+
+    private static readonly HashSet<string> CameraFields = new(StringComparer.Ordinal)
+    {
+        "cameraPositionTrailer", "cameraRotationTrailer", "cameraPositionBegin", "cameraRotationBegin",
+        "cameraPositionIngame", "cameraRotationIngame", "cameraPositionWin", "cameraRotationWin",
+        "cameraPositionLose", "cameraRotationLose", "minX", "maxX", "offset", "smoothSpeed",
+    };
+
+    // A misspelt name would otherwise be ignored without a word and its value silently defaulted.
+    private void ReportUnknown(JsonElement obj, string prefix, HashSet<string> known)
+    {
+        foreach (var p in obj.EnumerateObject())
+            if (!known.Contains(p.Name)) Report(prefix + p.Name, "is not a level field", "nothing (ignored)");
     }
 
     private static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();
@@ -255,6 +277,7 @@ public sealed class LevelFile
             cameraLevel = cl;
             return;
         }
+        ReportUnknown(cam, "cameraLevel.", CameraFields);
         var preset = new CameraLevel();
         CameraLevel.ApplyPreset(preset, Type, Vector3.Zero);
         FillOpenFramings(preset);

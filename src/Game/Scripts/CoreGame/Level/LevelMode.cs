@@ -77,13 +77,22 @@ public sealed class BasicLevelMode : LevelMode
     {
         if (_type == LevelType.Light)
         {
+            FollowPlaceholderPlayer(level);
             LightIntro(level);
             level.FogOn();
             return;
         }
         base.SetUp(level);
+        if (_type is LevelType.Tug or LevelType.GlassBridge) FollowPlaceholderPlayer(level);
         if (_type is LevelType.Candy or LevelType.Tug or LevelType.TowerDefense) level.FogOn();
         if (_type is not (LevelType.Tug or LevelType.TowerDefense)) level.EnemiesIdle();
+    }
+
+    private static void FollowPlaceholderPlayer(Level level)
+    {
+        var cam = GameController.Instance.CameraViewportHandle;
+        var player = level.Owner.Find("Player");
+        if (cam.IsAlive() && player.IsAlive()) cam!.target = player!.Transform;
     }
 
     /// <summary>The red-light opening: a cut to the trailer view, 1 s later a 1 s move to the begin view,

@@ -17,7 +17,7 @@ public sealed class GameController : Singleton<GameController>
     public Camera? UICamera;
     public Camera? RoomCamera;
     public CameraViewportHandle? CameraViewportHandle;
-    public IEffectPlayer? FxWin;
+    public EffectComplete? FxWin;
     public ObjectPoolManager? PoolManager;
     public AssetTemplate? FxImpact;
     public List<LevelData> Levels = new();
@@ -181,7 +181,7 @@ public sealed class GameController : Singleton<GameController>
     {
         Screens.OpenNextPopup();
         WinShown?.Invoke();
-        FxWin?.PlayEffect();
+        if (FxWin.IsAlive()) FxWin!.PlayEffect();
     }
 
     public void DoLose()

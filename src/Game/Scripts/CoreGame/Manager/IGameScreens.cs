@@ -67,9 +67,3 @@ public sealed class HeadlessScreens : IGameScreens
     public void OpenShopUnlock() => ShopUnlockOpened++;
     public void RefreshRoundProgress() { }
 }
-
-/// <summary>An effect the game controller plays when a won level's result is shown.</summary>
-public interface IEffectPlayer
-{
-    void PlayEffect();
-}

@@ -24,15 +24,6 @@ public class Border : SceneComponent
     private static void Place(SceneObject? obj, Camera cam, float x, float y)
     {
         if (obj is null) return;
-        obj.Transform.Position = ViewportToNearPlane(cam, x, y);
-    }
-
-    /// <summary>The world point of a viewport point (0..1, origin bottom-left) on the near clip plane.</summary>
-    public static Vector3 ViewportToNearPlane(Camera cam, float x, float y)
-    {
-        var t = cam.Transform;
-        float halfH = cam.Orthographic ? cam.OrthographicSize : cam.Near * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-        float halfW = halfH * cam.Aspect;
-        return t.Position + t.Forward * cam.Near + t.Right * ((x - 0.5f) * 2f * halfW) + t.Up * ((y - 0.5f) * 2f * halfH);
+        obj.Transform.Position = cam.ViewportToWorldPoint(new Vector3(x, y, cam.Near));
     }
 }

@@ -1,0 +1,36 @@
+using EightTrials.Game;
+
+namespace EightTrials.Autopilot;
+
+/// <summary>How the autopilot plays one level type. A fresh instance plays each level. It sees the game
+/// only as a player does (<see cref="PlayerView"/>) and acts only through the pointer (<see cref="PlayerHand"/>).
+/// Put <see cref="LevelStrategyAttribute"/> on the class and it is found by <see cref="StrategyRegistry"/>;
+/// nothing else needs editing to add a type.</summary>
+public abstract class LevelStrategy
+{
+    /// <summary>Whether to take the type's booster from the main menu (after its rewarded ad) instead of
+    /// tapping to start. Only types whose booster button the menu shows can use it.</summary>
+    public virtual bool UseBoosterFromMenu => false;
+
+    /// <summary>Called once when the level has started (the HUD is open).</summary>
+    public virtual void Begin(PlayerView view, PlayerHand hand) { }
+
+    /// <summary>Called every frame from the start until the level's result is decided, before the frame
+    /// is stepped. The hand's actions are seen by the game in the next frame, as a finger would be.</summary>
+    public abstract void Frame(PlayerView view, PlayerHand hand);
+}
+
+/// <summary>Marks a strategy class with the level type it plays.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = false)]
+public sealed class LevelStrategyAttribute : Attribute
+{
+    public LevelStrategyAttribute(LevelType type) { Type = type; }
+    public LevelType Type { get; }
+}
+
+/// <summary>The strategy of a type with none in the build: taps the middle of the screen now and then,
+/// which is enough to see the level through to its countdown.</summary>
+public sealed class IdleStrategy : LevelStrategy
+{
+    public override void Frame(PlayerView view, PlayerHand hand) { }
+}

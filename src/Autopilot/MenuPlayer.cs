@@ -1,0 +1,96 @@
+using System.Numerics;
+using EightTrials.Engine;
+using EightTrials.Game;
+
+namespace EightTrials.Autopilot;
+
+/// <summary>Finds the buttons a player would press by what they say: a button whose object name or
+/// label text holds one of the given words, shown and usable, on screen.</summary>
+public static class ScreenButtons
+{
+    public static Button? Find(Runtime rt, params string[] words)
+    {
+        var set = rt.Track<Button>();
+        Button? best = null;
+        int bestOrder = int.MinValue;
+        for (int i = 0; i < set.Count; i++)
+        {
+            var b = set[i];
+            if (b is null || !b.IsAlive() || !b.IsInteractable() || !b.Owner.ActiveInHierarchy) continue;
+            if (!Says(b, words)) continue;
+            var r = b.Rect;
+            var sr = r.ScreenRect;
+            if (sr.Width <= 0 || sr.Height <= 0) continue;
+            var c = sr.Center;
+            if (c.X < 0 || c.Y < 0 || c.X > rt.ScreenWidth || c.Y > rt.ScreenHeight) continue;
+            // the topmost canvas wins: a popup's button over the menu's
+            int order = r.Canvas?.SortOrder ?? 0;
+            if (best is null || order > bestOrder) { best = b; bestOrder = order; }
+        }
+        return best;
+    }
+
+    private static bool Says(Button b, string[] words)
+    {
+        var name = b.Owner.Name;
+        var label = b.Owner.GetComponentInChildren<TextLabel>()?.Text ?? "";
+        foreach (var w in words)
+        {
+            if (name.Contains(w, StringComparison.OrdinalIgnoreCase)) return true;
+            if (label.Contains(w, StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>The main menu, as a player: tap an empty part of the screen to start, or take the level's
+/// booster button when the strategy wants it. Waits a moment between attempts, as a person would.</summary>
+internal sealed class MenuPlayer
+{
+    private readonly PlayerView _view;
+    private readonly PlayerHand _hand;
+    private int _wait = 20;
+    private bool _boosterTried;
+
+    public MenuPlayer(PlayerView view, PlayerHand hand) { _view = view; _hand = hand; }
+
+    public void Frame(bool wantBooster)
+    {
+        if (_hand.IsDown || --_wait > 0) return;
+        _wait = 30;
+        if (wantBooster && !_boosterTried)
+        {
+            _boosterTried = true;
+            var b = ScreenButtons.Find(_view.Runtime, "Booster");
+            if (b is not null) { _hand.Tap(PlayerView.CentreOf(b.Rect)); return; }
+        }
+        // a popup over the menu (a skin offer and the like) is closed first
+        var close = ScreenButtons.Find(_view.Runtime, "Close", "No thanks", "NoThanks", "Later");
+        if (close is not null) { _hand.Tap(PlayerView.CentreOf(close.Rect)); return; }
+        _hand.Tap(_view.FreeScreenPoint());
+    }
+}
+
+/// <summary>The result popups, as a player: on a win press "next" (and then "next level"); on a loss
+/// press "skip". Closes anything else that stands in the way.</summary>
+internal sealed class PopupPlayer
+{
+    private readonly PlayerView _view;
+    private readonly PlayerHand _hand;
+    private int _wait = 30;
+
+    public PopupPlayer(PlayerView view, PlayerHand hand) { _view = view; _hand = hand; }
+
+    private static readonly string[] WinWords = { "Next", "Continue", "Claim" };
+    private static readonly string[] LoseWords = { "Skip", "No thanks", "NoThanks" };
+    private static readonly string[] CloseWords = { "Close", "Later" };
+
+    public void Frame(bool won)
+    {
+        if (_hand.IsDown || --_wait > 0) return;
+        _wait = 20;
+        var rt = _view.Runtime;
+        var b = ScreenButtons.Find(rt, won ? WinWords : LoseWords) ?? ScreenButtons.Find(rt, CloseWords);
+        if (b is not null) _hand.Tap(PlayerView.CentreOf(b.Rect));
+    }
+}

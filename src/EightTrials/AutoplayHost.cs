@@ -1,0 +1,78 @@
+using EightTrials.Autopilot;
+using EightTrials.Engine;
+
+namespace EightTrials.Host;
+
+/// <summary>"--autoplay": the autopilot plays the chosen levels, each in a fresh game, headless at a fixed
+/// 1/60 s or in the window at its frame rate.</summary>
+public static class AutoplayHost
+{
+    public static int Run(HostOptions options)
+    {
+        if (!AutoplayOptions.TryParseTypes(options.Types, out var types, out var error))
+        {
+            Console.Error.WriteLine($"EightTrials: --types: {error}");
+            return Program.ExitUsage;
+        }
+        var auto = new AutoplayOptions
+        {
+            From = options.LevelFrom ?? 1,
+            To = options.LevelTo ?? options.LevelFrom ?? 56,
+            Types = types,
+            Seed = options.Seed,
+            Run = options.Run ?? 0,
+            Headless = options.Headless,
+        };
+        var dataDir = options.ResolveDataDir();
+        Directory.CreateDirectory(dataDir);
+        var saves = Path.Combine(dataDir, "autoplay");
+
+        Runtime Create(int level, int seed)
+        {
+            // each level starts from a save of its own
+            var folder = Path.Combine(saves, "level_" + level);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(folder);
+            return new Runtime(new RuntimeOptions
+            {
+                Seed = seed,
+                DataFolder = folder,
+                ConsoleLog = options.Debug,
+                ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
+                ScreenHeight = options.Height ?? WindowSizes.DefaultHeight,
+            });
+        }
+
+        AutoplaySummary summary;
+        if (options.Headless)
+        {
+            summary = AutoplayCommand.Run(auto, Create, rt => rt.Step(1f / 60f), Console.Out, Console.Error);
+        }
+        else
+        {
+            try
+            {
+                using var window = new HostWindow(options, dataDir, w => Console.Error.WriteLine(w));
+                bool closed = false;
+                summary = AutoplayCommand.Run(auto, (level, seed) =>
+                {
+                    var rt = Create(level, seed);
+                    rt.SetScreenSize(window.Box.Width, window.Box.Height);
+                    return rt;
+                }, rt =>
+                {
+                    if (closed || window.ShouldClose) { closed = true; throw new OperationCanceledException("the window was closed"); }
+                    window.BeginFrame(rt);
+                    rt.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), 1f / 20f));
+                    window.Present(rt, null, null);
+                }, Console.Out, Console.Error);
+            }
+            catch (HostStartException e)
+            {
+                Console.Error.WriteLine($"EightTrials: {e.Message}");
+                return Program.ExitFailure;
+            }
+        }
+        return summary.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
+    }
+}

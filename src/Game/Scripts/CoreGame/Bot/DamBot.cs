@@ -1,0 +1,50 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>A paper thrower of the Dam level, the player's or the opponent's.</summary>
+public sealed class DamBot : Bot
+{
+    public PaperOnHand? paperOnHand;
+
+    private Callback? _backToIdle;
+
+    public override void OnInit(SkinType skinType)
+    {
+        base.OnInit(skinType);
+        ChangeState(IdleState);
+        PaperToHand();
+    }
+
+    private void PaperToHand()
+    {
+        var hand = currentSkin.IsAlive() ? currentSkin!.RightHandPoint : null;
+        if (paperOnHand.IsAlive() && hand is not null) paperOnHand!.SetPointHand(hand);
+    }
+
+    public override void ChangeSkin()
+    {
+        var gc = GameController.InstanceOrNull;
+        var level = gc?.CurrentLevel;
+        // the paper must not go with the old model
+        if (level.IsAlive() && level!.StartLevel && gc!.IsState(GameState.GamePlay) && paperOnHand.IsAlive())
+            paperOnHand!.SetPointLevel();
+        base.ChangeSkin();
+        PaperToHand();
+    }
+
+    /// <summary>The throw: the paper flies; 2 s later, if the level goes on, a new one is in the hand.</summary>
+    public override void MoveToDestination()
+    {
+        if (paperOnHand.IsAlive()) paperOnHand!.MoveToTarget();
+        TaskUtil.Delay(this, _backToIdle ??= BackToIdle, 2f);
+    }
+
+    private void BackToIdle()
+    {
+        var level = GameController.InstanceOrNull?.CurrentLevel;
+        if (level.IsAlive() && level!.GameOver) return;
+        PaperToHand();
+        ChangeState(IdleState);
+    }
+}

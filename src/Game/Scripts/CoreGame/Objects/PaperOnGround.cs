@@ -1,0 +1,38 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The paper lying on the ground of the Dam level. The deciding throw flips it over, and the flip
+/// ends the level: won when that throw was the player's.</summary>
+public sealed class PaperOnGround : SceneComponent
+{
+    private static readonly Vector3 FlippedEuler = new(180f, 180f, 0f);
+
+    public PhysicsBody? rb;
+    public BoxCollider? boxCollider;
+    public float throwForce = 4f;
+    public bool isFlip;
+
+    protected override void OnCreate()
+    {
+        rb ??= GetComponent<PhysicsBody>();
+        boxCollider ??= GetComponent<BoxCollider>();
+    }
+
+    /// <summary>A thrown paper has reached this one; only the first throw after the level is over flips it.</summary>
+    public void CheckFlip(bool isFromPlayer)
+    {
+        var level = GameController.InstanceOrNull?.CurrentLevel;
+        if (!level.IsAlive() || !level!.GameOver || isFlip) return;
+        isFlip = true;
+        if (boxCollider is not null) boxCollider.IsTrigger = false;
+        if (rb is not null)
+        {
+            rb.IsKinematic = false;
+            rb.AddForce(new Vector3(0f, throwForce, 0f), ForceMode.Impulse);
+        }
+        var flip = Transform.TweenRotate(FlippedEuler, 1f, RotateMode.FullAngle);
+        flip.OnComplete(isFromPlayer ? level.WinPose : level.LosePose);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The folded paper a Dam thrower holds and throws at the lying paper.</summary>
+public sealed class PaperOnHand : SceneComponent
+{
+    private static readonly Vector3 HandOffset = new(0f, 0.3f, 0f);
+    private static readonly Vector3 HandEuler = new(-90f, 180f, 170.266f);
+
+    public PhysicsBody? rb;
+    public Transform? target;
+    public float throwForce = 10f;
+    public bool isHandPlayer;
+
+    private Callback? _launch;
+    private TimedRoutine? _pendingThrow;
+
+    protected override void OnCreate() => rb ??= GetComponent<PhysicsBody>();
+
+    public void SetPointHand(Transform handPoint)
+    {
+        _pendingThrow?.Stop();
+        _pendingThrow = null;
+        if (rb is not null)
+        {
+            rb.IsKinematic = true;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        Owner.SetParent(handPoint.Owner, keepWorld: false);
+        Transform.LocalPosition = HandOffset;
+        Transform.LocalEulerAngles = HandEuler;
+    }
+
+    public void SetPointLevel()
+    {
+        var level = GameController.InstanceOrNull?.CurrentLevel;
+        if (level.IsAlive()) Owner.SetParent(level!.Owner, keepWorld: true);
+    }
+
+    /// <summary>Leaves the hand 0.2 s later, pushed towards the target.</summary>
+    public void MoveToTarget() => _pendingThrow = TaskUtil.Delay(this, _launch ??= Launch, 0.2f);
+
+    private void Launch()
+    {
+        _pendingThrow = null;
+        SetPointLevel();
+        if (rb is null) return;
+        rb.IsKinematic = false;
+        if (target is not null && target.Owner.IsAlive()) rb.AddForce((target!.Position - Transform.Position) * throwForce, ForceMode.Impulse);
+    }
+
+    protected override void OnTriggerContact(Collider other)
+    {
+        if (other.Owner.Tag != Constant.Item) return;
+        var ground = CacheCollision.Get<PaperOnGround>(other);
+        if (ground.IsAlive()) ground!.CheckFlip(isHandPlayer);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Text.Json;
+using EightTrials.Engine;
+using EightTrials.Game.Framework;
+using EightTrials.Sdk;
+
+namespace EightTrials.Game.Tests.Services;
+
+/// <summary>The whole game on the simulated networks and services (real SDK threads), with a data folder,
+/// checking what a user finds in analytics.jsonl and attribution.jsonl.</summary>
+public class InGameServicesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "et-ingame-" + Guid.NewGuid().ToString("N"));
+    private readonly Runtime _rt;
+    private readonly GameController _game;
+
+    public InGameServicesTests()
+    {
+        Directory.CreateDirectory(_folder);
+        var fast = new AdNetworkProfile { FillRate = 1, LoadLatency = 0, InitLatency = 0, Revenue = 0.02, RevenueSpread = 0 };
+        File.WriteAllText(Path.Combine(_folder, ServicesSettings.DataFileName), JsonSerializer.Serialize(new
+        {
+            adImpressionKeyAdjust = "imp_token",
+            networks = new { max = fast, ironSource = fast, admob = fast, videoAds = fast },
+        }));
+        _rt = new Runtime(new RuntimeOptions { Seed = 2, DataFolder = _folder, Clock = new ManualWallClock(new DateTime(2026, 5, 1, 12, 0, 0)) });
+        GameContent.RegisterAll(_rt);
+        _game = MainScene.Build(_rt);
+        _rt.Step(1f / 60);
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    private bool StepUntil(Func<bool> done, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            _rt.Step(1f / 60);
+            Thread.Yield();
+        }
+        return done();
+    }
+
+    private string[] Lines(string file)
+    {
+        string path = Path.Combine(_folder, file);
+        return File.Exists(path) ? File.ReadAllLines(path) : Array.Empty<string>();
+    }
+
+    private JsonElement[] Events(string name)
+        => Lines("analytics.jsonl").Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("event").GetString() == name).ToArray();
+
+    [Fact]
+    public void A_level_load_a_shown_interstitial_and_a_watched_rewarded_ad_are_reported_and_rewarded_once()
+    {
+        Assert.IsType<SimulatedAdNetwork>(SdkServices.For(_rt).MaxNetwork);
+        _game.LoadLevel(1);
+        Assert.True(StepUntil(() => Events("LevelLoaded_01").Length == 1), "no LevelLoaded_01 line");
+
+        var bridge = Bridge.Instance!;
+        Assert.True(StepUntil(() => bridge.IsInterstitialAdReady() && bridge.IsRewardedAdReady()), "no ads loaded");
+        var overlay = _rt.FindFirst<AdOverlay>()!;
+        bridge.ShowInterstitialAd(true);
+        Assert.True(StepUntil(() => overlay.Current is not null));
+        Assert.Equal(AdFormat.Interstitial, overlay.Current!.Format);
+        _rt.RunFor(5.1f);
+        overlay.CloseButton!.Click();
+        bool IsInterstitial(JsonElement e) => e.GetProperty("params").GetProperty("ad_format").GetString() == "INTER";
+        Assert.True(StepUntil(() => Events("ad_impression").Any(IsInterstitial)), "no ad_impression line for the interstitial");
+        var p = Events("ad_impression").First(IsInterstitial).GetProperty("params");
+        Assert.Equal(new[] { "ad_platform", "ad_source", "ad_unit_name", "ad_format", "currency", "value" },
+            p.EnumerateObject().Select(x => x.Name).ToArray());
+        Assert.Equal("USD", p.GetProperty("currency").GetString());
+        Assert.Equal(0.02, p.GetProperty("value").GetDouble(), 6);
+        Assert.True(StepUntil(() => Lines("attribution.jsonl").Any(l => l.Contains("\"kind\":\"ad_revenue\""))
+            && Lines("attribution.jsonl").Any(l => l.Contains("\"token\":\"imp_token\""))));
+
+        int rewards = 0;
+        Assert.True(StepUntil(() => bridge.IsRewardedAdReady()));
+        bridge.ShowRewardedAd(() => rewards++);
+        Assert.True(StepUntil(() => overlay.Current is { IsRewarded: true }));
+        _rt.RunFor(5.2f);
+        Assert.True(StepUntil(() => rewards > 0), "the reward never ran");
+        _rt.RunFor(2);
+        Assert.Equal(1, rewards);
+        Assert.Equal(0, _rt.Log.ErrorCount);
+    }
+}
