@@ -68,8 +68,9 @@ public static class GlassBridgeLevelContent
                 pane.Transform.LocalPosition = new Vector3(k == 0 ? -gap : gap, DeckY, z);
                 var box = pane.AddComponent<BoxCollider>();
                 box.IsTrigger = true;
-                box.Center = new Vector3(0, -0.1f, 0);
-                box.Size = new Vector3(1.8f, 0.3f, 1.8f);
+                // reaches a little above the glass: a landing jumper's feet are inside it
+                box.Center = new Vector3(0, -0.05f, 0);
+                box.Size = new Vector3(1.8f, 0.4f, 1.8f);
                 var glass = RunnerProps.Block(pane, "Glass", PrimitiveMesh.Box, Glass, new Vector3(0, -0.05f, 0), new Vector3(1.8f, 0.1f, 1.8f));
                 var attr = pane.AddComponent<GlassAtribute>();
                 attr.glassMesh = glass.GetComponent<MeshRenderer>();

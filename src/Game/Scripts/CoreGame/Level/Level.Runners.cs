@@ -11,8 +11,6 @@ public sealed partial class Level
     public LightPlayerController? lightPlayer;
     /// <summary>Red-light level: the running bots; a bot leaves the list when it is shot.</summary>
     public List<LightBot> lightBots = new();
-    /// <summary>Red-light level: the level's own canvas (the steering stick), drawn with the UI camera.</summary>
-    public Canvas? lightCanvas;
 
     // glass bridge
     public GlassBridgeController? glassBridgeController;
