@@ -11,5 +11,8 @@ public static class GameContent
         CharacterContent.Register(rt);
         LightLevelContent.Register();
         GlassBridgeLevelContent.Register(rt);
+        TugLevelBuilder.Register(rt);
+        DamLevelBuilder.Register(rt);
+        RollingLevelBuilder.Register(rt);
     }
 }

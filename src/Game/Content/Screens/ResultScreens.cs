@@ -62,7 +62,8 @@ public static class ResultScreens
         var replay = ScreenKit.Button(o, "BtnReplay", UiAnchor.Center, new Vector2(0, -330), new Vector2(640, 190), "REPLAY", SpriteNames.Play,
             ScreenKit.Green, popup.OnClickReplayLevel, 78f);
         ScreenKit.AdBadge(replay.Owner, 100f);
-        var skip = ScreenKit.Button(o, "BtnSkip", UiAnchor.Center, new Vector2(0, -560), new Vector2(520, 150), "SKIP LEVEL", SpriteNames.ArrowRight,
+        // below the band the medium-rectangle ad takes (100 to 350 dp above the bottom edge), so it stays tappable
+        var skip = ScreenKit.Button(o, "BtnSkip", UiAnchor.Bottom, new Vector2(0, 130), new Vector2(520, 150), "SKIP LEVEL", SpriteNames.ArrowRight,
             ScreenKit.Grey, popup.OnClickSkipLevel, 58f);
         replay.Transform.LocalScale = Vector3.Zero;
         skip.Transform.LocalScale = Vector3.Zero;
