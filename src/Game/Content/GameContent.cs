@@ -9,5 +9,8 @@ public static class GameContent
     {
         LevelContent.Register(rt);
         CharacterContent.Register(rt);
+        CandyContent.Register(rt);
+        MarblesContent.Register(rt);
+        TowerContent.Register(rt);
     }
 }
