@@ -9,6 +9,9 @@ public static class GameContent
     {
         LevelContent.Register(rt);
         CharacterContent.Register(rt);
+        TugLevelBuilder.Register(rt);
+        DamLevelBuilder.Register(rt);
+        RollingLevelBuilder.Register(rt);
         CandyContent.Register(rt);
         MarblesContent.Register(rt);
         TowerContent.Register(rt);

@@ -38,6 +38,17 @@ public sealed class SdkServices
         set => _settings = value;
     }
 
+    /// <summary>Fake ad networks that answer by themselves at once (every load fills, every ad runs to the end),
+    /// for tests of game flows that need a rewarded ad to simply work. Call before the scene is built.</summary>
+    public SdkServices UseAnsweringFakes()
+    {
+        _max ??= new FakeAdNetwork("max", Views) { AutoAnswer = true };
+        _ironSource ??= new FakeAdNetwork("ironSource", Views) { AutoAnswer = true };
+        _admob ??= new FakeAdNetwork("admob", Views) { AutoAnswer = true };
+        _videoAds ??= new FakeAdNetwork("videoAds", Views) { AutoAnswer = true };
+        return UseFakes();
+    }
+
     /// <summary>Uses deterministic fakes for every service that has not been created yet.</summary>
     public SdkServices UseFakes()
     {

@@ -78,3 +78,29 @@ public class BridgeTests
         Assert.Same(b, Bridge.Instance);
     }
 }
+
+public class AnsweringFakesTests
+{
+    [Fact]
+    public void With_answering_fakes_a_rewarded_request_pays_out_once_within_a_few_frames()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        var sdk = Sdk.SdkServices.For(rt).UseAnsweringFakes();
+        var parts = ServicesContent.Build(rt);
+        rt.Step(1f / 60);
+        rt.Step(1f / 60);
+        Assert.True(Bridge.Instance!.IsRewardedAdReady());
+        int rewards = 0;
+        Bridge.Instance.ShowRewardedAd(() => rewards++);
+        rt.RunFor(0.1f);
+        Assert.Equal(1, rewards);
+        // the network loads the next one straight away
+        Assert.True(Bridge.Instance.IsRewardedAdReady());
+        Bridge.Instance.ShowInterstitialAd(false);
+        rt.RunFor(0.1f);
+        Assert.Equal(1, rewards);
+        var nets = new[] { sdk.MaxNetwork, sdk.IronSourceNetwork, sdk.AdmobNetwork, sdk.VideoAdsNetwork }.Cast<Sdk.FakeAdNetwork>();
+        string[] interstitialUnits = { parts.Max.interstitialAdUnitId, Framework.IronSourceMediation.InterstitialPlacement, parts.Admob.interstitialAdUnitId, parts.VideoAds.videoAdsInterstitialAdUnitId };
+        Assert.Equal(1, nets.Sum(n => interstitialUnits.Sum(n.ShowCount)));
+    }
+}

@@ -57,7 +57,8 @@ public static class EffectContent
         for (int i = 0; i < 3; i++)
         {
             var p = Emitter(rt, "Lines" + i, o, new Vector3(-0.3f + 0.3f * i, 0.6f + 0.35f * i, -0.3f));
-            Shape(p, true, 16f, 0, 0.35f, 6f, 6f, 0f, new Colour(1f, 1f, 1f, 0.85f), 0f, 0.09f, 0.3f, -Vector3.UnitZ);
+            Shape(p, true, 45f, 0, 0.3f, 7f, 4f, 0f, new Colour(0.75f, 0.9f, 1f, 0.9f), 0f, 0.16f, 0.35f, -Vector3.UnitZ);
+            p.ShapeRadius = 0.12f;
             p.SimulationSpace = ParticleSpace.World;
             fx._particles.Add(p);
         }

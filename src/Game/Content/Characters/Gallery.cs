@@ -71,7 +71,9 @@ public static class Gallery
             }
             else
             {
-                character = new SceneObject(rt, "Slot_" + skins[i]).AddComponent<Character>();
+                var obj = new SceneObject(rt, "Slot_" + skins[i]);
+                EffectContent.BuildBlood(rt, obj);
+                character = obj.AddComponent<Character>();
                 character.LoadSkin(skins[i]);
                 caption = skins[i] + " " + SkinLooks.Shop[i].Title;
             }
@@ -168,6 +170,7 @@ public sealed class GalleryDirector : SceneComponent
             c.ChangeAnim(state, Gallery.FadeSeconds);
             _labels[i].Text = state;
             if (_handsWeapons[i]) Hold(i, c, WeaponFor(state));
+            ShowEffects(c, state);
         }
         if (Pet.IsAlive())
         {
@@ -181,6 +184,16 @@ public sealed class GalleryDirector : SceneComponent
             if (PetLabel is not null) PetLabel.Text = "pet: " + Pet!._petSkeleton?.GetCurrent(0)?.AnimationName;
         }
         if (Title is not null) Title.Text = "Characters: step " + (_step % AnimationStates.All.Length + 1) + " / " + AnimationStates.All.Length;
+    }
+
+    /// <summary>Speed lines while running, blood on a death, muzzle fire while a guard shoots.</summary>
+    private static void ShowEffects(Character c, string state)
+    {
+        var lines = c.currentSkin?.FxSpeed;
+        if (state == "run") lines?.PlayParticle(0f);
+        else lines?.StopParticle();
+        if (state is "die" or "die1" or "die2") c.PlayEffectBlood();
+        if (state is "shootgun" or "tdattackgun") c.PlayEffectFireGun(Gallery.SecondsPerState - 0.2f);
     }
 
     /// <summary>What a character holds to show a state: the weapon its pose is made for.</summary>

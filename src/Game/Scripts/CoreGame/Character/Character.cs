@@ -18,7 +18,7 @@ public class Character : SceneComponent
     public bool IsRollPlayer;
 
     private Callback? _onSkinChanged;
-    private Action? _stopFireGun;
+    private Callback? _stopFireGun;
 
     /// <summary>The same delegate every time, so adding and removing the skin listener match.</summary>
     protected Callback SkinChangedHandler => _onSkinChanged ??= OnSkinChangedEvent;
@@ -95,18 +95,12 @@ public class Character : SceneComponent
         if (effectFireGun is null) return;
         effectFireGun.PlayParticle();
         _stopFireGun ??= StopFireGun;
-        if (IsActiveAndEnabled) StartRoutine(DelayThen(timeToStop, _stopFireGun));
+        if (IsActiveAndEnabled) TaskUtil.Delay(this, _stopFireGun, timeToStop);
     }
 
     private void StopFireGun()
     {
         if (effectFireGun.IsAlive()) effectFireGun!.StopParticle();
-    }
-
-    private static System.Collections.IEnumerator DelayThen(float seconds, Action action)
-    {
-        yield return new WaitSeconds(seconds);
-        action();
     }
 
     // ---- skins ----

@@ -1,4 +1,3 @@
-using System.Collections;
 using EightTrials.Engine;
 
 namespace EightTrials.Game;
@@ -7,6 +6,8 @@ namespace EightTrials.Game;
 public class Effect : SceneComponent
 {
     public List<ParticleEffect> _particles = new();
+
+    private Callback? _stop;
 
     public void PlayParticle()
     {
@@ -19,18 +20,13 @@ public class Effect : SceneComponent
     public void PlayParticle(float timeToStop)
     {
         PlayParticle();
-        if (IsActiveAndEnabled) StartRoutine(StopLater(timeToStop));
+        _stop ??= StopParticle;
+        if (IsActiveAndEnabled) TaskUtil.Delay(this, _stop, timeToStop);
     }
 
     public void StopParticle()
     {
         for (int i = 0; i < _particles.Count; i++)
             if (_particles[i].IsAlive()) _particles[i].Stop();
-    }
-
-    private IEnumerator StopLater(float seconds)
-    {
-        yield return new WaitSeconds(seconds);
-        StopParticle();
     }
 }
