@@ -14,5 +14,8 @@ public static class GameContent
         TugLevelBuilder.Register(rt);
         DamLevelBuilder.Register(rt);
         RollingLevelBuilder.Register(rt);
+        CandyContent.Register(rt);
+        MarblesContent.Register(rt);
+        TowerContent.Register(rt);
     }
 }
