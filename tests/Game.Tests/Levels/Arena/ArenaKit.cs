@@ -81,13 +81,24 @@ internal static class ArenaKit
     }
 
     /// <summary>Drags the fighter in front of a floor and drops it there.</summary>
-    public static void DropOn(GameFixture f, TowerPlayerController ctrl, TowerFloor floor)
+    public static void DropOn(GameFixture f, TowerPlayerController ctrl, TowerFloor floor, bool aroundTheSide = false)
     {
         var from = Screen(ctrl.Transform.Position + new Vector3(0, 0.9f, 0));
         var c = floor.Transform.Position + new Vector3(0, TowerContent.FloorHeight * 0.5f, 0);
         var to = Screen(new Vector3(c.X, c.Y, TowerPlayerController.DragZ));
         f.Rt.Input.PressAt(from);
         f.Step();
+        if (aroundTheSide)
+        {
+            // up beside the tower first, so no other floor is passed on the way
+            var side = Screen(new Vector3(-4f, c.Y, TowerPlayerController.DragZ));
+            for (int i = 1; i <= 8; i++)
+            {
+                f.Rt.Input.MoveTo(Vector2.Lerp(from, side, i / 8f));
+                f.Step();
+            }
+            from = side;
+        }
         for (int i = 1; i <= 8; i++)
         {
             f.Rt.Input.MoveTo(Vector2.Lerp(from, to, i / 8f));
