@@ -118,8 +118,8 @@ internal sealed class InterfaceWorld : IDisposable
         if (Rt.Ui.IsOverUi(p)) throw new InvalidOperationException("the middle of the main menu is covered by " + Rt.Ui.Raycast(p).Object.Name);
         TapAt(p);
         if (!level.StartLevel) throw new InvalidOperationException("the tap did not start the level");
-        // some level types move the camera in before their HUD opens
-        if (!Rt.RunUntil(() => Game.IsState(GameState.GamePlay), 3f, Frame)) throw new InvalidOperationException("the HUD never opened");
+        // some level types move the camera in, or show a path, before their HUD opens
+        if (!Rt.RunUntil(() => Game.IsState(GameState.GamePlay), 10f, Frame)) throw new InvalidOperationException("the HUD never opened");
         return level;
     }
 
