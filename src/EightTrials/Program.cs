@@ -27,7 +27,7 @@ public static class Program
         if (options.Bench != BenchKind.None) return RunBench(options);
         if (options.Gallery && GalleryEntry() is null) return NotAvailable("--gallery");
         if (options.Autoplay) return AutoplayHost.Run(options);
-        if (options.ValidateContent) return NotAvailable("--validate-content");
+        if (options.ValidateContent) return EightTrials.Game.ContentValidator.Run(Console.Out);
 
         try
         {
