@@ -88,9 +88,9 @@ internal sealed class ResultPopups
 
     public void Frame()
     {
-        if (_hand.IsDown || --_wait > 0) return;
-        _wait = 20;
         var rt = _view.Runtime;
+        if (_hand.IsDown || AdCard.Close(rt, _hand, ref _wait) || --_wait > 0) return;
+        _wait = 20;
         Button? b = null;
         if (_won && _double && !Doubled && (b = ScreenButtons.Find(rt, "BtnGetIt")) is not null) Doubled = true;
         else if (!_won && _replay && !Replayed && (b = ScreenButtons.Find(rt, "BtnReplay")) is not null) Replayed = true;
@@ -100,24 +100,44 @@ internal sealed class ResultPopups
 }
 
 /// <summary>Before a level, sometimes a look at the wheel or the shop: open it from the menu, take what
-/// it offers through a rewarded ad, close it. Gives up after a few seconds when the screen is not there.</summary>
+/// it offers (a spin, a skin cell), close it; and an offer that pops up over the menu (a skin for an ad)
+/// is taken or declined as the seed chose. Gives up after a few seconds when a screen is not there.</summary>
 internal sealed class MenuVisits
 {
     private readonly PlayerView _view;
     private readonly PlayerHand _hand;
+    private readonly bool _takeOffer;
     private bool _wheel, _shop;
     private int _wait = 30, _tries;
+    private Button? _opener;
     private string? _inside;
 
-    public MenuVisits(PlayerView view, PlayerHand hand, bool wheel, bool shop) { _view = view; _hand = hand; _wheel = wheel; _shop = shop; }
+    public MenuVisits(PlayerView view, PlayerHand hand, bool wheel, bool shop, bool takeOffer)
+    { _view = view; _hand = hand; _wheel = wheel; _shop = shop; _takeOffer = takeOffer; }
 
     public bool Done => !_wheel && !_shop && _inside is null;
     public bool WheelSeen { get; private set; }
     public bool ShopSeen { get; private set; }
+    public bool OfferTaken { get; private set; }
 
-    private static readonly string[] WheelActions = { "BtnSpinAds", "BtnSpinFree", "BtnFreeSpin", "Spin" };
-    private static readonly string[] ShopActions = { "BtnUnlockAds", "BtnVideo", "Video", "Unlock" };
-    private static readonly string[] Close = { "BtnClose", "Close", "BtnBack", "Back", "Claim" };
+    private static readonly string[] Close = { "BtnClose", "BtnDone", "Close" };
+
+    /// <summary>Deals with an ad card or an offer shown over the menu; true while one is there.</summary>
+    public bool Offer()
+    {
+        if (_hand.IsDown) return false;
+        var rt = _view.Runtime;
+        if (AdCard.Close(rt, _hand, ref _wait)) return true;
+        var decline = ScreenButtons.Find(rt, "BtnLoseIt");
+        var take = ScreenButtons.Find(rt, "BtnGetIt");
+        if (decline is null && take is null) return false;
+        if (--_wait > 0) return true;
+        _wait = 30;
+        if (_takeOffer && !OfferTaken && take is not null) { OfferTaken = true; _hand.Tap(VisiblePart.Of(rt, take)); }
+        else if (decline is not null) _hand.Tap(VisiblePart.Of(rt, decline));
+        // else the decline button has not appeared yet
+        return true;
+    }
 
     public void Frame()
     {
@@ -128,29 +148,29 @@ internal sealed class MenuVisits
         {
             string opener = _wheel ? "BtnSpin" : "BtnShop";
             if (_wheel) _wheel = false; else _shop = false;
-            var open = ScreenButtons.Find(rt, opener);
-            if (open is null) return;
-            _hand.Tap(VisiblePart.Of(rt, open));
+            _opener = ScreenButtons.Find(rt, opener);
+            if (_opener is null) return;
+            _hand.Tap(VisiblePart.Of(rt, _opener));
             _inside = opener;
             _tries = 0;
             return;
         }
         // one action inside, then out
-        if (++_tries > 8) { _inside = null; return; }
+        if (++_tries > 10) { _inside = null; return; }
         if (_tries == 2)
         {
-            var act = ScreenButtons.Find(rt, _inside == "BtnSpin" ? WheelActions : ShopActions);
-            if (act is not null && act.Owner.Name != _inside)
+            var act = _inside == "BtnSpin" ? ScreenButtons.Find(rt, "BtnSpin") : ScreenButtons.Find(rt, "ShopItem_");
+            if (act is not null && !ReferenceEquals(act, _opener))
             {
                 if (_inside == "BtnSpin") WheelSeen = true; else ShopSeen = true;
                 _hand.Tap(VisiblePart.Of(rt, act));
-                _wait = 360; // the wheel turns for a few seconds
+                _wait = 420; // the wheel turns for a few seconds
                 return;
             }
         }
         var close = ScreenButtons.Find(rt, Close);
         if (close is not null) { _hand.Tap(VisiblePart.Of(rt, close)); if (_tries > 2) _inside = null; }
-        else if (_tries > 3 && GameController.InstanceOrNull?.CurrentLevel is { } l && l.ReadyToStartGame && UIController.InstanceOrNull?.MainMenuActive == true) _inside = null;
+        else if (_tries > 3) _inside = null;
     }
 }
 
@@ -172,5 +192,20 @@ internal static class VisiblePart
                     if (ReferenceEquals(o, b.Owner)) return p;
             }
         return r.Center;
+    }
+}
+
+/// <summary>An ad card over everything (an interstitial): closed as soon as its close button reads "Close".</summary>
+internal static class AdCard
+{
+    public static bool Close(Runtime rt, PlayerHand hand, ref int wait)
+    {
+        var close = ScreenButtons.Find(rt, "Close");
+        if (close is null || (close.Rect.Canvas?.SortOrder ?? 0) < AdOverlay.SortOrder) return false;
+        if (--wait > 0) return true;
+        wait = 30;
+        var label = close.Owner.GetComponentInChildren<TextLabel>()?.Text;
+        if (label == "Close") hand.Tap(VisiblePart.Of(rt, close));
+        return true;
     }
 }

@@ -94,26 +94,27 @@ public static class ContinuousRun
             bool wantBooster = strategy.UseBoosterFromMenu || choices.NextDouble() < options.BoosterChance;
             bool visitWheel = choices.NextDouble() < options.WheelChance, visitShop = choices.NextDouble() < options.ShopChance;
             var menu = new MenuPlayer(view, hand);
-            var visits = new MenuVisits(view, hand, visitWheel, visitShop);
+            var visits = new MenuVisits(view, hand, visitWheel, visitShop, takeOffer: choices.NextDouble() < options.ShopChance * 3);
             float since = rt.Time.UnscaledTime;
             int errorsBefore = errors.Count;
             Level? level = null;
             string? stalled = null;
             while (true)
             {
-                if (rt.Time.UnscaledTime - since > LoadLimit) { stalled = "the level never became startable"; break; }
+                if (rt.Time.UnscaledTime - since > LoadLimit) { stalled = "the level never became startable (" + Scene(rt) + ")"; break; }
                 var gc = GameController.InstanceOrNull;
                 level = gc?.CurrentLevel;
                 if (level.IsAlive() && level!.StartLevel) break;
                 if (level.IsAlive() && level!.ReadyToStartGame && gc!.IsState(GameState.UI) && MenuShown())
                 {
-                    if (!visits.Done) visits.Frame();
+                    if (visits.Offer()) { }
+                    else if (!visits.Done) visits.Frame();
                     else menu.Frame(wantBooster);
                 }
                 if (!Step()) { stalled = exception; break; }
             }
             wheel += visits.WheelSeen ? 1 : 0;
-            shop += visits.ShopSeen ? 1 : 0;
+            shop += (visits.ShopSeen ? 1 : 0) + (visits.OfferTaken ? 1 : 0);
             if (stalled is not null)
             {
                 outcomes.Add(Report(new LevelOutcome(number, type, LevelResult.Stall, 0f, stalled)));
@@ -196,6 +197,19 @@ public static class ContinuousRun
             output.Flush();
             return result;
         }
+    }
+
+    /// <summary>What a stalled run was looking at: the game state, the level's flags and the buttons on screen.</summary>
+    private static string Scene(Runtime rt)
+    {
+        var gc = GameController.InstanceOrNull;
+        var l = gc?.CurrentLevel;
+        var names = new List<string>();
+        var set = rt.Track<Button>();
+        for (int i = 0; i < set.Count; i++)
+            if (set[i] is { } b && b.IsAlive() && b.Owner.ActiveInHierarchy && b.IsInteractable()) names.Add(b.Owner.Name);
+        return "state " + gc?._gameState + ", level " + (l.IsAlive() ? l!.Owner.Name + (l.ReadyToStartGame ? " ready" : " not ready") : "none")
+            + ", menu " + (UIController.InstanceOrNull?.MainMenuActive == true ? "shown" : "hidden") + ", buttons " + string.Join(" ", names);
     }
 
     // the main menu opens once the loading screen has finished
