@@ -70,13 +70,13 @@ public sealed class LevelRun
 
     private bool Step()
     {
-        _hand.Tick();
         try { _frame(_rt); }
         catch (Exception e)
         {
             _exception ??= e.GetType().Name + ": " + e.Message;
             return false;
         }
+        _hand.Tick();
         return true;
     }
 

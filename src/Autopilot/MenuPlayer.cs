@@ -30,6 +30,32 @@ public static class ScreenButtons
         return best;
     }
 
+    private sealed class Hits { public readonly List<UiRaycastHit> List = new(); }
+
+    /// <summary>A point of the button that a tap would reach: its middle, or else the first visible part of
+    /// it not covered by something drawn on top (a banner, an ad view). None when it is covered entirely.</summary>
+    public static Vector2? TapPoint(Runtime rt, Button b)
+    {
+        var r = b.Rect.ScreenRect;
+        var hits = rt.GetStatic<Hits>().List;
+        for (int ring = 0; ring <= 4; ring++)
+        for (int i = -ring; i <= ring; i++)
+        for (int j = -ring; j <= ring; j++)
+        {
+            if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
+            var p = new Vector2(r.Center.X + i * r.Width * 0.11f, r.Center.Y + j * r.Height * 0.11f);
+            rt.Ui.RaycastAll(p, hits);
+            if (hits.Count > 0 && IsPartOf(hits[0].Object, b.Owner)) return p;
+        }
+        return null;
+    }
+
+    private static bool IsPartOf(SceneObject o, SceneObject root)
+    {
+        for (var x = o; x is not null; x = x.Parent) if (ReferenceEquals(x, root)) return true;
+        return false;
+    }
+
     private static bool Says(Button b, string[] words)
     {
         var name = b.Owner.Name;
@@ -62,11 +88,11 @@ internal sealed class MenuPlayer
         {
             _boosterTried = true;
             var b = ScreenButtons.Find(_view.Runtime, "Booster");
-            if (b is not null) { _hand.Tap(PlayerView.CentreOf(b.Rect)); return; }
+            if (b is not null && ScreenButtons.TapPoint(_view.Runtime, b) is { } bp) { _hand.Tap(bp); return; }
         }
         // a popup over the menu (a skin offer and the like) is closed first
         var close = ScreenButtons.Find(_view.Runtime, "Close", "No thanks", "NoThanks", "Later");
-        if (close is not null) { _hand.Tap(PlayerView.CentreOf(close.Rect)); return; }
+        if (close is not null && ScreenButtons.TapPoint(_view.Runtime, close) is { } cp) { _hand.Tap(cp); return; }
         _hand.Tap(_view.FreeScreenPoint());
     }
 }
@@ -91,6 +117,6 @@ internal sealed class PopupPlayer
         _wait = 20;
         var rt = _view.Runtime;
         var b = ScreenButtons.Find(rt, won ? WinWords : LoseWords) ?? ScreenButtons.Find(rt, CloseWords);
-        if (b is not null) _hand.Tap(PlayerView.CentreOf(b.Rect));
+        if (b is not null && ScreenButtons.TapPoint(rt, b) is { } p) _hand.Tap(p);
     }
 }

@@ -27,7 +27,7 @@ public static class Program
         if (options.Bench != BenchKind.None) return RunBench(options);
         if (options.Gallery && GalleryEntry() is null) return NotAvailable("--gallery");
         if (options.Autoplay) return AutoplayHost.Run(options);
-        if (options.ValidateContent) return NotAvailable("--validate-content");
+        if (options.ValidateContent) return EightTrials.Game.ContentValidator.Run(Console.Out);
 
         try
         {
@@ -56,6 +56,7 @@ public static class Program
             Seed = options.Seed,
             DataFolder = dataDir,
             ConsoleLog = options.Debug,
+            DebugMode = options.Debug,
             ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
             ScreenHeight = options.Height ?? WindowSizes.DefaultHeight,
         });

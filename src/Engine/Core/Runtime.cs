@@ -19,6 +19,8 @@ public sealed class RuntimeOptions
     /// <summary>Screen size in pixels the cameras and canvases work with.</summary>
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
+    /// <summary>The run was started for debugging (the executable's --debug): the game may offer its debug keys.</summary>
+    public bool DebugMode { get; set; }
 }
 
 /// <summary>One running world: scene, clocks, systems. Step it once per frame.</summary>
@@ -65,6 +67,8 @@ public sealed class Runtime : IDisposable
 
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
+    /// <summary>See <see cref="RuntimeOptions.DebugMode"/>.</summary>
+    public bool DebugMode { get; set; }
     public bool IsFocused { get; private set; } = true;
 
     /// <summary>Raised after the screen size changes (window resize, test set-up).</summary>
@@ -88,6 +92,7 @@ public sealed class Runtime : IDisposable
         Clock = options.Clock ?? new SystemWallClock();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        DebugMode = options.DebugMode;
         App = new AppServices(this, options.DataFolder);
         Routines = new RoutineRunner(this);
         Input = new Input(this);

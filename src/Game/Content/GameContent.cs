@@ -9,5 +9,8 @@ public static class GameContent
     {
         LevelContent.Register(rt);
         CharacterContent.Register(rt);
+        TugLevelBuilder.Register(rt);
+        DamLevelBuilder.Register(rt);
+        RollingLevelBuilder.Register(rt);
     }
 }

@@ -57,6 +57,8 @@ public sealed class LevelLifecycleTests : IDisposable
     public void A_tug_countdown_runs_only_in_play_and_stages_the_loss_at_zero()
     {
         var level = _f.LoadLevel(3);
+        // the rope stays put, so only the countdown can end this game
+        level.moveObj = null;
         level.OnClickStart();
         Assert.Equal(LevelType.Tug, level.Type);
         Assert.Equal("00:30", level.TimerString);
@@ -74,7 +76,9 @@ public sealed class LevelLifecycleTests : IDisposable
         Assert.Equal(0f, level.remainingTime);
         Assert.True(level.IsWinOfLosePose);
         Assert.Equal(0, _f.Screens.LosePopupsOpened);
-        _f.Rt.RunFor(1.1f);
+        _f.Rt.RunFor(2.9f);
+        Assert.Equal(0, _f.Screens.LosePopupsOpened);
+        _f.Rt.RunFor(0.2f);
         Assert.True(level.IsLose);
         Assert.Equal(1, _f.Screens.LosePopupsOpened);
     }

@@ -217,6 +217,29 @@ public class AdapterTests
         Assert.True(w.Log.Contains("Interstitial Ad Revenue: 0.0125"));
     }
 
+    [Fact]
+    public void The_other_networks_report_revenue_in_their_own_shape()
+    {
+        using var w = Ready();
+        w.Iron.Pay(ServicesWorld.IronReward, AdFormat.Rewarded, 0.03, "Solstice");
+        w.Step();
+        var (name, p) = w.Analytics.Events.Single();
+        Assert.Equal("ad_impression", name);
+        Assert.Equal(("ironSource", "Solstice", "Solstice instance", "REWARDED"), (p[0].Text, p[1].Text, p[2].Text, p[3].Text));
+        var iron = w.Attribution.Revenue.Single();
+        Assert.Equal((AttributionSources.IronSource, "Solstice", "REWARDED"), (iron.Source, iron.Network, iron.Unit));
+        Assert.True(w.Log.Contains("ironSource Ad Revenue: 0.03"));
+
+        // the backup network reports to attribution only, in single precision from micros
+        w.Admob.Pay(w.AdmobInter, AdFormat.Interstitial, 0.123456789, "Harbor Network");
+        Assert.Single(w.Analytics.Events);
+        var admob = w.Attribution.Revenue[1];
+        Assert.Equal((AttributionSources.Admob, "Harbor Network", (double)(float)0.123457), (admob.Source, admob.Network, admob.Revenue));
+        Assert.True(w.Log.Contains("Interstitial ad paid 0.123457 USD."));
+        Assert.True(w.Log.Contains("Track Interstitial Ad Revenue: 0.123457 - Harbor Network"));
+        Assert.Equal(2, w.Attribution.Events.Count(e => e.Token == "imp_token"));
+    }
+
     [Theory]
     [InlineData(1080, 2400, 2.625f, 55, 564)]
     [InlineData(540, 960, 1.3125f, 55, 381)]

@@ -43,7 +43,7 @@ public class CrossAdsTests : IDisposable
     private static string Cache(ServicesWorld w, int id) => string.Format(w.P.CrossAds.VideoCachePath, id);
 
     [Fact]
-    public void An_empty_description_parses_stores_and_downloads_nothing()
+    public void An_empty_promotion_list_parses_stores_and_downloads_nothing()
     {
         using var w = World();
         w.P.CrossAds.InitCrossAds("");
@@ -57,10 +57,10 @@ public class CrossAdsTests : IDisposable
     [Fact]
     public void Two_entries_are_downloaded_once_and_then_shown_from_the_cache()
     {
-        string description = Entry(1, "/v/1.mp4", "Alpha") + ";" + Entry(2, "/v/2.mp4", "Beta");
+        string promotions = Entry(1, "/v/1.mp4", "Alpha") + ";" + Entry(2, "/v/2.mp4", "Beta");
         using (var w = World())
         {
-            w.P.CrossAds.InitCrossAds(description);
+            w.P.CrossAds.InitCrossAds(promotions);
             Assert.True(StepUntil(w, () => w.Log.Count("Completed Download!") == 2), "downloads did not finish");
             Assert.Equal(2, w.P.CrossAds.CrossAdsTotal);
             Assert.Equal("video one", File.ReadAllText(Cache(w, 1)));
@@ -75,7 +75,7 @@ public class CrossAdsTests : IDisposable
         Assert.Equal(2, requests);
 
         using var again = World();
-        again.P.CrossAds.InitCrossAds(description);
+        again.P.CrossAds.InitCrossAds(promotions);
         again.Step(30);
         Assert.Equal(requests, _server.Requests.Count);
         Assert.Equal(0, again.Log.Count("Completed Download!"));

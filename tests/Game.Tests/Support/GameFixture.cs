@@ -21,10 +21,12 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>Builds the game. <paramref name="beforeScene"/> runs first, e.g. to seed the store with
-    /// what an earlier session saved.</summary>
-    public static GameFixture Create(Action<Runtime>? beforeScene = null, int seed = 1)
+    /// what an earlier session saved. Without <paramref name="withInterface"/> the flow runs on the
+    /// headless screens, so a test decides alone which level is loaded.</summary>
+    public static GameFixture Create(Action<Runtime>? beforeScene = null, int seed = 1, bool withInterface = false)
     {
         var f = new GameFixture(seed);
+        f.Rt.GetStatic<InterfaceSetup>().Build = withInterface;
         beforeScene?.Invoke(f.Rt);
         GameContent.RegisterAll(f.Rt);
         f.Game = MainScene.Build(f.Rt);

@@ -13,6 +13,8 @@ public sealed class PaperOnHand : SceneComponent
     public Transform? target;
     public float throwForce = 10f;
     public bool isHandPlayer;
+    /// <summary>Height of the ground a thrown paper comes to rest on (it has no solid shape of its own).</summary>
+    public float restHeight = float.NegativeInfinity;
 
     private Callback? _launch;
     private TimedRoutine? _pendingThrow;
@@ -50,6 +52,14 @@ public sealed class PaperOnHand : SceneComponent
         if (rb is null) return;
         rb.IsKinematic = false;
         if (target is not null && target.Owner.IsAlive()) rb.AddForce((target!.Position - Transform.Position) * throwForce, ForceMode.Impulse);
+    }
+
+    protected override void OnPhysicsTick()
+    {
+        if (rb is null || rb.IsKinematic || Transform.Position.Y > restHeight) return;
+        rb.IsKinematic = true;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, restHeight, p.Z);
     }
 
     protected override void OnTriggerContact(Collider other)

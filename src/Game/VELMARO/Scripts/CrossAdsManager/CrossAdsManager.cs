@@ -5,7 +5,7 @@ using EightTrials.Engine;
 
 namespace EightTrials.Game.Framework;
 
-/// <summary>The game's own promotion of other games: parses the remote description, downloads each
+/// <summary>The game's own promotion of other games: parses the remote promotion list, downloads each
 /// promoted video once into the data folder, and plays a random cached one in the slot it is given.</summary>
 public sealed class CrossAdsManager : Singleton<CrossAdsManager>
 {
@@ -82,7 +82,7 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         foreach (var entry in value.Split(';'))
         {
             var f = entry.Split('-');
-            // a short entry or a non-numeric id ends the description: no total, no downloads
+            // a short entry or a non-numeric id ends the promotion list: no total, no downloads
             if (f.Length < 4 || !int.TryParse(f[0], out int id)) return;
             listCrossAdsInfo.Add(new CrossAdsInfo(id, f[1], f[2], f[3]));
         }

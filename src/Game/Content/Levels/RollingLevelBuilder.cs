@@ -1,0 +1,107 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The rolling-balance scene: a round road turning under a figure that balances a long stick,
+/// guards at the roadside, and the level's own canvas with the tilt needle and the two tap buttons.</summary>
+public static class RollingLevelBuilder
+{
+    public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.Rolling, Build);
+
+    private static readonly Colour Grass = new(0.42f, 0.7f, 0.4f);
+    private static readonly Colour Asphalt = new(0.27f, 0.27f, 0.3f);
+    private static readonly Colour Dash = new(0.98f, 0.92f, 0.5f);
+    private static readonly Colour Kerb = new(0.9f, 0.3f, 0.3f);
+    private static readonly Colour Stick = new(0.55f, 0.35f, 0.2f);
+    private static readonly Colour Weight = new(0.2f, 0.2f, 0.25f);
+
+    public const string TapEnableSprite = "tap_enable";
+    public const string TapDisableSprite = "tap_disable";
+
+    public static void Build(LevelFile file, SceneObject root, Level level)
+    {
+        var rt = root.Runtime;
+        float radius = file.LayoutFloat("roadRadius", 6f, 2f, 30f);
+        var figureAt = file.LayoutVector("figure", new Vector3(5.6f, 0f, 0.8f));
+        int guards = file.LayoutInt("guards", 2, 0, 6);
+        // the road's rim passes under the figure; its centre lies inwards along -x
+        var centre = figureAt - new Vector3(radius - 0.8f, 0f, 0f);
+
+        var ground = TugDamRollingKit.Block(root, "Ground", PrimitiveMesh.Box, centre + new Vector3(0f, -0.3f, 0f), new Vector3(60f, 0.5f, 60f), Grass);
+        _ = ground;
+
+        var road = new SceneObject(rt, "RollRoad", root);
+        road.Transform.LocalPosition = centre;
+        TugDamRollingKit.Block(road, "Road", PrimitiveMesh.Cylinder, new Vector3(0f, -0.02f, 0f), new Vector3(radius * 2f, 0.04f, radius * 2f), Asphalt);
+        TugDamRollingKit.Block(road, "Inner", PrimitiveMesh.Cylinder, new Vector3(0f, 0.005f, 0f), new Vector3((radius - 1.6f) * 2f, 0.04f, (radius - 1.6f) * 2f), Grass);
+        int dashes = Math.Max(12, (int)(radius * 4f));
+        for (int i = 0; i < dashes; i++)
+        {
+            float a = i * MathF.PI * 2f / dashes;
+            float r = radius - 0.8f;
+            TugDamRollingKit.Block(road, "Dash" + i, PrimitiveMesh.Box, new Vector3(MathF.Cos(a) * r, 0.01f, MathF.Sin(a) * r), new Vector3(0.12f, 0.01f, 0.5f), Dash,
+                euler: new Vector3(0f, -a * 180f / MathF.PI, 0f));
+            if (i % 2 == 0)
+                TugDamRollingKit.Block(road, "Kerb" + i, PrimitiveMesh.Box, new Vector3(MathF.Cos(a) * (radius + 0.05f), 0.05f, MathF.Sin(a) * (radius + 0.05f)),
+                    new Vector3(0.2f, 0.1f, 0.8f), Kerb, euler: new Vector3(0f, -a * 180f / MathF.PI, 0f));
+        }
+        level.rollRoad = road;
+
+        // the figure turns about its feet; it faces the in-game camera
+        var fig = new SceneObject(rt, "RollObj", root);
+        fig.Transform.LocalPosition = figureAt;
+        fig.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        level.rollObj = fig;
+        var player = TugDamRollingKit.Figure<Character>(fig, "RollPlayer", Vector3.Zero, 0f);
+        player.Owner.Tag = Constant.Player;
+        player.IsPlayer = true;
+        var body = player.GetComponent<PhysicsBody>();
+        _ = body;
+        level.rollPlayer = player;
+        TugDamRollingKit.Block(fig, "Stick", PrimitiveMesh.Cylinder, new Vector3(0f, 1.25f, 0.35f), new Vector3(0.06f, 1.6f, 0.06f), Stick, shadow: true,
+            euler: new Vector3(0f, 0f, 90f));
+        TugDamRollingKit.Block(fig, "WeightL", PrimitiveMesh.Sphere, new Vector3(-1.6f, 1.25f, 0.35f), new Vector3(0.22f), Weight, shadow: true);
+        TugDamRollingKit.Block(fig, "WeightR", PrimitiveMesh.Sphere, new Vector3(1.6f, 1.25f, 0.35f), new Vector3(0.22f), Weight, shadow: true);
+
+        for (int i = 0; i < guards; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            var at = figureAt + new Vector3(side * (3.2f + i / 2 * 1.4f), 0f, 2.8f + i / 2 * 1.2f);
+            var g = TugDamRollingKit.Guard(root, at, TugDamRollingKit.YawTowards(at, figureAt));
+            if (g is not null) level.enemeis.Add(g);
+        }
+
+        BuildCanvas(root, level);
+        level.Mode = new RollingLevelMode();
+    }
+
+    private static void BuildCanvas(SceneObject root, Level level)
+    {
+        var canvas = Ui.Canvas("RollCanvas", 20, parent: root);
+        var c = canvas.Owner;
+        var dial = Ui.Panel(c, "Dial", UiAnchor.Top, null, new Vector2(0, -330), new Vector2(560, 300), new Colour(0, 0, 0, 0.4f),
+            cornerRadius: 150, raycastTarget: false);
+        // the limit marks at either side and the level mark
+        Ui.Panel(dial.Owner, "Level", UiAnchor.Bottom, null, new Vector2(0, 260), new Vector2(10, 36), new Colour(0.3f, 1f, 0.4f), raycastTarget: false);
+        var arrow = Ui.Panel(dial.Owner, "Arrow", UiAnchor.Bottom, null, new Vector2(0, 30), new Vector2(16, 240), new Colour(1f, 0.3f, 0.25f),
+            cornerRadius: 8, raycastTarget: false, pivot: new Vector2(0.5f, 0f));
+        Ui.Panel(dial.Owner, "Hub", UiAnchor.Bottom, null, new Vector2(0, 30), new Vector2(44, 44), Colour.White, cornerRadius: 22, raycastTarget: false);
+        level.arrow = arrow.Rect;
+
+        level.tapLeft = TapButton(c, "TapLeft", -1f, "<");
+        level.tapRight = TapButton(c, "TapRight", 1f, ">");
+        level.tapEnableSprite = TapEnableSprite;
+        level.tapDisableRight = TapDisableSprite;
+        level.rollCanvas = canvas;
+        c.SetActive(false);
+    }
+
+    private static Button TapButton(SceneObject parent, string name, float side, string label)
+    {
+        var b = Ui.Button(parent, name, side < 0 ? UiAnchor.BottomLeft : UiAnchor.BottomRight, new Vector2(side * -230f, 330f),
+            new Vector2(300, 300), label, colour: RollingColours.Unusable, cornerRadius: 150, fontSize: 140, labelColour: Colour.White);
+        b.Interactable = false;
+        return b;
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The screens that close a level: next, win (with its falling banknotes) and lose.</summary>
+public static class ResultScreens
+{
+    /// <summary>Where the banknotes fall, far below every level.</summary>
+    public static readonly Vector3 MoneyStageOrigin = new(0, -500, 0);
+    public const int RoundPileNotes = 18;
+
+    private static FadeGroup Container(SceneObject screen, Colour backdrop)
+    {
+        var g = Ui.FadeGroup(screen, "Container", alpha: 0f);
+        Ui.FullPanel(g.Owner, "Backdrop", backdrop);
+        return g;
+    }
+
+    public static NextPopup BuildNext(SceneObject canvas)
+    {
+        var screen = Ui.Stretch(canvas, "NextPopup");
+        var popup = screen.Owner.AddComponent<NextPopup>();
+        var c = Container(screen.Owner, new Colour(0.05f, 0.07f, 0.16f, 0.6f));
+        popup._container = c;
+        var o = c.Owner;
+        var glow = Ui.Image(o, "Glow", SpriteNames.Glow, UiAnchor.Center, new Vector2(0, 300), new Vector2(900), new Colour(1f, 0.85f, 0.35f, 0.8f));
+        glow.Transform.TweenRotate(new Vector3(0, 0, 360), 8f, RotateMode.FullAngle).SetEase(Ease.Linear).SetLoops(-1);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 230f;
+            Ui.Image(o, "Star" + (i + 1), SpriteNames.StarOn, UiAnchor.Center, new Vector2(x, i == 1 ? 380 : 320), new Vector2(i == 1 ? 260 : 210), preserveAspect: true);
+        }
+        ScreenKit.Title(o, "Title", "LEVEL COMPLETE!", 110, UiAnchor.Center, new Vector2(0, 100), ScreenKit.Gold);
+        ScreenKit.Title(o, "Subtitle", "You survived this trial", 56, UiAnchor.Center, new Vector2(0, -20), Colour.White);
+        var next = ScreenKit.Button(o, "BtnNext", UiAnchor.Center, new Vector2(0, -420), new Vector2(620, 190), "NEXT", SpriteNames.ArrowRight,
+            ScreenKit.Green, popup.OnClickNext, 80f);
+        next.Transform.LocalScale = Vector3.Zero;
+        popup._scaleButtons.Add(next.Transform);
+        screen.Owner.SetActive(false);
+        return popup;
+    }
+
+    public static LosePopup BuildLose(SceneObject canvas)
+    {
+        var screen = Ui.Stretch(canvas, "LosePopup");
+        var popup = screen.Owner.AddComponent<LosePopup>();
+        var c = Container(screen.Owner, new Colour(0.22f, 0.04f, 0.09f, 0.82f));
+        popup._container = c;
+        var o = c.Owner;
+        ScreenKit.Title(o, "Title", "LEVEL FAILED", 120, UiAnchor.Center, new Vector2(0, 560), new Colour(1f, 0.42f, 0.42f));
+        ScreenKit.Title(o, "Subtitle", "Watch a video to try again, or skip ahead", 48, UiAnchor.Center, new Vector2(0, 440), Colour.White, 960f);
+
+        var play = Ui.Rect(o, "LevelPlay", UiAnchor.Center, null, new Vector2(0, 120), new Vector2(420, 420));
+        Ui.Image(play.Owner, "Glow", SpriteNames.Glow, UiAnchor.Center, Vector2.Zero, new Vector2(560), new Colour(1f, 0.3f, 0.35f, 0.6f));
+        Ui.Image(play.Owner, "Heart", SpriteNames.Heart, UiAnchor.Center, Vector2.Zero, new Vector2(330), new Colour(0.6f, 0.62f, 0.68f), preserveAspect: true);
+        var crack = Ui.Text(play.Owner, "Crack", "x", 150, UiAnchor.Center, null, new Vector2(0, 10), new Vector2(200, 200), ScreenKit.Ink, bold: true);
+        crack.Owner.Name = "Crack";
+        popup._levelPlay = play.Owner;
+        play.Transform.TweenScale(new Vector3(1.08f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+        var replay = ScreenKit.Button(o, "BtnReplay", UiAnchor.Center, new Vector2(0, -330), new Vector2(640, 190), "REPLAY", SpriteNames.Play,
+            ScreenKit.Green, popup.OnClickReplayLevel, 78f);
+        ScreenKit.AdBadge(replay.Owner, 100f);
+        // below the band the medium-rectangle ad takes (100 to 350 dp above the bottom edge), so it stays tappable
+        var skip = ScreenKit.Button(o, "BtnSkip", UiAnchor.Bottom, new Vector2(0, 130), new Vector2(520, 150), "SKIP LEVEL", SpriteNames.ArrowRight,
+            ScreenKit.Grey, popup.OnClickSkipLevel, 58f);
+        replay.Transform.LocalScale = Vector3.Zero;
+        skip.Transform.LocalScale = Vector3.Zero;
+        popup._scaleButtons.Add(replay.Transform);
+        popup._scaleButtons.Add(skip.Transform);
+        screen.Owner.SetActive(false);
+        return popup;
+    }
+
+    public static WinPopup BuildWin(SceneObject canvas, Runtime rt)
+    {
+        var screen = Ui.Stretch(canvas, "WinPopup");
+        var popup = screen.Owner.AddComponent<WinPopup>();
+        var c = Container(screen.Owner, new Colour(0.16f, 0.15f, 0.38f, 0.94f));
+        popup._container = c;
+        var o = c.Owner;
+
+        var rays = Ui.Image(o, "Rays", SpriteNames.Glow, UiAnchor.Center, new Vector2(0, 380), new Vector2(1100), new Colour(1f, 0.85f, 0.4f, 0.55f));
+        rays.Transform.TweenRotate(new Vector3(0, 0, 360), 10f, RotateMode.FullAngle).SetEase(Ease.Linear).SetLoops(-1);
+
+        var ribbon = Ui.Panel(o, "Ribbon", UiAnchor.Top, null, new Vector2(0, -250), new Vector2(900, 170), ScreenKit.CardHeader, SpriteNames.Pill, 85f, raycastTarget: false);
+        popup._levelTittleText = ScreenKit.Title(ribbon.Owner, "LevelTitle", "ROUND 1 LEVEL 1", 76, UiAnchor.Center, new Vector2(0, 4), Colour.White, 860f);
+        ScreenKit.Title(o, "YouWin", "YOU WIN!", 130, UiAnchor.Top, new Vector2(0, -430), ScreenKit.Gold);
+
+        // the winner on this screen: a gold medal that is put back in place on every opening
+        var rest = Ui.Rect(o, "OriginalPlayer", UiAnchor.Center, null, new Vector2(0, 330), new Vector2(10, 10));
+        var player = Ui.Image(o, "Player", SpriteNames.Circle, UiAnchor.Center, new Vector2(0, 330), new Vector2(300), ScreenKit.Gold);
+        player.OutlineWidth = 10f;
+        player.OutlineColour = new Colour(0.8f, 0.55f, 0.1f);
+        Ui.Image(player.Owner, "Star", SpriteNames.StarOn, UiAnchor.Center, Vector2.Zero, new Vector2(200), preserveAspect: true);
+        popup.originalPlayerTransform = rest.Transform;
+        popup.playerTransform = player.Transform;
+
+        // banknotes: physics far below the levels, drawn here
+        var view = Ui.Rect(o, "MoneyView", UiAnchor.Center, null, new Vector2(0, -60), new Vector2(900, 900));
+        var stageObj = new SceneObject(rt, "WinMoneyStage");
+        stageObj.Transform.Position = MoneyStageOrigin;
+        var stage = stageObj.AddComponent<MoneyStage>();
+        stage.viewRoot = view;
+        Wall(stageObj, "Floor", new Vector3(0, -4.7f, 0), new Vector3(12, 0.4f, 4));
+        Wall(stageObj, "Left", new Vector3(-4.7f, 0, 0), new Vector3(0.4f, 14, 4));
+        Wall(stageObj, "Right", new Vector3(4.7f, 0, 0), new Vector3(0.4f, 14, 4));
+        var fall = new SceneObject(rt, "MoneyFall", stageObj);
+        var spawn = new SceneObject(rt, "MoneySpawn", stageObj);
+        spawn.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
+        popup.originalMoneyTransform = spawn.Transform;
+        popup.moneyTemplate = rt.Assets.LoadTemplate(InterfaceContent.BanknotePath);
+        popup.winLevelObj.Add(fall);
+
+        var pileObj = new SceneObject(rt, "MoneyPile", stageObj);
+        var pile = pileObj.AddComponent<MoneyObjWinRound>();
+        for (int i = 0; i < RoundPileNotes; i++)
+        {
+            int row = i / 6, col = i % 6;
+            var note = rt.Assets.Instantiate(popup.moneyTemplate!, pileObj);
+            note.Transform.LocalPosition = new Vector3((col - 2.5f) * 1.4f + (row % 2) * 0.5f, -4.1f + row * 0.85f, 0);
+            var body = note.GetComponent<PhysicsBody>()!;
+            body.IsKinematic = true;
+            pile._moneysObjRb.Add(body);
+        }
+        pile.GetOriginalPos();
+        popup.moneyObjWinRound = pile;
+        popup.winRoundObj.Add(pileObj);
+        var roundBanner = ScreenKit.Title(o, "RoundComplete", "ROUND COMPLETE!", 84, UiAnchor.Center, new Vector2(0, 120), new Colour(0.55f, 1f, 0.6f));
+        popup.winRoundObj.Add(roundBanner.Owner);
+
+        // the saved money: one stack per level of the round already passed
+        var saved = Ui.Panel(o, "SavedMoney", UiAnchor.Bottom, null, new Vector2(0, 560), new Vector2(920, 130), new Colour(0, 0, 0, 0.3f), SpriteNames.Pill, 65f, raycastTarget: false);
+        for (int i = 0; i < 7; i++)
+        {
+            var stack = Ui.Panel(saved.Owner, "Saved" + (i + 1), UiAnchor.Center, null, new Vector2((i - 3) * 122f, 0), new Vector2(104, 58),
+                new Colour(0.36f, 0.74f, 0.38f), SpriteNames.RoundedRect, 10f, raycastTarget: false);
+            stack.OutlineWidth = 4f;
+            stack.OutlineColour = new Colour(0.18f, 0.45f, 0.2f);
+            Ui.Text(stack.Owner, "Sign", "$", 40, Vector2.Zero, Vector2.One, colour: new Colour(0.9f, 1f, 0.9f), bold: true);
+            stack.Owner.SetActive(false);
+            popup.moneySaveObjs.Add(stack.Owner);
+        }
+
+        var getIt = ScreenKit.Button(o, "BtnGetIt", UiAnchor.Bottom, new Vector2(0, 340), new Vector2(700, 200), "GET +200", SpriteNames.Coin,
+            ScreenKit.Green, popup.OnClickGetIt, 78f);
+        ScreenKit.AdBadge(getIt.Owner, 104f);
+        popup._getItText = getIt.Owner.Find("Label")?.GetComponent<TextLabel>();
+        var next = ScreenKit.Button(o, "BtnNextLevel", UiAnchor.Bottom, new Vector2(0, 140), new Vector2(520, 140), "NEXT  +50", null,
+            ScreenKit.Blue, popup.OnClickNextLevel, 56f);
+        getIt.Transform.LocalScale = Vector3.Zero;
+        next.Transform.LocalScale = Vector3.Zero;
+        popup._scaleButtons.Add(getIt.Transform);
+        popup._scaleButtons.Add(next.Transform);
+
+        var slot = Ui.Rect(o, "CrossAdsSlot", UiAnchor.TopRight, null, new Vector2(-120, -480), new Vector2(300, 380));
+        var cross = slot.Owner.AddComponent<CrossAdsEvent>();
+        cross.container = slot;
+        cross.scale = 0.5f;
+        popup._crossAds = cross;
+
+        screen.Owner.SetActive(false);
+        return popup;
+    }
+
+    private static void Wall(SceneObject stage, string name, Vector3 local, Vector3 size)
+    {
+        var w = new SceneObject(stage.Runtime, name, stage);
+        w.Transform.LocalPosition = local;
+        var box = w.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Friction = 0.8f;
+    }
+}

@@ -1,0 +1,13 @@
+namespace EightTrials.Game;
+
+public sealed partial class Level
+{
+    /// <summary>A rolling tap button: pushes the tilt by <see cref="force"/> in the given direction (the
+    /// next frame clamps it to the limit).</summary>
+    public void TapDirection(int direction)
+    {
+        balance += force * direction;
+        var sound = SoundManager.InstanceOrNull;
+        sound?.PlayAudioClipOneShot(sound.rollingTapTap);
+    }
+}

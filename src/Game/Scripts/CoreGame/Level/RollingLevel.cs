@@ -1,0 +1,201 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The rolling balance: the figure's tilt drifts to one side and the two tap buttons push it back.
+/// One full turn of the road wins; reaching the tilt limit or the end of the countdown loses. Holding the
+/// figure nearly level for too long earns a push the other way.</summary>
+public sealed class RollingLevelMode : BarLevelMode
+{
+    /// <summary>Tilt (degrees) within which the figure counts as held level.</summary>
+    public const float StableBand = 2f;
+    /// <summary>The warning starts this many degrees before the limit.</summary>
+    public const float WarningMargin = 20f;
+
+    private bool _warning;
+
+    public override LevelType Type => LevelType.Rolling;
+
+    public override Vector3 PlayerPosition(Level level)
+        => level.rollPlayer.IsAlive() ? level.rollPlayer!.Transform.Position : Vector3.Zero;
+
+    public override void SetUp(Level level)
+    {
+        level.CameraToBegin();
+        level.ReadyToStartGame = true;
+        if (level.rollPlayer.IsAlive())
+        {
+            level.rollPlayer!.IsRollPlayer = true;
+            level.rollPlayer.AssignEventSkinChange();
+        }
+        level.EnemiesIdle();
+        if (level.rollPlayer.IsAlive()) level.rollPlayer!.CrossFadeAnim(Constant.HoldStick, 0.1f);
+        if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
+        WireButtons(level);
+    }
+
+    private static void WireButtons(Level level)
+    {
+        // the left button is only usable while the tilt is positive, so it pushes towards negative
+        level.tapLeft?.OnClick.AddListener(() => level.TapDirection(-1));
+        level.tapRight?.OnClick.AddListener(() => level.TapDirection(1));
+    }
+
+    public override void Start(Level level)
+    {
+        Callback shown = () =>
+        {
+            if (!level.IsAlive()) return;
+            if (level.rollCanvas.IsAlive())
+            {
+                level.rollCanvas!.Owner.SetActive(true);
+                level.rollCanvas.WorldCamera = Gc.UICamera;
+            }
+            level.OpenHud();
+            level.UpdateTimer();
+            level.StartGameTimer();
+        };
+        Callback arrived = () => { if (level.IsAlive()) DelayOn(level, 0.1f, shown); };
+        var cam = Gc.CameraViewportHandle;
+        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, arrived);
+        else arrived();
+    }
+
+    public override void Frame(Level level)
+    {
+        if (level.GameOver) return;
+        float dt = level.Time.DeltaTime;
+        level.UpdateTimer();
+
+        level.balance = Math.Clamp(level.balance + dt * level.rotateSpeed * level.direction, -level.maxAngle, level.maxAngle);
+        SetTilt(level, level.balance);
+
+        if (level.rollRoad.IsAlive())
+        {
+            var road = level.rollRoad!.Transform;
+            road.RotateAround(road.Position, Vector3.UnitY, level.speedRoate * dt);
+        }
+        level.currentAngle += level.speedRoate * dt;
+
+        if (level.currentAngle >= 360f)
+        {
+            level.GameOver = true;
+            level.WinPose();
+            SetTilt(level, 0f);
+            level.speedRoate = 0f;
+        }
+        else if (MathF.Abs(level.balance) == level.maxAngle)
+        {
+            level.GameOver = true;
+            level.LosePose();
+        }
+
+        bool leftUsable = level.balance > 0f, rightUsable = level.balance < 0f;
+
+        if (MathF.Abs(level.balance) <= StableBand)
+        {
+            level.stableTime += dt;
+            if (level.stableTime >= level.maxStableTime)
+            {
+                level.balance = level.balance > 0f ? level.balance - level.angleForce : level.balance + level.angleForce;
+                level.direction = -level.direction;
+                level.stableTime = 0f;
+            }
+        }
+        else level.stableTime = 0f;
+
+        ShowButton(level, level.tapLeft, leftUsable);
+        ShowButton(level, level.tapRight, rightUsable);
+
+        if (!level.GameOver)
+        {
+            var screens = Gc.Screens;
+            if (MathF.Abs(level.balance) >= level.maxAngle - WarningMargin)
+            {
+                screens.WarningEffect();
+                _warning = true;
+            }
+            else if (_warning)
+            {
+                screens.ResetWarning();
+                _warning = false;
+            }
+        }
+    }
+
+    /// <summary>Whether the rolling HUD warning is on (written every frame while the tilt is near the limit).</summary>
+    public bool WarningOn => _warning;
+
+    private static void SetTilt(Level level, float degrees)
+    {
+        var euler = new Vector3(0f, 180f, degrees);
+        if (level.arrow.IsAlive()) level.arrow!.LocalEulerAngles = euler;
+        if (level.rollObj.IsAlive()) level.rollObj!.Transform.LocalEulerAngles = euler;
+    }
+
+    private static void ShowButton(Level level, Button? button, bool usable)
+    {
+        if (!button.IsAlive()) return;
+        button!.Interactable = usable;
+        var image = button.Owner.GetComponent<Image>();
+        if (image is null) return;
+        image.Sprite = usable ? level.tapEnableSprite : level.tapDisableRight;
+        image.Colour = usable ? RollingColours.Usable : RollingColours.Unusable;
+    }
+
+    public override void WinPose(Level level)
+    {
+        var cam = Gc.CameraViewportHandle;
+        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, null);
+        if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
+        if (level.rollPlayer.IsAlive())
+            level.rollPlayer!.CrossFadeAnim(level.Runtime.Random.Range(0, 2) == 0 ? Constant.Win_1 : Constant.Win_2, 0.1f);
+        level.IsWinOfLosePose = true;
+        DoWinNow();
+    }
+
+    public override void LosePose(Level level)
+    {
+        _warning = false;
+        Gc.Screens.ResetWarning();
+        Utility.Delay(3f, GameControllerDoLose);
+        if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
+        var player = level.rollPlayer;
+        Callback arrived = () =>
+        {
+            if (!level.IsAlive()) return;
+            DelayOn(level, 0.1f, () =>
+            {
+                for (int i = 0; i < level.enemeis.Count; i++)
+                {
+                    var guard = level.enemeis[i];
+                    if (!guard.IsAlive() || !player.IsAlive()) continue;
+                    TurnGuardTowards(guard, player!, 0.1f, () =>
+                    {
+                        Shoot(guard);
+                        DelayOn(guard, 0.1f, () => guard.PlayEffectFireGun(2f));
+                    });
+                }
+                if (!player.IsAlive()) return;
+                player!.CrossFadeAnim(level.Runtime.Random.Range(0, 2) == 0 ? Constant.Die_1 : Constant.Die_2, 0.1f);
+                DelayOn(level, 0.1f, () =>
+                {
+                    if (player.IsAlive()) player.PlayEffectBlood();
+                    PlaySound(s => s.playerShootDied);
+                });
+            });
+        };
+        var cam = Gc.CameraViewportHandle;
+        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, arrived);
+        else arrived();
+        level.IsWinOfLosePose = true;
+    }
+}
+
+/// <summary>Tints of the rolling tap buttons.</summary>
+public static class RollingColours
+{
+    public static readonly Colour Usable = new(1f, 0.78f, 0.2f);
+    public static readonly Colour Unusable = new(0.55f, 0.55f, 0.58f, 0.8f);
+}

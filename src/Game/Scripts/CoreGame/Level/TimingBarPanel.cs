@@ -1,0 +1,12 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>One timing-bar panel of the HUD: its canvas, the moving marker, the bar and the target zone.</summary>
+public sealed class TimingBarPanel
+{
+    public Canvas? canvas;
+    public UiRect? paper, bar, greenZone;
+
+    public bool IsComplete => canvas.IsAlive() && paper.IsAlive() && bar.IsAlive() && greenZone.IsAlive();
+}

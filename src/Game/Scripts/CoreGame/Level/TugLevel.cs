@@ -1,0 +1,190 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The tug of war: each tap pushes the marker along the horizontal bar, and it drifts back. While
+/// it sits in the zone the rope group moves towards the player's side; outside it slides back and the HUD
+/// warns. The first team marker to reach the abyss decides the game; the countdown running out loses it.</summary>
+public sealed class TugLevelMode : BarLevelMode
+{
+    /// <summary>Seconds of the marker's move after a tap.</summary>
+    public const float TapMoveSeconds = 0.1f;
+    /// <summary>Rope speed back towards the rivals while the marker is outside the zone.</summary>
+    public const float SlipSpeed = 0.5f;
+
+    private Tween? _tapMove;
+
+    public override LevelType Type => LevelType.Tug;
+
+    public override Vector3 PlayerPosition(Level level)
+        => level.playerSideBots.Count > 0 && level.playerSideBots[0].IsAlive() ? level.playerSideBots[0].Transform.Position : Vector3.Zero;
+
+    public override void SetUp(Level level)
+    {
+        level.CameraToBegin();
+        level.ReadyToStartGame = true;
+        TakeTimingBar(level, tug: true);
+        level.FogOn();
+        var current = ShopPopup.CurrentSkinType();
+        for (int i = 0; i < level.playerSideBots.Count; i++)
+        {
+            var bot = level.playerSideBots[i];
+            if (!bot.IsAlive()) continue;
+            bot.IsPlayer = i == 0;
+            bot.OnInit(i == 0 ? current : RandomSkin(level));
+        }
+        for (int i = 0; i < level.enemySideBots.Count; i++)
+            if (level.enemySideBots[i].IsAlive()) level.enemySideBots[i].OnInit(RandomSkin(level));
+        var cam = Gc.CameraViewportHandle;
+        if (cam.IsAlive() && level.playerSideBots.Count > 2 && level.playerSideBots[2].IsAlive())
+            cam!.target = level.playerSideBots[2].Transform;
+    }
+
+    public override void Start(Level level)
+    {
+        level.ShowTutorial();
+        ShowTimingBar(level);
+        if (level.paper.IsAlive()) level.paper!.AnchoredPosition = new Vector2(0f, level.paper.AnchoredPosition.Y);
+        Pull(level.playerSideBots);
+        Pull(level.enemySideBots);
+        level.OpenHud();
+        level.UpdateTimer();
+        level.StartGameTimer();
+    }
+
+    private static void Pull(List<TugBot> bots)
+    {
+        for (int i = 0; i < bots.Count; i++)
+            if (bots[i].IsAlive()) bots[i].ChangeState(bots[i].PullState);
+    }
+
+    public override void Frame(Level level)
+    {
+        var input = level.Runtime.Input;
+        if (input.PointerPressed && !Utility.CheckTouchUI())
+        {
+            MovePaperLevelTug(level, true);
+            PlaySound(s => s.tugTap);
+            level.HideTutorial();
+        }
+        else MovePaperLevelTug(level, false);
+
+        if (level.moveObj.IsAlive())
+        {
+            var right = level.Transform.Right;
+            float dt = level.Time.DeltaTime;
+            if (MarkerInZone(level))
+            {
+                level.moveObj!.Transform.Position += right * level.pullSpeed * dt;
+                level.DisableWarningEffect();
+            }
+            else
+            {
+                level.moveObj!.Transform.Position += right * (-SlipSpeed) * dt;
+                level.ActivateWarningEffect();
+            }
+        }
+        level.UpdateTimer();
+    }
+
+    /// <summary>One step of the marker: a tap pushes it up the bar over 0.1 s; otherwise it eases back down.</summary>
+    public void MovePaperLevelTug(Level level, bool isMoveUp)
+    {
+        var paper = level.paper;
+        if (!paper.IsAlive()) return;
+        float dt = level.Time.DeltaTime;
+        var p = paper!.AnchoredPosition;
+        if (isMoveUp)
+        {
+            float target = MathF.Min(p.X + level.paperSpeedUp * dt * 20f, TugMarkerRange);
+            _tapMove?.Kill();
+            _tapMove = paper.TweenAnchorPos(new Vector2(target, p.Y), TapMoveSeconds);
+            return;
+        }
+        if (_tapMove is { IsActive: true }) return;
+        float down = MathF.Max(p.X - level.paperSpeedDown * dt, -TugMarkerRange);
+        float t = MathX.Clamp01(level.paperSpeedDown * dt);
+        paper.AnchoredPosition = new Vector2(p.X + (down - p.X) * t, p.Y);
+    }
+
+    public override void UseBooster(Level level)
+    {
+        base.UseBooster(level);
+        var player = level.playerSideBots.Count > 0 ? level.playerSideBots[0] : null;
+        if (player.IsAlive() && player!.currentSkin.IsAlive()) player.currentSkin!.FxSpeed?.PlayParticle(2f);
+    }
+
+    public override void WinPose(Level level)
+    {
+        if (level.GameOver) return;
+        level.GameOver = true;
+        if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
+        MoveFlagTo(level, level.playerSide);
+        DelayOn(level, 0.3f, () =>
+        {
+            Gc.ChangeState(GameState.Finish);
+            CameraTo(level, win: true, () =>
+            {
+                DelayOn(level, 1f, DoWinNow);
+                for (int i = 0; i < level.playerSideBots.Count; i++)
+                    if (level.playerSideBots[i].IsAlive()) level.playerSideBots[i].ChangeStateDance();
+                for (int i = 3; i < level.enemySideBots.Count; i++)
+                {
+                    var bot = level.enemySideBots[i];
+                    if (!bot.IsAlive()) continue;
+                    bot.OnFall();
+                    bot.AddForceWin();
+                }
+                ReleaseColliders(level);
+            });
+        });
+        level.IsWinOfLosePose = true;
+    }
+
+    public override void LosePose(Level level)
+    {
+        level.isActiveWarningEffect = false;
+        Gc.Screens.ResetWarning();
+        Gc.ChangeState(GameState.Finish);
+        Utility.Delay(3f, GameControllerDoLose);
+        if (level.GameOver) return;
+        level.GameOver = true;
+        MoveFlagTo(level, level.enemySide);
+        if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
+        DelayOn(level, 0.3f, () => CameraTo(level, win: false, () =>
+        {
+            for (int i = 1; i < level.playerSideBots.Count; i++)
+            {
+                var bot = level.playerSideBots[i];
+                if (!bot.IsAlive()) continue;
+                bot.OnFall();
+                bot.AddForceLose();
+            }
+            for (int i = 0; i < level.enemySideBots.Count; i++)
+                if (level.enemySideBots[i].IsAlive()) level.enemySideBots[i].ChangeStateDance();
+            ReleaseColliders(level);
+        }));
+        level.IsWinOfLosePose = true;
+    }
+
+    private static void MoveFlagTo(Level level, SceneObject? side)
+    {
+        if (level.flag.IsAlive() && side.IsAlive()) level.flag!.Transform.TweenMoveX(side!.Transform.Position.X, 0.25f);
+    }
+
+    private static void CameraTo(Level level, bool win, Callback arrived)
+    {
+        var cam = Gc.CameraViewportHandle;
+        Callback safe = () => { if (level.IsAlive()) arrived(); };
+        if (!cam.IsAlive()) { safe(); return; }
+        if (win) cam!.ChangeCameraWin(level.cameraLevel, 0.5f, safe);
+        else cam!.ChangeCameraLose(level.cameraLevel, 0.5f, safe);
+    }
+
+    private static void ReleaseColliders(Level level)
+    {
+        for (int i = 0; i < level.triggersWhenWinLose.Count; i++)
+            if (level.triggersWhenWinLose[i].IsAlive()) level.triggersWhenWinLose[i].IsTrigger = true;
+    }
+}

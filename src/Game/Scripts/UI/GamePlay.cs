@@ -1,0 +1,151 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The HUD while a level is played: the timer, the red warning flash, the two timing-bar
+/// panels, the marble counter, the aiming line and the replay button. Levels read the widget fields
+/// directly.</summary>
+public sealed class GamePlay : SceneComponent
+{
+    public TextLabel? LevelName;
+    public IShopUnlockOffer? _shopUnlockItem;
+    public SceneObject? timerContainer;
+    public TextLabel? timer;
+    public Image? warningImage;
+    public Canvas? damCanvas;
+    public UiRect? paper, bar, greenzone;
+    public Canvas? damCanvas_levelDam;
+    public UiRect? paper_levelDam, bar_levelDam, greenzone_levelDam;
+    public LevelMarbleBall? levelMarbleBall;
+    public LineRenderer? directionalLine;
+    public bool isWarningEffect;
+
+    private GameController Game => GameController.Instance;
+
+    public void OnOpen()
+    {
+        UIController.Instance.CoinContainer?.Hide();
+        Game.ChangeState(GameState.GamePlay);
+        Owner.SetActive(true);
+        _shopUnlockItem?.TryGetRandomItem();
+        timerContainer?.SetActive(true);
+        if (timer.IsAlive()) timer!.Owner.SetActive(false);
+        ResetWarning();
+        Bridge.Instance?.ShowMaxBannerAd();
+    }
+
+    public void OnClose()
+    {
+        Bridge.Instance?.ShowAdmobBannerAd();
+        Game.ChangeState(GameState.UI);
+        Owner.SetActive(false);
+    }
+
+    /// <summary>Levels that count down turn the timer label on.</summary>
+    public void ShowTimer()
+    {
+        if (timer.IsAlive()) timer!.Owner.SetActive(true);
+    }
+
+    /// <summary>Both timing-bar panels and the marble counter hidden (every level start).</summary>
+    public void HideLevelWidgets()
+    {
+        if (damCanvas.IsAlive()) damCanvas!.Owner.SetActive(false);
+        if (damCanvas_levelDam.IsAlive()) damCanvas_levelDam!.Owner.SetActive(false);
+        levelMarbleBall?.Hide();
+    }
+
+    public void OnClickReplayLevel()
+    {
+        var gc = Game;
+        gc.IsReplayLevel = true;
+        UIController.Instance.StartFadeScreen(() =>
+        {
+            if (gc.IsState(GameState.UI)) return;
+            gc.LoadLevel(gc.CurrentLevelID);
+            UIController.Instance.MainMenu?.OnOpen();
+            OnClose();
+        });
+    }
+
+    public void WarningEffect()
+    {
+        if (isWarningEffect) return;
+        isWarningEffect = true;
+        if (warningImage.IsAlive())
+            warningImage!.TweenFade(1f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(VibrateWhileFlashing);
+        SoundManager.InstanceOrNull?.PlayWarning();
+    }
+
+    private static void VibrateWhileFlashing()
+    {
+        if (SectionSettings.VibrationEnable) Vibration.Vibrate();
+    }
+
+    public void ResetWarning()
+    {
+        isWarningEffect = false;
+        if (warningImage.IsAlive())
+        {
+            warningImage!.KillTweens();
+            warningImage!.Alpha = 0f;
+        }
+        SoundManager.InstanceOrNull?.StopWarning();
+    }
+}
+
+/// <summary>A booster button of the HUD or the main menu: a rewarded ad buys the level type's boost.</summary>
+public sealed class BoosterItem : SceneComponent
+{
+    public LevelType LevelType;
+    public TextLabel? _amountText;
+    public bool ShowInHome = true;
+
+    public void OnBoosterClick() => Bridge.Instance?.ShowRewardedAd(OnBoosterEarned);
+
+    private void OnBoosterEarned()
+    {
+        var gc = GameController.Instance;
+        var level = gc.CurrentLevel;
+        if (!level.IsAlive()) return;
+        level!.UseBooster();
+        UIController.Instance.HideBoosterAfterUse(level.Type);
+        level.OnStartGameFromHome();
+    }
+
+    public void Show()
+    {
+        Owner.SetActive(true);
+        if (LevelType != LevelType.TowerDefense || !_amountText.IsAlive()) return;
+        var level = GameController.Instance.CurrentLevel;
+        if (level.IsAlive()) _amountText!.Text = "+" + level!.BoosterAmount;
+    }
+
+    public void Hide() => Owner.SetActive(false);
+}
+
+/// <summary>The three-ball counter of the marbles level.</summary>
+public sealed class LevelMarbleBall : SceneComponent
+{
+    public SceneObject? _ball1Active, _ball2Active, _ball3Active;
+
+    public void Show()
+    {
+        Owner.SetActive(true);
+        _ball1Active?.SetActive(true);
+        _ball2Active?.SetActive(true);
+        _ball3Active?.SetActive(true);
+    }
+
+    public void Hide() => Owner.SetActive(false);
+
+    public void DisableBall(int index)
+    {
+        switch (index)
+        {
+            case 1: _ball1Active?.SetActive(false); break;
+            case 2: _ball2Active?.SetActive(false); break;
+            case 3: _ball3Active?.SetActive(false); break;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The settings dialog: sound and vibration switches and the privacy-policy page.</summary>
+public sealed class SettingPopup : SceneComponent, IBackClosable
+{
+    public SceneObject? _container;
+    public Image? _soundImage;
+    public string? _soundEnableSprite, _soundDisableSprite;
+    public Image? _vibrationImage;
+    public string? _vibrationEnableSprite, _vibrationDisableSprite;
+    /// <summary>The switches' state words beside their icons.</summary>
+    public TextLabel? _soundStateText, _vibrationStateText;
+    public Colour switchOnColour = new(0.3f, 0.78f, 0.4f), switchOffColour = new(0.62f, 0.64f, 0.7f);
+    public int backLayer;
+
+    public void OnOpen()
+    {
+        PopupStyle.OpenModal(this, _container);
+        UpdateSoundState();
+        UpdateVibrationState();
+        if (UIController.Instance.MainMenuActive) Bridge.Instance?.HideMRecAd();
+    }
+
+    public void UpdateSoundState()
+    {
+        bool on = SoundManager.InstanceOrNull?.SoundEnable ?? SectionSettings.SoundEnable;
+        ShowSwitch(_soundImage, _soundStateText, on, _soundEnableSprite, _soundDisableSprite);
+    }
+
+    public void UpdateVibrationState()
+        => ShowSwitch(_vibrationImage, _vibrationStateText, SectionSettings.VibrationEnable, _vibrationEnableSprite, _vibrationDisableSprite);
+
+    private void ShowSwitch(Image? image, TextLabel? state, bool on, string? onSprite, string? offSprite)
+    {
+        if (image.IsAlive())
+        {
+            image!.Sprite = on ? onSprite : offSprite;
+            var bg = image!.Owner.Parent?.GetComponent<Image>();
+            if (bg is not null) bg.Colour = on ? switchOnColour : switchOffColour;
+        }
+        if (state.IsAlive()) state!.Text = on ? "ON" : "OFF";
+    }
+
+    public void OnSoundButtonClick()
+    {
+        var sm = SoundManager.Instance;
+        sm.SoundEnable = !sm.SoundEnable;
+        UpdateSoundState();
+        sm.UpdateSoundBG();
+    }
+
+    public void OnVibrationButtonClick()
+    {
+        SectionSettings.VibrationEnable = !SectionSettings.VibrationEnable;
+        UpdateVibrationState();
+    }
+
+    public void OnClickPrivacy() => Bridge.Instance?.PrivacyPolicy();
+
+    public void OnClose()
+    {
+        PopupStyle.CloseModal(this, _container);
+        if (UIController.Instance.MainMenuActive) Bridge.Instance?.ShowMRecAd();
+    }
+
+    bool IBackClosable.IsOpen => Owner.ActiveInHierarchy;
+    int IBackClosable.BackLayer => backLayer;
+    void IBackClosable.OnBack() => OnClose();
+}

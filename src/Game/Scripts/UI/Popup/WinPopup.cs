@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The result screen of a won level. It records the win, shows the round and level just won,
+/// lets banknotes fall, and offers the next level for 50 coins or, after a rewarded ad, 200 coins (500
+/// after the last level of a round). Both ways go through the black fade and the room check.</summary>
+public sealed class WinPopup : SceneComponent
+{
+    public const int NextLevelCoins = 50, GetItCoins = 200, GetItRoundCoins = 500;
+    public const int BanknotesPerWin = 20;
+
+    public FadeGroup? _container;
+    public TextLabel? _levelTittleText;
+    public List<SceneObject> winRoundObj = new();
+    public List<SceneObject> winLevelObj = new();
+    public List<SceneObject> moneySaveObjs = new();
+    public Transform? originalMoneyTransform;
+    public Transform? originalPlayerTransform;
+    public Transform? playerTransform;
+    public AssetTemplate? moneyTemplate;
+    public MoneyObjWinRound? moneyObjWinRound;
+    public List<Transform> _scaleButtons = new();
+    public IShopUnlockOffer? _shopUnlockItem;
+    public CrossAdsEvent? _crossAds;
+    public bool winRound;
+    public int currentLevelWin;
+    public int coinEarnGetIt;
+    public List<PhysicsBody> moneyWinObjs = new();
+    /// <summary>Shows the coins the get-it button pays.</summary>
+    public TextLabel? _getItText;
+
+    private static readonly string[] Numbers = BuildNumbers();
+
+    private GameController Game => GameController.Instance;
+    private UIController Ui => UIController.Instance;
+
+    public void ShowSaveObj()
+    {
+        int l = Game.CurrentLevelID;
+        int first = (l - 1) / 8 * 8 + 1;
+        int n = Game.TotalPassLevel(first, first + 7);
+        for (int i = 0; i < moneySaveObjs.Count; i++) moneySaveObjs[i]?.SetActive(i < n);
+    }
+
+    public void OnOpen(bool winRound)
+    {
+        Owner.SetActive(true);
+        this.winRound = winRound;
+        Ui.CoinContainer?.Hide();
+
+        if (playerTransform is not null && originalPlayerTransform is not null)
+        {
+            playerTransform.Position = originalPlayerTransform.Position;
+            playerTransform.Rotation = originalPlayerTransform.Rotation;
+        }
+        moneyObjWinRound?.ResetToOriginal();
+        if (_container.IsAlive()) { _container!.KillTweens(); _container!.TweenFade(1f, PopupStyle.FadeSeconds); }
+
+        _shopUnlockItem?.TryGetRandomItem();
+        for (int i = 0; i < winRoundObj.Count; i++) winRoundObj[i]?.SetActive(winRound);
+        for (int i = 0; i < winLevelObj.Count; i++) winLevelObj[i]?.SetActive(!winRound);
+
+        var rate = RateController.InstanceOrNull;
+        if (rate is not null) TaskUtil.Delay(rate, rate.CheckRateStatus, 0.25f);
+        TaskUtil.Delay(this, MoneyStep, 0.5f);
+        TaskUtil.Delay(this, ShowCrossAds, 0.1f);
+
+        int l = Game.CurrentLevelID;
+        currentLevelWin = l;
+        int round = (l - 1) / 8 + 1;
+        int inRound = (l - 1) % 8 + 1;
+        if (_levelTittleText.IsAlive()) _levelTittleText!.Text = "ROUND " + Number(round) + " LEVEL " + Number(inRound);
+        coinEarnGetIt = inRound == 8 ? GetItRoundCoins : GetItCoins;
+        if (_getItText.IsAlive()) _getItText!.Text = "+" + Number(coinEarnGetIt);
+
+        Game.NextLevelData(true);
+
+        var sm = SoundManager.InstanceOrNull;
+        if (sm is not null)
+        {
+            sm.ControlBGM(6);
+            sm.PlayAudioClipOneShot(winRound ? sm.winPopup_Final : sm.piggyCollect);
+        }
+        Bridge.Instance?.ShowMRecAd();
+    }
+
+    private void ShowCrossAds() => _crossAds?.ShowCrossAds();
+
+    private void MoneyStep()
+    {
+        if (!winRound)
+        {
+            StartRoutine(IEMoneysFall());
+            return;
+        }
+        var pool = Game.PoolManager;
+        for (int i = 0; i < moneyWinObjs.Count; i++)
+        {
+            var rb = moneyWinObjs[i];
+            if (!rb.IsAlive()) continue;
+            if (pool.IsAlive()) pool!.DespawnObject(rb.Owner);
+            else rb.Owner.Destroy();
+        }
+        moneyWinObjs.Clear();
+        for (int i = 0; i < moneySaveObjs.Count; i++) moneySaveObjs[i]?.SetActive(false);
+        TaskUtil.Delay(this, RoundPileFalls, 0.65f);
+    }
+
+    private void RoundPileFalls()
+    {
+        moneyObjWinRound?.ActivePhysic();
+        TaskUtil.Delay(this, StartButtonAnims, 0.5f);
+    }
+
+    private void StartButtonAnims() => StartRoutine(IEButtonAnims());
+
+    public IEnumerator IEMoneysFall()
+    {
+        var pool = Game.PoolManager;
+        var parent = winLevelObj.Count > 0 ? winLevelObj[0] : null;
+        for (int i = 0; i < BanknotesPerWin; i++)
+        {
+            if (moneyTemplate is not null && pool.IsAlive())
+            {
+                var note = pool!.SpawnObject(moneyTemplate, true);
+                if (parent.IsAlive()) note.SetParent(parent, true);
+                if (originalMoneyTransform is not null) note.Transform.Position = originalMoneyTransform.Position;
+                var rb = note.GetComponent<PhysicsBody>();
+                if (rb is not null)
+                {
+                    moneyWinObjs.Add(rb);
+                    rb.IsKinematic = false;
+                    rb.Velocity = Vector3.Zero;
+                    rb.AngularVelocity = Vector3.Zero;
+                    rb.AddTorque(new Vector3(50f, 50f, 50f));
+                }
+            }
+            yield return new WaitSeconds(0.15f);
+        }
+        yield return new WaitSeconds(0.5f);
+        yield return IEButtonAnims();
+    }
+
+    public IEnumerator IEButtonAnims()
+    {
+        yield return PopupStyle.ScaleButtonsIn(_scaleButtons, 0.9f, true);
+        yield return new WaitSeconds(0.2f);
+    }
+
+    public void OnClickNextLevel()
+    {
+        var ui = Ui;
+        if (ui.IsFlyingCoin) return;
+        ui.OnCoinChanged(NextLevelCoins, true);
+        ui.StartFadeScreen(CheckOpenRoom);
+        Bridge.Instance?.ShowInterstitialAd(false);
+    }
+
+    public void OnClickGetIt()
+    {
+        if (Ui.IsFlyingCoin) return;
+        Bridge.Instance?.ShowRewardedAd(OnGetItEarned);
+    }
+
+    private void OnGetItEarned()
+    {
+        var ui = Ui;
+        ui.OnCoinChanged(coinEarnGetIt, true);
+        ui.StartFadeScreen(CheckOpenRoom);
+    }
+
+    public void OnClose()
+    {
+        StopAllRoutines();
+        if (_container.IsAlive()) { _container!.KillTweens(); _container!.Alpha = 0f; }
+        PopupStyle.HideButtons(_scaleButtons);
+        Owner.SetActive(false);
+        Bridge.Instance?.HideMRecAd();
+    }
+
+    public void CheckOpenRoom()
+    {
+        var gc = Game;
+        var room = Ui.RoomPopup;
+        int threshold = SectionSettings.FirstOpenRoom ? 500 : 250;
+        bool level30 = SectionSettings.LastLevel == 31 && !SectionSettings.OpenRoomAtLV30;
+        bool coinsReady = gc.TotalCoinEarned >= threshold && room is not null && !room.IsUnlockAll;
+        // without a room screen in the build there is nothing to open: go on to the next level
+        if (room is null || (!level30 && !coinsReady))
+        {
+            NextLevel();
+            return;
+        }
+        if (level30)
+        {
+            SectionSettings.OpenRoomAtLV30 = true;
+            room.RoomOpenID = 2;
+        }
+        gc.TotalCoinEarned = 0;
+        room.OnOpen();
+        room.OpenGameplayWhenClose = true;
+        SectionSettings.FirstOpenRoom = true;
+    }
+
+    public void NextLevel()
+    {
+        Game.NextLevel();
+        var sm = SoundManager.InstanceOrNull;
+        sm?.PlayBackgroundSound(sm.listMusicMainMenu);
+        OnClose();
+        Ui.MainMenu?.OnOpen();
+        Bridge.Instance?.ShowInterstitialAd(false);
+    }
+
+    private static string Number(int n) => n >= 0 && n < Numbers.Length ? Numbers[n] : n.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] BuildNumbers()
+    {
+        var a = new string[1001];
+        for (int i = 0; i < a.Length; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
+        return a;
+    }
+}
