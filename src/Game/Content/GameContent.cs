@@ -9,6 +9,7 @@ public static class GameContent
     {
         LevelContent.Register(rt);
         CharacterContent.Register(rt);
+        RoomContent.Register(rt);
         TugLevelBuilder.Register(rt);
         DamLevelBuilder.Register(rt);
         RollingLevelBuilder.Register(rt);

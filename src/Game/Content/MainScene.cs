@@ -69,6 +69,7 @@ public static partial class MainScene
             AddSoundManager(scene);
             AddEffects(scene);
             AddInterface(scene);
+            AddRooms(scene);
             AddServices(scene);
         }
         finally { rt.EndBatch(); }
@@ -85,6 +86,8 @@ public static partial class MainScene
     static partial void AddEffects(SceneParts scene);
     /// <summary>The interface controller, its canvases and screens.</summary>
     static partial void AddInterface(SceneParts scene);
+    /// <summary>The room game's screen and its room templates.</summary>
+    static partial void AddRooms(SceneParts scene);
     /// <summary>The ads, cross-promotion and services managers.</summary>
     static partial void AddServices(SceneParts scene);
 

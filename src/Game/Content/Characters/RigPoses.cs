@@ -598,9 +598,9 @@ public static class RigPoses
     private static void Lie(float t, RigPose p)
     {
         float b = Wave(t, 4f);
-        p[RigJoint.Hips] = V(90f);
+        p[RigJoint.Hips] = V(-90f);
         p[RigJoint.Spine] = V(1.5f * b);
-        p[RigJoint.Head] = V(-20f);
+        p[RigJoint.Head] = V(18f);
         p[RigJoint.ShoulderL] = V(0, 0, -10f);
         p[RigJoint.ShoulderR] = V(0, 0, 10f);
         p[RigJoint.ElbowL] = V(-10f);

@@ -119,7 +119,7 @@ public static class RoomContent
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var centre = new Vector3(0.3f, 1.0f, 0.3f);
         var cam = new SceneObject(rt, "CameraPoint", root);
-        cam.Transform.LocalPosition = centre - up * 2.9f - forward * 40f;
+        cam.Transform.LocalPosition = centre - up * 2.3f - forward * 40f;
         cam.Transform.LocalRotation = rot;
         room.cameraPoint = cam.Transform;
         return root;

@@ -9,13 +9,13 @@ public sealed class Isometric2D : SceneComponent
     public float offset;
     public bool runOnUpdate;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         thisRenderer = GetComponent<Renderer>();
         Apply();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (runOnUpdate) Apply();
     }

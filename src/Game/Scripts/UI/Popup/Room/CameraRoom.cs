@@ -9,7 +9,7 @@ public sealed class CameraRoom : SceneComponent
     public Camera? _camera;
     public float scaleheight;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _camera ??= GetComponent<Camera>();
         scaleheight = Runtime.ScreenWidth / (float)Runtime.ScreenHeight * 2f;

@@ -10,7 +10,7 @@ public sealed class PreviewAnimationClip : SceneComponent
     public bool _runOnEnable;
     public float _delay;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_runOnEnable) TaskUtil.Delay(this, Preview, _delay);
     }

@@ -7,7 +7,7 @@ public sealed class RoomCoinCollision : SceneComponent
 {
     public const string CharacterName = "CharactorRoom";
 
-    protected internal override void OnTriggerContact(Collider other)
+    protected override void OnTriggerContact(Collider other)
     {
         if (!other.IsAlive() || other.Owner.Name != CharacterName) return;
         var room = RoomPopup.InstanceOrNull?.CurrentRoom;

@@ -69,6 +69,9 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
 
     protected override void OnCreate() => Runtime.GetStatic<Slot>().Popup = this;
 
+    /// <summary>Makes a popup the runtime's room screen while it is still inactive in the scene.</summary>
+    public static void Bind(RoomPopup popup) => popup.Owner.Runtime.GetStatic<Slot>().Popup = popup;
+
     // ---- data ----
 
     public void InitializeData()
@@ -136,7 +139,7 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
         if (_container.IsAlive())
         {
             _container!.KillTweens();
-            _container.TweenFade(1f, 0.5f);
+            _container!.TweenFade(1f, 0.5f);
         }
         if (levelParent is not null) levelParent.Owner.SetActive(false);
         var ui = UIController.InstanceOrNull;
@@ -198,7 +201,7 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
         if (_container.IsAlive())
         {
             _container!.KillTweens();
-            _container.Alpha = 0f;
+            _container!.Alpha = 0f;
         }
         Owner.SetActive(false);
         if (levelParent is not null) levelParent.Owner.SetActive(true);
