@@ -45,15 +45,15 @@ public static class RoomScreen
         popup.levelParent = scene.Controller._parent?.Transform;
 
         var c = container.Owner;
-        var close = Ui.Button<BaseButton>(c, "BtnClose", UiAnchor.TopLeft, new Vector2(110, -115), new Vector2(130, 130), null, popup.OnClickClose,
+        var close = Ui.Button<BaseButton>(c, "BtnRoomClose", UiAnchor.TopLeft, new Vector2(110, -115), new Vector2(130, 130), null, popup.OnClickClose,
             ScreenKit.Pink, SpriteNames.Circle, 65f);
         Ui.Image(close.Owner, "Icon", SpriteNames.Home, UiAnchor.Center, Vector2.Zero, new Vector2(72), Colour.White);
 
         var titleCard = Ui.Panel(c, "TitleCard", UiAnchor.Top, null, new Vector2(0, -290), new Vector2(560, 120), new Colour(0.13f, 0.14f, 0.22f, 0.82f),
             SpriteNames.Pill, 60f);
         popup.roomTittleText = ScreenKit.Title(titleCard.Owner, "Title", "LIVING ROOM", 62, UiAnchor.Center, new Vector2(0, 2), Colour.White, 500f);
-        popup.leftButton = Arrow(c, "BtnLeft", -370, SpriteNames.ArrowLeft, popup.OnLeftButtonClick);
-        popup.rightButton = Arrow(c, "BtnRight", 370, SpriteNames.ArrowRight, popup.OnRightButtonClick);
+        popup.leftButton = Arrow(c, "BtnRoomLeft", -370, SpriteNames.ArrowLeft, popup.OnLeftButtonClick);
+        popup.rightButton = Arrow(c, "BtnRoomRight", 370, SpriteNames.ArrowRight, popup.OnRightButtonClick);
         popup.btnNotification = Dot(close.Owner);
         popup.btnNotificationWinPopup = Dot(titleCard.Owner);
         popup.unlockLv30 = Banner(c, "UnlockLv30", "REACH LEVEL 30 TO UNLOCK");

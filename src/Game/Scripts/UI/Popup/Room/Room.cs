@@ -39,6 +39,7 @@ public sealed class Room : SceneComponent
 
     private readonly List<Transform> _otherSpots = new();
     private Callback? _wanderOn, _idleHere, _startWander;
+    private TimedRoutine? _wanderSoon;
 
     private static Camera? RoomCamera => GameController.InstanceOrNull?.RoomCamera;
 
@@ -51,7 +52,7 @@ public sealed class Room : SceneComponent
         bool idleFirst = Runtime.Random.Range(0, 2) == 0;
         PutOnRandomSpot();
         if (idleFirst) PlayAnim(_idleAnim, IdleCrossFade);
-        else TaskUtil.Delay(this, _startWander ??= PlayerMoveToNext, 0.01f);
+        else _wanderSoon = TaskUtil.Delay(this, _startWander ??= PlayerMoveToNext, 0.01f);
         GenerateCoinIcon();
     }
 
@@ -209,6 +210,9 @@ public sealed class Room : SceneComponent
     {
         coMoving?.Stop();
         coMoving = null;
+        // a walk asked for before the first wander began replaces it
+        _wanderSoon?.Stop();
+        _wanderSoon = null;
         PlayAnim(_moveAnim, IdleCrossFade);
         // a point the character cannot stand on (inside furniture, off the floor) becomes the nearest one it can
         var surface = RoomNavMeshSurface;
