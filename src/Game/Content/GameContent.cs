@@ -10,8 +10,13 @@ public static class GameContent
         LevelContent.Register(rt);
         CharacterContent.Register(rt);
         RoomContent.Register(rt);
+        LightLevelContent.Register();
+        GlassBridgeLevelContent.Register(rt);
         TugLevelBuilder.Register(rt);
         DamLevelBuilder.Register(rt);
         RollingLevelBuilder.Register(rt);
+        CandyContent.Register(rt);
+        MarblesContent.Register(rt);
+        TowerContent.Register(rt);
     }
 }

@@ -57,6 +57,8 @@ internal sealed class InterfaceWorld : IDisposable
             var state = n < level ? LevelState.Pass : n == level ? LevelState.Playing : LevelState.Lock;
             rt.Store.SetInt(SectionSettings.LevelStatusKeyOf(n - 1), (int)state);
         }
+        // the saved game owns every skin, so no skin offer opens over the screens under test
+        SectionSettings.ListSkinActives = new List<SkinType>(Enum.GetValues<SkinType>());
     }
 
     public void Step(int frames = 1)
@@ -118,8 +120,8 @@ internal sealed class InterfaceWorld : IDisposable
         if (Rt.Ui.IsOverUi(p)) throw new InvalidOperationException("the middle of the main menu is covered by " + Rt.Ui.Raycast(p).Object.Name);
         TapAt(p);
         if (!level.StartLevel) throw new InvalidOperationException("the tap did not start the level");
-        // some level types move the camera in before their HUD opens
-        if (!Rt.RunUntil(() => Game.IsState(GameState.GamePlay), 3f, Frame)) throw new InvalidOperationException("the HUD never opened");
+        // some level types move the camera in, or show a path, before their HUD opens
+        if (!Rt.RunUntil(() => Game.IsState(GameState.GamePlay), 10f, Frame)) throw new InvalidOperationException("the HUD never opened");
         return level;
     }
 
