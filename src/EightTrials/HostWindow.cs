@@ -84,8 +84,11 @@ public sealed unsafe class HostWindow : IDisposable
         if (!_fullscreen && (Raylib.IsWindowResized() || ++_placementPoll % 30 == 0)) RememberWindowed();
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         rt.SetScreenSize(_box.Width, _box.Height);
-        _input.Poll(rt, _box);
+        if (PollInput) _input.Poll(rt, _box);
     }
+
+    /// <summary>Whether the mouse and keyboard feed the engine's input (off while the autopilot has the finger).</summary>
+    public bool PollInput { get; set; } = true;
 
     private int _placementPoll;
 
