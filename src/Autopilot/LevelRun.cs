@@ -112,6 +112,7 @@ public sealed class LevelRun
             float limit = level.gameDuration + 30f * level.UseBoosterCount + StallGrace;
             if (played > limit || !level.IsAlive())
                 return new LevelOutcome(number, type, LevelResult.Stall, played, Problem ?? "undecided after its countdown and " + StallGrace + " s");
+            strategy.Watch(_view);
             var gc = GameController.InstanceOrNull;
             if (gc is not null && gc.IsState(GameState.GamePlay))
             {

@@ -15,6 +15,10 @@ public abstract class LevelStrategy
     /// <summary>Called once when the level has started (the HUD is open).</summary>
     public virtual void Begin(PlayerView view, PlayerHand hand) { }
 
+    /// <summary>Called every frame of play, in play or not (a path being shown before the HUD opens), before
+    /// <see cref="Frame"/>: what the player watches without touching anything.</summary>
+    public virtual void Watch(PlayerView view) { }
+
     /// <summary>Called every frame from the start until the level's result is decided, before the frame
     /// is stepped. The hand's actions are seen by the game in the next frame, as a finger would be.</summary>
     public abstract void Frame(PlayerView view, PlayerHand hand);

@@ -104,7 +104,19 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception e) { _runtime.Log.Error($"Store flush failed: {e.Message}"); }
     }
 
-    public IEnumerable<string> Keys => _backend.Keys;
+    /// <summary>The stored keys; none (with an error line) when the file cannot be listed.</summary>
+    public IEnumerable<string> Keys
+    {
+        get
+        {
+            try { return _backend.Keys; }
+            catch (Exception e)
+            {
+                _runtime.Log.Error($"Store key listing failed: {e.Message}");
+                return Array.Empty<string>();
+            }
+        }
+    }
 
     public void Dispose() => _backend.Dispose();
 

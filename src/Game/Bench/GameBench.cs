@@ -19,6 +19,8 @@ public static class GameBench
         GameContent.RegisterAll(rt);
         var gc = MainScene.Build(rt);
         rt.Step(dt);
+        // the interface's start-up loads the first level when its loading bar ends: let it finish first
+        if (UIController.InstanceOrNull is { LoadingPopup: not null }) rt.RunFor(LoadingScreen.duration + 0.5f, dt);
 
         // a first pass warms the code paths; the second is measured
         var loads = new double[SectionSettings.TotalLevel];

@@ -9,8 +9,13 @@ public static class GameContent
     {
         LevelContent.Register(rt);
         CharacterContent.Register(rt);
+        LightLevelContent.Register();
+        GlassBridgeLevelContent.Register(rt);
         TugLevelBuilder.Register(rt);
         DamLevelBuilder.Register(rt);
         RollingLevelBuilder.Register(rt);
+        CandyContent.Register(rt);
+        MarblesContent.Register(rt);
+        TowerContent.Register(rt);
     }
 }

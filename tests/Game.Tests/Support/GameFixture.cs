@@ -49,13 +49,13 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>Loads a level, waits until it may start, starts it as a tap would and waits until its
-    /// HUD is open (some types first move the camera).</summary>
+    /// HUD is open (some types first move the camera or show a path).</summary>
     public Level StartLevel(int number)
     {
         var level = LoadLevel(number);
         if (!Rt.RunUntil(() => level.ReadyToStartGame, 5f)) throw new InvalidOperationException("level never became ready");
         level.OnClickStart();
-        if (!Rt.RunUntil(() => Game.IsState(GameState.GamePlay), 3f)) throw new InvalidOperationException("level never came into play");
+        if (!Rt.RunUntil(() => Game.IsState(GameState.GamePlay), 10f)) throw new InvalidOperationException("level never came into play");
         return level;
     }
 

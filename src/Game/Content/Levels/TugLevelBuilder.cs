@@ -63,6 +63,7 @@ public static class TugLevelBuilder
         abyssObj.AddComponent<Abyss>();
         // the abyss carries the body, so the team markers can be plain shapes that move with the rope
         abyssObj.AddComponent<PhysicsBody>().IsKinematic = true;
+        OrbitProps.Lanterns(world, new Vector3(playerFront - 1.5f, 3.6f, 2.6f), 3.2f, 1.2f, 0.9f);
 
         var playerSide = new SceneObject(rt, "PlayerSide", world);
         playerSide.Transform.LocalPosition = new Vector3(half + 1.5f, 0f, 0f);

@@ -115,8 +115,9 @@ public sealed class LevelFile
         {
             doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: a text that is not valid UTF-16 (a lone surrogate) cannot be read as JSON
             lf.Problems++;
             rt.Log.Error("Level file " + file + " is not valid JSON (" + e.Message + "); using a plain " + lf.Type + " level");
             return lf;

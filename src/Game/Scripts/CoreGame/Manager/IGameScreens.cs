@@ -26,6 +26,11 @@ public interface IGameScreens
     bool ShopUnlockCanOpen { get; }
     void OpenShopUnlock();
     void RefreshRoundProgress();
+
+    /// <summary>Marbles level: shows the HUD's marble counter with every marble unused.</summary>
+    void ShowMarbleCounter(int marbles) { }
+    /// <summary>Marbles level: marks the marble of this one-based number as thrown on the counter.</summary>
+    void UseMarble(int number) { }
 }
 
 /// <summary>The flow without an interface: HUD open and close only switch the game state.</summary>

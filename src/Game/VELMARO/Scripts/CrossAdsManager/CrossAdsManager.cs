@@ -104,8 +104,9 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         string text = Runtime.Store.GetString(CROSS_ADS_INFO + index, "");
         if (string.IsNullOrEmpty(text)) return null;
         try { return JsonSerializer.Deserialize<CrossAdsInfo>(text, Json); }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: a stored text that is not valid UTF-16
             Runtime.Log.Error("Can't load Cross Ads Info");
             return null;
         }

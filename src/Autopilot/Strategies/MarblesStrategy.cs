@@ -1,0 +1,86 @@
+using System.Numerics;
+using EightTrials.Engine;
+using EightTrials.Game;
+
+namespace EightTrials.Autopilot;
+
+/// <summary>The marble shooter: swipes each marble up from where it lies. The first throw is a careful
+/// guess; each later one scales the swipe by how far the earlier throws went against how far the line
+/// is, and steers sideways into a lane of its own, correcting by the drift it saw.</summary>
+[LevelStrategy(LevelType.ShootMarbles)]
+public sealed class MarblesStrategy : LevelStrategy
+{
+    /// <summary>Where a marble should stop: this far short of the line.</summary>
+    public const float ShortOfLine = 0.3f;
+    public const int SwipeFrames = 8;
+
+    private readonly List<(float Pixels, float Travel, float SideRatio, float Drift)> _seen = new();
+    private int _thrown = -1;
+    private float _pixels, _side, _laneX;
+    private Vector3 _start;
+    private int _settle;
+
+    public override void Frame(PlayerView view, PlayerHand hand)
+    {
+        var mc = view.Level?.marblesController;
+        if (mc is null || mc.finishLine is null || hand.IsDown) return;
+
+        // what the last throw did, once its marble has come to rest
+        if (_thrown >= 0 && _thrown < mc.playerMarbles.Count && _seen.Count <= _thrown)
+        {
+            var body = mc.playerMarbles[_thrown].marblesRb;
+            if (body is null || body.IsKinematic || body.Velocity.LengthSquared() > 0.0025f) return;
+            var p = mc.playerMarbles[_thrown].Transform.Position;
+            float travel = p.Y < -0.5f ? float.PositiveInfinity : p.Z - _start.Z;
+            _seen.Add((_pixels, travel, _side, p.X - _laneX));
+        }
+
+        var ball = mc.CurrentPlayerMarble;
+        if (mc.isTurnBot || ball is null || !ball.Owner.ActiveInHierarchy || ball.marblesRb is null || !ball.marblesRb.IsKinematic) { _settle = 0; return; }
+        if (mc.idTurn == _thrown) return;
+        if (++_settle < 10) return;
+        if (!view.WorldToScreen(ball.Transform.Position, out var at)) return;
+
+        _start = ball.Transform.Position;
+        float want = mc.finishLine.Position.Z - ShortOfLine - _start.Z;
+        _pixels = PixelsFor(want, view.ScreenHeight);
+        // lanes side by side, so a later marble never knocks an earlier one over the line
+        int turn = mc.idTurn;
+        _laneX = _start.X - 0.9f * turn;
+        _side = (_laneX - _start.X) / MathF.Max(1f, want) - DriftCorrection(want);
+        var dir = Vector2.Normalize(new Vector2(_side, 1f));
+        var end = at + dir * _pixels;
+        // the press is seen at the second point of a drag: hold the start for one more frame
+        var path = new List<Vector2>(SwipeFrames + 2) { at };
+        for (int i = 0; i <= SwipeFrames; i++) path.Add(Vector2.Lerp(at, end, i / (float)SwipeFrames));
+        hand.Drag(path);
+        _thrown = turn;
+    }
+
+    private float PixelsFor(float want, int screenHeight)
+    {
+        var good = _seen.FindAll(s => float.IsFinite(s.Travel) && s.Travel > 0.2f);
+        if (good.Count >= 2)
+        {
+            // a straight line through the two latest throws
+            var a = good[^2]; var b = good[^1];
+            if (MathF.Abs(b.Travel - a.Travel) > 0.05f)
+            {
+                float px = a.Pixels + (want - a.Travel) * (b.Pixels - a.Pixels) / (b.Travel - a.Travel);
+                if (px > 60f) return px;
+            }
+        }
+        if (good.Count >= 1) return MathF.Max(60f, good[^1].Pixels * want / good[^1].Travel);
+        if (_seen.Count > 0) return MathF.Max(60f, _seen[^1].Pixels * 0.6f);
+        // a first guess that stays short of the line
+        return screenHeight * 0.28f;
+    }
+
+    private float DriftCorrection(float want)
+    {
+        if (_seen.Count == 0) return 0f;
+        var last = _seen[^1];
+        if (!float.IsFinite(last.Travel) || last.Travel < 0.5f) return 0f;
+        return last.Drift / last.Travel;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>Small scene pieces shared by the red-light and glass-bridge levels.</summary>
+internal static class RunnerProps
+{
+    public static SceneObject Block(SceneObject parent, string name, PrimitiveMesh mesh, Material m, Vector3 pos, Vector3 scale,
+        Vector3? euler = null, bool shadow = false)
+    {
+        var o = new SceneObject(parent.Runtime, name, parent);
+        o.Transform.LocalPosition = pos;
+        if (euler is { } e) o.Transform.LocalEulerAngles = e;
+        o.Transform.LocalScale = scale;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = m;
+        r.CastShadow = shadow;
+        return o;
+    }
+
+    /// <summary>A solid static box (floor, wall, platform) with its look.</summary>
+    public static BoxCollider Solid(SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, int layer = Layers.Default)
+    {
+        var o = Block(parent, name, PrimitiveMesh.Box, m, pos, size);
+        o.Layer = layer;
+        return o.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>A guard with a gun, facing the given way.</summary>
+    public static Enemy? Guard(SceneObject parent, Vector3 pos, float heading)
+    {
+        var obj = parent.Runtime.Assets.Instantiate(CharacterContent.EnemyPath, parent);
+        if (obj is null) return null;
+        obj.Transform.LocalPosition = pos;
+        obj.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
+        return obj.GetComponent<Enemy>();
+    }
+
+    /// <summary>A character's root on the character layer: a body that only the game moves, a capsule,
+    /// a holder for the skin model and a blood burst.</summary>
+    public static T Character<T>(SceneObject parent, string name, Vector3 pos, float heading, bool kinematic) where T : Character, new()
+    {
+        var rt = parent.Runtime;
+        var obj = new SceneObject(rt, name, parent) { Layer = Layers.Character };
+        obj.Transform.LocalPosition = pos;
+        obj.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
+        var body = obj.AddComponent<PhysicsBody>();
+        body.UseGravity = false;
+        body.IsKinematic = kinematic;
+        body.Constraints = BodyConstraints.FreezeRotation;
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0, 1.05f, 0); // a hair above the floor: no floor friction on a runner
+        capsule.Friction = 0f;
+        capsule.Height = 2f;
+        capsule.Radius = 0.35f;
+        var holder = new SceneObject(rt, "SkinHolder", obj) { Layer = Layers.Character };
+        var c = obj.AddComponent<T>();
+        c.skinTF = holder.Transform;
+        c.effectBlood = EffectContent.BuildBlood(rt, obj);
+        return c;
+    }
+}

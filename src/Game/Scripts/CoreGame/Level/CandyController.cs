@@ -1,0 +1,290 @@
+using System.Collections;
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>Runs the candy level: the player picks one of the closed tins, the tin opens on a candy, and
+/// holding the finger down runs the needle along the pressed shape. A hold of <see cref="timeLimit"/>
+/// seconds without a pause cracks the candy; the level's countdown running out loses too.</summary>
+public sealed class CandyController : SceneComponent
+{
+    public const string CrackLog = "Thực hiện chức năng khác!";
+    public const string WarningLog = "Cảnh báo: Sắp hết thời gian!";
+
+    public List<DalgonaCandy> dalgonaCandies = new();
+    public List<DalgonaCandy> randomDalgonaCandies = new();
+    public int dalgonaCandyBoxLayer = 1 << Layers.Model3D;
+    public int dalgonaCandyLayer;
+    public DalgonaCandyBox? currentDalgonaCandyBox;
+    public Transform? screenCenter;
+    public List<DalgonaCandyBox> dalgonaCandyBoxes = new();
+    public AnimationController? needle;
+    public Effect? effectNeedle;
+    public Effect? effectBlood;
+    public bool IsAction { get; set; }
+    public SpriteRenderer? colorSprite;
+    public int currentPointIndex;
+    public float moveSpeed = 5f;
+    public float timeLimit = 5f;
+    public float currentHoldTime;
+    public bool isWarningShown;
+    public string animName = "";
+    public DalgonaCandy? CurrentCandy { get; private set; }
+
+    private bool _needleFx;
+    private bool _ended;
+    private TimedRoutine? _timer;
+
+    private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
+
+    public void OnInit()
+    {
+        IsAction = true;
+        for (int i = 0; i < dalgonaCandies.Count; i++)
+            if (dalgonaCandies[i].IsAlive()) dalgonaCandies[i].OnInit();
+        for (int i = 0; i < randomDalgonaCandies.Count; i++)
+            if (randomDalgonaCandies[i].IsAlive()) randomDalgonaCandies[i].OnInit();
+        for (int i = 0; i < dalgonaCandyBoxes.Count; i++) dalgonaCandyBoxes[i].IsChoosed = false;
+        var level = CurrentLevel ?? Owner.GetComponentInParent<Level>();
+        if (level is null) return;
+        level.remainingTime = level.gameDuration;
+        level.UpdateTimer();
+    }
+
+    protected override void OnFrame()
+    {
+        var gc = GameController.InstanceOrNull;
+        if (gc is null) return;
+        var input = Runtime.Input;
+        bool playing = gc.IsState(GameState.GamePlay);
+
+        if (input.PointerPressed && playing && !IsAction && !Utility.CheckTouchUI())
+        {
+            var cam = Camera.Main;
+            if (cam is not null && Runtime.Physics.Raycast(cam.ScreenPointToRay(input.PointerPosition), out var hit, float.PositiveInfinity, dalgonaCandyBoxLayer))
+            {
+                var picked = hit.Object.GetComponentInParent<DalgonaCandyBox>();
+                if (picked is not null)
+                {
+                    if (currentDalgonaCandyBox is not null) return;
+                    currentDalgonaCandyBox = picked;
+                    ChooseDalgonaCandy();
+                }
+            }
+            if (currentDalgonaCandyBox is not null && currentDalgonaCandyBox.IsChoosed)
+            {
+                currentHoldTime = 0f;
+                isWarningShown = false;
+            }
+        }
+
+        if (input.PointerHeld && playing && !IsAction && currentDalgonaCandyBox is not null && !Utility.CheckTouchUI())
+            Carve(Time.DeltaTime);
+
+        if (input.PointerReleased)
+        {
+            currentHoldTime = 0f;
+            isWarningShown = false;
+            gc.Screens.ResetWarning();
+            if (_needleFx && effectNeedle.IsAlive()) effectNeedle!.StopParticle();
+            _needleFx = false;
+        }
+    }
+
+    private void Carve(float dt)
+    {
+        currentHoldTime += dt;
+        if (currentHoldTime >= timeLimit)
+        {
+            Runtime.Log.Info(CrackLog);
+            IsAction = true;
+            CurrentCandy?.BreakCandy();
+            HideNeedle();
+            if (effectNeedle.IsAlive()) effectNeedle!.StopParticle();
+            TaskUtil.Delay(this, EndGame, 1f);
+            return;
+        }
+        if (timeLimit - currentHoldTime <= 0.5f && !isWarningShown)
+        {
+            Runtime.Log.Info(WarningLog);
+            isWarningShown = true;
+            GameController.Instance.Screens.WarningEffect();
+        }
+
+        var candy = CurrentCandy;
+        if (candy is not null && needle.IsAlive() && currentPointIndex < candy.points.Count)
+        {
+            var nt = needle!.Transform;
+            var target = candy.points[currentPointIndex].Position;
+            nt.Position = MoveTowards(nt.Position, target, moveSpeed * dt);
+            if (Vector3.Distance(nt.Position, target) < 0.001f)
+            {
+                int reached = currentPointIndex;
+                currentPointIndex++;
+                candy.PieceBreak(reached);
+            }
+        }
+
+        var sound = SoundManager.InstanceOrNull;
+        sound?.PlayAudioClip(sound.needle);
+        if (!_needleFx && effectNeedle.IsAlive()) effectNeedle!.PlayParticle();
+        _needleFx = true;
+    }
+
+    /// <summary>A step of at most <paramref name="maxStep"/> that lands exactly on the target when it is nearer.</summary>
+    public static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len <= maxStep || len < 1e-9f) return to;
+        return from + d / len * maxStep;
+    }
+
+    public void ChooseDalgonaCandy()
+    {
+        var box = currentDalgonaCandyBox;
+        if (box is null) return;
+        var sound = SoundManager.InstanceOrNull;
+        sound?.PlayAudioClipOneShot(sound.zoomCandy);
+        IsAction = true;
+
+        var gc = GameController.Instance;
+        List<DalgonaCandy> pool = randomDalgonaCandies;
+        if (gc.IsReplayLevel)
+        {
+            Runtime.Log.Info("Replay");
+            pool = dalgonaCandies;
+        }
+        if (pool.Count == 0) pool = dalgonaCandies.Count > 0 ? dalgonaCandies : randomDalgonaCandies;
+        if (pool.Count > 0)
+        {
+            CurrentCandy = pool[Runtime.Random.Range(0, pool.Count)];
+            if (box.candyTF is not null)
+            {
+                CurrentCandy.Owner.SetParent(box.candyTF.Owner, keepWorld: false);
+                CurrentCandy.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+            }
+            if (needle.IsAlive())
+            {
+                needle!.Owner.SetActive(true);
+                needle.Owner.SetParent(CurrentCandy.Owner, keepWorld: false);
+                if (currentPointIndex < CurrentCandy.points.Count) needle.Transform.Position = CurrentCandy.points[currentPointIndex].Position;
+            }
+        }
+
+        box.IsChoosed = true;
+        for (int i = 0; i < dalgonaCandyBoxes.Count; i++)
+        {
+            var other = dalgonaCandyBoxes[i];
+            if (other.IsChoosed || other.box is null || other.animTF is null) continue;
+            other.box.TweenMove(other.animTF.Position, 1f).SetEase(Ease.Linear);
+        }
+        TaskUtil.Delay(this, ZoomToCandy, 0.5f);
+    }
+
+    private void ZoomToCandy()
+    {
+        var box = currentDalgonaCandyBox!;
+        var cam = GameController.Instance.CameraViewportHandle;
+        if (cam.IsAlive() && box.candyTF is not null) cam!.ChangeCameraCandyLevelIngame(box.candyTF, OpenLid);
+        else OpenLid();
+    }
+
+    private void OpenLid()
+    {
+        if (!this.IsAlive()) return;
+        var box = currentDalgonaCandyBox!;
+        if (CurrentCandy.IsAlive()) CurrentCandy!.Owner.SetActive(true);
+        if (box.lid.IsAlive() && box.animTF is not null)
+            box.lid!.Transform.TweenMove(box.animTF.Position, 1f).SetEase(Ease.Linear).OnComplete(LidOpened);
+        else LidOpened();
+    }
+
+    private void LidOpened()
+    {
+        if (!this.IsAlive()) return;
+        IsAction = false;
+        if (needle.IsAlive()) needle!.Transform.LocalEulerAngles = Vector3.Zero;
+        var gc = GameController.Instance;
+        gc.Screens.ShowHudTimer();
+        _timer?.Stop();
+        _timer = StartRoutine(GameTimer());
+    }
+
+    /// <summary>The candy's countdown. It stops once the shape is free, so a win being staged is never
+    /// turned into a loss by the last seconds running out.</summary>
+    public IEnumerator GameTimer()
+    {
+        var level = CurrentLevel;
+        if (level is null) yield break;
+        while (level.remainingTime > 0f)
+        {
+            if (CurrentCandy is { IsFree: true }) yield break;
+            var gc = GameController.InstanceOrNull;
+            if (gc is not null && gc.IsState(GameState.GamePlay)) level.remainingTime -= Time.DeltaTime;
+            level.UpdateTimer();
+            yield return null;
+        }
+        level.remainingTime = 0f;
+        level.UpdateTimer();
+        HideNeedle();
+        EndGame();
+    }
+
+    public void ChangeRemainingTime(int amount)
+    {
+        var level = CurrentLevel;
+        if (level is null) return;
+        level.remainingTime += amount;
+        level.UpdateTimer();
+    }
+
+    /// <summary>The candy is lost: back to the begin view, then the loss is staged.</summary>
+    public void EndGame()
+    {
+        var level = CurrentLevel;
+        // a crack and the countdown may both end the candy; the first one counts
+        if (level is null || level.IsWin || level.IsLose || _ended || CurrentCandy is { IsFree: true }) return;
+        _ended = true;
+        IsAction = true;
+        level.GameOver = true;
+        var cam = GameController.Instance.CameraViewportHandle;
+        Callback stage = () => TaskUtil.Delay(level, level.LosePose, 0.5f);
+        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, () => { if (level.IsAlive()) stage(); });
+        else stage();
+        var candy = CurrentCandy;
+        if (candy is not null) TaskUtil.Delay(this, candy.HideCandy, 0.5f);
+    }
+
+    public void ChangeAnim(string animName) { }
+
+    /// <summary>The last rim piece has fallen: the shape is free and the win is staged.</summary>
+    internal void OnShapeFree()
+    {
+        IsAction = true;
+        var level = CurrentLevel;
+        if (level is null) return;
+        level.GameOver = true;
+        var sound = SoundManager.InstanceOrNull;
+        sound?.StopAudioClip(sound.needle);
+        if (effectNeedle.IsAlive()) effectNeedle!.StopParticle();
+        GameController.Instance.Screens.ResetWarning();
+        TaskUtil.Delay(this, () =>
+        {
+            CurrentCandy?.HideCandy();
+            HideNeedle();
+            TaskUtil.Delay(this, () =>
+            {
+                var cam = GameController.Instance.CameraViewportHandle;
+                if (cam.IsAlive()) cam!.ChangeCameraWin(level.cameraLevel, 1f, () => { if (level.IsAlive()) level.WinPose(); });
+                else level.WinPose();
+            }, 0.5f);
+        }, 0.5f);
+    }
+
+    private void HideNeedle()
+    {
+        if (needle.IsAlive()) needle!.Owner.SetActive(false);
+    }
+}

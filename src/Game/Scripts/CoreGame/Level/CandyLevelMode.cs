@@ -1,0 +1,77 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The candy level's part of a level's life: the table view, the zoom to the tins, the time
+/// booster, the dance on a win and the guards on a loss.</summary>
+public sealed class CandyLevelMode : LevelMode
+{
+    public override LevelType Type => LevelType.Candy;
+
+    public override System.Numerics.Vector3 PlayerPosition(Level level)
+        => level.candyPlayer.IsAlive() ? level.candyPlayer!.Transform.Position : default;
+
+    public override void SetUp(Level level)
+    {
+        var gc = GameController.Instance;
+        level.timerText = gc.Screens.HudTimerText;
+        if (level.candyController.IsAlive()) level.candyController!.OnInit();
+        level.CameraToBegin();
+        level.ReadyToStartGame = true;
+        level.EnemiesIdle();
+        for (int i = 0; i < level.candyBots.Count; i++)
+        {
+            var bot = level.candyBots[i];
+            if (!bot.IsAlive()) continue;
+            bot.OnInit(Level.RandomBotSkin());
+            bot.ChangeState(bot.IdleState);
+        }
+        if (level.candyPlayer.IsAlive())
+        {
+            level.candyPlayer!.IsPlayer = true;
+            level.candyPlayer.OnInit(ShopPopup.CurrentSkinType());
+            level.candyPlayer.ChangeState(level.candyPlayer.IdleState);
+        }
+        level.FogOn();
+    }
+
+    public override void Start(Level level)
+    {
+        var cam = GameController.Instance.CameraViewportHandle;
+        if (cam.IsAlive()) cam!.ChangeCameraAction(level.cameraLevel);
+        TaskUtil.Delay(level, () =>
+        {
+            level.OpenHud();
+            level.UpdateTimer();
+            if (level.candyController.IsAlive()) level.candyController!.IsAction = false;
+        }, 1f);
+    }
+
+    public override void UseBooster(Level level)
+    {
+        if (level.candyController.IsAlive()) level.candyController!.ChangeRemainingTime(30);
+    }
+
+    public override void WinPose(Level level)
+    {
+        if (level.candyPlayer.IsAlive()) level.candyPlayer!.ChangeStateDance();
+        level.IsWinOfLosePose = true;
+        GameController.Instance.DoWin();
+    }
+
+    public override void LosePose(Level level)
+    {
+        level.GuardsShoot(0.2f, 5f);
+        var sound = SoundManager.InstanceOrNull;
+        sound?.PlayAudioClipOneShot(sound.playerShootDied);
+        var player = level.candyPlayer;
+        TaskUtil.Delay(level, () =>
+        {
+            if (!player.IsAlive()) return;
+            player!.ChangeState(player.DieState);
+            player.PlayEffectBlood();
+        }, 0.2f);
+        level.IsWinOfLosePose = true;
+        Utility.Delay(2f, GameControllerDoLose);
+    }
+}

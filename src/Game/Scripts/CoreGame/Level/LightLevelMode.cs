@@ -1,0 +1,70 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The red-light level: a camera fly-in, then the doll's cycle and countdown run while the
+/// player steers the runner to the finish line among the bots.</summary>
+public sealed class LightLevelMode : LevelMode
+{
+    public override LevelType Type => LevelType.Light;
+
+    public override Vector3 PlayerPosition(Level level)
+        => level.lightPlayer.IsAlive() ? level.lightPlayer!.Transform.Position : Vector3.Zero;
+
+    public override void SetUp(Level level)
+    {
+        var gc = GameController.Instance;
+        var rt = level.Runtime;
+        for (int i = 0; i < level.lightBots.Count; i++)
+            if (level.lightBots[i].IsAlive()) level.lightBots[i].OnInit(RunnerSkins.RandomOther(rt));
+        if (level.lightCanvas.IsAlive()) level.lightCanvas!.WorldCamera = gc.UICamera;
+        if (gc.CameraViewportHandle.IsAlive() && level.lightPlayer.IsAlive()) gc.CameraViewportHandle!.target = level.lightPlayer!.Transform;
+        level.FogOn();
+        BasicLevelMode.LightIntro(level);
+        if (level.detector.IsAlive()) level.detector!.AllEnemiesIdle();
+    }
+
+    public override void Start(Level level)
+    {
+        for (int i = 0; i < level.lightBots.Count; i++)
+        {
+            var bot = level.lightBots[i];
+            if (bot.IsAlive()) bot.ChangeState(bot.MoveState);
+        }
+        if (level.detector.IsAlive()) level.detector!.OnInit();
+        var joystick = level.lightPlayer.IsAlive() ? level.lightPlayer!._joystick : null;
+        if (joystick is not null)
+        {
+            joystick.Enabled = true;
+            joystick.Show();
+        }
+        level.OpenHud();
+        level.timerText = GameController.Instance.Screens.HudTimerText;
+        TaskUtil.Delay(level, level.ShowTutorial, 0.5f);
+    }
+
+    public override void UseBooster(Level level)
+    {
+        var player = level.lightPlayer;
+        if (!player.IsAlive()) return;
+        player!.ChangeMoveSpeed(30f);
+        player.currentSkin?.FxSpeed?.PlayParticle(2f);
+    }
+}
+
+/// <summary>Skins for the rivals: any but the one the player wears.</summary>
+public static class RunnerSkins
+{
+    private static readonly SkinType[] All = Enum.GetValues<SkinType>();
+
+    public static SkinType RandomOther(Runtime rt)
+    {
+        var worn = ShopPopup.CurrentSkinType();
+        var shop = ShopPopup.Instance;
+        if (shop.IsAlive()) return shop!.GetRandomSkinType(worn);
+        int i = rt.Random.Range(0, All.Length - 1);
+        if (All[i] == worn) i = All.Length - 1;
+        return All[i];
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The tower level's part of a level's life: the floors and the fighter are set up, the start
+/// runs the fighter's countdown, and the booster adds the level's amount to the fighter's power.</summary>
+public sealed class TowerLevelMode : LevelMode
+{
+    public override LevelType Type => LevelType.TowerDefense;
+
+    public override Vector3 PlayerPosition(Level level)
+        => level.towerPlayerController.IsAlive() ? level.towerPlayerController!.Transform.Position : default;
+
+    public override void SetUp(Level level)
+    {
+        level.CameraToBegin();
+        level.ReadyToStartGame = true;
+        for (int i = 0; i < level.towerFloors.Count; i++)
+            if (level.towerFloors[i].IsAlive()) level.towerFloors[i].OnInit();
+        if (level.towerPlayerController.IsAlive()) level.towerPlayerController!.OnInit();
+        level.FogOn();
+    }
+
+    public override void Start(Level level)
+    {
+        level.OpenHud();
+        level.UpdateTimer();
+        if (level.towerPlayerController.IsAlive()) level.towerPlayerController!.OnStart();
+    }
+
+    public override void UseBooster(Level level)
+    {
+        var bot = level.towerPlayerController.IsAlive() ? level.towerPlayerController!.towerPlayer : null;
+        if (bot.IsAlive()) bot!.ChangePowerPoint(level.BoosterAmount);
+    }
+}

@@ -1,0 +1,15 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>One closed tin on the candy table. The picked tin holds the candy; the others slide aside.</summary>
+public sealed class DalgonaCandyBox : SceneComponent
+{
+    public bool IsChoosed { get; set; }
+    /// <summary>Where the chosen candy is placed, and the point the camera zooms to.</summary>
+    public Transform? candyTF;
+    public Transform? box;
+    public SceneObject? lid;
+    /// <summary>The point the unchosen tins and the opened lid move to.</summary>
+    public Transform? animTF;
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>What a tower floor holds, dealt with from the front of the floor's queue.</summary>
+public enum ItemType
+{
+    Enemy = 0,
+    Blade = 1,
+    Swort = 2,
+    BearTrap = 3,
+    Boom = 4,
+    BaseballBat = 5,
+    Hook = 6,
+    Gun = 7,
+    BoomTrap = 8,
+    Saw = 9,
+    Hammer = 10,
+}
+
+/// <summary>One item of a tower floor: an enemy with a power, a weapon to pick up, a trap, or a power
+/// multiplier or divider.</summary>
+public sealed class FloorItem : SceneComponent
+{
+    public static readonly Vector3 LabelOffset = new(0, 2.5f, 0);
+
+    public bool isCritical;
+    public int criticalPoint;
+    public int powerPoint;
+    public Colour color = Colour.White;
+    public ItemType itemType;
+    public TowerCharacterIndicator? towerCharacterIndicator;
+    public Enemy? enemy;
+    public Trap? trap;
+
+    public int PowerPoint => powerPoint;
+
+    /// <summary>The change that turns the player's power p into c × p, or p / |c| (integer division) for c &lt; 0.</summary>
+    public int CriticalPowerPoint(int p) => criticalPoint >= 0 ? criticalPoint * p - p : p / -criticalPoint - p;
+
+    /// <summary>The label's text: ":c" for a divider, "Xc" for a multiplier, otherwise the power.</summary>
+    public string LabelText => isCritical
+        ? (criticalPoint < 0 ? ":" + (-criticalPoint).ToString(CultureInfo.InvariantCulture) : "X" + criticalPoint.ToString(CultureInfo.InvariantCulture))
+        : powerPoint.ToString(CultureInfo.InvariantCulture);
+
+    public void OnInit()
+    {
+        var gc = GameController.Instance;
+        var template = gc.towerCharacterIndicatorTemplate;
+        if (template is not null && gc.PoolManager.IsAlive())
+        {
+            var obj = gc.PoolManager!.SpawnObject(template, true);
+            obj.SetParent(Owner, keepWorld: false);
+            towerCharacterIndicator = obj.GetComponent<TowerCharacterIndicator>();
+            if (towerCharacterIndicator is not null)
+            {
+                towerCharacterIndicator.offset = LabelOffset;
+                towerCharacterIndicator.SetTarget(Transform);
+                towerCharacterIndicator.SetPoint(LabelText, color);
+            }
+        }
+        if (enemy.IsAlive())
+        {
+            Runtime.Log.Info(enemy!.weapon.ToString());
+            enemy.ChangeAnim(TowerMoves.IdleOf(enemy.weapon), 0f);
+            Runtime.Log.Info(enemy.weapon.ToString());
+        }
+    }
+}

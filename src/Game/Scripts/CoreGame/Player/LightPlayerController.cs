@@ -1,0 +1,164 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The player's runner on the red-light field, steered with the on-screen stick. Any steering
+/// while movement is forbidden gets the runner shot; touching the finish line wins.</summary>
+public class LightPlayerController : Character
+{
+    private const float TurnSmoothTime = 0.1f;
+
+    public float moveSpeed = 5f;
+    /// <summary>The running angular velocity of the turn smoothing.</summary>
+    public float rotationSpeed = 10f;
+    public Joystick? _joystick;
+    public PhysicsBody? rb;
+    public Vector3 movement;
+    public Vector3 originalScale;
+    public Transform? cam;
+    public CapsuleCollider? capsuleCollider;
+    public Vector3 moveDirection;
+    public bool isDead;
+
+    public bool IsMoving { get; set; }
+
+    private Level? _level;
+    private bool _wasHeld;
+    private Callback? _blood, _lose;
+
+    private Level? TheLevel => _level.IsAlive() ? _level : _level = GetComponentInParent<Level>() ?? GameController.InstanceOrNull?.CurrentLevel;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        rb ??= GetComponent<PhysicsBody>();
+        capsuleCollider ??= GetComponent<CapsuleCollider>();
+        cam = Camera.Main?.Transform;
+        if (_joystick is not null)
+        {
+            _joystick.ResetInput();
+            _joystick.Hide();
+        }
+        originalScale = Transform.LocalScale;
+        IsMoving = false;
+        EventDispacher.AddListener(EventName.On_Skin_Changed, SkinChangedHandler);
+        ChangeSkin();
+        ChangeAnimIdle();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        EventDispacher.RemoveListener(EventName.On_Skin_Changed, SkinChangedHandler);
+    }
+
+    public void ChangeAnimIdle()
+    {
+        if (!IsMoving) return;
+        IsMoving = false;
+        int i = Runtime.Random.Range(0, 3);
+        ChangeAnim(i == 0 ? Constant.Idle_1 : i == 1 ? Constant.Idle_2 : Constant.Idle_3, 0.1f);
+    }
+
+    public void ChangeMoveSpeed(float percent) => moveSpeed += moveSpeed * percent / 100f;
+
+    protected override void OnFrame()
+    {
+        var gc = GameController.InstanceOrNull;
+        var level = TheLevel;
+        if (gc is null || !gc.IsState(GameState.GamePlay) || level is null || level.GameOver) return;
+        bool held = _joystick is not null && _joystick.IsActiveAndEnabled && _joystick.IsPressed;
+        if (held)
+        {
+            float h = _joystick!.Horizontal, v = _joystick.Vertical;
+            var dir = new Vector3(h, 0, v);
+            float len = dir.Length();
+            dir = len > 0.00001f ? dir / len : Vector3.Zero;
+            moveDirection = dir;
+            // the direction is normalised first: any deflection the stick reports runs at full speed
+            if (dir.Length() >= 0.1f) Run(h, v, level);
+            else Halt();
+        }
+        else if (_wasHeld) Halt();
+        _wasHeld = held;
+    }
+
+    private void Run(float h, float v, Level level)
+    {
+        float camHeading = cam is not null && cam.Owner.IsAlive() ? cam.EulerAngles.Y : 0f;
+        float target = MathF.Atan2(h, v) * MathX.Rad2Deg + camHeading;
+        float heading = MathX.SmoothDampAngle(Transform.EulerAngles.Y, target, ref rotationSpeed, TurnSmoothTime, Time.DeltaTime);
+        Transform.Rotation = MathX.Euler(0, heading, 0);
+        IsMoving = true;
+        ChangeAnim(Constant.Run, 0.1f);
+        float rad = target / MathX.Rad2Deg;
+        if (rb is not null) rb.Velocity = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * moveSpeed;
+        SoundManager.InstanceOrNull?.PlayRun();
+        if (level.stopmovement) DeadMethod();
+    }
+
+    private void Halt()
+    {
+        if (rb is not null && !rb.IsKinematic) rb.Velocity = Vector3.Zero;
+        ChangeAnim(Constant.Idle_4, 0.1f);
+        SoundManager.InstanceOrNull?.StopRun();
+    }
+
+    /// <summary>Shot by the guards: the loss is reported 2 s later.</summary>
+    public void DeadMethod()
+    {
+        var level = TheLevel;
+        if (level is null || level.GameOver || level.IsWin || level.IsLose) return;
+        level.GameOver = true;
+        isDead = true;
+        if (rb is not null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.IsKinematic = true;
+        }
+        if (capsuleCollider is not null) capsuleCollider.IsTrigger = true;
+        _joystick?.Hide();
+        ChangeAnim(Runtime.Random.Range(0, 2) == 0 ? Constant.Die_1 : Constant.Die_2, 0.1f);
+        var sound = SoundManager.InstanceOrNull;
+        sound?.StopRun();
+        sound?.PlayAudioClipOneShot(sound.playerShootDied);
+        GameController.InstanceOrNull?.ChangeState(GameState.Finish);
+        _blood ??= PlayEffectBlood;
+        TaskUtil.Delay(this, _blood, 0.2f);
+        currentSkin?.FxSpeed?.StopParticle();
+        _lose ??= ReportLoss;
+        TaskUtil.Delay(this, _lose, 2f);
+    }
+
+    private static void ReportLoss() => GameController.InstanceOrNull?.DoLose();
+
+    protected override void OnTriggerContact(Collider other)
+    {
+        if (other.Owner.Tag != Constant.FinishLine) return;
+        var level = TheLevel;
+        if (level is null || level.GameOver || level.IsWin || level.IsLose) return;
+        if (_joystick is not null)
+        {
+            _joystick.Hide();
+            _joystick.Enabled = false;
+        }
+        level.GameOver = true;
+        if (rb is not null) rb.Velocity = Vector3.Zero;
+        SoundManager.InstanceOrNull?.StopRun();
+        Transform.TweenMove(Transform.Position + new Vector3(0, 0, 1), 0.25f).SetEase(Ease.Linear).OnComplete(Finished);
+    }
+
+    private void Finished()
+    {
+        if (rb is not null) rb.IsKinematic = true;
+        Transform.TweenRotate(new Vector3(0, 180, 0), 0.5f);
+        ChangeAnim(Runtime.Random.Range(0, 2) == 0 ? Constant.Win_1 : Constant.Win_2, 0.1f);
+        var gc = GameController.InstanceOrNull;
+        if (gc is null) return;
+        if (gc.CameraViewportHandle.IsAlive()) gc.CameraViewportHandle!.ChangeCameraWinLockAtToTarget();
+        gc.Screens.ResetWarning();
+        currentSkin?.FxSpeed?.StopParticle();
+        gc.DoWin();
+    }
+}

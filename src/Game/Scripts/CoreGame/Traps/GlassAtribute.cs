@@ -1,0 +1,39 @@
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>One pane of the glass bridge. Placed tagged "Trap"; the holding pane of its row is re-tagged
+/// "Item" when the path is chosen. A broken pane hides its glass and stays broken.</summary>
+public sealed class GlassAtribute : SceneComponent
+{
+    public bool isBroken { get; set; }
+    public MeshRenderer? glassMesh;
+    /// <summary>The colour the pane shows when no flash is on it (a flash always returns here).</summary>
+    public Colour RestColour;
+
+    /// <summary>Gives the pane a look of its own (a copy, so a flash lights this pane only).</summary>
+    public void SetLook(Material look)
+    {
+        if (glassMesh is null) return;
+        glassMesh.Runtime.Tweens.KillTarget(glassMesh.Material);
+        glassMesh.Material = look.Clone();
+        RestColour = look.Colour;
+    }
+
+    /// <summary>Marks the pane broken and hides its glass; false when it already was.</summary>
+    public bool Break()
+    {
+        if (isBroken) return false;
+        isBroken = true;
+        if (glassMesh is not null) glassMesh.Visible = false;
+        return true;
+    }
+
+    public static GlassAtribute? Of(Collider collider) => CacheCollision.Get<GlassAtribute>(collider);
+}
+
+/// <summary>One row of the bridge: its panes side by side.</summary>
+public sealed class GlassPath
+{
+    public List<GlassAtribute> glassAtribute = new();
+}

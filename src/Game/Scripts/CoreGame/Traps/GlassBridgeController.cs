@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game;
+
+/// <summary>The glass bridge: chooses and flashes the holding pane of every row, then lets the player
+/// tap the panes of one row at a time, runs the countdown and replays the path as the booster.</summary>
+public sealed class GlassBridgeController : SceneComponent
+{
+    public const float FlashIn = 0.3f, FlashHold = 0.5f, FlashOut = 0.2f, PauseAfterShow = 1.5f;
+    /// <summary>The replay shows only panes at least this far ahead of the player.</summary>
+    public const float ReplayAhead = 2f;
+    private static readonly Colour Flash = new(0, 1, 0, 1);
+
+    public List<GlassPath> glassPaths = new();
+    public List<Transform> finishTF = new();
+    public AssetTemplate? glassBreakFx;
+    public Material glassDark = new(new Colour(0.2f, 0.24f, 0.3f, 0.85f), "GlassDark");
+    public Material glassMaterial = new(new Colour(0.55f, 0.9f, 1f, 0.75f), "Glass");
+    public bool isShowingPath { get; set; }
+    public int currentGlassPath { get; set; }
+    public int glassLayer = 1 << Layers.Glass;
+    public List<GlassAtribute> randomPaths = new();
+    public TimedRoutine? coShowPathAgain;
+
+    public Level? level;
+
+    private Level? TheLevel => level.IsAlive() ? level : level = GetComponentInParent<Level>();
+
+    /// <summary>The layer index of the one layer in <see cref="glassLayer"/>.</summary>
+    public int GlassLayerIndex => glassLayer <= 0 ? Layers.Glass : (int)MathF.Round(MathF.Log2(glassLayer));
+
+    /// <summary>The flashes of the replay now showing, in order (for the HUD and the autopilot alike: what is lit).</summary>
+    public int ReplayFlashes { get; private set; }
+
+    public void OnInit()
+    {
+        isShowingPath = true;
+        StartRoutine(showPath());
+        var l = TheLevel;
+        if (l is not null) l.remainingTime = l.gameDuration;
+    }
+
+    protected override void OnFrame()
+    {
+        var gc = GameController.InstanceOrNull;
+        if (gc is null || !gc.IsState(GameState.GamePlay)) return;
+        TheLevel?.UpdateTimer();
+    }
+
+    public void NextGlassPath()
+    {
+        if (currentGlassPath < glassPaths.Count) SetRow(currentGlassPath, Layers.Default, glassDark);
+        currentGlassPath++;
+        if (currentGlassPath < glassPaths.Count) SetRow(currentGlassPath, GlassLayerIndex, glassMaterial);
+    }
+
+    private void SetRow(int row, int layer, Material look)
+    {
+        var panes = glassPaths[row].glassAtribute;
+        for (int i = 0; i < panes.Count; i++)
+        {
+            var pane = panes[i];
+            if (!pane.IsAlive()) continue;
+            pane.Owner.Layer = layer;
+            pane.SetLook(look);
+        }
+    }
+
+    public void ShowPathAgain()
+    {
+        var l = TheLevel;
+        float z = l?.glassBridgePlayer is { } p && p.IsAlive() ? p.Transform.Position.Z : float.NegativeInfinity;
+        for (int i = randomPaths.Count - 1; i >= 0; i--)
+            if (!randomPaths[i].IsAlive() || randomPaths[i].Transform.Position.Z < z + ReplayAhead) randomPaths.RemoveAt(i);
+        if (coShowPathAgain is not null) StopRoutine(coShowPathAgain);
+        coShowPathAgain = StartRoutine(IEShowPathAgain(randomPaths));
+    }
+
+    public void SpawnBreakFx(Vector3 pos)
+    {
+        var pool = GameController.InstanceOrNull?.PoolManager;
+        if (glassBreakFx is null || !pool.IsAlive()) return;
+        pool!.SpawnObject(glassBreakFx, pos, Quaternion.Identity, true);
+    }
+
+    public IEnumerator showPath()
+    {
+        randomPaths = new List<GlassAtribute>(glassPaths.Count);
+        var rt = Runtime;
+        for (int r = 0; r < glassPaths.Count; r++)
+        {
+            var panes = glassPaths[r].glassAtribute;
+            if (panes.Count == 0) continue;
+            var pane = panes[rt.Random.Range(0, panes.Count)];
+            pane.Owner.Tag = Constant.Item;
+            yield return FlashPane(pane);
+            randomPaths.Add(pane);
+        }
+        yield return new WaitSeconds(PauseAfterShow);
+
+        isShowingPath = false;
+        currentGlassPath = 0;
+        if (glassPaths.Count > 0) SetRow(0, GlassLayerIndex, glassMaterial);
+        var gc = GameController.InstanceOrNull;
+        var l = TheLevel;
+        if (gc is not null) gc.Screens.ShowBoosterInGame(LevelType.GlassBridge);
+        if (l is not null)
+        {
+            l.OpenHud();
+            l.UpdateTimer();
+            l.StartJumpGlassBridgeBot();
+        }
+        StartRoutine(GameTimer());
+    }
+
+    public IEnumerator IEShowPathAgain(List<GlassAtribute> paths)
+    {
+        ReplayFlashes = 0;
+        for (int i = 0; i < paths.Count; i++)
+        {
+            var pane = paths[i];
+            if (!pane.IsAlive()) continue;
+            ReplayFlashes++;
+            yield return FlashPane(pane);
+        }
+    }
+
+    /// <summary>Lights a pane green for half a second and fades it back to its resting colour. A flash
+    /// still fading from a stopped replay is cut off first, so a pane never keeps a tint.</summary>
+    private IEnumerator FlashPane(GlassAtribute pane)
+    {
+        var mat = pane.glassMesh?.Material;
+        if (mat is not null)
+        {
+            Runtime.Tweens.KillTarget(mat);
+            mat.Colour = pane.RestColour;
+            mat.TweenColour(Flash, FlashIn);
+        }
+        LitPane = pane;
+        yield return new WaitSeconds(FlashHold);
+        if (ReferenceEquals(LitPane, pane)) LitPane = null;
+        if (mat is not null) mat.TweenColour(pane.RestColour, FlashOut);
+    }
+
+    /// <summary>The pane a flash is lighting now, if any (what a player sees lit green).</summary>
+    public GlassAtribute? LitPane { get; private set; }
+
+    /// <summary>The countdown runs on after a win; the loss staging ignores a decided level.</summary>
+    public IEnumerator GameTimer()
+    {
+        var l = TheLevel;
+        if (l is null) yield break;
+        while (l.remainingTime > 0f)
+        {
+            l.remainingTime -= Time.DeltaTime;
+            yield return null;
+        }
+        l.remainingTime = 0f;
+        l.LosePose();
+    }
+}
