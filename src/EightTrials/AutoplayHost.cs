@@ -53,7 +53,6 @@ public static class AutoplayHost
             try
             {
                 using var window = new HostWindow(options, dataDir, w => Console.Error.WriteLine(w));
-                window.PollInput = false;
                 bool closed = false;
                 // with --screenshot, one picture of each level a few seconds into its play
                 Runtime? shotOf = null;
@@ -68,7 +67,7 @@ public static class AutoplayHost
                 {
                     if (closed || window.ShouldClose) { closed = true; throw new OperationCanceledException("the window was closed"); }
                     if (!ReferenceEquals(shotOf, rt)) { shotOf = rt; playFor = 0f; shotTaken = false; }
-                    window.BeginFrame(rt);
+                    window.BeginFrame(rt, feedInput: false);
                     rt.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), 1f / 20f));
                     string? shot = null;
                     if (options.Screenshot is { } file && !shotTaken && Game.GameController.InstanceOrNull is { } gc && gc.IsState(Game.GameState.GamePlay))
