@@ -75,8 +75,10 @@ public sealed unsafe class HostWindow : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    /// <summary>Window-level keys, the letterbox after a resize, and the engine's input for this frame.</summary>
-    public void BeginFrame(Runtime rt)
+    /// <summary>Window-level keys, the letterbox after a resize, and the engine's input for this frame.
+    /// Without <paramref name="pollPointer"/> the mouse and keys are left alone (the autopilot's finger
+    /// drives the input then, and the real mouse must not lift it every frame).</summary>
+    public void BeginFrame(Runtime rt, bool pollPointer = true)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
@@ -84,7 +86,7 @@ public sealed unsafe class HostWindow : IDisposable
         if (!_fullscreen && (Raylib.IsWindowResized() || ++_placementPoll % 30 == 0)) RememberWindowed();
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         rt.SetScreenSize(_box.Width, _box.Height);
-        _input.Poll(rt, _box);
+        if (pollPointer) _input.Poll(rt, _box);
     }
 
     private int _placementPoll;
