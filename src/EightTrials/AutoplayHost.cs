@@ -62,7 +62,7 @@ public static class AutoplayHost
                 }, rt =>
                 {
                     if (closed || window.ShouldClose) { closed = true; throw new OperationCanceledException("the window was closed"); }
-                    window.BeginFrame(rt, pollPointer: false);
+                    window.BeginFrame(rt, feedInput: false);
                     rt.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), 1f / 20f));
                     window.Present(rt, null, null);
                 }, Console.Out, Console.Error);

@@ -163,6 +163,7 @@ public sealed class ListLevelTests
         f.Rt.Input.Tap(cell.Owner.GetComponent<UiRect>()!.ScreenRect.Center);
         f.Rt.RunFor(1f);
         Assert.True(list.IsOpen);
+        Assert.False(f.Game.CurrentLevel!.StartLevel); // nor did the tap reach the level behind the list
         Assert.Same(level, f.Game.CurrentLevelInstance);
         Assert.Equal(5, f.Game.CurrentLevelID);
     }
@@ -247,5 +248,40 @@ public sealed class ListLevelTests
         f.Rt.RunFor(1f);
         Assert.False(list.IsOpen);
         Assert.True(UIController.Instance.MainMenu!.Owner.ActiveSelf);
+    }
+}
+
+public sealed class ListLevelFrameTests
+{
+    [Fact]
+    public void Scrolling_through_the_rows_allocates_nothing_per_frame()
+    {
+        using var f = GameFixture.Create(withInterface: true);
+        f.Rt.RunFor(7.3f);
+        var list = (ListLevel)UIController.Instance.ListLevelPopup!;
+        list.OnOpen(true, false);
+        var view = list._scroller!;
+        float end = view.MaxScrollPosition - 600f; // the rows only: the footer asks the services for its view
+        float at = 0, step = 37f;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                at += step;
+                if (at > end || at < 0) { step = -step; at += 2 * step; }
+                view.ScrollPosition = at;
+                f.Rt.Step(1f / 60f);
+            }
+        }
+        Frames(300); // every cell built and pooled once
+        long fewest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(100);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(view.CreatedCellCount < 12, view.CreatedCellCount + " cells built");
+        Assert.True(fewest == 0, fewest + " bytes in 100 frames");
     }
 }

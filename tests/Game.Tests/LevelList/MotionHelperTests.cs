@@ -93,6 +93,27 @@ public sealed class MotionHelperTests : IDisposable
         Assert.InRange(mover.angle, 1.99f, 2.01f);
     }
 
+    [Fact]
+    public void A_tug_level_floats_two_lanterns_that_circle_only_while_it_is_played()
+    {
+        using var f = GameFixture.Create();
+        var level = f.LoadLevel(14);
+        Assert.Equal(LevelType.Tug, level.Type);
+        var orbit = Assert.Single(level.Owner.GetComponentsInChildren<EllipseOrbit>());
+        var lantern = orbit.object1!.Transform;
+        var resting = lantern.Position;
+        f.Rt.RunFor(1f);
+        Assert.Equal(resting, lantern.Position);
+
+        f.StartLevel(14);
+        orbit = level.Owner.IsAlive() ? orbit : Assert.Single(f.Game.CurrentLevel!.Owner.GetComponentsInChildren<EllipseOrbit>());
+        lantern = orbit.object1!.Transform;
+        var before = lantern.Position;
+        f.Rt.RunFor(0.5f);
+        Assert.True(Vector3.Distance(before, lantern.Position) > 0.3f);
+        AssertNear(orbit.Transform.Position * 2, lantern.Position + orbit.object2!.Transform.Position, 1e-2f);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f)
         => Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 }
@@ -231,7 +252,7 @@ public sealed class ScrollFocusTests : IDisposable
         _sv.VerticalNormalizedPosition = 1f;
         _f.Rt.Time.TimeScale = timeScale;
         var target = new Vector2(_sv.HorizontalNormalizedPosition, 0.2f);
-        var routine = _host.StartRoutine(ScrollViewUntil.LerpToScrollPositionRoutine(_sv, target, 2f));
+        var routine = _host.StartRoutine(ScrollViewUntil.LerpToScrollPositionRoutine(_sv, target, 2f))!;
         _f.Rt.RunFor(0.25f);
         float half = _sv.VerticalNormalizedPosition;
         Assert.InRange(half, 0.3f, 0.6f); // eased out: well past the middle of the way at half time

@@ -61,6 +61,7 @@ public static class TugLevelBuilder
         abyssBox.IsTrigger = true;
         abyssBox.Size = new Vector3(gap, 10f, 8f);
         abyssObj.AddComponent<Abyss>();
+        OrbitProps.Lanterns(world, new Vector3(playerFront - 1.5f, 3.6f, 2.6f), 3.2f, 1.2f, 0.9f);
 
         var playerSide = new SceneObject(rt, "PlayerSide", world);
         playerSide.Transform.LocalPosition = new Vector3(half + 1.5f, 0f, 0f);

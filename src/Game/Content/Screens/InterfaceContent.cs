@@ -27,7 +27,9 @@ public static partial class MainScene
 public static class InterfaceContent
 {
     // canvas sort orders, bottom to top
-    public const int HudSort = 10, MenuSort = 11, ResultSort = 20, FeatureSort = 30, CoinSort = 35, DialogSort = 40, FadeSort = 60, LoadingSort = 70;
+    // (levels draw their own canvases at sort orders up to about 21: the result screens and everything
+    // above them must lie higher)
+    public const int HudSort = 10, MenuSort = 11, ResultSort = 30, FeatureSort = 40, CoinSort = 45, DialogSort = 50, FadeSort = 60, LoadingSort = 70;
 
     public const string CoinFlyPath = "UI/CoinFly";
     public const string BanknotePath = "UI/Banknote";
@@ -43,7 +45,6 @@ public static class InterfaceContent
         var uiObj = new SceneObject(rt, "UIController", scene.Managers);
         var ui = uiObj.AddComponent<UIController>();
         ui.DebugKeys = rt.DebugMode;
-        ui.ShopPopup = rt.FindFirst<ShopPopup>();
 
         var hud = ScreenKit.Canvas(root, "HudCanvas", HudSort);
         var menu = ScreenKit.Canvas(root, "MenuCanvas", MenuSort);

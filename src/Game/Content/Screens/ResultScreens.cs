@@ -57,7 +57,7 @@ public static class ResultScreens
         var crack = Ui.Text(play.Owner, "Crack", "x", 150, UiAnchor.Center, null, new Vector2(0, 10), new Vector2(200, 200), ScreenKit.Ink, bold: true);
         crack.Owner.Name = "Crack";
         popup._levelPlay = play.Owner;
-        play.Transform.TweenScale(new Vector3(1.08f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        play.Owner.AddComponent<PulseOnEnable>();
 
         var replay = ScreenKit.Button(o, "BtnReplay", UiAnchor.Center, new Vector2(0, -330), new Vector2(640, 190), "REPLAY", SpriteNames.Play,
             ScreenKit.Green, popup.OnClickReplayLevel, 78f);
@@ -89,26 +89,25 @@ public static class ResultScreens
         ScreenKit.Title(o, "YouWin", "YOU WIN!", 130, UiAnchor.Top, new Vector2(0, -430), ScreenKit.Gold);
 
         // the winner on this screen: a gold medal that is put back in place on every opening
-        var rest = Ui.Rect(o, "OriginalPlayer", UiAnchor.Center, null, new Vector2(0, 330), new Vector2(10, 10));
-        var player = Ui.Image(o, "Player", SpriteNames.Circle, UiAnchor.Center, new Vector2(0, 330), new Vector2(300), ScreenKit.Gold);
-        player.OutlineWidth = 10f;
-        player.OutlineColour = new Colour(0.8f, 0.55f, 0.1f);
-        Ui.Image(player.Owner, "Star", SpriteNames.StarOn, UiAnchor.Center, Vector2.Zero, new Vector2(200), preserveAspect: true);
+        var rest = Ui.Rect(o, "OriginalPlayer", UiAnchor.Center, null, new Vector2(0, 250), new Vector2(10, 10));
+        var player = Ui.Image(o, "Player", SpriteNames.Circle, UiAnchor.Center, new Vector2(0, 250), new Vector2(280), new Colour(0.8f, 0.55f, 0.1f));
+        var face = Ui.Image(player.Owner, "Face", SpriteNames.Circle, UiAnchor.Center, Vector2.Zero, new Vector2(245), ScreenKit.Gold);
+        Ui.Image(face.Owner, "Star", SpriteNames.StarOn, UiAnchor.Center, Vector2.Zero, new Vector2(180), preserveAspect: true);
         popup.originalPlayerTransform = rest.Transform;
         popup.playerTransform = player.Transform;
 
         // banknotes: physics far below the levels, drawn here
-        var view = Ui.Rect(o, "MoneyView", UiAnchor.Center, null, new Vector2(0, -60), new Vector2(900, 900));
+        var view = Ui.Rect(o, "MoneyView", UiAnchor.Center, null, new Vector2(0, -80), new Vector2(900, 600));
         var stageObj = new SceneObject(rt, "WinMoneyStage");
         stageObj.Transform.Position = MoneyStageOrigin;
         var stage = stageObj.AddComponent<MoneyStage>();
         stage.viewRoot = view;
-        Wall(stageObj, "Floor", new Vector3(0, -4.7f, 0), new Vector3(12, 0.4f, 4));
-        Wall(stageObj, "Left", new Vector3(-4.7f, 0, 0), new Vector3(0.4f, 14, 4));
-        Wall(stageObj, "Right", new Vector3(4.7f, 0, 0), new Vector3(0.4f, 14, 4));
+        Wall(stageObj, "Floor", new Vector3(0, -2.2f, 0), new Vector3(12, 0.4f, 4));
+        Wall(stageObj, "Left", new Vector3(-4.6f, 2f, 0), new Vector3(0.4f, 10, 4));
+        Wall(stageObj, "Right", new Vector3(4.6f, 2f, 0), new Vector3(0.4f, 10, 4));
         var fall = new SceneObject(rt, "MoneyFall", stageObj);
         var spawn = new SceneObject(rt, "MoneySpawn", stageObj);
-        spawn.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
+        spawn.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
         popup.originalMoneyTransform = spawn.Transform;
         popup.moneyTemplate = rt.Assets.LoadTemplate(InterfaceContent.BanknotePath);
         popup.winLevelObj.Add(fall);
@@ -119,7 +118,7 @@ public static class ResultScreens
         {
             int row = i / 6, col = i % 6;
             var note = rt.Assets.Instantiate(popup.moneyTemplate!, pileObj);
-            note.Transform.LocalPosition = new Vector3((col - 2.5f) * 1.4f + (row % 2) * 0.5f, -4.1f + row * 0.85f, 0);
+            note.Transform.LocalPosition = new Vector3((col - 2.5f) * 1.4f + (row % 2) * 0.5f, -1.6f + row * 0.85f, 0);
             var body = note.GetComponent<PhysicsBody>()!;
             body.IsKinematic = true;
             pile._moneysObjRb.Add(body);
@@ -127,7 +126,7 @@ public static class ResultScreens
         pile.GetOriginalPos();
         popup.moneyObjWinRound = pile;
         popup.winRoundObj.Add(pileObj);
-        var roundBanner = ScreenKit.Title(o, "RoundComplete", "ROUND COMPLETE!", 84, UiAnchor.Center, new Vector2(0, 120), new Colour(0.55f, 1f, 0.6f));
+        var roundBanner = ScreenKit.Title(o, "RoundComplete", "ROUND COMPLETE!", 80, UiAnchor.Center, new Vector2(0, 55), new Colour(0.55f, 1f, 0.6f));
         popup.winRoundObj.Add(roundBanner.Owner);
 
         // the saved money: one stack per level of the round already passed

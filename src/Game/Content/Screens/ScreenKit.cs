@@ -55,7 +55,8 @@ public static class ScreenKit
         {
             var t = Ui.Text(b.Owner, "Label", label, fontSize, Vector2.Zero, Vector2.One, colour: Colour.White, bold: true, autoFit: true);
             t.Rect.OffsetMin = new Vector2(icon is null ? 30f : labelLeft, 18f);
-            t.Rect.OffsetMax = new Vector2(-30f, -12f);
+            // with an icon the label sits a little left of the space after it, so the pair looks centred
+            t.Rect.OffsetMax = new Vector2(icon is null ? -30f : -MathF.Max(30f, labelLeft * 0.45f), -12f);
             t.OutlineWidth = 3f;
             t.OutlineColour = new Colour(0, 0, 0, 0.35f);
             t.WordWrap = false;

@@ -1,0 +1,196 @@
+using System.Numerics;
+using EightTrials.Engine;
+using EightTrials.Game.Tests.Support;
+
+namespace EightTrials.Game.Tests.Levels.Arena;
+
+public class TowerTests
+{
+    // level 7: floor 0 holds an enemy of 5; floor 1 a blade (+3) then an enemy of 12; the boss floor an enemy of 25
+
+    [Theory]
+    [InlineData(ItemType.Enemy, 10, false, 0, 10, 0, true)]   // as strong: the enemy hits, the player is out
+    [InlineData(ItemType.Enemy, 9, false, 0, 10, 19, false)]  // weaker: beaten, its power taken
+    [InlineData(ItemType.Blade, 0, true, 3, 7, 21, false)]    // "X3"
+    [InlineData(ItemType.Saw, 0, true, -2, 7, 3, false)]      // ":2"
+    [InlineData(ItemType.BearTrap, -15, false, 0, 10, 0, true)]
+    [InlineData(ItemType.Gun, 4, false, 0, 2, 6, false)]      // a weapon is taken whatever the power
+    public void Dropping_the_fighter_on_a_floor_deals_with_its_first_item(ItemType type, int power, bool critical, int factor, int start, int end, bool dies)
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        var floor = level.towerFloors[0];
+        var item = floor.floorItems[0];
+        item.itemType = type;
+        item.powerPoint = power;
+        item.isCritical = critical;
+        item.criticalPoint = factor;
+        me.powerPoint = start;
+
+        ArenaKit.DropOn(f, ctrl, floor);
+        Assert.True(me.IsAction);
+        f.Rt.RunFor(2.5f);
+        Assert.Equal(end, me.powerPoint);
+        Assert.Equal(dies, me.IsDead);
+        if (dies)
+        {
+            // the winning enemy stays on its floor; a trap is used up
+            Assert.Equal(type == ItemType.Enemy, floor.floorItems.Contains(item));
+            f.Rt.RunFor(1f);
+            Assert.True(level.IsLose);
+        }
+        else
+        {
+            Assert.False(me.IsAction);
+            Assert.DoesNotContain(item, floor.floorItems);
+            Assert.False(item.IsAlive());
+            Assert.False(level.IsLose);
+        }
+    }
+
+    [Fact]
+    public void An_even_fight_is_lost_two_seconds_after_the_blow()
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        var floor = level.towerFloors[0];
+        floor.floorItems[0].powerPoint = 10;
+        me.powerPoint = 10;
+        ArenaKit.DropOn(f, ctrl, floor);
+        Assert.True(f.Rt.RunUntil(() => me.IsDead, 3f));
+        Assert.Equal(0, me.powerPoint);
+        Assert.Contains(floor.floorItems[0], floor.floorItems); // the enemy stays
+        f.Rt.RunFor(1.9f);
+        Assert.False(level.IsLose);
+        f.Rt.RunFor(0.2f);
+        Assert.True(level.IsLose);
+        Assert.Equal(1, f.Screens.LosePopupsOpened);
+    }
+
+    [Fact]
+    public void Critical_items_read_X_and_colon_over_the_floor()
+    {
+        using var f = GameFixture.Create();
+        var item = new SceneObject(f.Rt, "Item").AddComponent<FloorItem>();
+        item.isCritical = true;
+        item.criticalPoint = 3;
+        Assert.Equal("X3", item.LabelText);
+        Assert.Equal(14, item.CriticalPowerPoint(7));
+        item.criticalPoint = -2;
+        Assert.Equal(":2", item.LabelText);
+        Assert.Equal(-4, item.CriticalPowerPoint(7));
+        item.isCritical = false;
+        item.powerPoint = 12;
+        Assert.Equal("12", item.LabelText);
+
+        // a built level shows the label over each item
+        f.Game.LoadLevel(24);
+        f.Step();
+        var labelled = f.Game.CurrentLevel!.towerFloors[0].floorItems[1];
+        Assert.Equal("X2", labelled.towerCharacterIndicator!.point!.Text);
+    }
+
+    [Fact]
+    public void The_boss_floor_stays_shut_until_the_last_other_item_goes_and_then_always_opens_with_the_close_up()
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        var boss = level.towerFloors.Single(t => t.isTowerBoss);
+        me.powerPoint = 100;
+        var home = ctrl.Transform.Position;
+
+        ArenaKit.DropOn(f, ctrl, boss, aroundTheSide: true);
+        f.Rt.RunFor(0.5f);
+        Assert.False(me.IsAction);
+        Assert.True(boss.isTowerLock);
+        Assert.Equal(home, ctrl.Transform.Position); // glided back
+
+        var others = level.towerFloors.Where(t => !t.isTowerBoss).ToList();
+        foreach (var floor in others)
+            while (floor.floorItems.Count > 0)
+            {
+                Assert.True(boss.isTowerLock);
+                ArenaKit.DropOn(f, ctrl, floor);
+                Assert.True(f.Rt.RunUntil(() => !me.IsAction, 5f));
+                f.Rt.RunFor(0.6f);
+            }
+        Assert.False(boss.isTowerLock);
+        Assert.False(boss.lockObj!.ActiveSelf);
+
+        var cam = f.Game.CameraViewportHandle!;
+        ArenaKit.DropOn(f, ctrl, boss, aroundTheSide: true);
+        var standAt = me.Transform.Position;
+        Assert.Same(me.Transform, cam.target);
+        f.Rt.RunFor(0.4f);
+        Assert.Equal(standAt, me.Transform.Position); // the fight waits for the close-up
+        Assert.True(f.Rt.RunUntil(() => me.Transform.Position != standAt, 1f));
+        var tp = me.Transform.Position;
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, tp), 11f, 13f);
+        Assert.True(f.Rt.RunUntil(() => level.IsWin, 3f));
+        Assert.True(level.GameOver);
+    }
+
+    [Fact]
+    public void Dragging_over_a_locked_floor_keeps_the_floor_passed_before_and_the_fight_starts_there()
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        var boss = level.towerFloors.Single(t => t.isTowerBoss);
+        var below = level.towerFloors[level.towerFloors.IndexOf(boss) - 1];
+        ArenaKit.DropOn(f, ctrl, boss); // straight up through the floor below
+        Assert.Same(below, ctrl.currentPlayerFloor);
+        Assert.True(me.IsAction);
+    }
+
+    [Fact]
+    public void The_tower_countdown_stands_still_during_a_fight_and_runs_on_an_empty_floor()
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        var floor = level.towerFloors[0];
+        ArenaKit.DropOn(f, ctrl, floor);
+        Assert.True(me.IsAction);
+        float at = ctrl.remainingTime;
+        f.Rt.RunFor(0.8f);
+        Assert.Equal(at, ctrl.remainingTime);
+        Assert.True(f.Rt.RunUntil(() => !me.IsAction, 3f));
+        Assert.Empty(floor.floorItems);
+
+        f.Rt.RunFor(0.5f);
+        ArenaKit.DropOn(f, ctrl, floor);
+        Assert.False(me.IsAction);
+        float before = ctrl.remainingTime;
+        f.Rt.RunFor(1f);
+        Assert.True(ctrl.remainingTime < before - 0.9f);
+    }
+
+    [Fact]
+    public void A_fight_power_change_stops_at_zero_and_kills_while_the_booster_change_does_neither()
+    {
+        using var f = GameFixture.Create();
+        var (level, _, me) = ArenaKit.StartTower(f);
+        me.powerPoint = 30;
+        me.ChangePowerPoint(-100);
+        Assert.Equal(-70, me.powerPoint);
+        Assert.False(me.IsDead);
+        Assert.Equal("-70", me.towerCharacterIndicator!.point!.Text);
+
+        me.powerPoint = 30;
+        me.OnUpdatePowerPoint(-100);
+        Assert.Equal(0, me.powerPoint);
+        Assert.True(me.IsDead);
+        Assert.Equal("0", me.towerCharacterIndicator.point.Text);
+        f.Rt.RunFor(2.1f);
+        Assert.True(level.IsLose);
+    }
+
+    [Fact]
+    public void The_booster_adds_the_levels_amount_to_the_fighter()
+    {
+        using var f = GameFixture.Create();
+        var (level, _, me) = ArenaKit.StartTower(f);
+        int before = me.powerPoint;
+        level.UseBooster();
+        Assert.Equal(before + level.BoosterAmount, me.powerPoint);
+    }
+}
