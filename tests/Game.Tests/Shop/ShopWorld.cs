@@ -19,7 +19,10 @@ internal sealed class ShopWorld : IDisposable
     public readonly GameController Game;
     public readonly UIController Ui;
 
-    public ShopWorld(bool answeringAds = true, string? dataFolder = null, DateTime? now = null, Action<Runtime>? beforeScene = null)
+    /// <param name="bannersOff">Banners, the MRec and interstitials stay off (the fake networks place them
+    /// anywhere, over the buttons); rewarded ads are not affected.</param>
+    public ShopWorld(bool answeringAds = true, string? dataFolder = null, DateTime? now = null, Action<Runtime>? beforeScene = null,
+        bool bannersOff = true)
     {
         Clock = new ManualWallClock(now ?? Start);
         Rt = new Runtime(new RuntimeOptions { Seed = 7, Clock = Clock, DataFolder = dataFolder });
@@ -27,6 +30,7 @@ internal sealed class ShopWorld : IDisposable
         Sdk = SdkServices.For(Rt);
         if (answeringAds) Sdk.UseAnsweringFakes(); else Sdk.UseFakes();
         Analytics.AnswerDependencies(DependencyStatus.Available);
+        if (bannersOff && !Rt.Store.HasKey(Framework.AdsManager.NoAdsKey)) Rt.Store.SetInt(Framework.AdsManager.NoAdsKey, 1);
         beforeScene?.Invoke(Rt);
         Rt.GetStatic<InterfaceSetup>().Build = true;
         GameContent.RegisterAll(Rt);
@@ -53,8 +57,31 @@ internal sealed class ShopWorld : IDisposable
     public void Tap(SceneObject widget)
     {
         var rect = widget.GetComponent<UiRect>()!;
-        Rt.Input.Tap(rect.WorldToScreenPoint(rect.WorldCenter));
+        var p = rect.ScreenRect.Center;
+        var hit = Rt.Ui.Raycast(p);
+        if (hit.IsValid && !IsUnder(hit.Object, widget) && widget.Transform.LocalScale.X > 0.01f)
+            throw new InvalidOperationException($"'{widget.Name}' is covered by '{hit.Object.Name}'");
+        Rt.Input.Tap(p);
         Step(2);
+    }
+
+    /// <summary>The HUD as a level start opens it: the main menu goes, the HUD comes.</summary>
+    public void OpenHud()
+    {
+        Ui.MainMenu!.OnClose();
+        Ui.GamePlay!.OnOpen();
+        Step();
+    }
+
+    public void RunUntilActive(SceneObject obj, float maxSeconds)
+    {
+        if (!Rt.RunUntil(() => obj.ActiveInHierarchy, maxSeconds)) throw new InvalidOperationException(obj.Name + " never showed");
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent) if (ReferenceEquals(p, root)) return true;
+        return false;
     }
 
     public int Lines(string text) => Log.Count(text);

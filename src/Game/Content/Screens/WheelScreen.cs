@@ -96,7 +96,7 @@ public static class WheelScreen
         knob.OutlineWidth = 6f;
         knob.OutlineColour = new Colour(0.55f, 0.3f, 0.12f);
 
-        var spin = ScreenKit.Button(o, "BtnSpin", UiAnchor.Bottom, new Vector2(0, 250), new Vector2(620, 190), "SPIN", SpriteNames.Play,
+        var spin = ScreenKit.Button(o, "BtnSpin", UiAnchor.Bottom, new Vector2(0, 330), new Vector2(620, 190), "SPIN", SpriteNames.Play,
             ScreenKit.Green, popup.OnClickSpin, 88f);
         ScreenKit.AdBadge(spin.Owner, 110f);
 

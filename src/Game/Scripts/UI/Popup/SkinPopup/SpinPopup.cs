@@ -77,6 +77,8 @@ public sealed class SpinPopup : SceneComponent, ISpinScreen, IBackClosable
             _container!.KillTweens();
             _container!.Alpha = 0f;
         }
+        // a panel still showing its granted prize goes with the wheel, or it would greet the next opening
+        if (_skinReward.IsAlive() && _skinReward!.Owner.ActiveSelf) _skinReward.OnClose();
         Owner.SetActive(false);
         Bridge.Instance?.ShowInterstitialAd(false);
         var ui = UIController.InstanceOrNull;
