@@ -129,6 +129,11 @@ public sealed class InterfaceLoopTests
         w.Run(0.1f);
         Assert.Equal(before + 500, w.Coins);
         w.Run(0.5f);
+        // 500 earned coins open the room game first; closing it goes on to the next level
+        var room = RoomPopup.InstanceOrNull!;
+        Assert.True(room.IsOpen);
+        room.OnClickClose();
+        w.Run(1f);
         Assert.Equal("ROUND 2", w.Ui.MainMenu!.RoundProgress!._roundText!.Text);
         Assert.Equal("Level_9", w.Game.CurrentLevelInstance!.Name);
     }
