@@ -58,14 +58,22 @@ public static class ScreenButtons
 
     private static bool Says(Button b, string[] words)
     {
-        var name = b.Owner.Name;
-        var label = b.Owner.GetComponentInChildren<TextLabel>()?.Text ?? "";
+        var name = Letters(b.Owner.Name);
+        var label = Letters(b.Owner.GetComponentInChildren<TextLabel>()?.Text ?? "");
         foreach (var w in words)
         {
-            if (name.Contains(w, StringComparison.OrdinalIgnoreCase)) return true;
-            if (label.Contains(w, StringComparison.OrdinalIgnoreCase)) return true;
+            var word = Letters(w);
+            if (name.Contains(word, StringComparison.Ordinal) || label.Contains(word, StringComparison.Ordinal)) return true;
         }
         return false;
+    }
+
+    // "No, thanks", "NoThanks" and "no thanks" read the same
+    private static string Letters(string text)
+    {
+        var sb = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text) if (char.IsLetterOrDigit(c)) sb.Append(char.ToLowerInvariant(c));
+        return sb.ToString();
     }
 }
 
@@ -91,7 +99,7 @@ internal sealed class MenuPlayer
             if (b is not null && ScreenButtons.TapPoint(_view.Runtime, b) is { } bp) { _hand.Tap(bp); return; }
         }
         // a popup over the menu (a skin offer and the like) is closed first
-        var close = ScreenButtons.Find(_view.Runtime, "Close", "No thanks", "NoThanks", "Later");
+        var close = ScreenButtons.Find(_view.Runtime, "Close", "No thanks", "Lose it", "Later");
         if (close is not null && ScreenButtons.TapPoint(_view.Runtime, close) is { } cp) { _hand.Tap(cp); return; }
         _hand.Tap(_view.FreeScreenPoint());
     }
@@ -108,8 +116,8 @@ internal sealed class PopupPlayer
     public PopupPlayer(PlayerView view, PlayerHand hand) { _view = view; _hand = hand; }
 
     private static readonly string[] WinWords = { "Next", "Continue", "Claim" };
-    private static readonly string[] LoseWords = { "Skip", "No thanks", "NoThanks" };
-    private static readonly string[] CloseWords = { "Close", "Later" };
+    private static readonly string[] LoseWords = { "Skip", "No thanks" };
+    private static readonly string[] CloseWords = { "Close", "No thanks", "Lose it", "Later" };
 
     public void Frame(bool won)
     {

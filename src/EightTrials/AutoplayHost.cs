@@ -9,6 +9,7 @@ public static class AutoplayHost
 {
     public static int Run(HostOptions options)
     {
+        if (options.Run is { } levels) return ContinuousRunHost.Run(options, levels);
         if (!AutoplayOptions.TryParseTypes(options.Types, out var types, out var error))
         {
             Console.Error.WriteLine($"EightTrials: --types: {error}");
@@ -54,6 +55,10 @@ public static class AutoplayHost
             {
                 using var window = new HostWindow(options, dataDir, w => Console.Error.WriteLine(w));
                 bool closed = false;
+                // with --screenshot, one picture of each level a few seconds into its play
+                Runtime? shotOf = null;
+                float playFor = 0f;
+                bool shotTaken = false;
                 summary = AutoplayCommand.Run(auto, (level, seed) =>
                 {
                     var rt = Create(level, seed);
@@ -62,9 +67,22 @@ public static class AutoplayHost
                 }, rt =>
                 {
                     if (closed || window.ShouldClose) { closed = true; throw new OperationCanceledException("the window was closed"); }
-                    window.BeginFrame(rt);
+                    if (!ReferenceEquals(shotOf, rt)) { shotOf = rt; playFor = 0f; shotTaken = false; }
+                    window.BeginFrame(rt, feedInput: false);
                     rt.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), 1f / 20f));
-                    window.Present(rt, null, null);
+                    string? shot = null;
+                    if (options.Screenshot is { } file && !shotTaken && Game.GameController.InstanceOrNull is { } gc && gc.IsState(Game.GameState.GamePlay))
+                    {
+                        playFor += rt.Time.UnscaledDeltaTime;
+                        if (playFor >= 1.5f)
+                        {
+                            shotTaken = true;
+                            int level = gc.CurrentLevelID;
+                            shot = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".",
+                                Path.GetFileNameWithoutExtension(file) + "-" + level + Path.GetExtension(file));
+                        }
+                    }
+                    window.Present(rt, shot, null);
                 }, Console.Out, Console.Error);
             }
             catch (HostStartException e)

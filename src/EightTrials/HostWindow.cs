@@ -76,7 +76,8 @@ public sealed unsafe class HostWindow : IDisposable
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     /// <summary>Window-level keys, the letterbox after a resize, and the engine's input for this frame.</summary>
-    public void BeginFrame(Runtime rt)
+    /// <summary>Reads window events and, unless another driver owns the pointer (the autopilot), the mouse and keys.</summary>
+    public void BeginFrame(Runtime rt, bool feedInput = true)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
@@ -84,7 +85,7 @@ public sealed unsafe class HostWindow : IDisposable
         if (!_fullscreen && (Raylib.IsWindowResized() || ++_placementPoll % 30 == 0)) RememberWindowed();
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         rt.SetScreenSize(_box.Width, _box.Height);
-        _input.Poll(rt, _box);
+        if (feedInput) _input.Poll(rt, _box);
     }
 
     private int _placementPoll;

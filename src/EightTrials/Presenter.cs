@@ -17,6 +17,7 @@ public sealed class Presenter : IDisposable
     public Painter Painter { get; }
     public SceneRenderer Scene { get; }
     public CanvasRenderer Canvases { get; }
+    public CameraTextures CameraTextures { get; } = new();
 
     public string StartupReport { get; }
 
@@ -49,7 +50,7 @@ public sealed class Presenter : IDisposable
         double tFonts = sw.Elapsed.TotalMilliseconds;
         Painter = new Painter(Fonts, Atlas);
         Scene = new SceneRenderer(Meshes, Shader, Atlas);
-        Canvases = new CanvasRenderer(Painter);
+        Canvases = new CanvasRenderer(Painter) { CameraTextures = CameraTextures };
         StartupReport = $"meshes+shader {tMeshes:0} ms, sprites {tAtlas - tMeshes:0} ms, fonts {tFonts - tAtlas:0} ms, rest {sw.Elapsed.TotalMilliseconds - tFonts:0} ms";
     }
 
@@ -57,6 +58,8 @@ public sealed class Presenter : IDisposable
     public void Draw(Runtime rt, in Letterbox box, Action<Painter, Letterbox>? overlay = null)
     {
         Atlas.Sync(rt.GetStatic<HeadIcons>());
+        // previews drawn into textures first: the main camera's matrices are the ones left for the canvases
+        CameraTextures.Draw(rt, Scene, box.Height / 1920f);
         Raylib.ClearBackground(BarColour);
 
         // the game area: background, then the 3D scene in its own viewport
@@ -82,6 +85,7 @@ public sealed class Presenter : IDisposable
 
     public void Dispose()
     {
+        CameraTextures.Dispose();
         Scene.Dispose();
         Painter.Dispose();
         Fonts.Dispose();

@@ -35,7 +35,7 @@ public sealed class LightStrategy : LevelStrategy
         }
         if (!hand.IsDown)
         {
-            _anchor = PressPoint(view);
+            _anchor = PressPoint(view, player._joystick);
             hand.Press(_anchor);
             _framesDown = 0;
             return;
@@ -69,11 +69,19 @@ public sealed class LightStrategy : LevelStrategy
         return away > 180f - HeadTolerance || turningAway;
     }
 
-    // the lower middle of the screen, where the thumb rests, off any button
-    private static Vector2 PressPoint(PlayerView view)
+    // the lower middle of the screen, where the thumb rests, on the stick's area and off any button
+    private static Vector2 PressPoint(PlayerView view, Joystick? stick)
     {
         var p = new Vector2(view.ScreenWidth * 0.5f, view.ScreenHeight * 0.25f);
-        for (int i = 0; i < 8 && view.IsOverInterface(p); i++) p.Y += view.ScreenHeight * 0.05f;
+        for (int i = 0; i < 8 && !OnStick(view, stick, p); i++) p.Y += view.ScreenHeight * 0.05f;
         return p;
+    }
+
+    private static bool OnStick(PlayerView view, Joystick? stick, Vector2 p)
+    {
+        if (stick is null || !view.IsOverInterface(p)) return false;
+        var hit = view.Runtime.Ui.Raycast(p).Object;
+        for (var o = hit; o is not null; o = o.Parent) if (ReferenceEquals(o, stick.Owner)) return true;
+        return false;
     }
 }

@@ -268,7 +268,7 @@ public static class IconDesigns
         var face = Circle(0.5f, 0.48f, 0.27f);
         g.Fill(Round(face, 0.02f), c.Skin * 0.8f);
         g.Fill(face, c.Mask ?? c.Skin);
-        g.Fill(Intersect(Circle(0.5f, 0.46f, 0.3f), p => 0.36f - p.Y + MathF.Abs(p.X - 0.5f) * 0.25f), c.Hair);
+        g.Fill(Intersect(Circle(0.5f, 0.46f, 0.3f), p => p.Y - 0.36f - MathF.Abs(p.X - 0.5f) * 0.25f), c.Hair);
         if (c.Mask is null)
         {
             g.Fill(Circle(0.41f, 0.5f, 0.035f), dark);

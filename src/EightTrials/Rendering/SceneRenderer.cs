@@ -75,12 +75,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Clears the game area to the camera's background and draws the scene, if there is a camera.
-    /// The caller has set the viewport to the game area.</summary>
-    public void Draw(Runtime rt, int width, int height)
+    /// The caller has set the viewport to the game area. Without a camera given, the main one draws.</summary>
+    public void Draw(Runtime rt, int width, int height, EngineCamera? camera = null)
     {
         DrawnMeshes = 0;
         DrawnShadows = 0;
-        var cam = EngineCamera.Main;
+        var cam = camera ?? EngineCamera.Main;
         if (cam is null || !cam.IsAlive()) return;
 
         float aspect = width / (float)Math.Max(1, height);

@@ -28,6 +28,8 @@ public sealed unsafe class CanvasRenderer
 
     public int DrawnItems { get; private set; }
     public TextMetrics Metrics => _metrics;
+    /// <summary>Textures drawn by cameras; an image naming one shows it.</summary>
+    public CameraTextures? CameraTextures { get; set; }
 
     private sealed class LabelLayout
     {
@@ -156,6 +158,13 @@ public sealed unsafe class CanvasRenderer
         if (q.Width < 0.01f || q.Height < 0.01f) return;
         var tint = Space.ToColor(item.Colour);
         float ppu = q.Height / MathF.Max(image.DrawRect.Height, 1e-4f);
+        if (CameraTextures is not null && CameraTextures.TryGet(image.Sprite, out var view))
+        {
+            // render textures are stored bottom-up
+            Raylib.DrawTexturePro(view, new Rectangle(0, 0, view.Width, -view.Height), new Rectangle(q.Centre.X, q.Centre.Y, q.Width, q.Height),
+                new Vector2(q.Width * 0.5f, q.Height * 0.5f), q.Rotation, tint);
+            return;
+        }
         bool known = _painter.Sprites.TryGet(image.Sprite, out var info);
         if (!known && image.Sprite is not null && _unknownSprites.Add(image.Sprite))
             rt.Log.Info($"sprite '{image.Sprite}' is not one the host draws; showing a plain rectangle");
@@ -239,8 +248,17 @@ public sealed unsafe class CanvasRenderer
 
         var tex = _painter.Sprites.Texture;
         Rectangle src = sprite?.Source ?? default;
-        Rlgl.SetTexture(sprite is null ? Rlgl.GetTextureIdDefault() : tex.Id);
+        _fillCentre = q.Centre;
+        float rad = q.AxisAligned ? 0f : q.Rotation * MathF.PI / 180f;
+        _fillCos = MathF.Cos(rad); _fillSin = MathF.Sin(rad);
+        // the fan's winding follows the fill direction; draw it whichever way it faces
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        uint texId = sprite is null ? Rlgl.GetTextureIdDefault() : tex.Id;
+        Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Triangles);
+        // a new draw call (the mode changed) starts on the default texture: set ours again on it
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var prev = EdgePoint(c, (start) * MathF.PI / 180f);
         for (int k = 1; k <= steps; k++)
@@ -254,6 +272,8 @@ public sealed unsafe class CanvasRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Where a ray from a point inside the unit square leaves it.</summary>
@@ -269,11 +289,16 @@ public sealed unsafe class CanvasRenderer
         return new Vector2(c.X + dx * t, c.Y + dy * t);
     }
 
-    private static void Vert(Vector2 unit, in Rectangle r, in Rectangle src, in Texture2D tex)
+    // a radial fill of a turned image turns with it, about the image's centre
+    private Vector2 _fillCentre;
+    private float _fillCos = 1f, _fillSin;
+
+    private void Vert(Vector2 unit, in Rectangle r, in Rectangle src, in Texture2D tex)
     {
         if (src.Width > 0) Rlgl.TexCoord2f((src.X + src.Width * unit.X) / tex.Width, (src.Y + src.Height * (1 - unit.Y)) / tex.Height);
         else Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex2f(r.X + r.Width * unit.X, r.Y + r.Height * (1 - unit.Y));
+        float dx = r.X + r.Width * unit.X - _fillCentre.X, dy = r.Y + r.Height * (1 - unit.Y) - _fillCentre.Y;
+        Rlgl.Vertex2f(_fillCentre.X + dx * _fillCos - dy * _fillSin, _fillCentre.Y + dx * _fillSin + dy * _fillCos);
     }
 
     // ---- text ----

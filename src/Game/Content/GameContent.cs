@@ -9,6 +9,7 @@ public static class GameContent
     {
         LevelContent.Register(rt);
         CharacterContent.Register(rt);
+        RoomContent.Register(rt);
         LightLevelContent.Register();
         GlassBridgeLevelContent.Register(rt);
         TugLevelBuilder.Register(rt);

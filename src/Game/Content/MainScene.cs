@@ -69,6 +69,8 @@ public static partial class MainScene
             AddSoundManager(scene);
             AddEffects(scene);
             AddInterface(scene);
+            AddRooms(scene);
+            AddShop(scene);
             AddLevelList(scene);
             AddServices(scene);
         }
@@ -86,6 +88,10 @@ public static partial class MainScene
     static partial void AddEffects(SceneParts scene);
     /// <summary>The interface controller, its canvases and screens.</summary>
     static partial void AddInterface(SceneParts scene);
+    /// <summary>The room game's screen and its room templates.</summary>
+    static partial void AddRooms(SceneParts scene);
+    /// <summary>The skin shop, the ad-unlock offers, the lucky wheel and its reward panel.</summary>
+    static partial void AddShop(SceneParts scene);
     /// <summary>The level list screen, reached from the main menu.</summary>
     static partial void AddLevelList(SceneParts scene);
     /// <summary>The ads, cross-promotion and services managers.</summary>

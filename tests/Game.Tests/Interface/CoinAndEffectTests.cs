@@ -63,6 +63,40 @@ public sealed class CoinAndEffectTests
     }
 
     [Fact]
+    public void A_reward_of_25_flies_seven_icons_of_3_and_one_of_4()
+    {
+        using var w = new InterfaceWorld();
+        w.FinishLoading();
+        w.Ui.StartFlyViewCoin(w.Ui.MainMenu!._btnCoinFree!.Transform.Position, 25, null, null);
+        w.Run(0.3f);
+        Assert.Equal(new[] { 3, 3, 3, 3, 3, 3, 3, 4 }, w.Ui.FlyViewManager!.LastBurstValues);
+        Assert.Equal(25, w.Coins);
+    }
+
+    [Fact]
+    public void A_burst_started_during_another_completes_only_when_both_have_landed()
+    {
+        using var w = new InterfaceWorld();
+        w.FinishLoading();
+        var fly = w.Ui.FlyViewManager!;
+        fly.SetTargetTran(w.Ui.CoinContainer!.CoinIcon);
+        var from = w.Ui.MainMenu!._btnCoinFree!.Transform.Position;
+        var done = new List<string>();
+        fly.Collect(8, from, () => done.Add("first"));
+        w.Run(0.3f);
+        fly.Collect(3, from, () => done.Add("second"));
+        w.Step(6);
+        var second = fly.listFlyObj.Skip(8).ToList();
+        Assert.Equal(3, second.Count);
+        // run until every icon of the first burst has landed while the second's still fly
+        Assert.True(w.Rt.RunUntil(() => fly.listFlyObj.Count == 3, 1f));
+        Assert.All(fly.listFlyObj, o => Assert.Contains(o, second));
+        Assert.Empty(done);
+        w.Run(0.4f);
+        Assert.Equal(new[] { "first", "second" }, done.OrderBy(x => x));
+    }
+
+    [Fact]
     public void Spending_lowers_the_coins_without_counting_as_earned()
     {
         using var w = new InterfaceWorld(seed: rt => rt.Store.SetInt(SectionSettings.CoinKey, 500));

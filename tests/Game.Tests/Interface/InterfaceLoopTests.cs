@@ -129,6 +129,11 @@ public sealed class InterfaceLoopTests
         w.Run(0.1f);
         Assert.Equal(before + 500, w.Coins);
         w.Run(0.5f);
+        // 500 earned coins open the room game first; closing it goes on to the next level
+        var room = RoomPopup.InstanceOrNull!;
+        Assert.True(room.IsOpen);
+        room.OnClickClose();
+        w.Run(1f);
         Assert.Equal("ROUND 2", w.Ui.MainMenu!.RoundProgress!._roundText!.Text);
         Assert.Equal("Level_9", w.Game.CurrentLevelInstance!.Name);
     }
@@ -210,5 +215,30 @@ public sealed class InterfaceLoopTests
         w.Ui.GamePlay!.OnClickReplayLevel();
         w.Run(0.5f);
         Assert.Same(second, w.Game.CurrentLevelInstance);
+    }
+
+    [Fact]
+    public void The_lose_screen_resets_its_animated_panel_on_close_and_animates_it_again_next_time()
+    {
+        using var w = InterfaceWorld.AtLevel(3);
+        w.FinishLoading();
+        w.StartLevelByTap();
+        w.Game.DoLose();
+        var lose = w.Ui.LosePopup!;
+        var panel = lose._levelPlay!.Transform;
+        w.Run(0.5f);
+        Assert.NotEqual(1f, panel.LocalScale.X);
+        w.WaitForButton("BtnSkip");
+        w.Press("BtnSkip");
+        w.Run(0.5f);
+        Assert.False(w.Active(lose));
+        Assert.Equal(System.Numerics.Vector3.One, panel.LocalScale);
+        Assert.All(lose._scaleButtons, b => Assert.Equal(0f, b.LocalScale.X));
+
+        w.Run(0.5f);
+        w.StartLevelByTap();
+        w.Game.DoLose();
+        w.Run(0.5f);
+        Assert.NotEqual(1f, panel.LocalScale.X);
     }
 }

@@ -57,6 +57,8 @@ internal sealed class InterfaceWorld : IDisposable
             var state = n < level ? LevelState.Pass : n == level ? LevelState.Playing : LevelState.Lock;
             rt.Store.SetInt(SectionSettings.LevelStatusKeyOf(n - 1), (int)state);
         }
+        // the saved game owns every skin, so no skin offer opens over the screens under test
+        SectionSettings.ListSkinActives = new List<SkinType>(Enum.GetValues<SkinType>());
     }
 
     public void Step(int frames = 1)

@@ -12,6 +12,8 @@ public sealed class SteadyFrameTests
     {
         using var f = GameFixture.Create();
         var level = f.StartLevel(levelNumber);
+        // the rope still moves every frame but gains nothing, so the tug stays undecided while measured
+        if (level.Type == LevelType.Tug) level.pullSpeed = 0f;
         f.Step(120);
         // A one-off (a first call compiled late, a lazily built cache) shows in one window only; an
         // allocation of every frame shows in all three.

@@ -35,6 +35,9 @@ public static class AnimationStates
         new("tdattacksword", 0.9f, true),
         new("tdattackgun", 0.6f, true),
         new("tdattackstick", 1.1f, true),
+        new("sit", 3f, true),
+        new("bathe", 2f, true),
+        new("lie", 4f, true),
     };
 
     public static int IndexOf(string name)

@@ -64,6 +64,9 @@ public static class RigPoses
             case 24: AttackSword(t, p); break;
             case 25: AttackGun(t, p); break;
             case 26: AttackStick(t, p); break;
+            case 27: Sit(t, p); break;
+            case 28: Bathe(t, p); break;
+            case 29: Lie(t, p); break;
             default: Idle1(t, p); break;
         }
     }
@@ -553,5 +556,57 @@ public static class RigPoses
         p[RigJoint.HipR] = V(10f, 0, 12f);
         p[RigJoint.KneeL] = V(20f);
         p[RigJoint.KneeR] = V(15f);
+    }
+
+    // ---- room ----
+
+    /// <summary>Seated on a seat about 0.45 high, hands on the knees, swinging a foot now and then.</summary>
+    private static void Sit(float t, RigPose p)
+    {
+        float b = Wave(t, 3f);
+        p[RigJoint.HipL] = V(-88f);
+        p[RigJoint.HipR] = V(-88f);
+        p[RigJoint.KneeL] = V(88f + 6f * Clamp01(b));
+        p[RigJoint.KneeR] = V(88f);
+        p[RigJoint.ShoulderL] = V(-35f, 0, -6f);
+        p[RigJoint.ShoulderR] = V(-35f, 0, 6f);
+        p[RigJoint.ElbowL] = V(-35f);
+        p[RigJoint.ElbowR] = V(-35f);
+        p[RigJoint.Spine] = V(-4f + 2f * b);
+        p[RigJoint.Head] = V(-3f * b, 8f * Wave(t, 3f, 1f));
+        p.Offset = V(0, -0.43f, -0.2f);
+    }
+
+    /// <summary>Sitting low with the legs stretched out, scrubbing the arms in turn.</summary>
+    private static void Bathe(float t, RigPose p)
+    {
+        float s = Wave(t, 1f);
+        p[RigJoint.HipL] = V(-82f);
+        p[RigJoint.HipR] = V(-82f);
+        p[RigJoint.KneeL] = V(12f);
+        p[RigJoint.KneeR] = V(12f);
+        p[RigJoint.ShoulderL] = V(-70f + 20f * s, 0, -25f);
+        p[RigJoint.ShoulderR] = V(-70f - 20f * s, 0, 25f);
+        p[RigJoint.ElbowL] = V(-95f);
+        p[RigJoint.ElbowR] = V(-95f);
+        p[RigJoint.Spine] = V(-12f, 6f * s);
+        p[RigJoint.Head] = V(-8f, -10f * s);
+        p.Offset = V(0, -0.7f, -0.35f);
+    }
+
+    /// <summary>Lying on the back with the head up on a pillow, breathing slowly.</summary>
+    private static void Lie(float t, RigPose p)
+    {
+        float b = Wave(t, 4f);
+        p[RigJoint.Hips] = V(-90f);
+        p[RigJoint.Spine] = V(1.5f * b);
+        p[RigJoint.Head] = V(18f);
+        p[RigJoint.ShoulderL] = V(0, 0, -10f);
+        p[RigJoint.ShoulderR] = V(0, 0, 10f);
+        p[RigJoint.ElbowL] = V(-10f);
+        p[RigJoint.ElbowR] = V(-10f);
+        p[RigJoint.KneeL] = V(4f);
+        p[RigJoint.KneeR] = V(4f + 3f * Clamp01(b));
+        p.Offset = V(0, -0.2f, 0);
     }
 }

@@ -69,7 +69,7 @@ public static class DamLevelBuilder
         for (int i = 0; i < guards; i++)
         {
             float t = guards == 1 ? 0.5f : i / (float)(guards - 1);
-            var at = new Vector3(-4.5f + 9f * t, 0f, paperAt.Z + 3.6f - MathF.Abs(t - 0.5f) * 1.5f);
+            var at = new Vector3(-3.3f + 6.6f * t, 0f, paperAt.Z + 3.4f - MathF.Abs(t - 0.5f) * 1.2f);
             var g = TugDamRollingKit.Guard(yard, at, TugDamRollingKit.YawTowards(at, paperAt));
             if (g is not null) level.enemeis.Add(g);
         }

@@ -34,8 +34,8 @@ public static class LightLevelContent
         int botCount = file.LayoutInt("bots", 20, 0, 60);
         float half = file.LayoutFloat("halfWidth", 8f, 3f, 20f);
         int guardCount = file.LayoutInt("guards", 4, 0, 8);
-        float speedMin = file.LayoutFloat("botSpeedMin", 2.2f, 0.5f, 10f);
-        float speedMax = file.LayoutFloat("botSpeedMax", 3.4f, speedMin, 10f);
+        float speedMin = file.LayoutFloat("botSpeedMin", 3f, 0.5f, 10f);
+        float speedMax = file.LayoutFloat("botSpeedMax", 4.5f, speedMin, 10f);
         var greens = file.LayoutFloats("redAttributes");
         for (int i = greens.Count - 1; i >= 0; i--) if (greens[i] < 0.6f || greens[i] > 60f) { file.Report("layout.redAttributes", "has an entry outside 0.6…60", "the list without it"); greens.RemoveAt(i); }
         if (greens.Count == 0) greens.AddRange(new[] { 4f, 3f, 2.5f });
@@ -65,10 +65,13 @@ public static class LightLevelContent
 
         // the doll and the tree behind her
         var doll = BuildDoll(root, new Vector3(0, 0, zFinish + 12f), out var head);
-        var tree = new SceneObject(rt, "Tree", root);
-        tree.Transform.LocalPosition = new Vector3(0, 0, front - 3f);
-        RunnerProps.Block(tree, "Trunk", PrimitiveMesh.Cylinder, Bark, new Vector3(0, 3f, 0), new Vector3(0.8f, 3f, 0.8f));
-        RunnerProps.Block(tree, "Crown", PrimitiveMesh.Sphere, Leaves, new Vector3(0, 7f, 0), new Vector3(5f, 3.5f, 5f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var tree = new SceneObject(rt, side < 0 ? "TreeL" : "TreeR", root);
+            tree.Transform.LocalPosition = new Vector3(side * (half - 1.8f), 0, front - 3f);
+            RunnerProps.Block(tree, "Trunk", PrimitiveMesh.Cylinder, Bark, new Vector3(0, 2.5f, 0), new Vector3(0.7f, 2.5f, 0.7f));
+            RunnerProps.Block(tree, "Crown", PrimitiveMesh.Sphere, Leaves, new Vector3(0, 6f, 0), new Vector3(3.6f, 3f, 3.6f));
+        }
 
         var guards = new List<Enemy>(guardCount);
         for (int i = 0; i < guardCount; i++)

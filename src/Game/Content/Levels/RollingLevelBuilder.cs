@@ -33,18 +33,20 @@ public static class RollingLevelBuilder
 
         var road = new SceneObject(rt, "RollRoad", root);
         road.Transform.LocalPosition = centre;
-        TugDamRollingKit.Block(road, "Road", PrimitiveMesh.Cylinder, new Vector3(0f, -0.02f, 0f), new Vector3(radius * 2f, 0.04f, radius * 2f), Asphalt);
-        TugDamRollingKit.Block(road, "Inner", PrimitiveMesh.Cylinder, new Vector3(0f, 0.005f, 0f), new Vector3((radius - 1.6f) * 2f, 0.04f, (radius - 1.6f) * 2f), Grass);
-        int dashes = Math.Max(12, (int)(radius * 4f));
-        for (int i = 0; i < dashes; i++)
+        // a ring of short straight pieces reads as a round road; every other piece carries a lane dash
+        float mid = radius - 0.8f;
+        int pieces = Math.Max(24, (int)(mid * 7f));
+        float pieceLength = 2f * MathF.PI * mid / pieces * 1.04f;
+        for (int i = 0; i < pieces; i++)
         {
-            float a = i * MathF.PI * 2f / dashes;
-            float r = radius - 0.8f;
-            TugDamRollingKit.Block(road, "Dash" + i, PrimitiveMesh.Box, new Vector3(MathF.Cos(a) * r, 0.01f, MathF.Sin(a) * r), new Vector3(0.12f, 0.01f, 0.5f), Dash,
-                euler: new Vector3(0f, -a * 180f / MathF.PI, 0f));
+            float a = i * MathF.PI * 2f / pieces;
+            var at = new Vector3(MathF.Cos(a) * mid, 0f, MathF.Sin(a) * mid);
+            var euler = new Vector3(0f, -a * 180f / MathF.PI, 0f);
+            TugDamRollingKit.Block(road, "Road" + i, PrimitiveMesh.Box, at + new Vector3(0f, -0.02f, 0f), new Vector3(1.6f, 0.04f, pieceLength), Asphalt, euler: euler);
             if (i % 2 == 0)
-                TugDamRollingKit.Block(road, "Kerb" + i, PrimitiveMesh.Box, new Vector3(MathF.Cos(a) * (radius + 0.05f), 0.05f, MathF.Sin(a) * (radius + 0.05f)),
-                    new Vector3(0.2f, 0.1f, 0.8f), Kerb, euler: new Vector3(0f, -a * 180f / MathF.PI, 0f));
+                TugDamRollingKit.Block(road, "Dash" + i, PrimitiveMesh.Box, at + new Vector3(0f, 0.005f, 0f), new Vector3(0.1f, 0.01f, pieceLength * 0.6f), Dash, euler: euler);
+            var kerb = new Vector3(MathF.Cos(a) * (radius + 0.05f), 0.05f, MathF.Sin(a) * (radius + 0.05f));
+            TugDamRollingKit.Block(road, "Kerb" + i, PrimitiveMesh.Box, kerb, new Vector3(0.18f, 0.1f, pieceLength), i % 2 == 0 ? Kerb : Colour.White, euler: euler);
         }
         level.rollRoad = road;
 
@@ -67,7 +69,7 @@ public static class RollingLevelBuilder
         for (int i = 0; i < guards; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
-            var at = figureAt + new Vector3(side * (3.2f + i / 2 * 1.4f), 0f, 2.8f + i / 2 * 1.2f);
+            var at = figureAt + new Vector3(side * (3.4f + i / 2 * 1.2f), 0f, 5.5f + i / 2 * 1.5f);
             var g = TugDamRollingKit.Guard(root, at, TugDamRollingKit.YawTowards(at, figureAt));
             if (g is not null) level.enemeis.Add(g);
         }
@@ -80,7 +82,7 @@ public static class RollingLevelBuilder
     {
         var canvas = Ui.Canvas("RollCanvas", 20, parent: root);
         var c = canvas.Owner;
-        var dial = Ui.Panel(c, "Dial", UiAnchor.Top, null, new Vector2(0, -330), new Vector2(560, 300), new Colour(0, 0, 0, 0.4f),
+        var dial = Ui.Panel(c, "Dial", UiAnchor.Top, null, new Vector2(0, -400), new Vector2(560, 300), new Colour(0, 0, 0, 0.4f),
             cornerRadius: 150, raycastTarget: false);
         // the limit marks at either side and the level mark
         Ui.Panel(dial.Owner, "Level", UiAnchor.Bottom, null, new Vector2(0, 260), new Vector2(10, 36), new Colour(0.3f, 1f, 0.4f), raycastTarget: false);
@@ -99,7 +101,7 @@ public static class RollingLevelBuilder
 
     private static Button TapButton(SceneObject parent, string name, float side, string label)
     {
-        var b = Ui.Button(parent, name, side < 0 ? UiAnchor.BottomLeft : UiAnchor.BottomRight, new Vector2(side * -230f, 330f),
+        var b = Ui.Button(parent, name, side < 0 ? UiAnchor.BottomLeft : UiAnchor.BottomRight, new Vector2(side * -230f, 760f),
             new Vector2(300, 300), label, colour: RollingColours.Unusable, cornerRadius: 150, fontSize: 140, labelColour: Colour.White);
         b.Interactable = false;
         return b;

@@ -10,8 +10,8 @@ public static class TugLevelBuilder
 {
     public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.Tug, Build);
 
-    private static readonly Colour Stone = new(0.62f, 0.6f, 0.58f);
-    private static readonly Colour StoneEdge = new(0.48f, 0.46f, 0.45f);
+    private static readonly Colour Stone = new(0.8f, 0.72f, 0.6f);
+    private static readonly Colour StoneEdge = new(0.6f, 0.52f, 0.45f);
     private static readonly Colour Deep = new(0.05f, 0.05f, 0.08f);
     private static readonly Colour Rope = new(0.78f, 0.62f, 0.38f);
     private static readonly Colour FlagRed = new(0.9f, 0.15f, 0.2f);
@@ -33,7 +33,7 @@ public static class TugLevelBuilder
         // the player's front puller stands just behind the lose marker, the rival's just behind the win marker
         float loseX = half + loseDistance;
         float winX = -half - winDistance;
-        float playerFront = loseX + 0.5f, enemyFront = winX - 0.5f;
+        float playerFront = loseX + 0.9f, enemyFront = winX - 0.9f;
         float teamLength = (Math.Max(players, enemies) - 1) * spacing + 2f;
 
         // the scene is placed so that the player (the front puller of the right team) stands at playerStart,
@@ -61,6 +61,8 @@ public static class TugLevelBuilder
         abyssBox.IsTrigger = true;
         abyssBox.Size = new Vector3(gap, 10f, 8f);
         abyssObj.AddComponent<Abyss>();
+        // the abyss carries the body, so the team markers can be plain shapes that move with the rope
+        abyssObj.AddComponent<PhysicsBody>().IsKinematic = true;
         OrbitProps.Lanterns(world, new Vector3(playerFront - 1.5f, 3.6f, 2.6f), 3.2f, 1.2f, 0.9f);
 
         var playerSide = new SceneObject(rt, "PlayerSide", world);
@@ -116,8 +118,6 @@ public static class TugLevelBuilder
     {
         var o = new SceneObject(parent.Runtime, tag, parent) { Tag = tag };
         o.Transform.LocalPosition = position;
-        var body = o.AddComponent<PhysicsBody>();
-        body.IsKinematic = true;
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.3f, 0.3f, 0.3f);
         box.IsTrigger = true;

@@ -133,7 +133,7 @@ public static class DialogScreens
         Ui.Text(o, "Tagline", "8 games · 56 levels · one winner", 48, UiAnchor.Center, null, new Vector2(0, -140), new Vector2(980, 70), new Colour(1, 1, 1, 0.85f));
 
         var back = Ui.Panel(o, "BarBack", UiAnchor.Bottom, null, new Vector2(0, 420), new Vector2(820, 80), new Colour(0, 0, 0, 0.45f), SpriteNames.Pill, 40f, raycastTarget: false);
-        var fill = Ui.Panel(back.Owner, "Slider", Vector2.Zero, Vector2.One, default, new Vector2(-20, -20), ScreenKit.Gold, SpriteNames.Pill, 30f, raycastTarget: false);
+        var fill = Ui.Panel(back.Owner, "Slider", Vector2.Zero, Vector2.One, default, new Vector2(-20, -20), ScreenKit.Gold, null, 30f, raycastTarget: false);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

@@ -45,7 +45,6 @@ public static class InterfaceContent
         var uiObj = new SceneObject(rt, "UIController", scene.Managers);
         var ui = uiObj.AddComponent<UIController>();
         ui.DebugKeys = rt.DebugMode;
-        ui.ShopPopup = rt.FindFirst<ShopPopup>();
 
         var hud = ScreenKit.Canvas(root, "HudCanvas", HudSort);
         var menu = ScreenKit.Canvas(root, "MenuCanvas", MenuSort);

@@ -25,6 +25,8 @@ public static class LevelListScreen
     public const string FooterCellPath = "UI/LevelList/CrossAdsCell";
 
     public const float HeaderHeight = 330f;
+    /// <summary>Room left at the bottom for the banner shown outside levels.</summary>
+    public const float BannerBand = 170f;
     private const float CardWidth = 300f, CardHeight = 236f;
 
     private static readonly Colour Backdrop = new(0.15f, 0.19f, 0.36f);
@@ -45,18 +47,20 @@ public static class LevelListScreen
         var sheen = Ui.FullPanel(container, "Sheen", BackdropSheen, raycastTarget: false, sprite: SpriteNames.Gradient);
         sheen.Rect.AnchorMin = new Vector2(0, 0.45f);
 
-        // the list fills everything under the header
+        // the list fills everything between the header and the banner band along the bottom edge
         var scroller = Ui.ListView(container, "Scroller", null, Vector2.Zero, Vector2.One);
-        scroller.Rect().OffsetMin = new Vector2(20, 0);
+        scroller.Rect().OffsetMin = new Vector2(20, BannerBand);
         scroller.Rect().OffsetMax = new Vector2(-20, -HeaderHeight + 10);
         scroller.PaddingStart = 24f;
-        scroller.PaddingEnd = 40f;
+        scroller.PaddingEnd = 24f;
         list._scroller = scroller;
         list._rowCellViewTemplate = rt.Assets.LoadTemplate(RowCellPath);
         list._footerCellViewTemplate = rt.Assets.LoadTemplate(FooterCellPath);
 
+        Ui.Panel(container, "BottomBand", Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, BannerBand), HeaderColour, raycastTarget: false,
+            pivot: new Vector2(0.5f, 0));
         var header = Ui.Panel(container, "Header", new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, HeaderHeight), HeaderColour,
-            SpriteNames.RoundedRect, 0f, pivot: new Vector2(0.5f, 1));
+            null, 0f, pivot: new Vector2(0.5f, 1));
         ScreenKit.Title(header.Owner, "Title", "LEVELS", 112, UiAnchor.Center, new Vector2(0, 40), Colour.White, 600f);
         var progress = Ui.Text(header.Owner, "Progress", "PASSED 0 / 56", 46, UiAnchor.Center, null, new Vector2(0, -62), new Vector2(600, 64),
             ScreenKit.Gold, bold: true);

@@ -57,7 +57,7 @@ public static class ResultScreens
         var crack = Ui.Text(play.Owner, "Crack", "x", 150, UiAnchor.Center, null, new Vector2(0, 10), new Vector2(200, 200), ScreenKit.Ink, bold: true);
         crack.Owner.Name = "Crack";
         popup._levelPlay = play.Owner;
-        play.Transform.TweenScale(new Vector3(1.08f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        play.Owner.AddComponent<PulseOnEnable>();
 
         var replay = ScreenKit.Button(o, "BtnReplay", UiAnchor.Center, new Vector2(0, -330), new Vector2(640, 190), "REPLAY", SpriteNames.Play,
             ScreenKit.Green, popup.OnClickReplayLevel, 78f);

@@ -20,8 +20,9 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     public LosePopup? LosePopup;
     public IRoomScreen? RoomPopup;
     public ShopPopup? ShopPopup;
-    /// <summary>The skin shop's screen side; the shop's data side is <see cref="ShopPopup"/>.</summary>
-    public IScreen? ShopScreen;
+    /// <summary>The skin shop's screen: set by its builder, else the shop itself when it is one.</summary>
+    public IScreen? ShopScreen { get => _shopScreen ?? ShopPopup as IScreen; set => _shopScreen = value; }
+    private IScreen? _shopScreen;
     public IShopUnlockScreen? ShopUnlockPopup;
     public ILevelListScreen? ListLevelPopup;
     public CoinContainer? CoinContainer;
@@ -46,6 +47,8 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
 
     protected override void OnCreate()
     {
+        // the shop may be placed by another part of the scene after the interface: look when all exist
+        if (!ShopPopup.IsAlive()) ShopPopup = Runtime.FindFirst<ShopPopup>();
         ShopPopup?.InitializeData();
         RoomPopup?.InitializeData();
         var gc = GameController.Instance;

@@ -38,8 +38,10 @@ public sealed class NewBehaviourScript : SceneComponent
         {
             float e = elapsed / duration;
             float s = e * e * (3f - 2f * e);
-            float y = start.Y + (end.Y - start.Y) * MathX.Clamp01(s) + height * MathF.Sin(MathF.PI * s);
-            Transform.Position = new Vector3(start.X, y, start.Z);
+            float k = MathX.Clamp01(s);
+            float y = start.Y + (end.Y - start.Y) * k + height * MathF.Sin(MathF.PI * s);
+            // across the ground with the same eased progress, so the hop lands where it ends
+            Transform.Position = new Vector3(start.X + (end.X - start.X) * k, y, start.Z + (end.Z - start.Z) * k);
             yield return null;
             elapsed += Time.DeltaTime;
         }
