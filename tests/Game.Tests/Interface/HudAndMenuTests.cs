@@ -24,6 +24,9 @@ public sealed class HudAndMenuTests
         w.Run(0.2f);
         Assert.True(hud.isWarningEffect);
         Assert.InRange(hud.warningImage!.Alpha, 0.3f, 1f);
+        // what the player sees is the red frame, which follows the flash
+        var frame = hud.Owner.Find("WarningFrame")!.GetComponent<FadeGroup>()!;
+        Assert.Equal(hud.warningImage.Alpha, frame.Alpha);
         Assert.True(warning.IsPlaying);
         int buzzes = vibrator.VibrateCount;
         Assert.True(buzzes > 0);

@@ -150,4 +150,27 @@ public class RoomScreenTests
         Assert.False(w.RoomCamera.Owner.ActiveSelf);
         Assert.Empty(w.W.Errors);
     }
+
+    [Fact]
+    public void A_tapped_tab_shows_its_own_cells_and_the_back_key_closes_the_room()
+    {
+        using var w = new RoomWorld();
+        var groups = w.Popup.roomGroups;
+        var sofa = groups.Single(g => g.Owner.Name == "SofaToggle");
+        var table = groups.Single(g => g.Owner.Name == "TableToggle");
+        Assert.True(sofa.tab!.ActiveInHierarchy);
+        Assert.False(table.tab!.ActiveInHierarchy);
+
+        w.W.TapAt(table.Owner.GetComponent<UiRect>()!.ScreenRect.Center);
+        Assert.True(table.IsToggleOn);
+        Assert.True(table.tab.ActiveInHierarchy && table.toggleOnObj!.ActiveSelf);
+        Assert.False(sofa.tab.ActiveInHierarchy || sofa.toggleOnObj!.ActiveSelf);
+        Assert.All(table.RoomCells, c => Assert.True(c.Owner.ActiveInHierarchy));
+
+        w.Rt.Input.TapKey(Key.Escape);
+        w.W.Step();
+        w.Rt.RunFor(1f, RoomWorld.Frame);
+        Assert.False(w.Popup.IsOpen);
+        Assert.True(w.W.Ui.MainMenu!.Owner.ActiveSelf);
+    }
 }

@@ -123,3 +123,30 @@ public class RoomWalkingTests
         return item.Transform.TransformPoint(c.Center);
     }
 }
+
+public class RoomSteadyFrameTests
+{
+    [Fact]
+    public void Frames_of_a_shown_room_with_a_walking_character_and_floor_coins_allocate_nothing()
+    {
+        using var w = new RoomWorld(open: false);
+        w.Rt.MakeCurrent();
+        SectionSettings.RoomCoinLastClaimed = w.Clock.Now.AddMinutes(-30);
+        w.OpenFromMenu();
+        w.ParkCharacter(new Vector3(-2.3f, 0, -1.5f));
+        var far = w.Room.Transform.TransformPoint(new Vector3(2.5f, 0, -2.8f));
+        w.Room.PlayerMoveTo(2f, far, () => { });
+        w.W.Step(10);
+        // a one-off shows in one window only; an allocation of every frame in all three
+        long fewest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.W.Step(30);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(w.Walking);
+        Assert.True(w.CoinsOnFloor > 0);
+        Assert.True(fewest == 0, fewest + " bytes in 30 frames");
+    }
+}

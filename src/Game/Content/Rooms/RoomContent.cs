@@ -85,6 +85,7 @@ public static class RoomContent
         surface.BuildOnEnable = false;
         room.RoomNavMeshSurface = surface;
 
+        var pick = SoundManager.InstanceOrNull?.selectHomeItem;
         var groups = RoomCatalog.Groups[id];
         for (int g = 0; g < groups.Length; g++)
         {
@@ -98,6 +99,7 @@ public static class RoomContent
                 item.ID = def.Id;
                 item.RoomGroup = def.Group;
                 RoomFurniture.Build(obj, def, item);
+                if (item.IsTouchSwapItem || item.IsFocusAnim) item.soundChoose = pick;
                 room.items.Add(item);
             }
         }

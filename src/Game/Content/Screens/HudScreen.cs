@@ -16,10 +16,21 @@ public static class HudScreen
         var hud = screen.Owner.AddComponent<GamePlay>();
         var o = screen.Owner;
 
-        // the warning flash: a red frame around the screen, drawn under everything else of the HUD
-        var warn = Ui.FullPanel(o, "WarningImage", new Colour(0.95f, 0.1f, 0.1f, 0f), raycastTarget: false, sprite: SpriteNames.Outline);
-        warn.OutlineWidth = 0f;
+        // the warning flash: the image the HUD animates is not drawn itself; a red frame around the
+        // screen follows its alpha
+        var warn = Ui.FullPanel(o, "WarningImage", new Colour(0.95f, 0.1f, 0.1f, 0f), raycastTarget: false);
+        warn.Visible = false;
         hud.warningImage = warn;
+        var frame = Ui.FadeGroup(o, "WarningFrame", alpha: 0f);
+        frame.BlocksRaycasts = false;
+        var red = new Colour(0.95f, 0.08f, 0.08f, 0.85f);
+        Edge(frame.Owner, "Top", UiAnchor.Top, new Vector2(0, -130), new Vector2(1400, 260), 0f, red);
+        Edge(frame.Owner, "Bottom", UiAnchor.Bottom, new Vector2(0, 130), new Vector2(1400, 260), 180f, red);
+        Edge(frame.Owner, "Left", UiAnchor.Left, new Vector2(130, 0), new Vector2(2200, 260), 90f, red);
+        Edge(frame.Owner, "Right", UiAnchor.Right, new Vector2(-130, 0), new Vector2(2200, 260), -90f, red);
+        var mirror = frame.Owner.AddComponent<AlphaMirror>();
+        mirror.source = warn;
+        mirror.target = frame;
 
         var timerBox = Ui.Panel(o, "TimerContainer", UiAnchor.Top, null, new Vector2(0, -120), new Vector2(380, 130),
             new Colour(0.1f, 0.12f, 0.22f, 0.85f), SpriteNames.Pill, 65f, raycastTarget: false);
@@ -68,6 +79,13 @@ public static class HudScreen
 
         o.SetActive(false);
         return hud;
+    }
+
+    // one edge of the warning frame: a gradient, strongest at the screen's edge
+    private static void Edge(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float turn, Colour colour)
+    {
+        var img = Ui.Image(parent, name, SpriteNames.Gradient, anchor, position, size, colour);
+        img.Rect.LocalEulerAngles = new Vector3(0, 0, turn);
     }
 
     private static void BuildTugBar(SceneObject parent, GamePlay hud)

@@ -32,7 +32,9 @@ public static class PopupStyle
         screen.Owner.SetActive(false);
     }
 
-    /// <summary>Activates the dialog, scales its container to 1 over 0.5 s (out-back) and dims behind it.</summary>
+    /// <summary>Activates the dialog, scales its container to 1 over 0.5 s (out-back) and dims behind it.
+    /// The dim panel lies on the interface's "DialogCanvas" (<see cref="InterfaceContent.DialogSort"/>):
+    /// a modal dialog belongs on that canvas, after the panel, or on a canvas above it.</summary>
     public static void OpenModal(SceneComponent dialog, SceneObject? container)
     {
         dialog.Owner.SetActive(true);

@@ -12,6 +12,8 @@ public sealed class RoomCoinCollision : SceneComponent
         if (!other.IsAlive() || other.Owner.Name != CharacterName) return;
         var room = RoomPopup.InstanceOrNull?.CurrentRoom;
         room?.ClaimCoin(Transform.Position);
+        var sound = SoundManager.InstanceOrNull;
+        sound?.PlayAudioClipOneShot(sound.coinCollect);
         Owner.Destroy();
     }
 }

@@ -1,0 +1,62 @@
+using System.Numerics;
+using EightTrials.Engine;
+
+namespace EightTrials.Game.Tests.Rooms;
+
+/// <summary>The three room templates agree with the screen's cells and give the character room to move.</summary>
+public class RoomContentTests
+{
+    [Fact]
+    public void Every_cell_places_an_item_of_its_own_room_and_every_slot_has_choices_and_one_default()
+    {
+        using var w = new RoomWorld(open: false);
+        var cells = w.Popup.roomsCellView;
+        Assert.Equal(cells.Count, cells.Select(c => c.CellID).Distinct().Count());
+        var seen = new HashSet<int>();
+        for (int id = 1; id <= 3; id++)
+        {
+            var root = w.Rt.Assets.Instantiate(RoomPopup.RoomPath + id)!;
+            var room = root.GetComponent<Room>()!;
+            Assert.Equal(id, room.ID);
+            var ids = room.items.Select(i => i.ID).ToList();
+            Assert.All(ids, i => Assert.True(seen.Add(i), $"item {i} is in two rooms"));
+            var roomCells = cells.Where(c => c.RoomID == id).Select(c => c.CellID).OrderBy(x => x);
+            Assert.Equal(ids.OrderBy(x => x), roomCells);
+            foreach (var g in room.items.GroupBy(i => i.RoomGroup))
+            {
+                Assert.True(g.Count() >= 2, $"{g.Key} has one choice");
+                Assert.Single(g, i => cells.Single(c => c.CellID == i.ID).IsDefault);
+            }
+            Assert.True(room.idlePos.Count >= 2);
+            Assert.NotEmpty(room.coinRandomTrans);
+            Assert.NotNull(room.coinTemplate);
+            Assert.Contains(room.items, i => i.IsFocusAnim);
+            Assert.Contains(room.items, i => i.IsTouchSwapItem);
+            Assert.Equal(RoomCoinCollision.CharacterName, room.PlayerAgent!.Owner.Name);
+            root.Destroy();
+            w.W.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void With_the_default_furniture_idle_spots_coin_spots_and_item_targets_lie_on_walkable_floor(int id)
+    {
+        using var w = new RoomWorld(open: false);
+        w.Popup.RoomOpenID = id;
+        w.OpenFromMenu();
+        var room = w.Room;
+        var surface = room.RoomNavMeshSurface!;
+        Assert.True(surface.IsBuilt);
+        foreach (var t in room.idlePos) Assert.True(surface.IsWalkable(t.Position), $"idle spot {t.Position}");
+        foreach (var t in room.coinRandomTrans) Assert.True(surface.IsWalkable(t.Position), $"coin spot {t.Position}");
+        foreach (var item in room.items.Where(i => i.IsFocusAnim))
+        {
+            Assert.True(surface.IsWalkable(item._targetPos!.Position), $"{item.Owner.Name} target {item._targetPos.Position}");
+            // every choice of the slot is reached from the same spot
+            Assert.False(surface.IsWalkable(item._focusPos!.Position) && item.Owner.ActiveSelf, $"{item.Owner.Name} focus point is open floor");
+        }
+    }
+}
