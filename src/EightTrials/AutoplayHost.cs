@@ -9,6 +9,7 @@ public static class AutoplayHost
 {
     public static int Run(HostOptions options)
     {
+        if (options.Run is { } levels) return ContinuousRunHost.Run(options, levels);
         if (!AutoplayOptions.TryParseTypes(options.Types, out var types, out var error))
         {
             Console.Error.WriteLine($"EightTrials: --types: {error}");

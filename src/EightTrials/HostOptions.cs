@@ -51,7 +51,7 @@ Usage: EightTrials [options]
   --autoplay            let the autopilot play the game
   --levels A-B          with --autoplay: play levels A to B (1-56)
   --types T1,T2         with --autoplay: only levels of these types
-  --run N               with --autoplay: the run number (seeds the autopilot)
+  --run N               with --autoplay: play N levels in a row in one game on the save in the data folder
   --validate-content    check every level file and template, then quit
   --help                print this text
 

@@ -20,18 +20,19 @@ public static class ShopUnlockScreen
         var co = card.Owner;
         var ribbon = Ui.Panel(co, "Ribbon", UiAnchor.Top, null, new Vector2(0, -20), new Vector2(760, 160), ScreenKit.CardHeader, SpriteNames.Pill, 80f, raycastTarget: false);
         ScreenKit.Title(ribbon.Owner, "Header", "NEW SKIN!", 96, UiAnchor.Center, new Vector2(0, 4), Colour.White, 700f);
-        var rays = Ui.Image(co, "Rays", SpriteNames.Glow, UiAnchor.Center, new Vector2(0, 120), new Vector2(820), new Colour(1f, 0.8f, 0.35f, 0.7f));
+        var rays = Ui.Image(co, "Rays", SpriteNames.Glow, UiAnchor.Center, new Vector2(0, 200), new Vector2(820), new Colour(1f, 0.8f, 0.35f, 0.7f));
         rays.Transform.TweenRotate(new Vector3(0, 0, 360), 10f, RotateMode.FullAngle).SetEase(Ease.Linear).SetLoops(-1);
-        var disc = Ui.Image(co, "Disc", SpriteNames.Circle, UiAnchor.Center, new Vector2(0, 120), new Vector2(520), ScreenKit.Purple);
+        var disc = Ui.Image(co, "Disc", SpriteNames.Circle, UiAnchor.Center, new Vector2(0, 200), new Vector2(480), ScreenKit.Purple);
+        disc.CornerRadius = 240f;
         disc.OutlineWidth = 12f;
         disc.OutlineColour = ScreenKit.Gold;
-        popup._icon = Ui.Image(co, "Icon", SpriteNames.Lock, UiAnchor.Center, new Vector2(0, 130), new Vector2(440), preserveAspect: true);
-        popup._title = ScreenKit.Title(co, "SkinTitle", "", 80, UiAnchor.Center, new Vector2(0, -210), ScreenKit.Ink, 760f);
+        popup._icon = Ui.Image(co, "Icon", SpriteNames.Lock, UiAnchor.Center, new Vector2(0, 205), new Vector2(400), preserveAspect: true);
+        popup._title = ScreenKit.Title(co, "SkinTitle", "", 80, UiAnchor.Center, new Vector2(0, -110), ScreenKit.Ink, 760f);
         popup._title.OutlineWidth = 0f;
         popup._title.ShadowOffset = Vector2.Zero;
-        Ui.Text(co, "Offer", "Watch one ad to own and wear it now.", 44, UiAnchor.Center, null, new Vector2(0, -290), new Vector2(760, 70), ScreenKit.Grey);
+        Ui.Text(co, "Offer", "Watch one ad to own and wear it now.", 44, UiAnchor.Center, null, new Vector2(0, -200), new Vector2(760, 70), ScreenKit.Grey);
 
-        var get = ScreenKit.Button(co, "BtnGetIt", UiAnchor.Bottom, new Vector2(0, 250), new Vector2(620, 180), "GET IT", SpriteNames.Play,
+        var get = ScreenKit.Button(co, "BtnGetIt", UiAnchor.Bottom, new Vector2(0, 230), new Vector2(620, 180), "GET IT", SpriteNames.Play,
             ScreenKit.Green, popup.OnGetIt, 80f);
         ScreenKit.AdBadge(get.Owner, 110f);
         var lose = Ui.Button<BaseButton>(co, "BtnLoseIt", UiAnchor.Bottom, new Vector2(0, 95), new Vector2(420, 90), null, popup.OnLoseIt,

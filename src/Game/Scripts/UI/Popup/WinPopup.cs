@@ -178,6 +178,9 @@ public sealed class WinPopup : SceneComponent
         StopAllRoutines();
         if (_container.IsAlive()) { _container!.KillTweens(); _container!.Alpha = 0f; }
         PopupStyle.HideButtons(_scaleButtons);
+        // the notes of the round so far rest under the first of these while the screen is closed: left
+        // active, up to seven wins of piled bodies would be simulated through every later level
+        for (int i = 0; i < winLevelObj.Count; i++) winLevelObj[i]?.SetActive(false);
         Owner.SetActive(false);
         Bridge.Instance?.HideMRecAd();
     }
