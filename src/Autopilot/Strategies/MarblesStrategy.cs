@@ -10,8 +10,9 @@ namespace EightTrials.Autopilot;
 [LevelStrategy(LevelType.ShootMarbles)]
 public sealed class MarblesStrategy : LevelStrategy
 {
-    /// <summary>Where a marble should stop: this far short of the line.</summary>
-    public const float ShortOfLine = 0.3f;
+    /// <summary>Where a marble should stop: this far short of the line, with more room while the
+    /// strategy has seen only one throw.</summary>
+    public const float ShortOfLine = 0.14f, ShortOfLineUnsure = 0.35f;
     public const int SwipeFrames = 8;
 
     private readonly List<(float Pixels, float Travel, float SideRatio, float Drift)> _seen = new();
@@ -42,8 +43,13 @@ public sealed class MarblesStrategy : LevelStrategy
         if (!view.WorldToScreen(ball.Transform.Position, out var at)) return;
 
         _start = ball.Transform.Position;
-        float want = mc.finishLine.Position.Z - ShortOfLine - _start.Z;
-        _pixels = PixelsFor(want, view.ScreenHeight);
+        int known = _seen.FindAll(x => float.IsFinite(x.Travel) && x.Travel > 0.2f).Count;
+        float want = mc.finishLine.Position.Z - (known >= 2 ? ShortOfLine : ShortOfLineUnsure) - _start.Z;
+        // a first swipe reaching most of the way to where the line shows on screen
+        float firstGuess = view.ScreenHeight * 0.28f;
+        if (view.WorldToScreen(new Vector3(_start.X, 0f, mc.finishLine.Position.Z), out var lineAt))
+            firstGuess = MathF.Max(80f, (lineAt.Y - at.Y) * 0.9f);
+        _pixels = PixelsFor(want, firstGuess);
         // lanes side by side, so a later marble never knocks an earlier one over the line
         int turn = mc.idTurn;
         _laneX = _start.X - 0.9f * turn;
@@ -57,7 +63,7 @@ public sealed class MarblesStrategy : LevelStrategy
         _thrown = turn;
     }
 
-    private float PixelsFor(float want, int screenHeight)
+    private float PixelsFor(float want, float firstGuess)
     {
         var good = _seen.FindAll(s => float.IsFinite(s.Travel) && s.Travel > 0.2f);
         if (good.Count >= 2)
@@ -72,8 +78,7 @@ public sealed class MarblesStrategy : LevelStrategy
         }
         if (good.Count >= 1) return MathF.Max(60f, good[^1].Pixels * want / good[^1].Travel);
         if (_seen.Count > 0) return MathF.Max(60f, _seen[^1].Pixels * 0.6f);
-        // a first guess that stays short of the line
-        return screenHeight * 0.28f;
+        return firstGuess;
     }
 
     private float DriftCorrection(float want)

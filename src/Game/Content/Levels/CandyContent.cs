@@ -9,9 +9,9 @@ namespace EightTrials.Game;
 public static class CandyContent
 {
     public const float TableTop = 0.9f;
-    public const float TinRadius = 0.4f;
-    public const float CandyRadius = 0.34f;
-    public const float InnerRadius = 0.21f;
+    public const float TinRadius = 0.26f;
+    public const float CandyRadius = 0.2f;
+    public const float InnerRadius = 0.125f;
     public static readonly Vector3 TableCentre = new(0, 0, 29);
 
     private static readonly Colour Floor = ArenaProps.Rgb(0.55f, 0.42f, 0.32f);
@@ -68,9 +68,9 @@ public static class CandyContent
 
     private static DalgonaCandyBox BuildTin(SceneObject table, int index, int count)
     {
-        float spacing = count >= 4 ? 0.75f : 1f;
+        float spacing = count >= 4 ? 0.55f : 0.65f;
         float z = (index - (count - 1) * 0.5f) * spacing;
-        float x = index % 2 == 0 ? -0.42f : 0.42f;
+        float x = index % 2 == 0 ? -0.28f : 0.28f;
         var o = ArenaProps.Node(table, "Tin_" + index, new Vector3(x, TableTop, z));
         var tin = o.AddComponent<DalgonaCandyBox>();
         var body = ArenaProps.Prop(o, "Box", PrimitiveMesh.Cylinder, Tin, new Vector3(0, 0.06f, 0), new Vector3(TinRadius * 2, 0.06f, TinRadius * 2));
@@ -85,7 +85,8 @@ public static class CandyContent
         // keep the candy point unscaled: it sits on the tin's floor
         tin.candyTF.Owner.SetParent(o, keepWorld: false);
         tin.candyTF.LocalPosition = new Vector3(0, 0.07f, 0);
-        tin.animTF = ArenaProps.Node(o, "Aside", new Vector3(x < 0 ? -2.4f : 2.4f, 0.06f, 0)).Transform;
+        // aside: to the table's near edge, out of the close view
+        tin.animTF = ArenaProps.Node(o, "Aside", new Vector3((x < 0 ? -0.82f : 0.82f) - x, 0.06f, 0)).Transform;
         return tin;
     }
 
@@ -149,13 +150,13 @@ public static class CandyContent
         if (shape == "circle")
         {
             float a = t * MathF.Tau;
-            return new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 0.15f;
+            return new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 0.09f;
         }
         Vector3[] poly = shape switch
         {
-            "triangle" => Regular(3, 0.17f, 0.17f),
-            "square" => Regular(4, 0.16f, 0.16f),
-            _ => Regular(10, 0.18f, 0.08f),
+            "triangle" => Regular(3, 0.105f, 0.105f),
+            "square" => Regular(4, 0.1f, 0.1f),
+            _ => Regular(10, 0.11f, 0.05f),
         };
         Span<float> lengths = stackalloc float[poly.Length];
         float total = 0;
@@ -188,7 +189,7 @@ public static class CandyContent
         var rt = parent.Runtime;
         var o = ArenaProps.Node(parent, "Candy_" + spec.Shape + "_" + index, Vector3.Zero);
         var candy = o.AddComponent<DalgonaCandy>();
-        const float thick = 0.03f;
+        const float thick = 0.02f;
 
         // the inner disc with the pressed shape on it is what stays when the rim is gone
         var centre = ArenaProps.Prop(o, "CenterPiece", PrimitiveMesh.Cylinder, Sugar, new Vector3(0, thick * 0.5f, 0), new Vector3(InnerRadius * 2, thick * 0.5f, InnerRadius * 2));
@@ -196,7 +197,7 @@ public static class CandyContent
         var pressedObj = ArenaProps.Node(o, "Pressed", new Vector3(0, thick + 0.002f, 0));
         pressedObj.SetParent(centre, keepWorld: true);
         var pressed = pressedObj.AddComponent<LineRenderer>();
-        pressed.Width = 0.012f;
+        pressed.Width = 0.007f;
         pressed.Colour = Pressed;
         pressed.Loop = true;
         var outline = new Vector3[48];
@@ -225,17 +226,25 @@ public static class CandyContent
             float a1 = t1 >= 1f ? MathF.Tau : Angle(Outline(spec.Shape, t1));
             if (a1 < a0) a1 = a0;
             float mid = (a0 + a1) * 0.5f;
-            float arc = MathF.Max(0.05f, a1 - a0);
             float r = (InnerRadius + CandyRadius) * 0.5f;
-            var pieceObj = ArenaProps.Prop(o, "Piece_" + k, PrimitiveMesh.Box, k % 2 == 0 ? Sugar : SugarDark,
-                new Vector3(MathF.Sin(mid) * r, thick * 0.5f, MathF.Cos(mid) * r),
-                new Vector3(MathF.Min(arc * CandyRadius * 1.02f, 0.5f), thick, CandyRadius - InnerRadius),
-                new Vector3(0, mid * 180f / MathF.PI, 0));
+            // the piece falls as one body; its arc is laid out of short straight segments
+            var pieceObj = ArenaProps.Node(o, "Piece_" + k, new Vector3(MathF.Sin(mid) * r, thick * 0.5f, MathF.Cos(mid) * r));
+            int segments = Math.Max(1, (int)MathF.Ceiling((a1 - a0) / 0.26f));
+            float step = (a1 - a0) / segments;
+            for (int g = 0; g < segments; g++)
+            {
+                float a = a0 + step * (g + 0.5f);
+                var at = new Vector3(MathF.Sin(a) * r, thick * 0.5f, MathF.Cos(a) * r) - pieceObj.Transform.LocalPosition;
+                ArenaProps.Prop(pieceObj, "Segment", PrimitiveMesh.Box, k % 2 == 0 ? Sugar : SugarDark, at,
+                    new Vector3(2f * CandyRadius * MathF.Sin(step * 0.5f) * 1.04f, thick, CandyRadius - InnerRadius),
+                    new Vector3(0, a * 180f / MathF.PI, 0));
+            }
             var body = pieceObj.AddComponent<PhysicsBody>();
             body.Mass = 0.05f;
             body.IsKinematic = true;
             body.UseGravity = false;
-            var col = pieceObj.AddComponent<BoxCollider>();
+            var col = pieceObj.AddComponent<SphereCollider>();
+            col.Radius = 0.03f;
             col.IsTrigger = true;
             candy.rbPieces.Add(body);
         }
@@ -245,14 +254,14 @@ public static class CandyContent
         {
             var crack = ArenaProps.Node(broken, "Crack", Vector3.Zero).AddComponent<LineRenderer>();
             crack.UseWorldSpace = false;
-            crack.Width = 0.01f;
+            crack.Width = 0.005f;
             crack.Colour = ArenaProps.Rgb(0.3f, 0.15f, 0.05f);
             float a = c * 2.1f + 0.4f;
             crack.SetPositions(new[]
             {
                 Vector3.Zero,
-                new Vector3(MathF.Sin(a) * 0.12f, 0, MathF.Cos(a) * 0.1f),
-                new Vector3(MathF.Sin(a + 0.3f) * 0.25f, 0, MathF.Cos(a + 0.3f) * 0.24f),
+                new Vector3(MathF.Sin(a) * 0.07f, 0, MathF.Cos(a) * 0.06f),
+                new Vector3(MathF.Sin(a + 0.3f) * 0.14f, 0, MathF.Cos(a + 0.3f) * 0.13f),
                 new Vector3(MathF.Sin(a + 0.1f) * CandyRadius, 0, MathF.Cos(a + 0.1f) * CandyRadius),
             });
         }
@@ -268,16 +277,16 @@ public static class CandyContent
         var needle = ArenaProps.Node(root, "Needle", Vector3.Zero);
         var tilt = ArenaProps.Node(needle, "Tilt", Vector3.Zero);
         tilt.Transform.LocalEulerAngles = new Vector3(0, 0, -35f);
-        ArenaProps.Prop(tilt, "Shaft", PrimitiveMesh.Cylinder, ArenaProps.Rgb(0.85f, 0.87f, 0.9f), new Vector3(0, 0.25f, 0), new Vector3(0.012f, 0.25f, 0.012f));
-        ArenaProps.Prop(tilt, "Eye", PrimitiveMesh.Sphere, ArenaProps.Rgb(0.95f, 0.2f, 0.2f), new Vector3(0, 0.5f, 0), new Vector3(0.04f, 0.04f, 0.04f));
+        ArenaProps.Prop(tilt, "Shaft", PrimitiveMesh.Cylinder, ArenaProps.Rgb(0.85f, 0.87f, 0.9f), new Vector3(0, 0.09f, 0), new Vector3(0.006f, 0.09f, 0.006f));
+        ArenaProps.Prop(tilt, "Eye", PrimitiveMesh.Sphere, ArenaProps.Rgb(0.95f, 0.2f, 0.2f), new Vector3(0, 0.18f, 0), new Vector3(0.018f, 0.018f, 0.018f));
         cc.needle = needle.AddComponent<AnimationController>();
         var fxObj = ArenaProps.Node(needle, "Scratch", Vector3.Zero);
         var fx = fxObj.AddComponent<Effect>();
         var p = fxObj.AddComponent<ParticleEffect>();
         p.RateOverTime = 30f;
         p.LifetimeMin = 0.2f; p.LifetimeMax = 0.4f;
-        p.SpeedMin = 0.1f; p.SpeedMax = 0.3f;
-        p.SizeMin = 0.01f; p.SizeMax = 0.02f;
+        p.SpeedMin = 0.05f; p.SpeedMax = 0.15f;
+        p.SizeMin = 0.006f; p.SizeMax = 0.012f;
         p.StartColour = ArenaProps.Rgb(1f, 0.9f, 0.6f);
         p.StartColourB = ArenaProps.Rgb(0.9f, 0.7f, 0.3f);
         p.SpreadAngle = 70f;

@@ -9,7 +9,7 @@ namespace EightTrials.Game;
 public static class TowerContent
 {
     public const string IndicatorPath = "Tower/TowerCharacterIndicator";
-    public const float FloorHeight = 3.2f;
+    public const float FloorHeight = 3.6f;
     public const float FloorWidth = 6.5f;
     public const float FloorX = 2.4f;
     public const float FrontZ = -1.2f;
@@ -163,7 +163,7 @@ public static class TowerContent
 
         if (spec.Boss)
         {
-            var lockObj = ArenaProps.Node(o, "Lock", new Vector3(0, FloorHeight * 0.5f, -1.6f));
+            var lockObj = ArenaProps.Node(o, "Lock", new Vector3(FloorWidth * 0.5f - 1.1f, FloorHeight * 0.45f, -1.6f));
             ArenaProps.Prop(lockObj, "Body", PrimitiveMesh.Box, Gold, Vector3.Zero, new Vector3(0.9f, 0.75f, 0.2f));
             ArenaProps.Prop(lockObj, "ShackleL", PrimitiveMesh.Box, ArenaProps.Rgb(0.7f, 0.7f, 0.75f), new Vector3(-0.28f, 0.55f, 0), new Vector3(0.12f, 0.45f, 0.12f));
             ArenaProps.Prop(lockObj, "ShackleR", PrimitiveMesh.Box, ArenaProps.Rgb(0.7f, 0.7f, 0.75f), new Vector3(0.28f, 0.55f, 0), new Vector3(0.12f, 0.45f, 0.12f));
