@@ -176,12 +176,12 @@ public static class Program
         _ => NotAvailable(options.BenchRender ? "--bench game --render" : "--bench game"),
     };
 
-    /// <summary>The game's benchmark lives with the game, found by name like its entry point.</summary>
+    /// <summary>Each level type played by the autopilot, then the loads of all 56 levels.</summary>
     private static int RunGameBench()
     {
+        EightTrials.Autopilot.GameBenchRun.Run(Console.Out);
         var run = Type.GetType("EightTrials.Game.GameBench, EightTrials.Game")?.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
-        if (run is null) return NotAvailable("--bench game");
-        Console.WriteLine(run.Invoke(null, null));
+        if (run is not null) Console.WriteLine(run.Invoke(null, null));
         return ExitOk;
     }
 

@@ -135,18 +135,24 @@ public class SdkStandInTests : IDisposable
     [Fact]
     public void A_simulated_network_answers_from_another_thread_with_injected_failures_first()
     {
-        var profile = new AdNetworkProfile { FillRate = 1, LoadLatency = 0, InitLatency = 0, FailFirstLoads = 2, FailShows = 1, Revenue = 0.04, RevenueSpread = 0 };
-        var net = new SimulatedAdNetwork("Test", profile, () => new InstantAdPresenter(), new AdViewRegistry(), a => a(), () => (1080, 2400), 3);
+        // The network's clock is moved by hand so a load cannot answer before the next request is made.
+        var clock = new TestClock();
+        var profile = new AdNetworkProfile { FillRate = 1, LoadLatency = 1, InitLatency = 0, FailFirstLoads = 2, FailShows = 1, Revenue = 0.04, RevenueSpread = 0 };
+        var net = new SimulatedAdNetwork("Test", profile, () => new InstantAdPresenter(), new AdViewRegistry(), a => a(), () => (1080, 2400), 3, clock.Read);
         var notices = new System.Collections.Concurrent.BlockingCollection<(AdNotice n, int thread)>();
         net.Notice += n => notices.Add((n, Environment.CurrentManagedThreadId));
         int self = Environment.CurrentManagedThreadId;
         AdNotice Next() { Assert.True(notices.TryTake(out var x, 5000)); Assert.NotEqual(self, x.thread); return x.n; }
 
+        // requests while one is loading are folded into it
         for (int i = 0; i < 3; i++) net.Load("u", AdFormat.Rewarded);
+        clock.Advance(2);
         Assert.Equal(AdNoticeKind.LoadFailed, Next().Kind);
         net.Load("u", AdFormat.Rewarded);
+        clock.Advance(2);
         Assert.Equal(AdNoticeKind.LoadFailed, Next().Kind);
         net.Load("u", AdFormat.Rewarded);
+        clock.Advance(2);
         var loaded = Next();
         Assert.Equal((AdNoticeKind.Loaded, 0.04), (loaded.Kind, loaded.Revenue));
         Assert.True(net.IsReady("u"));
@@ -158,5 +164,12 @@ public class SdkStandInTests : IDisposable
         Assert.Equal(new[] { AdNoticeKind.Displayed, AdNoticeKind.Impression, AdNoticeKind.RevenuePaid, AdNoticeKind.RewardReceived, AdNoticeKind.Hidden }, kinds);
         Assert.False(net.IsReady("u"));
         Assert.Equal(2.625f, net.ScreenDensity, 3);
+    }
+
+    private sealed class TestClock
+    {
+        private long _millis;
+        public double Read() => Interlocked.Read(ref _millis) / 1000.0;
+        public void Advance(double seconds) => Interlocked.Add(ref _millis, (long)(seconds * 1000));
     }
 }

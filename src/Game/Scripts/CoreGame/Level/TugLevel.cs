@@ -70,20 +70,18 @@ public sealed class TugLevelMode : BarLevelMode
         }
         else MovePaperLevelTug(level, false);
 
-        if (level.moveObj.IsAlive())
+        var right = level.Transform.Right;
+        float dt = level.Time.DeltaTime;
+        var rope = level.moveObj.IsAlive() ? level.moveObj!.Transform : null;
+        if (MarkerInZone(level))
         {
-            var right = level.Transform.Right;
-            float dt = level.Time.DeltaTime;
-            if (MarkerInZone(level))
-            {
-                level.moveObj!.Transform.Position += right * level.pullSpeed * dt;
-                level.DisableWarningEffect();
-            }
-            else
-            {
-                level.moveObj!.Transform.Position += right * (-SlipSpeed) * dt;
-                level.ActivateWarningEffect();
-            }
+            if (rope is not null) rope.Position += right * level.pullSpeed * dt;
+            level.DisableWarningEffect();
+        }
+        else
+        {
+            if (rope is not null) rope.Position += right * (-SlipSpeed) * dt;
+            level.ActivateWarningEffect();
         }
         level.UpdateTimer();
     }
