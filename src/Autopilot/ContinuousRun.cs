@@ -227,6 +227,7 @@ public static class ContinuousRun
             float played = rt.Time.UnscaledTime - start;
             if (played > level.gameDuration + 30f * level.UseBoosterCount + LevelRun.StallGrace || !level.IsAlive())
                 return (LevelResult.Stall, played, "undecided after its countdown and " + LevelRun.StallGrace + " s");
+            strategy.Watch(view);
             var gc = GameController.InstanceOrNull;
             if (gc is not null && gc.IsState(GameState.GamePlay))
             {

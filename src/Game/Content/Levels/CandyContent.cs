@@ -73,18 +73,17 @@ public static class CandyContent
         float x = index % 2 == 0 ? -0.28f : 0.28f;
         var o = ArenaProps.Node(table, "Tin_" + index, new Vector3(x, TableTop, z));
         var tin = o.AddComponent<DalgonaCandyBox>();
-        var body = ArenaProps.Prop(o, "Box", PrimitiveMesh.Cylinder, Tin, new Vector3(0, 0.06f, 0), new Vector3(TinRadius * 2, 0.06f, TinRadius * 2));
+        // the lid sits on the box, so an unchosen tin slides away closed
+        var boxNode = ArenaProps.Node(o, "Box", Vector3.Zero);
+        var body = ArenaProps.Prop(boxNode, "Body", PrimitiveMesh.Cylinder, Tin, new Vector3(0, 0.06f, 0), new Vector3(TinRadius * 2, 0.06f, TinRadius * 2));
         body.Layer = Layers.Model3D;
         var col = body.AddComponent<BoxCollider>();
         col.Size = new Vector3(1f, 2.4f, 1f);
-        tin.box = body.Transform;
-        var lid = ArenaProps.Prop(o, "Lid", PrimitiveMesh.Cylinder, TinLid, new Vector3(0, 0.135f, 0), new Vector3(TinRadius * 2.04f, 0.015f, TinRadius * 2.04f));
+        tin.box = boxNode.Transform;
+        var lid = ArenaProps.Prop(boxNode, "Lid", PrimitiveMesh.Cylinder, TinLid, new Vector3(0, 0.135f, 0), new Vector3(TinRadius * 2.04f, 0.015f, TinRadius * 2.04f));
         ArenaProps.Prop(lid, "Knob", PrimitiveMesh.Sphere, ArenaProps.Rgb(0.95f, 0.85f, 0.4f), new Vector3(0, 1.2f, 0), new Vector3(0.15f, 1.8f, 0.15f));
         tin.lid = lid;
-        tin.candyTF = ArenaProps.Node(body, "CandyPoint", Vector3.Zero).Transform;
-        // keep the candy point unscaled: it sits on the tin's floor
-        tin.candyTF.Owner.SetParent(o, keepWorld: false);
-        tin.candyTF.LocalPosition = new Vector3(0, 0.07f, 0);
+        tin.candyTF = ArenaProps.Node(boxNode, "CandyPoint", new Vector3(0, 0.07f, 0)).Transform;
         // aside: to the table's near edge, out of the close view
         tin.animTF = ArenaProps.Node(o, "Aside", new Vector3((x < 0 ? -0.82f : 0.82f) - x, 0.06f, 0)).Transform;
         return tin;

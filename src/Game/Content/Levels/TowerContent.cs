@@ -32,7 +32,7 @@ public static class TowerContent
     public static SceneObject BuildIndicator(Runtime rt)
     {
         var holder = new SceneObject(rt, "Holder");
-        var label = ArenaProps.WorldLabel(holder, "TowerCharacterIndicator", Vector3.Zero, new Vector2(150, 64), 0.012f, new Colour(0.08f, 0.08f, 0.12f, 0.8f), out var root, out var panel);
+        var label = ArenaProps.WorldLabel(holder, "TowerCharacterIndicator", Vector3.Zero, new Vector2(120, 60), 0.012f, new Colour(0.08f, 0.08f, 0.12f, 0.8f), out var root, out var panel);
         root.SetParent(null, keepWorld: false);
         holder.Destroy();
         var ind = root.AddComponent<TowerCharacterIndicator>();
