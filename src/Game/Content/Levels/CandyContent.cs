@@ -191,18 +191,13 @@ public static class CandyContent
         const float thick = 0.02f;
 
         // the inner disc with the pressed shape on it is what stays when the rim is gone
-        var centre = ArenaProps.Prop(o, "CenterPiece", PrimitiveMesh.Cylinder, Sugar, new Vector3(0, thick * 0.5f, 0), new Vector3(InnerRadius * 2, thick * 0.5f, InnerRadius * 2));
+        var centre = ArenaProps.Node(o, "CenterPiece", Vector3.Zero);
+        ArenaProps.Prop(centre, "Disc", PrimitiveMesh.Cylinder, Sugar, new Vector3(0, thick * 0.5f, 0), new Vector3(InnerRadius * 2, thick * 0.5f, InnerRadius * 2));
         candy.centerPiece = centre.Transform;
-        var pressedObj = ArenaProps.Node(o, "Pressed", new Vector3(0, thick + 0.002f, 0));
-        pressedObj.SetParent(centre, keepWorld: true);
-        var pressed = pressedObj.AddComponent<LineRenderer>();
-        pressed.Width = 0.007f;
-        pressed.Colour = Pressed;
-        pressed.Loop = true;
-        var outline = new Vector3[48];
-        for (int i = 0; i < outline.Length; i++) outline[i] = Outline(spec.Shape, i / (float)outline.Length) + new Vector3(0, thick + 0.002f, 0);
-        pressed.UseWorldSpace = false;
-        pressed.SetPositions(outline);
+        // the pressed shape: a groove of short dark strokes along the outline
+        const int strokes = 36;
+        for (int i = 0; i < strokes; i++)
+            Stroke(centre, Outline(spec.Shape, i / (float)strokes), Outline(spec.Shape, (i + 1) / (float)strokes), thick + 0.001f, 0.007f, Pressed);
 
         // the needle's stops along the outline, closing where they began
         for (int i = 0; i < spec.Points; i++)
@@ -248,25 +243,32 @@ public static class CandyContent
             candy.rbPieces.Add(body);
         }
 
-        var broken = ArenaProps.Node(o, "BrokenCandy", new Vector3(0, thick + 0.004f, 0));
+        var broken = ArenaProps.Node(o, "BrokenCandy", Vector3.Zero);
+        var crackColour = ArenaProps.Rgb(0.3f, 0.15f, 0.05f);
         for (int c = 0; c < 3; c++)
         {
-            var crack = ArenaProps.Node(broken, "Crack", Vector3.Zero).AddComponent<LineRenderer>();
-            crack.UseWorldSpace = false;
-            crack.Width = 0.005f;
-            crack.Colour = ArenaProps.Rgb(0.3f, 0.15f, 0.05f);
             float a = c * 2.1f + 0.4f;
-            crack.SetPositions(new[]
-            {
-                Vector3.Zero,
-                new Vector3(MathF.Sin(a) * 0.07f, 0, MathF.Cos(a) * 0.06f),
-                new Vector3(MathF.Sin(a + 0.3f) * 0.14f, 0, MathF.Cos(a + 0.3f) * 0.13f),
-                new Vector3(MathF.Sin(a + 0.1f) * CandyRadius, 0, MathF.Cos(a + 0.1f) * CandyRadius),
-            });
+            var p0 = Vector3.Zero;
+            var p1 = new Vector3(MathF.Sin(a) * 0.07f, 0, MathF.Cos(a) * 0.06f);
+            var p2 = new Vector3(MathF.Sin(a + 0.3f) * 0.14f, 0, MathF.Cos(a + 0.3f) * 0.13f);
+            var p3 = new Vector3(MathF.Sin(a + 0.1f) * CandyRadius, 0, MathF.Cos(a + 0.1f) * CandyRadius);
+            Stroke(broken, p0, p1, thick + 0.002f, 0.005f, crackColour);
+            Stroke(broken, p1, p2, thick + 0.002f, 0.005f, crackColour);
+            Stroke(broken, p2, p3, thick + 0.002f, 0.005f, crackColour);
         }
         broken.SetActive(false);
         candy.brokenCandy = broken;
         return candy;
+    }
+
+    private static void Stroke(SceneObject parent, Vector3 a, Vector3 b, float y, float width, Colour colour)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-5f) return;
+        var mid = (a + b) * 0.5f;
+        ArenaProps.Prop(parent, "Stroke", PrimitiveMesh.Box, colour, new Vector3(mid.X, y, mid.Z), new Vector3(width, 0.002f, len + width),
+            new Vector3(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0), shadow: false);
     }
 
     private static float Angle(Vector3 p) { float a = MathF.Atan2(p.X, p.Z); return a < 0 ? a + MathF.Tau : a; }
