@@ -159,7 +159,8 @@ public static class Program
                 EightTrials.Autopilot.GameBenchRun.Run(Console.Out);
                 Console.WriteLine(EightTrials.Game.GameBench.Run());
                 return ExitOk;
-            default: return NotAvailable("--bench game --render");
+            case BenchKind.Game: return GameRenderBench.Run(options);
+            default: return NotAvailable("--bench " + options.Bench.ToString().ToLowerInvariant());
         }
     }
 }
