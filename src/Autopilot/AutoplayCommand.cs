@@ -104,7 +104,7 @@ public static class AutoplayCommand
     public static void PrepareServices(Runtime rt, bool headless)
     {
         if (!headless) return;
-        ServicesSetup.For(rt).Settings.InstantRewardedAds = true;
+        ServicesSetup.CompleteRewardedAdsAtOnce(rt);
         rt.App.Launcher = RecordingLauncher.For(rt).Launch;
     }
 }

@@ -32,8 +32,8 @@ public sealed class LevelStrategyAttribute : Attribute
     public LevelType Type { get; }
 }
 
-/// <summary>The strategy of a type with none in the build: taps the middle of the screen now and then,
-/// which is enough to see the level through to its countdown.</summary>
+/// <summary>The strategy of a type with none in the build: it touches nothing, so the level runs to its
+/// own end (usually its countdown) and the run still goes through the result popups.</summary>
 public sealed class IdleStrategy : LevelStrategy
 {
     public override void Frame(PlayerView view, PlayerHand hand) { }

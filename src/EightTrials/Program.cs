@@ -1,4 +1,3 @@
-using System.Reflection;
 using EightTrials.Engine;
 using EightTrials.Host.Bench;
 using EightTrials.Host.Kit;
@@ -25,7 +24,6 @@ public static class Program
         }
 
         if (options.Bench != BenchKind.None) return RunBench(options);
-        if (options.Gallery && GalleryEntry() is null) return NotAvailable("--gallery");
         if (options.Autoplay) return AutoplayHost.Run(options);
         if (options.ValidateContent) return EightTrials.Game.ContentValidator.Run(Console.Out);
 
@@ -65,30 +63,12 @@ public static class Program
         return rt;
     }
 
-    /// <summary>Builds what the run shows: the game when it is in this build, else the kit scene.</summary>
+    /// <summary>Builds what the run shows: the character gallery, the kit scene, or the game.</summary>
     public static void BuildScene(Runtime rt, HostOptions options)
     {
-        if (options.Gallery && GalleryEntry() is { } gallery) gallery(rt);
-        else if (!options.Kit && GameEntry() is { } build) build(rt);
-        else KitScene.Build(rt);
-    }
-
-    /// <summary>The character gallery's builder, found by name like the game's entry point.</summary>
-    public static Action<Runtime>? GalleryEntry()
-    {
-        var type = Type.GetType("EightTrials.Game.Gallery, EightTrials.Game");
-        var method = type?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Runtime)]);
-        if (method is null) return null;
-        return rt => method.Invoke(null, [rt]);
-    }
-
-    /// <summary>The game's entry point, found by name so the host runs the kit scene in builds without it.</summary>
-    public static Action<Runtime>? GameEntry()
-    {
-        var type = Type.GetType("EightTrials.Game.GameEntry, EightTrials.Game");
-        var method = type?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Runtime)]);
-        if (method is null) return null;
-        return rt => method.Invoke(null, [rt]);
+        if (options.Gallery) EightTrials.Game.Gallery.Build(rt);
+        else if (options.Kit) KitScene.Build(rt);
+        else EightTrials.Game.GameEntry.Build(rt);
     }
 
     private static bool Finished(Runtime rt, HostOptions o, long frames)
@@ -166,39 +146,20 @@ public static class Program
         }
     }
 
-    private static int RunBench(HostOptions options) => options.Bench switch
+    private static int RunBench(HostOptions options)
     {
-        BenchKind.Render => RenderBench.Run(options),
-        BenchKind.Engine => RunEngineBench("EngineBench", "--bench engine"),
-        BenchKind.Physics => RunEngineBench("PhysicsBench", "--bench physics"),
-        BenchKind.Ui => RunEngineBench("UiBench", "--bench ui"),
-        BenchKind.Game when !options.BenchRender => RunGameBench(),
-        _ => NotAvailable(options.BenchRender ? "--bench game --render" : "--bench game"),
-    };
-
-    /// <summary>The game's benchmark lives with the game, found by name like its entry point.</summary>
-    private static int RunGameBench()
-    {
-        var run = Type.GetType("EightTrials.Game.GameBench, EightTrials.Game")?.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
-        if (run is null) return NotAvailable("--bench game");
-        Console.WriteLine(run.Invoke(null, null));
-        return ExitOk;
-    }
-
-    /// <summary>Benchmarks of the engine live with the engine; they are found by name so a build without one says so.</summary>
-    private static int RunEngineBench(string typeName, string option)
-    {
-        var engine = typeof(Runtime).Assembly;
-        Type? type = null;
-        foreach (var t in engine.GetTypes()) if (t.Name == typeName) { type = t; break; }
-        var run = type?.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
-        if (run is null) return NotAvailable(option);
-        var result = run.Invoke(null, null);
-        switch (result)
+        switch (options.Bench)
         {
-            case int code: return code;
-            case string line: Console.WriteLine(line); return ExitOk;
-            default: return ExitOk;
+            case BenchKind.Render: return RenderBench.Run(options);
+            case BenchKind.Engine: Console.WriteLine(EngineBench.Run()); return ExitOk;
+            case BenchKind.Physics: Console.WriteLine(PhysicsBench.Run()); return ExitOk;
+            case BenchKind.Ui: Console.WriteLine(UiBench.Run()); return ExitOk;
+            case BenchKind.Game when !options.BenchRender:
+                // each level type played by the autopilot, then the loads of all 56 levels
+                EightTrials.Autopilot.GameBenchRun.Run(Console.Out);
+                Console.WriteLine(EightTrials.Game.GameBench.Run());
+                return ExitOk;
+            default: return NotAvailable("--bench game --render");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using EightTrials.Autopilot;
 using EightTrials.Engine;
 using EightTrials.Game.Framework;
+using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Autopilot;
 
@@ -127,6 +128,23 @@ public sealed class AutopilotTests : IDisposable
         Assert.True(ServicesSetup.For(rt).Settings.InstantRewardedAds);
         Assert.True(rt.App.OpenUrl("https://example.org/terms"));
         Assert.Equal(new[] { "https://example.org/terms" }, RecordingLauncher.For(rt).Opened);
+    }
+
+    [Fact]
+    public void In_a_headless_autoplay_game_a_rewarded_ad_ends_watched_as_soon_as_it_opens()
+    {
+        using var rt = Fresh(8, 5);
+        rt.MakeCurrent();
+        AutoplayCommand.PrepareServices(rt, headless: true);
+        GameEntry.Build(rt);
+        rt.Step(1f / 60f);
+        var overlay = rt.FindFirst<AdOverlay>()!;
+        AdPresentationResult? rewarded = null, interstitial = null;
+        overlay.Present(new AdPresentation(r => rewarded = r) { Format = AdFormat.Rewarded, NetworkName = "test" });
+        Assert.Equal(new AdPresentationResult(true, false), rewarded);
+        // other ads still play out on screen
+        overlay.Present(new AdPresentation(r => interstitial = r) { Format = AdFormat.Interstitial, NetworkName = "test" });
+        Assert.Null(interstitial);
     }
 
     [Fact]

@@ -36,6 +36,13 @@ public class RoomWalkingTests
         w.Rt.RunFor(5f, RoomWorld.Frame);
         Assert.False(w.Walking);
         Assert.Equal(rest, w.Character.Position);
+
+        // a furniture change sends it wandering again
+        var rug = RoomCatalog.Of(1, RoomGroup.Carpet).ElementAt(1).Id;
+        w.Popup.ListRoomUnlocks.Add(rug);
+        w.Cell(rug).OnCellClick();
+        Assert.True(w.Walking);
+        Assert.Contains(w.Room.currentTrans!, w.Room.idlePos);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Shop;
@@ -40,12 +41,16 @@ public class SkinShopTests
         var listener = stage.GetComponentInChildren<ShopEventListener>()!;
         var model = listener._currentSkinObj!;
         Assert.Equal("Main_01", model.Name);
-        // only the preview camera draws the model's layer; the level camera does not
+        // the preview camera draws only the model's layer, into the panel's texture; the level camera
+        // is too far away to see the stand
         Assert.All(model.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(Layers.Model3D, r.Owner.Layer));
         var cam = stage.GetComponentInChildren<EightTrials.Engine.Camera>()!;
         Assert.Equal(1 << Layers.Model3D, cam.CullingMask);
         Assert.Equal(ShopScreen.PreviewTexture, cam.TargetTexture);
-        Assert.False(Layers.InMask(EightTrials.Engine.Camera.Main!.CullingMask, Layers.Model3D));
+        Assert.Contains(w.Shop.Owner.GetComponentsInChildren<Image>(), i => i.Sprite == ShopScreen.PreviewTexture);
+        var main = EightTrials.Engine.Camera.Main!;
+        Assert.NotSame(cam, main);
+        Assert.True(Vector3.Distance(main.Transform.Position, model.Transform.Position) > main.Far);
         float y0 = model.Transform.LocalEulerAngles.Y;
         w.RunFor(1f);
         Assert.InRange(MathX.DeltaAngle(y0, model.Transform.LocalEulerAngles.Y), 20f, 60f);

@@ -11,7 +11,7 @@ public static class LightLevelContent
 {
     public static void Register() => LevelBuilders.Register(LevelType.Light, Build);
 
-    private static readonly Material Sand = new(new Colour(0.91f, 0.81f, 0.58f), "Sand");
+    private static readonly Material Sand = new(new Colour(0.87f, 0.73f, 0.48f), "Sand");
     private static readonly Material WallPink = new(new Colour(0.95f, 0.62f, 0.66f), "WallPink");
     private static readonly Material WallTeal = new(new Colour(0.36f, 0.72f, 0.68f), "WallTeal");
     private static readonly Material LineWhite = new(new Colour(0.98f, 0.98f, 0.95f), "LineWhite");

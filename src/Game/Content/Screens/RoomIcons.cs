@@ -19,6 +19,8 @@ internal static class RoomIcons
     public static void Draw(SceneObject o, RoomItemDef d)
     {
         var m = d.Main; var a = d.Accent; var shade = RoomKit.Shade(d.Main, 0.8f);
+        bool onWall = d.Group is RoomGroup.Window or RoomGroup.Room3Window or RoomGroup.Room1Wall or RoomGroup.Room2Wall or RoomGroup.Room3Wall or RoomGroup.Carpet;
+        if (!onWall) P(o, 0, -98, 210, 26, new Colour(0f, 0f, 0f, 0.12f), 13f, SpriteNames.Pill);
         switch (d.Group)
         {
             case RoomGroup.Sofa:
@@ -79,7 +81,7 @@ internal static class RoomIcons
                 P(o, 0, -98, 210, 14, d.Variant == 0 ? White : a, 4);
                 break;
             case RoomGroup.Bathtub:
-                P(o, 0, -20, 220, 100, m, 36); P(o, 0, 22, 230, 16, a, 8);
+                P(o, 0, -20, 228, 108, RoomKit.Shade(m, 0.78f), 40); P(o, 0, -20, 220, 100, m, 36); P(o, 0, 22, 230, 16, a, 8);
                 for (int i = 0; i < 4; i++) Dot(o, -70 + i * 45, 42 + (i % 2) * 14, 36, White);
                 P(o, 95, 55, 12, 50, new Colour(0.75f, 0.77f, 0.8f), 6);
                 if (d.Variant == 1) { P(o, -80, -78, 20, 20, a, 6); P(o, 80, -78, 20, 20, a, 6); }
@@ -94,6 +96,7 @@ internal static class RoomIcons
                 P(o, 0, 8, 190, 20, White, 6); P(o, 0, -50, 4, 90, a, 2); P(o, 0, 25, 10, 24, new Colour(0.75f, 0.77f, 0.8f), 4);
                 break;
             case RoomGroup.Toilet:
+                P(o, 0, 55, 128, 98, RoomKit.Shade(m, 0.8f), 16); P(o, 0, -60, 88, 78, RoomKit.Shade(m, 0.8f), 16);
                 P(o, 0, 55, 120, 90, m, 14); P(o, 0, -10, 150, 40, a, 18); P(o, 0, -60, 80, 70, m, 14);
                 break;
             case RoomGroup.Room3Bed:

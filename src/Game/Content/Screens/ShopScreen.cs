@@ -20,7 +20,8 @@ public static class ShopScreen
     /// <summary>The texture the preview camera draws into, shown by the preview image.</summary>
     public const string PreviewTexture = "view/shop_preview";
     public static readonly Vector2 PreviewSize = new(460, 460);
-    /// <summary>Where the preview stand stands: far below the levels and the win screen's money stage.</summary>
+    /// <summary>Where the preview stand stands: far below the levels and the win screen's money stage,
+    /// beyond the level camera's far plane (levels use the "3DModel" layer too, so the level camera keeps it).</summary>
     public static readonly Vector3 PreviewStageOrigin = new(0, -1500, 0);
 
     public const int ShopSort = InterfaceContent.FeatureSort, WheelSort = InterfaceContent.FeatureSort + 1,
@@ -40,10 +41,6 @@ public static class ShopScreen
         var ui = scene.Managers.Find("UIController")?.GetComponent<UIController>();
         if (ui is null) return;
         ShopIcons.RegisterAll(rt);
-
-        // the preview model stands on its own layer: only the preview camera draws it
-        var mainCam = scene.Controller.CameraViewportHandle?.mainCamera;
-        if (mainCam is not null) mainCam.CullingMask &= ~(1 << Layers.Model3D);
 
         var root = new SceneObject(rt, "ShopScreens");
         var shopCanvas = Ui.Canvas("ShopCanvas", ShopSort, parent: root);
@@ -156,10 +153,8 @@ public static class ShopScreen
         Ui.Image(o, "Icon", ShopIcons.SpriteOf(data.IconHeadUnlockPath), UiAnchor.Center, new Vector2(0, 8), new Vector2(140), preserveAspect: true);
 
         var tick = Ui.Rect(o, "Tick", Vector2.Zero, Vector2.One).Owner;
-        var frame = Ui.Panel(tick, "Frame", Vector2.Zero, Vector2.One, default, new Vector2(14, 14), new Colour(0, 0, 0, 0),
-            SpriteNames.RoundedRect, 48f, raycastTarget: false);
-        frame.OutlineWidth = 9f;
-        frame.OutlineColour = ScreenKit.Gold;
+        Ui.Panel(tick, "Frame", Vector2.Zero, Vector2.One, default, new Vector2(16, 16), ScreenKit.Gold,
+            SpriteNames.Outline, 48f, raycastTarget: false);
         var badge = Ui.Image(tick, "Badge", SpriteNames.Circle, UiAnchor.TopRight, new Vector2(-14, -14), new Vector2(68), ScreenKit.Green);
         Ui.Image(badge.Owner, "Mark", SpriteNames.Tick, UiAnchor.Center, Vector2.Zero, new Vector2(46), Colour.White);
         cell._tickIcon = tick;

@@ -199,4 +199,19 @@ public sealed class TugLevelTests : IDisposable
         var lines = level.playerSideBots[0].currentSkin!.FxSpeed!;
         Assert.Contains(lines._particles, p => p.IsPlaying);
     }
+
+    [Fact]
+    public void A_shop_skin_change_during_the_tug_keeps_the_player_pulling_in_the_new_skin()
+    {
+        var level = Start();
+        var player = level.playerSideBots[0];
+        var old = player.currentSkin;
+        Assert.Equal("pull", player.animName);
+        SectionSettings.CurrentSkinActive = SkinType.Main_05;
+        EventDispacher.Dispatch(EventName.On_Skin_Changed);
+        _f.Step();
+        Assert.NotSame(old, player.currentSkin);
+        Assert.Equal("pull", player.animName);
+        Assert.Equal("pull", player.currentSkin!.Anim!.CurrentClipName);
+    }
 }

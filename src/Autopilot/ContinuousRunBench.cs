@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Globalization;
+using EightTrials.Engine;
+using EightTrials.Game;
+
+namespace EightTrials.Autopilot;
+
+/// <summary>One level type's figures in "--bench game": frames measured, median and 99th percentile of the
+/// frame's game logic, managed bytes allocated per frame of steady play (the level running), and the
+/// level's load time.</summary>
+public sealed record TypeBench(LevelType Type, int Level, int Frames, double MedianMs, double P99Ms, double AllocPerFrame, double LoadMs)
+{
+    public string Line => string.Format(CultureInfo.InvariantCulture,
+        "bench game {0}: frames={1} median_ms={2:0.000} p99_ms={3:0.000} alloc_bytes_per_frame={4:0.0} load_ms={5:0.000}",
+        Type, Frames, MedianMs, P99Ms, AllocPerFrame, LoadMs);
+}
+
+/// <summary>"--bench game": for each level type its first level, played by the autopilot through the real
+/// interface for 60 s of game time (started again from the menu whenever it ends), headless. The frames
+/// right after a load are left out of the frame figures (they belong to the load); the load is timed as
+/// the game does it: the load call and the frame in which the level sets itself up.</summary>
+public static class GameBenchRun
+{
+    public const float PlaySeconds = 60f, WarmUpSeconds = 5f;
+    private const float Dt = 1f / 60;
+    /// <summary>Frames after a load that count as settling rather than steady play.</summary>
+    private const int SettleFrames = 30;
+
+    public static IReadOnlyList<TypeBench> Run(TextWriter output, Action<Runtime>? drawFrame = null, float playSeconds = PlaySeconds)
+    {
+        var results = new List<TypeBench>();
+        foreach (var type in Enum.GetValues<LevelType>())
+        {
+            int level = FirstOf(type);
+            var r = Measure(type, level, drawFrame, playSeconds);
+            results.Add(r);
+            output.WriteLine(r.Line);
+            output.Flush();
+        }
+        output.WriteLine(WorstLine(results));
+        output.Flush();
+        return results;
+    }
+
+    public static string WorstLine(IReadOnlyList<TypeBench> results)
+    {
+        TypeBench Max(Func<TypeBench, double> f) { var best = results[0]; foreach (var r in results) if (f(r) > f(best)) best = r; return best; }
+        var m = Max(r => r.MedianMs); var p = Max(r => r.P99Ms); var a = Max(r => r.AllocPerFrame); var l = Max(r => r.LoadMs);
+        return string.Format(CultureInfo.InvariantCulture,
+            "bench game worst: median_ms={0:0.000} ({1}) p99_ms={2:0.000} ({3}) alloc_bytes_per_frame={4:0.0} ({5}) load_ms={6:0.000} ({7})",
+            m.MedianMs, m.Type, p.P99Ms, p.Type, a.AllocPerFrame, a.Type, l.LoadMs, l.Type);
+    }
+
+    private static int FirstOf(LevelType type)
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        for (int n = 1; n <= SectionSettings.TotalLevel; n++)
+            if (LevelContent.Load(rt, n).Type == type) return n;
+        return 1;
+    }
+
+    public static TypeBench Measure(LevelType type, int number, Action<Runtime>? drawFrame, float playSeconds)
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 7, Clock = new ManualWallClock(new DateTime(2026, 1, 1, 12, 0, 0)) });
+        LevelRun.PrepareSave(rt, number);
+        AutoplayCommand.PrepareServices(rt, headless: true);
+        GameEntry.Build(rt);
+        var hand = new PlayerHand(rt);
+        var view = new PlayerView(rt);
+        var gc = GameController.Instance;
+        var times = new List<double>(4096);
+        var loads = new List<double>();
+        long allocated = 0;
+        int playFrames = 0;
+        int settle = SettleFrames;
+        float measured = 0f, warm = 0f;
+
+        void Frame(bool measure)
+        {
+            hand.Tick();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Step(Dt);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            drawFrame?.Invoke(rt);
+            if (settle > 0) { settle--; return; }
+            if (!measure) { warm += Dt; return; }
+            times.Add(ms);
+            measured += Dt;
+            // steady play: the level running, not the menus and popups around it
+            if (gc.IsState(GameState.GamePlay)) { allocated += a1 - a0; playFrames++; }
+        }
+
+        void Reload()
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            gc.LoadLevel(number);
+            rt.Step(Dt);
+            loads.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            settle = SettleFrames;
+        }
+
+        // through the loading screen to the menu
+        float limit = rt.Time.UnscaledTime + 60f;
+        while (!(gc.CurrentLevel is { ReadyToStartGame: true } && gc.IsState(GameState.UI) && (UIController.InstanceOrNull?.MainMenuActive ?? true))
+               && rt.Time.UnscaledTime < limit)
+            rt.Step(Dt);
+        Reload();
+        Reload();
+        loads.RemoveAt(0); // the first load warms the code paths
+
+        while (measured < playSeconds && rt.Time.UnscaledTime < limit + 4 * playSeconds + 120f)
+        {
+            bool measure = warm >= WarmUpSeconds;
+            var level = gc.CurrentLevel;
+            if (!level.IsAlive()) { Reload(); continue; }
+            var strategy = StrategyRegistry.Create(type);
+            var menu = new MenuPlayer(view, hand);
+            float start = rt.Time.UnscaledTime;
+            while (!level!.StartLevel && rt.Time.UnscaledTime - start < 30f)
+            {
+                if (level.ReadyToStartGame && gc.IsState(GameState.UI)) { int w = 0; if (!AdCard.Close(rt, hand, ref w)) menu.Frame(false); }
+                Frame(measure = warm >= WarmUpSeconds);
+            }
+            bool begun = false;
+            start = rt.Time.UnscaledTime;
+            while (!level.IsWin && !level.IsLose && measured < playSeconds && rt.Time.UnscaledTime - start < level.gameDuration + LevelRun.StallGrace)
+            {
+                if (gc.IsState(GameState.GamePlay))
+                {
+                    if (!begun) { begun = true; strategy.Begin(view, hand); }
+                    strategy.Frame(view, hand);
+                }
+                Frame(warm >= WarmUpSeconds);
+            }
+            // the outcome's staging and result popups up to the next level, then this level again
+            hand.Release();
+            if (level.IsWin || level.IsLose)
+            {
+                var popups = new ResultPopups(view, hand, level.IsWin, replay: false, doubleUp: false);
+                start = rt.Time.UnscaledTime;
+                while (measured < playSeconds && ReferenceEquals(gc.CurrentLevel, level) && rt.Time.UnscaledTime - start < 40f)
+                {
+                    popups.Frame();
+                    Frame(warm >= WarmUpSeconds);
+                }
+                start = rt.Time.UnscaledTime;
+                while (measured < playSeconds && !(gc.CurrentLevel is { ReadyToStartGame: true } && gc.IsState(GameState.UI)) && rt.Time.UnscaledTime - start < 20f)
+                    Frame(warm >= WarmUpSeconds);
+            }
+            Reload();
+        }
+
+        times.Sort();
+        loads.Sort();
+        int n = Math.Max(1, playFrames);
+        double median = times.Count > 0 ? times[times.Count / 2] : 0, p99 = times.Count > 0 ? times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))] : 0;
+        return new TypeBench(type, number, times.Count, median, p99, allocated / (double)n, loads.Count > 0 ? loads[loads.Count / 2] : 0);
+    }
+}
