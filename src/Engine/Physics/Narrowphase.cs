@@ -30,6 +30,13 @@ internal sealed class ContactList
         c = default;
         c.A = a; c.B = b; c.Point = point; c.Normal = normal; c.Depth = depth;
     }
+
+    /// <summary>Empties the list, dropping its colliders so destroyed scenes are not kept.</summary>
+    public void Reset()
+    {
+        Array.Clear(Items, 0, Count);
+        Count = 0;
+    }
 }
 
 /// <summary>Shape-against-shape tests: contact generation, ray casts, overlaps.</summary>

@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld
 
     private void GatherBodies(float dt)
     {
+        int before = _bodyCount;
         _bodyCount = 0;
         var set = _bodySet!;
         for (int i = 0; i < set.Count; i++)
@@ -145,10 +146,13 @@ public sealed partial class PhysicsWorld
             b.Thinness = float.MaxValue;
             Push(ref _bodies, ref _bodyCount, b);
         }
+        // slots past the count would keep bodies of destroyed scenes reachable
+        if (before > _bodyCount) Array.Clear(_bodies, _bodyCount, before - _bodyCount);
     }
 
     private void GatherColliders()
     {
+        int moversBefore = _moverCount, staticsBefore = _staticCount;
         _moverCount = _staticCount = 0;
         var set = _colliderSet!;
         for (int i = 0; i < set.Count; i++)
@@ -185,6 +189,8 @@ public sealed partial class PhysicsWorld
                 Push(ref _statics, ref _staticCount, c);
             }
         }
+        if (moversBefore > _moverCount) Array.Clear(_movers, _moverCount, moversBefore - _moverCount);
+        if (staticsBefore > _staticCount) Array.Clear(_statics, _staticCount, staticsBefore - _staticCount);
     }
 
     private void PrepareBodies()
@@ -269,7 +275,7 @@ public sealed partial class PhysicsWorld
     {
         // the last step's contacts, by pair, hand their impulses on to this step's (warm start)
         (_previous, _contacts) = (_contacts, _previous);
-        _contacts.Count = 0;
+        _contacts.Reset();
         _previousPairs.Clear();
         var prev = _previous.Items;
         for (int i = 0; i < _previous.Count; i++)
@@ -586,6 +592,10 @@ public sealed partial class PhysicsWorld
             }
         }
         _events.Clear();
+        // the reused reports must not hold the last pair's colliders once their scene is gone
+        _collisionA.Collider = _collisionB.Collider = null!;
+        _collisionA.Body = _collisionB.Body = null;
+        _collisionA.ThisCollider = _collisionB.ThisCollider = null;
     }
 
     private static void Fill(Collision c, Collider other, Collider self, Vector3 point, Vector3 normal, Vector3 relVel)

@@ -30,10 +30,12 @@ public sealed class CameraViewportHandle : SceneComponent
 
     protected override void OnLateFrame()
     {
+        // a destroyed level's follow target is let go, or the camera would keep that level reachable
+        if (target is not null && !target.Owner.IsAlive()) target = null;
         var gc = GameController.InstanceOrNull;
         if (gc is null || !gc.IsState(GameState.GamePlay)) return;
         var level = gc.CurrentLevel;
-        if (!level.IsAlive() || target is null || !target.Owner.IsAlive()) return;
+        if (!level.IsAlive() || target is null) return;
         var type = level!.Type;
         if (type != LevelType.Light && type != LevelType.Tug && type != LevelType.GlassBridge) return;
         var cl = level.cameraLevel;

@@ -155,6 +155,7 @@ public sealed class GameController : Singleton<GameController>
         if (CurrentLevelInstance.IsAlive()) CurrentLevelInstance!.Destroy();
         CurrentLevelInstance = null;
         CurrentLevel = null;
+        CacheCollision.Clear();
     }
 
     public void NextLevel() => LoadLevel(SectionSettings.LastLevel);
