@@ -45,7 +45,10 @@ public static class ScreenButtons
             if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
             var p = new Vector2(r.Center.X + i * r.Width * 0.11f, r.Center.Y + j * r.Height * 0.11f);
             rt.Ui.RaycastAll(p, hits);
-            if (hits.Count > 0 && IsPartOf(hits[0].Object, b.Owner)) return p;
+            bool reached = hits.Count > 0 && IsPartOf(hits[0].Object, b.Owner);
+            // the kept list must not hold what it hit, or a destroyed level's objects stay reachable
+            hits.Clear();
+            if (reached) return p;
         }
         return null;
     }

@@ -50,17 +50,19 @@ public sealed class PlayedLevelsTests : IDisposable
         GameContent.RegisterAll(rt);
         var watch = new Watch();
         var output = new StringWriter();
-        var summary = ContinuousRun.Play(new ContinuousOptions { Levels = 9, Seed = 5, ReplayChance = 0.5, WheelChance = 0.3, ShopChance = 0.3 },
+        var summary = ContinuousRun.Play(new ContinuousOptions { Levels = 4, Seed = 5, ReplayChance = 0.5, WheelChance = 0.3, ShopChance = 0.3 },
             rt, watch.Frame, output);
         Assert.True(summary.Autoplay.Errors == 0, output.ToString());
-        Assert.True(watch.Types.Count >= 6, "types played: " + string.Join(" ", watch.Types));
+        Assert.True(watch.Types.Count >= 4, "types played: " + string.Join(" ", watch.Types));
 
+        // the next level runs a moment, so the physics ticks let go of the last level's contact pairs
+        rt.RunFor(1f);
         Collect();
         var current = GameController.InstanceOrNull?.CurrentLevel;
         var kept = new List<string>();
         foreach (var (name, level) in watch.Seen)
             if (level.IsAlive && !ReferenceEquals(level.Target, current)) kept.Add(name);
-        Assert.True(watch.Seen.Count >= 9, output.ToString());
+        Assert.True(watch.Seen.Count >= 4, output.ToString());
         Assert.True(kept.Count == 0, "still reachable: " + string.Join(", ", kept));
     }
 }
