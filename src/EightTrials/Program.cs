@@ -154,7 +154,11 @@ public static class Program
             case BenchKind.Engine: Console.WriteLine(EngineBench.Run()); return ExitOk;
             case BenchKind.Physics: Console.WriteLine(PhysicsBench.Run()); return ExitOk;
             case BenchKind.Ui: Console.WriteLine(UiBench.Run()); return ExitOk;
-            case BenchKind.Game when !options.BenchRender: Console.WriteLine(EightTrials.Game.GameBench.Run()); return ExitOk;
+            case BenchKind.Game when !options.BenchRender:
+                // each level type played by the autopilot, then the loads of all 56 levels
+                EightTrials.Autopilot.GameBenchRun.Run(Console.Out);
+                Console.WriteLine(EightTrials.Game.GameBench.Run());
+                return ExitOk;
             default: return NotAvailable("--bench game --render");
         }
     }
