@@ -61,7 +61,8 @@ public sealed class LoadingScreen : SceneComponent
         container?.SetActive(false);
     }
 
-    protected override void OnFrame()
+    // after the tweens, so the bar and the percentage show this frame's amount
+    protected override void OnLateFrame()
     {
         if (!slider.IsAlive() || !_percentText.IsAlive()) return;
         LayoutFill();
