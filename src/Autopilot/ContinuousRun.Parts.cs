@@ -74,7 +74,7 @@ internal sealed class ResultPopups
     private readonly PlayerView _view;
     private readonly PlayerHand _hand;
     private readonly bool _won, _replay, _double;
-    private int _wait = 30;
+    private int _wait = 30, _looks, _pressedAt, _adPresses;
 
     public ResultPopups(PlayerView view, PlayerHand hand, bool won, bool replay, bool doubleUp)
     { _view = view; _hand = hand; _won = won; _replay = replay; _double = doubleUp; }
@@ -92,8 +92,17 @@ internal sealed class ResultPopups
         if (_hand.IsDown || AdCard.Close(rt, _hand, ref _wait) || --_wait > 0) return;
         _wait = 20;
         Button? b = null;
-        if (_won && _double && !Doubled && (b = ScreenButtons.Find(rt, "BtnGetIt")) is not null) Doubled = true;
-        else if (!_won && _replay && !Replayed && (b = ScreenButtons.Find(rt, "BtnReplay")) is not null) Replayed = true;
+        _looks++;
+        // after the ad button the game moves on by itself (the ad, the fade, the reload); only if the ad
+        // never came does the player take the other way
+        if ((Replayed || Doubled) && _looks - _pressedAt < 15) return;
+        // an ad without fill: the player presses again, up to three times
+        bool again = _adPresses < 3;
+        if (_won && _double && again && (b = ScreenButtons.Find(rt, "BtnGetIt")) is not null) { Doubled = true; _pressedAt = _looks; _adPresses++; }
+        else if (!_won && _replay && again && (b = ScreenButtons.Find(rt, "BtnReplay")) is not null) { Replayed = true; _pressedAt = _looks; _adPresses++; }
+        // the chosen button may scale in after the others: wait for it a few seconds before going on
+        else if (((_won && _double && _adPresses == 0) || (!_won && _replay && _adPresses == 0)) && _looks < 12
+                 && ScreenButtons.Find(rt, _won ? "BtnNextLevel" : "BtnSkip") is not null) return;
         b ??= ScreenButtons.Find(rt, _won ? Next : Skip) ?? ScreenButtons.Find(rt, Close);
         if (b is not null) _hand.Tap(VisiblePart.Of(rt, b));
     }
@@ -147,17 +156,20 @@ internal sealed class MenuVisits
         if (_inside is null)
         {
             string opener = _wheel ? "BtnSpin" : "BtnShop";
-            if (_wheel) _wheel = false; else _shop = false;
             _opener = ScreenButtons.Find(rt, opener);
-            if (_opener is null) return;
-            _hand.Tap(VisiblePart.Of(rt, _opener));
+            if (_opener is null) { if (_wheel) _wheel = false; else _shop = false; return; }
+            // the menu is built under the loading screen: wait until the button can be seen
+            if (!VisiblePart.TryOf(rt, _opener, out var at)) return;
+            if (_wheel) _wheel = false; else _shop = false;
+            _hand.Tap(at);
             _inside = opener;
             _tries = 0;
             return;
         }
         // one action inside, then out
         if (++_tries > 10) { _inside = null; return; }
-        if (_tries == 2)
+        bool acted = WheelSeen && _inside == "BtnSpin" || ShopSeen && _inside == "BtnShop";
+        if (!acted)
         {
             var act = _inside == "BtnSpin" ? ScreenButtons.Find(rt, "BtnSpin") : ScreenButtons.Find(rt, "ShopItem_");
             if (act is not null && !ReferenceEquals(act, _opener))
@@ -167,10 +179,16 @@ internal sealed class MenuVisits
                 _wait = 420; // the wheel turns for a few seconds
                 return;
             }
+            // the screen has not opened (the menu was still fading in): press again
+            if (_tries <= 5 && _opener.IsAlive() && ScreenButtons.Find(rt, _inside) is { } again && ReferenceEquals(again, _opener))
+            {
+                _hand.Tap(VisiblePart.Of(rt, _opener!));
+                return;
+            }
         }
         var close = ScreenButtons.Find(rt, Close);
-        if (close is not null) { _hand.Tap(VisiblePart.Of(rt, close)); if (_tries > 2) _inside = null; }
-        else if (_tries > 3) _inside = null;
+        if (close is not null) { _hand.Tap(VisiblePart.Of(rt, close)); if (acted) _inside = null; }
+        else if (acted || _tries > 6) _inside = null;
     }
 }
 
@@ -180,7 +198,10 @@ internal static class VisiblePart
 {
     private static readonly float[] Fractions = { 0.5f, 0.7f, 0.3f, 0.85f, 0.15f };
 
-    public static System.Numerics.Vector2 Of(Runtime rt, Button b)
+    public static System.Numerics.Vector2 Of(Runtime rt, Button b) => TryOf(rt, b, out var p) ? p : b.Rect.ScreenRect.Center;
+
+    /// <summary>False when nothing of the button can be touched (something covers all of it).</summary>
+    public static bool TryOf(Runtime rt, Button b, out System.Numerics.Vector2 point)
     {
         var r = b.Rect.ScreenRect;
         foreach (var fy in Fractions)
@@ -189,9 +210,10 @@ internal static class VisiblePart
                 var p = new System.Numerics.Vector2(r.X + r.Width * fx, r.Y + r.Height * fy);
                 var hit = rt.Ui.Raycast(p);
                 for (var o = hit.IsValid ? hit.Object : null; o is not null; o = o.Parent)
-                    if (ReferenceEquals(o, b.Owner)) return p;
+                    if (ReferenceEquals(o, b.Owner)) { point = p; return true; }
             }
-        return r.Center;
+        point = r.Center;
+        return false;
     }
 }
 

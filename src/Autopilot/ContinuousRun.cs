@@ -18,6 +18,8 @@ public sealed class ContinuousOptions
     public double DoubleRewardChance { get; init; } = 0.3;
     public double WheelChance { get; init; } = 0.1;
     public double ShopChance { get; init; } = 0.1;
+    /// <summary>The strategy of each play of a level type; the registered ones when none.</summary>
+    public Func<LevelType, LevelStrategy>? Strategy { get; init; }
 }
 
 /// <summary>The end of a continuous run: the levels as played, what the store should hold and what it held.</summary>
@@ -90,7 +92,7 @@ public static class ContinuousRun
             // ---- the level on screen, from the main menu ----
             int number = SectionSettings.LastLevel;
             var type = LevelContent.Load(rt, number).Type;
-            var strategy = StrategyRegistry.Create(type);
+            var strategy = (options.Strategy ?? StrategyRegistry.Create)(type);
             bool wantBooster = strategy.UseBoosterFromMenu || choices.NextDouble() < options.BoosterChance;
             bool visitWheel = choices.NextDouble() < options.WheelChance, visitShop = choices.NextDouble() < options.ShopChance;
             var menu = new MenuPlayer(view, hand);
@@ -151,7 +153,7 @@ public static class ContinuousRun
                     // the same level again, after the rewarded ad
                     replays++;
                     level = WaitStarted(rt, next!, menu, Step, () => exception, out stalled);
-                    strategy = StrategyRegistry.Create(type);
+                    strategy = (options.Strategy ?? StrategyRegistry.Create)(type);
                     if (stalled is not null) break;
                     continue;
                 }

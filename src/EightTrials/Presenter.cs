@@ -12,6 +12,8 @@ public sealed class Presenter : IDisposable
 {
     public MeshLibrary Meshes { get; }
     public LitShader Shader { get; }
+    /// <summary>The same lighting for meshes drawn many at once; the scene falls back to one draw each without it.</summary>
+    public LitShader InstancedShader { get; }
     public SpriteAtlas Atlas { get; }
     public FontBook Fonts { get; }
     public Painter Painter { get; }
@@ -43,13 +45,14 @@ public sealed class Presenter : IDisposable
         Meshes = new MeshLibrary();
         Shader = new LitShader();
         if (!Shader.IsValid) warn?.Invoke("lit shader failed to compile; meshes draw unlit");
+        InstancedShader = new LitShader(instanced: true);
         double tMeshes = sw.Elapsed.TotalMilliseconds;
         Atlas = new SpriteAtlas(prepared?.Sprites);
         double tAtlas = sw.Elapsed.TotalMilliseconds;
         Fonts = prepared is null ? new FontBook(FontFolder, warn) : new FontBook(prepared.Fonts, warn);
         double tFonts = sw.Elapsed.TotalMilliseconds;
         Painter = new Painter(Fonts, Atlas);
-        Scene = new SceneRenderer(Meshes, Shader, Atlas);
+        Scene = new SceneRenderer(Meshes, Shader, Atlas, InstancedShader);
         Canvases = new CanvasRenderer(Painter) { CameraTextures = CameraTextures };
         StartupReport = $"meshes+shader {tMeshes:0} ms, sprites {tAtlas - tMeshes:0} ms, fonts {tFonts - tAtlas:0} ms, rest {sw.Elapsed.TotalMilliseconds - tFonts:0} ms";
     }
@@ -65,7 +68,16 @@ public sealed class Presenter : IDisposable
         // the game area: background, then the 3D scene in its own viewport
         var cam = Engine.Camera.Main;
         var bg = cam is not null ? Space.ToColor(cam.Background) : new Color(40, 44, 60, 255);
-        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, bg);
+        if (bg.A == 255)
+        {
+            // a scissored clear fills the game area more cheaply than a drawn rectangle
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(box.X, box.WindowHeight - box.Y - box.Height, box.Width, box.Height);
+            Raylib.ClearBackground(bg);
+            Rlgl.DisableScissorTest();
+        }
+        else Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, bg);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(box.X, box.WindowHeight - box.Y - box.Height, box.Width, box.Height);
         Scene.Draw(rt, box.Width, box.Height);
@@ -90,6 +102,7 @@ public sealed class Presenter : IDisposable
         Painter.Dispose();
         Fonts.Dispose();
         Atlas.Dispose();
+        InstancedShader.Dispose();
         Shader.Dispose();
         Meshes.Dispose();
     }

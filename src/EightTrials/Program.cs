@@ -1,4 +1,3 @@
-using System.Reflection;
 using EightTrials.Engine;
 using EightTrials.Host.Bench;
 using EightTrials.Host.Kit;
@@ -25,7 +24,6 @@ public static class Program
         }
 
         if (options.Bench != BenchKind.None) return RunBench(options);
-        if (options.Gallery && GalleryEntry() is null) return NotAvailable("--gallery");
         if (options.Autoplay) return AutoplayHost.Run(options);
         if (options.ValidateContent) return EightTrials.Game.ContentValidator.Run(Console.Out);
 
@@ -65,30 +63,42 @@ public static class Program
         return rt;
     }
 
-    /// <summary>Builds what the run shows: the game when it is in this build, else the kit scene.</summary>
+    /// <summary>Makes the runtime on a worker thread, so the window can open meanwhile; the caller makes it
+    /// current on its own thread once it is ready.</summary>
+    public static Task<(Runtime Runtime, FileLogSink? Log, double ReadyMs)> StartRuntime(HostOptions options, string dataDir)
+        => Task.Run(() =>
+        {
+            var rt = CreateRuntime(options, dataDir, out var log);
+            return (rt, log, (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+        });
+
+    /// <summary>Opens the window while the runtime is being made; if the window fails, the runtime is
+    /// closed before the failure goes on.</summary>
+    public static HostWindow OpenWindow(Task<(Runtime Runtime, FileLogSink? Log, double ReadyMs)> making, Func<HostWindow> open)
+    {
+        try
+        {
+            return open();
+        }
+        catch
+        {
+            try
+            {
+                var (rt, log, _) = making.GetAwaiter().GetResult();
+                log?.Dispose();
+                rt.Dispose();
+            }
+            catch (Exception) { /* the window's failure is the one reported */ }
+            throw;
+        }
+    }
+
+    /// <summary>Builds what the run shows: the character gallery, the kit scene, or the game.</summary>
     public static void BuildScene(Runtime rt, HostOptions options)
     {
-        if (options.Gallery && GalleryEntry() is { } gallery) gallery(rt);
-        else if (!options.Kit && GameEntry() is { } build) build(rt);
-        else KitScene.Build(rt);
-    }
-
-    /// <summary>The character gallery's builder, found by name like the game's entry point.</summary>
-    public static Action<Runtime>? GalleryEntry()
-    {
-        var type = Type.GetType("EightTrials.Game.Gallery, EightTrials.Game");
-        var method = type?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Runtime)]);
-        if (method is null) return null;
-        return rt => method.Invoke(null, [rt]);
-    }
-
-    /// <summary>The game's entry point, found by name so the host runs the kit scene in builds without it.</summary>
-    public static Action<Runtime>? GameEntry()
-    {
-        var type = Type.GetType("EightTrials.Game.GameEntry, EightTrials.Game");
-        var method = type?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Runtime)]);
-        if (method is null) return null;
-        return rt => method.Invoke(null, [rt]);
+        if (options.Gallery) EightTrials.Game.Gallery.Build(rt);
+        else if (options.Kit) KitScene.Build(rt);
+        else EightTrials.Game.GameEntry.Build(rt);
     }
 
     private static bool Finished(Runtime rt, HostOptions o, long frames)
@@ -124,11 +134,14 @@ public static class Program
     {
         var prepared = Presenter.Prepared.Start();
         var dataDir = options.ResolveDataDir();
-        using var rt = CreateRuntime(options, dataDir, out var fileLog);
+        var making = StartRuntime(options, dataDir);
+        var opened = OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared));
+        var (made, fileLog, sinceStart) = making.GetAwaiter().GetResult();
+        using var rt = made;
+        rt.MakeCurrent();
         try
         {
-            var sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            using var window = new HostWindow(options, dataDir, w => rt.Log.Warning(w), prepared);
+            using var window = opened;
             var windowAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             rt.SetScreenSize(window.Box.Width, window.Box.Height);
             BuildScene(rt, options);
@@ -166,39 +179,21 @@ public static class Program
         }
     }
 
-    private static int RunBench(HostOptions options) => options.Bench switch
+    private static int RunBench(HostOptions options)
     {
-        BenchKind.Render => RenderBench.Run(options),
-        BenchKind.Engine => RunEngineBench("EngineBench", "--bench engine"),
-        BenchKind.Physics => RunEngineBench("PhysicsBench", "--bench physics"),
-        BenchKind.Ui => RunEngineBench("UiBench", "--bench ui"),
-        BenchKind.Game when !options.BenchRender => RunGameBench(),
-        _ => NotAvailable(options.BenchRender ? "--bench game --render" : "--bench game"),
-    };
-
-    /// <summary>Each level type played by the autopilot, then the loads of all 56 levels.</summary>
-    private static int RunGameBench()
-    {
-        EightTrials.Autopilot.GameBenchRun.Run(Console.Out);
-        var run = Type.GetType("EightTrials.Game.GameBench, EightTrials.Game")?.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
-        if (run is not null) Console.WriteLine(run.Invoke(null, null));
-        return ExitOk;
-    }
-
-    /// <summary>Benchmarks of the engine live with the engine; they are found by name so a build without one says so.</summary>
-    private static int RunEngineBench(string typeName, string option)
-    {
-        var engine = typeof(Runtime).Assembly;
-        Type? type = null;
-        foreach (var t in engine.GetTypes()) if (t.Name == typeName) { type = t; break; }
-        var run = type?.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
-        if (run is null) return NotAvailable(option);
-        var result = run.Invoke(null, null);
-        switch (result)
+        switch (options.Bench)
         {
-            case int code: return code;
-            case string line: Console.WriteLine(line); return ExitOk;
-            default: return ExitOk;
+            case BenchKind.Render: return RenderBench.Run(options);
+            case BenchKind.Engine: Console.WriteLine(EngineBench.Run()); return ExitOk;
+            case BenchKind.Physics: Console.WriteLine(PhysicsBench.Run()); return ExitOk;
+            case BenchKind.Ui: Console.WriteLine(UiBench.Run()); return ExitOk;
+            case BenchKind.Game when !options.BenchRender:
+                // each level type played by the autopilot, then the loads of all 56 levels
+                EightTrials.Autopilot.GameBenchRun.Run(Console.Out);
+                Console.WriteLine(EightTrials.Game.GameBench.Run());
+                return ExitOk;
+            case BenchKind.Game: return GameRenderBench.Run(options);
+            default: return NotAvailable("--bench " + options.Bench.ToString().ToLowerInvariant());
         }
     }
 }

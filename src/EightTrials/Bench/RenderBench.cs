@@ -13,36 +13,50 @@ namespace EightTrials.Host.Bench;
 /// with the same meshes and shader and nothing else.</summary>
 public static unsafe class RenderBench
 {
-    private const int Primitives = 300, Emitters = 30, Warmup = 60, Frames = 300;
+    private const int Primitives = 300, Emitters = 30, Warmup = 60, Frames = 300, Round = 30;
 
     public static int Run(HostOptions options)
     {
         var prepared = Presenter.Prepared.Start();
         var dataDir = options.DataDir is not null ? options.ResolveDataDir() : Path.Combine(Path.GetTempPath(), "eighttrials-bench-" + Environment.ProcessId);
-        using var rt = Program.CreateRuntime(options, dataDir, out var fileLog);
+        var making = Program.StartRuntime(options, dataDir);
+        var opened = Program.OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared, resizable: false));
+        var (made, fileLog, _) = making.GetAwaiter().GetResult();
+        using var rt = made;
+        rt.MakeCurrent();
         try
         {
-            using var window = new HostWindow(options, dataDir, w => rt.Log.Warning(w), prepared, resizable: false);
+            using var window = opened;
             Raylib.SetTargetFPS(0);
             rt.SetScreenSize(window.Box.Width, window.Box.Height);
             KitScene.Build(rt);
             var renderers = AddCrowd(rt);
 
+            // engine and bare frames alternate in short rounds, so both see the same load on a shared machine
+            var bareLoop = new BareLoop(window.Presenter, renderers, rt);
             var times = new double[Frames];
+            var bare = new double[Frames];
             var sw = new Stopwatch();
+            for (int f = 0; f < Warmup; f++) { EngineFrame(window, rt); bareLoop.Frame(); }
             long allocated = 0;
-            for (int f = 0; f < Warmup + Frames; f++)
+            for (int round = 0; round < Frames / Round; round++)
             {
-                if (f == Warmup) allocated = GC.GetAllocatedBytesForCurrentThread();
-                sw.Restart();
-                window.BeginFrame(rt);
-                rt.Step(1f / 60f);
-                window.Present(rt, null);
-                if (f >= Warmup) times[f - Warmup] = sw.Elapsed.TotalMilliseconds;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int f = 0; f < Round; f++)
+                {
+                    sw.Restart();
+                    EngineFrame(window, rt);
+                    times[round * Round + f] = sw.Elapsed.TotalMilliseconds;
+                }
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                for (int f = 0; f < Round; f++)
+                {
+                    sw.Restart();
+                    bareLoop.Frame();
+                    bare[round * Round + f] = sw.Elapsed.TotalMilliseconds;
+                }
             }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-
-            var bare = BareLoop(window.Presenter, renderers, rt);
+            bareLoop.Dispose();
             Array.Sort(times);
             Array.Sort(bare);
             var line = string.Create(CultureInfo.InvariantCulture,
@@ -95,51 +109,75 @@ public static unsafe class RenderBench
         return list;
     }
 
+    private static void EngineFrame(HostWindow window, Runtime rt)
+    {
+        window.BeginFrame(rt);
+        rt.Step(1f / 60f);
+        window.Present(rt, null);
+    }
+
     /// <summary>The same primitives, matrices and colours drawn straight through raylib: no engine step,
     /// no scene walk, no interface.</summary>
-    private static double[] BareLoop(Presenter presenter, List<MeshRenderer> renderers, Runtime rt)
+    private sealed class BareLoop : IDisposable
     {
-        int n = renderers.Count;
-        var models = new Matrix4x4[n];
-        var colours = new Color[n];
-        var meshes = new Mesh[n];
-        for (int i = 0; i < n; i++)
+        private readonly Presenter _presenter;
+        private readonly Matrix4x4[] _models;
+        private readonly Color[] _colours;
+        private readonly Mesh[] _meshes;
+        private readonly Matrix4x4 _view, _projection;
+        private readonly Vector3 _light, _ambient, _eye;
+        private Raylib_cs.Material _material;
+
+        public BareLoop(Presenter presenter, List<MeshRenderer> renderers, Runtime rt)
         {
-            var r = renderers[i];
-            models[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(r.MeshScale) * Matrix4x4.CreateTranslation(r.MeshOffset) * r.Transform.LocalToWorld);
-            colours[i] = Space.ToColor(r.Material.Colour);
-            meshes[i] = presenter.Meshes[r.Mesh];
+            _presenter = presenter;
+            int n = renderers.Count;
+            _models = new Matrix4x4[n];
+            _colours = new Color[n];
+            _meshes = new Mesh[n];
+            for (int i = 0; i < n; i++)
+            {
+                var r = renderers[i];
+                _models[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(r.MeshScale) * Matrix4x4.CreateTranslation(r.MeshOffset) * r.Transform.LocalToWorld);
+                _colours[i] = Space.ToColor(r.Material.Colour);
+                _meshes[i] = presenter.Meshes[r.Mesh];
+            }
+            var cam = Engine.Camera.Main!;
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            _view = Matrix4x4.Transpose(Space.View(cam.Transform.Position, cam.Transform.Rotation));
+            _projection = Matrix4x4.Transpose(Space.Perspective(cam.FieldOfView, w / (float)h, cam.Near, cam.Far));
+            _eye = cam.Transform.Position;
+            var lighting = SceneLighting.Of(rt);
+            _light = Vector3.Normalize(lighting.LightDirection);
+            _ambient = Space.Rgb(lighting.Ambient);
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = presenter.Shader.Shader;
         }
-        var cam = Engine.Camera.Main!;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var view = Matrix4x4.Transpose(Space.View(cam.Transform.Position, cam.Transform.Rotation));
-        var projection = Matrix4x4.Transpose(Space.Perspective(cam.FieldOfView, w / (float)h, cam.Near, cam.Far));
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = presenter.Shader.Shader;
-        var lighting = SceneLighting.Of(rt);
-        var times = new double[Frames];
-        var sw = new Stopwatch();
-        for (int f = 0; f < Warmup + Frames; f++)
+
+        public void Frame()
         {
-            sw.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
             Rlgl.DrawRenderBatchActive();
-            Rlgl.SetMatrixProjection(projection);
-            Rlgl.SetMatrixModelView(view);
+            // the window's 2D matrices are put back afterwards: the engine's frames come in between
+            var savedProjection = Rlgl.GetMatrixProjection();
+            var savedModelView = Rlgl.GetMatrixModelview();
+            Rlgl.SetMatrixProjection(_projection);
+            Rlgl.SetMatrixModelView(_view);
             Rlgl.EnableDepthTest();
-            presenter.Shader.SetScene(Vector3.Normalize(lighting.LightDirection), Vector3.One, Space.Rgb(lighting.Ambient), cam.Transform.Position, Vector3.One, 0f);
-            for (int i = 0; i < n; i++)
+            _presenter.Shader.SetScene(_light, Vector3.One, _ambient, _eye, Vector3.One, 0f);
+            for (int i = 0; i < _models.Length; i++)
             {
-                material.Maps[0].Color = colours[i];
-                Raylib.DrawMesh(meshes[i], material, models[i]);
+                _material.Maps[0].Color = _colours[i];
+                Raylib.DrawMesh(_meshes[i], _material, _models[i]);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
             Raylib.EndDrawing();
-            if (f >= Warmup) times[f - Warmup] = sw.Elapsed.TotalMilliseconds;
         }
-        Raylib.MemFree(material.Maps);
-        return times;
+
+        public void Dispose() => Raylib.MemFree(_material.Maps);
     }
 }

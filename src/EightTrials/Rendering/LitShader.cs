@@ -20,12 +20,40 @@ uniform mat4 matNormal;
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
+out vec4 fragTint;
 void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragTint = vec4(1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+""";
+
+    // One draw per mesh kind: each instance's model matrix arrives as an attribute whose unused bottom
+    // row carries the instance's colour; mvp is the view-projection alone.
+    private const string InstancedVertexSource = """
+#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in mat4 instanceTransform;
+uniform mat4 mvp;
+out vec3 fragPosition;
+out vec2 fragTexCoord;
+out vec3 fragNormal;
+out vec4 fragTint;
+void main()
+{
+    mat4 model = instanceTransform;
+    fragTint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+    model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+    vec4 world = model * vec4(vertexPosition, 1.0);
+    fragPosition = world.xyz;
+    fragTexCoord = vertexTexCoord;
+    fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+    gl_Position = mvp * world;
 }
 """;
 
@@ -34,6 +62,7 @@ void main()
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+in vec4 fragTint;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
@@ -47,7 +76,7 @@ uniform float unlit;
 out vec4 finalColor;
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
     vec3 n = normalize(fragNormal);
     vec3 toLight = -normalize(lightDir);
     vec3 toEye = normalize(viewPos - fragPosition);
@@ -60,8 +89,12 @@ void main()
         vec3 ground = ambient * 0.72;
         vec3 amb = mix(ground, sky, n.y * 0.5 + 0.5);
         vec3 h = normalize(toLight + toEye);
-        float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12 * step(0.0, dot(n, toLight));
-        float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+        // powers by multiplication: far cheaper than pow() on a software rasteriser
+        float s2 = max(dot(n, h), 0.0); s2 *= s2;
+        float s8 = s2 * s2; s8 *= s8;
+        float spec = s8 * s8 * s8 * 0.12 * step(0.0, dot(n, toLight));
+        float r1 = 1.0 - max(dot(n, toEye), 0.0);
+        float rim = r1 * r1 * r1 * 0.12;
         rgb = base.rgb * (amb + lightColor * wrap) + lightColor * spec + vec3(rim) + emission;
     }
     if (fogDensity > 0.0) {
@@ -76,9 +109,17 @@ void main()
     public Shader Shader { get; }
     private readonly int _lightDir, _lightColour, _ambient, _viewPos, _fogColour, _fogDensity, _emission, _unlit;
 
-    public LitShader()
+    /// <summary>This raylib takes the per-instance transform attribute from the model-matrix slot.</summary>
+    private const int InstanceTransformSlot = (int)ShaderLocationIndex.MatrixModel;
+
+    public bool Instanced { get; }
+
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Instanced = instanced;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        if (instanced && Raylib.IsShaderValid(Shader))
+            Shader.Locs[InstanceTransformSlot] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColour = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");

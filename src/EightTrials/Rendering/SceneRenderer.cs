@@ -64,7 +64,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return false;
     }
 
-    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteAtlas atlas)
+    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteAtlas atlas, LitShader? instanced = null)
     {
         _meshes = meshes;
         _shader = shader;
@@ -72,6 +72,57 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _whiteTexture = Rlgl.GetTextureIdDefault();
+        if (instanced is { IsValid: true })
+        {
+            _instancedShader = instanced;
+            _instancedMaterial = Raylib.LoadMaterialDefault();
+            _instancedMaterial.Shader = instanced.Shader;
+            _instancedMaterial.Maps[0].Color = Color.White;
+            _instancedMaterial.Maps[0].Texture = new Texture2D { Id = _whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            int kinds = Enum.GetValues<PrimitiveMesh>().Length;
+            _batches = new Batch[kinds * 2];
+            for (int i = 0; i < _batches.Length; i++) _batches[i] = new Batch();
+        }
+    }
+
+    // plain lit untextured meshes are gathered per mesh kind (and winding) and drawn instanced
+    private readonly LitShader? _instancedShader;
+    private Raylib_cs.Material _instancedMaterial;
+    private readonly Batch[] _batches = [];
+
+    private sealed class Batch
+    {
+        public Matrix4x4[] Items = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 model, Colour c)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            var m = model;
+            m.M14 = MathX.Clamp01(c.R); m.M24 = MathX.Clamp01(c.G); m.M34 = MathX.Clamp01(c.B); m.M44 = 1f;
+            Items[Count++] = Matrix4x4.Transpose(m);
+        }
+    }
+
+    private bool Batchable(Engine.Material mat)
+        => _instancedShader is not null && !mat.Unlit && mat.Texture is null
+           && mat.Emission.R == 0f && mat.Emission.G == 0f && mat.Emission.B == 0f;
+
+    private void DrawBatches()
+    {
+        if (_instancedShader is null) return;
+        for (int b = 0; b < _batches.Length; b++)
+        {
+            var batch = _batches[b];
+            if (batch.Count == 0) continue;
+            bool mirrored = (b & 1) == 1;
+            if (mirrored) Rlgl.SetCullFace(0);
+            fixed (Matrix4x4* items = batch.Items)
+                Raylib.DrawMeshInstanced(_meshes[(PrimitiveMesh)(b >> 1)], _instancedMaterial, items, batch.Count);
+            if (mirrored) Rlgl.SetCullFace(1);
+            DrawnMeshes += batch.Count;
+            batch.Count = 0;
+        }
     }
 
     /// <summary>Clears the game area to the camera's background and draws the scene, if there is a camera.
@@ -106,6 +157,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var light = Vector3.Normalize(lighting.LightDirection);
         _shader.SetScene(light, Space.Rgb(lighting.LightColour) * lighting.Intensity, Space.Rgb(lighting.Ambient),
             CameraPosition, Space.Rgb(lighting.FogColour), lighting.FogEnabled ? lighting.FogDensity : 0f);
+        if (_instancedShader is not null)
+        {
+            _instancedShader.SetScene(light, Space.Rgb(lighting.LightColour) * lighting.Intensity, Space.Rgb(lighting.Ambient),
+                CameraPosition, Space.Rgb(lighting.FogColour), lighting.FogEnabled ? lighting.FogDensity : 0f);
+            _instancedShader.SetSurface(Vector3.Zero, false);
+        }
 
         DrawMeshes(rt, cam.CullingMask);
         DrawShadows(rt, cam.CullingMask);
@@ -143,10 +200,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
             bool mirrored = m.GetDeterminant() < 0;
+            if (Batchable(mat))
+            {
+                _batches[(int)r.Mesh * 2 + (mirrored ? 1 : 0)].Add(m, mat.Colour);
+                continue;
+            }
             if (mirrored != flipped) { Rlgl.SetCullFace(mirrored ? 0 : 1); flipped = mirrored; }
             DrawOne(r.Mesh, mat, m);
         }
         if (flipped) Rlgl.SetCullFace(1);
+        DrawBatches();
     }
 
     private void DrawOne(PrimitiveMesh mesh, Engine.Material mat, in Matrix4x4 model)
@@ -245,5 +308,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         // the material's shader and textures belong to others; only its map array is ours
         Raylib.MemFree(_material.Maps);
+        if (_instancedShader is not null) Raylib.MemFree(_instancedMaterial.Maps);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
@@ -58,28 +57,8 @@ public static class EngineBench
         for (int i = 0; i < waiters.Count; i++) waiters[i].Begin(0.05f + (i % 20) * 0.05f);
 
         const float dt = 1f / 60;
-        for (int i = 0; i < warmupFrames; i++) rt.Step(dt);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        var ticks = new long[frames];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            rt.Step(dt);
-            ticks[i] = Stopwatch.GetTimestamp() - t0;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-
-        Array.Sort(ticks);
-        double ms(long t) => t * 1000.0 / Stopwatch.Frequency;
-        double median = ms(ticks[frames / 2]);
-        double p99 = ms(ticks[Math.Min(frames - 1, (int)(frames * 0.99))]);
-        // a fraction, not a rounded-down integer, so a stray allocation every few frames still shows
-        double perFrame = allocated / (double)frames;
+        var stats = BenchStats.Measure(frames, warmupFrames, _ => rt.Step(dt));
         return string.Create(CultureInfo.InvariantCulture,
-            $"bench engine: frames={frames} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={perFrame:0.##}");
+            $"bench engine: frames={stats.Steps} median_ms={stats.MedianMs:0.000} p99_ms={stats.P99Ms:0.000} alloc_bytes_per_frame={stats.AllocBytesPerStep:0.##}");
     }
 }

@@ -94,28 +94,10 @@ public static class PhysicsBench
             rt.Physics.Tick();
         }
 
-        for (int i = 0; i < warmupTicks; i++) Tick(i);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        var times = new long[ticks];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < ticks; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            Tick(warmupTicks + i);
-            times[i] = Stopwatch.GetTimestamp() - t0;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        Array.Sort(times);
-        static double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
-        double median = Ms(times[ticks / 2]);
-        double p99 = Ms(times[Math.Min(ticks - 1, (int)(ticks * 0.99))]);
-        double perTick = allocated / (double)ticks;
+        var stats = BenchStats.Measure(ticks, warmupTicks, Tick);
         double pathMs = PathCost(rt);
         return string.Create(CultureInfo.InvariantCulture,
-            $"bench physics: ticks={ticks} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_tick={perTick:0.##} path_ms={pathMs:0.000}");
+            $"bench physics: ticks={stats.Steps} median_ms={stats.MedianMs:0.000} p99_ms={stats.P99Ms:0.000} alloc_bytes_per_tick={stats.AllocBytesPerStep:0.##} path_ms={pathMs:0.000}");
     }
 
     /// <summary>Median time of an A* path corner to corner across a 64 × 64 grid with walls and props.</summary>
@@ -157,7 +139,6 @@ public static class PhysicsBench
             surface.FindPath(a, b, corners);
             times[i] = Stopwatch.GetTimestamp() - t0;
         }
-        Array.Sort(times);
-        return times[runs / 2] * 1000.0 / Stopwatch.Frequency;
+        return BenchStats.MedianOf(times);
     }
 }

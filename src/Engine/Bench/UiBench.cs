@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
@@ -108,27 +107,8 @@ public static class UiBench
             frame++;
         }
 
-        for (int i = 0; i < warmupFrames; i++) One();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        var ticks = new long[frames];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            One();
-            ticks[i] = Stopwatch.GetTimestamp() - t0;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-
-        Array.Sort(ticks);
-        double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
-        double median = Ms(ticks[frames / 2]);
-        double p99 = Ms(ticks[Math.Min(frames - 1, (int)(frames * 0.99))]);
-        double perFrame = allocated / (double)frames;
+        var stats = BenchStats.Measure(frames, warmupFrames, _ => One());
         return string.Create(CultureInfo.InvariantCulture,
-            $"bench ui: frames={frames} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={perFrame:0.##}");
+            $"bench ui: frames={stats.Steps} median_ms={stats.MedianMs:0.000} p99_ms={stats.P99Ms:0.000} alloc_bytes_per_frame={stats.AllocBytesPerStep:0.##}");
     }
 }

@@ -5,22 +5,12 @@ namespace EightTrials.Game.Tests.Interface;
 /// <summary>The rating prompt, the settings dialog, the back key and the debug keys.</summary>
 public sealed class DialogTests
 {
-    private static void WinCurrentLevel(InterfaceWorld w)
-    {
-        w.StartLevelByTap();
-        w.Game.DoWin();
-        w.Run(2.1f);
-        w.WaitForButton("BtnNext");
-        w.Press("BtnNext");
-        w.Run(0.5f);
-    }
-
     [Fact]
     public void The_first_win_of_level_5_asks_for_a_rating_and_the_rate_button_ends_the_asking()
     {
         using var w = InterfaceWorld.AtLevel(5);
         w.FinishLoading();
-        WinCurrentLevel(w);
+        w.WinToWinPopup();
         var rate = RateController.Instance;
         var popup = rate.ratePopup!;
         w.Run(0.1f);
@@ -55,7 +45,7 @@ public sealed class DialogTests
     {
         using var w = InterfaceWorld.AtLevel(5);
         w.FinishLoading();
-        WinCurrentLevel(w);
+        w.WinToWinPopup();
         var rate = RateController.Instance;
         var popup = rate.ratePopup!;
         w.Run(1f);
@@ -87,7 +77,7 @@ public sealed class DialogTests
     {
         using var w = InterfaceWorld.AtLevel(level);
         w.FinishLoading();
-        WinCurrentLevel(w);
+        w.WinToWinPopup();
         w.Run(1f);
         Assert.Equal(asks, w.Active(RateController.Instance.ratePopup));
     }

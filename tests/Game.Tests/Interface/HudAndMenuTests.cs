@@ -99,6 +99,33 @@ public sealed class HudAndMenuTests
         Assert.True(m._ball2Active.ActiveSelf);
     }
 
+    [Fact]
+    public void In_the_marbles_level_the_hud_shows_the_three_marbles_and_each_throw_spends_one()
+    {
+        using var w = InterfaceWorld.AtLevel(5);
+        w.FinishLoading();
+        var level = w.StartLevelByTap();
+        var mc = level.marblesController!;
+        var m = w.Ui.GamePlay!.levelMarbleBall!;
+        Assert.True(w.Rt.RunUntil(() => mc.CurrentPlayerMarble!.Owner.ActiveInHierarchy && mc.remainingTime > 0, 3f, InterfaceWorld.Frame));
+        Assert.True(m.Owner.ActiveInHierarchy);
+        Assert.True(m._ball1Active!.ActiveSelf && m._ball2Active!.ActiveSelf && m._ball3Active!.ActiveSelf);
+
+        var p = EightTrials.Engine.Camera.Main!.WorldToScreenPoint(mc.CurrentPlayerMarble!.Transform.Position);
+        var at = new Vector2(p.X, p.Y);
+        w.Rt.Input.PressAt(at);
+        w.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            w.Rt.Input.MoveTo(at + new Vector2(0, 300) * (i / 6f));
+            w.Step();
+        }
+        w.Rt.Input.Release();
+        w.Step();
+        Assert.False(m._ball1Active.ActiveSelf);
+        Assert.True(m._ball2Active.ActiveSelf && m._ball3Active.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, "ROUND 1", 0)]
     [InlineData(8, "ROUND 1", 7)]

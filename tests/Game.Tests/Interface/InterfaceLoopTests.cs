@@ -107,12 +107,7 @@ public sealed class InterfaceLoopTests
     {
         using var w = InterfaceWorld.AtLevel(8);
         w.FinishLoading();
-        w.StartLevelByTap();
-        w.Game.DoWin();
-        w.Run(2.1f);
-        w.WaitForButton("BtnNext");
-        w.Press("BtnNext");
-        w.Run(0.5f);
+        w.WinToWinPopup();
         var win = w.Ui.WinPopup!;
         Assert.True(win.winRound);
         Assert.Equal("ROUND 1 LEVEL 8", win._levelTittleText!.Text);

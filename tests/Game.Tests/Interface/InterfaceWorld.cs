@@ -170,6 +170,17 @@ internal sealed class InterfaceWorld : IDisposable
         return level;
     }
 
+    /// <summary>Starts the loaded level by a tap, wins it and presses through the next popup to the win popup.</summary>
+    public void WinToWinPopup()
+    {
+        StartLevelByTap();
+        Game.DoWin();
+        Run(2.1f);
+        WaitForButton("BtnNext");
+        Press("BtnNext");
+        Run(0.5f);
+    }
+
     /// <summary>Runs until the named button is on screen and has scaled in.</summary>
     public void WaitForButton(string name, float maxSeconds = 8f)
     {

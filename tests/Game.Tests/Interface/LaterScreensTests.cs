@@ -29,12 +29,7 @@ public sealed class LaterScreensTests
     {
         var room = new FakeRoom { IsUnlockAll = unlockAll };
         w.Ui.RoomPopup = room;
-        w.StartLevelByTap();
-        w.Game.DoWin();
-        w.Run(2.1f);
-        w.WaitForButton("BtnNext");
-        w.Press("BtnNext");
-        w.Run(0.5f);
+        w.WinToWinPopup();
         w.WaitForButton("BtnNextLevel");
         w.Game.TotalCoinEarned = earnedBefore;
         w.Press("BtnNextLevel");
@@ -89,12 +84,7 @@ public sealed class LaterScreensTests
     {
         using var w = InterfaceWorld.AtLevel(3);
         w.FinishLoading();
-        w.StartLevelByTap();
-        w.Game.DoWin();
-        w.Run(2.1f);
-        w.WaitForButton("BtnNext");
-        w.Press("BtnNext");
-        w.Run(0.5f);
+        w.WinToWinPopup();
         w.WaitForButton("BtnNextLevel");
         w.Ui.IsFlyingCoin = true;
         int coins = w.Coins;

@@ -44,6 +44,7 @@ public class ContentValidatorTests
         { 1, Text("Light", "\"gameDuration\": 2"), "field 'gameDuration' is 2, outside 5" },
         { 1, "{ \"type\": \"Light\", ", "is not valid JSON" },
         { 2, Text("Light", "\"gameDuration\": 50"), "round 1: Light appears more than once" },
+        { 7, Text("TowerDefense", "\"gameDuration\": 60, \"BoosterAmount\": 10", "\"floors\": 3, \"startPower\": 1"), "no order of floors lets a fighter of power 1 beat the boss" },
         { 4, Text("GlassBridge", "\"gameDuration\": 60", "\"playerStart\": \"here\""), "field 'layout.playerStart' is not a list of three numbers" },
     };
 
@@ -54,7 +55,8 @@ public class ContentValidatorTests
         using var rt = NewRuntime();
         var problems = ContentValidator.Validate(rt, n => n == level ? text : null);
         var line = Assert.Single(problems, p => p.Contains(expected));
-        if (!line.StartsWith("round", StringComparison.Ordinal)) Assert.Contains("Levels/Level_" + level + ".json", line);
+        // values are named by their file, what the built level shows by its template
+        if (!line.StartsWith("round", StringComparison.Ordinal)) Assert.Matches("^(Level file )?Levels/Level_" + level + "(\\.json)?[: ]", line);
     }
 
     [Fact]

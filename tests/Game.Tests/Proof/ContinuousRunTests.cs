@@ -79,6 +79,37 @@ public sealed class ContinuousRunTests : IDisposable
         Assert.Equal(11, rt.Store.GetInt(SectionSettings.LastLevelKey));
     }
 
+    /// <summary>Lets the first play run out of time, then plays as the registered strategy does.</summary>
+    private sealed class LoseFirst : LevelStrategy
+    {
+        private readonly LevelStrategy? _real;
+        public LoseFirst(LevelStrategy? real) { _real = real; }
+        public override void Begin(PlayerView view, PlayerHand hand) => _real?.Begin(view, hand);
+        public override void Frame(PlayerView view, PlayerHand hand) => _real?.Frame(view, hand);
+    }
+
+    [Fact]
+    public void A_lost_level_replayed_after_the_ad_is_played_again_and_recorded_once()
+    {
+        var output = new StringWriter();
+        // level 6 is a paper throw: without a tap its countdown runs out. The player has bought no ads:
+        // the medium-rectangle ad otherwise covers the replay button
+        using var rt = NewGame(11, r => { r.MakeCurrent(); SectionSettings.FirstOpen = false; SectionSettings.LastLevel = 6; PrefsX.SetBool(SectionSettings.IsNoAds, true); });
+        int plays = 0;
+        var summary = ContinuousRun.Play(new ContinuousOptions
+        {
+            Levels = 1, Seed = 11, ReplayChance = 1, BoosterChance = 0, WheelChance = 0, ShopChance = 0,
+            Strategy = t => ++plays == 1 ? new LoseFirst(null) : StrategyRegistry.Create(t),
+        }, rt, r => r.Step(1f / 60), output, () => Reopen(rt));
+        Assert.True(summary.Ok, output.ToString());
+        Assert.True(1 == summary.Replays, output.ToString());
+        Assert.Equal(2, plays);
+        var played = Assert.Single(summary.Autoplay.Levels);
+        Assert.Equal(LevelResult.Win, played.Result);
+        Assert.Equal((int)LevelState.Pass, rt.Store.GetInt(SectionSettings.LevelStatusKeyOf(5)));
+        Assert.Equal(7, rt.Store.GetInt(SectionSettings.LastLevelKey));
+    }
+
     [Fact]
     public void After_the_last_level_the_run_goes_back_to_level_1_and_the_save_says_so()
     {

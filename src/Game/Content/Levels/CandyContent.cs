@@ -89,26 +89,26 @@ public static class CandyContent
         return tin;
     }
 
-    private sealed record CandySpec(string Shape, int Points, List<int> BreakPoints, bool Random);
+    private sealed record CandyDesign(string Shape, int Points, List<int> BreakPoints, bool Random);
 
     private static readonly string[] Shapes = { "circle", "triangle", "star", "square" };
 
     private static void BuildCandies(LevelFile file, SceneObject root, CandyController cc)
     {
-        var specs = ReadCandies(file);
+        var designs = ReadCandies(file);
         var store = ArenaProps.Node(root, "Candies", new Vector3(0, -5, 0));
-        for (int i = 0; i < specs.Count; i++)
+        for (int i = 0; i < designs.Count; i++)
         {
-            var candy = BuildCandy(store, specs[i], i);
+            var candy = BuildCandy(store, designs[i], i);
             candy.Owner.SetActive(false);
             cc.dalgonaCandies.Add(candy);
-            if (specs[i].Random) cc.randomDalgonaCandies.Add(candy);
+            if (designs[i].Random) cc.randomDalgonaCandies.Add(candy);
         }
     }
 
-    private static List<CandySpec> ReadCandies(LevelFile file)
+    private static List<CandyDesign> ReadCandies(LevelFile file)
     {
-        var list = new List<CandySpec>();
+        var list = new List<CandyDesign>();
         var layout = file.Layout;
         if (layout.ValueKind == JsonValueKind.Object && layout.TryGetProperty("candies", out var arr) && arr.ValueKind == JsonValueKind.Array)
         {
@@ -134,10 +134,10 @@ public static class CandyContent
                     breaks.Add(points - 1);
                 }
                 bool random = !e.TryGetProperty("random", out var r) || r.ValueKind != JsonValueKind.False;
-                list.Add(new CandySpec(shape, points, breaks, random));
+                list.Add(new CandyDesign(shape, points, breaks, random));
             }
         }
-        if (list.Count == 0) list.Add(new CandySpec("circle", 13, new List<int> { 3, 6, 9, 12 }, true));
+        if (list.Count == 0) list.Add(new CandyDesign("circle", 13, new List<int> { 3, 6, 9, 12 }, true));
         return list;
     }
 
@@ -183,46 +183,41 @@ public static class CandyContent
         return p;
     }
 
-    private static DalgonaCandy BuildCandy(SceneObject parent, CandySpec spec, int index)
+    private static DalgonaCandy BuildCandy(SceneObject parent, CandyDesign design, int index)
     {
         var rt = parent.Runtime;
-        var o = ArenaProps.Node(parent, "Candy_" + spec.Shape + "_" + index, Vector3.Zero);
+        var o = ArenaProps.Node(parent, "Candy_" + design.Shape + "_" + index, Vector3.Zero);
         var candy = o.AddComponent<DalgonaCandy>();
         const float thick = 0.02f;
 
         // the inner disc with the pressed shape on it is what stays when the rim is gone
-        var centre = ArenaProps.Prop(o, "CenterPiece", PrimitiveMesh.Cylinder, Sugar, new Vector3(0, thick * 0.5f, 0), new Vector3(InnerRadius * 2, thick * 0.5f, InnerRadius * 2));
+        var centre = ArenaProps.Node(o, "CenterPiece", Vector3.Zero);
+        ArenaProps.Prop(centre, "Disc", PrimitiveMesh.Cylinder, Sugar, new Vector3(0, thick * 0.5f, 0), new Vector3(InnerRadius * 2, thick * 0.5f, InnerRadius * 2));
         candy.centerPiece = centre.Transform;
-        var pressedObj = ArenaProps.Node(o, "Pressed", new Vector3(0, thick + 0.002f, 0));
-        pressedObj.SetParent(centre, keepWorld: true);
-        var pressed = pressedObj.AddComponent<LineRenderer>();
-        pressed.Width = 0.007f;
-        pressed.Colour = Pressed;
-        pressed.Loop = true;
-        var outline = new Vector3[48];
-        for (int i = 0; i < outline.Length; i++) outline[i] = Outline(spec.Shape, i / (float)outline.Length) + new Vector3(0, thick + 0.002f, 0);
-        pressed.UseWorldSpace = false;
-        pressed.SetPositions(outline);
+        // the pressed shape: a groove of short dark strokes along the outline
+        const int strokes = 36;
+        for (int i = 0; i < strokes; i++)
+            Stroke(centre, Outline(design.Shape, i / (float)strokes), Outline(design.Shape, (i + 1) / (float)strokes), thick + 0.001f, 0.007f, Pressed);
 
         // the needle's stops along the outline, closing where they began
-        for (int i = 0; i < spec.Points; i++)
+        for (int i = 0; i < design.Points; i++)
         {
-            var p = ArenaProps.Node(o, "Point_" + i, Outline(spec.Shape, i / (float)(spec.Points - 1)) + new Vector3(0, thick, 0));
+            var p = ArenaProps.Node(o, "Point_" + i, Outline(design.Shape, i / (float)(design.Points - 1)) + new Vector3(0, thick, 0));
             candy.points.Add(p.Transform);
         }
-        candy.breakPoints.AddRange(spec.BreakPoints);
+        candy.breakPoints.AddRange(design.BreakPoints);
 
         // one rim piece per break point, covering the arc the needle carves up to that point
-        int pieces = spec.BreakPoints.Count;
+        int pieces = design.BreakPoints.Count;
         int prev = 0;
         for (int k = 0; k < pieces; k++)
         {
-            int upTo = spec.BreakPoints[k];
-            float t0 = prev / (float)(spec.Points - 1), t1 = upTo / (float)(spec.Points - 1);
+            int upTo = design.BreakPoints[k];
+            float t0 = prev / (float)(design.Points - 1), t1 = upTo / (float)(design.Points - 1);
             prev = upTo;
             // the outline runs clockwise from the top, so its angle about the centre grows from 0 to a full turn
-            float a0 = t0 <= 0f ? 0f : Angle(Outline(spec.Shape, t0));
-            float a1 = t1 >= 1f ? MathF.Tau : Angle(Outline(spec.Shape, t1));
+            float a0 = t0 <= 0f ? 0f : Angle(Outline(design.Shape, t0));
+            float a1 = t1 >= 1f ? MathF.Tau : Angle(Outline(design.Shape, t1));
             if (a1 < a0) a1 = a0;
             float mid = (a0 + a1) * 0.5f;
             float r = (InnerRadius + CandyRadius) * 0.5f;
@@ -248,25 +243,32 @@ public static class CandyContent
             candy.rbPieces.Add(body);
         }
 
-        var broken = ArenaProps.Node(o, "BrokenCandy", new Vector3(0, thick + 0.004f, 0));
+        var broken = ArenaProps.Node(o, "BrokenCandy", Vector3.Zero);
+        var crackColour = ArenaProps.Rgb(0.3f, 0.15f, 0.05f);
         for (int c = 0; c < 3; c++)
         {
-            var crack = ArenaProps.Node(broken, "Crack", Vector3.Zero).AddComponent<LineRenderer>();
-            crack.UseWorldSpace = false;
-            crack.Width = 0.005f;
-            crack.Colour = ArenaProps.Rgb(0.3f, 0.15f, 0.05f);
             float a = c * 2.1f + 0.4f;
-            crack.SetPositions(new[]
-            {
-                Vector3.Zero,
-                new Vector3(MathF.Sin(a) * 0.07f, 0, MathF.Cos(a) * 0.06f),
-                new Vector3(MathF.Sin(a + 0.3f) * 0.14f, 0, MathF.Cos(a + 0.3f) * 0.13f),
-                new Vector3(MathF.Sin(a + 0.1f) * CandyRadius, 0, MathF.Cos(a + 0.1f) * CandyRadius),
-            });
+            var p0 = Vector3.Zero;
+            var p1 = new Vector3(MathF.Sin(a) * 0.07f, 0, MathF.Cos(a) * 0.06f);
+            var p2 = new Vector3(MathF.Sin(a + 0.3f) * 0.14f, 0, MathF.Cos(a + 0.3f) * 0.13f);
+            var p3 = new Vector3(MathF.Sin(a + 0.1f) * CandyRadius, 0, MathF.Cos(a + 0.1f) * CandyRadius);
+            Stroke(broken, p0, p1, thick + 0.002f, 0.005f, crackColour);
+            Stroke(broken, p1, p2, thick + 0.002f, 0.005f, crackColour);
+            Stroke(broken, p2, p3, thick + 0.002f, 0.005f, crackColour);
         }
         broken.SetActive(false);
         candy.brokenCandy = broken;
         return candy;
+    }
+
+    private static void Stroke(SceneObject parent, Vector3 a, Vector3 b, float y, float width, Colour colour)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-5f) return;
+        var mid = (a + b) * 0.5f;
+        ArenaProps.Prop(parent, "Stroke", PrimitiveMesh.Box, colour, new Vector3(mid.X, y, mid.Z), new Vector3(width, 0.002f, len + width),
+            new Vector3(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0), shadow: false);
     }
 
     private static float Angle(Vector3 p) { float a = MathF.Atan2(p.X, p.Z); return a < 0 ? a + MathF.Tau : a; }

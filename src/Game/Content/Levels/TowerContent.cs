@@ -67,12 +67,12 @@ public static class TowerContent
         level.Mode = new TowerLevelMode();
     }
 
-    private sealed record ItemSpec(ItemType Type, int Power, bool Critical, int Factor, Weapon Weapon);
-    private sealed record FloorSpec(bool Boss, List<ItemSpec> Items);
+    private sealed record ItemDesign(ItemType Type, int Power, bool Critical, int Factor, Weapon Weapon);
+    private sealed record FloorDesign(bool Boss, List<ItemDesign> Items);
 
-    private static List<FloorSpec> ReadFloors(LevelFile file)
+    private static List<FloorDesign> ReadFloors(LevelFile file)
     {
-        var list = new List<FloorSpec>();
+        var list = new List<FloorDesign>();
         var layout = file.Layout;
         if (layout.ValueKind == JsonValueKind.Object && layout.TryGetProperty("floors", out var arr) && arr.ValueKind == JsonValueKind.Array)
         {
@@ -82,29 +82,29 @@ public static class TowerContent
                 string field = "layout.floors[" + f++ + "]";
                 if (fe.ValueKind != JsonValueKind.Object) { file.Report(field, "is not an object", "no floor"); continue; }
                 bool boss = fe.TryGetProperty("boss", out var b) && b.ValueKind == JsonValueKind.True;
-                var items = new List<ItemSpec>();
+                var items = new List<ItemDesign>();
                 if (fe.TryGetProperty("items", out var ia) && ia.ValueKind == JsonValueKind.Array)
                 {
                     int k = 0;
                     foreach (var ie in ia.EnumerateArray())
                     {
                         string itemField = field + ".items[" + k++ + "]";
-                        var spec = ReadItem(file, itemField, ie);
-                        if (spec is not null) items.Add(spec);
+                        var design = ReadItem(file, itemField, ie);
+                        if (design is not null) items.Add(design);
                     }
                 }
-                list.Add(new FloorSpec(boss, items));
+                list.Add(new FloorDesign(boss, items));
             }
         }
         if (list.Count == 0)
         {
-            list.Add(new FloorSpec(false, new List<ItemSpec> { new(ItemType.Enemy, 5, false, 0, Weapon.Punch) }));
-            list.Add(new FloorSpec(true, new List<ItemSpec> { new(ItemType.Enemy, 12, false, 0, Weapon.Blade) }));
+            list.Add(new FloorDesign(false, new List<ItemDesign> { new(ItemType.Enemy, 5, false, 0, Weapon.Punch) }));
+            list.Add(new FloorDesign(true, new List<ItemDesign> { new(ItemType.Enemy, 12, false, 0, Weapon.Blade) }));
         }
         return list;
     }
 
-    private static ItemSpec? ReadItem(LevelFile file, string field, JsonElement e)
+    private static ItemDesign? ReadItem(LevelFile file, string field, JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Object) { file.Report(field, "is not an object", "no item"); return null; }
         var typeName = e.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
@@ -126,30 +126,30 @@ public static class TowerContent
                 weapon = Weapon.Punch;
             }
         }
-        return new ItemSpec(type, power, critical, factor, weapon);
+        return new ItemDesign(type, power, critical, factor, weapon);
     }
 
-    private static TowerFloor BuildFloor(SceneObject root, FloorSpec spec, int index)
+    private static TowerFloor BuildFloor(SceneObject root, FloorDesign design, int index)
     {
         var rt = root.Runtime;
         float baseY = index * FloorHeight;
-        var o = ArenaProps.Node(root, spec.Boss ? "BossFloor" : "Floor_" + index, new Vector3(FloorX, baseY, 0));
+        var o = ArenaProps.Node(root, design.Boss ? "BossFloor" : "Floor_" + index, new Vector3(FloorX, baseY, 0));
         o.Layer = Layers.Ground;
         var floor = o.AddComponent<TowerFloor>();
-        floor.isTowerBoss = spec.Boss;
-        floor.isTowerLock = spec.Boss;
+        floor.isTowerBoss = design.Boss;
+        floor.isTowerLock = design.Boss;
         var col = o.AddComponent<BoxCollider>();
         col.Center = new Vector3(0, FloorHeight * 0.5f, 0);
         col.Size = new Vector3(FloorWidth, FloorHeight, 2f);
 
-        var stone = spec.Boss ? BossStone : index % 2 == 0 ? Stone : StoneDark;
+        var stone = design.Boss ? BossStone : index % 2 == 0 ? Stone : StoneDark;
         var slab = ArenaProps.Prop(o, "Frame", PrimitiveMesh.Box, stone, new Vector3(0, 0.07f, -0.3f), new Vector3(FloorWidth, 0.3f, 2.6f));
         floor.frame = slab.GetComponent<MeshRenderer>();
         floor.highlightMaterial = new Material(ArenaProps.Rgb(1f, 0.86f, 0.3f), "Highlight") { Emission = ArenaProps.Rgb(0.35f, 0.28f, 0.05f) };
         ArenaProps.Prop(o, "Wall", PrimitiveMesh.Box, StoneDark, new Vector3(0, FloorHeight * 0.5f, 1.1f), new Vector3(FloorWidth, FloorHeight, 0.2f));
         ArenaProps.Prop(o, "PillarL", PrimitiveMesh.Box, stone, new Vector3(-FloorWidth * 0.5f + 0.1f, FloorHeight * 0.5f, -1.3f), new Vector3(0.2f, FloorHeight, 0.2f));
         ArenaProps.Prop(o, "PillarR", PrimitiveMesh.Box, stone, new Vector3(FloorWidth * 0.5f - 0.1f, FloorHeight * 0.5f, -1.3f), new Vector3(0.2f, FloorHeight, 0.2f));
-        if (spec.Boss)
+        if (design.Boss)
             ArenaProps.Prop(o, "Crown", PrimitiveMesh.Cone, Gold, new Vector3(0, FloorHeight + 0.5f, 0.6f), new Vector3(1f, 1f, 1f));
 
         var hl = ArenaProps.Prop(o, "Highlight", PrimitiveMesh.Box, new Colour(1f, 0.9f, 0.3f, 0.35f), new Vector3(0, FloorHeight * 0.5f, -0.4f), new Vector3(FloorWidth - 0.3f, FloorHeight - 0.2f, 0.05f), shadow: false);
@@ -161,7 +161,7 @@ public static class TowerContent
         floor.startPos = ArenaProps.Node(o, "StartPos", new Vector3(-FloorWidth * 0.5f + 0.6f, 0.22f, FrontZ)).Transform;
         floor.targetPos = ArenaProps.Node(o, "TargetPos", new Vector3(FloorWidth * 0.5f - 0.6f, 0.22f, FrontZ)).Transform;
 
-        if (spec.Boss)
+        if (design.Boss)
         {
             var lockObj = ArenaProps.Node(o, "Lock", new Vector3(FloorWidth * 0.5f - 1.1f, FloorHeight * 0.45f, -1.6f));
             ArenaProps.Prop(lockObj, "Body", PrimitiveMesh.Box, Gold, Vector3.Zero, new Vector3(0.9f, 0.75f, 0.2f));
@@ -173,24 +173,24 @@ public static class TowerContent
         }
 
         float firstX = floor.startPos.LocalPosition.X + 1.7f;
-        for (int k = 0; k < spec.Items.Count; k++)
+        for (int k = 0; k < design.Items.Count; k++)
         {
-            var item = BuildItem(o, spec.Items[k], new Vector3(firstX + k * ItemSpacing, 0.22f, FrontZ), spec.Boss);
+            var item = BuildItem(o, design.Items[k], new Vector3(firstX + k * ItemSpacing, 0.22f, FrontZ), design.Boss);
             floor.floorItems.Add(item);
         }
         return floor;
     }
 
-    private static FloorItem BuildItem(SceneObject floorObj, ItemSpec spec, Vector3 local, bool boss)
+    private static FloorItem BuildItem(SceneObject floorObj, ItemDesign design, Vector3 local, bool boss)
     {
         var rt = floorObj.Runtime;
-        var o = ArenaProps.Node(floorObj, spec.Type.ToString(), local);
+        var o = ArenaProps.Node(floorObj, design.Type.ToString(), local);
         var item = o.AddComponent<FloorItem>();
-        item.itemType = spec.Type;
-        item.powerPoint = spec.Power;
-        item.isCritical = spec.Critical;
-        item.criticalPoint = spec.Factor;
-        switch (spec.Type)
+        item.itemType = design.Type;
+        item.powerPoint = design.Power;
+        item.isCritical = design.Critical;
+        item.criticalPoint = design.Factor;
+        switch (design.Type)
         {
             case ItemType.Enemy:
             {
@@ -200,11 +200,11 @@ public static class TowerContent
                 if (boss) e.Transform.LocalScale = new Vector3(1.3f);
                 var enemy = e.AddComponent<Enemy>();
                 enemy.skinTF = e.Transform;
-                enemy.weapon = spec.Weapon;
+                enemy.weapon = design.Weapon;
                 var skins = Enum.GetValues<SkinType>();
-                enemy.LoadSkin(skins[(spec.Power * 7 + (int)spec.Weapon) % skins.Length]);
+                enemy.LoadSkin(skins[(design.Power * 7 + (int)design.Weapon) % skins.Length]);
                 var hand = enemy.currentSkin?.RightHandPoint;
-                if (spec.Weapon != Weapon.Punch && hand is not null) rt.Assets.Instantiate(Constant.WeaponTemplatePath + spec.Weapon, hand.Owner);
+                if (design.Weapon != Weapon.Punch && hand is not null) rt.Assets.Instantiate(Constant.WeaponTemplatePath + design.Weapon, hand.Owner);
                 enemy.effectBlood = EffectContent.BuildBlood(rt, e);
                 item.enemy = enemy;
                 break;
@@ -213,11 +213,11 @@ public static class TowerContent
             case ItemType.Boom:
             case ItemType.Saw:
                 item.color = ArenaProps.Rgb(1f, 0.3f, 0.3f);
-                item.trap = BuildTrap(o, spec.Type);
+                item.trap = BuildTrap(o, design.Type);
                 break;
             default:
-                item.color = spec.Critical ? ArenaProps.Rgb(1f, 0.85f, 0.2f) : ArenaProps.Rgb(0.5f, 0.85f, 1f);
-                BuildPickUp(o, TowerMoves.WeaponOf(spec.Type));
+                item.color = design.Critical ? ArenaProps.Rgb(1f, 0.85f, 0.2f) : ArenaProps.Rgb(0.5f, 0.85f, 1f);
+                BuildPickUp(o, TowerMoves.WeaponOf(design.Type));
                 break;
         }
         return item;

@@ -55,6 +55,15 @@ public sealed class GamePlay : SceneComponent
         levelMarbleBall?.Hide();
     }
 
+    /// <summary>The marble counter with one ball per marble of the player, all unused.</summary>
+    public void ShowMarbleCounter(int marbles)
+    {
+        if (levelMarbleBall is null) return;
+        levelMarbleBall.Show();
+        // the display has three balls; a shorter level hides the ones it has no marble for
+        for (int n = Math.Max(marbles, 0) + 1; n <= 3; n++) levelMarbleBall.DisableBall(n);
+    }
+
     public void OnClickReplayLevel()
     {
         var gc = Game;

@@ -303,4 +303,6 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     bool IGameScreens.ShopUnlockCanOpen => ShopUnlockPopup?.CanOpen ?? false;
     void IGameScreens.OpenShopUnlock() => ShopUnlockPopup?.OnOpen();
     void IGameScreens.RefreshRoundProgress() => MainMenu?.RoundProgress?.UpdateProgress();
+    void IGameScreens.ShowMarbleCounter(int marbles) => GamePlay?.ShowMarbleCounter(marbles);
+    void IGameScreens.UseMarble(int number) => GamePlay?.levelMarbleBall?.DisableBall(number);
 }

@@ -11,14 +11,7 @@ public sealed class RunnerAutopilotTests
     [InlineData(RunnerLevels.Glass, LevelType.GlassBridge)]
     public void The_autopilot_wins_a_level_of_each_type_through_the_interface(int number, LevelType type)
     {
-        var options = new AutoplayOptions { From = number, To = number, Headless = true };
-        var outcome = AutoplayCommand.PlayOne(options, number,
-            (_, seed) => new Runtime(new RuntimeOptions { Seed = seed, Clock = new ManualWallClock(GameFixture.Start) }),
-            rt => rt.Step(1f / 60f));
-        Assert.NotNull(outcome);
-        Assert.Equal(type, outcome!.Type);
-        Assert.Null(outcome.Error);
-        Assert.Equal(LevelResult.Win, outcome.Result);
+        AutoplayRun.AssertWins(number, type);
     }
 
     [Fact]

@@ -58,6 +58,13 @@ public class Character : SceneComponent
 
     public void ChangeAnim(string animName, float fadeDuration = 0f) => CrossFadeAnim(animName, fadeDuration);
 
+    /// <summary>Fades into one of the three idle states, picked with the runtime's random.</summary>
+    protected void ChangeAnimRandomIdle()
+    {
+        int i = Runtime.Random.Range(0, 3);
+        ChangeAnim(i == 0 ? Constant.Idle_1 : i == 1 ? Constant.Idle_2 : Constant.Idle_3, 0.1f);
+    }
+
     /// <summary>Makes the next request of any name play, even the one last played.</summary>
     public void ResetAnim() => animName = BlankAnim;
 

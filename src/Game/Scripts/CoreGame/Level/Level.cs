@@ -143,7 +143,7 @@ public sealed partial class Level : SceneComponent
 
     private bool BeginStart()
     {
-        if (!ReadyToStartGame || StartLevel) return false;
+        if (!ReadyToStartGame || StartLevel || Controller.ShopUnlockPending) return false;
         StartLevel = true;
         Controller.Screens.CloseMainMenu();
         PlayStartSounds();

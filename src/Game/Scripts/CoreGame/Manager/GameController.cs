@@ -139,8 +139,14 @@ public sealed class GameController : Singleton<GameController>
         CurrentLevelID = n;
         LevelLoaded?.Invoke(CurrentLevelID);
         if (!IsReplayLevel && (n == 3 || (n > 3 && (n - 3) % 5 == 0)) && Screens.ShopUnlockCanOpen)
-            TaskUtil.Delay(this, OpenShopUnlock, 0.5f);
+            _shopUnlockDue = TaskUtil.Delay(this, OpenShopUnlock, 0.5f);
     }
+
+    private TimedRoutine? _shopUnlockDue;
+
+    /// <summary>The skin offer is about to open over the level just loaded: the level must not start
+    /// under it, or its countdown would run behind the popup.</summary>
+    public bool ShopUnlockPending => _shopUnlockDue is not null && _shopUnlockDue.IsRunning;
 
     private void OpenShopUnlock() => Screens.OpenShopUnlock();
 

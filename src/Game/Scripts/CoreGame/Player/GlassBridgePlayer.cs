@@ -27,8 +27,7 @@ public class GlassBridgePlayer : Character
         base.OnStart();
         rb ??= GetComponent<PhysicsBody>();
         capsuleCollider ??= GetComponent<CapsuleCollider>();
-        EventDispacher.AddListener(EventName.On_Skin_Changed, SkinChangedHandler);
-        ChangeSkin();
+        AssignEventSkinChange();
         ChangeAnimIdle();
     }
 
@@ -40,8 +39,7 @@ public class GlassBridgePlayer : Character
 
     public void ChangeAnimIdle()
     {
-        int i = Runtime.Random.Range(0, 3);
-        ChangeAnim(i == 0 ? Constant.Idle_1 : i == 1 ? Constant.Idle_2 : Constant.Idle_3, 0.1f);
+        ChangeAnimRandomIdle();
     }
 
     protected override void OnFrame()

@@ -42,8 +42,7 @@ public class LightPlayerController : Character
         }
         originalScale = Transform.LocalScale;
         IsMoving = false;
-        EventDispacher.AddListener(EventName.On_Skin_Changed, SkinChangedHandler);
-        ChangeSkin();
+        AssignEventSkinChange();
         ChangeAnimIdle();
     }
 
@@ -57,8 +56,7 @@ public class LightPlayerController : Character
     {
         if (!IsMoving) return;
         IsMoving = false;
-        int i = Runtime.Random.Range(0, 3);
-        ChangeAnim(i == 0 ? Constant.Idle_1 : i == 1 ? Constant.Idle_2 : Constant.Idle_3, 0.1f);
+        ChangeAnimRandomIdle();
     }
 
     public void ChangeMoveSpeed(float percent) => moveSpeed += moveSpeed * percent / 100f;

@@ -138,8 +138,7 @@ public sealed class AdmobMediation : MediationAdapter
                 break;
             case AdNoticeKind.LoadFailed:
                 Error("interstitial ad failed to load an ad with error : " + n.ErrorText);
-                retryInterstitialAttempt++;
-                After(RetryDelay(retryInterstitialAttempt), LoadInterstitialAd);
+                RetryLoad(ref retryInterstitialAttempt, LoadInterstitialAd);
                 break;
             case AdNoticeKind.RevenuePaid:
                 Info(string.Format("Interstitial ad paid {0} {1}.", n.ValueMicros / 1_000_000.0, n.Currency));
@@ -192,8 +191,7 @@ public sealed class AdmobMediation : MediationAdapter
                 break;
             case AdNoticeKind.LoadFailed:
                 Error("Rewarded ad failed to load an ad with error : " + n.ErrorText);
-                retryRewardedAttempt++;
-                After(RetryDelay(retryRewardedAttempt), LoadRewardedAd);
+                RetryLoad(ref retryRewardedAttempt, LoadRewardedAd);
                 break;
             case AdNoticeKind.RewardReceived:
                 // Q: why is the callback kept after it ran? A: this network's reward notice may repeat for one

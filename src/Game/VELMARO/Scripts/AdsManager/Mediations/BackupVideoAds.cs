@@ -105,9 +105,7 @@ public sealed class BackupVideoAds : MediationAdapter
         {
             Info("Backup video rewarded ad completed.");
             MarkFullScreenShown();
-            var reward = OnRewardEarned;
-            OnRewardEarned = null;
-            reward?.Invoke();
+            GrantReward(ref OnRewardEarned);
         }
         // a skipped rewarded ad grants nothing but is replaced all the same
         if (id == videoAdsInterstitialAdUnitId) isInterstitialAdLoaded = false;

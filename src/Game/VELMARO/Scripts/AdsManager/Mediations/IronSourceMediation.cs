@@ -98,57 +98,16 @@ public sealed class IronSourceMediation : MediationAdapter
     public const string RewardedPlacement = "DefaultRewardedVideo";
 
     private void HandleInterstitial(AdNotice n)
-    {
-        switch (n.Kind)
-        {
-            case AdNoticeKind.Loaded:
-                Info("OnInterstitialAdLoaded");
-                retryInterstitialAttempt = 0;
-                SetCollection(AdFormat.Interstitial, "ironSource", n.Revenue);
-                break;
-            case AdNoticeKind.LoadFailed:
-                Info("OnInterstitialAdLoadFailed: " + n.ErrorText);
-                retryInterstitialAttempt++;
-                After(RetryDelay(retryInterstitialAttempt), LoadInterstitialAd);
-                break;
-            case AdNoticeKind.Hidden:
-                MarkFullScreenShown();
-                LoadInterstitialAd();
-                break;
-            case AdNoticeKind.DisplayFailed:
-                LoadInterstitialAd();
-                break;
-        }
-    }
+        => HandleFullScreenNotice(n, "ironSource", ref retryInterstitialAttempt, LoadInterstitialAd);
 
     private void HandleRewarded(AdNotice n)
     {
-        switch (n.Kind)
+        if (n.Kind == AdNoticeKind.RewardReceived)
         {
-            case AdNoticeKind.Loaded:
-                Info("OnRewardedAdLoaded");
-                retryRewardedAttempt = 0;
-                SetCollection(AdFormat.Rewarded, "ironSource", n.Revenue);
-                break;
-            case AdNoticeKind.LoadFailed:
-                Info("OnRewardedAdLoadFailed: " + n.ErrorText);
-                retryRewardedAttempt++;
-                After(RetryDelay(retryRewardedAttempt), LoadRewardedAd);
-                break;
-            case AdNoticeKind.RewardReceived:
-                Info("Rewarded ad received reward");
-                var reward = OnRewardEarned;
-                OnRewardEarned = null;
-                reward?.Invoke();
-                break;
-            case AdNoticeKind.Hidden:
-                MarkFullScreenShown();
-                LoadRewardedAd();
-                break;
-            case AdNoticeKind.DisplayFailed:
-                LoadRewardedAd();
-                break;
+            Info("Rewarded ad received reward");
+            GrantReward(ref OnRewardEarned);
         }
+        else HandleFullScreenNotice(n, "ironSource", ref retryRewardedAttempt, LoadRewardedAd);
     }
 
     public bool IsInterstitialAdReady() => Used && Network.IsReady(InterstitialPlacement);

@@ -116,8 +116,7 @@ public sealed class MAXMediation : MediationAdapter
             case AdNoticeKind.LoadFailed:
                 Info("OnInterstitialAdLoadFailed: " + n.ErrorText);
                 if (!regular) return;
-                retryInterstitialAttempt++;
-                After(RetryDelay(retryInterstitialAttempt), LoadInterstitialAd);
+                RetryLoad(ref retryInterstitialAttempt, LoadInterstitialAd);
                 break;
             case AdNoticeKind.DisplayFailed:
                 if (regular) LoadInterstitialAd();
@@ -165,31 +164,15 @@ public sealed class MAXMediation : MediationAdapter
     {
         switch (n.Kind)
         {
-            case AdNoticeKind.Loaded:
-                Info("OnRewardedAdLoaded");
-                retryRewardedAttempt = 0;
-                SetCollection(AdFormat.Rewarded, "max", n.Revenue);
-                break;
-            case AdNoticeKind.LoadFailed:
-                Info("OnRewardedAdLoadFailed: " + n.ErrorText);
-                retryRewardedAttempt++;
-                After(RetryDelay(retryRewardedAttempt), LoadRewardedAd);
-                break;
-            case AdNoticeKind.DisplayFailed:
-                LoadRewardedAd();
-                break;
-            case AdNoticeKind.Hidden:
-                MarkFullScreenShown();
-                LoadRewardedAd();
-                break;
             case AdNoticeKind.RewardReceived:
                 Info("Rewarded ad received reward");
-                var reward = OnRewardEarned;
-                OnRewardEarned = null;
-                reward?.Invoke();
+                GrantReward(ref OnRewardEarned);
                 break;
             case AdNoticeKind.RevenuePaid:
                 OnAdRevenuePaid(n);
+                break;
+            default:
+                HandleFullScreenNotice(n, "max", ref retryRewardedAttempt, LoadRewardedAd);
                 break;
         }
     }

@@ -55,6 +55,47 @@ public abstract class MediationAdapter : SceneComponent
         action();
     }
 
+    /// <summary>Counts one more failed load and tries again after the back-off for that many failures.</summary>
+    protected void RetryLoad(ref int retryAttempt, Action reload)
+    {
+        retryAttempt++;
+        After(RetryDelay(retryAttempt), reload);
+    }
+
+    /// <summary>Runs the waiting reward once: it is cleared before it runs, so a repeated notice grants nothing.</summary>
+    protected static void GrantReward(ref Callback? reward)
+    {
+        var granted = reward;
+        reward = null;
+        granted?.Invoke();
+    }
+
+    /// <summary>Load, retry and reload-after-show notices of a full-screen unit, which the primary networks
+    /// handle alike; other notices are left to the caller.</summary>
+    protected void HandleFullScreenNotice(AdNotice n, string collectionKey, ref int retryAttempt, Action reload)
+    {
+        bool rewarded = n.Format == AdFormat.Rewarded;
+        switch (n.Kind)
+        {
+            case AdNoticeKind.Loaded:
+                Info(rewarded ? "OnRewardedAdLoaded" : "OnInterstitialAdLoaded");
+                retryAttempt = 0;
+                SetCollection(n.Format, collectionKey, n.Revenue);
+                break;
+            case AdNoticeKind.LoadFailed:
+                Info((rewarded ? "OnRewardedAdLoadFailed: " : "OnInterstitialAdLoadFailed: ") + n.ErrorText);
+                RetryLoad(ref retryAttempt, reload);
+                break;
+            case AdNoticeKind.Hidden:
+                MarkFullScreenShown();
+                reload();
+                break;
+            case AdNoticeKind.DisplayFailed:
+                reload();
+                break;
+        }
+    }
+
     protected void MarkFullScreenShown()
     {
         var m = Manager;
