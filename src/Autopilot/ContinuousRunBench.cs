@@ -26,13 +26,14 @@ public static class GameBenchRun
     /// <summary>Frames after a load that count as settling rather than steady play.</summary>
     private const int SettleFrames = 30;
 
-    public static IReadOnlyList<TypeBench> Run(TextWriter output, Action<Runtime>? drawFrame = null, float playSeconds = PlaySeconds)
+    public static IReadOnlyList<TypeBench> Run(TextWriter output, Action<Runtime>? drawFrame = null, float playSeconds = PlaySeconds,
+        Action<Runtime>? prepare = null)
     {
         var results = new List<TypeBench>();
         foreach (var type in Enum.GetValues<LevelType>())
         {
             int level = FirstOf(type);
-            var r = Measure(type, level, drawFrame, playSeconds);
+            var r = Measure(type, level, drawFrame, playSeconds, prepare);
             results.Add(r);
             output.WriteLine(r.Line);
             output.Flush();
@@ -59,9 +60,12 @@ public static class GameBenchRun
         return 1;
     }
 
-    public static TypeBench Measure(LevelType type, int number, Action<Runtime>? drawFrame, float playSeconds)
+    /// <param name="drawFrame">Draws the frame just stepped (with a window); its time counts in the frame's.</param>
+    /// <param name="prepare">Adjusts the fresh runtime before the game is built (the window's size).</param>
+    public static TypeBench Measure(LevelType type, int number, Action<Runtime>? drawFrame, float playSeconds, Action<Runtime>? prepare = null)
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 7, Clock = new ManualWallClock(new DateTime(2026, 1, 1, 12, 0, 0)) });
+        prepare?.Invoke(rt);
         LevelRun.PrepareSave(rt, number);
         AutoplayCommand.PrepareServices(rt, headless: true);
         GameEntry.Build(rt);
@@ -81,9 +85,9 @@ public static class GameBenchRun
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Step(Dt);
-            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             drawFrame?.Invoke(rt);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (settle > 0) { settle--; return; }
             if (!measure) { warm += Dt; return; }
             times.Add(ms);

@@ -63,6 +63,36 @@ public static class Program
         return rt;
     }
 
+    /// <summary>Makes the runtime on a worker thread, so the window can open meanwhile; the caller makes it
+    /// current on its own thread once it is ready.</summary>
+    public static Task<(Runtime Runtime, FileLogSink? Log, double ReadyMs)> StartRuntime(HostOptions options, string dataDir)
+        => Task.Run(() =>
+        {
+            var rt = CreateRuntime(options, dataDir, out var log);
+            return (rt, log, (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+        });
+
+    /// <summary>Opens the window while the runtime is being made; if the window fails, the runtime is
+    /// closed before the failure goes on.</summary>
+    public static HostWindow OpenWindow(Task<(Runtime Runtime, FileLogSink? Log, double ReadyMs)> making, Func<HostWindow> open)
+    {
+        try
+        {
+            return open();
+        }
+        catch
+        {
+            try
+            {
+                var (rt, log, _) = making.GetAwaiter().GetResult();
+                log?.Dispose();
+                rt.Dispose();
+            }
+            catch (Exception) { /* the window's failure is the one reported */ }
+            throw;
+        }
+    }
+
     /// <summary>Builds what the run shows: the character gallery, the kit scene, or the game.</summary>
     public static void BuildScene(Runtime rt, HostOptions options)
     {
@@ -104,11 +134,14 @@ public static class Program
     {
         var prepared = Presenter.Prepared.Start();
         var dataDir = options.ResolveDataDir();
-        using var rt = CreateRuntime(options, dataDir, out var fileLog);
+        var making = StartRuntime(options, dataDir);
+        var opened = OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared));
+        var (made, fileLog, sinceStart) = making.GetAwaiter().GetResult();
+        using var rt = made;
+        rt.MakeCurrent();
         try
         {
-            var sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            using var window = new HostWindow(options, dataDir, w => rt.Log.Warning(w), prepared);
+            using var window = opened;
             var windowAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             rt.SetScreenSize(window.Box.Width, window.Box.Height);
             BuildScene(rt, options);
@@ -159,7 +192,8 @@ public static class Program
                 EightTrials.Autopilot.GameBenchRun.Run(Console.Out);
                 Console.WriteLine(EightTrials.Game.GameBench.Run());
                 return ExitOk;
-            default: return NotAvailable("--bench game --render");
+            case BenchKind.Game: return GameRenderBench.Run(options);
+            default: return NotAvailable("--bench " + options.Bench.ToString().ToLowerInvariant());
         }
     }
 }

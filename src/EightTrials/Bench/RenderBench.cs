@@ -19,10 +19,14 @@ public static unsafe class RenderBench
     {
         var prepared = Presenter.Prepared.Start();
         var dataDir = options.DataDir is not null ? options.ResolveDataDir() : Path.Combine(Path.GetTempPath(), "eighttrials-bench-" + Environment.ProcessId);
-        using var rt = Program.CreateRuntime(options, dataDir, out var fileLog);
+        var making = Program.StartRuntime(options, dataDir);
+        var opened = Program.OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared, resizable: false));
+        var (made, fileLog, _) = making.GetAwaiter().GetResult();
+        using var rt = made;
+        rt.MakeCurrent();
         try
         {
-            using var window = new HostWindow(options, dataDir, w => rt.Log.Warning(w), prepared, resizable: false);
+            using var window = opened;
             Raylib.SetTargetFPS(0);
             rt.SetScreenSize(window.Box.Width, window.Box.Height);
             KitScene.Build(rt);

@@ -89,8 +89,12 @@ void main()
         vec3 ground = ambient * 0.72;
         vec3 amb = mix(ground, sky, n.y * 0.5 + 0.5);
         vec3 h = normalize(toLight + toEye);
-        float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12 * step(0.0, dot(n, toLight));
-        float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+        // powers by multiplication: far cheaper than pow() on a software rasteriser
+        float s2 = max(dot(n, h), 0.0); s2 *= s2;
+        float s8 = s2 * s2; s8 *= s8;
+        float spec = s8 * s8 * s8 * 0.12 * step(0.0, dot(n, toLight));
+        float r1 = 1.0 - max(dot(n, toEye), 0.0);
+        float rim = r1 * r1 * r1 * 0.12;
         rgb = base.rgb * (amb + lightColor * wrap) + lightColor * spec + vec3(rim) + emission;
     }
     if (fogDensity > 0.0) {

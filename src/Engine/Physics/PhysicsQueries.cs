@@ -65,9 +65,7 @@ public sealed partial class PhysicsWorld
     public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
     {
         RaycastAll(ray, _hitScratch, maxDistance, layerMask, hitTriggers);
-        var a = _hitScratch.ToArray();
-        _hitScratch.Clear();
-        return a;
+        return TakeAll(_hitScratch);
     }
 
     /// <summary>Colliders overlapping a sphere, into a list the caller reuses. Returns the count.</summary>
@@ -81,9 +79,7 @@ public sealed partial class PhysicsWorld
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
     {
         OverlapSphere(center, radius, _overlapScratch, layerMask, hitTriggers);
-        var a = _overlapScratch.ToArray();
-        _overlapScratch.Clear();
-        return a;
+        return TakeAll(_overlapScratch);
     }
 
     /// <summary>Colliders overlapping a box given by its centre, half extents and rotation.</summary>
@@ -97,13 +93,19 @@ public sealed partial class PhysicsWorld
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
     {
         OverlapBox(center, halfExtents, rotation, _overlapScratch, layerMask, hitTriggers);
-        var a = _overlapScratch.ToArray();
-        _overlapScratch.Clear();
-        return a;
+        return TakeAll(_overlapScratch);
     }
 
     public bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
         => OverlapSphere(center, radius, _overlapScratch, layerMask, hitTriggers) > 0 && ClearScratch();
+
+    /// <summary>The scratch list's contents as a new array, leaving the list empty for the next query.</summary>
+    private static T[] TakeAll<T>(List<T> scratch)
+    {
+        var a = scratch.ToArray();
+        scratch.Clear();
+        return a;
+    }
 
     private bool ClearScratch() { _overlapScratch.Clear(); return true; }
 

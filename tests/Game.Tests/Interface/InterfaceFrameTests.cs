@@ -1,3 +1,5 @@
+using EightTrials.Game.Tests.Support;
+
 namespace EightTrials.Game.Tests.Interface;
 
 /// <summary>The interface adds no garbage to steady frames: the loading bar, the idle main menu and
@@ -5,17 +7,7 @@ namespace EightTrials.Game.Tests.Interface;
 public sealed class InterfaceFrameTests
 {
     private static long FewestBytes(InterfaceWorld w, int frames = 60)
-    {
-        // a one-off (a first call compiled late, a lazily built cache) shows in one window only
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            w.Step(frames);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return fewest;
-    }
+        => Allocations.FewestInWindows(3, () => w.Step(frames));
 
     [Theory]
     [InlineData(6)] // dam: the HUD bar and the countdown

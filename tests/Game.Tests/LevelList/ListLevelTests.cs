@@ -274,13 +274,7 @@ public sealed class ListLevelFrameTests
             }
         }
         Frames(300); // every cell built and pooled once
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(100);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long fewest = Allocations.FewestInWindows(3, () => Frames(100));
         Assert.True(view.CreatedCellCount < 12, view.CreatedCellCount + " cells built");
         Assert.True(fewest == 0, fewest + " bytes in 100 frames");
     }

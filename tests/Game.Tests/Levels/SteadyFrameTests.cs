@@ -17,13 +17,7 @@ public sealed class SteadyFrameTests
         f.Step(120);
         // A one-off (a first call compiled late, a lazily built cache) shows in one window only; an
         // allocation of every frame shows in all three.
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            f.Step(100);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long fewest = Allocations.FewestInWindows(3, () => f.Step(100));
         Assert.True(level.remainingTime > 0);
         Assert.True(fewest == 0, fewest + " bytes in 100 frames");
     }

@@ -1,3 +1,4 @@
+using EightTrials.Game.Tests.Support;
 using System.Numerics;
 using EightTrials.Engine;
 
@@ -145,13 +146,7 @@ public class RoomSteadyFrameTests
         w.Room.PlayerMoveTo(2f, far, () => { });
         w.W.Step(10);
         // a one-off shows in one window only; an allocation of every frame in all three
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            w.W.Step(30);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long fewest = Allocations.FewestInWindows(3, () => w.W.Step(30));
         Assert.True(w.Walking);
         Assert.True(w.CoinsOnFloor > 0);
         Assert.True(fewest == 0, fewest + " bytes in 30 frames");

@@ -1,19 +1,11 @@
+using EightTrials.Game.Tests.Support;
+
 namespace EightTrials.Game.Tests.Shop;
 
 public class ShopSteadyFrameTests
 {
     private static long FewestBytesPer60Frames(ShopWorld w)
-    {
-        // a one-off shows in one window only; an allocation of every frame shows in all three
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            w.Step(60);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return fewest;
-    }
+        => Allocations.FewestInWindows(3, () => w.Step(60));
 
     [Fact]
     public void The_open_shop_with_its_turning_preview_and_a_turning_wheel_allocate_nothing_per_frame()

@@ -27,6 +27,16 @@ public static class CharacterContent
         EffectContent.Register(rt);
     }
 
+    /// <summary>An armed guard placed under a parent, facing a heading (degrees about Y); null without the template.</summary>
+    public static Enemy? Guard(SceneObject parent, Vector3 localPosition, float heading)
+    {
+        var obj = parent.Runtime.Assets.Instantiate(EnemyPath, parent);
+        if (obj is null) return null;
+        obj.Transform.LocalPosition = localPosition;
+        obj.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
+        return obj.GetComponent<Enemy>();
+    }
+
     /// <summary>The guard's model with its gun in the right hand, idling gun in hand.</summary>
     public static SceneObject BuildGuardSkin(Runtime rt)
     {

@@ -70,7 +70,7 @@ public static class DamLevelBuilder
         {
             float t = guards == 1 ? 0.5f : i / (float)(guards - 1);
             var at = new Vector3(-3.3f + 6.6f * t, 0f, paperAt.Z + 3.4f - MathF.Abs(t - 0.5f) * 1.2f);
-            var g = TugDamRollingKit.Guard(yard, at, TugDamRollingKit.YawTowards(at, paperAt));
+            var g = CharacterContent.Guard(yard, at, TugDamRollingKit.YawTowards(at, paperAt));
             if (g is not null) level.enemeis.Add(g);
         }
 

@@ -96,7 +96,7 @@ public static class GlassBridgeLevelContent
 
         for (int side = -1; side <= 1; side += 2)
         {
-            var g = RunnerProps.Guard(root, new Vector3(side * 3.4f, 0, farZ + 5f), 180f);
+            var g = CharacterContent.Guard(root, new Vector3(side * 3.4f, 0, farZ + 5f), 180f);
             if (g is not null) level.enemeis.Add(g);
         }
 

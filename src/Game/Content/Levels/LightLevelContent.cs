@@ -78,7 +78,7 @@ public static class LightLevelContent
         {
             int side = i % 2 == 0 ? -1 : 1;
             int rank = i / 2;
-            var g = RunnerProps.Guard(root, new Vector3(side * (half - 1.5f - rank * 2.2f), 0, zFinish + 5f + rank * 1.5f), 180f);
+            var g = CharacterContent.Guard(root, new Vector3(side * (half - 1.5f - rank * 2.2f), 0, zFinish + 5f + rank * 1.5f), 180f);
             if (g is not null) guards.Add(g);
         }
         level.enemeis.AddRange(guards);

@@ -70,7 +70,7 @@ public static class RollingLevelBuilder
         {
             float side = i % 2 == 0 ? -1f : 1f;
             var at = figureAt + new Vector3(side * (3.4f + i / 2 * 1.2f), 0f, 5.5f + i / 2 * 1.5f);
-            var g = TugDamRollingKit.Guard(root, at, TugDamRollingKit.YawTowards(at, figureAt));
+            var g = CharacterContent.Guard(root, at, TugDamRollingKit.YawTowards(at, figureAt));
             if (g is not null) level.enemeis.Add(g);
         }
 

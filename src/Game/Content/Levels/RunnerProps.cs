@@ -28,16 +28,6 @@ internal static class RunnerProps
         return o.AddComponent<BoxCollider>();
     }
 
-    /// <summary>A guard with a gun, facing the given way.</summary>
-    public static Enemy? Guard(SceneObject parent, Vector3 pos, float heading)
-    {
-        var obj = parent.Runtime.Assets.Instantiate(CharacterContent.EnemyPath, parent);
-        if (obj is null) return null;
-        obj.Transform.LocalPosition = pos;
-        obj.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
-        return obj.GetComponent<Enemy>();
-    }
-
     /// <summary>A character's root on the character layer: a body that only the game moves, a capsule,
     /// a holder for the skin model and a blood burst.</summary>
     public static T Character<T>(SceneObject parent, string name, Vector3 pos, float heading, bool kinematic) where T : Character, new()

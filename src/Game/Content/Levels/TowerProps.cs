@@ -65,12 +65,7 @@ public static class ArenaProps
 
     /// <summary>An armed guard, idle with its gun, facing a heading.</summary>
     public static Enemy Guard(SceneObject parent, Vector3 pos, float heading)
-    {
-        var obj = parent.Runtime.Assets.Instantiate(CharacterContent.EnemyPath, parent)!;
-        obj.Transform.LocalPosition = pos;
-        obj.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
-        return obj.GetComponent<Enemy>()!;
-    }
+        => CharacterContent.Guard(parent, pos, heading) ?? throw new InvalidOperationException("the guard template is not registered");
 
     /// <summary>A text over the scene on a world-space canvas: <paramref name="unitsPerPixel"/> world units per UI unit.</summary>
     public static TextLabel WorldLabel(SceneObject parent, string name, Vector3 localPos, Vector2 size, float unitsPerPixel, Colour panel, out SceneObject root, out UiRect panelRect)

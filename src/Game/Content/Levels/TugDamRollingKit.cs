@@ -50,16 +50,6 @@ public static class TugDamRollingKit
         return c;
     }
 
-    /// <summary>An armed guard at a point, facing along a yaw.</summary>
-    public static Enemy? Guard(SceneObject parent, Vector3 position, float yaw)
-    {
-        var obj = parent.Runtime.Assets.Instantiate(CharacterContent.EnemyPath, parent);
-        if (obj is null) return null;
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        return obj.GetComponent<Enemy>();
-    }
-
     /// <summary>Yaw (degrees) that turns +Z towards a direction on the ground.</summary>
     public static float YawTowards(Vector3 from, Vector3 to)
         => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;

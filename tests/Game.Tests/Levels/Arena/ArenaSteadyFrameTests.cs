@@ -31,13 +31,7 @@ public sealed class ArenaSteadyFrameTests
         }
         else level = ArenaKit.StartTower(f).level;
         f.Step(60);
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            f.Step(100);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long fewest = Allocations.FewestInWindows(3, () => f.Step(100));
         Assert.False(level.GameOver);
         Assert.True(fewest == 0, fewest + " bytes in 100 frames");
     }

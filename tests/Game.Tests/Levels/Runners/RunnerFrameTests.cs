@@ -14,13 +14,7 @@ public sealed class RunnerFrameTests
         if (number == RunnerLevels.Light) RunnerLevels.HoldForward(f);
         f.Step(60);
         // A light turning or a bot's hop allocates once; an allocation of every frame shows in every window.
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 6; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            f.Step(50);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long fewest = Allocations.FewestInWindows(6, () => f.Step(50));
         Assert.False(level.IsLose);
         Assert.True(fewest == 0, fewest + " bytes in 50 frames");
     }

@@ -14,27 +14,11 @@ public static class EventDispacher
     private static Dictionary<string, Callback?> EventTable => Runtime.Current.GetStatic<Table>().Events;
 
     public static void AddListener(string eventName, Callback handler)
-    {
-        var table = EventTable;
-        lock (table)
-        {
-            table.TryGetValue(eventName, out var current);
-            table[eventName] = current + handler;
-        }
-    }
+        => ListenerTable.Add(EventTable, eventName, handler);
 
     /// <summary>Removes the last registration of the handler; unknown names and handlers are ignored.</summary>
     public static void RemoveListener(string eventName, Callback handler)
-    {
-        var table = EventTable;
-        lock (table)
-        {
-            if (!table.TryGetValue(eventName, out var current)) return;
-            var rest = current - handler;
-            if (rest is null) table.Remove(eventName);
-            else table[eventName] = rest;
-        }
-    }
+        => ListenerTable.Remove(EventTable, eventName, handler);
 
     /// <summary>Runs the handlers looked up before the call, so a handler removing itself does not cut
     /// the others short. A handler that throws stops the dispatch and the exception reaches the caller.</summary>
@@ -57,26 +41,10 @@ public static class EventDispacher<T>
     private static Dictionary<string, Callback<T>?> EventTable => Runtime.Current.GetStatic<Table>().Events;
 
     public static void AddListener(string eventName, Callback<T> handler)
-    {
-        var table = EventTable;
-        lock (table)
-        {
-            table.TryGetValue(eventName, out var current);
-            table[eventName] = current + handler;
-        }
-    }
+        => ListenerTable.Add(EventTable, eventName, handler);
 
     public static void RemoveListener(string eventName, Callback<T> handler)
-    {
-        var table = EventTable;
-        lock (table)
-        {
-            if (!table.TryGetValue(eventName, out var current)) return;
-            var rest = current - handler;
-            if (rest is null) table.Remove(eventName);
-            else table[eventName] = rest;
-        }
-    }
+        => ListenerTable.Remove(EventTable, eventName, handler);
 
     public static void Dispatch(string eventName, T arg)
     {
@@ -97,26 +65,10 @@ public static class EventDispacher<T, U>
     private static Dictionary<string, Callback<T, U>?> EventTable => Runtime.Current.GetStatic<Table>().Events;
 
     public static void AddListener(string eventName, Callback<T, U> handler)
-    {
-        var table = EventTable;
-        lock (table)
-        {
-            table.TryGetValue(eventName, out var current);
-            table[eventName] = current + handler;
-        }
-    }
+        => ListenerTable.Add(EventTable, eventName, handler);
 
     public static void RemoveListener(string eventName, Callback<T, U> handler)
-    {
-        var table = EventTable;
-        lock (table)
-        {
-            if (!table.TryGetValue(eventName, out var current)) return;
-            var rest = current - handler;
-            if (rest is null) table.Remove(eventName);
-            else table[eventName] = rest;
-        }
-    }
+        => ListenerTable.Remove(EventTable, eventName, handler);
 
     public static void Dispatch(string eventName, T arg1, U arg2)
     {
@@ -124,4 +76,29 @@ public static class EventDispacher<T, U>
     }
 
     internal static bool HasListeners(string eventName) => EventTable.ContainsKey(eventName);
+}
+
+/// <summary>Adding and removing handlers of one name in a bus's table, for buses of any handler type.</summary>
+internal static class ListenerTable
+{
+    public static void Add<TDelegate>(Dictionary<string, TDelegate?> table, string eventName, TDelegate handler) where TDelegate : Delegate
+    {
+        lock (table)
+        {
+            table.TryGetValue(eventName, out var current);
+            table[eventName] = (TDelegate)Delegate.Combine(current, handler);
+        }
+    }
+
+    /// <summary>Removes the last registration of the handler; a name left with none leaves the table.</summary>
+    public static void Remove<TDelegate>(Dictionary<string, TDelegate?> table, string eventName, TDelegate handler) where TDelegate : Delegate
+    {
+        lock (table)
+        {
+            if (!table.TryGetValue(eventName, out var current)) return;
+            var rest = (TDelegate?)Delegate.Remove(current, handler);
+            if (rest is null) table.Remove(eventName);
+            else table[eventName] = rest;
+        }
+    }
 }
