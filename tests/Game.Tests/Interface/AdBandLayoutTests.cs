@@ -89,4 +89,31 @@ public class AdBandLayoutTests
         Assert.Equal(before + coins, w.Coins);
         Assert.Empty(w.Errors);
     }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("free coins")]
+    [InlineData("rating")]
+    public void Popups_that_open_while_an_ad_view_shows_keep_their_buttons_clear_of_it(string which)
+    {
+        using var w = AtLevel(3);
+        SceneComponent popup;
+        switch (which)
+        {
+            case "settings": w.Press("BtnSetting"); popup = w.Ui.SettingPopup!; break;
+            case "free coins": w.Press("CoinContainer"); popup = w.Ui.ShopCoinPopup!; break;
+            case "rating":
+                var rate = RateController.InstanceOrNull!.ratePopup!;
+                rate.OnOpen();
+                popup = rate;
+                break;
+            default: throw new ArgumentException(which);
+        }
+        w.Run(1.5f);
+        Assert.True(popup.Owner.ActiveInHierarchy);
+        Assert.NotEmpty(w.VisibleAdViews());
+        Assert.Contains(popup.Owner.GetComponentsInChildren<Button>(), b => b.Owner.ActiveInHierarchy && b.Interactable);
+        Assert.Empty(w.ButtonsUnderAds(popup.Owner));
+        Assert.Empty(w.Errors);
+    }
 }
