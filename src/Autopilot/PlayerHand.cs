@@ -10,6 +10,8 @@ public sealed class PlayerHand
     private readonly Runtime _rt;
     private int _releaseIn = -1;
     private readonly Queue<Vector2> _path = new();
+    // the frame count when the finger last went down: a press no frame has read yet must not move or lift
+    private long _pressedAt = -1;
 
     public PlayerHand(Runtime rt) { _rt = rt; }
 
@@ -24,6 +26,7 @@ public sealed class PlayerHand
         if (IsDown) _rt.Input.Release();
         _path.Clear();
         _rt.Input.PressAt(point);
+        _pressedAt = _rt.Time.FrameCount;
         IsDown = true;
         Presses++;
         _releaseIn = Math.Max(1, holdFrames);
@@ -35,6 +38,7 @@ public sealed class PlayerHand
         if (IsDown) _rt.Input.Release();
         _path.Clear();
         _rt.Input.PressAt(point);
+        _pressedAt = _rt.Time.FrameCount;
         IsDown = true;
         Presses++;
         _releaseIn = -1;
@@ -67,6 +71,8 @@ public sealed class PlayerHand
     /// <summary>Advances timed actions by one frame; the driver calls it once before every step.</summary>
     internal void Tick()
     {
+        // drivers tick before or after the frame; either way the frame after a press sees it where it was made
+        if (IsDown && _rt.Time.FrameCount == _pressedAt) return;
         if (_path.Count > 0) _rt.Input.MoveTo(_path.Dequeue());
         if (_releaseIn > 0 && --_releaseIn == 0)
         {

@@ -46,13 +46,13 @@ Usage: EightTrials [options]
   --kit                 show the presentation kit scene instead of the game
   --bench KIND          run a benchmark: engine, physics, ui, render or game
   --render              with --bench game: draw the frames in a window
-  --debug               show frame statistics on screen and log to the console
-  --gallery             show every level, character and screen in turn
+  --debug               frame statistics on screen, the log on the console, W / L win or lose the level
+  --gallery             every skin, the guard and the pet cycling through every animation state
   --autoplay            let the autopilot play the game
   --levels A-B          with --autoplay: play levels A to B (1-56)
   --types T1,T2         with --autoplay: only levels of these types
   --run N               with --autoplay: play N levels in a row in one game on the save in the data folder
-  --validate-content    check every level file and template, then quit
+  --validate-content    check every asset and level file the game loads; "content: ok" or one line per problem
   --help                print this text
 
 Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode this build lacks.

@@ -56,8 +56,7 @@ public sealed class MarblesStrategy : LevelStrategy
         _side = (_laneX - _start.X) / MathF.Max(1f, want) - DriftCorrection(want);
         var dir = Vector2.Normalize(new Vector2(_side, 1f));
         var end = at + dir * _pixels;
-        // the press is seen at the second point of a drag: hold the start for one more frame
-        var path = new List<Vector2>(SwipeFrames + 2) { at };
+        var path = new List<Vector2>(SwipeFrames + 1);
         for (int i = 0; i <= SwipeFrames; i++) path.Add(Vector2.Lerp(at, end, i / (float)SwipeFrames));
         hand.Drag(path);
         _thrown = turn;

@@ -29,8 +29,7 @@ public sealed class TowerStrategy : LevelStrategy
         var col = floor.Owner.GetComponent<BoxCollider>();
         var centre = floor.Transform.Position + (col?.Center ?? new Vector3(0, 1.5f, 0));
         if (!view.WorldToScreen(new Vector3(centre.X, centre.Y, TowerPlayerController.DragZ), out var to)) return;
-        // the press is seen at the second point of a drag: hold the start for one more frame
-        var path = new List<Vector2>(DragFrames + 4) { from };
+        var path = new List<Vector2>(DragFrames + 3);
         for (int i = 0; i <= DragFrames; i++) path.Add(Vector2.Lerp(from, to, i / (float)DragFrames));
         path.Add(to);
         path.Add(to);

@@ -239,14 +239,21 @@ public sealed class UiRect : SceneComponent
 
     private bool ScreenToPlane(Vector2 screen, out Vector2 local)
     {
+        if (!ScreenRayToPlane(screen, out var world, out var m)) { local = default; return false; }
+        return PlaneLocal(m, world, out local);
+    }
+
+    /// <summary>Where the screen point's ray meets this element's plane; <paramref name="m"/> is the
+    /// element's local-to-world matrix the plane was taken from.</summary>
+    private bool ScreenRayToPlane(Vector2 screen, out Vector3 world, out Matrix4x4 m)
+    {
         var c = _rootCanvas;
         Vector3 origin, dir;
         if (c is null) { origin = new Vector3(screen, -1e6f); dir = Vector3.UnitZ; }
         else c.ScreenRay(screen, out origin, out dir);
-        var m = Transform.LocalToWorld;
+        m = Transform.LocalToWorld;
         var normal = Vector3.Cross(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23));
-        if (!UiCameraMath.RayPlane(origin, dir, m.Translation, normal, out var world)) { local = default; return false; }
-        return PlaneLocal(m, world, out local);
+        return UiCameraMath.RayPlane(origin, dir, m.Translation, normal, out world);
     }
 
     /// <summary>Hit test without bringing the layout up to date (the caller just did).</summary>
@@ -264,13 +271,7 @@ public sealed class UiRect : SceneComponent
     public bool ScreenToWorldPoint(Vector2 screen, out Vector3 world)
     {
         EnsureLayout();
-        var c = _rootCanvas;
-        Vector3 origin, dir;
-        if (c is null) { origin = new Vector3(screen, -1e6f); dir = Vector3.UnitZ; }
-        else c.ScreenRay(screen, out origin, out dir);
-        var m = Transform.LocalToWorld;
-        var normal = Vector3.Cross(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23));
-        return UiCameraMath.RayPlane(origin, dir, m.Translation, normal, out world);
+        return ScreenRayToPlane(screen, out world, out _);
     }
 
     public Vector2 WorldToScreenPoint(Vector3 world)

@@ -171,4 +171,32 @@ public sealed class AutopilotTests : IDisposable
         Assert.True(rt.Input.PointerReleased);
         Assert.False(hand.IsDown);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_drag_presses_at_its_first_point_then_moves_one_point_a_frame_and_lifts_after_the_last(bool tickBeforeFrame)
+    {
+        using var rt = new Runtime(new RuntimeOptions());
+        var hand = new PlayerHand(rt);
+        var tick = typeof(PlayerHand).GetMethod("Tick", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var path = new[] { new Vector2(10, 10), new Vector2(20, 30), new Vector2(40, 60) };
+        hand.Drag(path);
+        var seen = new List<(bool pressed, bool held, bool released, Vector2 at)>();
+        for (int f = 0; f < 5; f++)
+        {
+            // the two drivers differ in whether the hand ticks before or after the frame
+            if (tickBeforeFrame) tick.Invoke(hand, null);
+            rt.Step(1f / 60f);
+            if (!tickBeforeFrame) tick.Invoke(hand, null);
+            seen.Add((rt.Input.PointerPressed, rt.Input.PointerHeld, rt.Input.PointerReleased, rt.Input.PointerPosition));
+        }
+        Assert.Equal((true, true, false, path[0]), seen[0]);
+        Assert.Equal(path[0], rt.Input.PressPosition);
+        Assert.Equal((false, true, false, path[1]), seen[1]);
+        Assert.Equal((false, true, false, path[2]), seen[2]);
+        Assert.True(seen[3].released);
+        Assert.Equal(path[2], seen[3].at);
+        Assert.False(hand.IsDown);
+    }
 }

@@ -19,7 +19,9 @@ internal sealed class InterfaceWorld : IDisposable
     public UIController Ui { get; }
 
     /// <param name="seed">Store values of an earlier session, written before the scene is built.</param>
-    public InterfaceWorld(bool ads = true, Action<Runtime>? seed = null, IKeyValueBackend? store = null, bool debug = false)
+    /// <param name="adViews">Leaves banners, the MRec and interstitials on, with the fake networks placing
+    /// their views as the window's simulated networks do at this screen size.</param>
+    public InterfaceWorld(bool ads = true, Action<Runtime>? seed = null, IKeyValueBackend? store = null, bool debug = false, bool adViews = false)
     {
         Store = store ?? new MemoryKeyValueBackend();
         Rt = new Runtime(new RuntimeOptions
@@ -34,9 +36,16 @@ internal sealed class InterfaceWorld : IDisposable
         Rt.App.Launcher = psi => { OpenedUrls.Add(psi.FileName + " " + string.Join(' ', psi.ArgumentList)); return true; };
         var services = SdkServices.For(Rt);
         if (ads) services.UseAnsweringFakes(); else services.UseFakes();
-        // banners, the MRec and interstitials stay off (the fake networks place them anywhere); rewarded
-        // ads, which the loop needs, are not affected by the no-ads purchase
-        Rt.Store.SetInt(Framework.AdsManager.NoAdsKey, 1);
+        if (adViews)
+        {
+            // the window's networks: one density-independent unit per 1/411 of the screen's width
+            float density = Rt.ScreenWidth / 411.4286f;
+            foreach (var n in new[] { services.MaxNetwork, services.IronSourceNetwork, services.AdmobNetwork, services.VideoAdsNetwork })
+                ((FakeAdNetwork)n).ScreenDensity = density;
+        }
+        // otherwise banners, the MRec and interstitials stay off (the fake networks place them anywhere);
+        // rewarded ads, which the loop needs, are not affected by the no-ads purchase
+        else Rt.Store.SetInt(Framework.AdsManager.NoAdsKey, 1);
         seed?.Invoke(Rt);
         GameContent.RegisterAll(Rt);
         Game = MainScene.Build(Rt);
@@ -45,8 +54,42 @@ internal sealed class InterfaceWorld : IDisposable
     }
 
     /// <summary>Starts with the given level current and every level before it passed, as a saved game would.</summary>
-    public static InterfaceWorld AtLevel(int level, bool ads = true, bool debug = false, IKeyValueBackend? store = null)
-        => new(ads, rt => SeedProgress(rt, level), store, debug);
+    public static InterfaceWorld AtLevel(int level, bool ads = true, bool debug = false, IKeyValueBackend? store = null, bool adViews = false)
+        => new(ads, rt => SeedProgress(rt, level), store, debug, adViews);
+
+    /// <summary>The banner and MRec views on screen, in screen pixels (origin bottom-left), placed from what
+    /// the networks were told.</summary>
+    public List<(AdFormat format, RectF rect)> VisibleAdViews()
+    {
+        var list = new List<(AdFormat, RectF)>();
+        foreach (var v in SdkServices.For(Rt).Views.Snapshot)
+        {
+            if (!v.IsVisible) continue;
+            var p = v.Placement;
+            float d = v.Density, w = p.Width * d, h = p.Height * d;
+            var r = p.Anchor == AdViewAnchor.TopLeft
+                ? new RectF(p.X * d, Rt.ScreenHeight - (p.Y + p.Height) * d, w, h)
+                : new RectF((Rt.ScreenWidth - w) / 2f, 0, w, h);
+            list.Add((v.Format, r));
+        }
+        return list;
+    }
+
+    /// <summary>The active, interactable buttons under a screen that overlap a visible ad view.</summary>
+    public List<string> ButtonsUnderAds(SceneObject screen)
+    {
+        var ads = VisibleAdViews();
+        var hidden = new List<string>();
+        foreach (var b in screen.GetComponentsInChildren<Button>())
+        {
+            if (!b.Owner.ActiveInHierarchy || !b.Interactable) continue;
+            var r = b.Rect.ScreenRect;
+            foreach (var (format, a) in ads)
+                if (r.X < a.X + a.Width && a.X < r.X + r.Width && r.Y < a.Y + a.Height && a.Y < r.Y + r.Height)
+                    hidden.Add(b.Owner.Name + " under " + format);
+        }
+        return hidden;
+    }
 
     public static void SeedProgress(Runtime rt, int level)
     {
@@ -117,6 +160,8 @@ internal sealed class InterfaceWorld : IDisposable
         var level = Game.CurrentLevel ?? throw new InvalidOperationException("no level loaded");
         if (!Rt.RunUntil(() => level.ReadyToStartGame, 5f, Frame)) throw new InvalidOperationException("level never became ready");
         var p = new Vector2(Rt.ScreenWidth * 0.5f, Rt.ScreenHeight * 0.45f);
+        // with the MRec on, the level shows above it
+        if (Rt.Ui.IsOverUi(p) && Rt.Ui.Raycast(p).Object.Name == "AdView") p = new Vector2(Rt.ScreenWidth * 0.5f, Rt.ScreenHeight * 0.6f);
         if (Rt.Ui.IsOverUi(p)) throw new InvalidOperationException("the middle of the main menu is covered by " + Rt.Ui.Raycast(p).Object.Name);
         TapAt(p);
         if (!level.StartLevel) throw new InvalidOperationException("the tap did not start the level");

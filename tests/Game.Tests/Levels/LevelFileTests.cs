@@ -114,6 +114,26 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void A_layout_list_yields_its_objects_with_field_names_and_reports_each_other_entry()
+    {
+        using var f = GameFixture.Create();
+        var text = Damage(f.Rt, 6, d => d["layout"] = JsonDocument.Parse("{\"floors\": [{\"boss\": true}, 3, {\"boss\": false}], \"candies\": 5}").RootElement);
+        var file = LevelFile.Parse(f.Rt, 6, LevelContent.FileOf(6), text);
+        Assert.Empty(f.Warnings);
+
+        var floors = file.LayoutObjects("floors", "no floor").ToList();
+        Assert.Equal(new[] { "layout.floors[0]", "layout.floors[2]" }, floors.Select(x => x.Field));
+        Assert.True(floors[0].Entry.GetProperty("boss").GetBoolean());
+        Assert.Equal(new[] { "Level file Levels/Level_6.json: field 'layout.floors[1]' is not an object; using no floor" }, f.Warnings);
+        Assert.Equal(1, file.Problems);
+
+        // a value that is no list, and a missing list, give nothing and are not problems of their own
+        Assert.Empty(file.LayoutObjects("candies", "no candy"));
+        Assert.Empty(file.LayoutObjects("walls", "no wall"));
+        Assert.Equal(1, file.Problems);
+    }
+
+    [Fact]
     public void A_damaged_camera_framing_falls_back_to_the_preset()
     {
         using var f = GameFixture.Create();

@@ -73,8 +73,15 @@ public sealed class CrashSafetyTests : IDisposable
         for (int kill = 0; kill < 20; kill++)
         {
             var child = Start(kill + 1);
-            // a random moment: start-up, the loading screen, a level or its popups
+            // a random moment: start-up, the loading screen, a level or its popups. Every other run is
+            // let reach its first reported level first, so progress is made however slow the machine is.
             int ms = random.Next(250, 1600);
+            if (kill % 2 == 1)
+            {
+                var until = DateTime.UtcNow.AddSeconds(30);
+                while (LastReported(child.Lines) == 0 && !child.Process.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
+                ms = random.Next(0, 400);
+            }
             bool exited = child.Process.WaitForExit(ms);
             if (!exited) child.Process.Kill();
             child.Process.WaitForExit();

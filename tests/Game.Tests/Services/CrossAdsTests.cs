@@ -28,10 +28,12 @@ public class CrossAdsTests : IDisposable
 
     private string Entry(int id, string video, string name) => $"{id}-{_server.Url(video)}-https://store.test/{name}-{name}";
 
-    /// <summary>Steps frames until the condition holds; downloads finish on other threads, so each frame yields.</summary>
-    private static bool StepUntil(ServicesWorld w, Func<bool> done, int maxFrames = 200_000)
+    /// <summary>Steps frames until the condition holds; downloads finish on other threads, so each frame yields.
+    /// The bound is real time, not a frame count: on a loaded machine the loopback answer can take many frames.</summary>
+    private static bool StepUntil(ServicesWorld w, Func<bool> done, double maxSeconds = 30)
     {
-        for (int i = 0; i < maxFrames; i++)
+        var deadline = DateTime.UtcNow.AddSeconds(maxSeconds);
+        while (DateTime.UtcNow < deadline)
         {
             if (done()) return true;
             w.Rt.Step(ServicesWorld.Frame);

@@ -58,25 +58,40 @@ public class InGameServicesTests : IDisposable
     public void A_level_load_a_shown_interstitial_and_a_watched_rewarded_ad_are_reported_and_rewarded_once()
     {
         Assert.IsType<SimulatedAdNetwork>(SdkServices.For(_rt).MaxNetwork);
-        _game.LoadLevel(1);
-        Assert.True(StepUntil(() => Events("LevelLoaded_01").Length == 1), "no LevelLoaded_01 line");
-
         var bridge = Bridge.Instance!;
-        Assert.True(StepUntil(() => bridge.IsInterstitialAdReady() && bridge.IsRewardedAdReady()), "no ads loaded");
         var overlay = _rt.FindFirst<AdOverlay>()!;
+        // the loading bar ends by loading the saved level and showing the start-up interstitial, whose card
+        // stays until closed and turns away any other full-screen ad: let all that play out first, so the
+        // ads below never meet it however late the networks answer
+        Assert.True(StepUntil(() => bridge.IsInterstitialAdReady() && bridge.IsRewardedAdReady()), "no ads loaded");
+        _rt.RunFor(LoadingScreen.duration + 0.5f);
+        if (overlay.Current is not null)
+        {
+            _rt.RunFor(5.1f);
+            overlay.CloseButton!.Click();
+            Assert.True(StepUntil(() => overlay.Current is null), "the start-up interstitial did not close");
+        }
+
+        bool IsInterstitial(JsonElement e) => e.GetProperty("params").GetProperty("ad_format").GetString() == "INTER";
+        int loads = Events("LevelLoaded_01").Length;
+        int interstitials = Events("ad_impression").Count(IsInterstitial);
+        int revenues = Lines("attribution.jsonl").Count(l => l.Contains("\"kind\":\"ad_revenue\""));
+        _game.LoadLevel(1);
+        Assert.True(StepUntil(() => Events("LevelLoaded_01").Length == loads + 1), "no LevelLoaded_01 line");
+
+        Assert.True(StepUntil(() => bridge.IsInterstitialAdReady() && bridge.IsRewardedAdReady()), "no ads loaded");
         bridge.ShowInterstitialAd(true);
         Assert.True(StepUntil(() => overlay.Current is not null));
         Assert.Equal(AdFormat.Interstitial, overlay.Current!.Format);
         _rt.RunFor(5.1f);
         overlay.CloseButton!.Click();
-        bool IsInterstitial(JsonElement e) => e.GetProperty("params").GetProperty("ad_format").GetString() == "INTER";
-        Assert.True(StepUntil(() => Events("ad_impression").Any(IsInterstitial)), "no ad_impression line for the interstitial");
-        var p = Events("ad_impression").First(IsInterstitial).GetProperty("params");
+        Assert.True(StepUntil(() => Events("ad_impression").Count(IsInterstitial) > interstitials), "no ad_impression line for the interstitial");
+        var p = Events("ad_impression").Last(IsInterstitial).GetProperty("params");
         Assert.Equal(new[] { "ad_platform", "ad_source", "ad_unit_name", "ad_format", "currency", "value" },
             p.EnumerateObject().Select(x => x.Name).ToArray());
         Assert.Equal("USD", p.GetProperty("currency").GetString());
         Assert.Equal(0.02, p.GetProperty("value").GetDouble(), 6);
-        Assert.True(StepUntil(() => Lines("attribution.jsonl").Any(l => l.Contains("\"kind\":\"ad_revenue\""))
+        Assert.True(StepUntil(() => Lines("attribution.jsonl").Count(l => l.Contains("\"kind\":\"ad_revenue\"")) > revenues
             && Lines("attribution.jsonl").Any(l => l.Contains("\"token\":\"imp_token\""))));
 
         int rewards = 0;

@@ -109,33 +109,26 @@ public static class CandyContent
     private static List<CandyDesign> ReadCandies(LevelFile file)
     {
         var list = new List<CandyDesign>();
-        var layout = file.Layout;
-        if (layout.ValueKind == JsonValueKind.Object && layout.TryGetProperty("candies", out var arr) && arr.ValueKind == JsonValueKind.Array)
+        foreach (var (field, e) in file.LayoutObjects("candies", "no candy"))
         {
-            int n = 0;
-            foreach (var e in arr.EnumerateArray())
+            string shape = e.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "";
+            if (Array.IndexOf(Shapes, shape) < 0) { file.Report(field + ".shape", "is '" + shape + "', not a shape", "circle"); shape = "circle"; }
+            int points = e.TryGetProperty("points", out var p) && p.ValueKind == JsonValueKind.Number && p.TryGetInt32(out int pi) ? pi : 13;
+            if (points < 3 || points > 200) { file.Report(field + ".points", "is outside 3…200", "13"); points = 13; }
+            var breaks = new List<int>();
+            if (e.TryGetProperty("breakPoints", out var b) && b.ValueKind == JsonValueKind.Array)
+                foreach (var x in b.EnumerateArray())
+                    if (x.ValueKind == JsonValueKind.Number && x.TryGetInt32(out int bi) && bi >= 0 && bi < points && !breaks.Contains(bi)) breaks.Add(bi);
+                    else file.Report(field + ".breakPoints", "has an entry that is not an outline point", "the list without it");
+            breaks.Sort();
+            // carving must never run past the last point with pieces still on: the last point always frees the shape
+            if (breaks.Count == 0 || breaks[^1] != points - 1)
             {
-                string field = "layout.candies[" + n++ + "]";
-                if (e.ValueKind != JsonValueKind.Object) { file.Report(field, "is not an object", "no candy"); continue; }
-                string shape = e.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "";
-                if (Array.IndexOf(Shapes, shape) < 0) { file.Report(field + ".shape", "is '" + shape + "', not a shape", "circle"); shape = "circle"; }
-                int points = e.TryGetProperty("points", out var p) && p.ValueKind == JsonValueKind.Number && p.TryGetInt32(out int pi) ? pi : 13;
-                if (points < 3 || points > 200) { file.Report(field + ".points", "is outside 3…200", "13"); points = 13; }
-                var breaks = new List<int>();
-                if (e.TryGetProperty("breakPoints", out var b) && b.ValueKind == JsonValueKind.Array)
-                    foreach (var x in b.EnumerateArray())
-                        if (x.ValueKind == JsonValueKind.Number && x.TryGetInt32(out int bi) && bi >= 0 && bi < points && !breaks.Contains(bi)) breaks.Add(bi);
-                        else file.Report(field + ".breakPoints", "has an entry that is not an outline point", "the list without it");
-                breaks.Sort();
-                // carving must never run past the last point with pieces still on: the last point always frees the shape
-                if (breaks.Count == 0 || breaks[^1] != points - 1)
-                {
-                    file.Report(field + ".breakPoints", "does not end on the last outline point", "the list with it");
-                    breaks.Add(points - 1);
-                }
-                bool random = !e.TryGetProperty("random", out var r) || r.ValueKind != JsonValueKind.False;
-                list.Add(new CandyDesign(shape, points, breaks, random));
+                file.Report(field + ".breakPoints", "does not end on the last outline point", "the list with it");
+                breaks.Add(points - 1);
             }
+            bool random = !e.TryGetProperty("random", out var r) || r.ValueKind != JsonValueKind.False;
+            list.Add(new CandyDesign(shape, points, breaks, random));
         }
         if (list.Count == 0) list.Add(new CandyDesign("circle", 13, new List<int> { 3, 6, 9, 12 }, true));
         return list;

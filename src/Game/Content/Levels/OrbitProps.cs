@@ -40,12 +40,5 @@ public static class OrbitProps
     }
 
     private static void Part(SceneObject parent, string name, PrimitiveMesh mesh, Vector3 at, Vector3 scale, Material material)
-    {
-        var o = new SceneObject(parent.Runtime, name, parent);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-    }
+        => MeshBlocks.Block(parent, name, mesh, material, at, scale);
 }

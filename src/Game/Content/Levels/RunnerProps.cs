@@ -8,17 +8,7 @@ internal static class RunnerProps
 {
     public static SceneObject Block(SceneObject parent, string name, PrimitiveMesh mesh, Material m, Vector3 pos, Vector3 scale,
         Vector3? euler = null, bool shadow = false)
-    {
-        var o = new SceneObject(parent.Runtime, name, parent);
-        o.Transform.LocalPosition = pos;
-        if (euler is { } e) o.Transform.LocalEulerAngles = e;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = m;
-        r.CastShadow = shadow;
-        return o;
-    }
+        => MeshBlocks.Block(parent, name, mesh, m, pos, scale, euler, shadow);
 
     /// <summary>A solid static box (floor, wall, platform) with its look.</summary>
     public static BoxCollider Solid(SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, int layer = Layers.Default)

@@ -73,28 +73,21 @@ public static class TowerContent
     private static List<FloorDesign> ReadFloors(LevelFile file)
     {
         var list = new List<FloorDesign>();
-        var layout = file.Layout;
-        if (layout.ValueKind == JsonValueKind.Object && layout.TryGetProperty("floors", out var arr) && arr.ValueKind == JsonValueKind.Array)
+        foreach (var (field, fe) in file.LayoutObjects("floors", "no floor"))
         {
-            int f = 0;
-            foreach (var fe in arr.EnumerateArray())
+            bool boss = fe.TryGetProperty("boss", out var b) && b.ValueKind == JsonValueKind.True;
+            var items = new List<ItemDesign>();
+            if (fe.TryGetProperty("items", out var ia) && ia.ValueKind == JsonValueKind.Array)
             {
-                string field = "layout.floors[" + f++ + "]";
-                if (fe.ValueKind != JsonValueKind.Object) { file.Report(field, "is not an object", "no floor"); continue; }
-                bool boss = fe.TryGetProperty("boss", out var b) && b.ValueKind == JsonValueKind.True;
-                var items = new List<ItemDesign>();
-                if (fe.TryGetProperty("items", out var ia) && ia.ValueKind == JsonValueKind.Array)
+                int k = 0;
+                foreach (var ie in ia.EnumerateArray())
                 {
-                    int k = 0;
-                    foreach (var ie in ia.EnumerateArray())
-                    {
-                        string itemField = field + ".items[" + k++ + "]";
-                        var design = ReadItem(file, itemField, ie);
-                        if (design is not null) items.Add(design);
-                    }
+                    string itemField = field + ".items[" + k++ + "]";
+                    var design = ReadItem(file, itemField, ie);
+                    if (design is not null) items.Add(design);
                 }
-                list.Add(new FloorDesign(boss, items));
             }
+            list.Add(new FloorDesign(boss, items));
         }
         if (list.Count == 0)
         {

@@ -21,17 +21,7 @@ public static class ArenaProps
     }
 
     public static SceneObject Prop(SceneObject parent, string name, PrimitiveMesh mesh, Colour colour, Vector3 localPos, Vector3 scale, Vector3? euler = null, bool shadow = true)
-    {
-        var o = new SceneObject(parent.Runtime, name, parent);
-        o.Transform.LocalPosition = localPos;
-        o.Transform.LocalScale = scale;
-        if (euler is { } e) o.Transform.LocalEulerAngles = e;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = Mat(parent.Runtime, colour);
-        r.CastShadow = shadow;
-        return o;
-    }
+        => MeshBlocks.Block(parent, name, mesh, Mat(parent.Runtime, colour), localPos, scale, euler, shadow);
 
     public static SceneObject Node(SceneObject parent, string name, Vector3 localPos)
     {

@@ -9,17 +9,7 @@ public static class TugDamRollingKit
 {
     public static SceneObject Block(SceneObject parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Colour colour,
         bool shadow = false, Vector3? euler = null)
-    {
-        var o = new SceneObject(parent.Runtime, name, parent);
-        o.Transform.LocalPosition = position;
-        if (euler is { } e) o.Transform.LocalEulerAngles = e;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = new Material(colour, name);
-        r.CastShadow = shadow;
-        return o;
-    }
+        => MeshBlocks.Block(parent, name, mesh, new Material(colour, name), position, scale, euler, shadow);
 
     /// <summary>A solid box collider the size of a unit block scaled by its object.</summary>
     public static BoxCollider Solid(SceneObject block, bool trigger = false)

@@ -133,9 +133,10 @@ public static class DialogScreens
         Ui.Text(o, "Tagline", "8 games · 56 levels · one winner", 48, UiAnchor.Center, null, new Vector2(0, -140), new Vector2(980, 70), new Colour(1, 1, 1, 0.85f));
 
         var back = Ui.Panel(o, "BarBack", UiAnchor.Bottom, null, new Vector2(0, 420), new Vector2(820, 80), new Colour(0, 0, 0, 0.45f), SpriteNames.Pill, 40f, raycastTarget: false);
-        var fill = Ui.Panel(back.Owner, "Slider", Vector2.Zero, Vector2.One, default, new Vector2(-20, -20), ScreenKit.Gold, null, 30f, raycastTarget: false);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
+        // the fill is a rounded bar whose width follows the fill amount (the loading screen lays it out),
+        // so its ends stay round at every percentage
+        var fill = Ui.Panel(back.Owner, "Slider", Vector2.Zero, Vector2.One, default, new Vector2(-2 * LoadingScreen.FillInset, -2 * LoadingScreen.FillInset),
+            ScreenKit.Gold, null, LoadingScreen.FillCorner, raycastTarget: false);
         fill.FillAmount = 0f;
         loading.slider = fill;
         loading._percentText = Ui.Text(o, "Percent", "Loading... 0%", 46, UiAnchor.Bottom, null, new Vector2(0, 320), new Vector2(700, 70), Colour.White, bold: true);

@@ -130,7 +130,8 @@ public static class HudScreen
 
     private static LevelMarbleBall BuildMarbles(SceneObject parent)
     {
-        var box = Ui.Panel(parent, "LevelMarbleBall", UiAnchor.TopRight, null, new Vector2(-230, -300), new Vector2(390, 140),
+        // below the skin-offer button that shares the top-right corner
+        var box = Ui.Panel(parent, "LevelMarbleBall", UiAnchor.TopRight, null, new Vector2(-230, -520), new Vector2(390, 140),
             new Colour(0.1f, 0.12f, 0.22f, 0.75f), SpriteNames.Pill, 70f, raycastTarget: false);
         var m = box.Owner.AddComponent<LevelMarbleBall>();
         var colours = new[] { new Colour(0.95f, 0.35f, 0.35f), new Colour(0.35f, 0.6f, 0.95f), new Colour(0.98f, 0.8f, 0.25f) };

@@ -26,8 +26,9 @@ public static class MenuScreen
 
         menu.RoundProgress = BuildRoundStrip(o);
 
-        // left column: the features
-        float x = 140f, y0 = -700f, step = 235f, tile = 200f;
+        // left column: the features, in the edge strip the medium-rectangle ad (centred over the lower
+        // half) leaves free on either side, so none of them is ever under it
+        float x = 74f, y0 = -640f, step = 170f, tile = 124f;
         ScreenKit.Tile(o, "BtnShop", UiAnchor.TopLeft, new Vector2(x, y0), tile, "SHOP", SpriteNames.ShopBag, ScreenKit.Orange, menu.OnClickShopBtn);
         ScreenKit.Tile(o, "BtnSpin", UiAnchor.TopLeft, new Vector2(x, y0 - step), tile, "SPIN", SpriteNames.Wheel, ScreenKit.Purple, menu.OnClickBtnSpin);
         ScreenKit.Tile(o, "BtnRoom", UiAnchor.TopLeft, new Vector2(x, y0 - 2 * step), tile, "ROOM", SpriteNames.Room, ScreenKit.Blue, menu.OnClickBtnRoom);
@@ -35,31 +36,31 @@ public static class MenuScreen
 
         // right column: free coins and the cross-promotion slot
         var free = ScreenKit.Tile(o, "BtnCoinFree", UiAnchor.TopRight, new Vector2(-x, y0), tile, "FREE", SpriteNames.Coin, ScreenKit.Gold, menu.OnClickBtnCoinFree);
-        ScreenKit.AdBadge(free.Owner, 84f);
+        ScreenKit.AdBadge(free.Owner, 60f);
         menu._btnCoinFree = free.Owner;
-        var slot = Ui.Rect(o, "CrossAdsSlot", UiAnchor.TopRight, null, new Vector2(-x, y0 - step - 40f), new Vector2(300, 380));
+        var slot = Ui.Rect(o, "CrossAdsSlot", UiAnchor.TopRight, null, new Vector2(-x, y0 - step - 30f), new Vector2(300, 380));
         var cross = slot.Owner.AddComponent<CrossAdsEvent>();
         cross.container = slot;
-        cross.scale = 0.62f;
+        cross.scale = 0.4f;
         menu._crossAds = cross;
 
-        // bottom: how to start, and the boosters of the loaded level
-        var hint = ScreenKit.Title(o, "TapToPlay", "TAP TO PLAY", 96, UiAnchor.Bottom, new Vector2(0, 470), ScreenKit.Gold, 900f);
+        // between the columns and above the ad: the booster of the loaded level, then how to start
+        var hint = ScreenKit.Title(o, "TapToPlay", "TAP TO PLAY", 84, UiAnchor.Top, new Vector2(0, -800), ScreenKit.Gold, 720f);
         hint.Transform.TweenScale(new Vector3(1.08f), 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        var finger = Ui.Image(o, "Finger", SpriteNames.ArrowUp, UiAnchor.Bottom, new Vector2(0, 360), new Vector2(110), Colour.White);
-        finger.Rect.TweenAnchorPosY(390, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var finger = Ui.Image(o, "Finger", SpriteNames.ArrowUp, UiAnchor.Top, new Vector2(0, -935), new Vector2(96), Colour.White);
+        finger.Rect.TweenAnchorPosY(-910, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         foreach (var (type, label) in HomeBoosters)
         {
-            var b = ScreenKit.Button(o, "Booster_" + type, UiAnchor.Bottom, new Vector2(0, 190), new Vector2(640, 160), label, SpriteNames.ArrowUp,
-                ScreenKit.Pink, null, 56f);
-            ScreenKit.AdBadge(b.Owner, 90f);
+            var b = ScreenKit.Button(o, "Booster_" + type, UiAnchor.Top, new Vector2(0, -625), new Vector2(580, 140), label, SpriteNames.ArrowUp,
+                ScreenKit.Pink, null, 52f);
+            ScreenKit.AdBadge(b.Owner, 84f);
             var item = b.Owner.AddComponent<BoosterItem>();
             item.LevelType = type;
             item.ShowInHome = true;
             if (type == LevelType.TowerDefense)
             {
-                var amount = Ui.Text(b.Owner, "Amount", "+0", 52, UiAnchor.Right, null, new Vector2(-80, 4), new Vector2(150, 70), ScreenKit.Gold, bold: true);
+                var amount = Ui.Text(b.Owner, "Amount", "+0", 52, UiAnchor.Right, null, new Vector2(-70, 4), new Vector2(130, 64), ScreenKit.Gold, bold: true);
                 amount.OutlineWidth = 3f;
                 amount.OutlineColour = ScreenKit.Ink;
                 item._amountText = amount;

@@ -48,23 +48,24 @@ public static class ResultScreens
         var c = Container(screen.Owner, new Colour(0.22f, 0.04f, 0.09f, 0.82f));
         popup._container = c;
         var o = c.Owner;
-        ScreenKit.Title(o, "Title", "LEVEL FAILED", 120, UiAnchor.Center, new Vector2(0, 560), new Colour(1f, 0.42f, 0.42f));
-        ScreenKit.Title(o, "Subtitle", "Watch a video to try again, or skip ahead", 48, UiAnchor.Center, new Vector2(0, 440), Colour.White, 960f);
+        // everything sits above the medium-rectangle ad, which takes the lower half of the screen while
+        // this popup is open (its top edge is a little under the middle), with the banner below it
+        ScreenKit.Title(o, "Title", "LEVEL FAILED", 120, UiAnchor.Top, new Vector2(0, -150), new Colour(1f, 0.42f, 0.42f));
+        ScreenKit.Title(o, "Subtitle", "Watch a video to try again, or skip ahead", 48, UiAnchor.Top, new Vector2(0, -285), Colour.White, 960f);
 
-        var play = Ui.Rect(o, "LevelPlay", UiAnchor.Center, null, new Vector2(0, 120), new Vector2(420, 420));
-        Ui.Image(play.Owner, "Glow", SpriteNames.Glow, UiAnchor.Center, Vector2.Zero, new Vector2(560), new Colour(1f, 0.3f, 0.35f, 0.6f));
-        Ui.Image(play.Owner, "Heart", SpriteNames.Heart, UiAnchor.Center, Vector2.Zero, new Vector2(330), new Colour(0.6f, 0.62f, 0.68f), preserveAspect: true);
-        var crack = Ui.Text(play.Owner, "Crack", "x", 150, UiAnchor.Center, null, new Vector2(0, 10), new Vector2(200, 200), ScreenKit.Ink, bold: true);
+        var play = Ui.Rect(o, "LevelPlay", UiAnchor.Top, null, new Vector2(0, -500), new Vector2(320, 320));
+        Ui.Image(play.Owner, "Glow", SpriteNames.Glow, UiAnchor.Center, Vector2.Zero, new Vector2(440), new Colour(1f, 0.3f, 0.35f, 0.6f));
+        Ui.Image(play.Owner, "Heart", SpriteNames.Heart, UiAnchor.Center, Vector2.Zero, new Vector2(260), new Colour(0.6f, 0.62f, 0.68f), preserveAspect: true);
+        var crack = Ui.Text(play.Owner, "Crack", "x", 120, UiAnchor.Center, null, new Vector2(0, 8), new Vector2(160, 160), ScreenKit.Ink, bold: true);
         crack.Owner.Name = "Crack";
         popup._levelPlay = play.Owner;
         play.Owner.AddComponent<PulseOnEnable>();
 
-        var replay = ScreenKit.Button(o, "BtnReplay", UiAnchor.Center, new Vector2(0, -330), new Vector2(640, 190), "REPLAY", SpriteNames.Play,
-            ScreenKit.Green, popup.OnClickReplayLevel, 78f);
-        ScreenKit.AdBadge(replay.Owner, 100f);
-        // below the band the medium-rectangle ad takes (100 to 350 dp above the bottom edge), so it stays tappable
-        var skip = ScreenKit.Button(o, "BtnSkip", UiAnchor.Bottom, new Vector2(0, 130), new Vector2(520, 150), "SKIP LEVEL", SpriteNames.ArrowRight,
-            ScreenKit.Grey, popup.OnClickSkipLevel, 58f);
+        var replay = ScreenKit.Button(o, "BtnReplay", UiAnchor.Top, new Vector2(0, -760), new Vector2(640, 170), "REPLAY", SpriteNames.Play,
+            ScreenKit.Green, popup.OnClickReplayLevel, 74f);
+        ScreenKit.AdBadge(replay.Owner, 96f);
+        var skip = ScreenKit.Button(o, "BtnSkip", UiAnchor.Top, new Vector2(0, -920), new Vector2(480, 110), "SKIP LEVEL", SpriteNames.ArrowRight,
+            ScreenKit.Grey, popup.OnClickSkipLevel, 50f);
         replay.Transform.LocalScale = Vector3.Zero;
         skip.Transform.LocalScale = Vector3.Zero;
         popup._scaleButtons.Add(replay.Transform);
@@ -81,23 +82,26 @@ public static class ResultScreens
         popup._container = c;
         var o = c.Owner;
 
-        var rays = Ui.Image(o, "Rays", SpriteNames.Glow, UiAnchor.Center, new Vector2(0, 380), new Vector2(1100), new Colour(1f, 0.85f, 0.4f, 0.55f));
+        // laid out from the top: the medium-rectangle ad takes the lower half of the screen while this popup
+        // is open (its top edge is a little under the middle), so every button stays above it
+        var rays = Ui.Image(o, "Rays", SpriteNames.Glow, UiAnchor.Top, new Vector2(0, -400), new Vector2(900), new Colour(1f, 0.85f, 0.4f, 0.55f));
         rays.Transform.TweenRotate(new Vector3(0, 0, 360), 10f, RotateMode.FullAngle).SetEase(Ease.Linear).SetLoops(-1);
 
-        var ribbon = Ui.Panel(o, "Ribbon", UiAnchor.Top, null, new Vector2(0, -250), new Vector2(900, 170), ScreenKit.CardHeader, SpriteNames.Pill, 85f, raycastTarget: false);
-        popup._levelTittleText = ScreenKit.Title(ribbon.Owner, "LevelTitle", "ROUND 1 LEVEL 1", 76, UiAnchor.Center, new Vector2(0, 4), Colour.White, 860f);
-        ScreenKit.Title(o, "YouWin", "YOU WIN!", 130, UiAnchor.Top, new Vector2(0, -430), ScreenKit.Gold);
+        var ribbon = Ui.Panel(o, "Ribbon", UiAnchor.Top, null, new Vector2(0, -75), new Vector2(860, 110), ScreenKit.CardHeader, SpriteNames.Pill, 55f, raycastTarget: false);
+        popup._levelTittleText = ScreenKit.Title(ribbon.Owner, "LevelTitle", "ROUND 1 LEVEL 1", 62, UiAnchor.Center, new Vector2(0, 3), Colour.White, 800f);
+        ScreenKit.Title(o, "YouWin", "YOU WIN!", 100, UiAnchor.Top, new Vector2(0, -195), ScreenKit.Gold);
 
         // the winner on this screen: a gold medal that is put back in place on every opening
-        var rest = Ui.Rect(o, "OriginalPlayer", UiAnchor.Center, null, new Vector2(0, 250), new Vector2(10, 10));
-        var player = Ui.Image(o, "Player", SpriteNames.Circle, UiAnchor.Center, new Vector2(0, 250), new Vector2(280), new Colour(0.8f, 0.55f, 0.1f));
-        var face = Ui.Image(player.Owner, "Face", SpriteNames.Circle, UiAnchor.Center, Vector2.Zero, new Vector2(245), ScreenKit.Gold);
-        Ui.Image(face.Owner, "Star", SpriteNames.StarOn, UiAnchor.Center, Vector2.Zero, new Vector2(180), preserveAspect: true);
+        var rest = Ui.Rect(o, "OriginalPlayer", UiAnchor.Top, null, new Vector2(0, -400), new Vector2(10, 10));
+        var player = Ui.Image(o, "Player", SpriteNames.Circle, UiAnchor.Top, new Vector2(0, -400), new Vector2(180), new Colour(0.8f, 0.55f, 0.1f));
+        var face = Ui.Image(player.Owner, "Face", SpriteNames.Circle, UiAnchor.Center, Vector2.Zero, new Vector2(158), ScreenKit.Gold);
+        Ui.Image(face.Owner, "Star", SpriteNames.StarOn, UiAnchor.Center, Vector2.Zero, new Vector2(116), preserveAspect: true);
         popup.originalPlayerTransform = rest.Transform;
         popup.playerTransform = player.Transform;
 
         // banknotes: physics far below the levels, drawn here
-        var view = Ui.Rect(o, "MoneyView", UiAnchor.Center, null, new Vector2(0, -80), new Vector2(900, 600));
+        // notes come to rest 200 units under the view's centre, just above the saved money
+        var view = Ui.Rect(o, "MoneyView", UiAnchor.Top, null, new Vector2(0, -440), new Vector2(900, 400));
         var stageObj = new SceneObject(rt, "WinMoneyStage");
         stageObj.Transform.Position = MoneyStageOrigin;
         var stage = stageObj.AddComponent<MoneyStage>();
@@ -126,14 +130,14 @@ public static class ResultScreens
         pile.GetOriginalPos();
         popup.moneyObjWinRound = pile;
         popup.winRoundObj.Add(pileObj);
-        var roundBanner = ScreenKit.Title(o, "RoundComplete", "ROUND COMPLETE!", 80, UiAnchor.Center, new Vector2(0, 55), new Colour(0.55f, 1f, 0.6f));
+        var roundBanner = ScreenKit.Title(o, "RoundComplete", "ROUND COMPLETE!", 64, UiAnchor.Top, new Vector2(0, -290), new Colour(0.55f, 1f, 0.6f));
         popup.winRoundObj.Add(roundBanner.Owner);
 
         // the saved money: one stack per level of the round already passed
-        var saved = Ui.Panel(o, "SavedMoney", UiAnchor.Bottom, null, new Vector2(0, 560), new Vector2(920, 130), new Colour(0, 0, 0, 0.3f), SpriteNames.Pill, 65f, raycastTarget: false);
+        var saved = Ui.Panel(o, "SavedMoney", UiAnchor.Top, null, new Vector2(0, -690), new Vector2(920, 90), new Colour(0, 0, 0, 0.3f), SpriteNames.Pill, 45f, raycastTarget: false);
         for (int i = 0; i < 7; i++)
         {
-            var stack = Ui.Panel(saved.Owner, "Saved" + (i + 1), UiAnchor.Center, null, new Vector2((i - 3) * 122f, 0), new Vector2(104, 58),
+            var stack = Ui.Panel(saved.Owner, "Saved" + (i + 1), UiAnchor.Center, null, new Vector2((i - 3) * 122f, 0), new Vector2(104, 56),
                 new Colour(0.36f, 0.74f, 0.38f), SpriteNames.RoundedRect, 10f, raycastTarget: false);
             stack.OutlineWidth = 4f;
             stack.OutlineColour = new Colour(0.18f, 0.45f, 0.2f);
@@ -142,12 +146,12 @@ public static class ResultScreens
             popup.moneySaveObjs.Add(stack.Owner);
         }
 
-        var getIt = ScreenKit.Button(o, "BtnGetIt", UiAnchor.Bottom, new Vector2(0, 340), new Vector2(700, 200), "GET +200", SpriteNames.Coin,
-            ScreenKit.Green, popup.OnClickGetIt, 78f);
-        ScreenKit.AdBadge(getIt.Owner, 104f);
+        var getIt = ScreenKit.Button(o, "BtnGetIt", UiAnchor.Top, new Vector2(0, -818), new Vector2(680, 140), "GET +200", SpriteNames.Coin,
+            ScreenKit.Green, popup.OnClickGetIt, 70f);
+        ScreenKit.AdBadge(getIt.Owner, 90f);
         popup._getItText = getIt.Owner.Find("Label")?.GetComponent<TextLabel>();
-        var next = ScreenKit.Button(o, "BtnNextLevel", UiAnchor.Bottom, new Vector2(0, 140), new Vector2(520, 140), "NEXT  +50", null,
-            ScreenKit.Blue, popup.OnClickNextLevel, 56f);
+        var next = ScreenKit.Button(o, "BtnNextLevel", UiAnchor.Top, new Vector2(0, -940), new Vector2(440, 90), "NEXT  +50", null,
+            ScreenKit.Blue, popup.OnClickNextLevel, 46f);
         getIt.Transform.LocalScale = Vector3.Zero;
         next.Transform.LocalScale = Vector3.Zero;
         popup._scaleButtons.Add(getIt.Transform);

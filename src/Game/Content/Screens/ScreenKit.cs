@@ -70,7 +70,9 @@ public static class ScreenKit
     {
         var b = Ui.Button<BaseButton>(parent, name, anchor, position, new Vector2(size), null, onClick, colour, SpriteNames.Button, size * 0.28f);
         Ui.Image(b.Owner, "Icon", icon, UiAnchor.Center, new Vector2(0, size * 0.1f), new Vector2(size * 0.6f), iconColour ?? Colour.White, preserveAspect: true);
-        var t = Ui.Text(b.Owner, "Label", caption, size * 0.2f, UiAnchor.Bottom, null, new Vector2(0, size * 0.16f), new Vector2(size * 0.95f, size * 0.26f),
+        // small tiles get a relatively larger caption so it stays readable
+        float captionSize = MathF.Max(size * 0.2f, MathF.Min(30f, size * 0.25f));
+        var t = Ui.Text(b.Owner, "Label", caption, captionSize, UiAnchor.Bottom, null, new Vector2(0, size * 0.16f), new Vector2(size * 0.95f, captionSize * 1.3f),
             Colour.White, bold: true, autoFit: true);
         t.OutlineWidth = 3f;
         t.OutlineColour = new Colour(0, 0, 0, 0.4f);

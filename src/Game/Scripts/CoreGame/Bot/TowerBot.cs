@@ -18,14 +18,7 @@ public sealed class TowerBot : Bot
     {
         base.OnInit(skinType);
         ChangeState(IdleState);
-        var gc = GameController.Instance;
-        var template = gc.towerCharacterIndicatorTemplate;
-        if (template is not null && gc.PoolManager.IsAlive())
-        {
-            var obj = gc.PoolManager!.SpawnObject(template, true);
-            obj.SetParent(Owner, keepWorld: false);
-            towerCharacterIndicator = obj.GetComponent<TowerCharacterIndicator>();
-        }
+        if (TowerCharacterIndicator.TrySpawn(Owner, out var label)) towerCharacterIndicator = label;
         currentWeaponType = Weapon.Punch;
         if (towerCharacterIndicator is not null)
         {

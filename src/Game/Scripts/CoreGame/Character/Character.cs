@@ -19,6 +19,8 @@ public class Character : SceneComponent
 
     private Callback? _onSkinChanged;
     private Callback? _stopFireGun;
+    /// <summary>Set once the character listens for skin changes, so its destruction stops the listening.</summary>
+    private bool _followsSkin;
 
     /// <summary>The same delegate every time, so adding and removing the skin listener match.</summary>
     protected Callback SkinChangedHandler => _onSkinChanged ??= OnSkinChangedEvent;
@@ -36,7 +38,7 @@ public class Character : SceneComponent
     protected override void OnDestroy()
     {
         Transform.KillTweens();
-        if (IsRollPlayer) EventDispacher.RemoveListener(EventName.On_Skin_Changed, SkinChangedHandler);
+        if (IsRollPlayer || _followsSkin) EventDispacher.RemoveListener(EventName.On_Skin_Changed, SkinChangedHandler);
     }
 
     private void OnSkinChangedEvent()
@@ -144,6 +146,7 @@ public class Character : SceneComponent
     public void AssignEventSkinChange()
     {
         EventDispacher.AddListener(EventName.On_Skin_Changed, SkinChangedHandler);
+        _followsSkin = true;
         ChangeSkin();
     }
 }

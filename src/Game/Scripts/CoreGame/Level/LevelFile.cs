@@ -83,6 +83,22 @@ public sealed class LevelFile
         return fallback;
     }
 
+    /// <summary>The objects of a layout list with their field names ("layout.candies[2]"), in order. An
+    /// entry that is not an object is reported (with <paramref name="skipped"/> as what is used instead)
+    /// and passed over; a missing list, or one that is not a list, yields nothing.</summary>
+    public IEnumerable<(string Field, JsonElement Entry)> LayoutObjects(string field, string skipped)
+    {
+        if (Layout.ValueKind != JsonValueKind.Object || !Layout.TryGetProperty(field, out var arr) || arr.ValueKind != JsonValueKind.Array)
+            yield break;
+        int n = 0;
+        foreach (var e in arr.EnumerateArray())
+        {
+            string name = "layout." + field + "[" + n++ + "]";
+            if (e.ValueKind != JsonValueKind.Object) { Report(name, "is not an object", skipped); continue; }
+            yield return (name, e);
+        }
+    }
+
     /// <summary>A list of numbers under the layout (e.g. a path or a floor's item powers); bad entries are skipped.</summary>
     public List<float> LayoutFloats(string field)
     {

@@ -47,13 +47,9 @@ public sealed class FloorItem : SceneComponent
 
     public void OnInit()
     {
-        var gc = GameController.Instance;
-        var template = gc.towerCharacterIndicatorTemplate;
-        if (template is not null && gc.PoolManager.IsAlive())
+        if (TowerCharacterIndicator.TrySpawn(Owner, out var label))
         {
-            var obj = gc.PoolManager!.SpawnObject(template, true);
-            obj.SetParent(Owner, keepWorld: false);
-            towerCharacterIndicator = obj.GetComponent<TowerCharacterIndicator>();
+            towerCharacterIndicator = label;
             if (towerCharacterIndicator is not null)
             {
                 towerCharacterIndicator.offset = LabelOffset;

@@ -66,6 +66,20 @@ public sealed class TowerCharacterIndicator : CharacterIndicator
 {
     public TextLabel? point;
 
+    /// <summary>Takes a label from the controller's pool and parents it to <paramref name="owner"/>; false
+    /// when there is no label template or no pool.</summary>
+    public static bool TrySpawn(SceneObject owner, out TowerCharacterIndicator? label)
+    {
+        label = null;
+        var gc = GameController.Instance;
+        var template = gc.towerCharacterIndicatorTemplate;
+        if (template is null || !gc.PoolManager.IsAlive()) return false;
+        var obj = gc.PoolManager!.SpawnObject(template, true);
+        obj.SetParent(owner, keepWorld: false);
+        label = obj.GetComponent<TowerCharacterIndicator>();
+        return true;
+    }
+
     public void SetPoint(string powerPoint, Colour color)
     {
         if (point is null) return;

@@ -31,12 +31,6 @@ public class GlassBridgePlayer : Character
         ChangeAnimIdle();
     }
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        EventDispacher.RemoveListener(EventName.On_Skin_Changed, SkinChangedHandler);
-    }
-
     public void ChangeAnimIdle()
     {
         ChangeAnimRandomIdle();

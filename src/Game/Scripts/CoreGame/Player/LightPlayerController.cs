@@ -46,12 +46,6 @@ public class LightPlayerController : Character
         ChangeAnimIdle();
     }
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        EventDispacher.RemoveListener(EventName.On_Skin_Changed, SkinChangedHandler);
-    }
-
     public void ChangeAnimIdle()
     {
         if (!IsMoving) return;

@@ -79,7 +79,8 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
             new Colour(0.2f, 0.22f, 0.3f));
         _countdown = Ui.Text(card.Owner, "Countdown", "", 48, UiAnchor.Bottom, null, new Vector2(0, 150), new Vector2(760, 80),
             new Colour(0.2f, 0.22f, 0.3f), bold: true);
-        _close = Ui.Button(_card, "Close", UiAnchor.TopRight, new Vector2(-160, -100), new Vector2(240, 110), "Close",
+        // in the card's own corner, clear of the badge and of the coin counter behind the card
+        _close = Ui.Button(card.Owner, "Close", UiAnchor.TopRight, new Vector2(-115, -75), new Vector2(180, 100), "Close",
             OnClosePressed, new Colour(0.2f, 0.2f, 0.25f), fontSize: 44, labelColour: Colour.White);
         _closeLabel = _close.Owner.GetComponentInChildren<TextLabel>();
         _card.SetActive(false);

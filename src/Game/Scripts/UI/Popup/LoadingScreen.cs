@@ -9,6 +9,9 @@ namespace EightTrials.Game;
 public sealed class LoadingScreen : SceneComponent
 {
     public const float duration = 7.0f;
+    /// <summary>The fill's margin inside the bar's track, and its corner radius when wide enough.</summary>
+    public const float FillInset = 10f;
+    public const float FillCorner = 30f;
 
     public SkeletonAnimator? _tittleSkeleton;
     public SceneObject? container;
@@ -24,6 +27,7 @@ public sealed class LoadingScreen : SceneComponent
     protected override void OnStart()
     {
         if (slider.IsAlive() && _fill is null) slider!.FillAmount = 0f;
+        LayoutFill();
         if (_title.IsAlive())
         {
             _title!.Transform.TweenScale(new Vector3(1.06f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -57,11 +61,28 @@ public sealed class LoadingScreen : SceneComponent
         container?.SetActive(false);
     }
 
-    protected override void OnFrame()
+    // after the tweens, so the bar and the percentage show this frame's amount
+    protected override void OnLateFrame()
     {
         if (!slider.IsAlive() || !_percentText.IsAlive()) return;
+        LayoutFill();
         int p = Math.Clamp((int)(slider!.FillAmount * 100f), 0, 100);
         _percentText!.Text = Percents[p];
+    }
+
+    /// <summary>Sizes the fill to its amount of the track, its corners never rounder than half its width or
+    /// height: a corner wider than the bar would draw a wedge instead of a round end.</summary>
+    private void LayoutFill()
+    {
+        if (!slider.IsAlive() || slider!.Type == ImageType.Filled) return;
+        var track = slider.Rect.ParentRect;
+        if (track is null) return;
+        float full = MathF.Max(0f, track.Rect.Width - 2 * FillInset);
+        float height = MathF.Max(0f, track.Rect.Height - 2 * FillInset);
+        float w = full * slider.FillAmount;
+        slider.Rect.OffsetMax = new Vector2(-(FillInset + full - w), -FillInset);
+        slider.CornerRadius = MathF.Min(FillCorner, MathF.Min(w, height) * 0.5f);
+        slider.Visible = w >= 1f;
     }
 
     public void OnTittle(bool value) { }
