@@ -11,40 +11,36 @@ public static class ContinuousRunHost
     {
         var run = new ContinuousOptions { Levels = levels, Seed = options.Seed, Headless = options.Headless };
         var dataDir = options.ResolveDataDir();
-        using var rt = Program.CreateRuntime(options, dataDir, out var fileLog);
+        using var rt = Program.CreateRuntime(options, dataDir);
         var storeFile = Path.Combine(dataDir, "prefs.db");
         KeyValueStore Reopen() => new(rt, SqliteKeyValueBackend.Open(rt, storeFile));
-        try
+        ContinuousSummary summary;
+        if (options.Headless)
         {
-            ContinuousSummary summary;
-            if (options.Headless)
-            {
-                summary = ContinuousRun.Play(run, rt, r => r.Step(1f / 60f), Console.Out, Reopen);
-            }
-            else
-            {
-                try
-                {
-                    using var window = new HostWindow(options, dataDir, w => Console.Error.WriteLine(w));
-                    rt.SetScreenSize(window.Box.Width, window.Box.Height);
-                    summary = ContinuousRun.Play(run, rt, r =>
-                    {
-                        if (window.ShouldClose) throw new OperationCanceledException("the window was closed");
-                        window.BeginFrame(r);
-                        r.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), 1f / 20f));
-                        window.Present(r, null, null);
-                    }, Console.Out, Reopen);
-                }
-                catch (HostStartException e)
-                {
-                    Console.Error.WriteLine($"EightTrials: {e.Message}");
-                    return Program.ExitFailure;
-                }
-            }
-            if (options.Debug)
-                Console.WriteLine($"memory: managed {summary.ManagedBytesAt20 / 1048576.0:0.0} MB after level 20, {summary.ManagedBytesAtEnd / 1048576.0:0.0} MB at the end; peak working set {summary.PeakWorkingSetAt20 / 1048576.0:0.0} MB after level 20, {summary.PeakWorkingSetAtEnd / 1048576.0:0.0} MB at the end; replays {summary.Replays}, doubled rewards {summary.DoubledRewards}, boosters {summary.Boosters}, wheel {summary.WheelVisits}, shop {summary.ShopVisits}");
-            return summary.Ok ? Program.ExitOk : Program.ExitFailure;
+            summary = ContinuousRun.Play(run, rt, r => r.Step(1f / 60f), Console.Out, Reopen);
         }
-        finally { fileLog?.Dispose(); }
+        else
+        {
+            try
+            {
+                using var window = new HostWindow(options, dataDir, w => Console.Error.WriteLine(w));
+                rt.SetScreenSize(window.Box.Width, window.Box.Height);
+                summary = ContinuousRun.Play(run, rt, r =>
+                {
+                    if (window.ShouldClose) throw new OperationCanceledException("the window was closed");
+                    window.BeginFrame(r, feedInput: false);
+                    r.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), 1f / 20f));
+                    window.Present(r, null, null);
+                }, Console.Out, Reopen);
+            }
+            catch (HostStartException e)
+            {
+                Console.Error.WriteLine($"EightTrials: {e.Message}");
+                return Program.ExitFailure;
+            }
+        }
+        if (options.Debug)
+            Console.WriteLine($"memory: managed {summary.ManagedBytesAt20 / 1048576.0:0.0} MB after level 20, {summary.ManagedBytesAtEnd / 1048576.0:0.0} MB at the end; peak working set {summary.PeakWorkingSetAt20 / 1048576.0:0.0} MB after level 20, {summary.PeakWorkingSetAtEnd / 1048576.0:0.0} MB at the end; replays {summary.Replays}, doubled rewards {summary.DoubledRewards}, boosters {summary.Boosters}, wheel {summary.WheelVisits}, shop {summary.ShopVisits}");
+        return summary.Ok ? Program.ExitOk : Program.ExitFailure;
     }
 }

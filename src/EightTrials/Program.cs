@@ -44,10 +44,9 @@ public static class Program
         return ExitUsage;
     }
 
-    /// <summary>The runtime of a run, with its store, logs and caches in the data folder.</summary>
-    public static Runtime CreateRuntime(HostOptions options, string dataDir, out FileLogSink? fileLog)
+    /// <summary>The runtime of a run, with its store, logs ("logs/game.log") and caches in the data folder.</summary>
+    public static Runtime CreateRuntime(HostOptions options, string dataDir)
     {
-        fileLog = null;
         Directory.CreateDirectory(dataDir);
         var rt = new Runtime(new RuntimeOptions
         {
@@ -58,23 +57,21 @@ public static class Program
             ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
             ScreenHeight = options.Height ?? WindowSizes.DefaultHeight,
         });
-        fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "logs", "eighttrials.log"));
-        if (fileLog is not null) rt.Log.AddSink(fileLog);
         return rt;
     }
 
     /// <summary>Makes the runtime on a worker thread, so the window can open meanwhile; the caller makes it
     /// current on its own thread once it is ready.</summary>
-    public static Task<(Runtime Runtime, FileLogSink? Log, double ReadyMs)> StartRuntime(HostOptions options, string dataDir)
+    public static Task<(Runtime Runtime, double ReadyMs)> StartRuntime(HostOptions options, string dataDir)
         => Task.Run(() =>
         {
-            var rt = CreateRuntime(options, dataDir, out var log);
-            return (rt, log, (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+            var rt = CreateRuntime(options, dataDir);
+            return (rt, (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         });
 
     /// <summary>Opens the window while the runtime is being made; if the window fails, the runtime is
     /// closed before the failure goes on.</summary>
-    public static HostWindow OpenWindow(Task<(Runtime Runtime, FileLogSink? Log, double ReadyMs)> making, Func<HostWindow> open)
+    public static HostWindow OpenWindow(Task<(Runtime Runtime, double ReadyMs)> making, Func<HostWindow> open)
     {
         try
         {
@@ -84,9 +81,7 @@ public static class Program
         {
             try
             {
-                var (rt, log, _) = making.GetAwaiter().GetResult();
-                log?.Dispose();
-                rt.Dispose();
+                making.GetAwaiter().GetResult().Runtime.Dispose();
             }
             catch (Exception) { /* the window's failure is the one reported */ }
             throw;
@@ -107,7 +102,7 @@ public static class Program
     private static int RunHeadless(HostOptions options)
     {
         var dataDir = options.ResolveDataDir();
-        using var rt = CreateRuntime(options, dataDir, out var fileLog);
+        using var rt = CreateRuntime(options, dataDir);
         bool stop = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
         Console.CancelKeyPress += onCancel;
@@ -126,7 +121,6 @@ public static class Program
         finally
         {
             Console.CancelKeyPress -= onCancel;
-            fileLog?.Dispose();
         }
     }
 
@@ -136,10 +130,10 @@ public static class Program
         var dataDir = options.ResolveDataDir();
         var making = StartRuntime(options, dataDir);
         var opened = OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared));
-        var (made, fileLog, sinceStart) = making.GetAwaiter().GetResult();
+        var (made, sinceStart) = making.GetAwaiter().GetResult();
         using var rt = made;
         rt.MakeCurrent();
-        try
+        // the window closes before the runtime it draws
         {
             using var window = opened;
             var windowAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -172,10 +166,6 @@ public static class Program
                 return ExitFailure;
             }
             return ExitOk;
-        }
-        finally
-        {
-            fileLog?.Dispose();
         }
     }
 

@@ -31,7 +31,7 @@ public static class GameRenderBench
             using var window = new HostWindow(options, dataDir, w => Console.Error.WriteLine(w), prepared, resizable: false);
             Raylib.SetTargetFPS(0);
             var results = GameBenchRun.Run(Console.Out,
-                rt => { window.BeginFrame(rt); window.Present(rt, null, null); },
+                rt => { window.BeginFrame(rt, feedInput: false); window.Present(rt, null, null); },
                 prepare: rt => rt.SetScreenSize(window.Box.Width, window.Box.Height));
             var busiest = results[0];
             foreach (var r in results) if (r.MedianMs > busiest.MedianMs) busiest = r;

@@ -21,7 +21,7 @@ public static unsafe class RenderBench
         var dataDir = options.DataDir is not null ? options.ResolveDataDir() : Path.Combine(Path.GetTempPath(), "eighttrials-bench-" + Environment.ProcessId);
         var making = Program.StartRuntime(options, dataDir);
         var opened = Program.OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared, resizable: false));
-        var (made, fileLog, _) = making.GetAwaiter().GetResult();
+        var made = making.GetAwaiter().GetResult().Runtime;
         using var rt = made;
         rt.MakeCurrent();
         try
@@ -67,7 +67,6 @@ public static unsafe class RenderBench
         }
         finally
         {
-            fileLog?.Dispose();
             if (options.DataDir is null) try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

@@ -74,7 +74,7 @@ public sealed class WindowSmokeTests : IDisposable
         var top = png.AverageRow(200, 400);
         var bottom = png.AverageRow(600, 800);
         Assert.True(bottom.r + bottom.g + bottom.b > top.r + top.g + top.b + 60, $"card {bottom} is not lighter than the scene {top}");
-        Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(_dir, "kit", "logs", "eighttrials.log")));
+        Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(_dir, "kit", "logs", "game.log")));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class WindowSmokeTests : IDisposable
         var (code, stdout, stderr) = Launch("--headless", "--frames", "600", "--data-dir", data);
         _out.WriteLine(stdout); _out.WriteLine(stderr);
         Assert.Equal(0, code);
-        Assert.True(File.Exists(Path.Combine(data, "logs", "eighttrials.log")));
+        Assert.True(File.Exists(Path.Combine(data, "logs", "game.log")));
     }
 
     [Theory]
