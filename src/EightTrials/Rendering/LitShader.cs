@@ -92,10 +92,10 @@ void main()
         // powers by multiplication: far cheaper than pow() on a software rasteriser
         float s2 = max(dot(n, h), 0.0); s2 *= s2;
         float s8 = s2 * s2; s8 *= s8;
-        float spec = s8 * s8 * s8 * 0.12 * step(0.0, dot(n, toLight));
+        float shine = s8 * s8 * s8 * 0.12 * step(0.0, dot(n, toLight));
         float r1 = 1.0 - max(dot(n, toEye), 0.0);
         float rim = r1 * r1 * r1 * 0.12;
-        rgb = base.rgb * (amb + lightColor * wrap) + lightColor * spec + vec3(rim) + emission;
+        rgb = base.rgb * (amb + lightColor * wrap) + lightColor * shine + vec3(rim) + emission;
     }
     if (fogDensity > 0.0) {
         float d = length(viewPos - fragPosition) * fogDensity;
