@@ -263,7 +263,7 @@ public static class ContinuousRun
         public string First(int from) { lock (_texts) return _texts[from]; }
         public void Write(in LogLine line)
         {
-            if (line.Level != LogLevel.Error) return;
+            if (line.Level != LogLevel.Error || Bridge.IsNoAdsNotice(line.Text)) return;
             lock (_texts) _texts.Add(line.Text);
         }
     }

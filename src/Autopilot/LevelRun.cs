@@ -26,7 +26,7 @@ internal sealed class ErrorWatch : ILogSink
     public string? First;
     public void Write(in LogLine line)
     {
-        if (line.Level != LogLevel.Error) return;
+        if (line.Level != LogLevel.Error || Bridge.IsNoAdsNotice(line.Text)) return;
         Count++;
         First ??= line.Text;
     }

@@ -162,4 +162,24 @@ public sealed class DamLevelTests : IDisposable
             Assert.True(level.enemeis.Count >= 1, "level " + n);
         }
     }
+
+    [Fact]
+    public void A_skin_changed_before_play_starts_keeps_the_paper_in_the_new_hand()
+    {
+        // the level-load skin offer changes the worn skin while the level waits for its first tap
+        var level = _f.LoadLevel(BarsWorld.Dam);
+        _f.Rt.RunFor(0.2f);
+        Assert.False(level.StartLevel);
+        var thrower = level.damPlayer!;
+        var paper = thrower.paperOnHand!;
+        var oldModel = thrower.currentSkin!;
+
+        SectionSettings.CurrentSkinActive = SkinType.Main_13;
+        thrower.ChangeSkin();
+        _f.Rt.RunFor(0.1f);
+
+        Assert.False(oldModel.IsAlive());
+        Assert.True(paper.IsAlive(), "the paper went down with the old model");
+        Assert.True(paper.Owner.IsChildOf(thrower.currentSkin!.Owner), "the paper is not in the new model's hand");
+    }
 }

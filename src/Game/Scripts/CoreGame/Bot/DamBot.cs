@@ -24,11 +24,9 @@ public sealed class DamBot : Bot
 
     public override void ChangeSkin()
     {
-        var gc = GameController.InstanceOrNull;
-        var level = gc?.CurrentLevel;
-        // the paper must not go with the old model
-        if (level.IsAlive() && level!.StartLevel && gc!.IsState(GameState.GamePlay) && paperOnHand.IsAlive())
-            paperOnHand!.SetPointLevel();
+        // The paper must not go down with the old model, also before play starts: a skin taken from the
+        // offer at the level's load would otherwise leave the thrower with nothing to throw.
+        if (paperOnHand.IsAlive()) paperOnHand!.SetPointLevel();
         base.ChangeSkin();
         PaperToHand();
     }

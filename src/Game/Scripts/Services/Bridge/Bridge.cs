@@ -83,15 +83,21 @@ public sealed class Bridge : SceneComponent
     public bool IsRewardedAdReady() => AdsManager.Instance?.IsRewardedAdReady() ?? false;
     public bool IsInterstitialAdReady() => AdsManager.Instance?.IsInterstitialAdReady() ?? false;
 
+    /// <summary>Lines the bridge writes at error level on purpose when the no-ads state changes: they mark
+    /// the moment in the log, they are no failure (the autopilot does not count them as errors).</summary>
+    public const string SetNoAdsLine = "Set No Ads", SetNoAds1DayLine = "Set No Ads 1 Day";
+
+    public static bool IsNoAdsNotice(string text) => text == SetNoAdsLine || text == SetNoAds1DayLine;
+
     public void SetNoAds()
     {
-        Log.Error("Set No Ads");
+        Log.Error(SetNoAdsLine);
         AdsManager.Instance?.SetNoAds();
     }
 
     public void SetExpireNoAds1Day()
     {
-        Log.Error("Set No Ads 1 Day");
+        Log.Error(SetNoAds1DayLine);
         AdsManager.Instance?.SetExpireNoAds1Day();
     }
 
