@@ -13,17 +13,23 @@ public static class DialogScreens
         return ribbon;
     }
 
+    /// <summary>A modal dialog's card with its header and close button, scaled to 0 until the dialog opens.</summary>
+    private static SceneObject ModalCard(SceneObject screen, Vector2 size, string title, Action onClose)
+    {
+        var card = ScreenKit.Card(screen, "Container", UiAnchor.Center, Vector2.Zero, size);
+        card.Transform.LocalScale = Vector3.Zero;
+        Header(card.Owner, title);
+        ScreenKit.CloseButton(card.Owner, onClose);
+        return card.Owner;
+    }
+
     public static SettingPopup BuildSettings(SceneObject canvas)
     {
         var screen = Ui.Stretch(canvas, "SettingPopup");
         var popup = screen.Owner.AddComponent<SettingPopup>();
         popup.backLayer = InterfaceContent.DialogSort;
-        var card = ScreenKit.Card(screen.Owner, "Container", UiAnchor.Center, Vector2.Zero, new Vector2(880, 1000));
-        popup._container = card.Owner;
-        card.Transform.LocalScale = Vector3.Zero;
-        var o = card.Owner;
-        Header(o, "SETTINGS");
-        ScreenKit.CloseButton(o, popup.OnClose);
+        var o = ModalCard(screen.Owner, new Vector2(880, 1000), "SETTINGS", popup.OnClose);
+        popup._container = o;
 
         popup._soundEnableSprite = SpriteNames.SoundOn;
         popup._soundDisableSprite = SpriteNames.SoundOff;
@@ -57,12 +63,8 @@ public static class DialogScreens
         var screen = Ui.Stretch(canvas, "RatePopup");
         var popup = screen.Owner.AddComponent<RatePopup>();
         popup.backLayer = InterfaceContent.DialogSort;
-        var card = ScreenKit.Card(screen.Owner, "Container", UiAnchor.Center, Vector2.Zero, new Vector2(920, 860));
-        popup._container = card.Owner;
-        card.Transform.LocalScale = Vector3.Zero;
-        var o = card.Owner;
-        Header(o, "RATE US");
-        ScreenKit.CloseButton(o, popup.OnClose);
+        var o = ModalCard(screen.Owner, new Vector2(920, 860), "RATE US", popup.OnClose);
+        popup._container = o;
         Ui.Text(o, "Question", "Enjoying Eight Trials?", 64, UiAnchor.Top, null, new Vector2(0, -230), new Vector2(820, 90), ScreenKit.Ink, bold: true, autoFit: true);
         Ui.Text(o, "Hint", "Tap a star to tell us", 46, UiAnchor.Top, null, new Vector2(0, -310), new Vector2(820, 70), ScreenKit.Grey);
         popup._starOn = SpriteNames.StarOn;
