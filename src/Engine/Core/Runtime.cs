@@ -172,6 +172,7 @@ public sealed class Runtime : IDisposable
         Routines.RunEndOfFramePhase();
         FlushDestroyed();
         Input.EndFrame();
+        Routines.RecycleEnded();
     }
 
     /// <summary>Steps frames of the given length until the given game-independent seconds have passed.</summary>

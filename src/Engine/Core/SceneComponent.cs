@@ -70,6 +70,20 @@ public abstract class SceneComponent : EngineObject
         return Runtime.Routines.Start(routine, this);
     }
 
+    /// <summary>Starts a routine as <see cref="StartRoutine"/> does, for a caller that keeps no handle to it:
+    /// the runtime reuses its bookkeeping once it ends, so a routine started on every player action costs
+    /// nothing after the first. False if this component is not live.</summary>
+    public bool StartUnheldRoutine(IEnumerator routine)
+    {
+        if (!CanHostRoutines)
+        {
+            Runtime.Log.Warning($"Routine not started: {GetType().Name} on '{Owner.Name}' is inactive");
+            return false;
+        }
+        Runtime.Routines.Start(routine, this, unheld: true);
+        return true;
+    }
+
     /// <summary>Stopping a finished or missing routine is no error.</summary>
     public void StopRoutine(TimedRoutine? routine) => routine?.Stop();
 

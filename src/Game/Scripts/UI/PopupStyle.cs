@@ -80,7 +80,7 @@ public static class PopupStyle
             if (!t.Owner.IsAlive()) continue;
             if (skipInactive && !t.Owner.ActiveInHierarchy) continue;
             t.TweenScale(new Vector3(scale), 0.25f);
-            yield return new WaitSeconds(0.25f);
+            yield return Wait.Seconds(0.25f);
         }
     }
 }

@@ -103,7 +103,7 @@ public class LightBot : Bot
             return;
         }
         _shot ??= Shot;
-        TaskUtil.Delay(this, _shot, 0.25f);
+        TaskUtil.After(this, _shot, 0.25f);
     }
 
     // A bot that crossed the line meanwhile is safe.

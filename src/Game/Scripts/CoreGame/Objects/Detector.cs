@@ -149,7 +149,7 @@ public sealed class Detector : SceneComponent
             if (!guard.IsAlive()) continue;
             guard.CrossFadeAnim(Constant.Shoot_gun, 0.1f);
             sound?.PlayAudioClipOneShot(sound.shooting);
-            TaskUtil.Delay(this, _fireGuns, 0.2f);
+            TaskUtil.After(this, _fireGuns, 0.2f);
         }
         var l = TheLevel;
         if (l is not null)
@@ -162,7 +162,7 @@ public sealed class Detector : SceneComponent
             }
             l.stopmovement = true;
         }
-        yield return new WaitSeconds(RedLightSeconds);
+        yield return Wait.Seconds(RedLightSeconds);
 
         // green again
         screens?.ResetWarning();

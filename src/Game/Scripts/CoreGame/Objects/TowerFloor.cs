@@ -214,7 +214,7 @@ public sealed class TowerFloor : SceneComponent
         }
     }
 
-    private void Later(Callback action, float seconds) => TaskUtil.Delay(this, action, seconds);
+    private void Later(Callback action, float seconds) => TaskUtil.After(this, action, seconds);
 
     private static void PowerUpSound(SoundManager? sound) => sound?.PlayAudioClipOneShot(sound.powerUp);
 

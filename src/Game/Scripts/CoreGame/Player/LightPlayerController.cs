@@ -117,10 +117,10 @@ public class LightPlayerController : Character
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
         GameController.InstanceOrNull?.ChangeState(GameState.Finish);
         _blood ??= PlayEffectBlood;
-        TaskUtil.Delay(this, _blood, 0.2f);
+        TaskUtil.After(this, _blood, 0.2f);
         currentSkin?.FxSpeed?.StopParticle();
         _lose ??= ReportLoss;
-        TaskUtil.Delay(this, _lose, 2f);
+        TaskUtil.After(this, _lose, 2f);
     }
 
     private static void ReportLoss() => GameController.InstanceOrNull?.DoLose();

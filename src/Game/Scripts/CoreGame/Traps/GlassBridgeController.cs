@@ -98,7 +98,7 @@ public sealed class GlassBridgeController : SceneComponent
             yield return FlashPane(pane);
             randomPaths.Add(pane);
         }
-        yield return new WaitSeconds(PauseAfterShow);
+        yield return Wait.Seconds(PauseAfterShow);
 
         isShowingPath = false;
         currentGlassPath = 0;
@@ -139,7 +139,7 @@ public sealed class GlassBridgeController : SceneComponent
             mat.TweenColour(Flash, FlashIn);
         }
         LitPane = pane;
-        yield return new WaitSeconds(FlashHold);
+        yield return Wait.Seconds(FlashHold);
         if (ReferenceEquals(LitPane, pane)) LitPane = null;
         if (mat is not null) mat.TweenColour(pane.RestColour, FlashOut);
     }

@@ -52,7 +52,7 @@ public sealed class LoadingScreen : SceneComponent
     {
         onComplete?.Invoke();
         Bridge.Instance?.ShowFirstInterstitialAd();
-        TaskUtil.Delay(this, HideContainer, 0.2f);
+        TaskUtil.After(this, HideContainer, 0.2f);
     }
 
     private void HideContainer()

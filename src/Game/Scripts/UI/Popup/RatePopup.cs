@@ -45,7 +45,7 @@ public sealed class RatePopup : SceneComponent, IBackClosable
         {
             if (_btnRate.IsAlive()) _btnRate!.Transform.TweenScale(Vector3.One, 0.25f);
         }
-        else TaskUtil.Delay(this, OnClose, 0.3f);
+        else TaskUtil.After(this, OnClose, 0.3f);
     }
 
     public void OnRateButtonClick()

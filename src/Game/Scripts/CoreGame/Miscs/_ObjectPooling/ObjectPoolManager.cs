@@ -131,7 +131,7 @@ public sealed class ObjectPoolDespawn : SceneComponent
 
     protected override void OnEnable()
     {
-        TaskUtil.Delay(this, ReturnToPool, timeToDespawn);
+        TaskUtil.After(this, ReturnToPool, timeToDespawn);
     }
 
     private void ReturnToPool()

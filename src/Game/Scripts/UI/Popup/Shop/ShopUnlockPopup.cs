@@ -46,7 +46,7 @@ public sealed class ShopUnlockPopup : SceneComponent, IShopUnlockScreen, IBackCl
             var t = _btnLoseIt!.Transform;
             t.KillTweens();
             t.LocalScale = System.Numerics.Vector3.Zero;
-            TaskUtil.Delay(this, ShowLoseIt, LoseItDelay);
+            TaskUtil.After(this, ShowLoseIt, LoseItDelay);
         }
         TryGetRandomItem();
         var sm = SoundManager.InstanceOrNull;

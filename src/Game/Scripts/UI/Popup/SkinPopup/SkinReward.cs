@@ -106,7 +106,7 @@ public sealed class SkinReward : SceneComponent
         }
         var wheel = _spinPopup.IsAlive() ? _spinPopup : GetComponentInParent<SpinPopup>();
         wheel?.OnRewardGranted();
-        TaskUtil.Delay(this, OnClose, CloseDelay);
+        TaskUtil.After(this, OnClose, CloseDelay);
     }
 
     public void OnClose()
