@@ -10,7 +10,8 @@ public abstract class SceneComponent : EngineObject
 {
     private bool _enabled = true;
     internal bool Created, Started, Live, StartQueued, Creating;
-    internal List<TimedRoutine>? Routines;
+    /// <summary>This component's running routines, oldest first (linked through the routines).</summary>
+    internal TimedRoutine? FirstRoutine, LastRoutine;
 
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;
@@ -89,9 +90,12 @@ public abstract class SceneComponent : EngineObject
 
     public void StopAllRoutines()
     {
-        if (Routines is null) return;
-        for (int i = Routines.Count - 1; i >= 0; i--) Routines[i].Stop();
-        Routines.Clear();
+        // newest first; each stop takes the routine off the chain
+        while (LastRoutine is { } r)
+        {
+            if (r.IsRunning) r.Stop();
+            else r.UnlinkFromHost();
+        }
     }
 
     // ---- shortcuts ----

@@ -101,8 +101,33 @@ public sealed class TimedRoutine
         if (!IsRunning) return;
         IsRunning = false;
         _runner.Remove(this);
-        Host?.Routines?.Remove(this);
+        UnlinkFromHost();
         if (Unheld) _runner.Ended(this);
+    }
+
+    // the host's routines, as a chain through the routines themselves: starting one allocates nothing
+    internal TimedRoutine? PrevOnHost, NextOnHost;
+
+    internal void LinkToHost()
+    {
+        var host = Host;
+        if (host is null) return;
+        PrevOnHost = host.LastRoutine;
+        NextOnHost = null;
+        if (host.LastRoutine is not null) host.LastRoutine.NextOnHost = this;
+        else host.FirstRoutine = this;
+        host.LastRoutine = this;
+    }
+
+    internal void UnlinkFromHost()
+    {
+        var host = Host;
+        if (host is null) return;
+        if (PrevOnHost is not null) PrevOnHost.NextOnHost = NextOnHost;
+        else if (ReferenceEquals(host.FirstRoutine, this)) host.FirstRoutine = NextOnHost;
+        if (NextOnHost is not null) NextOnHost.PrevOnHost = PrevOnHost;
+        else if (ReferenceEquals(host.LastRoutine, this)) host.LastRoutine = PrevOnHost;
+        PrevOnHost = NextOnHost = null;
     }
 
     /// <summary>Lets go of everything an ended routine still refers to.</summary>
@@ -214,7 +239,7 @@ internal sealed class RoutineRunner
         TimedRoutine r;
         if (unheld && _free.Count > 0) { r = _free.Pop(); r.Reuse(body, host); }
         else r = new TimedRoutine(this, body, host);
-        if (host is not null) (host.Routines ??= new List<TimedRoutine>()).Add(r);
+        r.LinkToHost();
         _routines.Add(r);
         r.Unheld = unheld;
         r.Advance(Runtime);
