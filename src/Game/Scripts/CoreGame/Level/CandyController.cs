@@ -178,7 +178,7 @@ public sealed class CandyController : SceneComponent
         {
             var other = dalgonaCandyBoxes[i];
             if (other.IsChoosed || other.box is null || other.animTF is null) continue;
-            other.box.TweenMove(other.animTF.Position, 1f).SetEase(Ease.Linear);
+            other.box.TweenMove(other.animTF.Position, 1f).SetEase(Ease.Linear).SetRecyclable();
         }
         TaskUtil.After(this, ZoomToCandy, 0.5f);
     }
@@ -197,9 +197,11 @@ public sealed class CandyController : SceneComponent
         var box = currentDalgonaCandyBox!;
         if (CurrentCandy.IsAlive()) CurrentCandy!.Owner.SetActive(true);
         if (box.lid.IsAlive() && box.animTF is not null)
-            box.lid!.Transform.TweenMove(box.animTF.Position, 1f).SetEase(Ease.Linear).OnComplete(LidOpened);
+            box.lid!.Transform.TweenMove(box.animTF.Position, 1f).SetEase(Ease.Linear).OnComplete(_lidOpened ??= LidOpened).SetRecyclable();
         else LidOpened();
     }
+
+    private Action? _lidOpened;
 
     private void LidOpened()
     {

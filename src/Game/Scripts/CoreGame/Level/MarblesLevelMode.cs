@@ -62,7 +62,7 @@ public sealed class MarblesLevelMode : LevelMode
         if (player.IsAlive())
         {
             player!.ChangeStateDance();
-            player.Transform.TweenRotate(new Vector3(0, 180, 0), 0.5f);
+            player.Transform.TweenRotate(new Vector3(0, 180, 0), 0.5f).SetRecyclable();
         }
         if (bot.IsAlive()) bot!.ChangeState(bot.DieState);
         level.GuardsShoot(0.2f, 1.25f);

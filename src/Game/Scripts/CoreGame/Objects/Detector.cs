@@ -140,7 +140,7 @@ public sealed class Detector : SceneComponent
 
         // red light
         IsWarning = true;
-        if (dollHead is not null) dollHead.TweenRotate(HeadRed, 0.2f).SetEase(Ease.Linear);
+        if (dollHead is not null) dollHead.TweenRotate(HeadRed, 0.2f).SetEase(Ease.Linear).SetRecyclable();
         var sound = SoundManager.InstanceOrNull;
         _fireGuns ??= PlayEffectFireGun;
         for (int i = 0; i < lightEnemies.Count; i++)
@@ -168,7 +168,7 @@ public sealed class Detector : SceneComponent
         screens?.ResetWarning();
         IsWarning = false;
         DeactivateRedLight();
-        if (dollHead is not null) dollHead.TweenRotate(Vector3.Zero, 0.5f).SetEase(Ease.Linear);
+        if (dollHead is not null) dollHead.TweenRotate(Vector3.Zero, 0.5f).SetEase(Ease.Linear).SetRecyclable();
         sound?.PlayAudioClipOneShot(sound.younghee);
         AllEnemiesIdle();
         if (l is not null)

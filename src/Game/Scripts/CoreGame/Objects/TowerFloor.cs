@@ -80,7 +80,7 @@ public sealed class TowerFloor : SceneComponent
         else if (Vector3.Distance(towerPlayer.Transform.Position, itemPos) >= 2f)
         {
             stand = itemPos + new Vector3(-1.5f, 0, 0);
-            floorItem.Transform.TweenMoveX(itemPos.X - 0.5f, 0.2f).SetEase(Ease.Linear);
+            floorItem.Transform.TweenMoveX(itemPos.X - 0.5f, 0.2f).SetEase(Ease.Linear).SetRecyclable();
         }
         else duration = 0f;
 

@@ -136,12 +136,12 @@ public sealed class GlassBridgeController : SceneComponent
         {
             Runtime.Tweens.KillTarget(mat);
             mat.Colour = pane.RestColour;
-            mat.TweenColour(Flash, FlashIn);
+            mat.TweenColour(Flash, FlashIn).SetRecyclable();
         }
         LitPane = pane;
         yield return Wait.Seconds(FlashHold);
         if (ReferenceEquals(LitPane, pane)) LitPane = null;
-        if (mat is not null) mat.TweenColour(pane.RestColour, FlashOut);
+        if (mat is not null) mat.TweenColour(pane.RestColour, FlashOut).SetRecyclable();
     }
 
     /// <summary>The pane a flash is lighting now, if any (what a player sees lit green).</summary>

@@ -43,7 +43,7 @@ public sealed class RatePopup : SceneComponent, IBackClosable
         }
         if (k >= 4)
         {
-            if (_btnRate.IsAlive()) _btnRate!.Transform.TweenScale(Vector3.One, 0.25f);
+            if (_btnRate.IsAlive()) _btnRate!.Transform.TweenScale(Vector3.One, 0.25f).SetRecyclable();
         }
         else TaskUtil.After(this, OnClose, 0.3f);
     }
