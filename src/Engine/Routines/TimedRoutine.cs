@@ -76,6 +76,13 @@ public sealed class TimedRoutine
         _stack[_depth++] = body;
     }
 
+    /// <summary>A spare routine, not running, waiting in the runner's pool.</summary>
+    internal TimedRoutine(RoutineRunner runner)
+    {
+        _runner = runner;
+        IsRunning = false;
+    }
+
     /// <summary>Makes an ended routine new again for the given body.</summary>
     internal void Reuse(IEnumerator body, SceneComponent? host)
     {
@@ -230,7 +237,14 @@ internal sealed class RoutineRunner
     private readonly UpdateList<TimedRoutine> _routines = new();
     public Runtime Runtime { get; }
 
-    public RoutineRunner(Runtime runtime) { Runtime = runtime; }
+    public RoutineRunner(Runtime runtime)
+    {
+        Runtime = runtime;
+        // made up front, so the first delays of play find them ready
+        for (int i = 0; i < Prepared; i++) _free.Push(new TimedRoutine(this));
+    }
+
+    private const int Prepared = 64;
 
     public int Count => _routines.Count;
 

@@ -20,7 +20,25 @@ public sealed class TweenRunner
     private int _count;
     private long _lastUpdatedFrame = -1;
 
-    internal TweenRunner(Runtime runtime) { Runtime = runtime; }
+    internal TweenRunner(Runtime runtime)
+    {
+        Runtime = runtime;
+        // spare tweens of the common kinds, so the first recyclable ones of play find them ready
+        Prepare(LerpFloat, AddFloat);
+        Prepare(LerpV2, AddV2);
+        Prepare(LerpV3, AddV3);
+        Prepare(LerpColour, null);
+        Prepare(SlerpQ, null);
+        for (int i = 0; i < Prepared; i++) _freeCalls.Push(new CallTween(null) { Runner = this });
+    }
+
+    private const int Prepared = 16;
+
+    private void Prepare<T>(Func<T, T, float, T> lerp, Func<T, T, T>? add)
+    {
+        var pool = PoolOf<T>();
+        for (int i = 0; i < Prepared; i++) pool.Return(new Tween<T>(null, null!, default!, lerp, add) { Runner = this });
+    }
 
     public Runtime Runtime { get; }
 

@@ -34,6 +34,11 @@ public static class TaskUtil
     {
         private readonly Stack<PooledDelay> _free = new();
 
+        public DelayPool()
+        {
+            for (int i = 0; i < 64; i++) _free.Push(new PooledDelay(this));
+        }
+
         public PooledDelay Rent(Callback? action, float seconds)
         {
             var d = _free.Count > 0 ? _free.Pop() : new PooledDelay(this);
