@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using EightTrials.Engine;
@@ -129,6 +130,7 @@ public sealed class GameController : Singleton<GameController>
     public void LoadLevel(int id)
     {
         int n = Math.Clamp(id, 1, SectionSettings.TotalLevel);
+        if (CurrentLevelInstance.IsAlive()) StartUnheldRoutine(CollectReplacedLevel());
         DestroyLevel();
         var template = Runtime.Assets.LoadTemplate(LevelPaths[n]);
         if (template is null) return;
@@ -143,6 +145,18 @@ public sealed class GameController : Singleton<GameController>
     }
 
     private TimedRoutine? _shopUnlockDue;
+
+    // A played level lives long enough to reach the collector's oldest generation, which is rarely
+    // swept: replaced levels would pile up there and the memory the game holds would creep up over a
+    // session. One full collection just after a level is replaced hands that memory back behind the
+    // load, before play starts. Two frames on, the old level has left the scene whether it was replaced
+    // inside a frame or between two.
+    private static IEnumerator CollectReplacedLevel()
+    {
+        yield return null;
+        yield return null;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+    }
 
     /// <summary>The skin offer is about to open over the level just loaded: the level must not start
     /// under it, or its countdown would run behind the popup.</summary>

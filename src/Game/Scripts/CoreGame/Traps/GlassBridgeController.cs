@@ -36,6 +36,8 @@ public sealed class GlassBridgeController : SceneComponent
 
     public void OnInit()
     {
+        // the break of a pane is shown at most once a play: have it built before play
+        GameController.InstanceOrNull?.PoolManager?.Prewarm(glassBreakFx, 1);
         isShowingPath = true;
         StartRoutine(showPath());
         var l = TheLevel;
