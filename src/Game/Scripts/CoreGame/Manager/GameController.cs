@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using EightTrials.Engine;
@@ -130,7 +129,6 @@ public sealed class GameController : Singleton<GameController>
     public void LoadLevel(int id)
     {
         int n = Math.Clamp(id, 1, SectionSettings.TotalLevel);
-        if (CurrentLevelInstance.IsAlive()) StartUnheldRoutine(CollectReplacedLevel());
         DestroyLevel();
         var template = Runtime.Assets.LoadTemplate(LevelPaths[n]);
         if (template is null) return;
@@ -145,18 +143,6 @@ public sealed class GameController : Singleton<GameController>
     }
 
     private TimedRoutine? _shopUnlockDue;
-
-    // A played level lives long enough to reach the collector's oldest generation, which is rarely
-    // swept: replaced levels would pile up there and the memory the game holds would creep up over a
-    // session. One full collection just after a level is replaced hands that memory back behind the
-    // load, before play starts. Two frames on, the old level has left the scene whether it was replaced
-    // inside a frame or between two.
-    private static IEnumerator CollectReplacedLevel()
-    {
-        yield return null;
-        yield return null;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
-    }
 
     /// <summary>The skin offer is about to open over the level just loaded: the level must not start
     /// under it, or its countdown would run behind the popup.</summary>
@@ -192,11 +178,18 @@ public sealed class GameController : Singleton<GameController>
     {
         if (!CurrentLevel.IsAlive() || IsState(GameState.UI)) return;
         ChangeState(GameState.UI);
+        SweepPlayedLevels();
         Screens.CloseHud();
         CurrentLevel!.Win(OnWinShown);
         CurrentLevel.HideTutorial();
         EventDispacher.Dispatch(EventName.On_Win);
     }
+
+    /// <summary>A played level lives long enough to reach the collector's oldest generation, which is
+    /// rarely swept: replaced levels would pile up there and the memory the game holds would creep up over
+    /// a session. When the player starts a level the one before it is long gone; a background sweep of
+    /// the oldest generation then hands its memory back without holding up a frame.</summary>
+    public static void SweepPlayedLevels() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     private void OnWinShown()
     {
@@ -212,6 +205,7 @@ public sealed class GameController : Singleton<GameController>
         if (!level.IsWin && !level.IsLose)
         {
             level.IsLose = true;
+            SweepPlayedLevels();
             Screens.CloseHud();
             // the HUD closing is what ends play; make sure it did even without one
             ChangeState(GameState.UI);
@@ -254,6 +248,14 @@ public sealed class GameController : Singleton<GameController>
     {
         if (FxImpact is null || !PoolManager.IsAlive()) return;
         PoolManager!.SpawnObject(FxImpact, position, FxImpactRotation, true);
+    }
+
+    /// <summary>Builds the impacts a fight shows (each lives 2 s; a few can overlap) before play.</summary>
+    public void PrepareImpactFx()
+    {
+        if (FxImpact is null || !PoolManager.IsAlive()) return;
+        _ = FxImpactRotation;
+        PoolManager!.Prewarm(FxImpact, 3);
     }
 
     private Quaternion? _fxImpactRotation;
