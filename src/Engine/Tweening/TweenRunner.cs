@@ -32,7 +32,7 @@ public sealed class TweenRunner
         for (int i = 0; i < Prepared; i++) _freeCalls.Push(new CallTween(null) { Runner = this });
     }
 
-    private const int Prepared = 16;
+    private const int Prepared = 48;
 
     private void Prepare<T>(Func<T, T, float, T> lerp, Func<T, T, T>? add)
     {
