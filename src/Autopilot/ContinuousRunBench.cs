@@ -78,6 +78,7 @@ public static class GameBenchRun
         int playFrames = 0;
         int settle = SettleFrames;
         float measured = 0f, warm = 0f;
+        Level? shown = null;
 
         void Frame(bool measure)
         {
@@ -88,6 +89,8 @@ public static class GameBenchRun
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             drawFrame?.Invoke(rt);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // a level loaded by the result popups (the next one) settles like one loaded here
+            if (!ReferenceEquals(gc.CurrentLevel, shown)) { shown = gc.CurrentLevel; settle = SettleFrames; }
             if (settle > 0) { settle--; return; }
             if (!measure) { warm += Dt; return; }
             times.Add(ms);

@@ -20,7 +20,7 @@ public static class EngineBench
         private WaitSeconds _wait = null!;
         public void Begin(float seconds)
         {
-            _wait = new WaitSeconds(seconds);
+            _wait = Wait.Seconds(seconds);
             StartRoutine(Loop());
         }
         private IEnumerator Loop()

@@ -172,6 +172,7 @@ public sealed class Runtime : IDisposable
         Routines.RunEndOfFramePhase();
         FlushDestroyed();
         Input.EndFrame();
+        Routines.RecycleEnded();
     }
 
     /// <summary>Steps frames of the given length until the given game-independent seconds have passed.</summary>
@@ -352,8 +353,15 @@ public sealed class Runtime : IDisposable
 
     private void MarkDestroyed(SceneObject obj)
     {
-        foreach (var child in obj.ChildList.ToArray()) if (!child.IsDestroyed) MarkDestroyed(child);
-        foreach (var c in obj.ComponentList.ToArray()) DestroyComponentNow(c);
+        // copies, as hooks may change the lists (pooled: objects are destroyed during play)
+        var children = _childSnapshots.Count > 0 ? _childSnapshots.Pop() : new List<SceneObject>();
+        children.AddRange(obj.ChildList);
+        try { foreach (var child in children) if (!child.IsDestroyed) MarkDestroyed(child); }
+        finally { children.Clear(); _childSnapshots.Push(children); }
+        var comps = _componentSnapshots.Count > 0 ? _componentSnapshots.Pop() : new List<SceneComponent>();
+        comps.AddRange(obj.ComponentList);
+        try { foreach (var c in comps) DestroyComponentNow(c); }
+        finally { comps.Clear(); _componentSnapshots.Push(comps); }
         obj.IsDestroyed = true;
     }
 

@@ -10,7 +10,10 @@ public abstract class SceneComponent : EngineObject
 {
     private bool _enabled = true;
     internal bool Created, Started, Live, StartQueued, Creating;
-    internal List<TimedRoutine>? Routines;
+    /// <summary>This component's running routines, oldest first (linked through the routines).</summary>
+    internal TimedRoutine? FirstRoutine, LastRoutine;
+    /// <summary>Delegates of this component's property tweens, made on its first tween.</summary>
+    internal object? TweenAccess;
 
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;
@@ -70,14 +73,31 @@ public abstract class SceneComponent : EngineObject
         return Runtime.Routines.Start(routine, this);
     }
 
+    /// <summary>Starts a routine as <see cref="StartRoutine"/> does, for a caller that keeps no handle to it:
+    /// the runtime reuses its bookkeeping once it ends, so a routine started on every player action costs
+    /// nothing after the first. False if this component is not live.</summary>
+    public bool StartUnheldRoutine(IEnumerator routine)
+    {
+        if (!CanHostRoutines)
+        {
+            Runtime.Log.Warning($"Routine not started: {GetType().Name} on '{Owner.Name}' is inactive");
+            return false;
+        }
+        Runtime.Routines.Start(routine, this, unheld: true);
+        return true;
+    }
+
     /// <summary>Stopping a finished or missing routine is no error.</summary>
     public void StopRoutine(TimedRoutine? routine) => routine?.Stop();
 
     public void StopAllRoutines()
     {
-        if (Routines is null) return;
-        for (int i = Routines.Count - 1; i >= 0; i--) Routines[i].Stop();
-        Routines.Clear();
+        // newest first; each stop takes the routine off the chain
+        while (LastRoutine is { } r)
+        {
+            if (r.IsRunning) r.Stop();
+            else r.UnlinkFromHost();
+        }
     }
 
     // ---- shortcuts ----

@@ -20,8 +20,29 @@ public static class Wait
 {
     public static readonly WaitInstruction PhysicsTick = new PhysicsTickWait();
     public static readonly WaitInstruction EndOfFrame = new EndOfFrameWait();
-    public static WaitSeconds Seconds(float s) => new(s);
-    public static WaitRealSeconds RealSeconds(float s) => new(s);
+    /// <summary>A wait of the given game seconds. Waits are read once when yielded and never change, so
+    /// the same length is handed out again rather than made anew (a bounded number of lengths is kept).</summary>
+    public static WaitSeconds Seconds(float s)
+    {
+        var cache = _seconds ??= new Dictionary<float, WaitSeconds>();
+        if (cache.TryGetValue(s, out var w)) return w;
+        w = new WaitSeconds(s);
+        if (cache.Count < CacheLimit) cache[s] = w;
+        return w;
+    }
+
+    public static WaitRealSeconds RealSeconds(float s)
+    {
+        var cache = _realSeconds ??= new Dictionary<float, WaitRealSeconds>();
+        if (cache.TryGetValue(s, out var w)) return w;
+        w = new WaitRealSeconds(s);
+        if (cache.Count < CacheLimit) cache[s] = w;
+        return w;
+    }
+
+    private const int CacheLimit = 512;
+    [ThreadStatic] private static Dictionary<float, WaitSeconds>? _seconds;
+    [ThreadStatic] private static Dictionary<float, WaitRealSeconds>? _realSeconds;
     public static WaitUntil Until(Func<bool> c) => new(c);
     public static WaitWhile While(Func<bool> c) => new(c);
 
@@ -42,8 +63,10 @@ public sealed class TimedRoutine
     internal Func<bool>? Condition;
     internal TimedRoutine? Awaited;
 
-    public SceneComponent? Host { get; }
+    public SceneComponent? Host { get; private set; }
     public bool IsRunning { get; private set; } = true;
+    /// <summary>Nobody holds this routine: once it ends the runner reuses it.</summary>
+    internal bool Unheld;
     private readonly RoutineRunner _runner;
 
     internal TimedRoutine(RoutineRunner runner, IEnumerator body, SceneComponent? host)
@@ -53,13 +76,74 @@ public sealed class TimedRoutine
         _stack[_depth++] = body;
     }
 
+    /// <summary>A spare routine, not running, waiting in the runner's pool.</summary>
+    internal TimedRoutine(RoutineRunner runner)
+    {
+        _runner = runner;
+        IsRunning = false;
+    }
+
+    /// <summary>Makes an ended routine new again for the given body.</summary>
+    internal void Reuse(IEnumerator body, SceneComponent? host)
+    {
+        Host = host;
+        IsRunning = true;
+        Kind = WaitKind.Frame;
+        WakeAt = 0;
+        WakeFrame = 0;
+        Condition = null;
+        Awaited = null;
+        _stack[_depth++] = body;
+    }
+
+    private void ClearStack()
+    {
+        Array.Clear(_stack, 0, _depth);
+        _depth = 0;
+    }
+
     /// <summary>Ends the routine where it stands; safe to call on a finished routine.</summary>
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
         _runner.Remove(this);
-        Host?.Routines?.Remove(this);
+        UnlinkFromHost();
+        if (Unheld) _runner.Ended(this);
+    }
+
+    // the host's routines, as a chain through the routines themselves: starting one allocates nothing
+    internal TimedRoutine? PrevOnHost, NextOnHost;
+
+    internal void LinkToHost()
+    {
+        var host = Host;
+        if (host is null) return;
+        PrevOnHost = host.LastRoutine;
+        NextOnHost = null;
+        if (host.LastRoutine is not null) host.LastRoutine.NextOnHost = this;
+        else host.FirstRoutine = this;
+        host.LastRoutine = this;
+    }
+
+    internal void UnlinkFromHost()
+    {
+        var host = Host;
+        if (host is null) return;
+        if (PrevOnHost is not null) PrevOnHost.NextOnHost = NextOnHost;
+        else if (ReferenceEquals(host.FirstRoutine, this)) host.FirstRoutine = NextOnHost;
+        if (NextOnHost is not null) NextOnHost.PrevOnHost = PrevOnHost;
+        else if (ReferenceEquals(host.LastRoutine, this)) host.LastRoutine = PrevOnHost;
+        PrevOnHost = NextOnHost = null;
+    }
+
+    /// <summary>Lets go of everything an ended routine still refers to.</summary>
+    internal void Release()
+    {
+        ClearStack();
+        Host = null;
+        Condition = null;
+        Awaited = null;
     }
 
     /// <summary>Runs the body until its next wait. False when it has finished.</summary>
@@ -153,20 +237,51 @@ internal sealed class RoutineRunner
     private readonly UpdateList<TimedRoutine> _routines = new();
     public Runtime Runtime { get; }
 
-    public RoutineRunner(Runtime runtime) { Runtime = runtime; }
+    public RoutineRunner(Runtime runtime)
+    {
+        Runtime = runtime;
+        // made up front, so the first delays of play find them ready
+        for (int i = 0; i < Prepared; i++) _free.Push(new TimedRoutine(this));
+    }
+
+    private const int Prepared = 64;
 
     public int Count => _routines.Count;
 
-    public TimedRoutine Start(IEnumerator body, SceneComponent? host)
+    public TimedRoutine Start(IEnumerator body, SceneComponent? host, bool unheld = false)
     {
-        var r = new TimedRoutine(this, body, host);
-        if (host is not null) (host.Routines ??= new List<TimedRoutine>()).Add(r);
+        TimedRoutine r;
+        if (unheld && _free.Count > 0) { r = _free.Pop(); r.Reuse(body, host); }
+        else r = new TimedRoutine(this, body, host);
+        r.LinkToHost();
         _routines.Add(r);
+        r.Unheld = unheld;
         r.Advance(Runtime);
         return r;
     }
 
     public void Remove(TimedRoutine r) => _routines.Remove(r);
+
+    // Ended unheld routines wait for the end of the frame before reuse: the one that just ended may
+    // still be on the stack (a routine stopped from inside its own step).
+    private readonly List<TimedRoutine> _ended = new();
+    private readonly Stack<TimedRoutine> _free = new();
+
+    internal void Ended(TimedRoutine r) => _ended.Add(r);
+
+    /// <summary>Called between frames, when no routine is running.</summary>
+    public void RecycleEnded()
+    {
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            var r = _ended[i];
+            r.Release();
+            if (_free.Count < FreeLimit) _free.Push(r);
+        }
+        _ended.Clear();
+    }
+
+    private const int FreeLimit = 256;
 
     public void RunFramePhase() => Run(0);
     public void RunPhysicsPhase() => Run(1);

@@ -32,6 +32,8 @@ public abstract class Tween
     internal int Cycle;
     internal EasingCurve? Curve;
     internal Action? CompleteAction, UpdateAction, StartAction, LoopAction, KillAction;
+    /// <summary>Nobody holds this tween: once it ends the runner reuses it.</summary>
+    internal bool Recyclable;
     private object? _target;
 
     public float Delay { get; internal set; }
@@ -136,6 +138,33 @@ public abstract class Tween
     }
 
     internal virtual void OnKilled() { }
+
+    /// <summary>Hands an ended tween back to its runner's pool (only kinds that can be reused).</summary>
+    internal virtual void ReturnToPool() { }
+
+    /// <summary>Back to the state of a new tween, holding on to nothing.</summary>
+    internal void ResetState()
+    {
+        Parent = null;
+        _target = null;
+        LiveTarget = null;
+        SkipFrame = -1;
+        Elapsed = 0;
+        Cycle = 0;
+        Curve = null;
+        ClearCallbacks();
+        Recyclable = false;
+        Delay = 0;
+        Duration = 0;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Ease = default;
+        Unscaled = false;
+        Started = false;
+        IsComplete = false;
+        IsKilled = false;
+        IsPaused = false;
+    }
 
     /// <summary>Brings the tween to the given time since it was created. True once it is complete.</summary>
     internal bool GotoTime(double time)
@@ -257,10 +286,10 @@ public abstract class Tween
 /// <summary>A tween of one value read and written through a getter and a setter.</summary>
 public sealed class Tween<T> : Tween
 {
-    private readonly Func<T>? _getter;
-    private readonly Action<T> _setter;
-    private readonly Func<T, T, float, T> _lerp;
-    private readonly Func<T, T, T>? _add;
+    private Func<T>? _getter;
+    private Action<T> _setter;
+    private Func<T, T, float, T> _lerp;
+    private Func<T, T, T>? _add;
     private T _end;
     private T _from = default!;
     private bool _hasFrom, _relative;
@@ -272,6 +301,29 @@ public sealed class Tween<T> : Tween
         _end = end;
         _lerp = lerp;
         _add = add;
+    }
+
+    internal void Reuse(Func<T>? getter, Action<T> setter, T end, Func<T, T, float, T> lerp, Func<T, T, T>? add)
+    {
+        _getter = getter;
+        _setter = setter;
+        _end = end;
+        _lerp = lerp;
+        _add = add;
+    }
+
+    internal override void ReturnToPool()
+    {
+        var runner = Runner;
+        ResetState();
+        _getter = null;
+        _setter = null!;
+        _add = null;
+        _end = default!;
+        _from = default!;
+        StartValue = default!;
+        _hasFrom = _relative = false;
+        runner.PoolOf<T>().Return(this);
     }
 
     public T StartValue { get; private set; } = default!;
@@ -308,6 +360,15 @@ internal sealed class CallTween : Tween
 {
     private Action? _action;
     public CallTween(Action? action) { _action = action; }
+    internal void Reuse(Action? action) => _action = action;
+
+    internal override void ReturnToPool()
+    {
+        var runner = Runner;
+        ResetState();
+        _action = null;
+        runner.ReturnCall(this);
+    }
     internal override void Apply(float eased) { }
     internal override void ReachedEnd()
     {

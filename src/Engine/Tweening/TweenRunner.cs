@@ -20,7 +20,25 @@ public sealed class TweenRunner
     private int _count;
     private long _lastUpdatedFrame = -1;
 
-    internal TweenRunner(Runtime runtime) { Runtime = runtime; }
+    internal TweenRunner(Runtime runtime)
+    {
+        Runtime = runtime;
+        // spare tweens of the common kinds, so the first recyclable ones of play find them ready
+        Prepare(LerpFloat, AddFloat);
+        Prepare(LerpV2, AddV2);
+        Prepare(LerpV3, AddV3);
+        Prepare(LerpColour, null);
+        Prepare(SlerpQ, null);
+        for (int i = 0; i < Prepared; i++) _freeCalls.Push(new CallTween(null) { Runner = this });
+    }
+
+    private const int Prepared = 16;
+
+    private void Prepare<T>(Func<T, T, float, T> lerp, Func<T, T, T>? add)
+    {
+        var pool = PoolOf<T>();
+        for (int i = 0; i < Prepared; i++) pool.Return(new Tween<T>(null, null!, default!, lerp, add) { Runner = this });
+    }
 
     public Runtime Runtime { get; }
 
@@ -41,39 +59,71 @@ public sealed class TweenRunner
     // ---- creation ----
 
     public Tween<float> To(Func<float> getter, Action<float> setter, float end, float duration)
-        => Add(new Tween<float>(getter, setter, end, LerpFloat, AddFloat), duration);
+        => Add(Make(getter, setter, end, LerpFloat, AddFloat), duration);
 
     public Tween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
-        => Add(new Tween<Vector2>(getter, setter, end, LerpV2, AddV2), duration);
+        => Add(Make(getter, setter, end, LerpV2, AddV2), duration);
 
     public Tween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
-        => Add(new Tween<Vector3>(getter, setter, end, LerpV3, AddV3), duration);
+        => Add(Make(getter, setter, end, LerpV3, AddV3), duration);
 
     public Tween<Colour> To(Func<Colour> getter, Action<Colour> setter, Colour end, float duration)
-        => Add(new Tween<Colour>(getter, setter, end, LerpColour, null), duration);
+        => Add(Make(getter, setter, end, LerpColour, null), duration);
 
     /// <summary>Rotation along the shortest way.</summary>
     public Tween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
-        => Add(new Tween<Quaternion>(getter, setter, end, SlerpQ, null), duration);
+        => Add(Make(getter, setter, end, SlerpQ, null), duration);
 
     /// <summary>Any value with its own interpolation.</summary>
     public Tween<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
-        => Add(new Tween<T>(getter, setter, end, lerp, null), duration);
+        => Add(Make(getter, setter, end, lerp, null), duration);
 
     /// <summary>A plain number from start to end handed to the setter (a virtual tween).</summary>
     public Tween<float> Float(float start, float end, float duration, Action<float> setter)
-        => Add(new Tween<float>(null, setter, end, LerpFloat, AddFloat), duration).From(start);
+        => Add(Make(null, setter, end, LerpFloat, AddFloat), duration).From(start);
 
     /// <summary>Runs the action after the given seconds (game time unless unscaled). Kill it to cancel.</summary>
     public Tween DelayedCall(float seconds, Action action, bool unscaled = false)
     {
-        var t = Add(new CallTween(action), seconds);
+        var t = Add(_freeCalls.Count > 0 ? _freeCalls.Pop() : new CallTween(null), seconds);
+        t.Reuse(action);
         t.Ease = Ease.Linear;
         t.Unscaled = unscaled;
         return t;
     }
 
     public Sequence Sequence() => Add(new Sequence(), 0f);
+
+    // ---- reuse of ended tweens nobody holds (see TweenSettings.SetRecyclable) ----
+
+    private const int PoolLimit = 256;
+    private readonly Dictionary<Type, object> _pools = new();
+    private readonly Stack<CallTween> _freeCalls = new();
+
+    internal sealed class Pool<T>
+    {
+        private readonly Stack<Tween<T>> _free = new();
+        public Tween<T>? Take() => _free.Count > 0 ? _free.Pop() : null;
+        public void Return(Tween<T> t) { if (_free.Count < PoolLimit) _free.Push(t); }
+    }
+
+    internal Pool<T> PoolOf<T>()
+    {
+        if (_pools.TryGetValue(typeof(T), out var p)) return (Pool<T>)p;
+        var pool = new Pool<T>();
+        _pools[typeof(T)] = pool;
+        return pool;
+    }
+
+    internal void ReturnCall(CallTween t) { if (_freeCalls.Count < PoolLimit) _freeCalls.Push(t); }
+
+    private Tween<T> Make<T>(Func<T>? getter, Action<T> setter, T end, Func<T, T, float, T> lerp, Func<T, T, T>? add)
+    {
+        var t = PoolOf<T>().Take();
+        if (t is null) return new Tween<T>(getter, setter, end, lerp, add);
+        t.Reuse(getter, setter, end, lerp, add);
+        return t;
+    }
 
     private T Add<T>(T tween, float duration) where T : Tween
     {
@@ -146,6 +196,7 @@ public sealed class TweenRunner
         {
             var t = _items[i]!;
             if (Step(t, frame, scaledDelta, unscaledDelta)) _items[w++] = t;
+            else if (t.Recyclable && t.Parent is null) t.ReturnToPool();
         }
         // tweens created by callbacks during this pass
         for (int i = n; i < _count; i++) _items[w++] = _items[i];

@@ -46,6 +46,15 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>The caller keeps no reference to this tween past its set-up: once it has ended (completed,
+    /// killed or its target destroyed) the runner reuses it for a new tween, so effects started on every
+    /// player action cost nothing after the first. Sequences and tweens placed in one are never reused.</summary>
+    public static T SetRecyclable<T>(this T tween) where T : Tween
+    {
+        if (tween is not Sequence && tween.Parent is null && tween.IsActive) tween.Recyclable = true;
+        return tween;
+    }
+
     public static T OnComplete<T>(this T tween, Action? action) where T : Tween
     {
         if (tween.IsActive) tween.CompleteAction = action;

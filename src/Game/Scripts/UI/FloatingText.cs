@@ -85,7 +85,7 @@ public sealed class ItemCollectSuggest : SceneComponent
         img.PreserveAspect = true;
         Resize(img);
         img.Colour = new Colour(1, 1, 1, 0);
-        img.TweenFade(1f, 0.25f);
+        img.TweenFade(1f, 0.25f).SetRecyclable();
     }
 
     private Image? Img => image ??= Owner.GetComponent<Image>();

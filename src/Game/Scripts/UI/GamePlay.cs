@@ -82,7 +82,7 @@ public sealed class GamePlay : SceneComponent
         if (isWarningEffect) return;
         isWarningEffect = true;
         if (warningImage.IsAlive())
-            warningImage!.TweenFade(1f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(VibrateWhileFlashing);
+            warningImage!.TweenFade(1f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(VibrateWhileFlashing).SetRecyclable();
         SoundManager.InstanceOrNull?.PlayWarning();
     }
 

@@ -17,7 +17,7 @@ public static class PopupStyle
         screen.Owner.SetActive(true);
         if (!container.IsAlive()) return;
         container!.KillTweens();
-        container!.TweenFade(1f, FadeSeconds);
+        container!.TweenFade(1f, FadeSeconds).SetRecyclable();
     }
 
     /// <summary>Container alpha to 0 at once, the listed buttons to scale 0, the screen inactive.</summary>
@@ -41,7 +41,7 @@ public static class PopupStyle
         if (container.IsAlive())
         {
             container!.Transform.KillTweens();
-            container!.Transform.TweenScale(Vector3.One, FadeSeconds).SetEase(Ease.OutBack);
+            container!.Transform.TweenScale(Vector3.One, FadeSeconds).SetEase(Ease.OutBack).SetRecyclable();
         }
         UIController.InstanceOrNull?.FadeInPanel();
     }
@@ -79,8 +79,8 @@ public static class PopupStyle
             var t = scaleButtons[i];
             if (!t.Owner.IsAlive()) continue;
             if (skipInactive && !t.Owner.ActiveInHierarchy) continue;
-            t.TweenScale(new Vector3(scale), 0.25f);
-            yield return new WaitSeconds(0.25f);
+            t.TweenScale(new Vector3(scale), 0.25f).SetRecyclable();
+            yield return Wait.Seconds(0.25f);
         }
     }
 }

@@ -33,7 +33,7 @@ public sealed class RateController : Singleton<RateController>
         }
     }
 
-    public void ShowRatePopup() => TaskUtil.Delay(this, OpenPopup, 0.5f);
+    public void ShowRatePopup() => TaskUtil.After(this, OpenPopup, 0.5f);
 
     private void OpenPopup() => ratePopup?.OnOpen();
 }

@@ -117,7 +117,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
         void Done()
         {
             CoinContainer?.UpdateCoinText(SectionSettings.Coin);
-            TaskUtil.Delay(this, () =>
+            TaskUtil.After(this, () =>
             {
                 IsFlyingCoin = false;
                 onCompleteFly?.Invoke();

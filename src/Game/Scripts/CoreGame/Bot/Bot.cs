@@ -107,6 +107,6 @@ public class Bot : Character
     {
         var f = Transform.Forward;
         rb?.AddForce(new Vector3(f.X + sideways, f.Y + 2f, f.Z) * WinForce);
-        Transform.TweenRotate(endEuler, 0.5f);
+        Transform.TweenRotate(endEuler, 0.5f).SetRecyclable();
     }
 }

@@ -35,7 +35,7 @@ public sealed class DamBot : Bot
     public override void MoveToDestination()
     {
         if (paperOnHand.IsAlive()) paperOnHand!.MoveToTarget();
-        TaskUtil.Delay(this, _backToIdle ??= BackToIdle, 2f);
+        TaskUtil.After(this, _backToIdle ??= BackToIdle, 2f);
     }
 
     private void BackToIdle()

@@ -43,7 +43,7 @@ public class GlassBridgeBot : Bot
     {
         if (IsFall || IsFinish) return;
         _startHop ??= StartHop;
-        TaskUtil.Delay(this, _startHop, Runtime.Random.Range(1.5f, 4f));
+        TaskUtil.After(this, _startHop, Runtime.Random.Range(1.5f, 4f));
     }
 
     private void StartHop()
@@ -100,7 +100,7 @@ public class GlassBridgeBot : Bot
             return;
         }
         _hopOff ??= HopToFarSide;
-        TaskUtil.Delay(this, _hopOff, 0.5f);
+        TaskUtil.After(this, _hopOff, 0.5f);
     }
 
     private void HopToFarSide()

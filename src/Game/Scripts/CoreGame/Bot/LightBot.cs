@@ -103,7 +103,7 @@ public class LightBot : Bot
             return;
         }
         _shot ??= Shot;
-        TaskUtil.Delay(this, _shot, 0.25f);
+        TaskUtil.After(this, _shot, 0.25f);
     }
 
     // A bot that crossed the line meanwhile is safe.
@@ -121,13 +121,15 @@ public class LightBot : Bot
         if (agent is not null) agent.Enabled = false;
         if (botCollider is not null) botCollider.IsTrigger = false;
         if (rb is not null) rb.Velocity = Vector3.Zero;
-        Transform.TweenMove(Transform.Position + new Vector3(0, 0, 1), 1f).SetEase(Ease.Linear).OnComplete(AfterFinishLine);
+        Transform.TweenMove(Transform.Position + new Vector3(0, 0, 1), 1f).SetEase(Ease.Linear).OnComplete(_afterFinishLine ??= AfterFinishLine).SetRecyclable();
     }
+
+    private Action? _afterFinishLine;
 
     private void AfterFinishLine()
     {
         if (rb is not null) rb.IsKinematic = true;
-        Transform.TweenRotate(new Vector3(0, 180, 0), 0.5f);
+        Transform.TweenRotate(new Vector3(0, 180, 0), 0.5f).SetRecyclable();
         ChangeState(DanceState);
     }
 }

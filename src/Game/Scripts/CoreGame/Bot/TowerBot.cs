@@ -61,7 +61,7 @@ public sealed class TowerBot : Bot
         ShowPower();
         if (powerPoint != 0) return;
         ChangeState(DieState);
-        TaskUtil.Delay(this, () => GameController.InstanceOrNull?.DoLose(), 2f);
+        TaskUtil.After(this, () => GameController.InstanceOrNull?.DoLose(), 2f);
     }
 
     /// <summary>The booster's power change: added as it is, without a floor or a death check.</summary>

@@ -73,7 +73,7 @@ public sealed class CameraViewportHandle : SceneComponent
             callback?.Invoke();
             return;
         }
-        Transform.TweenRotate(euler, duration).SetEase(Ease.Linear);
+        Transform.TweenRotate(euler, duration).SetEase(Ease.Linear).SetRecyclable();
         var move = Transform.TweenMove(position, duration).SetEase(Ease.Linear);
         if (callback is not null) move.OnComplete(() => callback());
     }
@@ -81,8 +81,8 @@ public sealed class CameraViewportHandle : SceneComponent
     /// <summary>Eases into the in-game framing over 1 s without stopping what runs.</summary>
     public void ChangeCameraAction(CameraLevel cameraLevel)
     {
-        Transform.TweenRotate(cameraLevel.cameraRotationIngame, 1f);
-        Transform.TweenMove(cameraLevel.cameraPositionIngame, 1f);
+        Transform.TweenRotate(cameraLevel.cameraRotationIngame, 1f).SetRecyclable();
+        Transform.TweenMove(cameraLevel.cameraPositionIngame, 1f).SetRecyclable();
     }
 
     public void ChangeCameraCandyLevelIngame(Transform cameraInGame, Callback? callback = null)
@@ -96,7 +96,7 @@ public sealed class CameraViewportHandle : SceneComponent
     {
         Transform.KillTweens();
         if (target is null || !target.Owner.IsAlive()) return;
-        Transform.TweenLookAt(target.Position, 2f);
+        Transform.TweenLookAt(target.Position, 2f).SetRecyclable();
     }
 
     /// <summary>Ends 12 units behind the target along −z at its height, turned upright.</summary>
@@ -110,7 +110,7 @@ public sealed class CameraViewportHandle : SceneComponent
         // what is left is a roll about z; it must be unit length to be a rotation
         q = q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
         var d = MathX.Rotate(q, MathX.Forward);
-        Transform.TweenRotate(q, 0.5f).SetEase(Ease.OutQuad);
+        Transform.TweenRotate(q, 0.5f).SetEase(Ease.OutQuad).SetRecyclable();
         var move = Transform.TweenMove(new Vector3(tp.X - d.X * 12f, tp.Y, tp.Z - d.Z * 12f), 0.5f).SetEase(Ease.OutQuad);
         if (onCompleted is not null) move.OnComplete(() => onCompleted());
     }

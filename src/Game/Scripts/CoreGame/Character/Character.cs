@@ -104,7 +104,7 @@ public class Character : SceneComponent
         if (effectFireGun is null) return;
         effectFireGun.PlayParticle();
         _stopFireGun ??= StopFireGun;
-        if (IsActiveAndEnabled) TaskUtil.Delay(this, _stopFireGun, timeToStop);
+        if (IsActiveAndEnabled) TaskUtil.After(this, _stopFireGun, timeToStop);
     }
 
     private void StopFireGun()

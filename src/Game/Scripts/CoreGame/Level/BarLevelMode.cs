@@ -94,7 +94,7 @@ public abstract class BarLevelMode : LevelMode
 
     protected static void Shoot(Enemy guard) => guard.CrossFadeAnim(Constant.Shoot_gun, 0.1f);
 
-    protected static void DelayOn(SceneComponent host, float seconds, Callback action) => TaskUtil.Delay(host, action, seconds);
+    protected static void DelayOn(SceneComponent host, float seconds, Callback action) => TaskUtil.After(host, action, seconds);
 
     protected static void DoWinNow() => GameController.InstanceOrNull?.DoWin();
 }

@@ -102,7 +102,7 @@ public sealed class CandyController : SceneComponent
             CurrentCandy?.BreakCandy();
             HideNeedle();
             if (effectNeedle.IsAlive()) effectNeedle!.StopParticle();
-            TaskUtil.Delay(this, EndGame, 1f);
+            TaskUtil.After(this, EndGame, 1f);
             return;
         }
         if (timeLimit - currentHoldTime <= 0.5f && !isWarningShown)
@@ -178,9 +178,9 @@ public sealed class CandyController : SceneComponent
         {
             var other = dalgonaCandyBoxes[i];
             if (other.IsChoosed || other.box is null || other.animTF is null) continue;
-            other.box.TweenMove(other.animTF.Position, 1f).SetEase(Ease.Linear);
+            other.box.TweenMove(other.animTF.Position, 1f).SetEase(Ease.Linear).SetRecyclable();
         }
-        TaskUtil.Delay(this, ZoomToCandy, 0.5f);
+        TaskUtil.After(this, ZoomToCandy, 0.5f);
     }
 
     private void ZoomToCandy()
@@ -197,9 +197,11 @@ public sealed class CandyController : SceneComponent
         var box = currentDalgonaCandyBox!;
         if (CurrentCandy.IsAlive()) CurrentCandy!.Owner.SetActive(true);
         if (box.lid.IsAlive() && box.animTF is not null)
-            box.lid!.Transform.TweenMove(box.animTF.Position, 1f).SetEase(Ease.Linear).OnComplete(LidOpened);
+            box.lid!.Transform.TweenMove(box.animTF.Position, 1f).SetEase(Ease.Linear).OnComplete(_lidOpened ??= LidOpened).SetRecyclable();
         else LidOpened();
     }
+
+    private Action? _lidOpened;
 
     private void LidOpened()
     {
@@ -250,11 +252,11 @@ public sealed class CandyController : SceneComponent
         IsAction = true;
         level.GameOver = true;
         var cam = GameController.Instance.CameraViewportHandle;
-        Callback stage = () => TaskUtil.Delay(level, level.LosePose, 0.5f);
+        Callback stage = () => TaskUtil.After(level, level.LosePose, 0.5f);
         if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, () => { if (level.IsAlive()) stage(); });
         else stage();
         var candy = CurrentCandy;
-        if (candy is not null) TaskUtil.Delay(this, candy.HideCandy, 0.5f);
+        if (candy is not null) TaskUtil.After(this, candy.HideCandy, 0.5f);
     }
 
     public void ChangeAnim(string animName) { }
@@ -270,11 +272,11 @@ public sealed class CandyController : SceneComponent
         sound?.StopAudioClip(sound.needle);
         if (effectNeedle.IsAlive()) effectNeedle!.StopParticle();
         GameController.Instance.Screens.ResetWarning();
-        TaskUtil.Delay(this, () =>
+        TaskUtil.After(this, () =>
         {
             CurrentCandy?.HideCandy();
             HideNeedle();
-            TaskUtil.Delay(this, () =>
+            TaskUtil.After(this, () =>
             {
                 var cam = GameController.Instance.CameraViewportHandle;
                 if (cam.IsAlive()) cam!.ChangeCameraWin(level.cameraLevel, 1f, () => { if (level.IsAlive()) level.WinPose(); });

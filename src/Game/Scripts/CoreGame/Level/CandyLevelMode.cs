@@ -39,7 +39,7 @@ public sealed class CandyLevelMode : LevelMode
     {
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraAction(level.cameraLevel);
-        TaskUtil.Delay(level, () =>
+        TaskUtil.After(level, () =>
         {
             level.OpenHud();
             level.UpdateTimer();
@@ -65,7 +65,7 @@ public sealed class CandyLevelMode : LevelMode
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
         var player = level.candyPlayer;
-        TaskUtil.Delay(level, () =>
+        TaskUtil.After(level, () =>
         {
             if (!player.IsAlive()) return;
             player!.ChangeState(player.DieState);

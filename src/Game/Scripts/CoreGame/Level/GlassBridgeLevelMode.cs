@@ -49,7 +49,7 @@ public sealed class GlassBridgeLevelMode : LevelMode
             guard.PlayEffectFireGun(2f);
         }
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        TaskUtil.Delay(level, () => ShootEveryone(level), 0.2f);
+        TaskUtil.After(level, () => ShootEveryone(level), 0.2f);
         Utility.Delay(2f, GameControllerDoLose);
         level.IsWinOfLosePose = true;
     }

@@ -35,7 +35,7 @@ public sealed partial class Level
             var guard = enemeis[i];
             if (!guard.IsAlive()) continue;
             guard.CrossFadeAnim(Constant.Shoot_gun, 0.1f);
-            TaskUtil.Delay(guard, () => guard.PlayEffectFireGun(fireFor), fireAfter);
+            TaskUtil.After(guard, () => guard.PlayEffectFireGun(fireFor), fireAfter);
         }
     }
 
@@ -79,7 +79,7 @@ public sealed partial class Level
         for (int i = Math.Max(0, removeID); i < towerFloors.Count; i++)
         {
             var t = towerFloors[i].Transform;
-            t.TweenMoveY(t.Position.Y - 4f, 0.5f);
+            t.TweenMoveY(t.Position.Y - 4f, 0.5f).SetRecyclable();
         }
         if (callback is not null) Utility.Delay(0.5f, callback);
     }

@@ -26,7 +26,7 @@ public sealed partial class Level
         {
             var bot = glassBridgeBots[i];
             if (bot.IsAlive()) bot.JumpToDestination();
-            yield return new WaitSeconds(2f);
+            yield return Wait.Seconds(2f);
         }
     }
 

@@ -247,7 +247,7 @@ public sealed partial class Level : SceneComponent
     {
         if (IsWin || IsLose) return;
         IsWin = true;
-        TaskUtil.Delay(this, onComplete, 2f);
+        TaskUtil.After(this, onComplete, 2f);
     }
 
     public void Lose(Callback? onComplete)

@@ -106,7 +106,7 @@ public sealed class BasicLevelMode : LevelMode
             return;
         }
         cam!.ChangeCameraTrailer(level.cameraLevel, 0f, null);
-        TaskUtil.Delay(level, () => cam.ChangeCameraBegin(level.cameraLevel, 1f, () => level.ReadyToStartGame = true), 1f);
+        TaskUtil.After(level, () => cam.ChangeCameraBegin(level.cameraLevel, 1f, () => level.ReadyToStartGame = true), 1f);
     }
 
     public override void Start(Level level)
@@ -116,7 +116,7 @@ public sealed class BasicLevelMode : LevelMode
         {
             case LevelType.Candy:
                 if (cam.IsAlive()) cam!.ChangeCameraAction(level.cameraLevel);
-                TaskUtil.Delay(level, () => base.Start(level), 1f);
+                TaskUtil.After(level, () => base.Start(level), 1f);
                 break;
             case LevelType.ShootMarbles:
                 InGameThen(level, cam, 1f, () => base.Start(level));
@@ -125,7 +125,7 @@ public sealed class BasicLevelMode : LevelMode
                 InGameThen(level, cam, 0.5f, () => { base.Start(level); level.StartGameTimer(); });
                 break;
             case LevelType.Rolling:
-                InGameThen(level, cam, 1f, () => TaskUtil.Delay(level, () => { base.Start(level); level.StartGameTimer(); }, 0.1f));
+                InGameThen(level, cam, 1f, () => TaskUtil.After(level, () => { base.Start(level); level.StartGameTimer(); }, 0.1f));
                 break;
             case LevelType.Tug:
                 base.Start(level);

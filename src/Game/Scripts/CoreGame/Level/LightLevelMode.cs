@@ -41,7 +41,7 @@ public sealed class LightLevelMode : LevelMode
         }
         level.OpenHud();
         level.timerText = GameController.Instance.Screens.HudTimerText;
-        TaskUtil.Delay(level, level.ShowTutorial, 0.5f);
+        TaskUtil.After(level, level.ShowTutorial, 0.5f);
     }
 
     public override void UseBooster(Level level)

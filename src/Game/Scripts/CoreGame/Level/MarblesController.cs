@@ -133,7 +133,7 @@ public sealed class MarblesController : SceneComponent
         PlayThrow();
         ball.Owner.Layer = Layers.Default;
         int turn = idTurn;
-        TaskUtil.Delay(this, () =>
+        TaskUtil.After(this, () =>
         {
             StartRoutine(SlowPlayerMarble(ball.marblesRb));
             StartRoutine(IESlow(ball.marblesRb));
@@ -162,7 +162,7 @@ public sealed class MarblesController : SceneComponent
         ball.marblesRb.AddForce(dir * strength, ForceMode.Impulse);
         PlayThrow();
         var body = ball.marblesRb;
-        TaskUtil.Delay(this, () =>
+        TaskUtil.After(this, () =>
         {
             StartRoutine(SlowBotMarble(body));
             StartRoutine(IESlow(body));
@@ -215,7 +215,7 @@ public sealed class MarblesController : SceneComponent
         if (level is null || level.GameOver) return;
         level.GameOver = true;
         BackToBegin(level, 0.5f);
-        TaskUtil.Delay(level, () =>
+        TaskUtil.After(level, () =>
         {
             // ties lose: only a strictly closer best marble wins
             if (p.Z > b.Z) level.WinPose();
@@ -266,7 +266,7 @@ public sealed class MarblesController : SceneComponent
         if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, null);
         if (level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(true);
         bool player = marble.isPlayerMarble;
-        TaskUtil.Delay(level, () => { if (player) level.LosePose(); else level.WinPose(); }, 1f);
+        TaskUtil.After(level, () => { if (player) level.LosePose(); else level.WinPose(); }, 1f);
     }
 
     public void CheckShowWarning()
@@ -281,7 +281,7 @@ public sealed class MarblesController : SceneComponent
             m.Warning = true;
             var screens = GameController.Instance.Screens;
             screens.WarningEffect();
-            TaskUtil.Delay(this, screens.ResetWarning, 5f);
+            TaskUtil.After(this, screens.ResetWarning, 5f);
         }
     }
 
@@ -298,7 +298,7 @@ public sealed class MarblesController : SceneComponent
         if (level is null || level.GameOver) yield break;
         level.GameOver = true;
         BackToBegin(level, 1f);
-        TaskUtil.Delay(level, level.LosePose, 1f);
+        TaskUtil.After(level, level.LosePose, 1f);
     }
 
     // ---- drawing ----

@@ -62,14 +62,14 @@ public sealed class MarblesLevelMode : LevelMode
         if (player.IsAlive())
         {
             player!.ChangeStateDance();
-            player.Transform.TweenRotate(new Vector3(0, 180, 0), 0.5f);
+            player.Transform.TweenRotate(new Vector3(0, 180, 0), 0.5f).SetRecyclable();
         }
         if (bot.IsAlive()) bot!.ChangeState(bot.DieState);
         level.GuardsShoot(0.2f, 1.25f);
         if (level.marblesController.IsAlive()) level.marblesController!.HideAllUnthrowMarbles();
         level.IsWinOfLosePose = true;
         GameController.Instance.DoWin();
-        if (bot.IsAlive()) TaskUtil.Delay(level, bot!.PlayEffectBlood, 0.2f);
+        if (bot.IsAlive()) TaskUtil.After(level, bot!.PlayEffectBlood, 0.2f);
         Utility.Delay(1f, () => { if (level.IsAlive()) level.GuardsIdle(); });
     }
 
@@ -83,7 +83,7 @@ public sealed class MarblesLevelMode : LevelMode
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
         if (bot.IsAlive()) bot!.ChangeStateDance();
         level.GuardsShoot(0.1f, 1f);
-        if (player.IsAlive()) TaskUtil.Delay(level, player!.PlayEffectBlood, 0.2f);
+        if (player.IsAlive()) TaskUtil.After(level, player!.PlayEffectBlood, 0.2f);
         Utility.Delay(1f, () => { if (level.IsAlive()) level.GuardsIdle(); });
         level.IsWinOfLosePose = true;
         Utility.Delay(3f, GameControllerDoLose);

@@ -16,6 +16,7 @@ public sealed class TowerLevelMode : LevelMode
     {
         level.CameraToBegin();
         level.ReadyToStartGame = true;
+        GameController.Instance.PrepareImpactFx();
         for (int i = 0; i < level.towerFloors.Count; i++)
             if (level.towerFloors[i].IsAlive()) level.towerFloors[i].OnInit();
         if (level.towerPlayerController.IsAlive()) level.towerPlayerController!.OnInit();

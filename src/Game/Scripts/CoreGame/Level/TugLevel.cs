@@ -168,7 +168,7 @@ public sealed class TugLevelMode : BarLevelMode
 
     private static void MoveFlagTo(Level level, SceneObject? side)
     {
-        if (level.flag.IsAlive() && side.IsAlive()) level.flag!.Transform.TweenMoveX(side!.Transform.Position.X, 0.25f);
+        if (level.flag.IsAlive() && side.IsAlive()) level.flag!.Transform.TweenMoveX(side!.Transform.Position.X, 0.25f).SetRecyclable();
     }
 
     private static void CameraTo(Level level, bool win, Callback arrived)

@@ -11,11 +11,82 @@ public static class TaskUtil
     public static TimedRoutine? Delay(SceneComponent host, Callback? action, float seconds)
         => host.IsAlive() ? host.StartRoutine(DelayBody(action, seconds)) : null;
 
+    /// <summary>As <see cref="Delay"/>, for a caller that keeps no handle: the delay and its routine are
+    /// reused afterwards, so delays started during play cost nothing once warmed up.</summary>
+    public static void After(SceneComponent host, Callback? action, float seconds)
+    {
+        if (!host.IsAlive()) return;
+        var pool = host.Runtime.GetStatic<DelayPool>();
+        var body = pool.Rent(action, seconds);
+        if (!host.StartUnheldRoutine(body)) pool.Return(body);
+    }
+
     private static IEnumerator DelayBody(Callback? action, float seconds)
     {
-        yield return new WaitSeconds(seconds);
+        yield return Wait.Seconds(seconds);
         action?.Invoke();
     }
 
     public static float Round(float value, int digits) => GameController.Round(value, digits);
+
+    /// <summary>Reusable delay bodies of one runtime.</summary>
+    private sealed class DelayPool
+    {
+        private readonly Stack<PooledDelay> _free = new();
+
+        public DelayPool()
+        {
+            for (int i = 0; i < 64; i++) _free.Push(new PooledDelay(this));
+        }
+
+        public PooledDelay Rent(Callback? action, float seconds)
+        {
+            var d = _free.Count > 0 ? _free.Pop() : new PooledDelay(this);
+            d.Set(action, seconds);
+            return d;
+        }
+
+        public void Return(PooledDelay d)
+        {
+            d.Set(null, 0f);
+            if (_free.Count < 256) _free.Push(d);
+        }
+    }
+
+    /// <summary>The same steps as the delay body above: wait, then call once.</summary>
+    private sealed class PooledDelay(DelayPool pool) : IEnumerator
+    {
+        private Callback? _action;
+        private float _seconds;
+        private int _state;
+
+        public object? Current { get; private set; }
+
+        public void Set(Callback? action, float seconds)
+        {
+            _action = action;
+            _seconds = seconds;
+            _state = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _state = 1;
+                Current = Wait.Seconds(_seconds);
+                return true;
+            }
+            if (_state != 1) return false;
+            _state = 2;
+            Current = null;
+            _action?.Invoke();
+            // free only once the call is over: the call may start delays of its own
+            pool.Return(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
 }

@@ -140,7 +140,7 @@ public sealed class Detector : SceneComponent
 
         // red light
         IsWarning = true;
-        if (dollHead is not null) dollHead.TweenRotate(HeadRed, 0.2f).SetEase(Ease.Linear);
+        if (dollHead is not null) dollHead.TweenRotate(HeadRed, 0.2f).SetEase(Ease.Linear).SetRecyclable();
         var sound = SoundManager.InstanceOrNull;
         _fireGuns ??= PlayEffectFireGun;
         for (int i = 0; i < lightEnemies.Count; i++)
@@ -149,7 +149,7 @@ public sealed class Detector : SceneComponent
             if (!guard.IsAlive()) continue;
             guard.CrossFadeAnim(Constant.Shoot_gun, 0.1f);
             sound?.PlayAudioClipOneShot(sound.shooting);
-            TaskUtil.Delay(this, _fireGuns, 0.2f);
+            TaskUtil.After(this, _fireGuns, 0.2f);
         }
         var l = TheLevel;
         if (l is not null)
@@ -162,13 +162,13 @@ public sealed class Detector : SceneComponent
             }
             l.stopmovement = true;
         }
-        yield return new WaitSeconds(RedLightSeconds);
+        yield return Wait.Seconds(RedLightSeconds);
 
         // green again
         screens?.ResetWarning();
         IsWarning = false;
         DeactivateRedLight();
-        if (dollHead is not null) dollHead.TweenRotate(Vector3.Zero, 0.5f).SetEase(Ease.Linear);
+        if (dollHead is not null) dollHead.TweenRotate(Vector3.Zero, 0.5f).SetEase(Ease.Linear).SetRecyclable();
         sound?.PlayAudioClipOneShot(sound.younghee);
         AllEnemiesIdle();
         if (l is not null)

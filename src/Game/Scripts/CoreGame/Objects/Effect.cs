@@ -21,7 +21,7 @@ public class Effect : SceneComponent
     {
         PlayParticle();
         _stop ??= StopParticle;
-        if (IsActiveAndEnabled) TaskUtil.Delay(this, _stop, timeToStop);
+        if (IsActiveAndEnabled) TaskUtil.After(this, _stop, timeToStop);
     }
 
     public void StopParticle()

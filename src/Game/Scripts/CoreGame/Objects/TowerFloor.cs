@@ -80,7 +80,7 @@ public sealed class TowerFloor : SceneComponent
         else if (Vector3.Distance(towerPlayer.Transform.Position, itemPos) >= 2f)
         {
             stand = itemPos + new Vector3(-1.5f, 0, 0);
-            floorItem.Transform.TweenMoveX(itemPos.X - 0.5f, 0.2f).SetEase(Ease.Linear);
+            floorItem.Transform.TweenMoveX(itemPos.X - 0.5f, 0.2f).SetEase(Ease.Linear).SetRecyclable();
         }
         else duration = 0f;
 
@@ -214,7 +214,7 @@ public sealed class TowerFloor : SceneComponent
         }
     }
 
-    private void Later(Callback action, float seconds) => TaskUtil.Delay(this, action, seconds);
+    private void Later(Callback action, float seconds) => TaskUtil.After(this, action, seconds);
 
     private static void PowerUpSound(SoundManager? sound) => sound?.PlayAudioClipOneShot(sound.powerUp);
 

@@ -79,7 +79,7 @@ public class GlassBridgePlayer : Character
                 sound?.PlayAudioClipOneShot(sound.glassBreak);
             }
             _lose ??= ReportLoss;
-            TaskUtil.Delay(this, _lose, 2f);
+            TaskUtil.After(this, _lose, 2f);
             return;
         }
         if (other.Owner.Tag != Constant.Item || pane is null || ctrl is null) return;
@@ -90,7 +90,7 @@ public class GlassBridgePlayer : Character
             return;
         }
         _hopOff ??= HopToFarSide;
-        TaskUtil.Delay(this, _hopOff, 0.5f);
+        TaskUtil.After(this, _hopOff, 0.5f);
     }
 
     private static void ReportLoss() => GameController.InstanceOrNull?.DoLose();
@@ -130,7 +130,7 @@ public class GlassBridgePlayer : Character
         }
         ChangeAnim(Runtime.Random.Range(0, 2) == 0 ? Constant.Drop_1 : Constant.Drop_2, 0.1f);
         _turnAround ??= TurnAround;
-        TaskUtil.Delay(this, _turnAround, 1f);
+        TaskUtil.After(this, _turnAround, 1f);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.playerFailGlassBridge);
     }

@@ -117,10 +117,10 @@ public class LightPlayerController : Character
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
         GameController.InstanceOrNull?.ChangeState(GameState.Finish);
         _blood ??= PlayEffectBlood;
-        TaskUtil.Delay(this, _blood, 0.2f);
+        TaskUtil.After(this, _blood, 0.2f);
         currentSkin?.FxSpeed?.StopParticle();
         _lose ??= ReportLoss;
-        TaskUtil.Delay(this, _lose, 2f);
+        TaskUtil.After(this, _lose, 2f);
     }
 
     private static void ReportLoss() => GameController.InstanceOrNull?.DoLose();
@@ -138,13 +138,15 @@ public class LightPlayerController : Character
         level.GameOver = true;
         if (rb is not null) rb.Velocity = Vector3.Zero;
         SoundManager.InstanceOrNull?.StopRun();
-        Transform.TweenMove(Transform.Position + new Vector3(0, 0, 1), 0.25f).SetEase(Ease.Linear).OnComplete(Finished);
+        Transform.TweenMove(Transform.Position + new Vector3(0, 0, 1), 0.25f).SetEase(Ease.Linear).OnComplete(_finished ??= Finished).SetRecyclable();
     }
+
+    private Action? _finished;
 
     private void Finished()
     {
         if (rb is not null) rb.IsKinematic = true;
-        Transform.TweenRotate(new Vector3(0, 180, 0), 0.5f);
+        Transform.TweenRotate(new Vector3(0, 180, 0), 0.5f).SetRecyclable();
         ChangeAnim(Runtime.Random.Range(0, 2) == 0 ? Constant.Win_1 : Constant.Win_2, 0.1f);
         var gc = GameController.InstanceOrNull;
         if (gc is null) return;

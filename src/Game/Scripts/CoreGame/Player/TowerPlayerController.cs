@@ -160,6 +160,6 @@ public sealed class TowerPlayerController : SceneComponent
             level.UpdateTimer();
         }
         if (towerPlayer.IsAlive()) towerPlayer!.ChangeState(towerPlayer.DieState);
-        TaskUtil.Delay(this, () => GameController.InstanceOrNull?.DoLose(), 1f);
+        TaskUtil.After(this, () => GameController.InstanceOrNull?.DoLose(), 1f);
     }
 }

@@ -11,14 +11,32 @@ public sealed class GlassAtribute : SceneComponent
     /// <summary>The colour the pane shows when no flash is on it (a flash always returns here).</summary>
     public Colour RestColour;
 
-    /// <summary>Gives the pane a look of its own (a copy, so a flash lights this pane only).</summary>
+    /// <summary>Gives the pane a look of its own (a copy, so a flash lights this pane only). The copy is
+    /// made once per pane and refilled afterwards, so rows lit up during play cost nothing.</summary>
     public void SetLook(Material look)
     {
         if (glassMesh is null) return;
         glassMesh.Runtime.Tweens.KillTarget(glassMesh.Material);
-        glassMesh.Material = look.Clone();
+        // only a copy this very pane made and still shows is refilled: a copied template's would be shared
+        if (_own is null || !ReferenceEquals(_ownedBy, this) || !ReferenceEquals(glassMesh.Material, _own))
+        {
+            _own = look.Clone();
+            _ownedBy = this;
+        }
+        else
+        {
+            _own.Name = look.Name;
+            _own.Colour = look.Colour;
+            _own.Emission = look.Emission;
+            _own.Texture = look.Texture;
+            _own.Unlit = look.Unlit;
+        }
+        glassMesh.Material = _own;
         RestColour = look.Colour;
     }
+
+    private Material? _own;
+    private GlassAtribute? _ownedBy;
 
     /// <summary>Marks the pane broken and hides its glass; false when it already was.</summary>
     public bool Break()

@@ -36,6 +36,8 @@ public sealed class GlassBridgeController : SceneComponent
 
     public void OnInit()
     {
+        // the break of a pane is shown at most once a play: have it built before play
+        GameController.InstanceOrNull?.PoolManager?.Prewarm(glassBreakFx, 1);
         isShowingPath = true;
         StartRoutine(showPath());
         var l = TheLevel;
@@ -98,7 +100,7 @@ public sealed class GlassBridgeController : SceneComponent
             yield return FlashPane(pane);
             randomPaths.Add(pane);
         }
-        yield return new WaitSeconds(PauseAfterShow);
+        yield return Wait.Seconds(PauseAfterShow);
 
         isShowingPath = false;
         currentGlassPath = 0;
@@ -136,12 +138,12 @@ public sealed class GlassBridgeController : SceneComponent
         {
             Runtime.Tweens.KillTarget(mat);
             mat.Colour = pane.RestColour;
-            mat.TweenColour(Flash, FlashIn);
+            mat.TweenColour(Flash, FlashIn).SetRecyclable();
         }
         LitPane = pane;
-        yield return new WaitSeconds(FlashHold);
+        yield return Wait.Seconds(FlashHold);
         if (ReferenceEquals(LitPane, pane)) LitPane = null;
-        if (mat is not null) mat.TweenColour(pane.RestColour, FlashOut);
+        if (mat is not null) mat.TweenColour(pane.RestColour, FlashOut).SetRecyclable();
     }
 
     /// <summary>The pane a flash is lighting now, if any (what a player sees lit green).</summary>

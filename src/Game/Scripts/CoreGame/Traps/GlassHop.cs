@@ -14,10 +14,10 @@ public static class GlassHop
     /// <summary>Hops to (x, z); <paramref name="done"/> runs when the horizontal move completes.</summary>
     public static void To(Transform t, float x, float z, float landY, Action? done)
     {
-        var zMove = t.TweenMoveZ(z, Seconds).SetEase(Ease.Linear);
+        var zMove = t.TweenMoveZ(z, Seconds).SetEase(Ease.Linear).SetRecyclable();
         if (done is not null) zMove.OnComplete(done);
-        t.TweenMoveX(x, Seconds).SetEase(Ease.Linear);
-        t.TweenMoveY(Top, Seconds * 0.5f).SetEase(Ease.OutQuad);
-        t.TweenMoveY(landY, Seconds * 0.5f).SetDelay(Seconds * 0.5f).SetEase(Ease.InQuad);
+        t.TweenMoveX(x, Seconds).SetEase(Ease.Linear).SetRecyclable();
+        t.TweenMoveY(Top, Seconds * 0.5f).SetEase(Ease.OutQuad).SetRecyclable();
+        t.TweenMoveY(landY, Seconds * 0.5f).SetDelay(Seconds * 0.5f).SetEase(Ease.InQuad).SetRecyclable();
     }
 }

@@ -67,7 +67,7 @@ public class FlyViewManager : SceneComponent
             for (int i = 0; i < n; i++)
             {
                 StartRoutine(IECollectOne(1, position, i));
-                yield return new WaitSeconds(IconDelay);
+                yield return Wait.Seconds(IconDelay);
             }
         }
         else
@@ -77,7 +77,7 @@ public class FlyViewManager : SceneComponent
             for (int i = 1; i < IconCount; i++)
             {
                 StartRoutine(IECollectOne(g, position, i));
-                yield return new WaitSeconds(IconDelay);
+                yield return Wait.Seconds(IconDelay);
             }
             StartRoutine(IECollectOne(g + rest, position, IconCount));
         }
@@ -92,7 +92,7 @@ public class FlyViewManager : SceneComponent
         icon.Value = value;
         LastBurstValues.Add((int)value);
         icon.FlyTo(position, 0f, null);
-        yield return new WaitSeconds(0f);
+        yield return Wait.Seconds(0f);
         var target = targetTrans;
         if (target is null || !target.Owner.IsAlive())
         {

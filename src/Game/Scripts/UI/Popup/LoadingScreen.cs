@@ -30,7 +30,7 @@ public sealed class LoadingScreen : SceneComponent
         LayoutFill();
         if (_title.IsAlive())
         {
-            _title!.Transform.TweenScale(new Vector3(1.06f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            _title!.Transform.TweenScale(new Vector3(1.06f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
         }
     }
 
@@ -52,7 +52,7 @@ public sealed class LoadingScreen : SceneComponent
     {
         onComplete?.Invoke();
         Bridge.Instance?.ShowFirstInterstitialAd();
-        TaskUtil.Delay(this, HideContainer, 0.2f);
+        TaskUtil.After(this, HideContainer, 0.2f);
     }
 
     private void HideContainer()

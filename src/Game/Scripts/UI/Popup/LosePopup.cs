@@ -15,7 +15,7 @@ public sealed class LosePopup : SceneComponent
     {
         PopupStyle.OpenFade(this, _container);
         GameController.Instance.IsReplayLevel = false;
-        TaskUtil.Delay(this, StartButtonAnims, 0.5f);
+        TaskUtil.After(this, StartButtonAnims, 0.5f);
         UIController.Instance.CoinContainer?.Hide();
         var sm = SoundManager.InstanceOrNull;
         sm?.PlayAudioClipOneShot(sm.losePopup);

@@ -43,9 +43,9 @@ public sealed class RatePopup : SceneComponent, IBackClosable
         }
         if (k >= 4)
         {
-            if (_btnRate.IsAlive()) _btnRate!.Transform.TweenScale(Vector3.One, 0.25f);
+            if (_btnRate.IsAlive()) _btnRate!.Transform.TweenScale(Vector3.One, 0.25f).SetRecyclable();
         }
-        else TaskUtil.Delay(this, OnClose, 0.3f);
+        else TaskUtil.After(this, OnClose, 0.3f);
     }
 
     public void OnRateButtonClick()

@@ -65,9 +65,9 @@ public sealed class WinPopup : SceneComponent
         for (int i = 0; i < winLevelObj.Count; i++) winLevelObj[i]?.SetActive(!winRound);
 
         var rate = RateController.InstanceOrNull;
-        if (rate is not null) TaskUtil.Delay(rate, rate.CheckRateStatus, 0.25f);
-        TaskUtil.Delay(this, MoneyStep, 0.5f);
-        TaskUtil.Delay(this, ShowCrossAds, 0.1f);
+        if (rate is not null) TaskUtil.After(rate, rate.CheckRateStatus, 0.25f);
+        TaskUtil.After(this, MoneyStep, 0.5f);
+        TaskUtil.After(this, ShowCrossAds, 0.1f);
 
         int l = Game.CurrentLevelID;
         currentLevelWin = l;
@@ -107,13 +107,13 @@ public sealed class WinPopup : SceneComponent
         }
         moneyWinObjs.Clear();
         for (int i = 0; i < moneySaveObjs.Count; i++) moneySaveObjs[i]?.SetActive(false);
-        TaskUtil.Delay(this, RoundPileFalls, 0.65f);
+        TaskUtil.After(this, RoundPileFalls, 0.65f);
     }
 
     private void RoundPileFalls()
     {
         moneyObjWinRound?.ActivePhysic();
-        TaskUtil.Delay(this, StartButtonAnims, 0.5f);
+        TaskUtil.After(this, StartButtonAnims, 0.5f);
     }
 
     private void StartButtonAnims() => StartRoutine(IEButtonAnims());
@@ -139,16 +139,16 @@ public sealed class WinPopup : SceneComponent
                     rb.AddTorque(new Vector3(50f, 50f, 50f));
                 }
             }
-            yield return new WaitSeconds(0.15f);
+            yield return Wait.Seconds(0.15f);
         }
-        yield return new WaitSeconds(0.5f);
+        yield return Wait.Seconds(0.5f);
         yield return IEButtonAnims();
     }
 
     public IEnumerator IEButtonAnims()
     {
         yield return PopupStyle.ScaleButtonsIn(_scaleButtons, 0.9f, true);
-        yield return new WaitSeconds(0.2f);
+        yield return Wait.Seconds(0.2f);
     }
 
     public void OnClickNextLevel()

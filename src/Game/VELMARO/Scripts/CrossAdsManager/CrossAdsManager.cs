@@ -190,7 +190,7 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         viewFrame!.SetActive(true);
         var scale = viewFrame.Transform.TweenScale(1f, 0.35f);
         if (crossAdsPanel?.curveIn is { } curve) scale.SetEase(curve);
-        viewFrameCanvasGroup?.TweenFade(1f, 0.35f).SetEase(Ease.InQuad);
+        viewFrameCanvasGroup?.TweenFade(1f, 0.35f).SetEase(Ease.InQuad).SetRecyclable();
         videoPlayer?.Play();
         if (textGameName is not null) textGameName.Text = input?.gameName ?? "";
     }

@@ -106,7 +106,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     private IEnumerator PlaySoundDelayBody(float seconds, AudioClip? clip)
     {
-        yield return new WaitSeconds(seconds);
+        yield return Wait.Seconds(seconds);
         PlayAudioClipOneShot(clip);
     }
 
@@ -222,7 +222,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         StopRoutine(coVolume);
         coVolume = StartRoutine(IEDipVolume());
-        TaskUtil.Delay(this, RiseVolume, seconds);
+        TaskUtil.After(this, RiseVolume, seconds);
     }
 
     private void RiseVolume()

@@ -83,6 +83,15 @@ public sealed class ObjectPoolManager : SceneComponent
         return obj;
     }
 
+    /// <summary>Makes instances of the template up front (at a load) until its queue holds the given
+    /// number, so the first spawns during play find one ready instead of building it.</summary>
+    public void Prewarm(AssetTemplate? template, int count)
+    {
+        if (template is null) return;
+        var q = GetPool(template);
+        while (q.Count < count) DespawnObject(Fresh(Runtime.Assets.Instantiate(template), template, false));
+    }
+
     public void DespawnObject(SceneObject? obj)
     {
         if (!obj.IsAlive()) return;
@@ -129,9 +138,11 @@ public sealed class ObjectPoolDespawn : SceneComponent
 {
     public float timeToDespawn = 2f;
 
+    private Callback? _returnToPool;
+
     protected override void OnEnable()
     {
-        TaskUtil.Delay(this, ReturnToPool, timeToDespawn);
+        TaskUtil.After(this, _returnToPool ??= ReturnToPool, timeToDespawn);
     }
 
     private void ReturnToPool()

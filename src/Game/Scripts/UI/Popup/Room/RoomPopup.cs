@@ -139,7 +139,7 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
         if (_container.IsAlive())
         {
             _container!.KillTweens();
-            _container!.TweenFade(1f, 0.5f);
+            _container!.TweenFade(1f, 0.5f).SetRecyclable();
         }
         if (levelParent is not null) levelParent.Owner.SetActive(false);
         var ui = UIController.InstanceOrNull;

@@ -39,14 +39,14 @@ public sealed class ShopUnlockPopup : SceneComponent, IShopUnlockScreen, IBackCl
         if (_container.IsAlive())
         {
             _container!.KillTweens();
-            _container!.TweenFade(1f, PopupStyle.FadeSeconds);
+            _container!.TweenFade(1f, PopupStyle.FadeSeconds).SetRecyclable();
         }
         if (_btnLoseIt.IsAlive())
         {
             var t = _btnLoseIt!.Transform;
             t.KillTweens();
             t.LocalScale = System.Numerics.Vector3.Zero;
-            TaskUtil.Delay(this, ShowLoseIt, LoseItDelay);
+            TaskUtil.After(this, ShowLoseIt, LoseItDelay);
         }
         TryGetRandomItem();
         var sm = SoundManager.InstanceOrNull;
@@ -57,7 +57,7 @@ public sealed class ShopUnlockPopup : SceneComponent, IShopUnlockScreen, IBackCl
 
     private void ShowLoseIt()
     {
-        if (_btnLoseIt.IsAlive()) _btnLoseIt!.Transform.TweenScale(1f, 0.5f);
+        if (_btnLoseIt.IsAlive()) _btnLoseIt!.Transform.TweenScale(1f, 0.5f).SetRecyclable();
     }
 
     /// <summary>Shows the skin drawn by <see cref="CanOpen"/> (no new draw).</summary>

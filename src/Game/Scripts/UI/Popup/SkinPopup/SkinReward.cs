@@ -33,7 +33,7 @@ public sealed class SkinReward : SceneComponent
         if (_background.IsAlive())
         {
             _background!.KillTweens();
-            _background!.TweenFade(BackgroundAlpha, 0.5f).SetEase(Ease.OutExpo);
+            _background!.TweenFade(BackgroundAlpha, 0.5f).SetEase(Ease.OutExpo).SetRecyclable();
         }
         _coin50?.SetActive(false);
         _coin100?.SetActive(false);
@@ -66,7 +66,7 @@ public sealed class SkinReward : SceneComponent
         {
             var t = _container!.Transform;
             t.KillTweens();
-            t.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutExpo).OnComplete(Grant);
+            t.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutExpo).OnComplete(Grant).SetRecyclable();
         }
         else Grant();
         var sm = SoundManager.InstanceOrNull;
@@ -106,7 +106,7 @@ public sealed class SkinReward : SceneComponent
         }
         var wheel = _spinPopup.IsAlive() ? _spinPopup : GetComponentInParent<SpinPopup>();
         wheel?.OnRewardGranted();
-        TaskUtil.Delay(this, OnClose, CloseDelay);
+        TaskUtil.After(this, OnClose, CloseDelay);
     }
 
     public void OnClose()

@@ -43,7 +43,7 @@ public sealed class SpinPopup : SceneComponent, ISpinScreen, IBackClosable
         if (_container.IsAlive())
         {
             _container!.KillTweens();
-            _container!.TweenFade(1f, PopupStyle.FadeSeconds);
+            _container!.TweenFade(1f, PopupStyle.FadeSeconds).SetRecyclable();
         }
         Owner.SetActive(true);
         var ui = UIController.InstanceOrNull;

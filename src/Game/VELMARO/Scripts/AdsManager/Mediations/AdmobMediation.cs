@@ -302,7 +302,7 @@ public sealed class AdmobMediation : MediationAdapter
 
     private IEnumerator RefreshBanner()
     {
-        yield return new WaitSeconds(bannerRefreshTime);
+        yield return Wait.Seconds(bannerRefreshTime);
         refreshBannerRoutine = null;
         CreateBannerView();
     }
@@ -329,7 +329,7 @@ public sealed class AdmobMediation : MediationAdapter
 
     private IEnumerator HideAfterASecond()
     {
-        yield return new WaitRealSeconds(1f);
+        yield return Wait.RealSeconds(1f);
         currentBannerView?.Hide();
         IsShowingBannerAd = false;
     }

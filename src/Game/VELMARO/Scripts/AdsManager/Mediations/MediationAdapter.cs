@@ -51,7 +51,7 @@ public abstract class MediationAdapter : SceneComponent
 
     private static IEnumerator AfterBody(float seconds, Action action)
     {
-        yield return new WaitSeconds(seconds);
+        yield return Wait.Seconds(seconds);
         action();
     }
 
