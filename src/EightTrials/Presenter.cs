@@ -63,13 +63,16 @@ public sealed class Presenter : IDisposable
         Atlas.Sync(rt.GetStatic<HeadIcons>());
         // previews drawn into textures first: the main camera's matrices are the ones left for the canvases
         CameraTextures.Draw(rt, Scene, box.Height / 1920f);
-        Raylib.ClearBackground(BarColour);
 
         // the game area: background, then the 3D scene in its own viewport
         var cam = Engine.Camera.Main;
         var bg = cam is not null ? Space.ToColor(cam.Background) : new Color(40, 44, 60, 255);
-        if (bg.A == 255)
+        // a window of the game's own shape has no bars: one clear of the whole window does it
+        bool bars = box.Width != box.WindowWidth || box.Height != box.WindowHeight;
+        if (!bars && bg.A == 255) Raylib.ClearBackground(bg);
+        else if (bg.A == 255)
         {
+            Raylib.ClearBackground(BarColour);
             // a scissored clear fills the game area more cheaply than a drawn rectangle
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableScissorTest();
@@ -77,7 +80,11 @@ public sealed class Presenter : IDisposable
             Raylib.ClearBackground(bg);
             Rlgl.DisableScissorTest();
         }
-        else Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, bg);
+        else
+        {
+            Raylib.ClearBackground(BarColour);
+            Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, bg);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(box.X, box.WindowHeight - box.Y - box.Height, box.Width, box.Height);
         Scene.Draw(rt, box.Width, box.Height);

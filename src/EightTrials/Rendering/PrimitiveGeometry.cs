@@ -32,6 +32,18 @@ public sealed class PrimitiveGeometry
         _ => Box(),
     };
 
+    /// <summary>Distance from the centre to the farthest point of a primitive (a hair more, for rounding).</summary>
+    public static float BoundingRadius(PrimitiveMesh kind) => kind switch
+    {
+        PrimitiveMesh.Box => 0.8661f,
+        PrimitiveMesh.Sphere => 0.5001f,
+        PrimitiveMesh.Cylinder => 1.1181f,
+        PrimitiveMesh.Capsule => 1.0001f,
+        PrimitiveMesh.Plane => 7.0711f,
+        PrimitiveMesh.Quad or PrimitiveMesh.Cone => 0.7072f,
+        _ => 7.0711f,
+    };
+
     private int Vertex(Vector3 p, Vector3 n, Vector2 uv)
     {
         Positions.Add(p); Normals.Add(n); Uvs.Add(uv);

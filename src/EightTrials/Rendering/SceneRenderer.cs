@@ -80,7 +80,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _instancedMaterial.Maps[0].Color = Color.White;
             _instancedMaterial.Maps[0].Texture = new Texture2D { Id = _whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             int kinds = Enum.GetValues<PrimitiveMesh>().Length;
-            _batches = new Batch[kinds * 2];
+            _kinds = kinds;
+            _batches = new Batch[kinds * 4];
             for (int i = 0; i < _batches.Length; i++) _batches[i] = new Batch();
         }
     }
@@ -90,19 +91,32 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private Raylib_cs.Material _instancedMaterial;
     private readonly Batch[] _batches = [];
 
+    private readonly int _kinds;
+
     private sealed class Batch
     {
         public Matrix4x4[] Items = new Matrix4x4[16];
+        public float[] Depths = new float[16];
         public int Count;
 
-        public void Add(in Matrix4x4 model, Colour c)
+        public void Add(in Matrix4x4 model, Colour c, float depth)
         {
-            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            if (Count == Items.Length) { Array.Resize(ref Items, Count * 2); Array.Resize(ref Depths, Count * 2); }
             var m = model;
             m.M14 = MathX.Clamp01(c.R); m.M24 = MathX.Clamp01(c.G); m.M34 = MathX.Clamp01(c.B); m.M44 = 1f;
+            Depths[Count] = depth;
             Items[Count++] = Matrix4x4.Transpose(m);
         }
+
+        /// <summary>Nearest first, so the depth test rejects what they hide before it is shaded.</summary>
+        public void SortFrontToBack() => Array.Sort(Depths, Items, 0, Count);
     }
+
+    /// <summary>A mesh this wide (world units) is ground, a wall or a backdrop: drawn after the small ones
+    /// that stand on or before it, so it is not shaded where they cover it.</summary>
+    private const float LargeSize = 6f;
+
+    private int BatchOf(PrimitiveMesh mesh, bool mirrored, bool large) => ((large ? _kinds : 0) + (int)mesh) * 2 + (mirrored ? 1 : 0);
 
     private bool Batchable(Engine.Material mat)
         => _instancedShader is not null && !mat.Unlit && mat.Texture is null
@@ -115,18 +129,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             var batch = _batches[b];
             if (batch.Count == 0) continue;
+            batch.SortFrontToBack();
             bool mirrored = (b & 1) == 1;
             if (mirrored) Rlgl.SetCullFace(0);
             fixed (Matrix4x4* items = batch.Items)
-                Raylib.DrawMeshInstanced(_meshes[(PrimitiveMesh)(b >> 1)], _instancedMaterial, items, batch.Count);
+                Raylib.DrawMeshInstanced(_meshes[(PrimitiveMesh)((b >> 1) % _kinds)], _instancedMaterial, items, batch.Count);
             if (mirrored) Rlgl.SetCullFace(1);
             DrawnMeshes += batch.Count;
             batch.Count = 0;
         }
     }
 
-    /// <summary>Clears the game area to the camera's background and draws the scene, if there is a camera.
-    /// The caller has set the viewport to the game area. Without a camera given, the main one draws.</summary>
+    /// <summary>Draws the scene through a camera, if there is one; without a camera given, the main one.
+    /// The caller has set the viewport to the game area and cleared it.</summary>
     public void Draw(Runtime rt, int width, int height, EngineCamera? camera = null)
     {
         DrawnMeshes = 0;
@@ -143,6 +158,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             ? Space.Orthographic(cam.OrthographicSize, aspect, cam.Near, cam.Far)
             : Space.Perspective(cam.FieldOfView, aspect, cam.Near, cam.Far);
         ViewProjection = View * Projection;
+        _volume = ViewVolume.From(ViewProjection);
+        Culled = 0;
 
         Rlgl.DrawRenderBatchActive();
         // set and restore the matrices directly: rlgl's push in model-view mode redirects to its transform
@@ -177,6 +194,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
+    /// <summary>Meshes left out this frame because they lie wholly outside the view.</summary>
+    public int Culled { get; private set; }
+
+    private ViewVolume _volume;
+
+    /// <summary>Radius of a sphere round the mesh's own centre that holds it whole, after the model matrix.</summary>
+    private static float BoundingRadius(in Matrix4x4 m, PrimitiveMesh mesh)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * PrimitiveGeometry.BoundingRadius(mesh);
+    }
+
     private static Matrix4x4 ModelOf(MeshRenderer r)
         => Matrix4x4.CreateScale(r.MeshScale) * Matrix4x4.CreateTranslation(r.MeshOffset) * r.Transform.LocalToWorld;
 
@@ -192,6 +223,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var m = ModelOf(r);
             var mat = r.Material;
             if (mat is null) continue;
+            float radius = BoundingRadius(m, r.Mesh);
+            if (!_volume.Touches(m.Translation, radius)) { Culled++; continue; }
             if (mat.Colour.A < 0.995f)
             {
                 if (mat.Colour.A <= 0.003f) continue;
@@ -202,7 +235,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             bool mirrored = m.GetDeterminant() < 0;
             if (Batchable(mat))
             {
-                _batches[(int)r.Mesh * 2 + (mirrored ? 1 : 0)].Add(m, mat.Colour);
+                bool large = radius * 2f >= LargeSize;
+                _batches[BatchOf(r.Mesh, mirrored, large)].Add(m, mat.Colour, Vector3.Dot(m.Translation - CameraPosition, CameraForward));
                 continue;
             }
             if (mirrored != flipped) { Rlgl.SetCullFace(mirrored ? 0 : 1); flipped = mirrored; }

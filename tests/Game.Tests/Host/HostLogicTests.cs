@@ -118,6 +118,61 @@ public sealed class PrimitiveGeometryTests
         Assert.Equal(height, max.Y - min.Y, 3);
         Assert.Equal(0f, (max.Y + min.Y) * 0.5f, 3);
     }
+    /// <summary>Meshes are left out of a frame by a sphere of this radius: a vertex outside it could be
+    /// cut off at the edge of the screen.</summary>
+    [Theory]
+    [InlineData(PrimitiveMesh.Box)]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    [InlineData(PrimitiveMesh.Cone)]
+    [InlineData(PrimitiveMesh.Plane)]
+    [InlineData(PrimitiveMesh.Quad)]
+    public void Bounding_radius_holds_every_vertex_and_no_more_than_that(PrimitiveMesh kind)
+    {
+        var g = PrimitiveGeometry.Build(kind);
+        float radius = PrimitiveGeometry.BoundingRadius(kind), farthest = 0f;
+        foreach (var p in g.Positions) farthest = MathF.Max(farthest, p.Length());
+        Assert.True(farthest <= radius, $"{kind}: a vertex {farthest} from the centre, radius {radius}");
+        Assert.True(farthest >= radius * 0.99f, $"{kind}: radius {radius} but nothing beyond {farthest}");
+    }
+}
+
+public sealed class ViewVolumeTests
+{
+    // a camera at the origin looking along +Z, portrait: 60° vertical field, 9 : 16, near 0.3, far 100
+    private static ViewVolume Perspective()
+        => ViewVolume.From(Space.View(Vector3.Zero, Quaternion.Identity) * Space.Perspective(60f, 9f / 16f, 0.3f, 100f));
+
+    /// <summary>At z = 10 the view reaches x = ±3.25 and y = ±5.77; edges are tilted planes, so a sphere
+    /// past the edge still shows when its radius reaches back over the plane.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]
+    [InlineData(0f, 0f, -5f, 0.5f, false)]     // behind the camera
+    [InlineData(0f, 0f, 0.1f, 0.5f, true)]     // round the camera, through the near plane
+    [InlineData(0f, 0f, 150f, 1f, false)]      // past the far plane
+    [InlineData(0f, 0f, 100.5f, 1f, true)]     // across the far plane
+    [InlineData(5f, 0f, 10f, 1f, false)]       // 1.66 beyond the right edge
+    [InlineData(5f, 0f, 10f, 2f, true)]
+    [InlineData(-5f, 0f, 10f, 1f, false)]
+    [InlineData(-5f, 0f, 10f, 2f, true)]
+    [InlineData(0f, 7f, 10f, 0.5f, false)]     // 1.06 above the top edge
+    [InlineData(0f, 7f, 10f, 1.5f, true)]
+    [InlineData(0f, -7f, 10f, 0.5f, false)]
+    [InlineData(3f, 5.5f, 10f, 0.1f, true)]    // just inside a corner
+    public void A_sphere_is_kept_unless_wholly_outside_the_view(float x, float y, float z, float radius, bool kept)
+        => Assert.Equal(kept, Perspective().Touches(new Vector3(x, y, z), radius));
+
+    [Theory]
+    [InlineData(5.3f, 0f, 0.5f, true)]
+    [InlineData(6f, 0f, 0.5f, false)]
+    [InlineData(0f, -5.4f, 0.5f, true)]
+    [InlineData(0f, -5.6f, 0.5f, false)]
+    public void An_orthographic_view_keeps_what_reaches_its_box(float x, float y, float radius, bool kept)
+    {
+        var volume = ViewVolume.From(Space.View(Vector3.Zero, Quaternion.Identity) * Space.Orthographic(5f, 1f, 0.3f, 100f));
+        Assert.Equal(kept, volume.Touches(new Vector3(x, y, 10f), radius));
+    }
 }
 
 public sealed class TextWrapTests
