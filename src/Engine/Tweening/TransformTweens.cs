@@ -91,6 +91,18 @@ public static class TransformTweens
     public static Tween<float> TweenScaleZ(this Transform t, float end, float duration)
         => Runner(t).To(A(t).GetScaleZ, A(t).SetScaleZ, end, duration).SetTarget(t);
 
+    /// <summary>Makes the getters and setters of the transform's position tweens now (at a load) rather than
+    /// on its first tween, for objects that start moving by tweens during play.</summary>
+    public static void PreparePositionTweens(this Transform t)
+    {
+        var a = A(t);
+        _ = a.GetPosition; _ = a.SetPosition;
+        _ = a.GetPositionX; _ = a.SetPositionX;
+        _ = a.GetPositionY; _ = a.SetPositionY;
+        _ = a.GetPositionZ; _ = a.SetPositionZ;
+        _ = a.GetRotation; _ = a.SetRotation;
+    }
+
     /// <summary>Kills the transform's tweens without completing them.</summary>
     public static int KillTweens(this Transform t, bool complete = false) => Runner(t).KillTarget(t, complete);
 }
