@@ -20,12 +20,7 @@ public sealed class GlassBridgeLevelMode : LevelMode
         level.ReadyToStartGame = true;
         var rt = level.Runtime;
         for (int i = 0; i < level.glassBridgeBots.Count; i++)
-        {
-            if (!level.glassBridgeBots[i].IsAlive()) continue;
-            level.glassBridgeBots[i].OnInit(RunnerSkins.RandomOther(rt));
-            GlassHop.Prepare(level.glassBridgeBots[i].Transform);
-        }
-        if (level.glassBridgePlayer.IsAlive()) GlassHop.Prepare(level.glassBridgePlayer!.Transform);
+            if (level.glassBridgeBots[i].IsAlive()) level.glassBridgeBots[i].OnInit(RunnerSkins.RandomOther(rt));
         level.EnemiesIdle();
     }
 

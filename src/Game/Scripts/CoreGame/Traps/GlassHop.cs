@@ -11,9 +11,6 @@ public static class GlassHop
     /// <summary>Landing height on a pane: the feet sink into it, so its trigger is touched.</summary>
     public const float PaneLanding = -0.4f;
 
-    /// <summary>Readies a jumper's hop tweens with the level, so its first hop of play makes nothing.</summary>
-    public static void Prepare(Transform t) => t.PreparePositionTweens();
-
     /// <summary>Hops to (x, z); <paramref name="done"/> runs when the horizontal move completes.</summary>
     public static void To(Transform t, float x, float z, float landY, Action? done)
     {
