@@ -87,6 +87,22 @@ public abstract class SceneComponent : EngineObject
         return true;
     }
 
+    /// <summary>Stops <paramref name="previous"/> (this component's routine that the caller holds and is
+    /// about to replace) and starts the body in its place, reusing the routine object when it can: a
+    /// routine restarted on every player action then costs nothing. Whoever else waited on the previous
+    /// routine now waits on the new run. Null if this component is not live.</summary>
+    public TimedRoutine? RestartRoutine(TimedRoutine? previous, IEnumerator routine)
+    {
+        if (!CanHostRoutines)
+        {
+            previous?.Stop();
+            Runtime.Log.Warning($"Routine not started: {GetType().Name} on '{Owner.Name}' is inactive");
+            return null;
+        }
+        if (previous is not null && !ReferenceEquals(previous.Host, this)) { previous.Stop(); previous = null; }
+        return Runtime.Routines.Restart(previous, routine, this);
+    }
+
     /// <summary>Stopping a finished or missing routine is no error.</summary>
     public void StopRoutine(TimedRoutine? routine) => routine?.Stop();
 

@@ -68,6 +68,7 @@ public sealed class TimedRoutine
     /// <summary>Nobody holds this routine: once it ends the runner reuses it.</summary>
     internal bool Unheld;
     private readonly RoutineRunner _runner;
+    internal RoutineRunner Runner => _runner;
 
     internal TimedRoutine(RoutineRunner runner, IEnumerator body, SceneComponent? host)
     {
@@ -146,8 +147,19 @@ public sealed class TimedRoutine
         Awaited = null;
     }
 
+    /// <summary>Its body is being stepped right now (somewhere up the stack).</summary>
+    internal bool Advancing;
+
     /// <summary>Runs the body until its next wait. False when it has finished.</summary>
     internal void Advance(Runtime runtime)
+    {
+        bool outer = !Advancing;
+        Advancing = true;
+        try { AdvanceBody(runtime); }
+        finally { if (outer) Advancing = false; }
+    }
+
+    private void AdvanceBody(Runtime runtime)
     {
         while (IsRunning)
         {
@@ -248,10 +260,22 @@ internal sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
-    public TimedRoutine Start(IEnumerator body, SceneComponent? host, bool unheld = false)
+    /// <summary>Stops the previous routine of a holder and starts the body in its place, on the same
+    /// routine object when that has ended and is not being stepped right now.</summary>
+    public TimedRoutine Restart(TimedRoutine? previous, IEnumerator body, SceneComponent host)
+    {
+        if (previous is null || previous.Unheld || !ReferenceEquals(previous.Runner, this)) return Start(body, host);
+        previous.Stop();
+        if (previous.Advancing) return Start(body, host);
+        previous.Release();
+        return Start(body, host, reuse: previous);
+    }
+
+    public TimedRoutine Start(IEnumerator body, SceneComponent? host, bool unheld = false, TimedRoutine? reuse = null)
     {
         TimedRoutine r;
-        if (unheld && _free.Count > 0) { r = _free.Pop(); r.Reuse(body, host); }
+        if (reuse is not null) { r = reuse; r.Reuse(body, host); }
+        else if (unheld && _free.Count > 0) { r = _free.Pop(); r.Reuse(body, host); }
         else r = new TimedRoutine(this, body, host);
         r.LinkToHost();
         _routines.Add(r);

@@ -34,6 +34,8 @@ public abstract class Tween
     internal Action? CompleteAction, UpdateAction, StartAction, LoopAction, KillAction;
     /// <summary>Nobody holds this tween: once it ends the runner reuses it.</summary>
     internal bool Recyclable;
+    /// <summary>In the runner's list (set on creation, cleared when it leaves the list).</summary>
+    internal bool Listed;
     private object? _target;
 
     public float Delay { get; internal set; }
@@ -154,6 +156,7 @@ public abstract class Tween
         Curve = null;
         ClearCallbacks();
         Recyclable = false;
+        Listed = false;
         Delay = 0;
         Duration = 0;
         Loops = 1;

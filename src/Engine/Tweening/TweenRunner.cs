@@ -32,7 +32,7 @@ public sealed class TweenRunner
         for (int i = 0; i < Prepared; i++) _freeCalls.Push(new CallTween(null) { Runner = this });
     }
 
-    private const int Prepared = 16;
+    private const int Prepared = 48;
 
     private void Prepare<T>(Func<T, T, float, T> lerp, Func<T, T, T>? add)
     {
@@ -135,6 +135,7 @@ public sealed class TweenRunner
         if (frame > _lastUpdatedFrame) tween.SkipFrame = frame;
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         _items[_count++] = tween;
+        tween.Listed = true;
         return tween;
     }
 
@@ -196,7 +197,11 @@ public sealed class TweenRunner
         {
             var t = _items[i]!;
             if (Step(t, frame, scaledDelta, unscaledDelta)) _items[w++] = t;
-            else if (t.Recyclable && t.Parent is null) t.ReturnToPool();
+            else
+            {
+                t.Listed = false;
+                if (t.Recyclable && t.Parent is null) t.ReturnToPool();
+            }
         }
         // tweens created by callbacks during this pass
         for (int i = n; i < _count; i++) _items[w++] = _items[i];

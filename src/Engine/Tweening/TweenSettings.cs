@@ -55,6 +55,16 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>The holder drops its last reference to the tween (kill it first if it must stop): once it
+    /// has ended the runner reuses it, so a tween held and replaced on every tap costs nothing. Call it once,
+    /// just before letting go. Sequences and tweens placed in one are left alone.</summary>
+    public static void Release(this Tween? tween)
+    {
+        if (tween is null || tween is Sequence || tween.Parent is not null || tween.Recyclable) return;
+        if (tween.Listed) tween.Recyclable = true;
+        else if (!tween.IsActive) tween.ReturnToPool();
+    }
+
     public static T OnComplete<T>(this T tween, Action? action) where T : Tween
     {
         if (tween.IsActive) tween.CompleteAction = action;

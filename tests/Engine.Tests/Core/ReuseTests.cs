@@ -198,4 +198,101 @@ public class ReuseTests
         Assert.True(kept.IsKilled);
         Assert.Equal(3f, o.Transform.Position.Y, 4);
     }
+
+    private sealed class Ramp : IEnumerator
+    {
+        public int Steps;
+        public int Left;
+        public Ramp Arm(int frames) { Left = frames; return this; }
+        public object? Current => null;
+        public bool MoveNext() { Steps++; return --Left > 0; }
+        public void Reset() { }
+    }
+
+    [Fact]
+    public void A_restarted_routine_is_the_same_object_and_runs_its_new_body_from_the_start()
+    {
+        using var rt = new Runtime();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var ramp = new Ramp();
+        var first = host.RestartRoutine(null, ramp.Arm(10));
+        rt.RunFor(3f / 60);
+        Assert.True(first!.IsRunning);
+        // restarted mid-way: the old run stops, the new one starts at once and lasts its own length
+        int before = ramp.Steps;
+        var second = host.RestartRoutine(first, ramp.Arm(3));
+        Assert.Same(first, second);
+        Assert.Equal(before + 1, ramp.Steps);
+        rt.RunFor(5f / 60);
+        Assert.Equal(before + 3, ramp.Steps);
+        Assert.False(second!.IsRunning);
+        Assert.Equal(0, rt.RunningRoutineCount);
+
+        // restarting every frame allocates nothing once warm
+        var slot = second;
+        for (int i = 0; i < 30; i++) { slot = host.RestartRoutine(slot, ramp.Arm(5)); rt.Step(1f / 60); }
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) { slot = host.RestartRoutine(slot, ramp.Arm(5)); rt.Step(1f / 60); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - a0);
+    }
+
+    private sealed class SelfRestarter : SceneComponent
+    {
+        public TimedRoutine? Slot;
+        public readonly List<string> Trace = new();
+        public IEnumerator Body(string name)
+        {
+            Trace.Add(name);
+            yield return null;
+            if (name == "a") Slot = RestartRoutine(Slot, Body("b"));
+            Trace.Add(name + " end");
+        }
+    }
+
+    [Fact]
+    public void A_routine_restarting_its_own_slot_from_inside_gets_a_new_routine()
+    {
+        using var rt = new Runtime();
+        var r = new SceneObject("r").AddComponent<SelfRestarter>();
+        var a = r.Slot = r.RestartRoutine(null, r.Body("a"));
+        rt.RunFor(0.1f);
+        Assert.NotSame(a, r.Slot);
+        Assert.Equal(new[] { "a", "b", "a end", "b end" }, r.Trace);
+    }
+
+    [Fact]
+    public void A_released_tween_is_reused_only_once_it_has_ended()
+    {
+        using var rt = new Runtime();
+        var o = new SceneObject("o");
+        // a tap-driven move as held by game code: killed and replaced on every tap
+        Tween? held = null;
+        for (int tap = 0; tap < 40; tap++)
+        {
+            held?.Kill();
+            held.Release();
+            held = o.Transform.TweenMoveX(tap, 0.1f);
+            rt.Step(1f / 60);
+        }
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int tap = 0; tap < 120; tap++)
+        {
+            held?.Kill();
+            held.Release();
+            held = o.Transform.TweenMoveX(tap, 0.1f);
+            rt.Step(1f / 60);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - a0);
+        // the last one is untouched by the reuse of the others and ends where it was sent
+        rt.RunFor(0.2f);
+        Assert.Equal(119f, o.Transform.Position.X, 3);
+
+        // a running tween released without a kill plays on to its end before it is reused
+        var moving = o.Transform.TweenMoveY(5f, 0.5f);
+        moving.Release();
+        var other = o.Transform.TweenMoveZ(1f, 0.1f);
+        Assert.NotSame(moving, other);
+        rt.RunFor(0.6f);
+        Assert.Equal(5f, o.Transform.Position.Y, 3);
+    }
 }

@@ -95,6 +95,41 @@ public sealed class GlassBridgeTests : IDisposable
     }
 
     [Fact]
+    public void Every_pane_keeps_a_glass_of_its_own_through_the_rows_and_into_the_next_load()
+    {
+        var level = Play(4);
+        var ctrl = level.glassBridgeController!;
+        var panes = ctrl.glassPaths.SelectMany(r => r.glassAtribute).ToList();
+        var glass = panes.Select(p => p.glassMesh!.Material).ToList();
+        Assert.Equal(panes.Count, glass.Distinct().Count());
+        Assert.DoesNotContain(ctrl.glassDark, glass);
+        Assert.DoesNotContain(ctrl.glassMaterial, glass);
+
+        for (int r = 0; r < 2; r++)
+        {
+            TapPane(_f, ctrl.randomPaths[r]);
+            _f.Rt.RunFor(1.2f);
+        }
+        Assert.Equal(2, ctrl.currentGlassPath);
+        // the rows went dark and the next lit up on the panes' own glass, the looks they copy untouched
+        Assert.Equal(glass, panes.Select(p => p.glassMesh!.Material));
+        for (int i = 0; i < panes.Count; i++)
+        {
+            int row = ctrl.glassPaths.FindIndex(r => r.glassAtribute.Contains(panes[i]));
+            var look = row < 2 ? ctrl.glassDark : row == 2 ? ctrl.glassMaterial : null;
+            if (look is not null) Assert.Equal(look.Colour, glass[i].Colour);
+        }
+        Assert.Equal(new Colour(0.2f, 0.24f, 0.3f, 0.85f), ctrl.glassDark.Colour);
+        Assert.Equal(new Colour(0.55f, 0.9f, 1f, 0.75f), ctrl.glassMaterial.Colour);
+
+        // a new load of the bridge shares no glass with the one played
+        var again = Load(4).glassBridgeController!;
+        var fresh = again.glassPaths.SelectMany(r => r.glassAtribute).Select(p => p.glassMesh!.Material).ToList();
+        Assert.Equal(fresh.Count, fresh.Distinct().Count());
+        Assert.Empty(fresh.Intersect(glass));
+    }
+
+    [Fact]
     public void Two_quick_taps_make_one_hop_onto_the_first_pane()
     {
         var level = Play(4);

@@ -74,8 +74,7 @@ public sealed class CameraViewportHandle : SceneComponent
             return;
         }
         Transform.TweenRotate(euler, duration).SetEase(Ease.Linear).SetRecyclable();
-        var move = Transform.TweenMove(position, duration).SetEase(Ease.Linear);
-        if (callback is not null) move.OnComplete(() => callback());
+        CallbackRelay.OnComplete(this, Transform.TweenMove(position, duration).SetEase(Ease.Linear), callback).SetRecyclable();
     }
 
     /// <summary>Eases into the in-game framing over 1 s without stopping what runs.</summary>
@@ -88,8 +87,7 @@ public sealed class CameraViewportHandle : SceneComponent
     public void ChangeCameraCandyLevelIngame(Transform cameraInGame, Callback? callback = null)
     {
         var p = cameraInGame.Position;
-        var move = Transform.TweenMove(new Vector3(p.X, 2f, p.Z), 0.5f).SetEase(Ease.Linear);
-        if (callback is not null) move.OnComplete(() => callback());
+        CallbackRelay.OnComplete(this, Transform.TweenMove(new Vector3(p.X, 2f, p.Z), 0.5f).SetEase(Ease.Linear), callback).SetRecyclable();
     }
 
     public void ChangeCameraWinLockAtToTarget()
@@ -111,8 +109,7 @@ public sealed class CameraViewportHandle : SceneComponent
         q = q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
         var d = MathX.Rotate(q, MathX.Forward);
         Transform.TweenRotate(q, 0.5f).SetEase(Ease.OutQuad).SetRecyclable();
-        var move = Transform.TweenMove(new Vector3(tp.X - d.X * 12f, tp.Y, tp.Z - d.Z * 12f), 0.5f).SetEase(Ease.OutQuad);
-        if (onCompleted is not null) move.OnComplete(() => onCompleted());
+        CallbackRelay.OnComplete(this, Transform.TweenMove(new Vector3(tp.X - d.X * 12f, tp.Y, tp.Z - d.Z * 12f), 0.5f).SetEase(Ease.OutQuad), onCompleted).SetRecyclable();
     }
 
     public void ResetToOriginal()

@@ -97,6 +97,7 @@ public sealed class TugLevelMode : BarLevelMode
         {
             float target = MathF.Min(p.X + level.paperSpeedUp * dt * 20f, TugMarkerRange);
             _tapMove?.Kill();
+            _tapMove.Release();
             _tapMove = paper.TweenAnchorPos(new Vector2(target, p.Y), TapMoveSeconds);
             return;
         }

@@ -108,40 +108,67 @@ public sealed class Detector : SceneComponent
         EndGame();
     }
 
+    // The cycles run inline rather than as a nested routine each: that would be made anew every cycle.
     private IEnumerator ActivateRedLightLoop()
     {
         while (remainingTime > 0f && !Decided)
         {
             float duration = redAttributes.Count == 0 ? 3f : redAttributes[Math.Min(redIndex, redAttributes.Count - 1)];
-            yield return ActivateRedLight(duration);
+            var screens = BeginCycle();
+            float elapsed = 0f;
+            bool warned = false;
+            while (elapsed < duration && !Decided)
+            {
+                Green(ref elapsed, ref warned, duration, screens);
+                yield return null;
+            }
+            if (Decided) yield break;
+            var l = TurnRed(out var sound);
+            yield return Wait.Seconds(RedLightSeconds);
+            TurnGreen(screens, sound, l);
         }
     }
 
     /// <summary>One cycle: green for the duration (warning in its last half second), then 2.5 s of red.</summary>
     public IEnumerator ActivateRedLight(float duration)
     {
-        isRedLightActive = true;
-        redIndex++;
+        var screens = BeginCycle();
         float elapsed = 0f;
         bool warned = false;
-        var screens = GameController.InstanceOrNull?.Screens;
         while (elapsed < duration && !Decided)
         {
-            if (!warned && elapsed >= duration - WarningLead)
-            {
-                warned = true;
-                IsWarning = true;
-                screens?.WarningEffect();
-            }
-            elapsed += Time.DeltaTime;
+            Green(ref elapsed, ref warned, duration, screens);
             yield return null;
         }
         if (Decided) yield break;
+        var l = TurnRed(out var sound);
+        yield return Wait.Seconds(RedLightSeconds);
+        TurnGreen(screens, sound, l);
+    }
 
-        // red light
+    private IGameScreens? BeginCycle()
+    {
+        isRedLightActive = true;
+        redIndex++;
+        return GameController.InstanceOrNull?.Screens;
+    }
+
+    private void Green(ref float elapsed, ref bool warned, float duration, IGameScreens? screens)
+    {
+        if (!warned && elapsed >= duration - WarningLead)
+        {
+            warned = true;
+            IsWarning = true;
+            screens?.WarningEffect();
+        }
+        elapsed += Time.DeltaTime;
+    }
+
+    private Level? TurnRed(out SoundManager? sound)
+    {
         IsWarning = true;
         if (dollHead is not null) dollHead.TweenRotate(HeadRed, 0.2f).SetEase(Ease.Linear).SetRecyclable();
-        var sound = SoundManager.InstanceOrNull;
+        sound = SoundManager.InstanceOrNull;
         _fireGuns ??= PlayEffectFireGun;
         for (int i = 0; i < lightEnemies.Count; i++)
         {
@@ -162,9 +189,11 @@ public sealed class Detector : SceneComponent
             }
             l.stopmovement = true;
         }
-        yield return Wait.Seconds(RedLightSeconds);
+        return l;
+    }
 
-        // green again
+    private void TurnGreen(IGameScreens? screens, SoundManager? sound, Level? l)
+    {
         screens?.ResetWarning();
         IsWarning = false;
         DeactivateRedLight();

@@ -25,6 +25,7 @@ public sealed class TowerFloor : SceneComponent
 
     public void OnInit()
     {
+        PrepareFights();
         for (int i = 0; i < floorItems.Count; i++)
             if (floorItems[i].IsAlive()) floorItems[i].OnInit();
         if (frame is not null) originalMaterial = frame.Material;
@@ -66,13 +67,16 @@ public sealed class TowerFloor : SceneComponent
             return;
         }
         cam!.target = towerPlayer.Transform;
-        cam.ChangeCameraLoseLockAtToTarget(() => { if (this.IsAlive() && towerPlayer.IsAlive()) HandleTowerBattle(towerPlayer, item, closeUp: true); });
+        var fight = TakeFight(towerPlayer, item);
+        cam.ChangeCameraLoseLockAtToTarget(fight.AfterCloseUp);
     }
 
-    public void HandleTowerBattle(TowerBot towerPlayer, FloorItem floorItem) => HandleTowerBattle(towerPlayer, floorItem, false);
+    public void HandleTowerBattle(TowerBot towerPlayer, FloorItem floorItem) => HandleTowerBattle(TakeFight(towerPlayer, floorItem), false);
 
-    private void HandleTowerBattle(TowerBot towerPlayer, FloorItem floorItem, bool closeUp)
+    private void HandleTowerBattle(Fight fight, bool closeUp)
     {
+        var towerPlayer = fight.Player;
+        var floorItem = fight.Item;
         var itemPos = floorItem.Transform.Position;
         var stand = itemPos + new Vector3(-1f, 0, 0);
         float duration = 0.2f;
@@ -84,25 +88,24 @@ public sealed class TowerFloor : SceneComponent
         }
         else duration = 0f;
 
-        Callback arrive = () =>
-        {
-            if (!this.IsAlive() || !towerPlayer.IsAlive() || !floorItem.IsAlive()) return;
-            Outcome(towerPlayer, floorItem, stand, closeUp);
-        };
+        fight.Stand = stand;
+        fight.CloseUp = closeUp;
         if (duration <= 0f)
         {
             towerPlayer.Transform.Position = stand;
-            arrive();
+            fight.Arrive();
         }
-        else towerPlayer.Transform.TweenMove(stand, duration).SetEase(Ease.Linear).OnComplete(() => arrive());
+        else towerPlayer.Transform.TweenMove(stand, duration).SetEase(Ease.Linear).OnComplete(fight.ArriveAction).SetRecyclable();
     }
 
-    private void Outcome(TowerBot player, FloorItem item, Vector3 stand, bool closeUp)
+    private void Outcome(Fight f)
     {
-        var level = CurrentLevel;
+        var player = f.Player;
+        var item = f.Item;
+        var level = f.Level = CurrentLevel;
         if (isTowerBoss && level is not null) level.GameOver = true;
-        var sound = SoundManager.InstanceOrNull;
-        var gc = GameController.Instance;
+        var sound = f.Sound = SoundManager.InstanceOrNull;
+        f.Gc = GameController.Instance;
 
         switch (item.itemType)
         {
@@ -112,80 +115,34 @@ public sealed class TowerFloor : SceneComponent
                 if (blow is not null) player.ChangeAnim(blow, 0f);
                 if (sound is not null) sound.PlayAudioClipOneShot(TowerMoves.PlayerAttackSound(sound, player.currentWeaponType));
                 Runtime.Log.Info("Attack");
-                Later(() =>
-                {
-                    gc.SpawnImpactFx(stand + ImpactOffset);
-                    if (item.enemy.IsAlive()) item.enemy!.ChangeAnim(Constant.Die, 0f);
-                    Later(() =>
-                    {
-                        EndOfAction(player, closeUp);
-                        int gained = item.powerPoint;
-                        RemoveItem(item);
-                        if (level is not null && level.GameOver && isTowerBoss)
-                        {
-                            gc.DoWin();
-                            var skin = player.currentSkin.IsAlive() ? player.currentSkin!.Transform : player.Transform;
-                            skin.LocalEulerAngles += new Vector3(0, 90, 0);
-                            player.ChangeState(player.DanceState);
-                        }
-                        else player.AnimIdle(player.currentWeaponType);
-                        player.OnUpdatePowerPoint(gained);
-                    }, 0.9f);
-                }, 0.3f);
+                Later(f.PlayerStrikes, 0.3f);
                 break;
             }
             case ItemType.Enemy:
             {
-                var weapon = item.enemy.IsAlive() ? item.enemy!.weapon : Weapon.Punch;
+                var weapon = f.Weapon = item.enemy.IsAlive() ? item.enemy!.weapon : Weapon.Punch;
                 var blow = TowerMoves.EnemyAttackOf(weapon);
                 if (blow is not null && item.enemy.IsAlive()) item.enemy!.ChangeAnim(blow, 0f);
                 if (sound is not null) sound.PlayAudioClipOneShot(TowerMoves.EnemyAttackSound(sound, weapon));
-                Later(() =>
-                {
-                    gc.SpawnImpactFx(stand + ImpactOffset);
-                    var idle = TowerMoves.EnemyIdleAfterHitOf(weapon);
-                    if (idle is not null && item.enemy.IsAlive()) item.enemy!.ChangeAnim(idle, 0f);
-                    player.OnUpdatePowerPoint(-item.powerPoint);
-                }, 0.3f);
+                Later(f.EnemyStrikes, 0.3f);
                 break;
             }
             case ItemType.Blade:
             case ItemType.Swort:
             case ItemType.BaseballBat:
             case ItemType.Hammer:
-                Later(() =>
-                {
-                    if (item.itemType is ItemType.BaseballBat or ItemType.Hammer) PowerUpSound(sound);
-                    EndOfAction(player, closeUp);
-                    if (item.itemType == ItemType.Swort) PowerUpSound(sound);
-                    PowerChange(player, item);
-                    player.OnChangeWeapon(TowerMoves.WeaponOf(item.itemType));
-                    if (item.itemType == ItemType.Blade) PowerUpSound(sound);
-                    RemoveItem(item);
-                    player.AnimIdle(player.currentWeaponType);
-                }, 0.2f);
+                Later(f.TakeWeapon, 0.2f);
                 break;
             case ItemType.Hook:
                 PowerChange(player, item);
                 player.OnChangeWeapon(Weapon.Hook);
-                Later(() =>
-                {
-                    PowerUpSound(sound);
-                    EndOfAction(player, closeUp);
-                    RemoveItem(item);
-                    player.AnimIdle(player.currentWeaponType);
-                }, 0.5f);
+                Later(f.TakeHook, 0.5f);
                 break;
             case ItemType.Gun:
                 PowerChange(player, item);
                 player.OnChangeWeapon(Weapon.Gun);
                 player.AnimIdle(player.currentWeaponType);
-                Later(() =>
-                {
-                    PowerUpSound(sound);
-                    EndOfAction(player, closeUp);
-                    RemoveItem(item);
-                }, 0.5f);
+                Later(f.TakeGun, 0.5f);
                 break;
             case ItemType.BearTrap:
             case ItemType.Boom:
@@ -199,18 +156,179 @@ public sealed class TowerFloor : SceneComponent
                     else trap!.Saw();
                 }
                 if (sound is not null) sound.PlayAudioClipOneShot(sound.trap);
-                Later(() =>
-                {
-                    if (item.itemType != ItemType.Boom) gc.SpawnImpactFx(stand + TrapImpactOffset);
-                    EndOfAction(player, closeUp);
-                    int power = item.powerPoint;
-                    RemoveItem(item);
-                    if (power < player.powerPoint) player.AnimIdle(player.currentWeaponType);
-                    PowerChange(player, item);
-                }, 0.2f);
+                Later(f.SpringTrap, 0.2f);
                 break;
             }
             // a BoomTrap item has no outcome of its own; the content never uses it
+            default:
+                GiveBack(f);
+                break;
+        }
+    }
+
+    // ---- fights ----
+
+    /// <summary>Ended fights of every floor of the runtime, for the next.</summary>
+    private sealed class FightPool
+    {
+        public readonly Stack<Fight> Free = new();
+    }
+
+    private Stack<Fight> FreeFights => Runtime.GetStatic<FightPool>().Free;
+
+    // a fight or two made with the floor, so the first ones of play find them ready
+    private void PrepareFights()
+    {
+        var free = FreeFights;
+        while (free.Count < 2) free.Push(new Fight());
+    }
+
+    private Fight TakeFight(TowerBot player, FloorItem item)
+    {
+        var free = FreeFights;
+        var f = free.Count > 0 ? free.Pop() : new Fight();
+        f.Floor = this;
+        f.Player = player;
+        f.Item = item;
+        return f;
+    }
+
+    private void GiveBack(Fight f)
+    {
+        f.Clear();
+        FreeFights.Push(f);
+    }
+
+    /// <summary>One walk of the fighter to a floor item and what follows. Its steps are delegates made once,
+    /// so a fight costs nothing; the floor keeps ended fights for the next.</summary>
+    private sealed class Fight
+    {
+        public TowerFloor Floor = null!;
+        public TowerBot Player = null!;
+        public FloorItem Item = null!;
+        public Vector3 Stand;
+        public bool CloseUp;
+        public Level? Level;
+        public SoundManager? Sound;
+        public GameController Gc = null!;
+        public Weapon Weapon;
+
+        public readonly Callback AfterCloseUp, Arrive, PlayerStrikes, PlayerWins, EnemyStrikes, TakeWeapon, TakeHook, TakeGun, SpringTrap;
+        public readonly Action ArriveAction;
+
+        public Fight()
+        {
+            AfterCloseUp = OnCloseUp;
+            Arrive = OnArrive;
+            ArriveAction = OnArrive;
+            PlayerStrikes = OnPlayerStrikes;
+            PlayerWins = OnPlayerWins;
+            EnemyStrikes = OnEnemyStrikes;
+            TakeWeapon = OnTakeWeapon;
+            TakeHook = OnTakeHook;
+            TakeGun = OnTakeGun;
+            SpringTrap = OnSpringTrap;
+        }
+
+        public void Clear()
+        {
+            Floor = null!;
+            Player = null!;
+            Item = null!;
+            Level = null;
+            Sound = null;
+            Gc = null!;
+        }
+
+        private void OnCloseUp()
+        {
+            if (Floor.IsAlive() && Player.IsAlive()) Floor.HandleTowerBattle(this, closeUp: true);
+            else Floor.GiveBack(this);
+        }
+
+        private void OnArrive()
+        {
+            if (!Floor.IsAlive() || !Player.IsAlive() || !Item.IsAlive()) { Floor.GiveBack(this); return; }
+            Floor.Outcome(this);
+        }
+
+        private void OnPlayerStrikes()
+        {
+            Gc.SpawnImpactFx(Stand + ImpactOffset);
+            if (Item.enemy.IsAlive()) Item.enemy!.ChangeAnim(Constant.Die, 0f);
+            Floor.Later(PlayerWins, 0.9f);
+        }
+
+        private void OnPlayerWins()
+        {
+            var player = Player;
+            EndOfAction(player, CloseUp);
+            int gained = Item.powerPoint;
+            Floor.RemoveItem(Item);
+            if (Level is not null && Level.GameOver && Floor.isTowerBoss)
+            {
+                Gc.DoWin();
+                var skin = player.currentSkin.IsAlive() ? player.currentSkin!.Transform : player.Transform;
+                skin.LocalEulerAngles += new Vector3(0, 90, 0);
+                player.ChangeState(player.DanceState);
+            }
+            else player.AnimIdle(player.currentWeaponType);
+            player.OnUpdatePowerPoint(gained);
+            Floor.GiveBack(this);
+        }
+
+        private void OnEnemyStrikes()
+        {
+            Gc.SpawnImpactFx(Stand + ImpactOffset);
+            var idle = TowerMoves.EnemyIdleAfterHitOf(Weapon);
+            if (idle is not null && Item.enemy.IsAlive()) Item.enemy!.ChangeAnim(idle, 0f);
+            Player.OnUpdatePowerPoint(-Item.powerPoint);
+            Floor.GiveBack(this);
+        }
+
+        private void OnTakeWeapon()
+        {
+            var item = Item;
+            var player = Player;
+            if (item.itemType is ItemType.BaseballBat or ItemType.Hammer) PowerUpSound(Sound);
+            EndOfAction(player, CloseUp);
+            if (item.itemType == ItemType.Swort) PowerUpSound(Sound);
+            PowerChange(player, item);
+            player.OnChangeWeapon(TowerMoves.WeaponOf(item.itemType));
+            if (item.itemType == ItemType.Blade) PowerUpSound(Sound);
+            Floor.RemoveItem(item);
+            player.AnimIdle(player.currentWeaponType);
+            Floor.GiveBack(this);
+        }
+
+        private void OnTakeHook()
+        {
+            PowerUpSound(Sound);
+            EndOfAction(Player, CloseUp);
+            Floor.RemoveItem(Item);
+            Player.AnimIdle(Player.currentWeaponType);
+            Floor.GiveBack(this);
+        }
+
+        private void OnTakeGun()
+        {
+            PowerUpSound(Sound);
+            EndOfAction(Player, CloseUp);
+            Floor.RemoveItem(Item);
+            Floor.GiveBack(this);
+        }
+
+        private void OnSpringTrap()
+        {
+            var item = Item;
+            var player = Player;
+            if (item.itemType != ItemType.Boom) Gc.SpawnImpactFx(Stand + TrapImpactOffset);
+            EndOfAction(player, CloseUp);
+            int power = item.powerPoint;
+            Floor.RemoveItem(item);
+            if (power < player.powerPoint) player.AnimIdle(player.currentWeaponType);
+            PowerChange(player, item);
+            Floor.GiveBack(this);
         }
     }
 

@@ -220,39 +220,38 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// call cancels the running dip or rise, but each call's own rise still comes when its time does.</summary>
     public void ControlBGM(float seconds)
     {
-        StopRoutine(coVolume);
-        coVolume = StartRoutine(IEDipVolume());
-        TaskUtil.After(this, RiseVolume, seconds);
+        coVolume = RestartRoutine(coVolume, (_dip ??= new VolumeRamp(this, rise: false)).Restart());
+        TaskUtil.After(this, _riseVolume ??= RiseVolume, seconds);
     }
+
+    private Callback? _riseVolume;
+    private VolumeRamp? _dip, _rise;
 
     private void RiseVolume()
     {
-        StopRoutine(coVolume);
-        coVolume = StartRoutine(IERiseVolume());
+        coVolume = RestartRoutine(coVolume, (_rise ??= new VolumeRamp(this, rise: true)).Restart());
     }
 
-    private IEnumerator IEDipVolume()
+    /// <summary>The music's volume over 1 s, down to silence or up to the volume factor, one frame at a
+    /// time. One of each is kept and restarted: only the routine in <see cref="coVolume"/> steps it.</summary>
+    private sealed class VolumeRamp(SoundManager owner, bool rise) : IEnumerator
     {
-        float t = 0f;
-        while (true)
-        {
-            t += Time.DeltaTime;
-            if (backgroundSound.IsAlive()) backgroundSound!.Volume = volSound * (1f - Math.Min(t, 1f));
-            if (t >= 1f) yield break;
-            yield return null;
-        }
-    }
+        private float _t;
 
-    private IEnumerator IERiseVolume()
-    {
-        float t = 0f;
-        while (true)
+        public VolumeRamp Restart() { _t = 0f; return this; }
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            t += Time.DeltaTime;
-            if (backgroundSound.IsAlive()) backgroundSound!.Volume = volSound * Math.Min(t, 1f);
-            if (t >= 1f) yield break;
-            yield return null;
+            _t += owner.Time.DeltaTime;
+            var bg = owner.backgroundSound;
+            float k = Math.Min(_t, 1f);
+            if (bg.IsAlive()) bg!.Volume = owner.volSound * (rise ? k : 1f - k);
+            return _t < 1f;
         }
+
+        public void Reset() => _t = 0f;
     }
 
     public void PlayWin(bool final)
