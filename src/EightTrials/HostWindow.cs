@@ -34,8 +34,7 @@ public sealed unsafe class HostWindow : IDisposable
         Raylib.SetConfigFlags(flags);
 
         var saved = options.Width is null ? WindowPlacement.Load(dataDir) : null;
-        int w = options.Width ?? saved?.Width ?? WindowSizes.DefaultWidth;
-        int h = options.Height ?? saved?.Height ?? WindowSizes.DefaultHeight;
+        var (w, h) = PlannedSize(options, saved);
         fixed (byte* title = "Eight Trials\0"u8) Raylib.InitWindow(w, h, (sbyte*)title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("could not open a window (is a display available? try --headless)");
         // Esc is the game's back key, not a quit key.
@@ -57,6 +56,17 @@ public sealed unsafe class HostWindow : IDisposable
         Presenter = new Presenter(warn, ready);
         if (options.Fullscreen) ToggleFullscreen();
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The size the window opens at: asked for, else where it was left, else the default.</summary>
+    public static (int Width, int Height) PlannedSize(HostOptions options, WindowPlacement? saved)
+        => (options.Width ?? saved?.Width ?? WindowSizes.DefaultWidth, options.Height ?? saved?.Height ?? WindowSizes.DefaultHeight);
+
+    /// <summary>The game area of the window about to open, so the scene can be built while it opens.</summary>
+    public static Letterbox PlannedBox(HostOptions options, string dataDir)
+    {
+        var (w, h) = PlannedSize(options, options.Width is null ? WindowPlacement.Load(dataDir) : null);
+        return Letterbox.Fit(w, h);
     }
 
     private void RememberWindowed()

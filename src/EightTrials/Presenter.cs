@@ -25,14 +25,15 @@ public sealed class Presenter : IDisposable
 
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
-    /// <summary>The CPU half of start-up (sprites painted, glyphs rasterised), done on worker threads
-    /// while the runtime and the window are created.</summary>
-    public sealed record Prepared(byte[][] Sprites, FontBook.Baked Fonts)
+    /// <summary>The CPU half of start-up (sprites painted and laid into the atlas, glyphs rasterised, the
+    /// drawing code compiled), done on worker threads while the runtime and the window are created.</summary>
+    public sealed record Prepared(byte[] Sprites, FontBook.Baked Fonts)
     {
         public static Task<Prepared> Start() => Task.Run(() =>
         {
+            Warmup.Start();
             var fonts = Task.Run(() => FontBook.Bake(FontFolder));
-            var sprites = SpriteAtlas.PaintAll();
+            var sprites = SpriteAtlas.Compose(SpriteAtlas.PaintAll());
             return new Prepared(sprites, fonts.Result);
         });
     }

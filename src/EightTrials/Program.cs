@@ -60,12 +60,27 @@ public static class Program
         return rt;
     }
 
-    /// <summary>Makes the runtime on a worker thread, so the window can open meanwhile; the caller makes it
-    /// current on its own thread once it is ready.</summary>
-    public static Task<(Runtime Runtime, double ReadyMs)> StartRuntime(HostOptions options, string dataDir)
+    /// <summary>Makes the runtime on a worker thread, so the window can open meanwhile, and builds its scene
+    /// there too when given one (sized for the window being opened); the caller makes it current on its own
+    /// thread once it is ready.</summary>
+    public static Task<(Runtime Runtime, double ReadyMs)> StartRuntime(HostOptions options, string dataDir, Action<Runtime>? build = null)
         => Task.Run(() =>
         {
             var rt = CreateRuntime(options, dataDir);
+            if (build is not null)
+            {
+                try
+                {
+                    var box = HostWindow.PlannedBox(options, dataDir);
+                    rt.SetScreenSize(box.Width, box.Height);
+                    build(rt);
+                }
+                catch
+                {
+                    rt.Dispose();
+                    throw;
+                }
+            }
             return (rt, (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         });
 
@@ -128,9 +143,16 @@ public static class Program
     {
         var prepared = Presenter.Prepared.Start();
         var dataDir = options.ResolveDataDir();
-        var making = StartRuntime(options, dataDir);
+        var making = StartRuntime(options, dataDir, rt => BuildScene(rt, options));
         var opened = OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared));
-        var (made, sinceStart) = making.GetAwaiter().GetResult();
+        (Runtime Runtime, double ReadyMs) ready;
+        try { ready = making.GetAwaiter().GetResult(); }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+        var (made, sinceStart) = ready;
         using var rt = made;
         rt.MakeCurrent();
         // the window closes before the runtime it draws
@@ -138,10 +160,9 @@ public static class Program
             using var window = opened;
             var windowAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             rt.SetScreenSize(window.Box.Width, window.Box.Height);
-            BuildScene(rt, options);
             using var audio = new RaylibAudioMixer();
             audio.Init(rt);
-            var sceneAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            var audioAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             var stats = options.Debug ? new DebugOverlay() : null;
             long frames = 0;
             bool first = true;
@@ -157,7 +178,7 @@ public static class Program
                 window.Present(rt, last ? options.Screenshot : null, stats is null ? null : stats.Draw);
                 if (last) break;
             }
-            if (options.Debug) Console.WriteLine($"start-up: runtime ready at {sinceStart:0} ms, window at {windowAt:0} ms, scene at {sceneAt:0} ms; {window.InitReport}; {window.Presenter.StartupReport}; first frame after {window.FirstFrameMs:0} ms");
+            if (options.Debug) Console.WriteLine($"start-up: runtime and scene ready at {sinceStart:0} ms, window at {windowAt:0} ms, audio at {audioAt:0} ms; {window.InitReport}; {window.Presenter.StartupReport}; first frame after {window.FirstFrameMs:0} ms");
             window.SavePlacement();
             rt.Store.Flush();
             if (options.Screenshot is not null && !window.ScreenshotWritten)

@@ -19,7 +19,12 @@ public static unsafe class RenderBench
     {
         var prepared = Presenter.Prepared.Start();
         var dataDir = options.DataDir is not null ? options.ResolveDataDir() : Path.Combine(Path.GetTempPath(), "eighttrials-bench-" + Environment.ProcessId);
-        var making = Program.StartRuntime(options, dataDir);
+        List<MeshRenderer>? renderers = null;
+        var making = Program.StartRuntime(options, dataDir, rt =>
+        {
+            KitScene.Build(rt);
+            renderers = AddCrowd(rt);
+        });
         var opened = Program.OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared, resizable: false));
         var made = making.GetAwaiter().GetResult().Runtime;
         using var rt = made;
@@ -29,11 +34,9 @@ public static unsafe class RenderBench
             using var window = opened;
             Raylib.SetTargetFPS(0);
             rt.SetScreenSize(window.Box.Width, window.Box.Height);
-            KitScene.Build(rt);
-            var renderers = AddCrowd(rt);
 
             // engine and bare frames alternate in short rounds, so both see the same load on a shared machine
-            var bareLoop = new BareLoop(window.Presenter, renderers, rt);
+            var bareLoop = new BareLoop(window.Presenter, renderers!, rt);
             var times = new double[Frames];
             var bare = new double[Frames];
             var sw = new Stopwatch();

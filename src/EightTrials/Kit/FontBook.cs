@@ -61,6 +61,10 @@ public sealed unsafe class FontBook : IDisposable
 
     private const int Padding = 4;
 
+    // baked atlases not on the GPU yet: a size goes up the first time text is drawn at it
+    private readonly Image[][] _pending = new Image[2][];
+    private readonly int _owner = Environment.CurrentManagedThreadId;
+
     public FontBook(Baked baked, Action<string>? warn = null)
     {
         _ownsFonts = true;
@@ -68,6 +72,7 @@ public sealed unsafe class FontBook : IDisposable
         for (int w = 0; w < 2; w++)
         {
             _fonts[w] = new Font[BakeSizes.Length];
+            _pending[w] = new Image[BakeSizes.Length];
             for (int s = 0; s < BakeSizes.Length; s++)
             {
                 Font f;
@@ -81,15 +86,30 @@ public sealed unsafe class FontBook : IDisposable
                         GlyphPadding = Padding,
                         Glyphs = baked.Glyphs[w, s],
                         Recs = baked.Recs[w, s],
-                        Texture = Raylib.LoadTextureFromImage(baked.Atlases[w, s]),
                     };
-                    Raylib.UnloadImage(baked.Atlases[w, s]);
-                    Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                    _pending[w][s] = baked.Atlases[w, s];
                 }
                 _fonts[w][s] = f;
             }
         }
     }
+
+    private Font Uploaded(int w, int s)
+    {
+        ref var f = ref _fonts[w][s];
+        // the texture can only go up on the window's thread; glyph metrics are there either way
+        if (_pending[w][s].Data != null && Environment.CurrentManagedThreadId == _owner)
+        {
+            f.Texture = Raylib.LoadTextureFromImage(_pending[w][s]);
+            Raylib.UnloadImage(_pending[w][s]);
+            _pending[w][s] = default;
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        }
+        return f;
+    }
+
+    /// <summary>The largest bake of a weight, for its glyph metrics; its texture is not needed for that.</summary>
+    public Font Metrics(FontWeight weight) => _fonts[(int)weight][^1];
 
     public FontBook(string folder, Action<string>? warn = null) : this(Bake(folder), warn) { }
 
@@ -110,20 +130,32 @@ public sealed unsafe class FontBook : IDisposable
 
     public Font Pick(FontWeight weight, float pixelSize)
     {
-        var list = _fonts[(int)weight];
+        int w = (int)weight;
         for (int i = 0; i < BakeSizes.Length; i++)
-            if (BakeSizes[i] >= pixelSize * 0.92f) return list[i];
-        return list[^1];
+            if (BakeSizes[i] >= pixelSize * 0.92f) return Uploaded(w, i);
+        return Uploaded(w, BakeSizes.Length - 1);
     }
 
     public void Dispose()
     {
         if (!_ownsFonts) return;
         var def = Raylib.GetFontDefault();
-        foreach (var list in _fonts)
-            if (list is not null)
-                foreach (var f in list)
-                    if (f.Texture.Id != 0 && f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
+        for (int w = 0; w < 2; w++)
+        {
+            if (_fonts[w] is null) continue;
+            for (int s = 0; s < _fonts[w].Length; s++)
+            {
+                var f = _fonts[w][s];
+                if (_pending[w][s].Data != null)
+                {
+                    // never drawn: its glyphs and atlas are still only in memory
+                    Raylib.UnloadImage(_pending[w][s]);
+                    Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                    Raylib.MemFree(f.Recs);
+                }
+                else if (f.Texture.Id != 0 && f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
+            }
+        }
     }
 }
 

@@ -33,31 +33,52 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return pixels;
     }
 
-    public SpriteAtlas(byte[][]? painted = null)
+    /// <summary>Every built-in sprite painted and laid into the atlas's pixels (RGBA, transparent
+    /// elsewhere); needs no window either.</summary>
+    public static byte[] Compose(byte[][] painted)
     {
         var names = SpriteNames.All;
-        var pixels = painted ?? PaintAll();
+        var atlas = new byte[Cell * Columns * Cell * Rows * 4];
+        // clear white, as filtering at the sprites' edges reads past them
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(atlas.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
+        fixed (byte* dst = atlas)
+        {
+            for (int i = 0; i < names.Length; i++)
+            {
+                var (size, _) = IconDesigns.Layout(names[i]);
+                var (x, y) = CellOrigin(i);
+                Blit(dst, Cell * Columns, painted[i], size, x, y);
+            }
+        }
+        return atlas;
+    }
 
-        var image = Raylib.GenImageColor(Cell * Columns, Cell * Rows, new Color(255, 255, 255, 0));
-        var buffer = (byte*)image.Data;
+    /// <summary>The atlas from its composed pixels (<see cref="Compose"/>), or painted here when not given.</summary>
+    public SpriteAtlas(byte[]? composed = null)
+    {
+        var names = SpriteNames.All;
+        composed ??= Compose(PaintAll());
         for (int i = 0; i < names.Length; i++)
         {
             var (size, border) = IconDesigns.Layout(names[i]);
-            var rect = NextCell(size);
-            Blit(buffer, image.Width, pixels[i], size, (int)rect.X, (int)rect.Y);
-            _sprites[names[i]] = new SpriteInfo(rect, border);
+            _sprites[names[i]] = new SpriteInfo(NextCell(size), border);
         }
-        Texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        fixed (byte* data = composed)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = Cell * Columns, Height = Cell * Rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Texture = Raylib.LoadTextureFromImage(image);
+        }
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
     }
+
+    private static (int X, int Y) CellOrigin(int cell) => (cell % Columns * Cell + Gutter, cell / Columns * Cell + Gutter);
 
     private Rectangle NextCell(int size)
     {
         int cell = _nextCell++;
         if (cell >= Columns * Rows) cell = Columns * Rows - 1; // full: the last cell is reused
-        int x = cell % Columns * Cell + Gutter, y = cell / Columns * Cell + Gutter;
+        var (x, y) = CellOrigin(cell);
         return new Rectangle(x, y, size, size);
     }
 

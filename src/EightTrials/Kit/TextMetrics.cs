@@ -17,7 +17,7 @@ public sealed unsafe class TextMetrics : IUiTextMeasurer
     {
         for (int w = 0; w < 2; w++)
         {
-            var font = fonts.Pick((FontWeight)w, 1000f);
+            var font = fonts.Metrics((FontWeight)w);
             float inv = 1f / Math.Max(1, font.BaseSize);
             _ascii[w] = new float[128];
             for (int i = 0; i < font.GlyphCount; i++)

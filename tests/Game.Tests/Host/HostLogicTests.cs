@@ -222,6 +222,21 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Null(WindowPlacement.Load(_dir));
     }
 
+    /// <summary>The scene is built for this game area while the window opens: it must be the area the
+    /// window will have, from the command line first, then the last placement, then the default.</summary>
+    [Theory]
+    [InlineData(null, false, 540, 960)]
+    [InlineData(null, true, 600, 1000)]
+    [InlineData("720x1280", true, 720, 1280)]    // the command line wins over the last placement
+    public void The_scene_is_built_for_the_game_area_the_window_will_open_with(string? size, bool saved, int windowW, int windowH)
+    {
+        if (saved) Assert.True(new WindowPlacement(40, 60, 600, 1000).Save(_dir));
+        var options = HostOptions.Parse(size is null ? [] : ["--size", size], out _)!;
+        var box = HostWindow.PlannedBox(options, _dir);
+        Assert.Equal((windowW, windowH), (box.WindowWidth, box.WindowHeight));
+        Assert.Equal(Letterbox.Fit(windowW, windowH), box);
+    }
+
     [Fact]
     public void A_placement_off_the_monitor_is_brought_back_onto_it()
     {
