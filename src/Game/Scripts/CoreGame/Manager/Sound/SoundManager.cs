@@ -169,14 +169,86 @@ public sealed class SoundManager : Singleton<SoundManager>
             src.Play();
             return;
         }
-        StopRoutine(coFadeBackgroundSound);
-        coFadeBackgroundSound = StartRoutine(IEFadeInSound(src, CrossfadeSeconds, () =>
+        coFadeBackgroundSound = RestartRoutine(coFadeBackgroundSound, TakeFade().Set(src, CrossfadeSeconds, list, clip, stopOnly: false));
+    }
+
+    // The music's cross-fades are one object restarted each time (a new track every level), made anew
+    // only when a fade is asked for from inside a fade's own midpoint.
+    private MusicFade? _fade;
+
+    private MusicFade TakeFade() => _fade is { InMidpoint: false } ? _fade : _fade = new MusicFade(this);
+
+    /// <summary>The steps of <see cref="IEFadeInSound"/> with the midpoint of a track change or a stop.</summary>
+    private sealed class MusicFade(SoundManager owner) : IEnumerator
+    {
+        private AudioSource _source = null!;
+        private float _half, _t;
+        private int _phase;
+        private List<AudioClip>? _list;
+        private AudioClip? _clip;
+        private bool _stopOnly;
+        public bool InMidpoint { get; private set; }
+
+        public MusicFade Set(AudioSource source, float duration, List<AudioClip>? list, AudioClip? clip, bool stopOnly)
         {
+            _source = source;
+            _half = duration / 2f;
+            _t = 0f;
+            _phase = 0;
+            _list = list;
+            _clip = clip;
+            _stopOnly = stopOnly;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var source = _source;
+            if (_phase == 0)
+            {
+                if (_t < _half)
+                {
+                    _t += owner.Time.DeltaTime;
+                    source.Volume = owner.volSound * (1f - Math.Min(_t / _half, 1f));
+                    return true;
+                }
+                source.Volume = 0f;
+                InMidpoint = true;
+                try { Midpoint(source); }
+                finally { InMidpoint = false; }
+                _t = 0f;
+                _phase = 1;
+            }
+            if (_phase != 1) return false;
+            if (_t < _half)
+            {
+                _t += owner.Time.DeltaTime;
+                source.Volume = owner.volSound * Math.Min(_t / _half, 1f);
+                return true;
+            }
+            // volSound rather than full volume: a fade that ends under an ad must stay silent.
+            source.Volume = owner.volSound;
+            _phase = 2;
+            return false;
+        }
+
+        private void Midpoint(AudioSource src)
+        {
+            if (_stopOnly)
+            {
+                src.Stop();
+                src.Clip = null;
+                return;
+            }
             // The setting may have gone off during the fade-out: then the new track never starts.
-            if (!CanPlay) { src.Stop(); src.Clip = null; return; }
-            src.Clip = clip ?? Pick(list!);
+            if (!owner.CanPlay) { src.Stop(); src.Clip = null; return; }
+            src.Clip = _clip ?? owner.Pick(_list!);
             src.Play();
-        }));
+        }
+
+        public void Reset() { }
     }
 
     private AudioClip Pick(List<AudioClip> list) => list[Runtime.Random.Range(0, list.Count)];
@@ -185,12 +257,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         var src = backgroundSound;
         if (!src.IsAlive()) return;
-        StopRoutine(coFadeBackgroundSound);
-        coFadeBackgroundSound = StartRoutine(IEFadeInSound(src!, CrossfadeSeconds, () =>
-        {
-            src!.Stop();
-            src.Clip = null;
-        }));
+        coFadeBackgroundSound = RestartRoutine(coFadeBackgroundSound, TakeFade().Set(src!, CrossfadeSeconds, null, null, stopOnly: true));
     }
 
     /// <summary>Fades the source out over half the duration, runs the midpoint action, fades back in.</summary>
