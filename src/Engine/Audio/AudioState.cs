@@ -10,8 +10,17 @@ public sealed class AudioState
     /// <summary>How many past plays are kept for inspection; older ones are overwritten.</summary>
     public const int HistoryCapacity = 2048;
 
-    private readonly List<AudioVoice> _voices = new();
-    private readonly Stack<AudioVoice> _pool = new();
+    private const int PreparedVoices = 32;
+    // room for a busy moment's voices up front, so the first sounds of play find them ready
+    private readonly List<AudioVoice> _voices = new(PreparedVoices);
+    private readonly Stack<AudioVoice> _pool = MakePool();
+
+    private static Stack<AudioVoice> MakePool()
+    {
+        var pool = new Stack<AudioVoice>(PreparedVoices);
+        for (int i = 0; i < PreparedVoices; i++) pool.Push(new AudioVoice());
+        return pool;
+    }
     private readonly AudioPlayRecord[] _history = new AudioPlayRecord[HistoryCapacity];
     private long _nextId = 1;
     private IAudioMixer? _mixer;

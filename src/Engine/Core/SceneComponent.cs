@@ -12,8 +12,6 @@ public abstract class SceneComponent : EngineObject
     internal bool Created, Started, Live, StartQueued, Creating;
     /// <summary>This component's running routines, oldest first (linked through the routines).</summary>
     internal TimedRoutine? FirstRoutine, LastRoutine;
-    /// <summary>Delegates of this component's property tweens, made on its first tween.</summary>
-    internal object? TweenAccess;
 
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;

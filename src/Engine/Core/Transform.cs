@@ -18,9 +18,6 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) { Owner = owner; }
 
-    /// <summary>Delegates of this transform's tweens, made on its first tween.</summary>
-    internal TransformTweenAccess? TweenAccess;
-
     public Transform? Parent => Owner.Parent?.Transform;
 
     // ---- local ----

@@ -7,7 +7,8 @@ namespace EightTrials.Engine;
 /// for a frame; on arrival the path is dropped and the velocity is zero.</summary>
 public sealed class NavigationAgent : SceneComponent
 {
-    private readonly List<Vector3> _corners = new();
+    // room for the corners of a long path up front, so the first paths of play do not grow it
+    private readonly List<Vector3> _corners = new(32);
     private int _corner;
     private Vector3 _velocity;
     private bool _hasPath;

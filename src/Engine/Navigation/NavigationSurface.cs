@@ -76,6 +76,8 @@ public sealed class NavigationSurface : SceneComponent
             _g = new float[n]; _parent = new int[n]; _stamp = new int[n]; _closedStamp = new int[n];
             _heap = new int[n]; _heapKey = new float[n];
         }
+        // a path visits each cell at most once: room for the longest, made with the grid
+        if (_cellScratch.Capacity < n) _cellScratch.Capacity = n;
         Array.Fill(_walkable, true);
         var colliders = Runtime.Track<Collider>();
         for (int i = 0; i < colliders.Count; i++)

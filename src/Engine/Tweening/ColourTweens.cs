@@ -9,11 +9,19 @@ public static class ColourTweens
         => runner.To(() => getter().A, a => setter(getter().WithAlpha(a)), endAlpha, duration);
 
     public static Tween<Colour> TweenColour(this Material material, Colour end, float duration, TweenRunner? runner = null)
-        => (runner ?? Runtime.Current.Tweens).To(() => material.Colour, c => material.Colour = c, end, duration).SetTarget(material);
+        => (runner ?? Runtime.Current.Tweens).ToHost(material, GetColour, SetColour, end, duration).SetTarget(material);
 
     public static Tween<float> TweenFade(this Material material, float endAlpha, float duration, TweenRunner? runner = null)
-        => (runner ?? Runtime.Current.Tweens).ToAlpha(() => material.Colour, c => material.Colour = c, endAlpha, duration).SetTarget(material);
+        => (runner ?? Runtime.Current.Tweens).ToHost(material, GetAlpha, SetAlpha, endAlpha, duration).SetTarget(material);
 
     public static Tween<Colour> TweenEmission(this Material material, Colour end, float duration, TweenRunner? runner = null)
-        => (runner ?? Runtime.Current.Tweens).To(() => material.Emission, c => material.Emission = c, end, duration).SetTarget(material);
+        => (runner ?? Runtime.Current.Tweens).ToHost(material, GetEmission, SetEmission, end, duration).SetTarget(material);
+
+    // shared by every material's tweens, so a flash or fade makes no delegates
+    private static readonly Func<object, Colour> GetColour = o => ((Material)o).Colour;
+    private static readonly Action<object, Colour> SetColour = (o, c) => ((Material)o).Colour = c;
+    private static readonly Func<object, float> GetAlpha = o => ((Material)o).Colour.A;
+    private static readonly Action<object, float> SetAlpha = (o, a) => ((Material)o).Colour = ((Material)o).Colour.WithAlpha(a);
+    private static readonly Func<object, Colour> GetEmission = o => ((Material)o).Emission;
+    private static readonly Action<object, Colour> SetEmission = (o, c) => ((Material)o).Emission = c;
 }

@@ -315,12 +315,34 @@ public sealed class Tween<T> : Tween
         _add = add;
     }
 
+    // A property of an object read and written through shared delegates that take the object, instead
+    // of delegates made for it: tweening a transform or an element then allocates nothing.
+    private object? _host;
+    private Func<object, T>? _hostGetter;
+    private Action<object, T>? _hostSetter;
+
+    internal void SetHost(object host, Func<object, T> getter, Action<object, T> setter)
+    {
+        _host = host;
+        _hostGetter = getter;
+        _hostSetter = setter;
+    }
+
+    private void Set(T value)
+    {
+        if (_hostSetter is not null) _hostSetter(_host!, value);
+        else _setter(value);
+    }
+
     internal override void ReturnToPool()
     {
         var runner = Runner;
         ResetState();
         _getter = null;
         _setter = null!;
+        _host = null;
+        _hostGetter = null;
+        _hostSetter = null;
         _add = null;
         _end = default!;
         _from = default!;
@@ -337,7 +359,7 @@ public sealed class Tween<T> : Tween
     {
         _from = start;
         _hasFrom = true;
-        try { _setter(start); }
+        try { Set(start); }
         catch (Exception e) { Runner.Runtime.Log.Error($"Tween start failed: {e.Message}"); }
         return this;
     }
@@ -351,11 +373,11 @@ public sealed class Tween<T> : Tween
 
     internal override void Begin()
     {
-        StartValue = _hasFrom ? _from : _getter is not null ? _getter() : default!;
+        StartValue = _hasFrom ? _from : _getter is not null ? _getter() : _hostGetter is not null ? _hostGetter(_host!) : default!;
         if (_relative) _end = _add!(StartValue, _end);
     }
 
-    internal override void Apply(float eased) => _setter(_lerp(StartValue, _end, eased));
+    internal override void Apply(float eased) => Set(_lerp(StartValue, _end, eased));
 }
 
 /// <summary>A delayed call: no value, only a moment.</summary>

@@ -78,6 +78,30 @@ public sealed class TweenRunner
     public Tween<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
         => Add(Make(getter, setter, end, lerp, null), duration);
 
+    // ---- a property of an object, through shared delegates that take the object ----
+
+    internal Tween<float> ToHost(object host, Func<object, float> getter, Action<object, float> setter, float end, float duration)
+        => Add(MakeHost(host, getter, setter, end, LerpFloat, AddFloat), duration);
+
+    internal Tween<Vector2> ToHost(object host, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 end, float duration)
+        => Add(MakeHost(host, getter, setter, end, LerpV2, AddV2), duration);
+
+    internal Tween<Vector3> ToHost(object host, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration)
+        => Add(MakeHost(host, getter, setter, end, LerpV3, AddV3), duration);
+
+    internal Tween<Colour> ToHost(object host, Func<object, Colour> getter, Action<object, Colour> setter, Colour end, float duration)
+        => Add(MakeHost(host, getter, setter, end, LerpColour, null), duration);
+
+    internal Tween<Quaternion> ToHost(object host, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Quaternion end, float duration)
+        => Add(MakeHost(host, getter, setter, end, SlerpQ, null), duration);
+
+    private Tween<T> MakeHost<T>(object host, Func<object, T> getter, Action<object, T> setter, T end, Func<T, T, float, T> lerp, Func<T, T, T>? add)
+    {
+        var t = Make<T>(null, null!, end, lerp, add);
+        t.SetHost(host, getter, setter);
+        return t;
+    }
+
     /// <summary>A plain number from start to end handed to the setter (a virtual tween).</summary>
     public Tween<float> Float(float start, float end, float duration, Action<float> setter)
         => Add(Make(null, setter, end, LerpFloat, AddFloat), duration).From(start);

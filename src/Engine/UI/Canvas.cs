@@ -29,7 +29,6 @@ public sealed class Canvas : SceneComponent
     private UiRect? _rect;
     private CanvasScaler? _scaler;
     private int _scalerCount = -1;
-    private Action? _onResize;
     internal int CreationIndex;
     private static int _creationCounter;
 
@@ -174,20 +173,17 @@ public sealed class Canvas : SceneComponent
 
     protected internal override void OnCreate() => Rect.EnsureLayout();
 
+    // The interface tells the live canvases of a new screen size (a list of its own: subscribing to the
+    // runtime's event on every enable would make a new delegate list each time a canvas comes or goes).
     protected internal override void OnEnable()
     {
-        _onResize ??= OnScreenResized;
-        Runtime.ScreenResized += _onResize;
+        Runtime.Ui.CanvasEnabled();
         Runtime.Ui.CanvasesChanged();
     }
 
-    protected internal override void OnDisable()
-    {
-        if (_onResize is not null) Runtime.ScreenResized -= _onResize;
-        Runtime.Ui.CanvasesChanged();
-    }
+    protected internal override void OnDisable() => Runtime.Ui.CanvasesChanged();
 
-    private void OnScreenResized()
+    internal void OnScreenResized()
     {
         if (IsRootCanvas) UpdateLayout();
     }

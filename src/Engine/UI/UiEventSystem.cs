@@ -38,6 +38,28 @@ public sealed class UiEventSystem
 
     internal void CanvasesChanged() { }
 
+    private bool _watchingResize;
+
+    /// <summary>A canvas came live: from now on every screen resize is passed to the live canvases.</summary>
+    internal void CanvasEnabled()
+    {
+        if (_watchingResize) return;
+        _watchingResize = true;
+        _canvases ??= _runtime.Track<Canvas>();
+        _runtime.ScreenResized += OnScreenResized;
+    }
+
+    private void OnScreenResized()
+    {
+        var set = _canvases!;
+        set.BeginIteration();
+        try
+        {
+            for (int i = 0; i < set.Count; i++) set[i]?.OnScreenResized();
+        }
+        finally { set.EndIteration(); }
+    }
+
     // ---- ray casts ----
 
     /// <summary>Root canvases in draw order: world and camera canvases first, then overlays, each by sort order.</summary>

@@ -9,77 +9,64 @@ public static class UiTweens
 {
     private static TweenRunner Runner(SceneComponent c) => c.Runtime.Tweens;
 
-    // the getters and setters an element's tweens use, made once per element rather than per tween
-    private static UiTweenAccess A(SceneComponent c) => (UiTweenAccess)(c.TweenAccess ??= new UiTweenAccess(c));
-
     public static Tween<Vector2> TweenAnchorPos(this UiRect r, Vector2 end, float duration)
-        => Runner(r).To(A(r).GetAnchorPos, A(r).SetAnchorPos, end, duration).SetTarget(r);
+        => Runner(r).ToHost(r, UiAccess.GetAnchorPos, UiAccess.SetAnchorPos, end, duration).SetTarget(r);
 
     public static Tween<float> TweenAnchorPosX(this UiRect r, float end, float duration)
-        => Runner(r).To(A(r).GetAnchorPosX, A(r).SetAnchorPosX, end, duration).SetTarget(r);
+        => Runner(r).ToHost(r, UiAccess.GetAnchorPosX, UiAccess.SetAnchorPosX, end, duration).SetTarget(r);
 
     public static Tween<float> TweenAnchorPosY(this UiRect r, float end, float duration)
-        => Runner(r).To(A(r).GetAnchorPosY, A(r).SetAnchorPosY, end, duration).SetTarget(r);
+        => Runner(r).ToHost(r, UiAccess.GetAnchorPosY, UiAccess.SetAnchorPosY, end, duration).SetTarget(r);
 
     /// <summary>Animates the size delta (the plain size when the anchors meet).</summary>
     public static Tween<Vector2> TweenSizeDelta(this UiRect r, Vector2 end, float duration)
-        => Runner(r).To(A(r).GetSizeDelta, A(r).SetSizeDelta, end, duration).SetTarget(r);
+        => Runner(r).ToHost(r, UiAccess.GetSizeDelta, UiAccess.SetSizeDelta, end, duration).SetTarget(r);
 
     /// <summary>Animates the computed size, whatever the anchors.</summary>
     public static Tween<Vector2> TweenSize(this UiRect r, Vector2 end, float duration)
-        => Runner(r).To(A(r).GetSize, A(r).SetSize, end, duration).SetTarget(r);
+        => Runner(r).ToHost(r, UiAccess.GetSize, UiAccess.SetSize, end, duration).SetTarget(r);
 
     /// <summary>Local scale of the element; it targets the Transform like the other transform tweens.</summary>
     public static Tween<Vector3> TweenScale(this UiRect r, Vector3 end, float duration) => r.Transform.TweenScale(end, duration);
     public static Tween<Vector3> TweenScale(this UiRect r, float end, float duration) => r.Transform.TweenScale(end, duration);
 
     public static Tween<Colour> TweenColour(this UiGraphic g, Colour end, float duration)
-        => Runner(g).To(A(g).GetColour, A(g).SetColour, end, duration).SetTarget(g);
+        => Runner(g).ToHost(g, UiAccess.GetColour, UiAccess.SetColour, end, duration).SetTarget(g);
 
     /// <summary>Animates the graphic's alpha, keeping its colour.</summary>
     public static Tween<float> TweenFade(this UiGraphic g, float end, float duration)
-        => Runner(g).To(A(g).GetAlpha, A(g).SetAlpha, end, duration).SetTarget(g);
+        => Runner(g).ToHost(g, UiAccess.GetAlpha, UiAccess.SetAlpha, end, duration).SetTarget(g);
 
     public static Tween<float> TweenFill(this Image img, float end, float duration)
-        => Runner(img).To(A(img).GetFill, A(img).SetFill, end, duration).SetTarget(img);
+        => Runner(img).ToHost(img, UiAccess.GetFill, UiAccess.SetFill, end, duration).SetTarget(img);
 
     public static Tween<float> TweenFade(this FadeGroup g, float end, float duration)
-        => Runner(g).To(A(g).GetGroupAlpha, A(g).SetGroupAlpha, end, duration).SetTarget(g);
+        => Runner(g).ToHost(g, UiAccess.GetGroupAlpha, UiAccess.SetGroupAlpha, end, duration).SetTarget(g);
 
     public static int KillTweens(this UiRect r, bool complete = false) => Runner(r).KillTarget(r, complete);
     public static int KillTweens(this UiGraphic g, bool complete = false) => Runner(g).KillTarget(g, complete);
     public static int KillTweens(this FadeGroup g, bool complete = false) => Runner(g).KillTarget(g, complete);
 }
 
-/// <summary>Reads and writes of one interface element's animated properties, as delegates kept for its tweens.</summary>
-internal sealed class UiTweenAccess(SceneComponent c)
+/// <summary>Reads and writes of interface elements' animated properties, shared by every element's tweens.</summary>
+internal static class UiAccess
 {
-    private UiRect R => (UiRect)c;
-    private UiGraphic G => (UiGraphic)c;
-
-    public Func<Vector2> GetAnchorPos => _getAnchorPos ??= () => R.AnchoredPosition;
-    public Action<Vector2> SetAnchorPos => _setAnchorPos ??= v => R.AnchoredPosition = v;
-    public Func<float> GetAnchorPosX => _getAnchorPosX ??= () => R.AnchoredPosition.X;
-    public Action<float> SetAnchorPosX => _setAnchorPosX ??= x => R.AnchoredPosition = new Vector2(x, R.AnchoredPosition.Y);
-    public Func<float> GetAnchorPosY => _getAnchorPosY ??= () => R.AnchoredPosition.Y;
-    public Action<float> SetAnchorPosY => _setAnchorPosY ??= y => R.AnchoredPosition = new Vector2(R.AnchoredPosition.X, y);
-    public Func<Vector2> GetSizeDelta => _getSizeDelta ??= () => R.SizeDelta;
-    public Action<Vector2> SetSizeDelta => _setSizeDelta ??= v => R.SizeDelta = v;
-    public Func<Vector2> GetSize => _getSize ??= () => R.Size;
-    public Action<Vector2> SetSize => _setSize ??= v => R.Size = v;
-    public Func<Colour> GetColour => _getColour ??= () => G.Colour;
-    public Action<Colour> SetColour => _setColour ??= v => G.Colour = v;
-    public Func<float> GetAlpha => _getAlpha ??= () => G.Alpha;
-    public Action<float> SetAlpha => _setAlpha ??= a => G.Alpha = a;
-    public Func<float> GetFill => _getFill ??= () => ((Image)c).FillAmount;
-    public Action<float> SetFill => _setFill ??= f => ((Image)c).FillAmount = f;
-    public Func<float> GetGroupAlpha => _getGroupAlpha ??= () => ((FadeGroup)c).Alpha;
-    public Action<float> SetGroupAlpha => _setGroupAlpha ??= a => ((FadeGroup)c).Alpha = a;
-
-    private Func<Vector2>? _getAnchorPos, _getSizeDelta, _getSize;
-    private Action<Vector2>? _setAnchorPos, _setSizeDelta, _setSize;
-    private Func<float>? _getAnchorPosX, _getAnchorPosY, _getAlpha, _getFill, _getGroupAlpha;
-    private Action<float>? _setAnchorPosX, _setAnchorPosY, _setAlpha, _setFill, _setGroupAlpha;
-    private Func<Colour>? _getColour;
-    private Action<Colour>? _setColour;
+    public static readonly Func<object, Vector2> GetAnchorPos = o => ((UiRect)o).AnchoredPosition;
+    public static readonly Action<object, Vector2> SetAnchorPos = (o, v) => ((UiRect)o).AnchoredPosition = v;
+    public static readonly Func<object, float> GetAnchorPosX = o => ((UiRect)o).AnchoredPosition.X;
+    public static readonly Action<object, float> SetAnchorPosX = (o, x) => ((UiRect)o).AnchoredPosition = new Vector2(x, ((UiRect)o).AnchoredPosition.Y);
+    public static readonly Func<object, float> GetAnchorPosY = o => ((UiRect)o).AnchoredPosition.Y;
+    public static readonly Action<object, float> SetAnchorPosY = (o, y) => ((UiRect)o).AnchoredPosition = new Vector2(((UiRect)o).AnchoredPosition.X, y);
+    public static readonly Func<object, Vector2> GetSizeDelta = o => ((UiRect)o).SizeDelta;
+    public static readonly Action<object, Vector2> SetSizeDelta = (o, v) => ((UiRect)o).SizeDelta = v;
+    public static readonly Func<object, Vector2> GetSize = o => ((UiRect)o).Size;
+    public static readonly Action<object, Vector2> SetSize = (o, v) => ((UiRect)o).Size = v;
+    public static readonly Func<object, Colour> GetColour = o => ((UiGraphic)o).Colour;
+    public static readonly Action<object, Colour> SetColour = (o, c) => ((UiGraphic)o).Colour = c;
+    public static readonly Func<object, float> GetAlpha = o => ((UiGraphic)o).Alpha;
+    public static readonly Action<object, float> SetAlpha = (o, a) => ((UiGraphic)o).Alpha = a;
+    public static readonly Func<object, float> GetFill = o => ((Image)o).FillAmount;
+    public static readonly Action<object, float> SetFill = (o, f) => ((Image)o).FillAmount = f;
+    public static readonly Func<object, float> GetGroupAlpha = o => ((FadeGroup)o).Alpha;
+    public static readonly Action<object, float> SetGroupAlpha = (o, a) => ((FadeGroup)o).Alpha = a;
 }

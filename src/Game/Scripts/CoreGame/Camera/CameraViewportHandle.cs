@@ -26,6 +26,8 @@ public sealed class CameraViewportHandle : SceneComponent
         originalFieldOfView = mainCamera?.FieldOfView ?? 60f;
         originalPos = Transform.Position;
         originalRos = Transform.EulerAngles;
+        // the relays of the camera's moves, made with it rather than on its first move of play
+        CallbackRelay.Prepare(Runtime);
     }
 
     protected override void OnLateFrame()

@@ -17,6 +17,9 @@ public sealed class CallbackRelay
         _drop = Drop;
     }
 
+    /// <summary>Makes the runtime's relays now (at a load) rather than on the first camera move of play.</summary>
+    public static void Prepare(Runtime runtime) => runtime.GetStatic<Pool>();
+
     /// <summary>The callback runs when the tween completes (as OnComplete would run it), never if it is killed.</summary>
     public static T OnComplete<T>(SceneComponent host, T tween, Callback? callback) where T : Tween
     {

@@ -60,6 +60,7 @@ public sealed class MarblesController : SceneComponent
         if (level is not null && level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(false);
         _timer?.Stop();
         _timer = StartRoutine(GameTimer());
+        PrepareThrows();
     }
 
     public void OnUpdateController()
@@ -132,15 +133,10 @@ public sealed class MarblesController : SceneComponent
         ball.marblesRb.AddForce(SwipeImpulse(startTouchPosition, endTouchPosition, throwMultiplier, maxPlayerForce), ForceMode.Impulse);
         PlayThrow();
         ball.Owner.Layer = Layers.Default;
-        int turn = idTurn;
-        TaskUtil.After(this, () =>
-        {
-            StartRoutine(SlowPlayerMarble(ball.marblesRb));
-            StartRoutine(IESlow(ball.marblesRb));
-            if (turn < botMarbles.Count) botMarbles[turn].Owner.SetActive(true);
-            ThrowRandDirectionMarble();
-            isTurnBot = true;
-        }, 2f);
+        var pending = TakeThrow();
+        pending.Ball = ball;
+        pending.Turn = idTurn;
+        TaskUtil.After(this, pending.PlayerThrown, 2f);
     }
 
     private static void PlayThrow()
@@ -161,12 +157,9 @@ public sealed class MarblesController : SceneComponent
         ball.marblesRb.IsKinematic = false;
         ball.marblesRb.AddForce(dir * strength, ForceMode.Impulse);
         PlayThrow();
-        var body = ball.marblesRb;
-        TaskUtil.After(this, () =>
-        {
-            StartRoutine(SlowBotMarble(body));
-            StartRoutine(IESlow(body));
-        }, 2f);
+        var pending = TakeThrow();
+        pending.Body = ball.marblesRb;
+        TaskUtil.After(this, pending.BotThrown, 2f);
     }
 
     public IEnumerator IESlow(PhysicsBody body)
@@ -192,6 +185,11 @@ public sealed class MarblesController : SceneComponent
         if (!body.IsAlive()) yield break;
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
+        AfterBotStopped();
+    }
+
+    private void AfterBotStopped()
+    {
         if (idTurn < botMarbles.Count - 1)
         {
             idTurn++;
@@ -199,6 +197,119 @@ public sealed class MarblesController : SceneComponent
             isTurnBot = false;
         }
         else CompareDistanceMarbles();
+    }
+
+    // ---- throws: their follow-ups and slow-downs are objects made with the level and reused ----
+
+    private readonly Stack<PendingThrow> _throws = new();
+    private readonly Stack<Slowdown> _slowdowns = new();
+
+    private void PrepareThrows()
+    {
+        int n = playerMarbles.Count + botMarbles.Count;
+        while (_throws.Count < n) _throws.Push(new PendingThrow(this));
+        while (_slowdowns.Count < 2 * n) _slowdowns.Push(new Slowdown(this));
+    }
+
+    private PendingThrow TakeThrow() => _throws.Count > 0 ? _throws.Pop() : new PendingThrow(this);
+
+    private void StartSlowdown(Slowdown.Kind kind, PhysicsBody? body)
+    {
+        var s = _slowdowns.Count > 0 ? _slowdowns.Pop() : new Slowdown(this);
+        s.Mode = kind;
+        s.Body = body;
+        if (!StartUnheldRoutine(s)) s.Release();
+    }
+
+    /// <summary>What follows a throw 2 s later: the player's throw sets the marble slowing and the rival
+    /// throwing; the rival's sets its marble slowing.</summary>
+    private sealed class PendingThrow
+    {
+        private readonly MarblesController _c;
+        public Marbles? Ball;
+        public int Turn;
+        public PhysicsBody? Body;
+        public readonly Callback PlayerThrown, BotThrown;
+
+        public PendingThrow(MarblesController c)
+        {
+            _c = c;
+            PlayerThrown = OnPlayerThrown;
+            BotThrown = OnBotThrown;
+        }
+
+        private void OnPlayerThrown()
+        {
+            var c = _c;
+            var body = Ball!.marblesRb;
+            int turn = Turn;
+            Ball = null;
+            c._throws.Push(this);
+            c.StartSlowdown(Slowdown.Kind.StopPlayer, body);
+            c.StartSlowdown(Slowdown.Kind.Slow, body);
+            if (turn < c.botMarbles.Count) c.botMarbles[turn].Owner.SetActive(true);
+            c.ThrowRandDirectionMarble();
+            c.isTurnBot = true;
+        }
+
+        private void OnBotThrown()
+        {
+            var c = _c;
+            var body = Body;
+            Body = null;
+            c._throws.Push(this);
+            c.StartSlowdown(Slowdown.Kind.StopBot, body);
+            c.StartSlowdown(Slowdown.Kind.Slow, body);
+        }
+    }
+
+    /// <summary>The steps of <see cref="IESlow"/>, <see cref="SlowPlayerMarble"/> and <see cref="SlowBotMarble"/>
+    /// as one reusable body, back in its pool once it ends.</summary>
+    private sealed class Slowdown(MarblesController c) : IEnumerator
+    {
+        public enum Kind { Slow, StopPlayer, StopBot }
+
+        public Kind Mode;
+        public PhysicsBody? Body;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            var body = Body;
+            if (Mode == Kind.Slow)
+            {
+                if (!body.IsAlive()) return End();
+                if (!body!.IsKinematic) body.Velocity *= c.slowDownRate;
+                Current = Wait.PhysicsTick;
+                return true;
+            }
+            if (body.IsAlive() && body!.Velocity.LengthSquared() > 0.05f)
+            {
+                Current = Wait.PhysicsTick;
+                return true;
+            }
+            if (!body.IsAlive()) return End();
+            body!.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            if (Mode == Kind.StopBot) c.AfterBotStopped();
+            return End();
+        }
+
+        private bool End()
+        {
+            Release();
+            return false;
+        }
+
+        public void Release()
+        {
+            Body = null;
+            Current = null;
+            c._slowdowns.Push(this);
+        }
+
+        public void Reset() { }
     }
 
     public void CompareDistanceMarbles()
