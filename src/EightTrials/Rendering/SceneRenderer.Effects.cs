@@ -57,13 +57,21 @@ public sealed unsafe partial class SceneRenderer
     private void DrawParticles(Runtime rt, int mask, Vector3 right, Vector3 up)
     {
         var set = rt.Track<ParticleEffect>();
+        var quads = _particleQuads ??= new QuadMesh(_atlas.Texture);
         for (int i = 0; i < set.Count; i++)
         {
             var fx = set[i];
             if (fx is null || !fx.Visible || fx.ParticleCount == 0 || !Layers.InMask(mask, fx.Owner.Layer)) continue;
             UvOf(fx.Sprite, SpriteNames.Circle, out float u0, out float v0, out float u1, out float v1, out uint tex);
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Quads);
+            // sprites in the atlas go into the one streamed mesh; anything else the batch draws
+            bool streamed = tex == _atlas.Texture.Id;
+            if (!streamed)
+            {
+                // what was streamed so far goes first, to keep the order
+                quads.Draw();
+                Rlgl.SetTexture(tex);
+                Rlgl.Begin(DrawMode.Quads);
+            }
             var particles = fx.Particles;
             for (int p = 0; p < particles.Length; p++)
             {
@@ -77,12 +85,101 @@ public sealed unsafe partial class SceneRenderer
                     float cs = MathF.Cos(pt.Rotation * MathF.PI / 180f), sn = MathF.Sin(pt.Rotation * MathF.PI / 180f);
                     (r, u) = (r * cs + u * sn, u * cs - r * sn);
                 }
-                Quad(pos, r, u, Space.ToColor(pt.Colour), u0, v0, u1, v1);
+                if (streamed) quads.Add(pos, r, u, Space.ToColor(pt.Colour), u0, v0, u1, v1);
+                else Quad(pos, r, u, Space.ToColor(pt.Colour), u0, v0, u1, v1);
                 DrawnParticles++;
             }
-            Rlgl.End();
+            if (!streamed) { Rlgl.End(); Rlgl.SetTexture(0); Rlgl.DrawRenderBatchActive(); }
         }
-        Rlgl.SetTexture(0);
+        quads.Draw();
+    }
+
+    private QuadMesh? _particleQuads;
+
+    /// <summary>Camera-facing quads written straight into a mesh's memory and drawn with one call per
+    /// frame: a vertex at a time through the immediate-mode batch costs several native calls each.
+    /// Drawn with the default shader (texture times vertex colour), blended, in the order added.</summary>
+    private sealed class QuadMesh : IDisposable
+    {
+        // 16-bit indices reach 65 536 vertices
+        private const int MaxQuads = 16384;
+        private Mesh _mesh;
+        private Raylib_cs.Material _material;
+        private int _capacity, _count;
+
+        public QuadMesh(Texture2D texture)
+        {
+            _material = Raylib.LoadMaterialDefault();
+            _material.Maps[0].Texture = texture;
+            _material.Maps[0].Color = Color.White;
+        }
+
+        private void Grow()
+        {
+            int capacity = Math.Min(MaxQuads, Math.Max(256, _capacity * 2));
+            var mesh = new Mesh { VertexCount = capacity * 4, TriangleCount = capacity * 2 };
+            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(capacity * 4 * 3 * sizeof(float)));
+            mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(capacity * 4 * 2 * sizeof(float)));
+            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(capacity * 4 * 4));
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(capacity * 6 * sizeof(ushort)));
+            for (int q = 0; q < capacity; q++)
+            {
+                ushort b = (ushort)(q * 4);
+                ushort* ix = mesh.Indices + q * 6;
+                ix[0] = b; ix[1] = (ushort)(b + 1); ix[2] = (ushort)(b + 2);
+                ix[3] = b; ix[4] = (ushort)(b + 2); ix[5] = (ushort)(b + 3);
+            }
+            if (_count > 0)
+            {
+                Buffer.MemoryCopy(_mesh.Vertices, mesh.Vertices, capacity * 48L, _count * 48L);
+                Buffer.MemoryCopy(_mesh.TexCoords, mesh.TexCoords, capacity * 32L, _count * 32L);
+                Buffer.MemoryCopy(_mesh.Colors, mesh.Colors, capacity * 16L, _count * 16L);
+            }
+            Raylib.UploadMesh(ref mesh, true);
+            if (_capacity > 0) Raylib.UnloadMesh(_mesh);
+            _mesh = mesh;
+            _capacity = capacity;
+        }
+
+        public void Add(Vector3 c, Vector3 halfRight, Vector3 halfUp, Color colour, float u0, float v0, float u1, float v1)
+        {
+            if (_count == _capacity)
+            {
+                if (_capacity == MaxQuads) Draw();
+                else Grow();
+            }
+            var a = c - halfRight - halfUp; var b = c - halfRight + halfUp;
+            var d = c + halfRight + halfUp; var e = c + halfRight - halfUp;
+            float* v = _mesh.Vertices + _count * 12;
+            v[0] = a.X; v[1] = a.Y; v[2] = a.Z; v[3] = b.X; v[4] = b.Y; v[5] = b.Z;
+            v[6] = d.X; v[7] = d.Y; v[8] = d.Z; v[9] = e.X; v[10] = e.Y; v[11] = e.Z;
+            float* t = _mesh.TexCoords + _count * 8;
+            t[0] = u0; t[1] = v1; t[2] = u0; t[3] = v0; t[4] = u1; t[5] = v0; t[6] = u1; t[7] = v1;
+            uint rgba = (uint)(colour.R | colour.G << 8 | colour.B << 16 | colour.A << 24);
+            uint* k = (uint*)(_mesh.Colors + _count * 16);
+            k[0] = rgba; k[1] = rgba; k[2] = rgba; k[3] = rgba;
+            _count++;
+        }
+
+        /// <summary>Sends what was added since the last call and draws it; nothing when empty.</summary>
+        public void Draw()
+        {
+            if (_count == 0) return;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _count * 48, 0);
+            Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, _count * 32, 0);
+            Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _count * 16, 0);
+            var part = _mesh;
+            part.TriangleCount = _count * 2;
+            Raylib.DrawMesh(part, _material, Matrix4x4.Identity);
+            _count = 0;
+        }
+
+        public void Dispose()
+        {
+            if (_capacity > 0) Raylib.UnloadMesh(_mesh);
+            Raylib.MemFree(_material.Maps);
+        }
     }
 
     private void DrawLines(Runtime rt, int mask)

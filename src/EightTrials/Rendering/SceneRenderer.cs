@@ -342,6 +342,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         // the material's shader and textures belong to others; only its map array is ours
         Raylib.MemFree(_material.Maps);
+        _particleQuads?.Dispose();
         if (_instancedShader is not null) Raylib.MemFree(_instancedMaterial.Maps);
     }
 }
