@@ -5,6 +5,12 @@ namespace EightTrials.Game;
 /// <summary>A paper thrower of the Dam level, the player's or the opponent's.</summary>
 public sealed class DamBot : Bot
 {
+    // the delegates its play hands out, made with the component rather than on their first use in play
+    public DamBot()
+    {
+        _backToIdle = BackToIdle;
+    }
+
     public PaperOnHand? paperOnHand;
 
     private Callback? _backToIdle;

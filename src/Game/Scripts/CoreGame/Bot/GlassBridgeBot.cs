@@ -6,6 +6,14 @@ namespace EightTrials.Game;
 /// falls through a trap pane (breaking it for everyone after) and dances on the far side.</summary>
 public class GlassBridgeBot : Bot
 {
+    // the delegates its play hands out, made with the component rather than on their first use in play
+    public GlassBridgeBot()
+    {
+        _startHop = StartHop;
+        _hopOff = HopToFarSide;
+        _dance = Dance;
+    }
+
     public bool IsFall { get; set; }
     /// <summary>Index of the row the bot hops onto next.</summary>
     public int currentGlassPath;

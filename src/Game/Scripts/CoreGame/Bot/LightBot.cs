@@ -7,6 +7,13 @@ namespace EightTrials.Game;
 /// shot when the light turns red, and dances once past the finish line.</summary>
 public class LightBot : Bot
 {
+    // the delegates its play hands out, made with the component rather than on their first use in play
+    public LightBot()
+    {
+        _shot = Shot;
+        _afterFinishLine = AfterFinishLine;
+    }
+
     /// <summary>While this many bots or fewer remain, a red light shoots none.</summary>
     public const int SafeCrowd = 12;
 

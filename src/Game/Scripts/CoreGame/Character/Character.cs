@@ -6,6 +6,12 @@ namespace EightTrials.Game;
 /// states on it; a request for the state already asked for is ignored.</summary>
 public class Character : SceneComponent
 {
+    // the delegates its play hands out, made with the component rather than on their first use in play
+    public Character()
+    {
+        _stopFireGun = StopFireGun;
+    }
+
     private const string BlankAnim = " ";
 
     public string animName = "";

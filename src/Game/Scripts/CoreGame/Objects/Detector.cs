@@ -9,6 +9,12 @@ namespace EightTrials.Game;
 /// shot and tells the level when movement is forbidden.</summary>
 public sealed class Detector : SceneComponent
 {
+    // the delegates its play hands out, made with the component rather than on their first use in play
+    public Detector()
+    {
+        _fireGuns = PlayEffectFireGun;
+    }
+
     private const float WarningLead = 0.5f;
     private const float RedLightSeconds = 2.5f;
     private static readonly Vector3 HeadRed = new(0, 180, 0);

@@ -5,6 +5,12 @@ namespace EightTrials.Game;
 /// <summary>A group of particle systems played and stopped together (blood bursts, muzzle fire).</summary>
 public class Effect : SceneComponent
 {
+    // the delegates its play hands out, made with the component rather than on their first use in play
+    public Effect()
+    {
+        _stop = StopParticle;
+    }
+
     public List<ParticleEffect> _particles = new();
 
     private Callback? _stop;

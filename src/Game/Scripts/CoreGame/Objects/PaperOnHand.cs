@@ -6,6 +6,12 @@ namespace EightTrials.Game;
 /// <summary>The folded paper a Dam thrower holds and throws at the lying paper.</summary>
 public sealed class PaperOnHand : SceneComponent
 {
+    // the delegates its play hands out, made with the component rather than on their first use in play
+    public PaperOnHand()
+    {
+        _launch = Launch;
+    }
+
     private static readonly Vector3 HandOffset = new(0f, 0.3f, 0f);
     private static readonly Vector3 HandEuler = new(-90f, 180f, 170.266f);
 

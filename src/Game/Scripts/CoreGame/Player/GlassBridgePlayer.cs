@@ -7,6 +7,15 @@ namespace EightTrials.Game;
 /// A trap pane breaks and the jumper falls; the last row's holding pane leads to the far side.</summary>
 public class GlassBridgePlayer : Character
 {
+    // the delegates its play hands out, made with the component rather than on their first use in play
+    public GlassBridgePlayer()
+    {
+        _landed = Landed;
+        _hopOff = HopToFarSide;
+        _arrived = ArrivedFarSide;
+        _turnAround = TurnAround;
+    }
+
     public CapsuleCollider? capsuleCollider;
     /// <summary>Hidden once the player has reached the far side.</summary>
     public SceneObject? towerObj;

@@ -7,6 +7,13 @@ namespace EightTrials.Game;
 /// while movement is forbidden gets the runner shot; touching the finish line wins.</summary>
 public class LightPlayerController : Character
 {
+    // the delegates its play hands out, made with the component rather than on their first use in play
+    public LightPlayerController()
+    {
+        _blood = PlayEffectBlood;
+        _finished = Finished;
+    }
+
     private const float TurnSmoothTime = 0.1f;
 
     public float moveSpeed = 5f;
