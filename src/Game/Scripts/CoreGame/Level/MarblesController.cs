@@ -60,7 +60,6 @@ public sealed class MarblesController : SceneComponent
         if (level is not null && level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(false);
         _timer?.Stop();
         _timer = StartRoutine(GameTimer());
-        PrepareThrows();
     }
 
     public void OnUpdateController()
@@ -204,7 +203,8 @@ public sealed class MarblesController : SceneComponent
     private readonly Stack<PendingThrow> _throws = new();
     private readonly Stack<Slowdown> _slowdowns = new();
 
-    private void PrepareThrows()
+    /// <summary>Makes the throws' follow-ups and slow-downs with the level, before play.</summary>
+    public void PrepareThrows()
     {
         int n = playerMarbles.Count + botMarbles.Count;
         while (_throws.Count < n) _throws.Push(new PendingThrow(this));

@@ -17,7 +17,11 @@ public sealed class MarblesLevelMode : LevelMode
         var mc = level.marblesController;
         if (mc.IsAlive()) mc!.ClearAimLine();
         level.CameraToBegin();
-        if (mc.IsAlive()) mc!.TotalBoosterBall = 0;
+        if (mc.IsAlive())
+        {
+            mc!.TotalBoosterBall = 0;
+            mc.PrepareThrows();
+        }
         if (level.marblePlayer.IsAlive())
         {
             level.marblePlayer!.IsPlayer = true;
