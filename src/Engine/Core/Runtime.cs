@@ -427,6 +427,10 @@ public sealed class Runtime : IDisposable
     /// <summary>A routine not bound to any object: it runs until it ends or is stopped.</summary>
     public TimedRoutine StartFreeRoutine(IEnumerator body) => Routines.Start(body, null);
 
+    /// <summary>A free routine for a caller that keeps no handle: the runtime reuses its bookkeeping once
+    /// it ends, so one started during play costs nothing after the first.</summary>
+    public void StartUnheldFreeRoutine(IEnumerator body) => Routines.Start(body, null, unheld: true);
+
     /// <summary>A free delayed call; on the unscaled clock unless gameTime is true.</summary>
     public TimedRoutine DelayCall(float seconds, Action? action, bool gameTime = false)
         => Routines.Start(DelayBody(seconds, action, gameTime), null);

@@ -21,6 +21,11 @@ public static class TaskUtil
         if (!host.StartUnheldRoutine(body)) pool.Return(body);
     }
 
+    /// <summary>A free delayed call on the unscaled clock that outlives whoever asked for it (see
+    /// <see cref="Utility.Delay(float, Callback?)"/>), its routine and body reused afterwards.</summary>
+    internal static void FreeAfter(Runtime rt, Callback? action, float seconds)
+        => rt.StartUnheldFreeRoutine(rt.GetStatic<DelayPool>().Rent(action, seconds, realTime: true));
+
     private static IEnumerator DelayBody(Callback? action, float seconds)
     {
         yield return Wait.Seconds(seconds);
@@ -39,33 +44,36 @@ public static class TaskUtil
             for (int i = 0; i < 64; i++) _free.Push(new PooledDelay(this));
         }
 
-        public PooledDelay Rent(Callback? action, float seconds)
+        public PooledDelay Rent(Callback? action, float seconds, bool realTime = false)
         {
             var d = _free.Count > 0 ? _free.Pop() : new PooledDelay(this);
-            d.Set(action, seconds);
+            d.Set(action, seconds, realTime);
             return d;
         }
 
         public void Return(PooledDelay d)
         {
-            d.Set(null, 0f);
+            d.Set(null, 0f, false);
             if (_free.Count < 256) _free.Push(d);
         }
     }
 
-    /// <summary>The same steps as the delay body above: wait, then call once.</summary>
+    /// <summary>The same steps as the delay body above (or the runtime's free delayed call, on the
+    /// unscaled clock): wait, then call once.</summary>
     private sealed class PooledDelay(DelayPool pool) : IEnumerator
     {
         private Callback? _action;
         private float _seconds;
+        private bool _realTime;
         private int _state;
 
         public object? Current { get; private set; }
 
-        public void Set(Callback? action, float seconds)
+        public void Set(Callback? action, float seconds, bool realTime)
         {
             _action = action;
             _seconds = seconds;
+            _realTime = realTime;
             _state = 0;
             Current = null;
         }
@@ -75,7 +83,7 @@ public static class TaskUtil
             if (_state == 0)
             {
                 _state = 1;
-                Current = Wait.Seconds(_seconds);
+                Current = _realTime ? Wait.RealSeconds(_seconds) : Wait.Seconds(_seconds);
                 return true;
             }
             if (_state != 1) return false;

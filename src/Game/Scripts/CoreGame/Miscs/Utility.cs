@@ -13,8 +13,7 @@ public static class Utility
     /// <summary>A free delayed call on the unscaled clock: it outlives whoever asked for it.</summary>
     public static void Delay(float seconds, Callback? action)
     {
-        var rt = Runtime.Current;
-        rt.DelayCall(seconds, action is null ? null : () => action());
+        TaskUtil.FreeAfter(Runtime.Current, action, seconds);
     }
 
     /// <summary>Runs the action at the end of the current frame, on a routine of the host.</summary>
