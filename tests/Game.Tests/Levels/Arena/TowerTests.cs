@@ -193,4 +193,44 @@ public class TowerTests
         level.UseBooster();
         Assert.Equal(before + level.BoosterAmount, me.powerPoint);
     }
+
+    private static List<SceneObject> ShownWeapons(TowerBot me)
+    {
+        var shown = new List<SceneObject>();
+        var hand = me.currentSkin!.RightHandPoint!.Owner;
+        foreach (var child in hand.Children)
+            if (child.ActiveSelf && Enum.TryParse<Weapon>(child.Name, out _)) shown.Add(child);
+        return shown;
+    }
+
+    [Fact]
+    public void Taking_a_weapon_shows_the_one_made_with_the_level_and_switching_keeps_one_in_hand()
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        // the floor's blade is already in the hand, hidden
+        var hand = me.currentSkin!.RightHandPoint!.Owner;
+        var blade = Assert.Single(hand.Children, c => c.Name == nameof(Weapon.Blade));
+        Assert.False(blade.ActiveSelf);
+        Assert.Empty(ShownWeapons(me));
+
+        ArenaKit.DropOn(f, ctrl, level.towerFloors[1]);
+        f.Rt.RunFor(2.5f);
+        Assert.Equal(Weapon.Blade, me.currentWeaponType);
+        Assert.Same(blade, Assert.Single(ShownWeapons(me)));
+
+        // another weapon and back: one shown at a time, the blade not made again
+        me.OnChangeWeapon(Weapon.Hammer);
+        Assert.Equal(nameof(Weapon.Hammer), Assert.Single(ShownWeapons(me)).Name);
+        me.OnChangeWeapon(Weapon.Blade);
+        Assert.Same(blade, Assert.Single(ShownWeapons(me)));
+        Assert.Same(blade, me.currentWeapon);
+
+        // a new skin gets the held weapon in its own hand
+        me.ChangeSkin();
+        Assert.False(blade.IsAlive());
+        var now = Assert.Single(ShownWeapons(me));
+        Assert.Equal(nameof(Weapon.Blade), now.Name);
+        Assert.Same(me.currentSkin!.RightHandPoint!.Owner, now.Parent);
+    }
 }

@@ -42,16 +42,51 @@ public sealed class TowerBot : Bot
             currentWeaponType = weapon;
         }
         if (weapon == Weapon.Punch) return;
-        var hand = currentSkin.IsAlive() ? currentSkin!.RightHandPoint : null;
-        if (currentWeapon.IsAlive()) currentWeapon!.Destroy();
-        currentWeapon = Runtime.Assets.Instantiate(Constant.WeaponTemplatePath + weapon, hand?.Owner ?? Owner);
+        if (currentWeapon.IsAlive()) currentWeapon!.SetActive(false);
+        currentWeapon = HeldModel(weapon);
+        currentWeapon?.SetActive(true);
     }
 
     public void RemoveWeapon(Weapon weapon)
     {
         if (weapon == Weapon.Punch) return;
-        if (currentWeapon.IsAlive()) currentWeapon!.Destroy();
+        if (currentWeapon.IsAlive()) currentWeapon!.SetActive(false);
         currentWeapon = null;
+    }
+
+    /// <summary>Builds the model of a weapon this fighter may pick up, hidden in its hand, so taking it
+    /// in play only shows it.</summary>
+    public void PrepareWeapon(Weapon weapon)
+    {
+        if (weapon == Weapon.Punch) return;
+        var model = HeldModel(weapon);
+        if (model is not null && !ReferenceEquals(model, currentWeapon)) model.SetActive(false);
+    }
+
+    // One model per weapon kind, kept in the current skin's hand (a new skin's hand takes them over).
+    private readonly SceneObject?[] _models = new SceneObject?[WeaponPaths.Length];
+    private static readonly string[] WeaponPaths = MakeWeaponPaths();
+
+    private static string[] MakeWeaponPaths()
+    {
+        var kinds = Enum.GetValues<Weapon>();
+        int max = 0;
+        foreach (var k in kinds) max = Math.Max(max, (int)k);
+        var paths = new string[max + 1];
+        foreach (var k in kinds) paths[(int)k] = Constant.WeaponTemplatePath + k;
+        return paths;
+    }
+
+    private SceneObject? HeldModel(Weapon weapon)
+    {
+        int i = (int)weapon;
+        if ((uint)i >= (uint)_models.Length) return null;
+        var hand = currentSkin.IsAlive() ? currentSkin!.RightHandPoint : null;
+        var holder = hand?.Owner ?? Owner;
+        var model = _models[i];
+        if (!model.IsAlive()) model = _models[i] = Runtime.Assets.Instantiate(WeaponPaths[i], holder);
+        else if (!ReferenceEquals(model!.Parent, holder)) model.SetParent(holder, keepWorld: false);
+        return model;
     }
 
     /// <summary>A fight's power change: never below zero, and at zero the fighter dies and the level is lost 2 s later.</summary>

@@ -20,7 +20,22 @@ public sealed class TowerLevelMode : LevelMode
         for (int i = 0; i < level.towerFloors.Count; i++)
             if (level.towerFloors[i].IsAlive()) level.towerFloors[i].OnInit();
         if (level.towerPlayerController.IsAlive()) level.towerPlayerController!.OnInit();
+        PrepareWeapons(level);
         level.FogOn();
+    }
+
+    // the weapons lying on the floors are made in the fighter's hand now, hidden until taken
+    private static void PrepareWeapons(Level level)
+    {
+        var bot = level.towerPlayerController.IsAlive() ? level.towerPlayerController!.towerPlayer : null;
+        if (!bot.IsAlive()) return;
+        for (int f = 0; f < level.towerFloors.Count; f++)
+        {
+            var floor = level.towerFloors[f];
+            if (!floor.IsAlive()) continue;
+            for (int i = 0; i < floor.floorItems.Count; i++)
+                if (floor.floorItems[i].IsAlive()) bot!.PrepareWeapon(TowerMoves.WeaponOf(floor.floorItems[i].itemType));
+        }
     }
 
     public override void Start(Level level)
