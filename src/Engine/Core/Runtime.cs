@@ -114,7 +114,8 @@ public sealed class Runtime : IDisposable
         ScreenResized?.Invoke();
     }
 
-    /// <summary>State that the game treats as static (event tables, singletons, caches), one per runtime.</summary>
+    /// <summary>State that the game treats as static (event tables, singletons, caches), one per runtime.
+    /// Such state that is <see cref="IDisposable"/> is disposed with the runtime.</summary>
     public T GetStatic<T>() where T : class, new()
     {
         if (_statics.TryGetValue(typeof(T), out var o)) return (T)o;
@@ -552,6 +553,12 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        foreach (var state in _statics.Values)
+        {
+            if (state is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Error("Disposing " + state.GetType().Name + " failed: " + e.Message); }
+        }
         Store.Dispose();
         App.Dispose();
         if (_fileLog is not null) { Log.RemoveSink(_fileLog); _fileLog.Dispose(); }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace EightTrials.Sdk;
 
@@ -35,30 +36,50 @@ public static class SdkScheduler
         }
     }
 
+    /// <summary>Drops the work still waiting on the given clock.</summary>
+    public static void Forget(Func<double> clock)
+    {
+        lock (Gate) Items.RemoveAll(i => ReferenceEquals(i.Clock, clock));
+    }
+
     private static void Run()
     {
+        // each round in calls of their own: what ran last is not left on this thread's stack while it
+        // waits, where it would keep a finished runtime reachable
         while (true)
         {
-            lock (Gate)
-            {
-                while (true)
-                {
-                    for (int i = 0; i < Items.Count; i++)
-                        if (Items[i].Clock() >= Items[i].Due) DueNow.Add(Items[i]);
-                    if (DueNow.Count > 0) break;
-                    // the game clock moves without telling anyone, so look again shortly
-                    if (Items.Count > 0) Monitor.Wait(Gate, 2);
-                    else Monitor.Wait(Gate);
-                }
-                foreach (var d in DueNow) Items.Remove(d);
-            }
-            DueNow.Sort((a, b) => a.Seq.CompareTo(b.Seq));
-            foreach (var d in DueNow)
-            {
-                try { d.Work(); }
-                catch { /* a failing notice handler must not stop the other services */ }
-            }
-            DueNow.Clear();
+            TakeDue();
+            RunDue();
         }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void TakeDue()
+    {
+        lock (Gate)
+        {
+            while (true)
+            {
+                for (int i = 0; i < Items.Count; i++)
+                    if (Items[i].Clock() >= Items[i].Due) DueNow.Add(Items[i]);
+                if (DueNow.Count > 0) break;
+                // the game clock moves without telling anyone, so look again shortly
+                if (Items.Count > 0) Monitor.Wait(Gate, 2);
+                else Monitor.Wait(Gate);
+            }
+            foreach (var d in DueNow) Items.Remove(d);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RunDue()
+    {
+        DueNow.Sort((a, b) => a.Seq.CompareTo(b.Seq));
+        foreach (var d in DueNow)
+        {
+            try { d.Work(); }
+            catch { /* a failing notice handler must not stop the other services */ }
+        }
+        DueNow.Clear();
     }
 }

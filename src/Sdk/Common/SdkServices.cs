@@ -6,8 +6,9 @@ namespace EightTrials.Sdk;
 /// gets simulated services built from the run's <see cref="ServicesSettings"/>; one that keeps everything in
 /// memory (tests, benchmarks) gets the deterministic fakes, which answer only when a test tells them to.
 /// Either can be replaced before the game first asks for a service.</summary>
-public sealed class SdkServices
+public sealed class SdkServices : IDisposable
 {
+    private Func<double>? _gameClock;
     private Runtime? _runtime;
     private ServicesSettings? _settings;
     private IAdNetwork? _max, _ironSource, _admob, _videoAds;
@@ -68,8 +69,16 @@ public sealed class SdkServices
         => new(name, Settings.ProfileFor(key), () => Presenter, Views, a => Rt.MainThread.Post(a),
             () => (Rt.ScreenWidth, Rt.ScreenHeight), Settings.Seed + seedOffset, GameClock, demand);
 
-    /// <summary>The runtime's unscaled clock: the simulated services answer in the game's own time.</summary>
-    private Func<double> GameClock { get { var rt = Rt; return () => rt.Time.UnscaledTimePrecise; } }
+    /// <summary>The runtime's unscaled clock: the simulated services answer in the game's own time. One
+    /// delegate for all of them, so the runtime's pending answers can be told apart from other runtimes'.</summary>
+    private Func<double> GameClock { get { var rt = Rt; return _gameClock ??= () => rt.Time.UnscaledTimePrecise; } }
+
+    /// <summary>With the runtime gone its clock never moves again: answers still pending on it would wait
+    /// (and hold the runtime) for ever.</summary>
+    public void Dispose()
+    {
+        if (_gameClock is not null) SdkScheduler.Forget(_gameClock);
+    }
 
     // The simulated networks carry invented names: they stand for the kinds of network the game works with.
     public IAdNetwork MaxNetwork { get => _max ??= InMemory ? new FakeAdNetwork("max", Views) : Simulated("max", "Summit Mediation", 1, "Summit Exchange", "Meridian Bidding", "Northwind Ads"); set => _max = value; }

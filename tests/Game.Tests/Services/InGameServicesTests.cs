@@ -72,6 +72,10 @@ public class InGameServicesTests : IDisposable
             Assert.True(StepUntil(() => overlay.Current is null), "the start-up interstitial did not close");
         }
 
+        // events wait in a queue until analytics is up; count only once it drains every frame, or the start-up
+        // load's event and this one can land together
+        Assert.True(StepUntil(() => bridge.IsFirebaseReady()), "analytics never came up");
+        _rt.Step(1f / 60);
         bool IsInterstitial(JsonElement e) => e.GetProperty("params").GetProperty("ad_format").GetString() == "INTER";
         int loads = Events("LevelLoaded_01").Length;
         int interstitials = Events("ad_impression").Count(IsInterstitial);
