@@ -77,10 +77,11 @@ public sealed class TimedRoutine
         _stack[_depth++] = body;
     }
 
-    /// <summary>A spare routine, not running, waiting in the runner's pool.</summary>
-    internal TimedRoutine(RoutineRunner runner)
+    /// <summary>A spare routine, not running: waiting in the runner's pool, or made ahead for a holder.</summary>
+    internal TimedRoutine(RoutineRunner runner, SceneComponent? host = null)
     {
         _runner = runner;
+        Host = host;
         IsRunning = false;
     }
 
@@ -285,6 +286,9 @@ internal sealed class RoutineRunner
     }
 
     public void Remove(TimedRoutine r) => _routines.Remove(r);
+
+    /// <summary>A routine object that is not running, for a holder to start later through <see cref="Restart"/>.</summary>
+    internal TimedRoutine Idle(SceneComponent host) => new(this, host);
 
     // Ended unheld routines wait for the end of the frame before reuse: the one that just ended may
     // still be on the stack (a routine stopped from inside its own step).

@@ -84,6 +84,69 @@ public class ReuseTests
         Assert.Equal(120 * 4, ran.Count - ranBefore);
     }
 
+    private sealed class Counter : SceneComponent
+    {
+        public readonly List<long> Ticks = new(64);
+        public int Bodies;
+        public IEnumerator Count()
+        {
+            Bodies++;
+            for (int i = 0; i < 3; i++)
+            {
+                Ticks.Add(Runtime.Time.FrameCount);
+                yield return Wait.Seconds(0.05f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_prepared_routine_runs_as_a_started_one_costs_nothing_on_its_first_start_and_starts_fresh_after()
+    {
+        List<long> Run(bool prepared, out long startBytes, out int bodies)
+        {
+            using var rt = new Runtime();
+            var c = new SceneObject("c").AddComponent<Counter>();
+            var ready = new PreparedRoutine(c, c.Count);
+            rt.RunFor(0.1f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var r = prepared ? ready.Start() : c.StartRoutine(c.Count());
+            startBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.NotNull(r);
+            rt.RunFor(0.3f);
+            Assert.False(r!.IsRunning);
+            // again: a new run from the top, next to nothing else
+            var again = prepared ? ready.Start() : c.StartRoutine(c.Count());
+            Assert.NotSame(r, again);
+            rt.RunFor(0.3f);
+            bodies = c.Bodies;
+            return c.Ticks;
+        }
+        var plain = Run(false, out _, out int plainBodies);
+        var ticks = Run(true, out long bytes, out int bodies);
+        Assert.Equal(plain, ticks);
+        Assert.Equal(6, ticks.Count);
+        Assert.Equal(plainBodies, bodies);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_prepared_routine_on_an_inactive_host_is_refused_and_still_ready_afterwards()
+    {
+        using var rt = new Runtime();
+        var log = new CaptureLogSink();
+        rt.Log.AddSink(log);
+        var c = new SceneObject("c").AddComponent<Counter>();
+        var ready = new PreparedRoutine(c, c.Count);
+        c.Owner.SetActive(false);
+        Assert.Null(ready.Start());
+        Assert.Contains(log.Texts(LogLevel.Warning), l => l.Contains("Routine not started"));
+        c.Owner.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.NotNull(ready.Start());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(c.Ticks);
+    }
+
     private sealed class Restarter : SceneComponent
     {
         public readonly List<string> Trace = new();

@@ -35,6 +35,10 @@ public sealed class CandyController : SceneComponent
     private bool _needleFx;
     private bool _ended;
     private TimedRoutine? _timer;
+    // the countdown's routine, made with the level so that starting play allocates nothing
+    private PreparedRoutine? _timerRun;
+
+    protected override void OnCreate() => _timerRun = new PreparedRoutine(this, GameTimer);
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
 
@@ -211,7 +215,7 @@ public sealed class CandyController : SceneComponent
         var gc = GameController.Instance;
         gc.Screens.ShowHudTimer();
         _timer?.Stop();
-        _timer = StartRoutine(GameTimer());
+        _timer = _timerRun is not null ? _timerRun.Start() : StartRoutine(GameTimer());
     }
 
     /// <summary>The candy's countdown. It stops once the shape is free, so a win being staged is never

@@ -18,7 +18,11 @@ public sealed partial class Level
     public List<GlassBridgeBot> glassBridgeBots = new();
 
     /// <summary>The bots hop onto the bridge one after another, 2 s apart.</summary>
-    public void StartJumpGlassBridgeBot() => StartRoutine(JumpBotsInTurn());
+    public void StartJumpGlassBridgeBot()
+    {
+        if (_botHopsRun is not null) _botHopsRun.Start();
+        else StartRoutine(JumpBotsInTurn());
+    }
 
     private IEnumerator JumpBotsInTurn()
     {

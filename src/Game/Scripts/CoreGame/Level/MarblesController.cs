@@ -40,6 +40,10 @@ public sealed class MarblesController : SceneComponent
 
     private readonly Vector3[] _preview = new Vector3[PreviewPoints];
     private TimedRoutine? _timer;
+    // the countdown's routine, made with the level so that starting play allocates nothing
+    private PreparedRoutine? _timerRun;
+
+    protected override void OnCreate() => _timerRun = new PreparedRoutine(this, GameTimer);
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
 
@@ -59,7 +63,7 @@ public sealed class MarblesController : SceneComponent
         var level = CurrentLevel;
         if (level is not null && level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(false);
         _timer?.Stop();
-        _timer = StartRoutine(GameTimer());
+        _timer = _timerRun is not null ? _timerRun.Start() : StartRoutine(GameTimer());
     }
 
     public void OnUpdateController()

@@ -51,16 +51,24 @@ public sealed class Detector : SceneComponent
         }
     }
 
+    private PreparedRoutine? _timerRun, _loopRun;
+
+    protected override void OnCreate()
+    {
+        _timerRun = new PreparedRoutine(this, GameTimer);
+        _loopRun = new PreparedRoutine(this, ActivateRedLightLoop);
+    }
+
     public void OnInit()
     {
         remainingTime = gameDuration;
         Level.PrepareCountdownTexts(gameDuration + 1f);
         var gc = GameController.InstanceOrNull;
         timerText = gc?.Screens.HudTimerText;
-        StartRoutine(GameTimer());
+        if (_timerRun is not null) _timerRun.Start(); else StartRoutine(GameTimer());
         // The loop's first cycle starts inside this call, before the index is reset below: the first
         // green duration is therefore used twice.
-        StartRoutine(ActivateRedLightLoop());
+        if (_loopRun is not null) _loopRun.Start(); else StartRoutine(ActivateRedLightLoop());
         redIndex = 0;
         player = TheLevel?.lightPlayer;
     }

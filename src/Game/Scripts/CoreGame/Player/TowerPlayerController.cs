@@ -29,6 +29,10 @@ public sealed class TowerPlayerController : SceneComponent
     public TextLabel? timerText;
 
     private TimedRoutine? _timer, _glide;
+    // the countdown's routine, made with the level so that starting play allocates nothing
+    private PreparedRoutine? _timerRun;
+
+    protected override void OnCreate() => _timerRun = new PreparedRoutine(this, GameTimer);
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
 
@@ -55,7 +59,7 @@ public sealed class TowerPlayerController : SceneComponent
     public new void OnStart()
     {
         _timer?.Stop();
-        _timer = StartRoutine(GameTimer());
+        _timer = _timerRun is not null ? _timerRun.Start() : StartRoutine(GameTimer());
     }
 
     protected override void OnFrame()

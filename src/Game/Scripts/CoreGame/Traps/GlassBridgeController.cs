@@ -87,6 +87,11 @@ public sealed class GlassBridgeController : SceneComponent
         pool!.SpawnObject(glassBreakFx, pos, Quaternion.Identity, true);
     }
 
+    // the countdown's routine, made with the bridge so that starting play allocates nothing
+    private PreparedRoutine? _timerRun;
+
+    protected override void OnCreate() => _timerRun = new PreparedRoutine(this, GameTimer);
+
     public IEnumerator showPath()
     {
         randomPaths = new List<GlassAtribute>(glassPaths.Count);
@@ -114,7 +119,7 @@ public sealed class GlassBridgeController : SceneComponent
             l.UpdateTimer();
             l.StartJumpGlassBridgeBot();
         }
-        StartRoutine(GameTimer());
+        if (_timerRun is not null) _timerRun.Start(); else StartRoutine(GameTimer());
     }
 
     public IEnumerator IEShowPathAgain(List<GlassAtribute> paths)
