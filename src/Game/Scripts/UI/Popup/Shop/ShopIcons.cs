@@ -23,9 +23,20 @@ public static class ShopIcons
     public static string SpriteOf(string? iconPath)
     {
         if (string.IsNullOrEmpty(iconPath)) return SpriteNames.Lock;
+        // the HUD shows the offered skin at every level start: each path's name is worked out once
+        var known = Runtime.CurrentOrNull?.GetStatic<SpriteNamesOfPaths>();
+        string? sprite;
+        if (known is not null && known.TryGetValue(iconPath, out sprite)) return sprite;
         int slash = iconPath.LastIndexOf('/');
         var name = slash >= 0 ? iconPath.Substring(slash + 1) : iconPath;
-        return name.Length == 0 ? SpriteNames.Lock : SpriteNames.Head(name);
+        sprite = name.Length == 0 ? SpriteNames.Lock : SpriteNames.Head(name);
+        if (known is not null && known.Count < 1024) known[iconPath] = sprite;
+        return sprite;
+    }
+
+    private sealed class SpriteNamesOfPaths : Dictionary<string, string>
+    {
+        public SpriteNamesOfPaths() : base(StringComparer.Ordinal) { }
     }
 
     public static string TitleOf(SkinType skin)
