@@ -27,8 +27,8 @@ public sealed partial class PhysicsWorld
     private ContactList _previous = new();
     private readonly Dictionary<long, long> _previousPairs = new(256);
     private readonly ContactList _scratch = new();
-    private readonly Dictionary<long, PairRecord> _touching = new();
-    private readonly Dictionary<long, PairRecord> _triggers = new();
+    private readonly Dictionary<long, PairRecord> _touching = new(256);
+    private readonly Dictionary<long, PairRecord> _triggers = new(256);
     private readonly List<long> _staleKeys = new(64);
     private readonly List<PairEvent> _events = new(128);
     private readonly Collision _collisionA = new(null!), _collisionB = new(null!);
