@@ -101,6 +101,10 @@ public abstract class SceneComponent : EngineObject
         return Runtime.Routines.Restart(previous, routine, this);
     }
 
+    /// <summary>A routine object of this host that is not running yet, made ahead (when a level loads) for
+    /// <see cref="RestartRoutine"/> to start later, so that start allocates nothing for it.</summary>
+    public TimedRoutine PrepareRoutine() => Runtime.Routines.Idle(this);
+
     /// <summary>Stopping a finished or missing routine is no error.</summary>
     public void StopRoutine(TimedRoutine? routine) => routine?.Stop();
 

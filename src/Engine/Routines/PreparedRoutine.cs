@@ -17,7 +17,7 @@ public sealed class PreparedRoutine
         _host = host;
         _make = make;
         _body = make();
-        _spare = host.Runtime.Routines.Idle(host);
+        _spare = host.PrepareRoutine();
     }
 
     /// <summary>Starts a run of the body; null if the host is not live (nothing is used up then).</summary>

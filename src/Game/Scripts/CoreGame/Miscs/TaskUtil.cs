@@ -11,6 +11,21 @@ public static class TaskUtil
     public static TimedRoutine? Delay(SceneComponent host, Callback? action, float seconds)
         => host.IsAlive() ? host.StartRoutine(DelayBody(action, seconds)) : null;
 
+    /// <summary>As <see cref="Delay"/>, run on <paramref name="routine"/> (this host's routine object, made
+    /// ahead with <see cref="SceneComponent.PrepareRoutine"/> or an earlier delay of the caller) once that has
+    /// ended, with a reused body: a holder that delays again and again then allocates nothing. A routine still
+    /// running is left to run, and the delay gets a routine of its own as <see cref="Delay"/> does.</summary>
+    public static TimedRoutine? DelayOn(SceneComponent host, TimedRoutine? routine, Callback? action, float seconds)
+    {
+        if (!host.IsAlive()) return null;
+        if (routine is null || routine.IsRunning || !ReferenceEquals(routine.Host ?? host, host)) return Delay(host, action, seconds);
+        var pool = host.Runtime.GetStatic<DelayPool>();
+        var body = pool.Rent(action, seconds);
+        var r = host.RestartRoutine(routine, body);
+        if (r is null) pool.Return(body);
+        return r;
+    }
+
     /// <summary>As <see cref="Delay"/>, for a caller that keeps no handle: the delay and its routine are
     /// reused afterwards, so delays started during play cost nothing once warmed up.</summary>
     public static void After(SceneComponent host, Callback? action, float seconds)

@@ -14,6 +14,13 @@ public sealed class PaperOnGround : SceneComponent
     public float throwForce = 4f;
     public bool isFlip;
 
+    // the flip's end, bound once: it stages the outcome for the level and thrower of the deciding throw
+    private readonly Action _flipped;
+    private Level? _decided;
+    private bool _byPlayer;
+
+    public PaperOnGround() => _flipped = Flipped;
+
     protected override void OnCreate()
     {
         rb ??= GetComponent<PhysicsBody>();
@@ -32,7 +39,17 @@ public sealed class PaperOnGround : SceneComponent
             rb.IsKinematic = false;
             rb.AddForce(new Vector3(0f, throwForce, 0f), ForceMode.Impulse);
         }
-        var flip = Transform.TweenRotate(FlippedEuler, 1f, RotateMode.FullAngle);
-        flip.OnComplete(isFromPlayer ? level.WinPose : level.LosePose);
+        _decided = level;
+        _byPlayer = isFromPlayer;
+        Transform.TweenRotate(FlippedEuler, 1f, RotateMode.FullAngle).OnComplete(_flipped).SetRecyclable();
+    }
+
+    private void Flipped()
+    {
+        var level = _decided;
+        _decided = null;
+        if (level is null) return;
+        if (_byPlayer) level.WinPose();
+        else level.LosePose();
     }
 }

@@ -25,7 +25,14 @@ public sealed class PaperOnHand : SceneComponent
     private Callback? _launch;
     private TimedRoutine? _pendingThrow;
 
-    protected override void OnCreate() => rb ??= GetComponent<PhysicsBody>();
+    // the throw's delay runs on this routine object, made with the paper and reused by every throw
+    private TimedRoutine? _throwRoutine;
+
+    protected override void OnCreate()
+    {
+        rb ??= GetComponent<PhysicsBody>();
+        _throwRoutine = PrepareRoutine();
+    }
 
     public void SetPointHand(Transform handPoint)
     {
@@ -49,7 +56,11 @@ public sealed class PaperOnHand : SceneComponent
     }
 
     /// <summary>Leaves the hand 0.2 s later, pushed towards the target.</summary>
-    public void MoveToTarget() => _pendingThrow = TaskUtil.Delay(this, _launch ??= Launch, 0.2f);
+    public void MoveToTarget()
+    {
+        _pendingThrow = TaskUtil.DelayOn(this, _throwRoutine, _launch ??= Launch, 0.2f);
+        if (_pendingThrow is not null) _throwRoutine = _pendingThrow;
+    }
 
     private void Launch()
     {
