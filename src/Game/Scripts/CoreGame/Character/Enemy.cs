@@ -4,4 +4,6 @@ namespace EightTrials.Game;
 /// that only plays what the level asks of it.</summary>
 public class Enemy : Character
 {
+    /// <summary>This guard's part in a bar level's ending, made when the level is set up.</summary>
+    internal GuardShot? EndingShot;
 }

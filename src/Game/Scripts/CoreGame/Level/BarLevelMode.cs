@@ -82,19 +82,76 @@ public abstract class BarLevelMode : LevelMode
         if (sound is not null) sound.PlayAudioClipOneShot(clip(sound));
     }
 
-    /// <summary>Turns a guard over the given time to face a character (on the ground plane), then runs the callback.</summary>
-    protected static void TurnGuardTowards(Enemy guard, Character target, float duration, Callback onTurned)
+    /// <summary>Readies each guard's part in the ending, so the ending itself makes no closures.</summary>
+    protected static void PrepareGuards(Level level)
     {
-        var dir = target.Transform.Position - guard.Transform.Position;
-        dir.Y = 0f;
-        if (dir.LengthSquared() < 1e-6f) { onTurned(); return; }
-        var look = MathX.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
-        guard.Transform.TweenRotate(look, duration).OnComplete(() => { if (guard.IsAlive()) onTurned(); });
+        for (int i = 0; i < level.enemeis.Count; i++)
+        {
+            var guard = level.enemeis[i];
+            if (guard.IsAlive()) guard.EndingShot ??= new GuardShot(guard);
+        }
     }
 
-    protected static void Shoot(Enemy guard) => guard.CrossFadeAnim(Constant.Shoot_gun, 0.1f);
+    /// <summary>The guard turns to face the target, shoots, flashes its muzzle after <paramref name="flashAfter"/>
+    /// seconds and, with a camera move, moves the camera after <paramref name="cameraAfter"/> seconds.</summary>
+    internal static void GuardShoots(Level level, Enemy guard, Character target, float duration, float flashAfter,
+        GuardShot.Camera camera = GuardShot.Camera.None, float cameraAfter = 0f)
+        => (guard.EndingShot ??= new GuardShot(guard)).Play(level, target, duration, flashAfter, camera, cameraAfter);
 
     protected static void DelayOn(SceneComponent host, float seconds, Callback action) => TaskUtil.After(host, action, seconds);
 
     protected static void DoWinNow() => GameController.InstanceOrNull?.DoWin();
+}
+
+/// <summary>One guard's part in a bar level's ending: it turns to face someone, shoots, its muzzle flashes
+/// and the camera may move after. Its steps are bound once, when the level is set up.</summary>
+internal sealed class GuardShot
+{
+    public enum Camera { None, DamWin, DamLose }
+
+    private readonly Enemy _guard;
+    private readonly Action _turned;
+    private readonly Callback _flash, _camera;
+    private Level? _level;
+    private Camera _cameraMove;
+    private float _flashAfter, _cameraAfter;
+
+    public GuardShot(Enemy guard)
+    {
+        _guard = guard;
+        _turned = Turned;
+        _flash = Flash;
+        _camera = MoveCamera;
+    }
+
+    public void Play(Level level, Character target, float duration, float flashAfter, Camera camera, float cameraAfter)
+    {
+        _level = level;
+        _flashAfter = flashAfter;
+        _cameraMove = camera;
+        _cameraAfter = cameraAfter;
+        var dir = target.Transform.Position - _guard.Transform.Position;
+        dir.Y = 0f;
+        if (dir.LengthSquared() < 1e-6f) { Turned(); return; }
+        var look = MathX.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+        _guard.Transform.TweenRotate(look, duration).OnComplete(_turned).SetRecyclable();
+    }
+
+    private void Turned()
+    {
+        if (!_guard.IsAlive()) return;
+        _guard.CrossFadeAnim(Constant.Shoot_gun, 0.1f);
+        TaskUtil.After(_guard, _flash, _flashAfter);
+        if (_cameraMove != Camera.None) TaskUtil.After(_guard, _camera, _cameraAfter);
+    }
+
+    private void Flash() => _guard.PlayEffectFireGun(2f);
+
+    private void MoveCamera()
+    {
+        var level = _level;
+        if (_cameraMove == Camera.DamWin) { if (level is not null) DamLevelMode.WinCamera(level); return; }
+        var cam = GameController.Instance.CameraViewportHandle;
+        if (level.IsAlive() && cam.IsAlive()) cam!.ChangeCameraLose(level!.cameraLevel, 1f, null);
+    }
 }

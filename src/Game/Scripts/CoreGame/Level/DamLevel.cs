@@ -27,6 +27,7 @@ public sealed class DamLevelMode : BarLevelMode
         }
         if (level.damBot.IsAlive()) level.damBot!.OnInit(RivalSkin);
         level.EnemiesIdle();
+        PrepareGuards(level);
     }
 
     public override void Start(Level level)
@@ -137,12 +138,7 @@ public sealed class DamLevelMode : BarLevelMode
             var guard = level.enemeis[i];
             if (!guard.IsAlive() || !rival.IsAlive()) continue;
             guards++;
-            TurnGuardTowards(guard, rival!, 0.5f, () =>
-            {
-                Shoot(guard);
-                DelayOn(guard, 0.1f, () => guard.PlayEffectFireGun(2f));
-                DelayOn(guard, 1f, () => WinCamera(level));
-            });
+            GuardShoots(level, guard, rival!, 0.5f, 0.1f, GuardShot.Camera.DamWin, 1f);
         }
         // without a guard to shoot, nothing would report the win
         if (guards == 0) DelayOn(level, 1.5f, () => WinCamera(level));
@@ -155,7 +151,7 @@ public sealed class DamLevelMode : BarLevelMode
         level.IsWinOfLosePose = true;
     }
 
-    private static void WinCamera(Level level)
+    internal static void WinCamera(Level level)
     {
         if (!level.IsAlive()) return;
         var cam = Gc.CameraViewportHandle;
@@ -179,16 +175,7 @@ public sealed class DamLevelMode : BarLevelMode
         {
             var guard = level.enemeis[i];
             if (!guard.IsAlive() || !player.IsAlive()) continue;
-            TurnGuardTowards(guard, player!, 0.5f, () =>
-            {
-                Shoot(guard);
-                DelayOn(guard, 0.2f, () => guard.PlayEffectFireGun(2f));
-                DelayOn(guard, 1f, () =>
-                {
-                    var cam = Gc.CameraViewportHandle;
-                    if (level.IsAlive() && cam.IsAlive()) cam!.ChangeCameraLose(level.cameraLevel, 1f, null);
-                });
-            });
+            GuardShoots(level, guard, player!, 0.5f, 0.2f, GuardShot.Camera.DamLose, 1f);
         }
         level.IsWinOfLosePose = true;
     }

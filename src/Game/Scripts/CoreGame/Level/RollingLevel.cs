@@ -30,6 +30,7 @@ public sealed class RollingLevelMode : BarLevelMode
             level.rollPlayer.AssignEventSkinChange();
         }
         level.EnemiesIdle();
+        PrepareGuards(level);
         if (level.rollPlayer.IsAlive()) level.rollPlayer!.CrossFadeAnim(Constant.HoldStick, 0.1f);
         if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
         WireButtons(level);
@@ -171,11 +172,7 @@ public sealed class RollingLevelMode : BarLevelMode
                 {
                     var guard = level.enemeis[i];
                     if (!guard.IsAlive() || !player.IsAlive()) continue;
-                    TurnGuardTowards(guard, player!, 0.1f, () =>
-                    {
-                        Shoot(guard);
-                        DelayOn(guard, 0.1f, () => guard.PlayEffectFireGun(2f));
-                    });
+                    GuardShoots(level, guard, player!, 0.1f, 0.1f);
                 }
                 if (!player.IsAlive()) return;
                 player!.CrossFadeAnim(level.Runtime.Random.Range(0, 2) == 0 ? Constant.Die_1 : Constant.Die_2, 0.1f);
