@@ -12,6 +12,16 @@ public sealed class WaitSeconds(float seconds) : WaitInstruction { public float 
 /// <summary>Waits the given seconds of real (unscaled) time.</summary>
 public sealed class WaitRealSeconds(float seconds) : WaitInstruction { public float Seconds { get; } = seconds; }
 
+/// <summary>A wait owned by one reused routine body, which sets its length before each yield: a delay of
+/// any length then needs no new wait object (the shared <see cref="Wait.Seconds"/> ones are kept per length).
+/// Read when yielded, so changing it afterwards does not move a wait already begun.</summary>
+public sealed class OwnedWait : WaitInstruction
+{
+    public float Seconds;
+    /// <summary>On the unscaled clock instead of game time.</summary>
+    public bool RealTime;
+}
+
 public sealed class WaitUntil(Func<bool> condition) : WaitInstruction { public Func<bool> Condition { get; } = condition; }
 
 public sealed class WaitWhile(Func<bool> condition) : WaitInstruction { public Func<bool> Condition { get; } = condition; }
@@ -200,6 +210,10 @@ public sealed class TimedRoutine
                 Kind = WaitKind.GameTime; WakeAt = time.GameTimePrecise + s.Seconds; WakeFrame = time.FrameCount + 1; return true;
             case WaitRealSeconds r:
                 Kind = WaitKind.RealTime; WakeAt = time.UnscaledTimePrecise + r.Seconds; WakeFrame = time.FrameCount + 1; return true;
+            case OwnedWait o when o.RealTime:
+                Kind = WaitKind.RealTime; WakeAt = time.UnscaledTimePrecise + o.Seconds; WakeFrame = time.FrameCount + 1; return true;
+            case OwnedWait o:
+                Kind = WaitKind.GameTime; WakeAt = time.GameTimePrecise + o.Seconds; WakeFrame = time.FrameCount + 1; return true;
             case WaitUntil u:
                 Kind = WaitKind.Until; Condition = u.Condition; WakeFrame = time.FrameCount; return true;
             case WaitWhile w:

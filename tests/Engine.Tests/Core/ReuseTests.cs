@@ -84,6 +84,49 @@ public class ReuseTests
         Assert.Equal(120 * 4, ran.Count - ranBefore);
     }
 
+    private sealed class Waiter : IEnumerator
+    {
+        public readonly List<long> Woke = new();
+        public readonly OwnedWait Own = new();
+        public bool UseOwn, RealTime;
+        private int _n;
+        public object? Current { get; private set; }
+        public bool MoveNext()
+        {
+            if (_n > 0) Woke.Add(Runtime.Current.Time.FrameCount);
+            if (_n == 3) return false;
+            float s = 0.05f * (_n + 1) + 0.013f;
+            _n++;
+            if (!UseOwn) { Current = RealTime ? new WaitRealSeconds(s) : new WaitSeconds(s); return true; }
+            Own.Seconds = s;
+            Own.RealTime = RealTime;
+            Current = Own;
+            return true;
+        }
+        public void Reset() { }
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(false, 0.5f)]  // game time runs slow
+    [InlineData(true, 0.5f)]   // the real clock does not
+    [InlineData(true, 0f)]
+    public void An_owned_wait_of_changing_length_wakes_on_the_same_frames_as_new_waits(bool realTime, float timeScale)
+    {
+        List<long> Run(bool own)
+        {
+            using var rt = new Runtime();
+            rt.Time.TimeScale = timeScale;
+            var w = new Waiter { UseOwn = own, RealTime = realTime };
+            rt.StartFreeRoutine(w);
+            rt.RunFor(2f);
+            return w.Woke;
+        }
+        var fresh = Run(false);
+        Assert.Equal(realTime || timeScale > 0 ? 3 : 0, fresh.Count);
+        Assert.Equal(fresh, Run(true));
+    }
+
     private sealed class Counter : SceneComponent
     {
         public readonly List<long> Ticks = new(64);

@@ -81,6 +81,8 @@ public static class TaskUtil
         private float _seconds;
         private bool _realTime;
         private int _state;
+        // its own wait: delays of ever-new lengths (random hops) would each make a shared one
+        private readonly OwnedWait _wait = new();
 
         public object? Current { get; private set; }
 
@@ -98,7 +100,9 @@ public static class TaskUtil
             if (_state == 0)
             {
                 _state = 1;
-                Current = _realTime ? Wait.RealSeconds(_seconds) : Wait.Seconds(_seconds);
+                _wait.Seconds = _seconds;
+                _wait.RealTime = _realTime;
+                Current = _wait;
                 return true;
             }
             if (_state != 1) return false;
