@@ -24,6 +24,7 @@ public sealed class TugLevelMode : BarLevelMode
     {
         level.CameraToBegin();
         level.ReadyToStartGame = true;
+        BindEnding();
         TakeTimingBar(level, tug: true);
         level.FogOn();
         var current = ShopPopup.CurrentSkinType();
@@ -114,32 +115,54 @@ public sealed class TugLevelMode : BarLevelMode
         if (player.IsAlive() && player!.currentSkin.IsAlive()) player.currentSkin!.FxSpeed?.PlayParticle(2f);
     }
 
+    // the ending's steps, bound when the level is set up so that staging the outcome makes no closures
+    private Level? _ending;
+    private Callback? _winTurn, _loseTurn, _winArrived, _loseArrived;
+
+    private void BindEnding()
+    {
+        _winTurn ??= WinTurn;
+        _loseTurn ??= LoseTurn;
+        _winArrived ??= WinArrived;
+        _loseArrived ??= LoseArrived;
+    }
+
     public override void WinPose(Level level)
     {
         if (level.GameOver) return;
         level.GameOver = true;
         if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
         MoveFlagTo(level, level.playerSide);
-        DelayOn(level, 0.3f, () =>
-        {
-            Gc.ChangeState(GameState.Finish);
-            CameraTo(level, win: true, () =>
-            {
-                DelayOn(level, 1f, DoWinNow);
-                for (int i = 0; i < level.playerSideBots.Count; i++)
-                    if (level.playerSideBots[i].IsAlive()) level.playerSideBots[i].ChangeStateDance();
-                for (int i = 3; i < level.enemySideBots.Count; i++)
-                {
-                    var bot = level.enemySideBots[i];
-                    if (!bot.IsAlive()) continue;
-                    bot.OnFall();
-                    bot.AddForceWin();
-                }
-                ReleaseColliders(level);
-            });
-        });
+        BindEnding();
+        _ending = level;
+        DelayOn(level, 0.3f, _winTurn!);
         level.IsWinOfLosePose = true;
     }
+
+    private void WinTurn()
+    {
+        Gc.ChangeState(GameState.Finish);
+        if (_ending is { } level) CameraTo(level, win: true, _winArrived!);
+    }
+
+    private void WinArrived()
+    {
+        var level = _ending;
+        if (!level.IsAlive()) return;
+        DelayOn(level!, 1f, DoWinNowAction);
+        for (int i = 0; i < level!.playerSideBots.Count; i++)
+            if (level.playerSideBots[i].IsAlive()) level.playerSideBots[i].ChangeStateDance();
+        for (int i = 3; i < level.enemySideBots.Count; i++)
+        {
+            var bot = level.enemySideBots[i];
+            if (!bot.IsAlive()) continue;
+            bot.OnFall();
+            bot.AddForceWin();
+        }
+        ReleaseColliders(level);
+    }
+
+    private static readonly Callback DoWinNowAction = DoWinNow;
 
     public override void LosePose(Level level)
     {
@@ -151,20 +174,31 @@ public sealed class TugLevelMode : BarLevelMode
         level.GameOver = true;
         MoveFlagTo(level, level.enemySide);
         if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
-        DelayOn(level, 0.3f, () => CameraTo(level, win: false, () =>
-        {
-            for (int i = 1; i < level.playerSideBots.Count; i++)
-            {
-                var bot = level.playerSideBots[i];
-                if (!bot.IsAlive()) continue;
-                bot.OnFall();
-                bot.AddForceLose();
-            }
-            for (int i = 0; i < level.enemySideBots.Count; i++)
-                if (level.enemySideBots[i].IsAlive()) level.enemySideBots[i].ChangeStateDance();
-            ReleaseColliders(level);
-        }));
+        BindEnding();
+        _ending = level;
+        DelayOn(level, 0.3f, _loseTurn!);
         level.IsWinOfLosePose = true;
+    }
+
+    private void LoseTurn()
+    {
+        if (_ending is { } level) CameraTo(level, win: false, _loseArrived!);
+    }
+
+    private void LoseArrived()
+    {
+        var level = _ending;
+        if (!level.IsAlive()) return;
+        for (int i = 1; i < level!.playerSideBots.Count; i++)
+        {
+            var bot = level.playerSideBots[i];
+            if (!bot.IsAlive()) continue;
+            bot.OnFall();
+            bot.AddForceLose();
+        }
+        for (int i = 0; i < level.enemySideBots.Count; i++)
+            if (level.enemySideBots[i].IsAlive()) level.enemySideBots[i].ChangeStateDance();
+        ReleaseColliders(level);
     }
 
     private static void MoveFlagTo(Level level, SceneObject? side)
@@ -172,13 +206,13 @@ public sealed class TugLevelMode : BarLevelMode
         if (level.flag.IsAlive() && side.IsAlive()) level.flag!.Transform.TweenMoveX(side!.Transform.Position.X, 0.25f).SetRecyclable();
     }
 
+    // the arrival callbacks check themselves that the level is still there
     private static void CameraTo(Level level, bool win, Callback arrived)
     {
         var cam = Gc.CameraViewportHandle;
-        Callback safe = () => { if (level.IsAlive()) arrived(); };
-        if (!cam.IsAlive()) { safe(); return; }
-        if (win) cam!.ChangeCameraWin(level.cameraLevel, 0.5f, safe);
-        else cam!.ChangeCameraLose(level.cameraLevel, 0.5f, safe);
+        if (!cam.IsAlive()) { arrived(); return; }
+        if (win) cam!.ChangeCameraWin(level.cameraLevel, 0.5f, arrived);
+        else cam!.ChangeCameraLose(level.cameraLevel, 0.5f, arrived);
     }
 
     private static void ReleaseColliders(Level level)
