@@ -38,7 +38,18 @@ public sealed class CandyController : SceneComponent
     // the countdown's routine, made with the level so that starting play allocates nothing
     private PreparedRoutine? _timerRun;
 
-    protected override void OnCreate() => _timerRun = new PreparedRoutine(this, GameTimer);
+    // the steps of play handed out as callbacks, bound when the level is made
+    private Callback? _openLid, _freedHide, _freedCamera, _freedWin;
+    private Level? _freedLevel;
+
+    protected override void OnCreate()
+    {
+        _timerRun = new PreparedRoutine(this, GameTimer);
+        _openLid = OpenLid;
+        _freedHide = FreedHide;
+        _freedCamera = FreedCamera;
+        _freedWin = FreedWin;
+    }
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
 
@@ -191,7 +202,7 @@ public sealed class CandyController : SceneComponent
     {
         var box = currentDalgonaCandyBox!;
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive() && box.candyTF is not null) cam!.ChangeCameraCandyLevelIngame(box.candyTF, OpenLid);
+        if (cam.IsAlive() && box.candyTF is not null) cam!.ChangeCameraCandyLevelIngame(box.candyTF, _openLid ??= OpenLid);
         else OpenLid();
     }
 
@@ -276,17 +287,30 @@ public sealed class CandyController : SceneComponent
         sound?.StopAudioClip(sound.needle);
         if (effectNeedle.IsAlive()) effectNeedle!.StopParticle();
         GameController.Instance.Screens.ResetWarning();
-        TaskUtil.After(this, () =>
-        {
-            CurrentCandy?.HideCandy();
-            HideNeedle();
-            TaskUtil.After(this, () =>
-            {
-                var cam = GameController.Instance.CameraViewportHandle;
-                if (cam.IsAlive()) cam!.ChangeCameraWin(level.cameraLevel, 1f, () => { if (level.IsAlive()) level.WinPose(); });
-                else level.WinPose();
-            }, 0.5f);
-        }, 0.5f);
+        _freedLevel = level;
+        TaskUtil.After(this, _freedHide ??= FreedHide, 0.5f);
+    }
+
+    private void FreedHide()
+    {
+        CurrentCandy?.HideCandy();
+        HideNeedle();
+        TaskUtil.After(this, _freedCamera ??= FreedCamera, 0.5f);
+    }
+
+    private void FreedCamera()
+    {
+        var level = _freedLevel;
+        if (level is null) return;
+        var cam = GameController.Instance.CameraViewportHandle;
+        if (cam.IsAlive()) cam!.ChangeCameraWin(level.cameraLevel, 1f, _freedWin ??= FreedWin);
+        else level.WinPose();
+    }
+
+    private void FreedWin()
+    {
+        var level = _freedLevel;
+        if (level.IsAlive()) level!.WinPose();
     }
 
     private void HideNeedle()
