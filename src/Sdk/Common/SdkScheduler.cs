@@ -58,17 +58,22 @@ public static class SdkScheduler
     {
         lock (Gate)
         {
-            while (true)
-            {
-                for (int i = 0; i < Items.Count; i++)
-                    if (Items[i].Clock() >= Items[i].Due) DueNow.Add(Items[i]);
-                if (DueNow.Count > 0) break;
-                // the game clock moves without telling anyone, so look again shortly
-                if (Items.Count > 0) Monitor.Wait(Gate, 2);
-                else Monitor.Wait(Gate);
-            }
-            foreach (var d in DueNow) Items.Remove(d);
+            // the game clock moves without telling anyone, so look again shortly
+            while (!CollectDue())
+                Monitor.Wait(Gate, Items.Count > 0 ? 2 : Timeout.Infinite);
         }
+    }
+
+    /// <summary>Moves what is due to <see cref="DueNow"/>. A call of its own, so the items it looked at are
+    /// not left in the waiting frame.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool CollectDue()
+    {
+        for (int i = 0; i < Items.Count; i++)
+            if (Items[i].Clock() >= Items[i].Due) DueNow.Add(Items[i]);
+        if (DueNow.Count == 0) return false;
+        foreach (var d in DueNow) Items.Remove(d);
+        return true;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -29,7 +29,15 @@ public sealed class DisposedRuntimeTests
         try
         {
             var runtime = PlayAndDispose(withDataFolder ? folder : null);
-            for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+            // an answer already taken up by the services' thread may still be running (other tests' answers
+            // share that thread): give it a moment of real time, never more
+            var limit = DateTime.UtcNow.AddSeconds(3);
+            do
+            {
+                for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+                if (!runtime.IsAlive) break;
+                Thread.Sleep(20);
+            } while (DateTime.UtcNow < limit);
             Assert.False(runtime.IsAlive);
         }
         finally
