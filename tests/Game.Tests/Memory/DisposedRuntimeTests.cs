@@ -5,6 +5,7 @@ namespace EightTrials.Game.Tests.Memory;
 
 /// <summary>A finished game (one autoplay level, one test) must be let go whole: the simulated services'
 /// background thread answers many runtimes and must not keep a disposed one reachable.</summary>
+[Collection(nameof(DisposedRuntimeTests))]
 public sealed class DisposedRuntimeTests
 {
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -47,3 +48,7 @@ public sealed class DisposedRuntimeTests
         }
     }
 }
+
+/// <summary>Run alone: other tests' games are alive while they run, and this one looks at what the collector frees.</summary>
+[CollectionDefinition(nameof(DisposedRuntimeTests), DisableParallelization = true)]
+public sealed class DisposedRuntimeCollection { }
