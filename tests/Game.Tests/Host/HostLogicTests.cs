@@ -77,16 +77,12 @@ public sealed class LetterboxTests
 
 public sealed class PrimitiveGeometryTests
 {
+    public static TheoryData<PrimitiveMesh> EveryPrimitive => new(Enum.GetValues<PrimitiveMesh>());
+
     /// <summary>The view mirrors Z; after that mirror every triangle must wind counter-clockwise seen
     /// from outside (the renderer's front faces), or the culled side would be the visible one.</summary>
     [Theory]
-    [InlineData(PrimitiveMesh.Box)]
-    [InlineData(PrimitiveMesh.Sphere)]
-    [InlineData(PrimitiveMesh.Cylinder)]
-    [InlineData(PrimitiveMesh.Capsule)]
-    [InlineData(PrimitiveMesh.Cone)]
-    [InlineData(PrimitiveMesh.Plane)]
-    [InlineData(PrimitiveMesh.Quad)]
+    [MemberData(nameof(EveryPrimitive))]
     public void Triangles_face_outwards_once_z_is_mirrored(PrimitiveMesh kind)
     {
         var g = PrimitiveGeometry.Build(kind);
@@ -121,13 +117,7 @@ public sealed class PrimitiveGeometryTests
     /// <summary>Meshes are left out of a frame by a sphere of this radius: a vertex outside it could be
     /// cut off at the edge of the screen.</summary>
     [Theory]
-    [InlineData(PrimitiveMesh.Box)]
-    [InlineData(PrimitiveMesh.Sphere)]
-    [InlineData(PrimitiveMesh.Cylinder)]
-    [InlineData(PrimitiveMesh.Capsule)]
-    [InlineData(PrimitiveMesh.Cone)]
-    [InlineData(PrimitiveMesh.Plane)]
-    [InlineData(PrimitiveMesh.Quad)]
+    [MemberData(nameof(EveryPrimitive))]
     public void Bounding_radius_holds_every_vertex_and_no_more_than_that(PrimitiveMesh kind)
     {
         var g = PrimitiveGeometry.Build(kind);
