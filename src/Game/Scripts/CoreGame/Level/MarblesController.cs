@@ -43,7 +43,32 @@ public sealed class MarblesController : SceneComponent
     // the countdown's routine, made with the level so that starting play allocates nothing
     private PreparedRoutine? _timerRun;
 
-    protected override void OnCreate() => _timerRun = new PreparedRoutine(this, GameTimer);
+    protected override void OnCreate()
+    {
+        _timerRun = new PreparedRoutine(this, GameTimer);
+        _decide = Decide;
+    }
+
+    // the outcome a second after the marbles settle, bound once instead of a closure per ending
+    private Callback? _decide;
+    private Level? _decidingLevel;
+    private bool _playerWins;
+
+    private void DecideAfter(Level level, bool playerWins, float seconds)
+    {
+        _decidingLevel = level;
+        _playerWins = playerWins;
+        TaskUtil.After(level, _decide, seconds);
+    }
+
+    private void Decide()
+    {
+        var level = _decidingLevel;
+        _decidingLevel = null;
+        if (level is null) return;
+        if (_playerWins) level.WinPose();
+        else level.LosePose();
+    }
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
 
@@ -330,12 +355,8 @@ public sealed class MarblesController : SceneComponent
         if (level is null || level.GameOver) return;
         level.GameOver = true;
         BackToBegin(level, 0.5f);
-        TaskUtil.After(level, () =>
-        {
-            // ties lose: only a strictly closer best marble wins
-            if (p.Z > b.Z) level.WinPose();
-            else level.LosePose();
-        }, 1f);
+        // ties lose: only a strictly closer best marble wins
+        DecideAfter(level, p.Z > b.Z, 1f);
     }
 
     private void BackToBegin(Level level, float duration)
@@ -380,8 +401,7 @@ public sealed class MarblesController : SceneComponent
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, null);
         if (level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(true);
-        bool player = marble.isPlayerMarble;
-        TaskUtil.After(level, () => { if (player) level.LosePose(); else level.WinPose(); }, 1f);
+        DecideAfter(level, !marble.isPlayerMarble, 1f);
     }
 
     public void CheckShowWarning()
