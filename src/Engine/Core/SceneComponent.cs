@@ -65,7 +65,7 @@ public abstract class SceneComponent : EngineObject
     {
         if (!CanHostRoutines)
         {
-            Runtime.Log.Warning($"Routine not started: {GetType().Name} on '{Owner.Name}' is inactive");
+            WarnNotStarted();
             return null;
         }
         return Runtime.Routines.Start(routine, this);
@@ -78,7 +78,7 @@ public abstract class SceneComponent : EngineObject
     {
         if (!CanHostRoutines)
         {
-            Runtime.Log.Warning($"Routine not started: {GetType().Name} on '{Owner.Name}' is inactive");
+            WarnNotStarted();
             return false;
         }
         Runtime.Routines.Start(routine, this, unheld: true);
@@ -94,7 +94,7 @@ public abstract class SceneComponent : EngineObject
         if (!CanHostRoutines)
         {
             previous?.Stop();
-            Runtime.Log.Warning($"Routine not started: {GetType().Name} on '{Owner.Name}' is inactive");
+            WarnNotStarted();
             return null;
         }
         if (previous is not null && !ReferenceEquals(previous.Host, this)) { previous.Stop(); previous = null; }
@@ -104,6 +104,8 @@ public abstract class SceneComponent : EngineObject
     /// <summary>A routine object of this host that is not running yet, made ahead (when a level loads) for
     /// <see cref="RestartRoutine"/> to start later, so that start allocates nothing for it.</summary>
     public TimedRoutine PrepareRoutine() => Runtime.Routines.Idle(this);
+
+    private void WarnNotStarted() => Runtime.Log.Warning($"Routine not started: {GetType().Name} on '{Owner.Name}' is inactive");
 
     /// <summary>Stopping a finished or missing routine is no error.</summary>
     public void StopRoutine(TimedRoutine? routine) => routine?.Stop();

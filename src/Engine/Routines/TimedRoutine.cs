@@ -32,20 +32,15 @@ public static class Wait
     public static readonly WaitInstruction EndOfFrame = new EndOfFrameWait();
     /// <summary>A wait of the given game seconds. Waits are read once when yielded and never change, so
     /// the same length is handed out again rather than made anew (a bounded number of lengths is kept).</summary>
-    public static WaitSeconds Seconds(float s)
-    {
-        var cache = _seconds ??= new Dictionary<float, WaitSeconds>();
-        if (cache.TryGetValue(s, out var w)) return w;
-        w = new WaitSeconds(s);
-        if (cache.Count < CacheLimit) cache[s] = w;
-        return w;
-    }
+    public static WaitSeconds Seconds(float s) => Cached(ref _seconds, s, static x => new WaitSeconds(x));
 
-    public static WaitRealSeconds RealSeconds(float s)
+    public static WaitRealSeconds RealSeconds(float s) => Cached(ref _realSeconds, s, static x => new WaitRealSeconds(x));
+
+    private static T Cached<T>(ref Dictionary<float, T>? table, float s, Func<float, T> make)
     {
-        var cache = _realSeconds ??= new Dictionary<float, WaitRealSeconds>();
+        var cache = table ??= new Dictionary<float, T>();
         if (cache.TryGetValue(s, out var w)) return w;
-        w = new WaitRealSeconds(s);
+        w = make(s);
         if (cache.Count < CacheLimit) cache[s] = w;
         return w;
     }
