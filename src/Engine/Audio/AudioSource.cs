@@ -10,7 +10,8 @@ public sealed class AudioSource : SceneComponent
     private float _volume = 1f;
     private float _pitch = 1f;
     private AudioVoice? _main;
-    private readonly List<AudioVoice> _oneShots = new(4);
+    // room for a burst of shots and steps at once, so a busy moment in play grows nothing
+    private readonly List<AudioVoice> _oneShots = new(32);
 
     /// <summary>The source's own clip. Changing it stops what the source's clip was playing
     /// (one-shots carry on).</summary>

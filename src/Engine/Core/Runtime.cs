@@ -33,12 +33,17 @@ public sealed class Runtime : IDisposable
     public static Runtime? CurrentOrNull => _current;
 
     internal readonly List<SceneObject> Roots = new();
-    private readonly UpdateList<SceneComponent> _frame = new();
-    private readonly UpdateList<SceneComponent> _late = new();
-    private readonly UpdateList<SceneComponent> _physics = new();
-    private readonly UpdateList<SceneComponent> _focus = new();
-    private readonly List<SceneComponent> _startQueue = new();
-    private readonly List<SceneComponent> _startBatch = new();
+    private readonly UpdateList<SceneComponent> _frame = new(HookRoom);
+    private readonly UpdateList<SceneComponent> _late = new(HookRoom);
+    private readonly UpdateList<SceneComponent> _physics = new(HookRoom);
+    private readonly UpdateList<SceneComponent> _focus = new(HookRoom);
+    // hooked components of a busy level and its screens, so switching them on in play grows nothing
+    private const int HookRoom = 256;
+    // room for a whole screen's components starting at once: a panel first shown during play would
+    // otherwise grow these lists in that frame
+    private readonly List<SceneComponent> _startQueue = new(StartRoom);
+    private readonly List<SceneComponent> _startBatch = new(StartRoom);
+    private const int StartRoom = 1024;
     private readonly List<SceneComponent> _pendingCreate = new();
     private readonly List<SceneObject> _destroyedObjects = new();
     private readonly List<SceneComponent> _destroyedComponents = new();
@@ -261,6 +266,9 @@ public sealed class Runtime : IDisposable
 
     internal void ComponentAdded(SceneComponent c)
     {
+        // the type's hooks and sets are found now, while things are built, not when it is first switched on in play
+        _ = c.Hooks;
+        TrackedSetsFor(c.GetType());
         if (_batchDepth > 0) _pendingCreate.Add(c);
         else CreateIfActive(c);
     }
@@ -339,8 +347,19 @@ public sealed class Runtime : IDisposable
         finally { children.Clear(); _childSnapshots.Push(children); }
     }
 
-    private readonly Stack<List<SceneComponent>> _componentSnapshots = new();
-    private readonly Stack<List<SceneObject>> _childSnapshots = new();
+    private readonly Stack<List<SceneComponent>> _componentSnapshots = SnapshotLists<SceneComponent>();
+    private readonly Stack<List<SceneObject>> _childSnapshots = SnapshotLists<SceneObject>();
+
+    // One list per level of a hierarchy walk, made up front: the first switch of a deeper branch than any
+    // before (a panel opened for the first time during play) would otherwise make new ones.
+    private const int SnapshotDepth = 24, SnapshotCapacity = 32;
+
+    private static Stack<List<T>> SnapshotLists<T>()
+    {
+        var stack = new Stack<List<T>>(SnapshotDepth);
+        for (int i = 0; i < SnapshotDepth; i++) stack.Push(new List<T>(SnapshotCapacity));
+        return stack;
+    }
 
     // ---- destruction ----
 
@@ -500,7 +519,8 @@ public sealed class Runtime : IDisposable
         foreach (var s in _tracked) if (s is ComponentSet<T> existing) return existing;
         var set = new ComponentSet<T>();
         _tracked.Add(set);
-        _trackedFor.Clear();
+        // the types seen so far get their sets again at once, so no later enable has to look them up
+        foreach (var type in _trackedFor.Keys.ToArray()) BuildTrackedSets(type);
         foreach (var root in Roots) AddLive(root, set);
         return set;
     }
@@ -577,7 +597,8 @@ internal interface ITrackedSet
 /// during the iteration read as null, so wrap loops that may remove in BeginIteration / EndIteration.</summary>
 public sealed class ComponentSet<T> : ITrackedSet where T : SceneComponent
 {
-    private readonly UpdateList<SceneComponent> _items = new();
+    // room for a screenful, so the first busy screen in play does not grow it
+    private readonly UpdateList<SceneComponent> _items = new(256);
     public Type ElementType => typeof(T);
     public int Count => _items.Count;
     public T? this[int index] => (T?)_items[index];

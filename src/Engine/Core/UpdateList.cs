@@ -4,10 +4,12 @@ namespace EightTrials.Engine;
 /// compacted once the iteration ends. Adds during iteration land after the current count.</summary>
 internal sealed class UpdateList<T> where T : class
 {
-    private T?[] _items = new T?[16];
+    private T?[] _items;
     private int _count;
     private int _iterating;
     private bool _holes;
+
+    public UpdateList(int capacity = 16) => _items = new T?[Math.Max(1, capacity)];
 
     public int Count => _count;
 

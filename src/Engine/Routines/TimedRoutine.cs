@@ -38,7 +38,8 @@ public static class Wait
 
     private static T Cached<T>(ref Dictionary<float, T>? table, float s, Func<float, T> make)
     {
-        var cache = table ??= new Dictionary<float, T>();
+        // sized for every length it keeps, so a new length in play adds no room
+        var cache = table ??= new Dictionary<float, T>(CacheLimit);
         if (cache.TryGetValue(s, out var w)) return w;
         w = make(s);
         if (cache.Count < CacheLimit) cache[s] = w;
@@ -256,7 +257,7 @@ public sealed class TimedRoutine
 /// <summary>Steps every running routine at its phase of the frame, without allocating.</summary>
 internal sealed class RoutineRunner
 {
-    private readonly UpdateList<TimedRoutine> _routines = new();
+    private readonly UpdateList<TimedRoutine> _routines = new(256);
     public Runtime Runtime { get; }
 
     public RoutineRunner(Runtime runtime)

@@ -57,6 +57,7 @@ public sealed class Detector : SceneComponent
     {
         _timerRun = new PreparedRoutine(this, GameTimer);
         _loopRun = new PreparedRoutine(this, ActivateRedLightLoop);
+        _ = Wait.Seconds(RedLightSeconds); // the red light's wait is made with the level, not at the first red
     }
 
     public void OnInit()

@@ -32,7 +32,13 @@ public sealed class TowerPlayerController : SceneComponent
     // the countdown's routine, made with the level so that starting play allocates nothing
     private PreparedRoutine? _timerRun;
 
-    protected override void OnCreate() => _timerRun = new PreparedRoutine(this, GameTimer);
+    protected override void OnCreate()
+    {
+        _timerRun = new PreparedRoutine(this, GameTimer);
+        // the glide back after a miss is made here, so a drop in play allocates nothing
+        _glide = PrepareRoutine();
+        _glideBody = new GlideBody(this);
+    }
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
 
@@ -101,8 +107,7 @@ public sealed class TowerPlayerController : SceneComponent
         isDragging = false;
         if (currentFloor is null)
         {
-            _glide?.Stop();
-            _glide = StartRoutine(SmoothMoveToPosition(originalPosition));
+            _glide = RestartRoutine(_glide, SmoothMoveToPosition(originalPosition));
             return;
         }
         var floor = currentFloor;
@@ -132,20 +137,51 @@ public sealed class TowerPlayerController : SceneComponent
         currentFloor = null;
     }
 
+    /// <summary>Glides to the target in 0.2 s along a smoothstep. One body is reused for every glide, as a
+    /// fighter dropped off the tower glides back on each miss; starting a glide stops the one before.</summary>
     public IEnumerator SmoothMoveToPosition(Vector3 targetPosition)
     {
-        var start = Transform.Position;
-        float elapsed = 0f;
-        while (elapsed < 0.2f)
+        _glideBody ??= new GlideBody(this);
+        _glideBody.Begin(targetPosition);
+        return _glideBody;
+    }
+
+    private GlideBody? _glideBody;
+
+    private sealed class GlideBody(TowerPlayerController owner) : IEnumerator
+    {
+        private const float Seconds = 0.2f;
+        private Vector3 _start, _target;
+        private float _elapsed;
+        private bool _done;
+
+        public object? Current => null;
+
+        public void Begin(Vector3 target)
         {
-            elapsed += Time.DeltaTime;
-            float t = elapsed / 0.2f;
-            float s = Math.Clamp(t * t * (3f - 2f * t), 0f, 1f);
-            Transform.Position = start + (targetPosition - start) * s;
-            if (elapsed >= 0.2f) break;
-            yield return null;
+            _start = owner.Transform.Position;
+            _target = target;
+            _elapsed = 0f;
+            _done = false;
         }
-        Transform.Position = targetPosition;
+
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            _elapsed += owner.Time.DeltaTime;
+            if (_elapsed < Seconds)
+            {
+                float t = _elapsed / Seconds;
+                float s = Math.Clamp(t * t * (3f - 2f * t), 0f, 1f);
+                owner.Transform.Position = _start + (_target - _start) * s;
+                return true;
+            }
+            owner.Transform.Position = _target;
+            _done = true;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public IEnumerator GameTimer()
