@@ -85,6 +85,10 @@ public sealed class SceneObject : EngineObject
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
+    /// <summary>Makes room for this many more children, for an object that takes others in during play
+    /// (a floor the fighter is dropped on), so the move then allocates nothing.</summary>
+    public void ReserveChildren(int more) => ChildList.EnsureCapacity(ChildList.Count + Math.Max(0, more));
+
     /// <summary>Moves this object to the end of its parent's children (drawn last among UI siblings).</summary>
     public void MoveToLastChild()
     {

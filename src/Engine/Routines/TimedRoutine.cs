@@ -302,8 +302,8 @@ internal sealed class RoutineRunner
 
     // Ended unheld routines wait for the end of the frame before reuse: the one that just ended may
     // still be on the stack (a routine stopped from inside its own step).
-    private readonly List<TimedRoutine> _ended = new();
-    private readonly Stack<TimedRoutine> _free = new();
+    private readonly List<TimedRoutine> _ended = new(FreeLimit);
+    private readonly Stack<TimedRoutine> _free = new(FreeLimit);
 
     internal void Ended(TimedRoutine r) => _ended.Add(r);
 

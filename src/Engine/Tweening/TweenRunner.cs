@@ -16,7 +16,7 @@ public sealed class TweenRunner
         (a, b, t) => new Colour(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     private static readonly Func<Quaternion, Quaternion, float, Quaternion> SlerpQ = (a, b, t) => Quaternion.Slerp(a, b, t);
 
-    private Tween?[] _items = new Tween?[64];
+    private Tween?[] _items = new Tween?[256];
     private int _count;
     private long _lastUpdatedFrame = -1;
 
@@ -122,11 +122,12 @@ public sealed class TweenRunner
 
     private const int PoolLimit = 256;
     private readonly Dictionary<Type, object> _pools = new();
-    private readonly Stack<CallTween> _freeCalls = new();
+    // pools sized to their limit, so tweens coming back in a busy frame add no room
+    private readonly Stack<CallTween> _freeCalls = new(PoolLimit);
 
     internal sealed class Pool<T>
     {
-        private readonly Stack<Tween<T>> _free = new();
+        private readonly Stack<Tween<T>> _free = new(PoolLimit);
         public Tween<T>? Take() => _free.Count > 0 ? _free.Pop() : null;
         public void Return(Tween<T> t) { if (_free.Count < PoolLimit) _free.Push(t); }
     }

@@ -82,9 +82,11 @@ public sealed class GamePlay : SceneComponent
         if (isWarningEffect) return;
         isWarningEffect = true;
         if (warningImage.IsAlive())
-            warningImage!.TweenFade(1f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(VibrateWhileFlashing).SetRecyclable();
+            warningImage!.TweenFade(1f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(VibrateAction).SetRecyclable();
         SoundManager.InstanceOrNull?.PlayWarning();
     }
+
+    private static readonly Action VibrateAction = VibrateWhileFlashing;
 
     private static void VibrateWhileFlashing()
     {

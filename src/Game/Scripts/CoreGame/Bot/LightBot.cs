@@ -94,7 +94,11 @@ public class LightBot : Bot
     {
         base.OnDeath();
         if (agent is not null) agent.Enabled = false;
-        TheLevel?.lightBots.Remove(this);
+        var bots = TheLevel?.lightBots;
+        // by reference: the list's default comparer is made on its first use, which would be a shot in play
+        if (bots is not null)
+            for (int i = 0; i < bots.Count; i++)
+                if (ReferenceEquals(bots[i], this)) { bots.RemoveAt(i); break; }
     }
 
     /// <summary>Red light: the bot freezes, or (a coin toss, while more than 12 bots run) is shot 0.25 s later.</summary>

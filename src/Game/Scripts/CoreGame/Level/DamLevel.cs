@@ -15,8 +15,25 @@ public sealed class DamLevelMode : BarLevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.damPlayer.IsAlive() ? level.damPlayer!.Transform.Position : Vector3.Zero;
 
+    // the level and the steps of its start and ending, bound at set-up so that play makes no closures
+    private Level? _level;
+    private Callback? _begin, _arrived, _rivalThrows, _rivalScored, _winCamera, _rivalDies, _playerDies;
+
+    private void Bind(Level level)
+    {
+        _level = level;
+        _begin ??= Begin;
+        _arrived ??= Arrived;
+        _rivalThrows ??= RivalThrows;
+        _rivalScored ??= RivalScored;
+        _winCamera ??= WinCameraNow;
+        _rivalDies ??= RivalDies;
+        _playerDies ??= PlayerDies;
+    }
+
     public override void SetUp(Level level)
     {
+        Bind(level);
         TakeTimingBar(level, tug: false);
         level.CameraToBegin();
         level.ReadyToStartGame = true;
@@ -32,18 +49,21 @@ public sealed class DamLevelMode : BarLevelMode
 
     public override void Start(Level level)
     {
-        Callback begin = () =>
-        {
-            if (!level.IsAlive()) return;
-            level.OpenHud();
-            level.UpdateTimer();
-            level.StartGameTimer();
-            ShowTimingBar(level);
-            RandomizeGreenZone(level);
-        };
+        Bind(level);
         var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 0.5f, begin);
-        else begin();
+        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 0.5f, _begin);
+        else Begin();
+    }
+
+    private void Begin()
+    {
+        var level = _level;
+        if (!level.IsAlive()) return;
+        level!.OpenHud();
+        level.UpdateTimer();
+        level.StartGameTimer();
+        ShowTimingBar(level);
+        RandomizeGreenZone(level);
     }
 
     /// <summary>Puts the zone at a random height, wholly inside the bar.</summary>
@@ -65,6 +85,7 @@ public sealed class DamLevelMode : BarLevelMode
         if (level.Runtime.Input.PointerPressed && !Utility.CheckTouchUI() && !level.isStopped)
         {
             level.isStopped = true;
+            Bind(level);
             CheckResult(level);
         }
     }
@@ -91,37 +112,48 @@ public sealed class DamLevelMode : BarLevelMode
     }
 
     /// <summary>The tap that stops the marker: back to the throwers, and the throw decides.</summary>
-    public static void CheckResult(Level level)
+    public void CheckResult(Level level)
     {
+        Bind(level);
         HideTimingBar(level);
-        Callback arrived = () =>
-        {
-            if (!level.IsAlive()) return;
-            PlaySound(s => s.paperThrow);
-            if (MarkerInZone(level))
-            {
-                level.Runtime.Log.Info("You Win!");
-                level.GameOver = true;
-                Throw(level.damPlayer);
-                return;
-            }
-            Throw(level.damPlayer);
-            Utility.Delay(2f, () =>
-            {
-                if (!level.IsAlive()) return;
-                Throw(level.damBot);
-                Utility.Delay(0.2f, () =>
-                {
-                    if (!level.IsAlive()) return;
-                    level.Runtime.Log.Info("You Lose!");
-                    level.GameOver = true;
-                });
-            });
-        };
         var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 0.25f, arrived);
-        else arrived();
+        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 0.25f, _arrived);
+        else Arrived();
     }
+
+    private void Arrived()
+    {
+        var level = _level;
+        if (!level.IsAlive()) return;
+        PlaySound(PaperThrowClip);
+        if (MarkerInZone(level!))
+        {
+            level!.Runtime.Log.Info("You Win!");
+            level.GameOver = true;
+            Throw(level.damPlayer);
+            return;
+        }
+        Throw(level!.damPlayer);
+        Utility.Delay(2f, _rivalThrows);
+    }
+
+    private void RivalThrows()
+    {
+        var level = _level;
+        if (!level.IsAlive()) return;
+        Throw(level!.damBot);
+        Utility.Delay(0.2f, _rivalScored);
+    }
+
+    private void RivalScored()
+    {
+        var level = _level;
+        if (!level.IsAlive()) return;
+        level!.Runtime.Log.Info("You Lose!");
+        level.GameOver = true;
+    }
+
+    private static readonly Func<SoundManager, AudioClip?> PaperThrowClip = s => s.paperThrow, PlayerShotClip = s => s.playerShootDied;
 
     private static void Throw(DamBot? thrower)
     {
@@ -130,6 +162,7 @@ public sealed class DamLevelMode : BarLevelMode
 
     public override void WinPose(Level level)
     {
+        Bind(level);
         if (level.damPlayer.IsAlive()) level.damPlayer!.ChangeStateDance();
         var rival = level.damBot;
         int guards = 0;
@@ -141,14 +174,19 @@ public sealed class DamLevelMode : BarLevelMode
             GuardShoots(level, guard, rival!, 0.5f, 0.1f, GuardShot.Camera.DamWin, 1f);
         }
         // without a guard to shoot, nothing would report the win
-        if (guards == 0) DelayOn(level, 1.5f, () => WinCamera(level));
-        Utility.Delay(0.5f, () =>
-        {
-            if (!level.IsAlive() || !rival.IsAlive()) return;
-            rival!.ChangeState(rival.DieState);
-            rival.PlayEffectBlood();
-        });
+        if (guards == 0) DelayOn(level, 1.5f, _winCamera!);
+        Utility.Delay(0.5f, _rivalDies);
         level.IsWinOfLosePose = true;
+    }
+
+    private void WinCameraNow() { if (_level is { } level) WinCamera(level); }
+
+    private void RivalDies()
+    {
+        var rival = _level.IsAlive() ? _level!.damBot : null;
+        if (!rival.IsAlive()) return;
+        rival!.ChangeState(rival.DieState);
+        rival.PlayEffectBlood();
     }
 
     internal static void WinCamera(Level level)
@@ -161,15 +199,10 @@ public sealed class DamLevelMode : BarLevelMode
 
     public override void LosePose(Level level)
     {
+        Bind(level);
         Utility.Delay(3.5f, GameControllerDoLose);
         var player = level.damPlayer;
-        Utility.Delay(0.5f, () =>
-        {
-            if (!level.IsAlive() || !player.IsAlive()) return;
-            player!.ChangeState(player.DieState);
-            player.PlayEffectBlood();
-            PlaySound(s => s.playerShootDied);
-        });
+        Utility.Delay(0.5f, _playerDies);
         if (level.damBot.IsAlive()) level.damBot!.ChangeStateDance();
         for (int i = 0; i < level.enemeis.Count; i++)
         {
@@ -178,5 +211,14 @@ public sealed class DamLevelMode : BarLevelMode
             GuardShoots(level, guard, player!, 0.5f, 0.2f, GuardShot.Camera.DamLose, 1f);
         }
         level.IsWinOfLosePose = true;
+    }
+
+    private void PlayerDies()
+    {
+        var player = _level.IsAlive() ? _level!.damPlayer : null;
+        if (!player.IsAlive()) return;
+        player!.ChangeState(player.DieState);
+        player.PlayEffectBlood();
+        PlaySound(PlayerShotClip);
     }
 }

@@ -12,8 +12,12 @@ public sealed class LightLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.lightPlayer.IsAlive() ? level.lightPlayer!.Transform.Position : Vector3.Zero;
 
+    // bound with the level, so each start hands the delay the same callback
+    private Callback? _showTutorial;
+
     public override void SetUp(Level level)
     {
+        _showTutorial = level.ShowTutorial;
         var gc = GameController.Instance;
         var rt = level.Runtime;
         for (int i = 0; i < level.lightBots.Count; i++)
@@ -41,7 +45,7 @@ public sealed class LightLevelMode : LevelMode
         }
         level.OpenHud();
         level.timerText = GameController.Instance.Screens.HudTimerText;
-        TaskUtil.After(level, level.ShowTutorial, 0.5f);
+        TaskUtil.After(level, _showTutorial ??= level.ShowTutorial, 0.5f);
     }
 
     public override void UseBooster(Level level)

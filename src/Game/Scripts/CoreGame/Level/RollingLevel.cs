@@ -43,24 +43,42 @@ public sealed class RollingLevelMode : BarLevelMode
         level.tapRight?.OnClick.AddListener(() => level.TapDirection(1));
     }
 
+    // the level and the steps of its start and loss, bound once so that play makes no closures
+    private Level? _level;
+    private Callback? _startArrived, _startShown, _loseArrived, _guardsShoot, _playerBleeds;
+
+    private void Bind(Level level)
+    {
+        _level = level;
+        _startArrived ??= StartArrived;
+        _startShown ??= StartShown;
+        _loseArrived ??= LoseArrived;
+        _guardsShoot ??= GuardsShoot;
+        _playerBleeds ??= PlayerBleeds;
+    }
+
     public override void Start(Level level)
     {
-        Callback shown = () =>
-        {
-            if (!level.IsAlive()) return;
-            if (level.rollCanvas.IsAlive())
-            {
-                level.rollCanvas!.Owner.SetActive(true);
-                level.rollCanvas.WorldCamera = Gc.UICamera;
-            }
-            level.OpenHud();
-            level.UpdateTimer();
-            level.StartGameTimer();
-        };
-        Callback arrived = () => { if (level.IsAlive()) DelayOn(level, 0.1f, shown); };
+        Bind(level);
         var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, arrived);
-        else arrived();
+        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, _startArrived);
+        else StartArrived();
+    }
+
+    private void StartArrived() { if (_level.IsAlive()) DelayOn(_level!, 0.1f, _startShown!); }
+
+    private void StartShown()
+    {
+        var level = _level;
+        if (!level.IsAlive()) return;
+        if (level!.rollCanvas.IsAlive())
+        {
+            level.rollCanvas!.Owner.SetActive(true);
+            level.rollCanvas.WorldCamera = Gc.UICamera;
+        }
+        level.OpenHud();
+        level.UpdateTimer();
+        level.StartGameTimer();
     }
 
     public override void Frame(Level level)
@@ -162,32 +180,39 @@ public sealed class RollingLevelMode : BarLevelMode
         Gc.Screens.ResetWarning();
         Utility.Delay(3f, GameControllerDoLose);
         if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
-        var player = level.rollPlayer;
-        Callback arrived = () =>
-        {
-            if (!level.IsAlive()) return;
-            DelayOn(level, 0.1f, () =>
-            {
-                for (int i = 0; i < level.enemeis.Count; i++)
-                {
-                    var guard = level.enemeis[i];
-                    if (!guard.IsAlive() || !player.IsAlive()) continue;
-                    GuardShoots(level, guard, player!, 0.1f, 0.1f);
-                }
-                if (!player.IsAlive()) return;
-                player!.CrossFadeAnim(level.Runtime.Random.Range(0, 2) == 0 ? Constant.Die_1 : Constant.Die_2, 0.1f);
-                DelayOn(level, 0.1f, () =>
-                {
-                    if (player.IsAlive()) player.PlayEffectBlood();
-                    PlaySound(s => s.playerShootDied);
-                });
-            });
-        };
+        Bind(level);
         var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, arrived);
-        else arrived();
+        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, _loseArrived);
+        else LoseArrived();
         level.IsWinOfLosePose = true;
     }
+
+    private void LoseArrived() { if (_level.IsAlive()) DelayOn(_level!, 0.1f, _guardsShoot!); }
+
+    private void GuardsShoot()
+    {
+        var level = _level;
+        if (!level.IsAlive()) return;
+        var player = level!.rollPlayer;
+        for (int i = 0; i < level.enemeis.Count; i++)
+        {
+            var guard = level.enemeis[i];
+            if (!guard.IsAlive() || !player.IsAlive()) continue;
+            GuardShoots(level, guard, player!, 0.1f, 0.1f);
+        }
+        if (!player.IsAlive()) return;
+        player!.CrossFadeAnim(level.Runtime.Random.Range(0, 2) == 0 ? Constant.Die_1 : Constant.Die_2, 0.1f);
+        DelayOn(level, 0.1f, _playerBleeds!);
+    }
+
+    private void PlayerBleeds()
+    {
+        var player = _level.IsAlive() ? _level!.rollPlayer : null;
+        if (player.IsAlive()) player!.PlayEffectBlood();
+        PlaySound(PlayerShotClip);
+    }
+
+    private static readonly Func<SoundManager, AudioClip?> PlayerShotClip = s => s.playerShootDied;
 }
 
 /// <summary>Tints of the rolling tap buttons.</summary>

@@ -35,6 +35,12 @@ public static class CacheCollision
         return found;
     }
 
+    /// <summary>Makes the map of <typeparamref name="T"/> with room for a level's colliders, for a component
+    /// that looks them up in its contacts to call when it is made: the first contacts in play then add nothing.</summary>
+    public static void Prepare<T>() where T : class => Runtime.Current.GetStatic<Cache<T>>().Map.EnsureCapacity(PreparedRoom);
+
+    private const int PreparedRoom = 128;
+
     /// <summary>Forgets every cached look-up in this runtime.</summary>
     public static void Clear()
     {

@@ -52,7 +52,9 @@ public static class TaskUtil
     /// <summary>Reusable delay bodies of one runtime.</summary>
     private sealed class DelayPool
     {
-        private readonly Stack<PooledDelay> _free = new();
+        private readonly Stack<PooledDelay> _free = new(MaxFree);
+
+        private const int MaxFree = 256;
 
         public DelayPool()
         {
@@ -69,7 +71,7 @@ public static class TaskUtil
         public void Return(PooledDelay d)
         {
             d.Set(null, 0f, false);
-            if (_free.Count < 256) _free.Push(d);
+            if (_free.Count < MaxFree) _free.Push(d);
         }
     }
 

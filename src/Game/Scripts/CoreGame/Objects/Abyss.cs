@@ -8,6 +8,8 @@ public sealed class Abyss : SceneComponent
 {
     public bool _isFinish;
 
+    protected override void OnCreate() => CacheCollision.Prepare<TugBot>();
+
     protected override void OnTriggerContact(Collider other)
     {
         var level = GameController.InstanceOrNull?.CurrentLevel;

@@ -32,6 +32,7 @@ public sealed class PaperOnHand : SceneComponent
     {
         rb ??= GetComponent<PhysicsBody>();
         _throwRoutine = PrepareRoutine();
+        CacheCollision.Prepare<PaperOnGround>();
     }
 
     public void SetPointHand(Transform handPoint)

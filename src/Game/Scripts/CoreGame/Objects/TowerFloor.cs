@@ -26,6 +26,7 @@ public sealed class TowerFloor : SceneComponent
     public void OnInit()
     {
         PrepareFights();
+        Owner.ReserveChildren(1); // the fighter dropped on it
         for (int i = 0; i < floorItems.Count; i++)
             if (floorItems[i].IsAlive()) floorItems[i].OnInit();
         if (frame is not null) originalMaterial = frame.Material;

@@ -11,6 +11,8 @@ public sealed class GlassAtribute : SceneComponent
     /// <summary>The colour the pane shows when no flash is on it (a flash always returns here).</summary>
     public Colour RestColour;
 
+    protected override void OnCreate() => CacheCollision.Prepare<GlassAtribute>();
+
     /// <summary>Gives the pane a look of its own (a copy, so a flash lights this pane only). The copy is
     /// made once per pane and refilled afterwards, so rows lit up during play cost nothing.</summary>
     public void SetLook(Material look)
