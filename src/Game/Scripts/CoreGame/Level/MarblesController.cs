@@ -437,7 +437,7 @@ public sealed class MarblesController : SceneComponent
         if (level is null || level.GameOver) yield break;
         level.GameOver = true;
         BackToBegin(level, 1f);
-        TaskUtil.After(level, level.LosePose, 1f);
+        DecideAfter(level, playerWins: false, 1f);
     }
 
     // ---- drawing ----
