@@ -11,8 +11,21 @@ public sealed class CandyLevelMode : LevelMode
     public override System.Numerics.Vector3 PlayerPosition(Level level)
         => level.candyPlayer.IsAlive() ? level.candyPlayer!.Transform.Position : default;
 
+    // one mode per level: its start and loss steps are bound with it and read the level from here
+    private Level? _level;
+    private Callback? _openPlay, _playerShot, _doLose;
+
+    private void Bind(Level level)
+    {
+        _level = level;
+        _openPlay ??= OpenPlay;
+        _playerShot ??= PlayerShot;
+        _doLose ??= GameControllerDoLose;
+    }
+
     public override void SetUp(Level level)
     {
+        Bind(level);
         var gc = GameController.Instance;
         level.timerText = gc.Screens.HudTimerText;
         if (level.candyController.IsAlive()) level.candyController!.OnInit();
@@ -39,12 +52,25 @@ public sealed class CandyLevelMode : LevelMode
     {
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraAction(level.cameraLevel);
-        TaskUtil.After(level, () =>
-        {
-            level.OpenHud();
-            level.UpdateTimer();
-            if (level.candyController.IsAlive()) level.candyController!.IsAction = false;
-        }, 1f);
+        Bind(level);
+        TaskUtil.After(level, _openPlay, 1f);
+    }
+
+    private void OpenPlay()
+    {
+        var level = _level;
+        if (level is null) return;
+        level.OpenHud();
+        level.UpdateTimer();
+        if (level.candyController.IsAlive()) level.candyController!.IsAction = false;
+    }
+
+    private void PlayerShot()
+    {
+        var player = _level?.candyPlayer;
+        if (!player.IsAlive()) return;
+        player!.ChangeState(player.DieState);
+        player.PlayEffectBlood();
     }
 
     public override void UseBooster(Level level)
@@ -64,14 +90,9 @@ public sealed class CandyLevelMode : LevelMode
         level.GuardsShoot(0.2f, 5f);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        var player = level.candyPlayer;
-        TaskUtil.After(level, () =>
-        {
-            if (!player.IsAlive()) return;
-            player!.ChangeState(player.DieState);
-            player.PlayEffectBlood();
-        }, 0.2f);
+        Bind(level);
+        TaskUtil.After(level, _playerShot, 0.2f);
         level.IsWinOfLosePose = true;
-        Utility.Delay(2f, GameControllerDoLose);
+        Utility.Delay(2f, _doLose);
     }
 }

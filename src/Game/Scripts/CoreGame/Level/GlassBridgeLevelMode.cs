@@ -12,8 +12,20 @@ public sealed class GlassBridgeLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.glassBridgePlayer.IsAlive() ? level.glassBridgePlayer!.Transform.Position : Vector3.Zero;
 
+    // one mode per level: the loss's steps are bound with it and read the level from here
+    private Level? _level;
+    private Callback? _shootEveryone, _doLose;
+
+    private void Bind(Level level)
+    {
+        _level = level;
+        _shootEveryone ??= ShootEveryone;
+        _doLose ??= GameControllerDoLose;
+    }
+
     public override void SetUp(Level level)
     {
+        Bind(level);
         var gc = GameController.Instance;
         if (gc.CameraViewportHandle.IsAlive() && level.glassBridgePlayer.IsAlive()) gc.CameraViewportHandle!.target = level.glassBridgePlayer!.Transform;
         level.CameraToBegin();
@@ -49,13 +61,16 @@ public sealed class GlassBridgeLevelMode : LevelMode
             guard.PlayEffectFireGun(2f);
         }
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        TaskUtil.After(level, () => ShootEveryone(level), 0.2f);
-        Utility.Delay(2f, GameControllerDoLose);
+        Bind(level);
+        TaskUtil.After(level, _shootEveryone, 0.2f);
+        Utility.Delay(2f, _doLose);
         level.IsWinOfLosePose = true;
     }
 
-    private static void ShootEveryone(Level level)
+    private void ShootEveryone()
     {
+        var level = _level;
+        if (level is null) return;
         var rt = level.Runtime;
         var player = level.glassBridgePlayer;
         if (player.IsAlive())

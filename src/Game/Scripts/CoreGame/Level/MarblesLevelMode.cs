@@ -12,8 +12,23 @@ public sealed class MarblesLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.marblePlayer.IsAlive() ? level.marblePlayer!.Transform.Position : default;
 
+    // one mode per level: its start and ending steps are bound with it and read the level from here
+    private Level? _level;
+    private Callback? _openPlay, _guardsIdle, _botBlood, _playerBlood, _doLose;
+
+    private void Bind(Level level)
+    {
+        _level = level;
+        _openPlay ??= OpenPlay;
+        _guardsIdle ??= GuardsIdle;
+        _botBlood ??= BotBlood;
+        _playerBlood ??= PlayerBlood;
+        _doLose ??= GameControllerDoLose;
+    }
+
     public override void SetUp(Level level)
     {
+        Bind(level);
         var mc = level.marblesController;
         if (mc.IsAlive()) mc!.ClearAimLine();
         level.CameraToBegin();
@@ -34,19 +49,41 @@ public sealed class MarblesLevelMode : LevelMode
 
     public override void Start(Level level)
     {
+        Bind(level);
         var cam = GameController.Instance.CameraViewportHandle;
-        Callback then = () =>
-        {
-            if (!level.IsAlive()) return;
-            level.OpenHud();
-            level.UpdateTimer();
-            var mc = level.marblesController;
-            if (!mc.IsAlive()) return;
-            GameController.Instance.Screens.ShowMarbleCounter(mc!.playerMarbles.Count);
-            mc.OnInit();
-        };
-        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, then);
-        else then();
+        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, _openPlay);
+        else OpenPlay();
+    }
+
+    // the camera outlives the level: a move ending after the level is gone opens nothing
+    private void OpenPlay()
+    {
+        var level = _level;
+        if (!level.IsAlive()) return;
+        level!.OpenHud();
+        level.UpdateTimer();
+        var mc = level.marblesController;
+        if (!mc.IsAlive()) return;
+        GameController.Instance.Screens.ShowMarbleCounter(mc!.playerMarbles.Count);
+        mc.OnInit();
+    }
+
+    private void GuardsIdle()
+    {
+        var level = _level;
+        if (level.IsAlive()) level!.GuardsIdle();
+    }
+
+    private void BotBlood()
+    {
+        var bot = _level?.marbleBot;
+        if (bot.IsAlive()) bot!.PlayEffectBlood();
+    }
+
+    private void PlayerBlood()
+    {
+        var player = _level?.marblePlayer;
+        if (player.IsAlive()) player!.PlayEffectBlood();
     }
 
     public override void Frame(Level level)
@@ -73,8 +110,9 @@ public sealed class MarblesLevelMode : LevelMode
         if (level.marblesController.IsAlive()) level.marblesController!.HideAllUnthrowMarbles();
         level.IsWinOfLosePose = true;
         GameController.Instance.DoWin();
-        if (bot.IsAlive()) TaskUtil.After(level, bot!.PlayEffectBlood, 0.2f);
-        Utility.Delay(1f, () => { if (level.IsAlive()) level.GuardsIdle(); });
+        Bind(level);
+        if (bot.IsAlive()) TaskUtil.After(level, _botBlood, 0.2f);
+        Utility.Delay(1f, _guardsIdle);
     }
 
     public override void LosePose(Level level)
@@ -87,9 +125,10 @@ public sealed class MarblesLevelMode : LevelMode
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
         if (bot.IsAlive()) bot!.ChangeStateDance();
         level.GuardsShoot(0.1f, 1f);
-        if (player.IsAlive()) TaskUtil.After(level, player!.PlayEffectBlood, 0.2f);
-        Utility.Delay(1f, () => { if (level.IsAlive()) level.GuardsIdle(); });
+        Bind(level);
+        if (player.IsAlive()) TaskUtil.After(level, _playerBlood, 0.2f);
+        Utility.Delay(1f, _guardsIdle);
         level.IsWinOfLosePose = true;
-        Utility.Delay(3f, GameControllerDoLose);
+        Utility.Delay(3f, _doLose);
     }
 }
