@@ -125,7 +125,7 @@ public sealed class DamLevelMode : BarLevelMode
     {
         var level = _level;
         if (!level.IsAlive()) return;
-        PlaySound(PaperThrowClip);
+        PlaySound(_paperThrowClip);
         if (MarkerInZone(level!))
         {
             level!.Runtime.Log.Info("You Win!");
@@ -153,7 +153,8 @@ public sealed class DamLevelMode : BarLevelMode
         level.GameOver = true;
     }
 
-    private static readonly Func<SoundManager, AudioClip?> PaperThrowClip = s => s.paperThrow, PlayerShotClip = s => s.playerShootDied;
+    // made with the mode (a static one would be made on its first use, in play)
+    private readonly Func<SoundManager, AudioClip?> _paperThrowClip = s => s.paperThrow, _playerShotClip = s => s.playerShootDied;
 
     private static void Throw(DamBot? thrower)
     {
@@ -219,6 +220,6 @@ public sealed class DamLevelMode : BarLevelMode
         if (!player.IsAlive()) return;
         player!.ChangeState(player.DieState);
         player.PlayEffectBlood();
-        PlaySound(PlayerShotClip);
+        PlaySound(_playerShotClip);
     }
 }

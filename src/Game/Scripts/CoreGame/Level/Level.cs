@@ -181,6 +181,7 @@ public sealed partial class Level : SceneComponent
     {
         _gameTimerRun = new PreparedRoutine(this, GameTimer);
         _botHopsRun = new PreparedRoutine(this, JumpBotsInTurn);
+        _ = Wait.Seconds(BotHopSeconds); // the shared wait is made with the level, not at the first hop
     }
 
     public void StartGameTimer()

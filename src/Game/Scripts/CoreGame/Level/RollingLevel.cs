@@ -209,10 +209,11 @@ public sealed class RollingLevelMode : BarLevelMode
     {
         var player = _level.IsAlive() ? _level!.rollPlayer : null;
         if (player.IsAlive()) player!.PlayEffectBlood();
-        PlaySound(PlayerShotClip);
+        PlaySound(_playerShotClip);
     }
 
-    private static readonly Func<SoundManager, AudioClip?> PlayerShotClip = s => s.playerShootDied;
+    // made with the mode (a static one would be made on its first use, in play)
+    private readonly Func<SoundManager, AudioClip?> _playerShotClip = s => s.playerShootDied;
 }
 
 /// <summary>Tints of the rolling tap buttons.</summary>

@@ -66,7 +66,7 @@ public sealed class TugLevelMode : BarLevelMode
         if (input.PointerPressed && !Utility.CheckTouchUI())
         {
             MovePaperLevelTug(level, true);
-            PlaySound(s => s.tugTap);
+            PlaySound(_tapClip);
             level.HideTutorial();
         }
         else MovePaperLevelTug(level, false);
@@ -149,7 +149,7 @@ public sealed class TugLevelMode : BarLevelMode
     {
         var level = _ending;
         if (!level.IsAlive()) return;
-        DelayOn(level!, 1f, DoWinNowAction);
+        DelayOn(level!, 1f, _doWinNow);
         for (int i = 0; i < level!.playerSideBots.Count; i++)
             if (level.playerSideBots[i].IsAlive()) level.playerSideBots[i].ChangeStateDance();
         for (int i = 3; i < level.enemySideBots.Count; i++)
@@ -162,7 +162,9 @@ public sealed class TugLevelMode : BarLevelMode
         ReleaseColliders(level);
     }
 
-    private static readonly Callback DoWinNowAction = DoWinNow;
+    // made with the mode (static ones would be made on their first use, in play)
+    private readonly Callback _doWinNow = DoWinNow;
+    private readonly Func<SoundManager, AudioClip?> _tapClip = s => s.tugTap;
 
     public override void LosePose(Level level)
     {
