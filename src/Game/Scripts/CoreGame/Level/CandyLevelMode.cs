@@ -11,21 +11,16 @@ public sealed class CandyLevelMode : LevelMode
     public override System.Numerics.Vector3 PlayerPosition(Level level)
         => level.candyPlayer.IsAlive() ? level.candyPlayer!.Transform.Position : default;
 
-    // one mode per level: its start and loss steps are bound with it and read the level from here
-    private Level? _level;
-    private Callback? _openPlay, _playerShot, _doLose;
+    private Callback? _openPlay, _playerShot;
 
-    private void Bind(Level level)
+    protected override void BindSteps()
     {
-        _level = level;
-        _openPlay ??= OpenPlay;
-        _playerShot ??= PlayerShot;
-        _doLose ??= GameControllerDoLose;
+        _openPlay = OpenPlay;
+        _playerShot = PlayerShot;
     }
 
     public override void SetUp(Level level)
     {
-        Bind(level);
         var gc = GameController.Instance;
         level.timerText = gc.Screens.HudTimerText;
         if (level.candyController.IsAlive()) level.candyController!.OnInit();
@@ -52,13 +47,12 @@ public sealed class CandyLevelMode : LevelMode
     {
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraAction(level.cameraLevel);
-        Bind(level);
         TaskUtil.After(level, _openPlay, 1f);
     }
 
     private void OpenPlay()
     {
-        var level = _level;
+        var level = Played;
         if (level is null) return;
         level.OpenHud();
         level.UpdateTimer();
@@ -67,7 +61,7 @@ public sealed class CandyLevelMode : LevelMode
 
     private void PlayerShot()
     {
-        var player = _level?.candyPlayer;
+        var player = Played?.candyPlayer;
         if (!player.IsAlive()) return;
         player!.ChangeState(player.DieState);
         player.PlayEffectBlood();
@@ -90,9 +84,8 @@ public sealed class CandyLevelMode : LevelMode
         level.GuardsShoot(0.2f, 5f);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        Bind(level);
         TaskUtil.After(level, _playerShot, 0.2f);
         level.IsWinOfLosePose = true;
-        Utility.Delay(2f, _doLose);
+        Utility.Delay(2f, ReportLoss);
     }
 }

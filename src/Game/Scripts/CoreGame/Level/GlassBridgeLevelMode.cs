@@ -12,20 +12,15 @@ public sealed class GlassBridgeLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.glassBridgePlayer.IsAlive() ? level.glassBridgePlayer!.Transform.Position : Vector3.Zero;
 
-    // one mode per level: the loss's steps are bound with it and read the level from here
-    private Level? _level;
-    private Callback? _shootEveryone, _doLose;
+    private Callback? _shootEveryone;
 
-    private void Bind(Level level)
+    protected override void BindSteps()
     {
-        _level = level;
-        _shootEveryone ??= ShootEveryone;
-        _doLose ??= GameControllerDoLose;
+        _shootEveryone = ShootEveryone;
     }
 
     public override void SetUp(Level level)
     {
-        Bind(level);
         var gc = GameController.Instance;
         if (gc.CameraViewportHandle.IsAlive() && level.glassBridgePlayer.IsAlive()) gc.CameraViewportHandle!.target = level.glassBridgePlayer!.Transform;
         level.CameraToBegin();
@@ -61,15 +56,14 @@ public sealed class GlassBridgeLevelMode : LevelMode
             guard.PlayEffectFireGun(2f);
         }
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        Bind(level);
         TaskUtil.After(level, _shootEveryone, 0.2f);
-        Utility.Delay(2f, _doLose);
+        Utility.Delay(2f, ReportLoss);
         level.IsWinOfLosePose = true;
     }
 
     private void ShootEveryone()
     {
-        var level = _level;
+        var level = Played;
         if (level is null) return;
         var rt = level.Runtime;
         var player = level.glassBridgePlayer;

@@ -69,8 +69,14 @@ public sealed partial class Level : SceneComponent
     /// <summary>The type's behaviour; a level built without one gets the shared flow of its type.</summary>
     public LevelMode Mode
     {
-        get => _mode ??= new BasicLevelMode(Type);
-        set => _mode = value;
+        get => _mode ??= Take(new BasicLevelMode(Type));
+        set => _mode = Take(value);
+    }
+
+    private LevelMode Take(LevelMode mode)
+    {
+        mode?.Bind(this);
+        return mode!;
     }
 
     /// <summary>The countdown text last written (what the HUD label shows).</summary>

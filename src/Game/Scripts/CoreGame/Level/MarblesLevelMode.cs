@@ -12,23 +12,18 @@ public sealed class MarblesLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.marblePlayer.IsAlive() ? level.marblePlayer!.Transform.Position : default;
 
-    // one mode per level: its start and ending steps are bound with it and read the level from here
-    private Level? _level;
-    private Callback? _openPlay, _guardsIdle, _botBlood, _playerBlood, _doLose;
+    private Callback? _openPlay, _guardsIdle, _botBlood, _playerBlood;
 
-    private void Bind(Level level)
+    protected override void BindSteps()
     {
-        _level = level;
-        _openPlay ??= OpenPlay;
-        _guardsIdle ??= GuardsIdle;
-        _botBlood ??= BotBlood;
-        _playerBlood ??= PlayerBlood;
-        _doLose ??= GameControllerDoLose;
+        _openPlay = OpenPlay;
+        _guardsIdle = GuardsIdle;
+        _botBlood = BotBlood;
+        _playerBlood = PlayerBlood;
     }
 
     public override void SetUp(Level level)
     {
-        Bind(level);
         var mc = level.marblesController;
         if (mc.IsAlive()) mc!.ClearAimLine();
         level.CameraToBegin();
@@ -49,7 +44,6 @@ public sealed class MarblesLevelMode : LevelMode
 
     public override void Start(Level level)
     {
-        Bind(level);
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, _openPlay);
         else OpenPlay();
@@ -58,7 +52,7 @@ public sealed class MarblesLevelMode : LevelMode
     // the camera outlives the level: a move ending after the level is gone opens nothing
     private void OpenPlay()
     {
-        var level = _level;
+        var level = Played;
         if (!level.IsAlive()) return;
         level!.OpenHud();
         level.UpdateTimer();
@@ -70,19 +64,19 @@ public sealed class MarblesLevelMode : LevelMode
 
     private void GuardsIdle()
     {
-        var level = _level;
+        var level = Played;
         if (level.IsAlive()) level!.GuardsIdle();
     }
 
     private void BotBlood()
     {
-        var bot = _level?.marbleBot;
+        var bot = Played?.marbleBot;
         if (bot.IsAlive()) bot!.PlayEffectBlood();
     }
 
     private void PlayerBlood()
     {
-        var player = _level?.marblePlayer;
+        var player = Played?.marblePlayer;
         if (player.IsAlive()) player!.PlayEffectBlood();
     }
 
@@ -110,7 +104,6 @@ public sealed class MarblesLevelMode : LevelMode
         if (level.marblesController.IsAlive()) level.marblesController!.HideAllUnthrowMarbles();
         level.IsWinOfLosePose = true;
         GameController.Instance.DoWin();
-        Bind(level);
         if (bot.IsAlive()) TaskUtil.After(level, _botBlood, 0.2f);
         Utility.Delay(1f, _guardsIdle);
     }
@@ -125,10 +118,9 @@ public sealed class MarblesLevelMode : LevelMode
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
         if (bot.IsAlive()) bot!.ChangeStateDance();
         level.GuardsShoot(0.1f, 1f);
-        Bind(level);
         if (player.IsAlive()) TaskUtil.After(level, _playerBlood, 0.2f);
         Utility.Delay(1f, _guardsIdle);
         level.IsWinOfLosePose = true;
-        Utility.Delay(3f, _doLose);
+        Utility.Delay(3f, ReportLoss);
     }
 }
