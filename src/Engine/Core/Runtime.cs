@@ -45,9 +45,10 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneComponent> _startBatch = new(StartRoom);
     private const int StartRoom = 1024;
     private readonly List<SceneComponent> _pendingCreate = new();
-    private readonly List<SceneObject> _destroyedObjects = new();
-    private readonly List<SceneComponent> _destroyedComponents = new();
-    private readonly Dictionary<Type, object> _statics = new();
+    private readonly List<SceneObject> _destroyedObjects = new(64);
+    private readonly List<SceneComponent> _destroyedComponents = new(64);
+    // room for every kind the game keeps, so one made first during play adds no room
+    private readonly Dictionary<Type, object> _statics = new(128);
     private readonly List<ITrackedSet> _tracked = new();
     private readonly Dictionary<Type, ITrackedSet[]> _trackedFor = new();
     private readonly FileLogSink? _fileLog;

@@ -5,6 +5,23 @@ namespace EightTrials.Game.Tests.Shop;
 public class UnlockOfferTests
 {
     [Fact]
+    public void The_offer_draws_every_locked_video_skin_evenly_and_never_an_owned_or_bonus_one()
+    {
+        using var w = new ShopWorld();
+        var pool = w.Shop.GetAllItemAvailableForRandom().Select(c => c.Data.SkinID).ToHashSet();
+        Assert.True(pool.Count > 2);
+        var drawn = new Dictionary<SkinType, int>();
+        const int draws = 3000;
+        for (int i = 0; i < draws; i++)
+        {
+            var skin = SkinOffer.Draw(w.Rt)!.Data.SkinID;
+            drawn[skin] = drawn.GetValueOrDefault(skin) + 1;
+        }
+        Assert.Equal(pool.OrderBy(s => s), drawn.Keys.OrderBy(s => s));
+        Assert.All(drawn.Values, n => Assert.InRange(n, draws / pool.Count * 0.7, draws / pool.Count * 1.3));
+    }
+
+    [Fact]
     public void Unlocking_the_last_video_skin_empties_the_pool_hides_the_offers_and_takes_the_skin_segment_out()
     {
         using var w = new ShopWorld(beforeScene: ShopWorld.OwnAllVideoSkinsBut(SkinType.Main_13));

@@ -248,13 +248,15 @@ public static class TowerContent
                 jawA.Transform.LocalEulerAngles = new Vector3(0, 0, 80);
                 jawB.Transform.LocalEulerAngles = new Vector3(0, 0, -80);
                 var anim = o.AddComponent<AnimationController>();
+                // the snap is a state of its own: a request for a state the controller lacks is refused
+                anim.AddState(Constant.BearTrapAttack, new AnimationClipInfo(Constant.BearTrapAttack, 0.12f, false));
                 trap.animator = anim;
                 // the snap: both jaws swing up and meet over the plate
                 anim.CrossFadeRequested += state =>
                 {
                     if (state != Constant.BearTrapAttack) return;
-                    if (jawA.IsAlive()) jawA.Transform.TweenLocalRotate(new Vector3(0, 0, -10), 0.12f);
-                    if (jawB.IsAlive()) jawB.Transform.TweenLocalRotate(new Vector3(0, 0, 10), 0.12f);
+                    if (jawA.IsAlive()) jawA.Transform.TweenLocalRotate(new Vector3(0, 0, -10), 0.12f).SetRecyclable();
+                    if (jawB.IsAlive()) jawB.Transform.TweenLocalRotate(new Vector3(0, 0, 10), 0.12f).SetRecyclable();
                 };
                 break;
             }
@@ -297,7 +299,7 @@ public static class TowerContent
                     if (!blade.IsAlive()) return;
                     blade.Transform.KillTweens();
                     blade.Transform.LocalEulerAngles = Vector3.Zero;
-                    blade.Transform.TweenLocalRotate(new Vector3(0, 0, -720), 0.6f, RotateMode.FullAngle);
+                    blade.Transform.TweenLocalRotate(new Vector3(0, 0, -720), 0.6f, RotateMode.FullAngle).SetRecyclable();
                 };
                 break;
             }

@@ -82,11 +82,12 @@ public sealed class GamePlay : SceneComponent
         if (isWarningEffect) return;
         isWarningEffect = true;
         if (warningImage.IsAlive())
-            warningImage!.TweenFade(1f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(VibrateAction).SetRecyclable();
+            warningImage!.TweenFade(1f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(_vibrateWhileFlashing).SetRecyclable();
         SoundManager.InstanceOrNull?.PlayWarning();
     }
 
-    private static readonly Action VibrateAction = VibrateWhileFlashing;
+    // made with the screen: a static one would be made at its first use, the first warning in play
+    private readonly Action _vibrateWhileFlashing = VibrateWhileFlashing;
 
     private static void VibrateWhileFlashing()
     {

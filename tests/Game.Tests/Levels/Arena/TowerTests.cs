@@ -49,6 +49,21 @@ public class TowerTests
     }
 
     [Fact]
+    public void A_sprung_bear_trap_snaps_its_jaws_shut_over_the_plate()
+    {
+        using var f = GameFixture.Create();
+        var level = f.LoadLevel(13);
+        var item = level.towerFloors.SelectMany(t => t.floorItems).First(i => i.itemType == ItemType.BearTrap);
+        var jaw = item.trap!.Owner.Find("JawA")!;
+        Assert.Equal(80f, jaw.Transform.LocalEulerAngles.Z, 1);
+
+        item.trap.ChangeAnim(Constant.BearTrapAttack);
+        f.Rt.RunFor(0.3f);
+        Assert.Equal(350f, MathX.Repeat(jaw.Transform.LocalEulerAngles.Z, 360f), 1); // -10: over the plate
+        Assert.Empty(f.Warnings);
+    }
+
+    [Fact]
     public void An_even_fight_is_lost_two_seconds_after_the_blow()
     {
         using var f = GameFixture.Create();

@@ -17,6 +17,7 @@ public sealed class TowerBot : Bot
     public override void OnInit(SkinType skinType)
     {
         base.OnInit(skinType);
+        NumberTexts.Prepare(PreparedPowerTexts);
         ChangeState(IdleState);
         if (TowerCharacterIndicator.TrySpawn(Owner, out var label)) towerCharacterIndicator = label;
         currentWeaponType = Weapon.Punch;
@@ -106,5 +107,8 @@ public sealed class TowerBot : Bot
         ShowPower();
     }
 
-    private void ShowPower() => towerCharacterIndicator?.SetPoint(powerPoint.ToString(CultureInfo.InvariantCulture), PowerColour);
+    private void ShowPower() => towerCharacterIndicator?.SetPoint(NumberTexts.Of(powerPoint), PowerColour);
+
+    /// <summary>Power texts made with the level: a fight rewrites the fighter's label with each change.</summary>
+    private const int PreparedPowerTexts = 2048;
 }

@@ -39,16 +39,24 @@ public sealed class CandyController : SceneComponent
     private PreparedRoutine? _timerRun;
 
     // the steps of play handed out as callbacks, bound when the level is made
-    private Callback? _openLid, _freedHide, _freedCamera, _freedWin;
-    private Level? _freedLevel;
+    private Callback? _zoomToCandy, _openLid, _freedHide, _freedCamera, _freedWin;
+    private Callback? _endGame, _lossCamera, _lossPose, _hideCandy;
+    private Action? _lidOpened;
+    private Level? _freedLevel, _lostLevel;
 
     protected override void OnCreate()
     {
         _timerRun = new PreparedRoutine(this, GameTimer);
+        _zoomToCandy = ZoomToCandy;
         _openLid = OpenLid;
+        _lidOpened = LidOpened;
         _freedHide = FreedHide;
         _freedCamera = FreedCamera;
         _freedWin = FreedWin;
+        _endGame = EndGame;
+        _lossCamera = LossCamera;
+        _lossPose = LossPose;
+        _hideCandy = HideCurrentCandy;
     }
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
@@ -60,7 +68,13 @@ public sealed class CandyController : SceneComponent
             if (dalgonaCandies[i].IsAlive()) dalgonaCandies[i].OnInit();
         for (int i = 0; i < randomDalgonaCandies.Count; i++)
             if (randomDalgonaCandies[i].IsAlive()) randomDalgonaCandies[i].OnInit();
-        for (int i = 0; i < dalgonaCandyBoxes.Count; i++) dalgonaCandyBoxes[i].IsChoosed = false;
+        for (int i = 0; i < dalgonaCandyBoxes.Count; i++)
+        {
+            var box = dalgonaCandyBoxes[i];
+            box.IsChoosed = false;
+            // the chosen candy is put in its tin in play: the tin has room for it from the start
+            box.candyTF?.Owner.ReserveChildren(1);
+        }
         var level = CurrentLevel ?? Owner.GetComponentInParent<Level>();
         if (level is null) return;
         level.remainingTime = level.gameDuration;
@@ -117,7 +131,7 @@ public sealed class CandyController : SceneComponent
             CurrentCandy?.BreakCandy();
             HideNeedle();
             if (effectNeedle.IsAlive()) effectNeedle!.StopParticle();
-            TaskUtil.After(this, EndGame, 1f);
+            TaskUtil.After(this, _endGame ??= EndGame, 1f);
             return;
         }
         if (timeLimit - currentHoldTime <= 0.5f && !isWarningShown)
@@ -195,7 +209,7 @@ public sealed class CandyController : SceneComponent
             if (other.IsChoosed || other.box is null || other.animTF is null) continue;
             other.box.TweenMove(other.animTF.Position, 1f).SetEase(Ease.Linear).SetRecyclable();
         }
-        TaskUtil.After(this, ZoomToCandy, 0.5f);
+        TaskUtil.After(this, _zoomToCandy ??= ZoomToCandy, 0.5f);
     }
 
     private void ZoomToCandy()
@@ -215,8 +229,6 @@ public sealed class CandyController : SceneComponent
             box.lid!.Transform.TweenMove(box.animTF.Position, 1f).SetEase(Ease.Linear).OnComplete(_lidOpened ??= LidOpened).SetRecyclable();
         else LidOpened();
     }
-
-    private Action? _lidOpened;
 
     private void LidOpened()
     {
@@ -266,13 +278,26 @@ public sealed class CandyController : SceneComponent
         _ended = true;
         IsAction = true;
         level.GameOver = true;
+        _lostLevel = level;
         var cam = GameController.Instance.CameraViewportHandle;
-        Callback stage = () => TaskUtil.After(level, level.LosePose, 0.5f);
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, () => { if (level.IsAlive()) stage(); });
-        else stage();
-        var candy = CurrentCandy;
-        if (candy is not null) TaskUtil.After(this, candy.HideCandy, 0.5f);
+        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, _lossCamera ??= LossCamera);
+        else StageLoss(level);
+        if (CurrentCandy is not null) TaskUtil.After(this, _hideCandy ??= HideCurrentCandy, 0.5f);
     }
+
+    // the camera outlives the level: a move ending after the level is gone stages nothing
+    private void LossCamera()
+    {
+        var level = _lostLevel;
+        if (level.IsAlive()) StageLoss(level!);
+    }
+
+    private void StageLoss(Level level) => TaskUtil.After(level, _lossPose ??= LossPose, 0.5f);
+
+    private void LossPose() => _lostLevel?.LosePose();
+
+    // the candy is chosen once per level, so the one shown now is the one that was lost
+    private void HideCurrentCandy() => CurrentCandy?.HideCandy();
 
     public void ChangeAnim(string animName) { }
 

@@ -11,6 +11,14 @@ public sealed class CandyLevelMode : LevelMode
     public override System.Numerics.Vector3 PlayerPosition(Level level)
         => level.candyPlayer.IsAlive() ? level.candyPlayer!.Transform.Position : default;
 
+    private Callback? _openPlay, _playerShot;
+
+    protected override void BindSteps()
+    {
+        _openPlay = OpenPlay;
+        _playerShot = PlayerShot;
+    }
+
     public override void SetUp(Level level)
     {
         var gc = GameController.Instance;
@@ -39,12 +47,24 @@ public sealed class CandyLevelMode : LevelMode
     {
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraAction(level.cameraLevel);
-        TaskUtil.After(level, () =>
-        {
-            level.OpenHud();
-            level.UpdateTimer();
-            if (level.candyController.IsAlive()) level.candyController!.IsAction = false;
-        }, 1f);
+        TaskUtil.After(level, _openPlay, 1f);
+    }
+
+    private void OpenPlay()
+    {
+        var level = Played;
+        if (level is null) return;
+        level.OpenHud();
+        level.UpdateTimer();
+        if (level.candyController.IsAlive()) level.candyController!.IsAction = false;
+    }
+
+    private void PlayerShot()
+    {
+        var player = Played?.candyPlayer;
+        if (!player.IsAlive()) return;
+        player!.ChangeState(player.DieState);
+        player.PlayEffectBlood();
     }
 
     public override void UseBooster(Level level)
@@ -64,14 +84,8 @@ public sealed class CandyLevelMode : LevelMode
         level.GuardsShoot(0.2f, 5f);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        var player = level.candyPlayer;
-        TaskUtil.After(level, () =>
-        {
-            if (!player.IsAlive()) return;
-            player!.ChangeState(player.DieState);
-            player.PlayEffectBlood();
-        }, 0.2f);
+        TaskUtil.After(level, _playerShot, 0.2f);
         level.IsWinOfLosePose = true;
-        Utility.Delay(2f, GameControllerDoLose);
+        Utility.Delay(2f, ReportLoss);
     }
 }

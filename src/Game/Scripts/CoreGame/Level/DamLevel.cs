@@ -15,25 +15,21 @@ public sealed class DamLevelMode : BarLevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.damPlayer.IsAlive() ? level.damPlayer!.Transform.Position : Vector3.Zero;
 
-    // the level and the steps of its start and ending, bound at set-up so that play makes no closures
-    private Level? _level;
     private Callback? _begin, _arrived, _rivalThrows, _rivalScored, _winCamera, _rivalDies, _playerDies;
 
-    private void Bind(Level level)
+    protected override void BindSteps()
     {
-        _level = level;
-        _begin ??= Begin;
-        _arrived ??= Arrived;
-        _rivalThrows ??= RivalThrows;
-        _rivalScored ??= RivalScored;
-        _winCamera ??= WinCameraNow;
-        _rivalDies ??= RivalDies;
-        _playerDies ??= PlayerDies;
+        _begin = Begin;
+        _arrived = Arrived;
+        _rivalThrows = RivalThrows;
+        _rivalScored = RivalScored;
+        _winCamera = WinCameraNow;
+        _rivalDies = RivalDies;
+        _playerDies = PlayerDies;
     }
 
     public override void SetUp(Level level)
     {
-        Bind(level);
         TakeTimingBar(level, tug: false);
         level.CameraToBegin();
         level.ReadyToStartGame = true;
@@ -49,7 +45,6 @@ public sealed class DamLevelMode : BarLevelMode
 
     public override void Start(Level level)
     {
-        Bind(level);
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 0.5f, _begin);
         else Begin();
@@ -57,7 +52,7 @@ public sealed class DamLevelMode : BarLevelMode
 
     private void Begin()
     {
-        var level = _level;
+        var level = Played;
         if (!level.IsAlive()) return;
         level!.OpenHud();
         level.UpdateTimer();
@@ -85,7 +80,6 @@ public sealed class DamLevelMode : BarLevelMode
         if (level.Runtime.Input.PointerPressed && !Utility.CheckTouchUI() && !level.isStopped)
         {
             level.isStopped = true;
-            Bind(level);
             CheckResult(level);
         }
     }
@@ -114,7 +108,6 @@ public sealed class DamLevelMode : BarLevelMode
     /// <summary>The tap that stops the marker: back to the throwers, and the throw decides.</summary>
     public void CheckResult(Level level)
     {
-        Bind(level);
         HideTimingBar(level);
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 0.25f, _arrived);
@@ -123,9 +116,9 @@ public sealed class DamLevelMode : BarLevelMode
 
     private void Arrived()
     {
-        var level = _level;
+        var level = Played;
         if (!level.IsAlive()) return;
-        PlaySound(PaperThrowClip);
+        PlaySound(_paperThrowClip);
         if (MarkerInZone(level!))
         {
             level!.Runtime.Log.Info("You Win!");
@@ -139,7 +132,7 @@ public sealed class DamLevelMode : BarLevelMode
 
     private void RivalThrows()
     {
-        var level = _level;
+        var level = Played;
         if (!level.IsAlive()) return;
         Throw(level!.damBot);
         Utility.Delay(0.2f, _rivalScored);
@@ -147,13 +140,14 @@ public sealed class DamLevelMode : BarLevelMode
 
     private void RivalScored()
     {
-        var level = _level;
+        var level = Played;
         if (!level.IsAlive()) return;
         level!.Runtime.Log.Info("You Lose!");
         level.GameOver = true;
     }
 
-    private static readonly Func<SoundManager, AudioClip?> PaperThrowClip = s => s.paperThrow, PlayerShotClip = s => s.playerShootDied;
+    // made with the mode (a static one would be made on its first use, in play)
+    private readonly Func<SoundManager, AudioClip?> _paperThrowClip = s => s.paperThrow, _playerShotClip = s => s.playerShootDied;
 
     private static void Throw(DamBot? thrower)
     {
@@ -162,7 +156,6 @@ public sealed class DamLevelMode : BarLevelMode
 
     public override void WinPose(Level level)
     {
-        Bind(level);
         if (level.damPlayer.IsAlive()) level.damPlayer!.ChangeStateDance();
         var rival = level.damBot;
         int guards = 0;
@@ -179,11 +172,11 @@ public sealed class DamLevelMode : BarLevelMode
         level.IsWinOfLosePose = true;
     }
 
-    private void WinCameraNow() { if (_level is { } level) WinCamera(level); }
+    private void WinCameraNow() { if (Played is { } level) WinCamera(level); }
 
     private void RivalDies()
     {
-        var rival = _level.IsAlive() ? _level!.damBot : null;
+        var rival = Played.IsAlive() ? Played!.damBot : null;
         if (!rival.IsAlive()) return;
         rival!.ChangeState(rival.DieState);
         rival.PlayEffectBlood();
@@ -199,8 +192,7 @@ public sealed class DamLevelMode : BarLevelMode
 
     public override void LosePose(Level level)
     {
-        Bind(level);
-        Utility.Delay(3.5f, GameControllerDoLose);
+        Utility.Delay(3.5f, ReportLoss);
         var player = level.damPlayer;
         Utility.Delay(0.5f, _playerDies);
         if (level.damBot.IsAlive()) level.damBot!.ChangeStateDance();
@@ -215,10 +207,10 @@ public sealed class DamLevelMode : BarLevelMode
 
     private void PlayerDies()
     {
-        var player = _level.IsAlive() ? _level!.damPlayer : null;
+        var player = Played.IsAlive() ? Played!.damPlayer : null;
         if (!player.IsAlive()) return;
         player!.ChangeState(player.DieState);
         player.PlayEffectBlood();
-        PlaySound(PlayerShotClip);
+        PlaySound(_playerShotClip);
     }
 }

@@ -12,6 +12,13 @@ public sealed class GlassBridgeLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.glassBridgePlayer.IsAlive() ? level.glassBridgePlayer!.Transform.Position : Vector3.Zero;
 
+    private Callback? _shootEveryone;
+
+    protected override void BindSteps()
+    {
+        _shootEveryone = ShootEveryone;
+    }
+
     public override void SetUp(Level level)
     {
         var gc = GameController.Instance;
@@ -49,13 +56,15 @@ public sealed class GlassBridgeLevelMode : LevelMode
             guard.PlayEffectFireGun(2f);
         }
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        TaskUtil.After(level, () => ShootEveryone(level), 0.2f);
-        Utility.Delay(2f, GameControllerDoLose);
+        TaskUtil.After(level, _shootEveryone, 0.2f);
+        Utility.Delay(2f, ReportLoss);
         level.IsWinOfLosePose = true;
     }
 
-    private static void ShootEveryone(Level level)
+    private void ShootEveryone()
     {
+        var level = Played;
+        if (level is null) return;
         var rt = level.Runtime;
         var player = level.glassBridgePlayer;
         if (player.IsAlive())

@@ -35,7 +35,7 @@ public sealed partial class Level
             var guard = enemeis[i];
             if (!guard.IsAlive()) continue;
             guard.CrossFadeAnim(Constant.Shoot_gun, 0.1f);
-            TaskUtil.After(guard, () => guard.PlayEffectFireGun(fireFor), fireAfter);
+            guard.FireGunAfter(fireAfter, fireFor);
         }
     }
 

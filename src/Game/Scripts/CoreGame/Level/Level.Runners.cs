@@ -24,13 +24,16 @@ public sealed partial class Level
         else StartRoutine(JumpBotsInTurn());
     }
 
+    /// <summary>Seconds between one glass-bridge bot's hop and the next one's.</summary>
+    public const float BotHopSeconds = 2f;
+
     private IEnumerator JumpBotsInTurn()
     {
         for (int i = 0; i < glassBridgeBots.Count; i++)
         {
             var bot = glassBridgeBots[i];
             if (bot.IsAlive()) bot.JumpToDestination();
-            yield return Wait.Seconds(2f);
+            yield return Wait.Seconds(BotHopSeconds);
         }
     }
 

@@ -69,8 +69,14 @@ public sealed partial class Level : SceneComponent
     /// <summary>The type's behaviour; a level built without one gets the shared flow of its type.</summary>
     public LevelMode Mode
     {
-        get => _mode ??= new BasicLevelMode(Type);
-        set => _mode = value;
+        get => _mode ??= Take(new BasicLevelMode(Type));
+        set => _mode = Take(value);
+    }
+
+    private LevelMode Take(LevelMode mode)
+    {
+        mode?.Bind(this);
+        return mode!;
     }
 
     /// <summary>The countdown text last written (what the HUD label shows).</summary>
@@ -181,6 +187,7 @@ public sealed partial class Level : SceneComponent
     {
         _gameTimerRun = new PreparedRoutine(this, GameTimer);
         _botHopsRun = new PreparedRoutine(this, JumpBotsInTurn);
+        _ = Wait.Seconds(BotHopSeconds); // the shared wait is made with the level, not at the first hop
     }
 
     public void StartGameTimer()

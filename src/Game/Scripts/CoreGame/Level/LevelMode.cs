@@ -10,6 +10,24 @@ public abstract class LevelMode
 {
     public abstract LevelType Type { get; }
 
+    /// <summary>The level that runs this mode (one mode per level, taken when the level is given it). The
+    /// steps of a type's start and ending are delegates made once, in <see cref="BindSteps"/>, that read the
+    /// level from here, so staging an outcome in play makes no closures.</summary>
+    protected Level? Played { get; private set; }
+
+    /// <summary>Reports the loss to the game controller; handed to delays, made with the mode.</summary>
+    protected readonly Callback ReportLoss = GameControllerDoLose;
+
+    internal void Bind(Level level)
+    {
+        bool first = Played is null;
+        Played = level;
+        if (first) BindSteps();
+    }
+
+    /// <summary>Makes the delegates of the type's own steps, once, when a level takes the mode.</summary>
+    protected virtual void BindSteps() { }
+
     /// <summary>The type's player position, used by the camera presets that frame the player.</summary>
     public virtual System.Numerics.Vector3 PlayerPosition(Level level) => System.Numerics.Vector3.Zero;
 
@@ -59,7 +77,7 @@ public abstract class LevelMode
     public virtual void LosePose(Level level)
     {
         level.IsWinOfLosePose = true;
-        Utility.Delay(1f, GameControllerDoLose);
+        Utility.Delay(1f, ReportLoss);
     }
 
     protected static void GameControllerDoLose() => GameController.InstanceOrNull?.DoLose();

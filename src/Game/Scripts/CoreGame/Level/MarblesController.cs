@@ -47,7 +47,12 @@ public sealed class MarblesController : SceneComponent
     {
         _timerRun = new PreparedRoutine(this, GameTimer);
         _decide = Decide;
+        _resetWarning = ResetWarning;
     }
+
+    private Callback? _resetWarning;
+
+    private static void ResetWarning() => GameController.InstanceOrNull?.Screens.ResetWarning();
 
     // the outcome a second after the marbles settle, bound once instead of a closure per ending
     private Callback? _decide;
@@ -414,9 +419,8 @@ public sealed class MarblesController : SceneComponent
             if (m.Warning || m.marblesRb is null || m.marblesRb.IsKinematic) continue;
             if (MathF.Abs(m.Transform.Position.Z - lineZ) > 1f) continue;
             m.Warning = true;
-            var screens = GameController.Instance.Screens;
-            screens.WarningEffect();
-            TaskUtil.After(this, screens.ResetWarning, 5f);
+            GameController.Instance.Screens.WarningEffect();
+            TaskUtil.After(this, _resetWarning ??= ResetWarning, 5f);
         }
     }
 
@@ -433,7 +437,7 @@ public sealed class MarblesController : SceneComponent
         if (level is null || level.GameOver) yield break;
         level.GameOver = true;
         BackToBegin(level, 1f);
-        TaskUtil.After(level, level.LosePose, 1f);
+        DecideAfter(level, playerWins: false, 1f);
     }
 
     // ---- drawing ----

@@ -12,6 +12,16 @@ public sealed class MarblesLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.marblePlayer.IsAlive() ? level.marblePlayer!.Transform.Position : default;
 
+    private Callback? _openPlay, _guardsIdle, _botBlood, _playerBlood;
+
+    protected override void BindSteps()
+    {
+        _openPlay = OpenPlay;
+        _guardsIdle = GuardsIdle;
+        _botBlood = BotBlood;
+        _playerBlood = PlayerBlood;
+    }
+
     public override void SetUp(Level level)
     {
         var mc = level.marblesController;
@@ -35,18 +45,39 @@ public sealed class MarblesLevelMode : LevelMode
     public override void Start(Level level)
     {
         var cam = GameController.Instance.CameraViewportHandle;
-        Callback then = () =>
-        {
-            if (!level.IsAlive()) return;
-            level.OpenHud();
-            level.UpdateTimer();
-            var mc = level.marblesController;
-            if (!mc.IsAlive()) return;
-            GameController.Instance.Screens.ShowMarbleCounter(mc!.playerMarbles.Count);
-            mc.OnInit();
-        };
-        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, then);
-        else then();
+        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, _openPlay);
+        else OpenPlay();
+    }
+
+    // the camera outlives the level: a move ending after the level is gone opens nothing
+    private void OpenPlay()
+    {
+        var level = Played;
+        if (!level.IsAlive()) return;
+        level!.OpenHud();
+        level.UpdateTimer();
+        var mc = level.marblesController;
+        if (!mc.IsAlive()) return;
+        GameController.Instance.Screens.ShowMarbleCounter(mc!.playerMarbles.Count);
+        mc.OnInit();
+    }
+
+    private void GuardsIdle()
+    {
+        var level = Played;
+        if (level.IsAlive()) level!.GuardsIdle();
+    }
+
+    private void BotBlood()
+    {
+        var bot = Played?.marbleBot;
+        if (bot.IsAlive()) bot!.PlayEffectBlood();
+    }
+
+    private void PlayerBlood()
+    {
+        var player = Played?.marblePlayer;
+        if (player.IsAlive()) player!.PlayEffectBlood();
     }
 
     public override void Frame(Level level)
@@ -73,8 +104,8 @@ public sealed class MarblesLevelMode : LevelMode
         if (level.marblesController.IsAlive()) level.marblesController!.HideAllUnthrowMarbles();
         level.IsWinOfLosePose = true;
         GameController.Instance.DoWin();
-        if (bot.IsAlive()) TaskUtil.After(level, bot!.PlayEffectBlood, 0.2f);
-        Utility.Delay(1f, () => { if (level.IsAlive()) level.GuardsIdle(); });
+        if (bot.IsAlive()) TaskUtil.After(level, _botBlood, 0.2f);
+        Utility.Delay(1f, _guardsIdle);
     }
 
     public override void LosePose(Level level)
@@ -87,9 +118,9 @@ public sealed class MarblesLevelMode : LevelMode
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
         if (bot.IsAlive()) bot!.ChangeStateDance();
         level.GuardsShoot(0.1f, 1f);
-        if (player.IsAlive()) TaskUtil.After(level, player!.PlayEffectBlood, 0.2f);
-        Utility.Delay(1f, () => { if (level.IsAlive()) level.GuardsIdle(); });
+        if (player.IsAlive()) TaskUtil.After(level, _playerBlood, 0.2f);
+        Utility.Delay(1f, _guardsIdle);
         level.IsWinOfLosePose = true;
-        Utility.Delay(3f, GameControllerDoLose);
+        Utility.Delay(3f, ReportLoss);
     }
 }

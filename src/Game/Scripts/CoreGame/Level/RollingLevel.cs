@@ -43,33 +43,29 @@ public sealed class RollingLevelMode : BarLevelMode
         level.tapRight?.OnClick.AddListener(() => level.TapDirection(1));
     }
 
-    // the level and the steps of its start and loss, bound once so that play makes no closures
-    private Level? _level;
     private Callback? _startArrived, _startShown, _loseArrived, _guardsShoot, _playerBleeds;
 
-    private void Bind(Level level)
+    protected override void BindSteps()
     {
-        _level = level;
-        _startArrived ??= StartArrived;
-        _startShown ??= StartShown;
-        _loseArrived ??= LoseArrived;
-        _guardsShoot ??= GuardsShoot;
-        _playerBleeds ??= PlayerBleeds;
+        _startArrived = StartArrived;
+        _startShown = StartShown;
+        _loseArrived = LoseArrived;
+        _guardsShoot = GuardsShoot;
+        _playerBleeds = PlayerBleeds;
     }
 
     public override void Start(Level level)
     {
-        Bind(level);
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, _startArrived);
         else StartArrived();
     }
 
-    private void StartArrived() { if (_level.IsAlive()) DelayOn(_level!, 0.1f, _startShown!); }
+    private void StartArrived() { if (Played.IsAlive()) DelayOn(Played!, 0.1f, _startShown!); }
 
     private void StartShown()
     {
-        var level = _level;
+        var level = Played;
         if (!level.IsAlive()) return;
         if (level!.rollCanvas.IsAlive())
         {
@@ -178,20 +174,19 @@ public sealed class RollingLevelMode : BarLevelMode
     {
         _warning = false;
         Gc.Screens.ResetWarning();
-        Utility.Delay(3f, GameControllerDoLose);
+        Utility.Delay(3f, ReportLoss);
         if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
-        Bind(level);
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, _loseArrived);
         else LoseArrived();
         level.IsWinOfLosePose = true;
     }
 
-    private void LoseArrived() { if (_level.IsAlive()) DelayOn(_level!, 0.1f, _guardsShoot!); }
+    private void LoseArrived() { if (Played.IsAlive()) DelayOn(Played!, 0.1f, _guardsShoot!); }
 
     private void GuardsShoot()
     {
-        var level = _level;
+        var level = Played;
         if (!level.IsAlive()) return;
         var player = level!.rollPlayer;
         for (int i = 0; i < level.enemeis.Count; i++)
@@ -207,12 +202,13 @@ public sealed class RollingLevelMode : BarLevelMode
 
     private void PlayerBleeds()
     {
-        var player = _level.IsAlive() ? _level!.rollPlayer : null;
+        var player = Played.IsAlive() ? Played!.rollPlayer : null;
         if (player.IsAlive()) player!.PlayEffectBlood();
-        PlaySound(PlayerShotClip);
+        PlaySound(_playerShotClip);
     }
 
-    private static readonly Func<SoundManager, AudioClip?> PlayerShotClip = s => s.playerShootDied;
+    // made with the mode (a static one would be made on its first use, in play)
+    private readonly Func<SoundManager, AudioClip?> _playerShotClip = s => s.playerShootDied;
 }
 
 /// <summary>Tints of the rolling tap buttons.</summary>

@@ -24,7 +24,6 @@ public sealed class TugLevelMode : BarLevelMode
     {
         level.CameraToBegin();
         level.ReadyToStartGame = true;
-        BindEnding();
         TakeTimingBar(level, tug: true);
         level.FogOn();
         var current = ShopPopup.CurrentSkinType();
@@ -66,7 +65,7 @@ public sealed class TugLevelMode : BarLevelMode
         if (input.PointerPressed && !Utility.CheckTouchUI())
         {
             MovePaperLevelTug(level, true);
-            PlaySound(s => s.tugTap);
+            PlaySound(_tapClip);
             level.HideTutorial();
         }
         else MovePaperLevelTug(level, false);
@@ -115,16 +114,14 @@ public sealed class TugLevelMode : BarLevelMode
         if (player.IsAlive() && player!.currentSkin.IsAlive()) player.currentSkin!.FxSpeed?.PlayParticle(2f);
     }
 
-    // the ending's steps, bound when the level is set up so that staging the outcome makes no closures
-    private Level? _ending;
     private Callback? _winTurn, _loseTurn, _winArrived, _loseArrived;
 
-    private void BindEnding()
+    protected override void BindSteps()
     {
-        _winTurn ??= WinTurn;
-        _loseTurn ??= LoseTurn;
-        _winArrived ??= WinArrived;
-        _loseArrived ??= LoseArrived;
+        _winTurn = WinTurn;
+        _loseTurn = LoseTurn;
+        _winArrived = WinArrived;
+        _loseArrived = LoseArrived;
     }
 
     public override void WinPose(Level level)
@@ -133,8 +130,6 @@ public sealed class TugLevelMode : BarLevelMode
         level.GameOver = true;
         if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
         MoveFlagTo(level, level.playerSide);
-        BindEnding();
-        _ending = level;
         DelayOn(level, 0.3f, _winTurn!);
         level.IsWinOfLosePose = true;
     }
@@ -142,14 +137,14 @@ public sealed class TugLevelMode : BarLevelMode
     private void WinTurn()
     {
         Gc.ChangeState(GameState.Finish);
-        if (_ending is { } level) CameraTo(level, win: true, _winArrived!);
+        if (Played is { } level) CameraTo(level, win: true, _winArrived!);
     }
 
     private void WinArrived()
     {
-        var level = _ending;
+        var level = Played;
         if (!level.IsAlive()) return;
-        DelayOn(level!, 1f, DoWinNowAction);
+        DelayOn(level!, 1f, _doWinNow);
         for (int i = 0; i < level!.playerSideBots.Count; i++)
             if (level.playerSideBots[i].IsAlive()) level.playerSideBots[i].ChangeStateDance();
         for (int i = 3; i < level.enemySideBots.Count; i++)
@@ -162,32 +157,32 @@ public sealed class TugLevelMode : BarLevelMode
         ReleaseColliders(level);
     }
 
-    private static readonly Callback DoWinNowAction = DoWinNow;
+    // made with the mode (static ones would be made on their first use, in play)
+    private readonly Callback _doWinNow = DoWinNow;
+    private readonly Func<SoundManager, AudioClip?> _tapClip = s => s.tugTap;
 
     public override void LosePose(Level level)
     {
         level.isActiveWarningEffect = false;
         Gc.Screens.ResetWarning();
         Gc.ChangeState(GameState.Finish);
-        Utility.Delay(3f, GameControllerDoLose);
+        Utility.Delay(3f, ReportLoss);
         if (level.GameOver) return;
         level.GameOver = true;
         MoveFlagTo(level, level.enemySide);
         if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
-        BindEnding();
-        _ending = level;
         DelayOn(level, 0.3f, _loseTurn!);
         level.IsWinOfLosePose = true;
     }
 
     private void LoseTurn()
     {
-        if (_ending is { } level) CameraTo(level, win: false, _loseArrived!);
+        if (Played is { } level) CameraTo(level, win: false, _loseArrived!);
     }
 
     private void LoseArrived()
     {
-        var level = _ending;
+        var level = Played;
         if (!level.IsAlive()) return;
         for (int i = 1; i < level!.playerSideBots.Count; i++)
         {

@@ -352,7 +352,9 @@ public sealed class TowerFloor : SceneComponent
 
     private void RemoveItem(FloorItem item)
     {
-        floorItems.Remove(item);
+        // by reference: the list's default comparer is made on its first use, which would be in a fight
+        for (int i = 0; i < floorItems.Count; i++)
+            if (ReferenceEquals(floorItems[i], item)) { floorItems.RemoveAt(i); break; }
         CurrentLevel?.CheckUnlockTowerBoss();
         if (item.IsAlive()) item.Owner.Destroy();
     }

@@ -76,8 +76,7 @@ public sealed class GlassBridgeController : SceneComponent
         float z = l?.glassBridgePlayer is { } p && p.IsAlive() ? p.Transform.Position.Z : float.NegativeInfinity;
         for (int i = randomPaths.Count - 1; i >= 0; i--)
             if (!randomPaths[i].IsAlive() || randomPaths[i].Transform.Position.Z < z + ReplayAhead) randomPaths.RemoveAt(i);
-        if (coShowPathAgain is not null) StopRoutine(coShowPathAgain);
-        coShowPathAgain = StartRoutine(IEShowPathAgain(randomPaths));
+        coShowPathAgain = RestartRoutine(coShowPathAgain, IEShowPathAgain(randomPaths));
     }
 
     public void SpawnBreakFx(Vector3 pos)
@@ -90,11 +89,18 @@ public sealed class GlassBridgeController : SceneComponent
     // the countdown's routine, made with the bridge so that starting play allocates nothing
     private PreparedRoutine? _timerRun;
 
-    protected override void OnCreate() => _timerRun = new PreparedRoutine(this, GameTimer);
+    protected override void OnCreate()
+    {
+        _timerRun = new PreparedRoutine(this, GameTimer);
+        // the shared waits of the flashes are made with the bridge, not at the first flash in play
+        _ = Wait.Seconds(FlashHold);
+        _ = Wait.Seconds(PauseAfterShow);
+    }
 
     public IEnumerator showPath()
     {
-        randomPaths = new List<GlassAtribute>(glassPaths.Count);
+        randomPaths.Clear();
+        randomPaths.EnsureCapacity(glassPaths.Count);
         var rt = Runtime;
         for (int r = 0; r < glassPaths.Count; r++)
         {
@@ -102,7 +108,10 @@ public sealed class GlassBridgeController : SceneComponent
             if (panes.Count == 0) continue;
             var pane = panes[rt.Random.Range(0, panes.Count)];
             pane.Owner.Tag = Constant.Item;
-            yield return FlashPane(pane);
+            // each flash inline: a nested body per pane would be made anew for every row
+            BeginFlash(pane);
+            yield return Wait.Seconds(FlashHold);
+            EndFlash(pane);
             randomPaths.Add(pane);
         }
         yield return Wait.Seconds(PauseAfterShow);
@@ -122,21 +131,57 @@ public sealed class GlassBridgeController : SceneComponent
         if (_timerRun is not null) _timerRun.Start(); else StartRoutine(GameTimer());
     }
 
+    /// <summary>Flashes the panes in order, one after another. One body is kept and restarted for every
+    /// replay (the booster may be used again and again); starting a replay stops the one before.</summary>
     public IEnumerator IEShowPathAgain(List<GlassAtribute> paths)
     {
-        ReplayFlashes = 0;
-        for (int i = 0; i < paths.Count; i++)
-        {
-            var pane = paths[i];
-            if (!pane.IsAlive()) continue;
-            ReplayFlashes++;
-            yield return FlashPane(pane);
-        }
+        _replay ??= new PathReplay(this);
+        _replay.Begin(paths);
+        return _replay;
     }
 
-    /// <summary>Lights a pane green for half a second and fades it back to its resting colour. A flash
-    /// still fading from a stopped replay is cut off first, so a pane never keeps a tint.</summary>
-    private IEnumerator FlashPane(GlassAtribute pane)
+    private PathReplay? _replay;
+
+    private sealed class PathReplay(GlassBridgeController owner) : IEnumerator
+    {
+        private List<GlassAtribute> _paths = new();
+        private int _next;
+        private GlassAtribute? _lit;
+
+        public object? Current { get; private set; }
+
+        public void Begin(List<GlassAtribute> paths)
+        {
+            _paths = paths;
+            _next = 0;
+            _lit = null;
+            Current = null;
+            owner.ReplayFlashes = 0;
+        }
+
+        public bool MoveNext()
+        {
+            if (_lit is not null) { owner.EndFlash(_lit); _lit = null; }
+            while (_next < _paths.Count)
+            {
+                var pane = _paths[_next++];
+                if (!pane.IsAlive()) continue;
+                owner.ReplayFlashes++;
+                owner.BeginFlash(pane);
+                _lit = pane;
+                Current = Wait.Seconds(FlashHold);
+                return true;
+            }
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>Lights a pane green for half a second (the caller waits) and then fades it back to its resting
+    /// colour. A flash still fading from a stopped replay is cut off first, so a pane never keeps a tint.</summary>
+    private void BeginFlash(GlassAtribute pane)
     {
         var mat = pane.glassMesh?.Material;
         if (mat is not null)
@@ -146,8 +191,12 @@ public sealed class GlassBridgeController : SceneComponent
             mat.TweenColour(Flash, FlashIn).SetRecyclable();
         }
         LitPane = pane;
-        yield return Wait.Seconds(FlashHold);
+    }
+
+    private void EndFlash(GlassAtribute pane)
+    {
         if (ReferenceEquals(LitPane, pane)) LitPane = null;
+        var mat = pane.glassMesh?.Material;
         if (mat is not null) mat.TweenColour(pane.RestColour, FlashOut).SetRecyclable();
     }
 

@@ -59,6 +59,10 @@ public sealed class SoundManager : Singleton<SoundManager>
     protected override void OnCreate()
     {
         soundEnable = SectionSettings.SoundEnable;
+        // the music's dips come during play: their ramps and callback are made here
+        _dip = new VolumeRamp(this, rise: false);
+        _rise = new VolumeRamp(this, rise: true);
+        _riseVolume = RiseVolume;
     }
 
     protected override void OnStart()

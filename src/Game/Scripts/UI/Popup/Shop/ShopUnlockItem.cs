@@ -54,16 +54,20 @@ public static class SkinOffer
     {
         var shop = ShopPopup.Instance;
         if (shop is null) return null;
-        var candidates = rt.GetStatic<Scratch>().Skins;
-        candidates.Clear();
+        // counted, then the drawn one found again: the draw runs at every level start and keeps no list
+        int count = 0;
         for (int i = 0; i < Skins.Length; i++)
-            if (!shop.ListSkinActives.Contains(Skins[i]) && shop.IsSkinUnlockByAds(Skins[i])) candidates.Add(Skins[i]);
-        if (candidates.Count == 0) return null;
-        var skin = candidates[rt.Random.Range(0, candidates.Count)];
+            if (IsCandidate(shop, Skins[i])) count++;
+        if (count == 0) return null;
+        int pick = rt.Random.Range(0, count);
+        var skin = Skins[0];
+        for (int i = 0; i < Skins.Length; i++)
+            if (IsCandidate(shop, Skins[i]) && pick-- == 0) { skin = Skins[i]; break; }
         for (int i = 0; i < shop.ShopItems.Count; i++)
             if (shop.ShopItems[i].Data.SkinID == skin) return shop.ShopItems[i];
         return null;
     }
 
-    private sealed class Scratch { public readonly List<SkinType> Skins = new(16); }
+    private static bool IsCandidate(ShopPopup shop, SkinType skin)
+        => !shop.ListSkinActives.Contains(skin) && shop.IsSkinUnlockByAds(skin);
 }
