@@ -11,7 +11,10 @@ namespace EightTrials.Host.Rendering;
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes;
-    private readonly LitShader _shader;
+    // the shaders this frame draws with: the plain ones, or the ones that shade wide shadows into the ground
+    private LitShader _shader;
+    private readonly LitShader _plainShader;
+    private readonly LitShader? _shadedShader, _plainInstanced, _shadedInstanced;
     private readonly SpriteAtlas _atlas;
     private Raylib_cs.Material _material;
     private readonly uint _whiteTexture;
@@ -64,10 +67,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return false;
     }
 
-    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteAtlas atlas, LitShader? instanced = null)
+    /// <param name="shaded">The lit shaders that also shade wide shadows into the ground; without them those
+    /// shadows are blended over it.</param>
+    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteAtlas atlas, LitShader? instanced = null,
+        LitShader? shaded = null, LitShader? shadedInstanced = null)
     {
         _meshes = meshes;
-        _shader = shader;
+        _shader = _plainShader = shader;
         _atlas = atlas;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
@@ -75,7 +81,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _wide = new WideShadows();
         if (instanced is { IsValid: true })
         {
-            _instancedShader = instanced;
+            _instancedShader = _plainInstanced = instanced;
             _instancedMaterial = Raylib.LoadMaterialDefault();
             _instancedMaterial.Shader = instanced.Shader;
             _instancedMaterial.Maps[0].Color = Color.White;
@@ -85,10 +91,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _batches = new Batch[kinds * 4];
             for (int i = 0; i < _batches.Length; i++) _batches[i] = new Batch();
         }
+        if (shaded is { IsValid: true, Shaded: true } && (_plainInstanced is null || shadedInstanced is { IsValid: true, Shaded: true }))
+        {
+            _shadedShader = shaded;
+            _shadedInstanced = _plainInstanced is null ? null : shadedInstanced;
+        }
     }
 
     // plain lit untextured meshes are gathered per mesh kind (and winding) and drawn instanced
-    private readonly LitShader? _instancedShader;
+    private LitShader? _instancedShader;
     private Raylib_cs.Material _instancedMaterial;
     private readonly Batch[] _batches = [];
 
@@ -171,6 +182,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
+        GatherShadows(rt, cam.CullingMask);
+        int grounded = ChooseShaders();
+
         var lighting = rt.GetStatic<SceneLighting>();
         var light = Vector3.Normalize(lighting.LightDirection);
         _shader.SetScene(light, Space.Rgb(lighting.LightColour) * lighting.Intensity, Space.Rgb(lighting.Ambient),
@@ -182,12 +196,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _instancedShader.SetSurface(Vector3.Zero, false);
         }
 
-        GatherShadows(rt, cam.CullingMask);
-        ShadeGround(true);
+        if (grounded > 0)
+        {
+            _shader.SetGroundShade(_groundDiscs, grounded, _groundPlane);
+            _instancedShader?.SetGroundShade(_groundDiscs, grounded, _groundPlane);
+        }
         DrawMeshes(rt, cam.CullingMask);
         DrawShadows();
-        // what is drawn from here on lies over the shadows
-        ShadeGround(false);
+        // transparent meshes lie over the shadows
+        if (grounded > 0) _shader.SetGroundShade(_groundDiscs, 0, 0f);
         DrawTransparent();
         DrawWorldEffects(rt, cam);
 
@@ -326,16 +343,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private bool ShadesGround => _wide is { IsValid: true } && _shader.Shaded && (_instancedShader is null || _instancedShader.Shaded);
+    private float _groundPlane;
 
-    /// <summary>Hands the lit shaders the wide shadows they shade into the ground below them, or none.</summary>
-    private void ShadeGround(bool on)
+    /// <summary>The shaded shaders when the ground takes wide shadows this frame (their discs handed over),
+    /// else the plain ones, which cost less per pixel; returns the ground's disc count.</summary>
+    private int ChooseShaders()
     {
         int n = 0;
-        float plane = 0f;
-        if (on && ShadesGround) n = _wide!.TakeForGround(CameraPosition.Y, _groundDiscs, out plane);
-        _shader.SetGroundShade(_groundDiscs, n, plane);
-        _instancedShader?.SetGroundShade(_groundDiscs, n, plane);
+        _groundPlane = 0f;
+        if (_shadedShader is not null && _wide is { IsValid: true, Count: > 0 }) n = _wide.TakeForGround(CameraPosition.Y, _groundDiscs, out _groundPlane);
+        _shader = n > 0 ? _shadedShader! : _plainShader;
+        _instancedShader = n > 0 ? _shadedInstanced : _plainInstanced;
+        _material.Shader = _shader.Shader;
+        if (_instancedShader is not null) _instancedMaterial.Shader = _instancedShader.Shader;
+        return n;
     }
 
     /// <summary>The blob shadows not shaded into the ground: blended over the finished pixels.</summary>
