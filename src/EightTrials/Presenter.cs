@@ -11,14 +11,12 @@ namespace EightTrials.Host;
 public sealed class Presenter : IDisposable
 {
     public MeshLibrary Meshes { get; }
-    /// <summary>The plain lit shader (the render bench's bare loop draws with it too).</summary>
+    /// <summary>The plain lit shader: the render bench's bare loop draws with it.</summary>
     public LitShader Shader { get; }
-    /// <summary>The same lighting that also shades wide casters' shadows into the ground: the scene draws
-    /// with these pairs on frames with such shadows.</summary>
+    /// <summary>The scene's own: the same lighting, and it shades the wide casters' shadows into the ground.</summary>
     public LitShader SceneShader { get; }
     /// <summary>The same lighting for meshes drawn many at once; the scene falls back to one draw each without it.</summary>
     public LitShader InstancedShader { get; }
-    public LitShader ShadedInstancedShader { get; }
     public SpriteAtlas Atlas { get; }
     public FontBook Fonts { get; }
     public Painter Painter { get; }
@@ -52,15 +50,14 @@ public sealed class Presenter : IDisposable
         Shader = new LitShader();
         if (!Shader.IsValid) warn?.Invoke("lit shader failed to compile; meshes draw unlit");
         SceneShader = new LitShader(shaded: true);
-        InstancedShader = new LitShader(instanced: true);
-        ShadedInstancedShader = new LitShader(instanced: true, shaded: true);
+        InstancedShader = new LitShader(instanced: true, shaded: true);
         double tMeshes = sw.Elapsed.TotalMilliseconds;
         Atlas = new SpriteAtlas(prepared?.Sprites);
         double tAtlas = sw.Elapsed.TotalMilliseconds;
         Fonts = prepared is null ? new FontBook(FontFolder, warn) : new FontBook(prepared.Fonts, warn);
         double tFonts = sw.Elapsed.TotalMilliseconds;
         Painter = new Painter(Fonts, Atlas);
-        Scene = new SceneRenderer(Meshes, Shader, Atlas, InstancedShader, SceneShader, ShadedInstancedShader);
+        Scene = new SceneRenderer(Meshes, SceneShader.IsValid ? SceneShader : Shader, Atlas, InstancedShader);
         Canvases = new CanvasRenderer(Painter) { CameraTextures = CameraTextures };
         StartupReport = $"meshes+shader {tMeshes:0} ms, sprites {tAtlas - tMeshes:0} ms, fonts {tFonts - tAtlas:0} ms, rest {sw.Elapsed.TotalMilliseconds - tFonts:0} ms";
     }
@@ -119,7 +116,6 @@ public sealed class Presenter : IDisposable
         Atlas.Dispose();
         InstancedShader.Dispose();
         SceneShader.Dispose();
-        ShadedInstancedShader.Dispose();
         Shader.Dispose();
         Meshes.Dispose();
     }

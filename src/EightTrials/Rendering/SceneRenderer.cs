@@ -11,10 +11,7 @@ namespace EightTrials.Host.Rendering;
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes;
-    // the shaders this frame draws with: the plain ones, or the ones that shade wide shadows into the ground
-    private LitShader _shader;
-    private readonly LitShader _plainShader;
-    private readonly LitShader? _shadedShader, _plainInstanced, _shadedInstanced;
+    private readonly LitShader _shader;
     private readonly SpriteAtlas _atlas;
     private Raylib_cs.Material _material;
     private readonly uint _whiteTexture;
@@ -67,13 +64,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return false;
     }
 
-    /// <param name="shaded">The lit shaders that also shade wide shadows into the ground; without them those
-    /// shadows are blended over it.</param>
-    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteAtlas atlas, LitShader? instanced = null,
-        LitShader? shaded = null, LitShader? shadedInstanced = null)
+    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteAtlas atlas, LitShader? instanced = null)
     {
         _meshes = meshes;
-        _shader = _plainShader = shader;
+        _shader = shader;
         _atlas = atlas;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
@@ -81,7 +75,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _wide = new WideShadows();
         if (instanced is { IsValid: true })
         {
-            _instancedShader = _plainInstanced = instanced;
+            _instancedShader = instanced;
             _instancedMaterial = Raylib.LoadMaterialDefault();
             _instancedMaterial.Shader = instanced.Shader;
             _instancedMaterial.Maps[0].Color = Color.White;
@@ -91,15 +85,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _batches = new Batch[kinds * 4];
             for (int i = 0; i < _batches.Length; i++) _batches[i] = new Batch();
         }
-        if (shaded is { IsValid: true, Shaded: true } && (_plainInstanced is null || shadedInstanced is { IsValid: true, Shaded: true }))
-        {
-            _shadedShader = shaded;
-            _shadedInstanced = _plainInstanced is null ? null : shadedInstanced;
-        }
     }
 
     // plain lit untextured meshes are gathered per mesh kind (and winding) and drawn instanced
-    private LitShader? _instancedShader;
+    private readonly LitShader? _instancedShader;
     private Raylib_cs.Material _instancedMaterial;
     private readonly Batch[] _batches = [];
 
@@ -182,9 +171,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        GatherShadows(rt, cam.CullingMask);
-        int grounded = ChooseShaders();
-
         var lighting = rt.GetStatic<SceneLighting>();
         var light = Vector3.Normalize(lighting.LightDirection);
         _shader.SetScene(light, Space.Rgb(lighting.LightColour) * lighting.Intensity, Space.Rgb(lighting.Ambient),
@@ -196,15 +182,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _instancedShader.SetSurface(Vector3.Zero, false);
         }
 
-        if (grounded > 0)
-        {
-            _shader.SetGroundShade(_groundDiscs, grounded, _groundPlane);
-            _instancedShader?.SetGroundShade(_groundDiscs, grounded, _groundPlane);
-        }
+        GatherShadows(rt, cam.CullingMask);
+        ShadeGround(true);
         DrawMeshes(rt, cam.CullingMask);
         DrawShadows();
-        // transparent meshes lie over the shadows
-        if (grounded > 0) _shader.SetGroundShade(_groundDiscs, 0, 0f);
+        // what is drawn from here on lies over the shadows
+        ShadeGround(false);
         DrawTransparent();
         DrawWorldEffects(rt, cam);
 
@@ -343,20 +326,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private float _groundPlane;
+    private bool ShadesGround => _wide is { IsValid: true } && _shader.Shaded && (_instancedShader is null || _instancedShader.Shaded);
 
-    /// <summary>The shaded shaders when the ground takes wide shadows this frame (their discs handed over),
-    /// else the plain ones, which cost less per pixel; returns the ground's disc count.</summary>
-    private int ChooseShaders()
+    /// <summary>Hands the lit shaders the wide shadows they shade into the ground below them, or none.</summary>
+    private void ShadeGround(bool on)
     {
         int n = 0;
-        _groundPlane = 0f;
-        if (_shadedShader is not null && _wide is { IsValid: true, Count: > 0 }) n = _wide.TakeForGround(CameraPosition.Y, _groundDiscs, out _groundPlane);
-        _shader = n > 0 ? _shadedShader! : _plainShader;
-        _instancedShader = n > 0 ? _shadedInstanced : _plainInstanced;
-        _material.Shader = _shader.Shader;
-        if (_instancedShader is not null) _instancedMaterial.Shader = _instancedShader.Shader;
-        return n;
+        float plane = 0f;
+        if (on && ShadesGround) n = _wide!.TakeForGround(CameraPosition.Y, _groundDiscs, out plane);
+        _shader.SetGroundShade(_groundDiscs, n, plane);
+        _instancedShader?.SetGroundShade(_groundDiscs, n, plane);
     }
 
     /// <summary>The blob shadows not shaded into the ground: blended over the finished pixels.</summary>
