@@ -45,15 +45,12 @@ void main()
 }
 """;
 
-    /// <summary>A shadow disc on the ground plane at height Y; Strength is its opacity at the centre.</summary>
-    public struct Disc
+    private struct Disc
     {
         public float X, Z, Y, Radius, Strength;
     }
 
-    /// <summary>Discs worked out together: entries First .. First + Count of the order, and the rectangle
-    /// they cover on the plane at height Y.</summary>
-    public struct Pass
+    private struct Pass
     {
         public float Y, MinX, MaxX, MinZ, MaxZ;
         public int First, Count;
@@ -76,25 +73,12 @@ void main()
 
     public bool IsValid => Raylib.IsShaderValid(_shader);
 
-    /// <summary>The blob sprite's opacity, which a disc's strength is scaled by.</summary>
-    public const float SpriteOpacity = 0.75f;
-
-    /// <summary>What the shaders here and in <see cref="LitShader"/> compute per disc: the share of its
-    /// strength at a distance from its centre, in radii (the blob sprite's disc of radius 0.2 softened by
-    /// 0.3, in a unit square whose half is the radius).</summary>
-    public static float Falloff(float distanceInRadii)
-    {
-        float d = distanceInRadii * 0.5f - 0.2f;
-        float t = Math.Clamp((d + 0.3f) / 0.6f, 0f, 1f);
-        return 1f - t * t * (3f - 2f * t);
-    }
-
     /// <summary>A disc on the ground plane at height y; strength is its opacity at the centre's plateau
     /// before the sprite's own 0.75.</summary>
     public void Add(float x, float y, float z, float radius, float strength)
     {
         if (_count == _discs.Length) Array.Resize(ref _discs, _count * 2);
-        _discs[_count++] = new Disc { X = x, Y = y, Z = z, Radius = radius, Strength = strength * SpriteOpacity };
+        _discs[_count++] = new Disc { X = x, Y = y, Z = z, Radius = radius, Strength = strength * 0.75f };
     }
 
     public int Count => _count;
@@ -171,49 +155,45 @@ void main()
         _taken = -1;
     }
 
+    /// <summary>Gathers the discs into passes: same height, touching rectangles, at most
+    /// <see cref="MaxPerPass"/> each; returns the number of passes.</summary>
     private int Group()
     {
         if (_order.Length < _count) _order = new int[_discs.Length];
         if (_passes.Length < _count) _passes = new Pass[_discs.Length];
-        return Group(_discs.AsSpan(0, _count), _order, _passes);
-    }
-
-    /// <summary>Gathers discs into passes: same height, touching rectangles, at most <see cref="MaxPerPass"/>
-    /// each. The order gets every disc's index once, pass by pass; returns the number of passes. Both
-    /// spans hold at least as many entries as there are discs.</summary>
-    public static int Group(ReadOnlySpan<Disc> discs, Span<int> order, Span<Pass> passes)
-    {
-        int count = discs.Length, made = 0, next = 0;
-        Span<bool> placed = count <= 256 ? stackalloc bool[count] : new bool[count];
-        for (int seed = 0; seed < count; seed++)
+        int passes = 0;
+        // each pass holds a run of _order; discs are placed pass by pass
+        Span<bool> placed = _count <= 256 ? stackalloc bool[_count] : new bool[_count];
+        int next = 0;
+        for (int seed = 0; seed < _count; seed++)
         {
             if (placed[seed]) continue;
-            ref readonly var s = ref discs[seed];
+            ref readonly var s = ref _discs[seed];
             var pass = new Pass { Y = s.Y, MinX = s.X - s.Radius, MaxX = s.X + s.Radius, MinZ = s.Z - s.Radius, MaxZ = s.Z + s.Radius, First = next, Count = 1 };
             placed[seed] = true;
-            order[next++] = seed;
+            _order[next++] = seed;
             // grow the rectangle with every disc at the same height that touches it, until full
             bool grew = true;
             while (grew && pass.Count < MaxPerPass)
             {
                 grew = false;
-                for (int i = seed + 1; i < count && pass.Count < MaxPerPass; i++)
+                for (int i = seed + 1; i < _count && pass.Count < MaxPerPass; i++)
                 {
                     if (placed[i]) continue;
-                    ref readonly var d = ref discs[i];
+                    ref readonly var d = ref _discs[i];
                     if (MathF.Abs(d.Y - pass.Y) > 1e-3f) continue;
                     if (d.X + d.Radius < pass.MinX || d.X - d.Radius > pass.MaxX || d.Z + d.Radius < pass.MinZ || d.Z - d.Radius > pass.MaxZ) continue;
                     pass.MinX = MathF.Min(pass.MinX, d.X - d.Radius); pass.MaxX = MathF.Max(pass.MaxX, d.X + d.Radius);
                     pass.MinZ = MathF.Min(pass.MinZ, d.Z - d.Radius); pass.MaxZ = MathF.Max(pass.MaxZ, d.Z + d.Radius);
                     placed[i] = true;
-                    order[next++] = i;
+                    _order[next++] = i;
                     pass.Count++;
                     grew = true;
                 }
             }
-            passes[made++] = pass;
+            _passes[passes++] = pass;
         }
-        return made;
+        return passes;
     }
 
     public void Dispose()
