@@ -11,10 +11,7 @@ namespace EightTrials.Host;
 public sealed class Presenter : IDisposable
 {
     public MeshLibrary Meshes { get; }
-    /// <summary>The plain lit shader: the render bench's bare loop draws with it.</summary>
     public LitShader Shader { get; }
-    /// <summary>The scene's own: the same lighting, and it shades the wide casters' shadows into the ground.</summary>
-    public LitShader SceneShader { get; }
     /// <summary>The same lighting for meshes drawn many at once; the scene falls back to one draw each without it.</summary>
     public LitShader InstancedShader { get; }
     public SpriteAtlas Atlas { get; }
@@ -49,15 +46,14 @@ public sealed class Presenter : IDisposable
         Meshes = new MeshLibrary();
         Shader = new LitShader();
         if (!Shader.IsValid) warn?.Invoke("lit shader failed to compile; meshes draw unlit");
-        SceneShader = new LitShader(shaded: true);
-        InstancedShader = new LitShader(instanced: true, shaded: true);
+        InstancedShader = new LitShader(instanced: true);
         double tMeshes = sw.Elapsed.TotalMilliseconds;
         Atlas = new SpriteAtlas(prepared?.Sprites);
         double tAtlas = sw.Elapsed.TotalMilliseconds;
         Fonts = prepared is null ? new FontBook(FontFolder, warn) : new FontBook(prepared.Fonts, warn);
         double tFonts = sw.Elapsed.TotalMilliseconds;
         Painter = new Painter(Fonts, Atlas);
-        Scene = new SceneRenderer(Meshes, SceneShader.IsValid ? SceneShader : Shader, Atlas, InstancedShader);
+        Scene = new SceneRenderer(Meshes, Shader, Atlas, InstancedShader);
         Canvases = new CanvasRenderer(Painter) { CameraTextures = CameraTextures };
         StartupReport = $"meshes+shader {tMeshes:0} ms, sprites {tAtlas - tMeshes:0} ms, fonts {tFonts - tAtlas:0} ms, rest {sw.Elapsed.TotalMilliseconds - tFonts:0} ms";
     }
@@ -115,7 +111,6 @@ public sealed class Presenter : IDisposable
         Fonts.Dispose();
         Atlas.Dispose();
         InstancedShader.Dispose();
-        SceneShader.Dispose();
         Shader.Dispose();
         Meshes.Dispose();
     }

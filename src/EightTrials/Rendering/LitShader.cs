@@ -99,34 +99,6 @@ vec3 fog(vec3 rgb)
 }
 """;
 
-    // The blob shadows of wide casters, worked out on the surfaces below their ground plane as they are
-    // drawn: where the eye's ray to the pixel crosses the plane, each disc leaves 1 - strength * falloff
-    // (the blob sprite's falloff: a disc of radius 0.2 softened by 0.3 in a unit square). The same as
-    // blending the discs over the finished pixels afterwards (which are clamped to 1 first), without a
-    // second pass over the ground.
-    private const string GroundShade = """
-uniform vec4 shadeDiscs[8];
-uniform int shadeCount;
-uniform float shadePlane;
-uniform vec3 viewPos;
-float groundShade()
-{
-    if (shadeCount == 0) return 1.0;
-    // markings laid on the ground reach up to about the plane: they stay above it, as they did in
-    // front of the discs' quads
-    float below = shadePlane - (viewPos.y - fragToEye.y);
-    if (below <= 0.004) return 1.0;
-    vec2 q = viewPos.xz - fragToEye.xz + fragToEye.xz * (below / fragToEye.y);
-    float keep = 1.0;
-    for (int i = 0; i < shadeCount; i++)
-    {
-        float d = length(q - shadeDiscs[i].xy) * shadeDiscs[i].z * 0.5 - 0.2;
-        keep *= 1.0 - shadeDiscs[i].w * (1.0 - smoothstep(-0.3, 0.3, d));
-    }
-    return keep;
-}
-""";
-
     private const string FragmentSource = "#version 330\n" + FragmentLighting + """
 in vec2 fragTexCoord;
 in vec4 fragLit;
@@ -152,30 +124,6 @@ void main()
 }
 """;
 
-    private const string ShadedFragmentSource = "#version 330\n" + FragmentLighting + GroundShade + """
-in vec2 fragTexCoord;
-in vec4 fragLit;
-uniform sampler2D texture0;
-uniform vec4 colDiffuse;
-uniform vec3 emission;
-uniform float unlit;
-void main()
-{
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-    vec3 rgb = base.rgb + emission;
-    if (unlit < 0.5) rgb = base.rgb * fragLit.rgb + fragLit.a + highlight() + emission;
-    finalColor = vec4(min(fog(rgb), 1.0) * groundShade(), base.a);
-}
-""";
-
-    private const string ShadedInstancedFragmentSource = "#version 330\n" + FragmentLighting + GroundShade + """
-in vec3 fragColour;
-void main()
-{
-    finalColor = vec4(min(fog(fragColour + highlight()), 1.0) * groundShade(), 1.0);
-}
-""";
-
     public Shader Shader { get; }
     private readonly int _toLight, _lightColour, _ambient, _viewPos, _fogColour, _fogFalloff, _emission, _unlit;
 
@@ -184,15 +132,10 @@ void main()
 
     public bool Instanced { get; }
 
-    /// <summary>Whether the surfaces drawn take the wide casters' shadows (<see cref="SetGroundShade"/>).</summary>
-    public bool Shaded { get; }
-
-    public LitShader(bool instanced = false, bool shaded = false)
+    public LitShader(bool instanced = false)
     {
         Instanced = instanced;
-        Shaded = shaded;
-        var fragment = instanced ? (shaded ? ShadedInstancedFragmentSource : InstancedFragmentSource) : (shaded ? ShadedFragmentSource : FragmentSource);
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, fragment);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, instanced ? InstancedFragmentSource : FragmentSource);
         if (instanced && Raylib.IsShaderValid(Shader))
             Shader.Locs[InstanceTransformSlot] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _toLight = Raylib.GetShaderLocation(Shader, "toLight");
@@ -203,29 +146,6 @@ void main()
         _fogFalloff = Raylib.GetShaderLocation(Shader, "fogFalloff");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _shadeDiscs = Raylib.GetShaderLocation(Shader, "shadeDiscs");
-        _shadeCount = Raylib.GetShaderLocation(Shader, "shadeCount");
-        _shadePlane = Raylib.GetShaderLocation(Shader, "shadePlane");
-    }
-
-    private readonly int _shadeDiscs = -1, _shadeCount = -1, _shadePlane = -1;
-    private int _lastShadeCount = -1;
-
-    /// <summary>The wide casters' discs (centre x, z, 1 / radius, strength) on the ground plane at a height;
-    /// none when the count is 0.</summary>
-    public void SetGroundShade(ReadOnlySpan<Vector4> discs, int count, float plane)
-    {
-        if (!Shaded) return;
-        if (count > 0)
-        {
-            fixed (Vector4* d = discs) Raylib.SetShaderValueV(Shader, _shadeDiscs, d, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValue(Shader, _shadePlane, &plane, ShaderUniformDataType.Float);
-        }
-        if (count != _lastShadeCount)
-        {
-            Raylib.SetShaderValue(Shader, _shadeCount, &count, ShaderUniformDataType.Int);
-            _lastShadeCount = count;
-        }
     }
 
     public bool IsValid => Raylib.IsShaderValid(Shader);

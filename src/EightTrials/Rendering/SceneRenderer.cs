@@ -182,12 +182,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _instancedShader.SetSurface(Vector3.Zero, false);
         }
 
-        GatherShadows(rt, cam.CullingMask);
-        ShadeGround(true);
         DrawMeshes(rt, cam.CullingMask);
-        DrawShadows();
-        // what is drawn from here on lies over the shadows
-        ShadeGround(false);
+        DrawShadows(rt, cam.CullingMask);
         DrawTransparent();
         DrawWorldEffects(rt, cam);
 
@@ -277,24 +273,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _transparent.Clear();
     }
 
-    private struct Blob
+    /// <summary>A soft dark disc on the ground under every renderer that casts a shadow, fading as it rises.</summary>
+    private void DrawShadows(Runtime rt, int mask)
     {
-        public float X, Y, Z, Radius;
-        public byte Alpha;
-    }
-
-    private Blob[] _blobs = new Blob[64];
-    private int _blobCount;
-    private readonly Vector4[] _groundDiscs = new Vector4[WideShadows.MaxPerPass];
-
-    /// <summary>A soft dark disc on the ground under every renderer that casts a shadow, fading as it rises:
-    /// worked out before the meshes are drawn, as the widest are shaded into the ground while it is drawn.</summary>
-    private void GatherShadows(Runtime rt, int mask)
-    {
-        _blobCount = 0;
-        _wide?.Clear();
-        if (!_atlas.TryGet(SpriteNames.BlobShadow, out _)) return;
+        if (!_atlas.TryGet(SpriteNames.BlobShadow, out var info)) return;
         var set = rt.Track<MeshRenderer>();
+        var tex = _atlas.Texture;
+        float u0 = info.Source.X / tex.Width, v0 = info.Source.Y / tex.Height;
+        float u1 = (info.Source.X + info.Source.Width) / tex.Width, v1 = (info.Source.Y + info.Source.Height) / tex.Height;
+        bool begun = false;
         for (int i = 0; i < set.Count; i++)
         {
             var r = set[i];
@@ -313,64 +300,51 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             float fade = MathX.Clamp01(1f - height / 3f);
             if (fade <= 0.02f) continue;
             radius *= 1f + height * 0.15f;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetTexture(tex.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+            }
             float y = gy + 0.02f;
-            byte alpha = (byte)(200 * fade);
-            DrawnShadows++;
             if (radius >= WideRadius && _wide is { IsValid: true })
             {
-                _wide.Add(centre.X, y, centre.Z, radius, alpha / 255f);
+                _wide.Add(centre.X, y, centre.Z, radius, (byte)(200 * fade) / 255f);
+                DrawnShadows++;
                 continue;
             }
-            if (_blobCount == _blobs.Length) Array.Resize(ref _blobs, _blobCount * 2);
-            _blobs[_blobCount++] = new Blob { X = centre.X, Y = y, Z = centre.Z, Radius = radius, Alpha = alpha };
+            Rlgl.Color4ub(0, 0, 0, (byte)(200 * fade));
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(centre.X - radius, y, centre.Z + radius);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(centre.X - radius, y, centre.Z - radius);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(centre.X + radius, y, centre.Z - radius);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(centre.X + radius, y, centre.Z + radius);
+            DrawnShadows++;
         }
-    }
-
-    private bool ShadesGround => _wide is { IsValid: true } && _shader.Shaded && (_instancedShader is null || _instancedShader.Shaded);
-
-    /// <summary>Hands the lit shaders the wide shadows they shade into the ground below them, or none.</summary>
-    private void ShadeGround(bool on)
-    {
-        int n = 0;
-        float plane = 0f;
-        if (on && ShadesGround) n = _wide!.TakeForGround(CameraPosition.Y, _groundDiscs, out plane);
-        _shader.SetGroundShade(_groundDiscs, n, plane);
-        _instancedShader?.SetGroundShade(_groundDiscs, n, plane);
-    }
-
-    /// <summary>The blob shadows not shaded into the ground: blended over the finished pixels.</summary>
-    private void DrawShadows()
-    {
-        bool wide = _wide is { Count: > 0 };
-        if (_blobCount == 0 && !wide) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        if (_blobCount > 0 && _atlas.TryGet(SpriteNames.BlobShadow, out var info))
+        if (begun)
         {
-            var tex = _atlas.Texture;
-            float u0 = info.Source.X / tex.Width, v0 = info.Source.Y / tex.Height;
-            float u1 = (info.Source.X + info.Source.Width) / tex.Width, v1 = (info.Source.Y + info.Source.Height) / tex.Height;
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = 0; i < _blobCount; i++)
-            {
-                ref readonly var b = ref _blobs[i];
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Color4ub(0, 0, 0, b.Alpha);
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(b.X - b.Radius, b.Y, b.Z + b.Radius);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(b.X - b.Radius, b.Y, b.Z - b.Radius);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(b.X + b.Radius, b.Y, b.Z - b.Radius);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(b.X + b.Radius, b.Y, b.Z + b.Radius);
-            }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-        if (wide) _wide!.Draw();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        _blobCount = 0;
+        if (_wide is { Count: > 0 })
+        {
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                begun = true;
+            }
+            _wide.Draw();
+        }
+        if (begun)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     /// <summary>Shadows this wide (world units, from the centre) go through <see cref="WideShadows"/>.</summary>

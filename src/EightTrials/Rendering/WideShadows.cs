@@ -4,11 +4,10 @@ using Raylib_cs;
 namespace EightTrials.Host.Rendering;
 
 /// <summary>The blob shadows of wide casters (walls, platforms, large props). Each covers much of the
-/// ground and they overlap, so the discs that lie on the same ground height are worked out together:
-/// the largest such group by the lit shaders as they draw the ground beneath it, any other in one pass
-/// over its joint rectangle. Either way every ground pixel is darkened once, by the product of what
-/// each disc leaves of it. The falloff is the blob sprite's own (a disc of radius 0.2 softened by 0.3,
-/// at 0.75 opacity, in a unit square).</summary>
+/// ground and they overlap, so instead of blending one textured disc after another, the discs that
+/// lie on the same ground height are worked out together in one pass over their joint rectangle:
+/// every ground pixel is darkened once, by the product of what each disc leaves of it. The falloff is
+/// the blob sprite's own (a disc of radius 0.2 softened by 0.3, at 0.75 opacity, in a unit square).</summary>
 public sealed unsafe class WideShadows : IDisposable
 {
     /// <summary>Discs one pass works out together; more at one height take another pass.</summary>
@@ -83,45 +82,15 @@ void main()
 
     public int Count => _count;
 
-    private int _passCount, _taken = -1;
-
-    /// <summary>Gathers what was added into passes and hands the largest one on a plane below the eye to
-    /// the lit shaders, which shade the ground under it as they draw it (<see cref="LitShader.SetGroundShade"/>);
-    /// returns its disc count (0 for none) and fills its discs and plane height.</summary>
-    public int TakeForGround(float eyeY, Span<Vector4> discs, out float plane)
-    {
-        plane = 0f;
-        _taken = -1;
-        _passCount = _count == 0 ? 0 : Group();
-        float best = 0f;
-        for (int p = 0; p < _passCount; p++)
-        {
-            ref readonly var pass = ref _passes[p];
-            if (pass.Y >= eyeY) continue;
-            float area = (pass.MaxX - pass.MinX) * (pass.MaxZ - pass.MinZ);
-            if (area > best) { best = area; _taken = p; }
-        }
-        if (_taken < 0) return 0;
-        ref readonly var taken = ref _passes[_taken];
-        plane = taken.Y;
-        for (int k = 0; k < taken.Count; k++)
-        {
-            ref readonly var d = ref _discs[_order[taken.First + k]];
-            discs[k] = new Vector4(d.X, d.Z, 1f / d.Radius, d.Strength);
-        }
-        return taken.Count;
-    }
-
-    /// <summary>Blends the passes not taken by the ground over the finished pixels, and forgets them all.
-    /// The caller has the depth test on, depth writes off and alpha blending on.</summary>
+    /// <summary>Draws what was added and forgets it. The caller has the depth test on, depth writes off
+    /// and alpha blending on.</summary>
     public void Draw()
     {
         if (_count == 0) return;
-        if (_passCount == 0) _passCount = Group();
+        int passes = Group();
         Rlgl.DrawRenderBatchActive();
-        for (int p = 0; p < _passCount; p++)
+        for (int p = 0; p < passes; p++)
         {
-            if (p == _taken) continue;
             ref readonly var pass = ref _passes[p];
             for (int k = 0; k < pass.Count; k++)
             {
@@ -143,16 +112,6 @@ void main()
             Raylib.EndShaderMode();
         }
         _count = 0;
-        _passCount = 0;
-        _taken = -1;
-    }
-
-    /// <summary>Forgets what was added without drawing it.</summary>
-    public void Clear()
-    {
-        _count = 0;
-        _passCount = 0;
-        _taken = -1;
     }
 
     /// <summary>Gathers the discs into passes: same height, touching rectangles, at most
