@@ -72,7 +72,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _whiteTexture = Rlgl.GetTextureIdDefault();
-        _wide = new WideShadows();
         if (instanced is { IsValid: true })
         {
             _instancedShader = instanced;
@@ -310,12 +309,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 begun = true;
             }
             float y = gy + 0.02f;
-            if (radius >= WideRadius && _wide is { IsValid: true })
-            {
-                _wide.Add(centre.X, y, centre.Z, radius, (byte)(200 * fade) / 255f);
-                DrawnShadows++;
-                continue;
-            }
             Rlgl.Color4ub(0, 0, 0, (byte)(200 * fade));
             Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(centre.X - radius, y, centre.Z + radius);
             Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(centre.X - radius, y, centre.Z - radius);
@@ -327,30 +320,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             Rlgl.End();
             Rlgl.SetTexture(0);
-        }
-        if (_wide is { Count: > 0 })
-        {
-            if (!begun)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                Rlgl.DisableBackfaceCulling();
-                begun = true;
-            }
-            _wide.Draw();
-        }
-        if (begun)
-        {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
     }
-
-    /// <summary>Shadows this wide (world units, from the centre) go through <see cref="WideShadows"/>.</summary>
-    private const float WideRadius = 2.5f;
-
-    private readonly WideShadows? _wide;
 
     private static float HalfHeight(PrimitiveMesh mesh) => mesh switch
     {
@@ -369,7 +343,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // the material's shader and textures belong to others; only its map array is ours
         Raylib.MemFree(_material.Maps);
         _particleQuads?.Dispose();
-        _wide?.Dispose();
         if (_instancedShader is not null) Raylib.MemFree(_instancedMaterial.Maps);
     }
 }
