@@ -11,34 +11,22 @@ public static class GameRenderBench
 {
     public static int Run(HostOptions options)
     {
-        // the floor first, in its own window: its line is read for the bare-draw median
-        var floorText = new StringWriter();
-        var stdout = Console.Out;
-        Console.SetOut(floorText);
-        int code;
-        try { code = RenderBench.Run(options); }
-        finally { Console.SetOut(stdout); }
-        var floorLine = floorText.ToString().Trim();
-        Console.WriteLine(floorLine);
+        // the floor before and after the levels, each in its own window: the machine's load drifts over the
+        // minutes the levels take, so the busiest level is held against the mean of the two
+        int code = MeasureFloor(options, startUp: true, out double floorBefore);
         if (code != Program.ExitOk) return code;
-        double floor = Field(floorLine, "bare_median_ms");
 
         var prepared = Presenter.Prepared.Start();
         var dataDir = Path.Combine(Path.GetTempPath(), "eighttrials-gamebench-" + Environment.ProcessId);
         Directory.CreateDirectory(dataDir);
+        IReadOnlyList<TypeBench> results;
         try
         {
             using var window = new HostWindow(options, dataDir, w => Console.Error.WriteLine(w), prepared, resizable: false);
             Raylib.SetTargetFPS(0);
-            var results = GameBenchRun.Run(Console.Out,
+            results = GameBenchRun.Run(Console.Out,
                 rt => { window.BeginFrame(rt, feedInput: false); window.Present(rt, null, null); },
                 prepare: rt => rt.SetScreenSize(window.Box.Width, window.Box.Height));
-            var busiest = results[0];
-            foreach (var r in results) if (r.MedianMs > busiest.MedianMs) busiest = r;
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "bench game render busiest {0}: median_ms={1:0.00} bare_floor_ms={2:0.00} ratio={3:0.00} fps={4:0}",
-                busiest.Type, busiest.MedianMs, floor, floor > 0 ? busiest.MedianMs / floor : 0, busiest.MedianMs > 0 ? 1000 / busiest.MedianMs : 0));
-            return Program.ExitOk;
         }
         catch (HostStartException e)
         {
@@ -46,6 +34,32 @@ public static class GameRenderBench
             return Program.ExitFailure;
         }
         finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+
+        code = MeasureFloor(options, startUp: false, out double floorAfter);
+        if (code != Program.ExitOk) return code;
+        double floor = floorAfter > 0 ? (floorBefore + floorAfter) / 2 : floorBefore;
+        var busiest = results[0];
+        foreach (var r in results) if (r.MedianMs > busiest.MedianMs) busiest = r;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "bench game render busiest {0}: median_ms={1:0.00} bare_floor_ms={2:0.00} ratio={3:0.00} fps={4:0} floor_before_ms={5:0.00} floor_after_ms={6:0.00}",
+            busiest.Type, busiest.MedianMs, floor, floor > 0 ? busiest.MedianMs / floor : 0, busiest.MedianMs > 0 ? 1000 / busiest.MedianMs : 0,
+            floorBefore, floorAfter));
+        return Program.ExitOk;
+    }
+
+    /// <summary>Runs "--bench render" and prints its line; the bare-draw median is read from it.</summary>
+    private static int MeasureFloor(HostOptions options, bool startUp, out double floor)
+    {
+        var floorText = new StringWriter();
+        var stdout = Console.Out;
+        Console.SetOut(floorText);
+        int code;
+        try { code = RenderBench.Run(options, startUp); }
+        finally { Console.SetOut(stdout); }
+        var floorLine = floorText.ToString().Trim();
+        Console.WriteLine(floorLine);
+        floor = code == Program.ExitOk ? Field(floorLine, "bare_median_ms") : 0;
+        return code;
     }
 
     private static double Field(string line, string name)

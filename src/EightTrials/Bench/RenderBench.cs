@@ -15,7 +15,8 @@ public static unsafe class RenderBench
 {
     private const int Primitives = 300, Emitters = 30, Warmup = 60, Frames = 300, Round = 30;
 
-    public static int Run(HostOptions options)
+    /// <param name="startUp">The process started for this bench, so its first frame's time is the start-up's.</param>
+    public static int Run(HostOptions options, bool startUp = true)
     {
         var prepared = Presenter.Prepared.Start();
         var dataDir = options.DataDir is not null ? options.ResolveDataDir() : Path.Combine(Path.GetTempPath(), "eighttrials-bench-" + Environment.ProcessId);
@@ -63,7 +64,8 @@ public static unsafe class RenderBench
             Array.Sort(times);
             Array.Sort(bare);
             var line = string.Create(CultureInfo.InvariantCulture,
-                $"bench render: frames={Frames} median_ms={times[Frames / 2]:0.00} p99_ms={times[(int)(Frames * 0.99)]:0.00} bare_median_ms={bare[Frames / 2]:0.00} alloc_bytes_per_frame={allocated / Frames} first_frame_ms={window.FirstFrameMs:0}");
+                $"bench render: frames={Frames} median_ms={times[Frames / 2]:0.00} p99_ms={times[(int)(Frames * 0.99)]:0.00} bare_median_ms={bare[Frames / 2]:0.00} alloc_bytes_per_frame={allocated / Frames}");
+            if (startUp) line += string.Create(CultureInfo.InvariantCulture, $" first_frame_ms={window.FirstFrameMs:0}");
             Console.WriteLine(line);
             rt.Store.Flush();
             return Program.ExitOk;
