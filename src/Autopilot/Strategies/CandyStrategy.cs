@@ -26,7 +26,7 @@ public sealed class CandyStrategy : LevelStrategy
         if (!_tapped)
         {
             if (cc.IsAction || hand.IsDown) return;
-            var tin = cc.dalgonaCandyBoxes.Count > 0 ? cc.dalgonaCandyBoxes[view.Runtime.Random.Range(0, cc.dalgonaCandyBoxes.Count)] : null;
+            var tin = cc.carvingCandyBoxes.Count > 0 ? cc.carvingCandyBoxes[view.Runtime.Random.Range(0, cc.carvingCandyBoxes.Count)] : null;
             if (tin?.box is null || !view.WorldToScreen(tin.box.Position, out var at) || view.IsOverInterface(at)) return;
             hand.Tap(at);
             _tapped = true;

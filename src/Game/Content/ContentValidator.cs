@@ -188,7 +188,7 @@ public static class ContentValidator
     /// so carving never runs past the end of the outline with the shape still held.</summary>
     private static void CheckCandies(SceneObject root, string path, List<string> problems)
     {
-        foreach (var candy in ComponentsNamed(root, "DalgonaCandy"))
+        foreach (var candy in ComponentsNamed(root, "CarvingCandy"))
         {
             var points = Field(candy, "points") as ICollection;
             var breaks = Field(candy, "breakPoints") as IList;

@@ -150,9 +150,9 @@ public sealed class PlayToOutcomeFrameTests
         var level = f.StartLevel(ArenaKit.CandyLevel);
         var cc = level.candyController!;
         m.StepUntil(() => !cc.IsAction, 3f, "the tins never became pickable");
-        m.Tap(ArenaKit.Screen(cc.dalgonaCandyBoxes[1].box!.Position));
+        m.Tap(ArenaKit.Screen(cc.carvingCandyBoxes[1].box!.Position));
         m.StepUntil(() => !cc.IsAction, 5f, "the tin never opened");
-        Assert.Same(cc.dalgonaCandyBoxes[1].candyTF!.Owner, cc.CurrentCandy!.Owner.Parent);
+        Assert.Same(cc.carvingCandyBoxes[1].candyTF!.Owner, cc.CurrentCandy!.Owner.Parent);
         switch (play)
         {
             case Play.CandyFreed:

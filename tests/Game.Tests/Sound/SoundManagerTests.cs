@@ -76,7 +76,7 @@ public class SoundManagerTests
         var sm = w.Sm;
         sm.PlayWarning();
         sm.PlayRun();
-        sm.PlayAudioClip(sm.younghee);
+        sm.PlayAudioClip(sm.dollSong);
         Assert.True(sm.audioSourceWarning!.IsPlaying && sm.audioSourceRun!.IsPlaying);
         sm.SoundEnable = false;
         Assert.False(w.Rt.Store.GetInt(SectionSettings.SoundKey, 1) != 0);
@@ -93,15 +93,15 @@ public class SoundManagerTests
     {
         using var w = new World();
         var sm = w.Sm;
-        sm.PlayAudioClip(sm.younghee);
+        sm.PlayAudioClip(sm.dollSong);
         sm.PlayAudioClip(sm.needle);          // refused: an effect clip is playing
         sm.PlayAudioClipOneShot(sm.needle);   // always plays, over it
         sm.PlayAudioClipOneShot(sm.needle);
-        Assert.Equal(new[] { "younghee", "needle", "needle" }, w.Played);
-        Assert.Same(sm.younghee, sm.audioSource!.Clip);
+        Assert.Equal(new[] { "dollSong", "needle", "needle" }, w.Played);
+        Assert.Same(sm.dollSong, sm.audioSource!.Clip);
         sm.StopAudioClip(sm.needle);          // not the clip playing: nothing stops
         Assert.True(sm.audioSource.IsPlaying);
-        sm.StopAudioClip(sm.younghee);
+        sm.StopAudioClip(sm.dollSong);
         Assert.False(sm.audioSource.IsPlaying);
         sm.PlayAudioClip(sm.needle);          // idle again
         Assert.Same(sm.needle, sm.audioSource.Clip);

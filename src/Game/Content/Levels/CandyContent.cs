@@ -39,7 +39,7 @@ public static class CandyContent
         cc.moveSpeed = file.LayoutFloat("needleSpeed", 0.5f, 0.05f, 20f);
 
         int tins = file.LayoutInt("tins", 3, 2, 4);
-        for (int i = 0; i < tins; i++) cc.dalgonaCandyBoxes.Add(BuildTin(table, i, tins));
+        for (int i = 0; i < tins; i++) cc.carvingCandyBoxes.Add(BuildTin(table, i, tins));
         BuildCandies(file, root, cc);
         BuildNeedle(root, cc);
 
@@ -66,13 +66,13 @@ public static class CandyContent
         level.Mode = new CandyLevelMode();
     }
 
-    private static DalgonaCandyBox BuildTin(SceneObject table, int index, int count)
+    private static CarvingCandyBox BuildTin(SceneObject table, int index, int count)
     {
         float spacing = count >= 4 ? 0.55f : 0.65f;
         float z = (index - (count - 1) * 0.5f) * spacing;
         float x = index % 2 == 0 ? -0.28f : 0.28f;
         var o = ArenaProps.Node(table, "Tin_" + index, new Vector3(x, TableTop, z));
-        var tin = o.AddComponent<DalgonaCandyBox>();
+        var tin = o.AddComponent<CarvingCandyBox>();
         // the lid sits on the box, so an unchosen tin slides away closed
         var boxNode = ArenaProps.Node(o, "Box", Vector3.Zero);
         var body = ArenaProps.Prop(boxNode, "Body", PrimitiveMesh.Cylinder, Tin, new Vector3(0, 0.06f, 0), new Vector3(TinRadius * 2, 0.06f, TinRadius * 2));
@@ -101,8 +101,8 @@ public static class CandyContent
         {
             var candy = BuildCandy(store, designs[i], i);
             candy.Owner.SetActive(false);
-            cc.dalgonaCandies.Add(candy);
-            if (designs[i].Random) cc.randomDalgonaCandies.Add(candy);
+            cc.carvingCandies.Add(candy);
+            if (designs[i].Random) cc.randomCarvingCandies.Add(candy);
         }
     }
 
@@ -176,11 +176,11 @@ public static class CandyContent
         return p;
     }
 
-    private static DalgonaCandy BuildCandy(SceneObject parent, CandyDesign design, int index)
+    private static CarvingCandy BuildCandy(SceneObject parent, CandyDesign design, int index)
     {
         var rt = parent.Runtime;
         var o = ArenaProps.Node(parent, "Candy_" + design.Shape + "_" + index, Vector3.Zero);
-        var candy = o.AddComponent<DalgonaCandy>();
+        var candy = o.AddComponent<CarvingCandy>();
         const float thick = 0.02f;
 
         // the inner disc with the pressed shape on it is what stays when the rim is gone

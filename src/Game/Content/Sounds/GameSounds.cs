@@ -15,7 +15,7 @@ public sealed class GameSounds
     {
         "mainButton", "playButton", "settingButton", "bonusPopup", "bonusCollect", "coinCollect", "shopPopup",
         "getItPopup", "losePopup", "winPopup", "winPopup_Final", "selectBall", "spining", "spiningReward",
-        "selectHomeItem", "piggyCollect", "shooting", "shoot", "warning", "run", "younghee", "needle", "zoomCandy",
+        "selectHomeItem", "piggyCollect", "shooting", "shoot", "warning", "run", "dollSong", "needle", "zoomCandy",
         "candyBreak", "tugTap", "playerFail", "botFail", "teamFail", "jump", "playerFailGlassBridge", "glassBreak",
         "ballThrow", "ballHitGround", "paperThrow", "rollingTapTap", "attackPunch", "attackGun", "attackSword",
         "attackStick", "trap", "powerUp", "playerShootDied",
@@ -159,7 +159,7 @@ public sealed class GameSounds
                 .Add(Blip(Waveform.Sine, 130, 60, 0.06f, 0.5f, decay: 0.06f)), 0.15f * i * 2);
         steps.Add(new Tone { Length = 0.6f, Gain = 0f });
         yield return ("run", steps);
-        yield return ("younghee", Jingle(200)
+        yield return ("dollSong", Jingle(200)
             .Track(SoftLead with { Volume = 0.45f }, "E5:1 E5:0.5 D5:0.5 E5:1 G5:1 | E5:0.5 D5:0.5 C5:1 D5:2 | E5:1 G5:1 A5:0.5 G5:0.5 E5:2", articulation: 0.95f));
 
         // candy

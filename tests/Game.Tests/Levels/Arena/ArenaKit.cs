@@ -30,8 +30,8 @@ internal static class ArenaKit
         var level = f.StartLevel(CandyLevel);
         var cc = level.candyController!;
         Assert.True(f.Rt.RunUntil(() => !cc.IsAction, 3f), "the tins never became pickable");
-        Tap(f, Screen(cc.dalgonaCandyBoxes[tin].box!.Position));
-        Assert.Same(cc.dalgonaCandyBoxes[tin], cc.currentDalgonaCandyBox);
+        Tap(f, Screen(cc.carvingCandyBoxes[tin].box!.Position));
+        Assert.Same(cc.carvingCandyBoxes[tin], cc.currentCarvingCandyBox);
         Assert.True(f.Rt.RunUntil(() => !cc.IsAction, 5f), "the tin never opened");
         return (level, cc);
     }

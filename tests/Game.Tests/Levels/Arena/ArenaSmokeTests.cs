@@ -21,9 +21,9 @@ public class ArenaContentTests
         {
             case LevelType.Candy:
                 var cc = level.candyController!;
-                Assert.NotEmpty(cc.randomDalgonaCandies);
-                Assert.InRange(cc.dalgonaCandyBoxes.Count, 2, 4);
-                foreach (var candy in cc.dalgonaCandies)
+                Assert.NotEmpty(cc.randomCarvingCandies);
+                Assert.InRange(cc.carvingCandyBoxes.Count, 2, 4);
+                foreach (var candy in cc.carvingCandies)
                 {
                     Assert.Equal(candy.rbPieces.Count, candy.breakPoints.Count);
                     Assert.Equal(candy.points.Count - 1, candy.breakPoints[^1]);
@@ -52,7 +52,7 @@ public class ArenaContentTests
         var file = LevelFile.Parse(f.Rt, 2, "Levels/Test.json",
             """{ "type": "Candy", "gameDuration": 30, "layout": { "candies": [ { "shape": "star", "points": 9, "breakPoints": [2, 4] } ] } }""");
         var root = LevelContent.BuildFrom(f.Rt, file);
-        var candy = root.GetComponent<Level>()!.candyController!.dalgonaCandies.Single();
+        var candy = root.GetComponent<Level>()!.candyController!.carvingCandies.Single();
         Assert.Equal(new[] { 2, 4, 8 }, candy.breakPoints);
         Assert.Equal(3, candy.rbPieces.Count);
         Assert.Contains(f.Warnings, w => w.Contains("layout.candies[0].breakPoints"));

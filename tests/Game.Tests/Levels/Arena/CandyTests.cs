@@ -98,12 +98,12 @@ public class CandyTests
         using var f = GameFixture.Create();
         var (_, cc) = ArenaKit.OpenCandy(f, tin: 0);
         var candy = cc.CurrentCandy!;
-        ArenaKit.Tap(f, ArenaKit.Screen(cc.dalgonaCandyBoxes[1].box!.Position));
+        ArenaKit.Tap(f, ArenaKit.Screen(cc.carvingCandyBoxes[1].box!.Position));
         f.Rt.RunFor(2f);
-        Assert.Same(cc.dalgonaCandyBoxes[0], cc.currentDalgonaCandyBox);
-        Assert.False(cc.dalgonaCandyBoxes[1].IsChoosed);
+        Assert.Same(cc.carvingCandyBoxes[0], cc.currentCarvingCandyBox);
+        Assert.False(cc.carvingCandyBoxes[1].IsChoosed);
         Assert.Same(candy, cc.CurrentCandy);
-        Assert.Same(cc.dalgonaCandyBoxes[0].candyTF!.Owner, candy.Owner.Parent);
+        Assert.Same(cc.carvingCandyBoxes[0].candyTF!.Owner, candy.Owner.Parent);
     }
 
     [Fact]

@@ -12,13 +12,13 @@ public sealed class CandyController : SceneComponent
     public const string CrackLog = "Thực hiện chức năng khác!";
     public const string WarningLog = "Cảnh báo: Sắp hết thời gian!";
 
-    public List<DalgonaCandy> dalgonaCandies = new();
-    public List<DalgonaCandy> randomDalgonaCandies = new();
-    public int dalgonaCandyBoxLayer = 1 << Layers.Model3D;
-    public int dalgonaCandyLayer;
-    public DalgonaCandyBox? currentDalgonaCandyBox;
+    public List<CarvingCandy> carvingCandies = new();
+    public List<CarvingCandy> randomCarvingCandies = new();
+    public int carvingCandyBoxLayer = 1 << Layers.Model3D;
+    public int carvingCandyLayer;
+    public CarvingCandyBox? currentCarvingCandyBox;
     public Transform? screenCenter;
-    public List<DalgonaCandyBox> dalgonaCandyBoxes = new();
+    public List<CarvingCandyBox> carvingCandyBoxes = new();
     public AnimationController? needle;
     public Effect? effectNeedle;
     public Effect? effectBlood;
@@ -30,7 +30,7 @@ public sealed class CandyController : SceneComponent
     public float currentHoldTime;
     public bool isWarningShown;
     public string animName = "";
-    public DalgonaCandy? CurrentCandy { get; private set; }
+    public CarvingCandy? CurrentCandy { get; private set; }
 
     private bool _needleFx;
     private bool _ended;
@@ -64,13 +64,13 @@ public sealed class CandyController : SceneComponent
     public void OnInit()
     {
         IsAction = true;
-        for (int i = 0; i < dalgonaCandies.Count; i++)
-            if (dalgonaCandies[i].IsAlive()) dalgonaCandies[i].OnInit();
-        for (int i = 0; i < randomDalgonaCandies.Count; i++)
-            if (randomDalgonaCandies[i].IsAlive()) randomDalgonaCandies[i].OnInit();
-        for (int i = 0; i < dalgonaCandyBoxes.Count; i++)
+        for (int i = 0; i < carvingCandies.Count; i++)
+            if (carvingCandies[i].IsAlive()) carvingCandies[i].OnInit();
+        for (int i = 0; i < randomCarvingCandies.Count; i++)
+            if (randomCarvingCandies[i].IsAlive()) randomCarvingCandies[i].OnInit();
+        for (int i = 0; i < carvingCandyBoxes.Count; i++)
         {
-            var box = dalgonaCandyBoxes[i];
+            var box = carvingCandyBoxes[i];
             box.IsChoosed = false;
             // the chosen candy is put in its tin in play: the tin has room for it from the start
             box.candyTF?.Owner.ReserveChildren(1);
@@ -91,24 +91,24 @@ public sealed class CandyController : SceneComponent
         if (input.PointerPressed && playing && !IsAction && !Utility.CheckTouchUI())
         {
             var cam = Camera.Main;
-            if (cam is not null && Runtime.Physics.Raycast(cam.ScreenPointToRay(input.PointerPosition), out var hit, float.PositiveInfinity, dalgonaCandyBoxLayer))
+            if (cam is not null && Runtime.Physics.Raycast(cam.ScreenPointToRay(input.PointerPosition), out var hit, float.PositiveInfinity, carvingCandyBoxLayer))
             {
-                var picked = hit.Object.GetComponentInParent<DalgonaCandyBox>();
+                var picked = hit.Object.GetComponentInParent<CarvingCandyBox>();
                 if (picked is not null)
                 {
-                    if (currentDalgonaCandyBox is not null) return;
-                    currentDalgonaCandyBox = picked;
-                    ChooseDalgonaCandy();
+                    if (currentCarvingCandyBox is not null) return;
+                    currentCarvingCandyBox = picked;
+                    ChooseCarvingCandy();
                 }
             }
-            if (currentDalgonaCandyBox is not null && currentDalgonaCandyBox.IsChoosed)
+            if (currentCarvingCandyBox is not null && currentCarvingCandyBox.IsChoosed)
             {
                 currentHoldTime = 0f;
                 isWarningShown = false;
             }
         }
 
-        if (input.PointerHeld && playing && !IsAction && currentDalgonaCandyBox is not null && !Utility.CheckTouchUI())
+        if (input.PointerHeld && playing && !IsAction && currentCarvingCandyBox is not null && !Utility.CheckTouchUI())
             Carve(Time.DeltaTime);
 
         if (input.PointerReleased)
@@ -170,22 +170,22 @@ public sealed class CandyController : SceneComponent
         return from + d / len * maxStep;
     }
 
-    public void ChooseDalgonaCandy()
+    public void ChooseCarvingCandy()
     {
-        var box = currentDalgonaCandyBox;
+        var box = currentCarvingCandyBox;
         if (box is null) return;
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.zoomCandy);
         IsAction = true;
 
         var gc = GameController.Instance;
-        List<DalgonaCandy> pool = randomDalgonaCandies;
+        List<CarvingCandy> pool = randomCarvingCandies;
         if (gc.IsReplayLevel)
         {
             Runtime.Log.Info("Replay");
-            pool = dalgonaCandies;
+            pool = carvingCandies;
         }
-        if (pool.Count == 0) pool = dalgonaCandies.Count > 0 ? dalgonaCandies : randomDalgonaCandies;
+        if (pool.Count == 0) pool = carvingCandies.Count > 0 ? carvingCandies : randomCarvingCandies;
         if (pool.Count > 0)
         {
             CurrentCandy = pool[Runtime.Random.Range(0, pool.Count)];
@@ -203,9 +203,9 @@ public sealed class CandyController : SceneComponent
         }
 
         box.IsChoosed = true;
-        for (int i = 0; i < dalgonaCandyBoxes.Count; i++)
+        for (int i = 0; i < carvingCandyBoxes.Count; i++)
         {
-            var other = dalgonaCandyBoxes[i];
+            var other = carvingCandyBoxes[i];
             if (other.IsChoosed || other.box is null || other.animTF is null) continue;
             other.box.TweenMove(other.animTF.Position, 1f).SetEase(Ease.Linear).SetRecyclable();
         }
@@ -214,7 +214,7 @@ public sealed class CandyController : SceneComponent
 
     private void ZoomToCandy()
     {
-        var box = currentDalgonaCandyBox!;
+        var box = currentCarvingCandyBox!;
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive() && box.candyTF is not null) cam!.ChangeCameraCandyLevelIngame(box.candyTF, _openLid ??= OpenLid);
         else OpenLid();
@@ -223,7 +223,7 @@ public sealed class CandyController : SceneComponent
     private void OpenLid()
     {
         if (!this.IsAlive()) return;
-        var box = currentDalgonaCandyBox!;
+        var box = currentCarvingCandyBox!;
         if (CurrentCandy.IsAlive()) CurrentCandy!.Owner.SetActive(true);
         if (box.lid.IsAlive() && box.animTF is not null)
             box.lid!.Transform.TweenMove(box.animTF.Position, 1f).SetEase(Ease.Linear).OnComplete(_lidOpened ??= LidOpened).SetRecyclable();

@@ -213,7 +213,7 @@ public sealed class Detector : SceneComponent
         IsWarning = false;
         DeactivateRedLight();
         if (dollHead is not null) dollHead.TweenRotate(Vector3.Zero, 0.5f).SetEase(Ease.Linear).SetRecyclable();
-        sound?.PlayAudioClipOneShot(sound.younghee);
+        sound?.PlayAudioClipOneShot(sound.dollSong);
         AllEnemiesIdle();
         if (l is not null)
         {

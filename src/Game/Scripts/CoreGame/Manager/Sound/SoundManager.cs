@@ -23,7 +23,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public AudioClip? mainButton, playButton, settingButton, bonusPopup, bonusCollect, coinCollect, shopPopup,
         getItPopup, losePopup, winPopup, winPopup_Final, selectBall, spining, spiningReward, selectHomeItem,
-        piggyCollect, shooting, shoot, warning, run, younghee, needle, zoomCandy, candyBreak, tugTap,
+        piggyCollect, shooting, shoot, warning, run, dollSong, needle, zoomCandy, candyBreak, tugTap,
         playerFail, botFail, teamFail, jump, playerFailGlassBridge, glassBreak, ballThrow, ballHitGround,
         paperThrow, rollingTapTap, attackPunch, attackGun, attackSword, attackStick, trap, powerUp, playerShootDied;
 

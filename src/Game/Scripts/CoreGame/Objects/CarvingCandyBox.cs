@@ -3,7 +3,7 @@ using EightTrials.Engine;
 namespace EightTrials.Game;
 
 /// <summary>One closed tin on the candy table. The picked tin holds the candy; the others slide aside.</summary>
-public sealed class DalgonaCandyBox : SceneComponent
+public sealed class CarvingCandyBox : SceneComponent
 {
     public bool IsChoosed { get; set; }
     /// <summary>Where the chosen candy is placed, and the point the camera zooms to.</summary>

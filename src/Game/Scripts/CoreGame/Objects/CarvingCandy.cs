@@ -5,7 +5,7 @@ namespace EightTrials.Game;
 
 /// <summary>One flat candy with a shape pressed into it. The needle visits <see cref="points"/> in order;
 /// reaching an index listed in <see cref="breakPoints"/> drops the next rim piece.</summary>
-public sealed class DalgonaCandy : SceneComponent
+public sealed class CarvingCandy : SceneComponent
 {
     public List<Transform> points = new();
     public List<PhysicsBody> rbPieces = new();
