@@ -163,7 +163,7 @@ public static class Program
             using var audio = new RaylibAudioMixer();
             audio.Init(rt);
             var audioAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            var stats = options.Debug ? new DebugOverlay() : null;
+            var stats = options.Debug ? new DebugOverlay(window.AntiAliasingLabel) : null;
             long frames = 0;
             bool first = true;
             while (!window.ShouldClose)
