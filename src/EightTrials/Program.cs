@@ -195,15 +195,15 @@ public static class Program
         switch (options.Bench)
         {
             case BenchKind.Render: return RenderBench.Run(options);
-            case BenchKind.Engine: Console.WriteLine(EngineBench.Run()); return ExitOk;
-            case BenchKind.Physics: Console.WriteLine(PhysicsBench.Run()); return ExitOk;
+            case BenchKind.Engine: Console.WriteLine(EngineBench.Run(options.SizeScale)); return ExitOk;
+            case BenchKind.Physics: Console.WriteLine(PhysicsBench.Run(options.SizeScale)); return ExitOk;
             case BenchKind.Ui: Console.WriteLine(UiBench.Run()); return ExitOk;
             case BenchKind.Game when !options.BenchRender:
                 // each level type played by the autopilot, then the loads of all 56 levels
                 EightTrials.Autopilot.GameBenchRun.Run(Console.Out);
                 Console.WriteLine(EightTrials.Game.GameBench.Run());
                 return ExitOk;
-            case BenchKind.Game: return GameRenderBench.Run(options);
+            case BenchKind.Game: return GameRenderBench.Run(options, options.Seconds ?? EightTrials.Autopilot.GameBenchRun.PlaySeconds);
             default: return NotAvailable("--bench " + options.Bench.ToString().ToLowerInvariant());
         }
     }

@@ -102,14 +102,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public void Add(in Matrix4x4 model, Colour c, float depth)
         {
             if (Count == Items.Length) { Array.Resize(ref Items, Count * 2); Array.Resize(ref Depths, Count * 2); }
-            var m = model;
-            m.M14 = MathX.Clamp01(c.R); m.M24 = MathX.Clamp01(c.G); m.M34 = MathX.Clamp01(c.B); m.M44 = 1f;
             Depths[Count] = depth;
-            Items[Count++] = Matrix4x4.Transpose(m);
+            Items[Count++] = Pack(model, c);
         }
 
         /// <summary>Nearest first, so the depth test rejects what they hide before it is shaded.</summary>
         public void SortFrontToBack() => Array.Sort(Depths, Items, 0, Count);
+    }
+
+    /// <summary>The instanced shader's per-instance matrix: the model transposed, the colour in its spare row.</summary>
+    private static Matrix4x4 Pack(in Matrix4x4 model, Colour c)
+    {
+        var m = model;
+        m.M14 = MathX.Clamp01(c.R); m.M24 = MathX.Clamp01(c.G); m.M34 = MathX.Clamp01(c.B); m.M44 = 1f;
+        return Matrix4x4.Transpose(m);
     }
 
     /// <summary>A mesh this wide (world units) is ground, a wall or a backdrop: drawn after the small ones
@@ -181,7 +187,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _instancedShader.SetSurface(Vector3.Zero, false);
         }
 
+        var capture = camera is null ? CaptureNext : null;
+        if (capture is not null)
+        {
+            CaptureNext = null;
+            capture.Clear();
+            capture.View = View; capture.Projection = Projection; capture.Eye = CameraPosition;
+            capture.LightDirection = light; capture.LightColour = Space.Rgb(lighting.LightColour) * lighting.Intensity;
+            capture.Ambient = Space.Rgb(lighting.Ambient); capture.FogColour = Space.Rgb(lighting.FogColour);
+            capture.FogDensity = lighting.FogEnabled ? lighting.FogDensity : 0f;
+            capture.Background = Space.ToColor(cam.Background);
+        }
+        _capture = capture;
         DrawMeshes(rt, cam.CullingMask);
+        if (capture is not null) { capture.Taken = true; _capture = null; }
         DrawShadows(rt, cam.CullingMask);
         DrawTransparent();
         DrawWorldEffects(rt, cam);
@@ -193,6 +212,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
     }
+
+    /// <summary>When set, the next draw through the main camera copies its meshes into it, then lets it go.</summary>
+    public FrameSnapshot? CaptureNext { get; set; }
+    private FrameSnapshot? _capture;
 
     /// <summary>Meshes left out this frame because they lie wholly outside the view.</summary>
     public int Culled { get; private set; }
@@ -225,6 +248,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (mat is null) continue;
             float radius = BoundingRadius(m, r.Mesh);
             if (!_volume.Touches(m.Translation, radius)) { Culled++; continue; }
+            if (_capture is not null && mat.Colour.A > 0.003f) _capture.Add(r.Mesh, m.GetDeterminant() < 0, Pack(m, mat.Colour));
             if (mat.Colour.A < 0.995f)
             {
                 if (mat.Colour.A <= 0.003f) continue;

@@ -269,7 +269,7 @@ internal sealed class RoutineRunner
 
     private const int Prepared = 64;
 
-    public int Count => _routines.Count;
+    public int Count => _routines.LiveCount;
 
     /// <summary>Stops the previous routine of a holder and starts the body in its place, on the same
     /// routine object when that has ended and is not being stepped right now.</summary>

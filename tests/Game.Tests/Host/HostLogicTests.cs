@@ -27,6 +27,9 @@ public sealed class HostOptionsTests
         Assert.Equal(["Tug", "Dam"], auto.Types);
         Assert.Equal(4, auto.Run);
         Assert.Equal(BenchKind.Game, HostOptions.Parse(["--bench", "game", "--render"], out _)!.Bench);
+        var scaled = HostOptions.Parse(["--bench", "physics", "--size-scale", "16", "--msaa", "off"], out _)!;
+        Assert.Equal((BenchKind.Physics, 16, MsaaMode.Off), (scaled.Bench, scaled.SizeScale, scaled.Msaa));
+        Assert.Equal(MsaaMode.Auto, o.Msaa);
     }
 
     [Theory]
@@ -38,7 +41,11 @@ public sealed class HostOptionsTests
     [InlineData("--levels needs A-B with 1 <= A <= B <= 56, got '9-3'", "--autoplay", "--levels", "9-3")]
     [InlineData("--levels needs A-B with 1 <= A <= B <= 56, got '1-57'", "--autoplay", "--levels", "1-57")]
     [InlineData("--levels, --types and --run go with --autoplay", "--levels", "1-8")]
-    [InlineData("--bench needs one of engine, physics, ui, render, game; got 'gpu'", "--bench", "gpu")]
+    [InlineData("--bench needs one of engine, physics, ui, render, game, startup; got 'gpu'", "--bench", "gpu")]
+    [InlineData("--msaa needs on or off, got 'auto'", "--msaa", "auto")]
+    [InlineData("--msaa needs on or off, got ''", "--msaa")]
+    [InlineData("--size-scale needs a whole number from 1 to 64, got '0'", "--bench", "physics", "--size-scale", "0")]
+    [InlineData("--size-scale goes with --bench physics or --bench engine", "--bench", "render", "--size-scale", "4")]
     [InlineData("--kit takes no value", "--kit=yes")]
     [InlineData("--screenshot writes PNG files; 'shot.jpg' does not end in .png", "--screenshot", "shot.jpg")]
     [InlineData("unexpected argument 'play'", "play")]
@@ -232,5 +239,38 @@ public sealed class WindowPlacementTests : IDisposable
     {
         var p = new WindowPlacement(5000, -300, 600, 3000).ClampTo(0, 0, 1920, 1080);
         Assert.Equal(new WindowPlacement(1320, 0, 600, 1080), p);
+    }
+}
+
+public sealed class AntiAliasingTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa X11 swrast", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("Apple M1", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Software_renderers_are_told_from_graphics_cards_by_their_name(string? renderer, bool software)
+    {
+        Assert.Equal(software, AntiAliasing.IsSoftwareRenderer(renderer));
+        // without a word from the command line, MSAA is on exactly where the renderer is not software
+        Assert.Equal(!software, AntiAliasing.UseMsaa(MsaaMode.Auto, renderer));
+        Assert.True(AntiAliasing.UseMsaa(MsaaMode.On, renderer));
+        Assert.False(AntiAliasing.UseMsaa(MsaaMode.Off, renderer));
+    }
+
+    [Fact]
+    public void The_overlay_names_the_choice_and_why()
+    {
+        Assert.Equal("no MSAA (software renderer)", AntiAliasing.Describe(false, MsaaMode.Auto, "llvmpipe"));
+        Assert.Equal("MSAA 4x (hardware renderer)", AntiAliasing.Describe(true, MsaaMode.Auto, "Radeon"));
+        Assert.Equal("MSAA 4x (--msaa)", AntiAliasing.Describe(true, MsaaMode.On, "llvmpipe"));
     }
 }
