@@ -138,7 +138,11 @@ public sealed unsafe class HostWindow : IDisposable
         Presenter.Draw(rt, _box, overlay);
         if (screenshot is not null) WriteScreenshot(screenshot);
         Raylib.EndDrawing();
-        if (FirstFrameMs < 0) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (FirstFrameMs < 0)
+        {
+            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (Bench.StartupBench.ReportFirstFrame) { Console.WriteLine(Bench.StartupBench.FirstFrameLine); Console.Out.Flush(); }
+        }
     }
 
     public bool ScreenshotWritten { get; private set; }

@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (Environment.GetEnvironmentVariable(StartupBench.MinimalVariable) == "1") return StartupBench.MinimalWindow();
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -195,6 +196,7 @@ public static class Program
         switch (options.Bench)
         {
             case BenchKind.Render: return RenderBench.Run(options);
+            case BenchKind.Startup: return StartupBench.Run(options);
             case BenchKind.Engine: Console.WriteLine(EngineBench.Run(options.SizeScale)); return ExitOk;
             case BenchKind.Physics: Console.WriteLine(PhysicsBench.Run(options.SizeScale)); return ExitOk;
             case BenchKind.Ui: Console.WriteLine(UiBench.Run()); return ExitOk;

@@ -27,7 +27,8 @@ public sealed class FrameSnapshot
         int groups = Enum.GetValues<Engine.PrimitiveMesh>().Length * 2;
         Items = new Matrix4x4[groups][];
         Counts = new int[groups];
-        for (int i = 0; i < groups; i++) Items[i] = new Matrix4x4[64];
+        // room for a busy level up front: a snapshot taken in a measured frame should not grow there
+        for (int i = 0; i < groups; i++) Items[i] = new Matrix4x4[1024];
     }
 
     public int Meshes

@@ -20,16 +20,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         public MeshRenderer Renderer;
         public Matrix4x4 Model;
-        public float Depth;
     }
 
-    private sealed class DepthOrder : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    private readonly List<Transparent> _transparent = new(256);
-    private readonly DepthOrder _depthOrder = new();
+    // blended meshes and their keys (minus the depth, so an ascending sort is back to front), sorted
+    // together by the keyed array sort, which allocates nothing
+    private Transparent[] _transparent = new Transparent[256];
+    private float[] _transparentKeys = new float[256];
+    private int _transparentCount;
 
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
@@ -236,7 +233,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawMeshes(Runtime rt, int mask)
     {
-        _transparent.Clear();
+        _transparentCount = 0;
         var set = rt.Track<MeshRenderer>();
         bool flipped = false;
         for (int i = 0; i < set.Count; i++)
@@ -253,7 +250,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 if (mat.Colour.A <= 0.003f) continue;
                 var p = m.Translation - CameraPosition;
-                _transparent.Add(new Transparent { Renderer = r, Model = m, Depth = Vector3.Dot(p, CameraForward) });
+                if (_transparentCount == _transparent.Length)
+                {
+                    Array.Resize(ref _transparent, _transparentCount * 2);
+                    Array.Resize(ref _transparentKeys, _transparentCount * 2);
+                }
+                _transparentKeys[_transparentCount] = -Vector3.Dot(p, CameraForward);
+                _transparent[_transparentCount++] = new Transparent { Renderer = r, Model = m };
                 continue;
             }
             bool mirrored = m.GetDeterminant() < 0;
@@ -283,17 +286,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawTransparent()
     {
-        if (_transparent.Count == 0) return;
-        _transparent.Sort(_depthOrder);
+        if (_transparentCount == 0) return;
+        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++)
+        for (int i = 0; i < _transparentCount; i++)
         {
-            var tr = _transparent[i];
+            ref readonly var tr = ref _transparent[i];
             DrawOne(tr.Renderer.Mesh, tr.Renderer.Material, tr.Model);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        _transparent.Clear();
+        // the renderers are let go with their scene
+        Array.Clear(_transparent, 0, _transparentCount);
+        _transparentCount = 0;
     }
 
     /// <summary>A soft dark disc on the ground under every renderer that casts a shadow, fading as it rises.</summary>
