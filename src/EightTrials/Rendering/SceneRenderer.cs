@@ -28,6 +28,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private float[] _transparentKeys = new float[256];
     private int _transparentCount;
 
+    static readonly bool XNoSh = Environment.GetEnvironmentVariable("ET_NOSH") is not null, XNoFx = Environment.GetEnvironmentVariable("ET_NOFX") is not null;
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
     public Matrix4x4 ViewProjection { get; private set; }
@@ -38,10 +39,55 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly List<RaycastHit> _hits = new(16);
 
+    /// <summary>A caster's ground as last found: kept while the caster stays where it was and the surface it
+    /// fell on is still there, unmoved, so a still scene casts no rays at all. Every entry is looked at again
+    /// now and then (spread over frames), in case something new slid in below.</summary>
+    private struct Ground
+    {
+        public Vector3 Centre;
+        public float Bottom;
+        public float? Height;
+        public Collider? Surface;
+        public Bounds SurfaceBounds;
+        public int CheckedFrame;
+    }
+
+    private readonly Dictionary<MeshRenderer, Ground> _grounds = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _lostCasters = new(64);
+    private int _frame;
+    /// <summary>Frames a found ground is trusted without a new ray, when nothing it depends on moved.</summary>
+    private const int GroundRecheckFrames = 30;
+
+    public int GroundRays { get; private set; }
+
+    private float? CachedGroundBelow(Runtime rt, MeshRenderer caster, Vector3 centre, float bottom)
+    {
+        ref var g = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_grounds, caster, out bool known);
+        // stagger the rechecks so a crowd of still casters does not cast all at once
+        bool due = _frame - g.CheckedFrame >= GroundRecheckFrames + (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(caster) & 7);
+        if (known && !due && g.Centre == centre && g.Bottom == bottom
+            && (g.Surface is null || (g.Surface.IsActiveAndEnabled && g.Surface.Bounds == g.SurfaceBounds)))
+            return g.Height;
+        GroundRays++;
+        g.Centre = centre; g.Bottom = bottom; g.CheckedFrame = _frame;
+        g.Height = GroundBelow(rt, caster.Owner, centre, bottom, out g.Surface);
+        g.SurfaceBounds = g.Surface is null ? default : g.Surface.Bounds;
+        return g.Height;
+    }
+
+    /// <summary>Lets go of the grounds of casters that are gone (a level's, after it is unloaded).</summary>
+    private void ForgetLostCasters()
+    {
+        foreach (var r in _grounds.Keys) if (!r.IsAlive()) _lostCasters.Add(r);
+        foreach (var r in _lostCasters) _grounds.Remove(r);
+        _lostCasters.Clear();
+    }
+
     /// <summary>Height of the first solid surface below a point that is not part of the caster itself;
     /// with nothing below, the floor plane y = 0 when the caster is above it.</summary>
-    private float? GroundBelow(Runtime rt, SceneObject caster, Vector3 from, float bottom)
+    private float? GroundBelow(Runtime rt, SceneObject caster, Vector3 from, float bottom, out Collider? surface)
     {
+        surface = null;
         var root = caster;
         while (root.Parent is not null && root.Parent.GetComponent<MeshRenderer>() is not null) root = root.Parent;
         int n = rt.Physics.RaycastAll(new Engine.Ray(from, -Vector3.UnitY), _hits, 100f, Layers.All, hitTriggers: false);
@@ -50,6 +96,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var o = _hits[i].Object;
             if (IsWithin(o, caster) || IsWithin(o, root) || IsWithin(caster, o)) continue;
             if (_hits[i].Point.Y > bottom + 0.05f) continue;
+            surface = _hits[i].Collider;
             return _hits[i].Point.Y;
         }
         return bottom >= -0.05f ? 0f : null;
@@ -198,9 +245,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _capture = capture;
         DrawMeshes(rt, cam.CullingMask);
         if (capture is not null) { capture.Taken = true; _capture = null; }
-        DrawShadows(rt, cam.CullingMask);
+        if (!XNoSh) DrawShadows(rt, cam.CullingMask);
         DrawTransparent();
-        DrawWorldEffects(rt, cam);
+        if (!XNoFx) DrawWorldEffects(rt, cam);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -310,6 +357,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         float u0 = info.Source.X / tex.Width, v0 = info.Source.Y / tex.Height;
         float u1 = (info.Source.X + info.Source.Width) / tex.Width, v1 = (info.Source.Y + info.Source.Height) / tex.Height;
         bool begun = false;
+        GroundRays = 0;
+        if (++_frame % 600 == 0) ForgetLostCasters();
         for (int i = 0; i < set.Count; i++)
         {
             var r = set[i];
@@ -322,7 +371,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             float ey = new Vector3(m.M21, m.M22, m.M23).Length();
             float radius = MathF.Max(ex, ez) * 0.95f;
             float bottom = centre.Y - ey * HalfHeight(r.Mesh);
-            float? ground = GroundBelow(rt, r.Owner, centre, bottom);
+            float? ground = CachedGroundBelow(rt, r, centre, bottom);
             if (ground is not { } gy) continue;
             float height = MathF.Max(0f, bottom - gy);
             float fade = MathX.Clamp01(1f - height / 3f);
