@@ -147,7 +147,11 @@ public static class Program
         var making = StartRuntime(options, dataDir, rt => BuildScene(rt, options));
         var opened = OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared));
         (Runtime Runtime, double ReadyMs) ready;
-        try { ready = making.GetAwaiter().GetResult(); }
+        try
+        {
+            if (!making.IsCompleted) Warmup.DrawOnce(opened);
+            ready = making.GetAwaiter().GetResult();
+        }
         catch
         {
             opened.Dispose();
@@ -161,9 +165,9 @@ public static class Program
             using var window = opened;
             var windowAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             rt.SetScreenSize(window.Box.Width, window.Box.Height);
+            // the audio device opens after the first frame is on screen; nothing sounds before then
             using var audio = new RaylibAudioMixer();
-            audio.Init(rt);
-            var audioAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            double audioAt = 0;
             var stats = options.Debug ? new DebugOverlay(window.AntiAliasingLabel) : null;
             long frames = 0;
             bool first = true;
@@ -177,6 +181,11 @@ public static class Program
                 frames++;
                 bool last = Finished(rt, options, frames);
                 window.Present(rt, last ? options.Screenshot : null, stats is null ? null : stats.Draw);
+                if (frames == 1)
+                {
+                    audio.Init(rt);
+                    audioAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                }
                 if (last) break;
             }
             if (options.Debug) Console.WriteLine($"start-up: runtime and scene ready at {sinceStart:0} ms, window at {windowAt:0} ms, audio at {audioAt:0} ms; {window.InitReport}; {window.Presenter.StartupReport}; first frame after {window.FirstFrameMs:0} ms");

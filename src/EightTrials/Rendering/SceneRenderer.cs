@@ -28,7 +28,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private float[] _transparentKeys = new float[256];
     private int _transparentCount;
 
-    static readonly bool XNoSh = Environment.GetEnvironmentVariable("ET_NOSH") is not null, XNoFx = Environment.GetEnvironmentVariable("ET_NOFX") is not null;
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
     public Matrix4x4 ViewProjection { get; private set; }
@@ -245,9 +244,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _capture = capture;
         DrawMeshes(rt, cam.CullingMask);
         if (capture is not null) { capture.Taken = true; _capture = null; }
-        if (!XNoSh) DrawShadows(rt, cam.CullingMask);
+        DrawShadows(rt, cam.CullingMask);
         DrawTransparent();
-        if (!XNoFx) DrawWorldEffects(rt, cam);
+        DrawWorldEffects(rt, cam);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
