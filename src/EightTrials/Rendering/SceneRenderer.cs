@@ -51,7 +51,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public int CheckedFrame;
     }
 
-    private readonly Dictionary<MeshRenderer, Ground> _grounds = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, Ground> _grounds = new(1024, ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _lostCasters = new(64);
     private int _frame;
     /// <summary>Frames a found ground is trusted without a new ray, when nothing it depends on moved.</summary>
@@ -115,6 +115,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _whiteTexture = Rlgl.GetTextureIdDefault();
+        _shadowShader = new ShadowShader();
         if (instanced is { IsValid: true })
         {
             _instancedShader = instanced;
@@ -347,14 +348,40 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _transparentCount = 0;
     }
 
+    // a disc's outline: a polygon round its circle leaves out the quad's corners, where the blob is clear,
+    // and a wide wall's disc covers a good part of the screen
+    private const int DiscSides = 16;
+    private static readonly float DiscReach = 1f / MathF.Cos(MathF.PI / DiscSides);
+    private static readonly (float X, float Z)[] DiscCorners = MakeDiscCorners();
+
+    private static (float, float)[] MakeDiscCorners()
+    {
+        var c = new (float, float)[DiscSides + 1];
+        for (int i = 0; i <= DiscSides; i++)
+        {
+            float a = i * MathF.Tau / DiscSides;
+            c[i] = (MathF.Cos(a) * DiscReach, MathF.Sin(a) * DiscReach);
+        }
+        return c;
+    }
+
+    private readonly ShadowShader? _shadowShader;
+
     /// <summary>A soft dark disc on the ground under every renderer that casts a shadow, fading as it rises.</summary>
     private void DrawShadows(Runtime rt, int mask)
     {
-        if (!_atlas.TryGet(SpriteNames.BlobShadow, out var info)) return;
+        bool analytic = _shadowShader is { IsValid: true };
+        var info = default(SpriteInfo);
+        if (!analytic && !_atlas.TryGet(SpriteNames.BlobShadow, out info)) return;
         var set = rt.Track<MeshRenderer>();
         var tex = _atlas.Texture;
-        float u0 = info.Source.X / tex.Width, v0 = info.Source.Y / tex.Height;
-        float u1 = (info.Source.X + info.Source.Width) / tex.Width, v1 = (info.Source.Y + info.Source.Height) / tex.Height;
+        // the sprite's rectangle, or the whole disc for the shader
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (!analytic)
+        {
+            u0 = info.Source.X / tex.Width; v0 = info.Source.Y / tex.Height;
+            u1 = (info.Source.X + info.Source.Width) / tex.Width; v1 = (info.Source.Y + info.Source.Height) / tex.Height;
+        }
         bool begun = false;
         GroundRays = 0;
         if (++_frame % 600 == 0) ForgetLostCasters();
@@ -381,25 +408,48 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
-                Rlgl.SetTexture(tex.Id);
-                Rlgl.Begin(DrawMode.Quads);
+                if (analytic) Raylib.BeginShaderMode(_shadowShader!.Shader);
+                else Rlgl.SetTexture(tex.Id);
+                Rlgl.Begin(analytic ? DrawMode.Triangles : DrawMode.Quads);
                 begun = true;
             }
             float y = gy + 0.02f;
-            Rlgl.Color4ub(0, 0, 0, (byte)(200 * fade));
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(centre.X - radius, y, centre.Z + radius);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(centre.X - radius, y, centre.Z - radius);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(centre.X + radius, y, centre.Z - radius);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(centre.X + radius, y, centre.Z + radius);
+            byte alpha = (byte)(200 * fade);
+            if (analytic) Disc(centre.X, y, centre.Z, radius, alpha);
+            else
+            {
+                Rlgl.Color4ub(0, 0, 0, alpha);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(centre.X - radius, y, centre.Z + radius);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(centre.X - radius, y, centre.Z - radius);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(centre.X + radius, y, centre.Z - radius);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(centre.X + radius, y, centre.Z + radius);
+            }
             DrawnShadows++;
         }
         if (begun)
         {
             Rlgl.End();
-            Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
+            if (analytic) Raylib.EndShaderMode();
+            else Rlgl.SetTexture(0);
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>One shadow as a fan of triangles round its centre; the texture coordinates place each corner
+    /// in the disc (0.5 at the centre, 0 and 1 on its circle).</summary>
+    private static void Disc(float x, float y, float z, float radius, byte alpha)
+    {
+        Rlgl.CheckRenderBatchLimit(DiscSides * 3);
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        for (int i = 0; i < DiscSides; i++)
+        {
+            var (ax, az) = DiscCorners[i];
+            var (bx, bz) = DiscCorners[i + 1];
+            Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex3f(x, y, z);
+            Rlgl.TexCoord2f(0.5f + bx * 0.5f, 0.5f - bz * 0.5f); Rlgl.Vertex3f(x + bx * radius, y, z + bz * radius);
+            Rlgl.TexCoord2f(0.5f + ax * 0.5f, 0.5f - az * 0.5f); Rlgl.Vertex3f(x + ax * radius, y, z + az * radius);
         }
     }
 
@@ -420,6 +470,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // the material's shader and textures belong to others; only its map array is ours
         Raylib.MemFree(_material.Maps);
         _particleQuads?.Dispose();
+        _shadowShader?.Dispose();
         if (_instancedShader is not null) Raylib.MemFree(_instancedMaterial.Maps);
     }
 }
