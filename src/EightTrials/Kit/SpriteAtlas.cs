@@ -94,11 +94,11 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return _sprites.TryGetValue(name, out info);
     }
 
-    /// <summary>Paints head icons registered since the last call (cheap when nothing changed).</summary>
     /// <summary>Heads painted in one frame at most: the first frames (the loading screen, which shows none)
     /// are not held up painting them all at once.</summary>
     public const int HeadsPerFrame = 2;
 
+    /// <summary>Paints head icons registered since the last call (cheap when nothing changed).</summary>
     public void Sync(HeadIcons heads)
     {
         if (heads.Version == _headVersion) return;

@@ -116,6 +116,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _material.Shader = shader.Shader;
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _shadowShader = new ShadowShader();
+        _particleQuads = new QuadMesh(atlas.Texture);
         if (instanced is { IsValid: true })
         {
             _instancedShader = instanced;
@@ -469,7 +470,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         // the material's shader and textures belong to others; only its map array is ours
         Raylib.MemFree(_material.Maps);
-        _particleQuads?.Dispose();
+        _particleQuads.Dispose();
         _shadowShader?.Dispose();
         if (_instancedShader is not null) Raylib.MemFree(_instancedMaterial.Maps);
     }
