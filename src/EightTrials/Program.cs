@@ -22,19 +22,33 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Eight Trials " + AppServices.Version);
+            return ExitOk;
+        }
 
         if (options.Bench != BenchKind.None) return RunBench(options);
-        if (options.Autoplay) return AutoplayHost.Run(options);
         if (options.ValidateContent) return EightTrials.Game.ContentValidator.Run(Console.Out);
 
-        try
+        AudioCapture? capture = null;
+        if (options.AudioOut is { } wav && (capture = AudioCapture.Open(wav, out var why)) is null)
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            Console.Error.WriteLine($"EightTrials: --audio-out: {why}");
+            return ExitUsage;
         }
-        catch (HostStartException e)
+        using (capture)
         {
-            Console.Error.WriteLine($"EightTrials: {e.Message}");
-            return ExitFailure;
+            if (options.Autoplay) return AutoplayHost.Run(options, capture);
+            try
+            {
+                return options.Headless ? RunHeadless(options, capture) : RunWindow(options, capture);
+            }
+            catch (HostStartException e)
+            {
+                Console.Error.WriteLine($"EightTrials: {e.Message}");
+                return ExitFailure;
+            }
         }
     }
 
@@ -114,7 +128,7 @@ public static class Program
     private static bool Finished(Runtime rt, HostOptions o, long frames)
         => (o.Frames is { } f && frames >= f) || (o.Seconds is { } s && rt.Time.UnscaledTime >= s - 1e-4f);
 
-    private static int RunHeadless(HostOptions options)
+    private static int RunHeadless(HostOptions options, AudioCapture? capture)
     {
         var dataDir = options.ResolveDataDir();
         using var rt = CreateRuntime(options, dataDir);
@@ -128,6 +142,7 @@ public static class Program
             while (!stop && !Finished(rt, options, frames))
             {
                 rt.Step(1f / 60f);
+                capture?.Capture(rt);
                 frames++;
             }
             rt.Store.Flush();
@@ -139,7 +154,7 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options)
+    private static int RunWindow(HostOptions options, AudioCapture? capture)
     {
         var prepared = Presenter.Prepared.Start();
         var dataDir = options.ResolveDataDir();
@@ -172,6 +187,7 @@ public static class Program
                 // the first frame steps a nominal 1/60 s: the real gap includes start-up
                 rt.Step(first ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
                 audio.Update(rt);
+                capture?.Capture(rt);
                 first = false;
                 frames++;
                 bool last = Finished(rt, options, frames);
