@@ -37,6 +37,7 @@ public sealed unsafe class HostWindow : IDisposable
         var (w, h) = PlannedSize(options, saved);
         fixed (byte* title = "Eight Trials\0"u8) Raylib.InitWindow(w, h, (sbyte*)title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("could not open a window (is a display available? try --headless)");
+        SetIcon(warn);
         // Esc is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizes.MinWidth, WindowSizes.MinHeight);
@@ -56,6 +57,19 @@ public sealed unsafe class HostWindow : IDisposable
         Presenter = new Presenter(warn, ready);
         if (options.Fullscreen) ToggleFullscreen();
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public static string IconFile => Path.Combine(AppContext.BaseDirectory, "Icon", "icon.png");
+
+    private static void SetIcon(Action<string>? warn)
+    {
+        if (!File.Exists(IconFile)) { warn?.Invoke($"window icon missing: {IconFile}"); return; }
+        var bytes = System.Text.Encoding.UTF8.GetBytes(IconFile + "\0");
+        Raylib_cs.Image icon;
+        fixed (byte* p = bytes) icon = Raylib.LoadImage((sbyte*)p);
+        if (icon.Data == null) { warn?.Invoke($"window icon unreadable: {IconFile}"); return; }
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>The size the window opens at: asked for, else where it was left, else the default.</summary>
