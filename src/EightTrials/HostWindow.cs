@@ -99,9 +99,13 @@ public sealed unsafe class HostWindow : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    /// <summary>Window-level keys, the letterbox after a resize, and the engine's input for this frame.</summary>
-    /// <summary>Reads window events and, unless another driver owns the pointer (the autopilot), the mouse and keys.</summary>
-    public void BeginFrame(Runtime rt, bool feedInput = true)
+    /// <summary>The window's focus and minimised state as the game's application notices.</summary>
+    public AppLifecycle Lifecycle { get; set; } = new();
+
+    /// <summary>Window-level keys, the letterbox after a resize, the application notices and, unless another
+    /// driver owns the pointer (the autopilot), the finger and keys. False while the window is minimised:
+    /// the game does not step then.</summary>
+    public bool BeginFrame(Runtime rt, bool feedInput = true)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
@@ -110,6 +114,7 @@ public sealed unsafe class HostWindow : IDisposable
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         rt.SetScreenSize(_box.Width, _box.Height);
         if (feedInput) _input.Poll(rt, _box);
+        return Lifecycle.Update(rt, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
     }
 
     private int _placementPoll;

@@ -181,11 +181,17 @@ public static class Program
             var stats = options.Debug ? new DebugOverlay() : null;
             long frames = 0;
             bool first = true;
+            window.Lifecycle = new AppLifecycle(audio.Hold);
             while (!window.ShouldClose)
             {
-                window.BeginFrame(rt);
+                if (!window.BeginFrame(rt))
+                {
+                    // minimised: game time and sound stand still until the window comes back
+                    window.Present(rt, null, null);
+                    continue;
+                }
                 // the first frame steps a nominal 1/60 s: the real gap includes start-up
-                rt.Step(first ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+                rt.Step(first ? 1f / 60f : window.Lifecycle.Delta(Raylib_cs.Raylib.GetFrameTime()));
                 audio.Update(rt);
                 capture?.Capture(rt);
                 first = false;
