@@ -1,0 +1,159 @@
+using EightTrials.Engine;
+using FFMpegCore;
+using FFMpegCore.Exceptions;
+using FFMpegCore.Pipes;
+using VideoStream = EightTrials.Engine.VideoStream;
+
+namespace EightTrials.Host;
+
+/// <summary>Decodes promotion videos with the ffmpeg and ffprobe programs, through FFMpegCore: ffprobe
+/// reads the size, rate and length, then ffmpeg scales the pictures down and pipes raw RGBA frames,
+/// looping the file itself, into the stream's ring on a worker thread.</summary>
+public sealed class FfmpegVideoDecoder : IVideoDecoder
+{
+    /// <summary>Largest source picture accepted (an 8K frame); larger files are refused unread.</summary>
+    public const long MaxSourcePixels = 7680L * 4320;
+    public const int MaxSourceSide = 8192;
+
+    private readonly FFOptions _options;
+
+    public FfmpegVideoDecoder(string binaryFolder)
+    {
+        BinaryFolder = binaryFolder;
+        _options = new FFOptions { BinaryFolder = binaryFolder, TemporaryFilesFolder = Path.GetTempPath() };
+    }
+
+    public string Name => "ffmpeg";
+    public string BinaryFolder { get; }
+
+    /// <summary>The decoder if ffmpeg and ffprobe are found beside the game or on the PATH; else none, and why.</summary>
+    public static FfmpegVideoDecoder? Find(out string reason)
+    {
+        var folders = new List<string> { AppContext.BaseDirectory };
+        folders.AddRange((Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries));
+        foreach (var folder in folders)
+        {
+            if (Program(folder, "ffmpeg") && Program(folder, "ffprobe"))
+            {
+                reason = "";
+                return new FfmpegVideoDecoder(folder);
+            }
+        }
+        reason = "ffmpeg and ffprobe were found neither beside the game nor on the PATH";
+        return null;
+    }
+
+    /// <summary>Gives the runtime the decoder, or the reason there is none.</summary>
+    public static void AttachTo(Runtime rt)
+    {
+        var decoding = rt.GetStatic<VideoDecoding>();
+        decoding.Decoder = Find(out var reason);
+        decoding.Missing = decoding.Decoder is null ? reason : null;
+    }
+
+    private static bool Program(string folder, string name)
+        => File.Exists(Path.Combine(folder, OperatingSystem.IsWindows() ? name + ".exe" : name));
+
+    public VideoStream Open(string path, int maxWidth, int maxHeight, bool loop)
+        => new Decoding(this, path, maxWidth, maxHeight, loop);
+
+    private sealed class Decoding : VideoStream
+    {
+        private readonly CancellationTokenSource _cancel = new();
+
+        public Decoding(FfmpegVideoDecoder decoder, string path, int maxWidth, int maxHeight, bool loop)
+        {
+            var cancel = _cancel.Token;
+            Task.Run(() => Run(decoder._options, path, maxWidth, maxHeight, loop, cancel), cancel);
+        }
+
+        private async Task Run(FFOptions options, string path, int maxWidth, int maxHeight, bool loop, CancellationToken cancel)
+        {
+            try
+            {
+                var file = new FileInfo(path);
+                if (!file.Exists) { Fail("the file is missing"); return; }
+                if (file.Length == 0) { Fail("the file is empty"); return; }
+
+                IMediaAnalysis probe;
+                try { probe = await FFProbe.AnalyseAsync(path, options, null, cancel).ConfigureAwait(false); }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    Fail("it is not a video ffprobe can read (" + FirstLine(e) + ")");
+                    return;
+                }
+                var video = probe.PrimaryVideoStream;
+                if (video is null) { Fail("it holds no picture"); return; }
+                int w = video.Width ?? 0, h = video.Height ?? 0;
+                if (w <= 0 || h <= 0) { Fail("its picture has no size"); return; }
+                if (w > MaxSourceSide || h > MaxSourceSide || (long)w * h > MaxSourcePixels)
+                {
+                    Fail($"its pictures are {w} x {h}, larger than the game plays");
+                    return;
+                }
+                double fps = video.AverageFrameRate is > 0 and <= 240 ? video.AverageFrameRate : video.RealFrameRate is > 0 and <= 240 ? video.RealFrameRate : 30;
+                FrameRate = fps;
+                Duration = probe.Duration.TotalSeconds;
+                var (ow, oh) = Fit(w, h, maxWidth, maxHeight);
+                var ring = new VideoFrameRing(ow, oh);
+                Opened(ring);
+
+                long frames = 0;
+                var sink = new StreamPipeSink(async (pipe, token) =>
+                {
+                    while (true)
+                    {
+                        var slot = ring.BeginWrite(token);
+                        if (slot is null) return;
+                        int got = await pipe.ReadAtLeastAsync(slot.Pixels, slot.Pixels.Length, throwOnEndOfStream: false, token).ConfigureAwait(false);
+                        if (got < slot.Pixels.Length) return; // the end (a partial frame is dropped)
+                        slot.Number = frames;
+                        slot.Time = frames / fps;
+                        frames++;
+                        ring.EndWrite();
+                    }
+                }) { Format = "rawvideo" };
+
+                await FFMpegArguments
+                    .FromFileInput(path, verifyExists: true, o => { if (loop) o.WithCustomArgument("-stream_loop -1"); })
+                    .OutputToPipe(sink, o => o
+                        .WithCustomArgument($"-xerror -an -sn -vf scale={ow}:{oh}:flags=bilinear -pix_fmt rgba"))
+                    .CancellableThrough(cancel)
+                    .ProcessAsynchronously(throwOnError: true, options)
+                    .ConfigureAwait(false);
+                if (cancel.IsCancellationRequested) return;
+                if (frames == 0) Fail("no picture could be decoded from it");
+                else Ended();
+            }
+            catch (OperationCanceledException) { }
+            catch (Exception e) when (!cancel.IsCancellationRequested)
+            {
+                Fail(e is FFMpegException ? "ffmpeg stopped with an error (" + FirstLine(e) + ")" : "the decoder failed (" + FirstLine(e) + ")");
+            }
+            catch (Exception) { /* cancelled: whatever the decoder said last does not matter */ }
+        }
+
+        private static string FirstLine(Exception e)
+        {
+            var text = (e.InnerException?.Message ?? e.Message).Trim();
+            int nl = text.IndexOf('\n');
+            text = nl >= 0 ? text[..nl].Trim() : text;
+            return text.Length > 160 ? text[..160] + "…" : text;
+        }
+
+        public override void Dispose()
+        {
+            // cancelling ends ffprobe or ffmpeg; nobody waits for it
+            try { _cancel.Cancel(); }
+            catch (ObjectDisposedException) { }
+        }
+    }
+
+    /// <summary>The picture's size scaled down, keeping its shape, to fit the box (even sides, as the scaler prefers).</summary>
+    public static (int Width, int Height) Fit(int width, int height, int maxWidth, int maxHeight)
+    {
+        double k = Math.Min(1.0, Math.Min(maxWidth / (double)width, maxHeight / (double)height));
+        int w = Math.Max(2, (int)Math.Round(width * k / 2) * 2), h = Math.Max(2, (int)Math.Round(height * k / 2) * 2);
+        return (w, h);
+    }
+}
