@@ -170,6 +170,7 @@ public static class Program
         var (made, sinceStart) = ready;
         using var rt = made;
         rt.MakeCurrent();
+        FfmpegVideoDecoder.AttachTo(rt);
         // the window closes before the runtime it draws
         {
             using var window = opened;

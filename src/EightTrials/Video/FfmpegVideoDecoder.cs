@@ -79,7 +79,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
                 try { probe = await FFProbe.AnalyseAsync(path, options, null, cancel).ConfigureAwait(false); }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
-                    Fail("it is not a video ffprobe can read (" + FirstLine(e) + ")");
+                    Fail("ffprobe cannot read it: " + Reason(e));
                     return;
                 }
                 var video = probe.PrimaryVideoStream;
@@ -128,16 +128,21 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             catch (OperationCanceledException) { }
             catch (Exception e) when (!cancel.IsCancellationRequested)
             {
-                Fail(e is FFMpegException ? "ffmpeg stopped with an error (" + FirstLine(e) + ")" : "the decoder failed (" + FirstLine(e) + ")");
+                Fail((e is FFMpegException ? "ffmpeg stopped with an error: " : "the decoder failed: ") + Reason(e));
             }
             catch (Exception) { /* cancelled: whatever the decoder said last does not matter */ }
         }
 
-        private static string FirstLine(Exception e)
+        /// <summary>The decoder's own words, without the wrapper's: the last clause of the first line.</summary>
+        private static string Reason(Exception e)
         {
             var text = (e.InnerException?.Message ?? e.Message).Trim();
             int nl = text.IndexOf('\n');
-            text = nl >= 0 ? text[..nl].Trim() : text;
+            if (nl >= 0) text = text[..nl].Trim();
+            int colon = text.LastIndexOf(": ", StringComparison.Ordinal);
+            if (colon >= 0 && colon + 2 < text.Length) text = text[(colon + 2)..];
+            text = text.TrimEnd(')', ' ', '.');
+            if (text.Length == 0) text = e.GetType().Name;
             return text.Length > 160 ? text[..160] + "…" : text;
         }
 

@@ -134,21 +134,28 @@ public sealed class VideoDecodingTests : IDisposable
         Assert.True(File.Exists(slot.CachedFile));
     }
 
-    public static TheoryData<string> BadFiles() => new() { "empty", "damaged", "truncated", "no picture", "huge pictures" };
-
     [FfmpegTheory]
-    [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_logged_once_dropped_from_the_cache_and_the_slot_shows_the_stand_in(string kind)
+    [InlineData("empty", "the file is empty")]
+    [InlineData("damaged", "ffprobe cannot read it")]
+    [InlineData("truncated", "ffprobe cannot read it")]
+    [InlineData("truncated after its index", "ffmpeg stopped with an error")]
+    [InlineData("no picture", "it holds no picture")]
+    [InlineData("huge pictures", "its pictures are 8200 x 64, larger than the game plays")]
+    public void A_bad_file_is_logged_once_dropped_from_the_cache_and_the_slot_shows_the_stand_in(string kind, string reason)
     {
         string file = kind switch
         {
             "empty" => Touch("empty.mp4", []),
             "damaged" => Touch("damaged.mp4", Enumerable.Range(0, 4096).Select(i => (byte)(i * 7919 % 251)).ToArray()),
             "truncated" => Truncate(TestClip("whole.mp4"), 0.4),
+            // the index first, so the file opens and breaks off while it plays
+            "truncated after its index" => Truncate(TestClip("whole.mp4", "-movflags +faststart"), 0.5),
             "no picture" => Make("sound.mp4", "-f", "lavfi", "-i", "sine=duration=1", "-c:a", "aac"),
             _ => Make("wide.mp4", "-f", "lavfi", "-i", "color=c=red:s=8200x64:d=0.2:r=10", "-c:v", "mjpeg", "-pix_fmt", "yuvj420p"),
         };
-        AssertDropped(new Slot(_dir, file));
+        using var slot = new Slot(_dir, file);
+        AssertDropped(slot);
+        Assert.Contains(reason, slot.Log.Texts(LogLevel.Warning).Single());
     }
 
     [FfmpegTheory]
@@ -178,7 +185,6 @@ public sealed class VideoDecodingTests : IDisposable
 
     private static void AssertDropped(Slot slot, bool wait = true)
     {
-        using var _ = slot;
         slot.Show();
         for (int i = 0; i < 7 * 60 && !slot.Player.HasFailed; i++)
         {
