@@ -67,6 +67,7 @@ public static class AutoplayHost
                 {
                     var rt = Create(level, seed);
                     rt.SetScreenSize(window.Box.Width, window.Box.Height);
+                    FfmpegVideoDecoder.AttachTo(rt);
                     return rt;
                 }, rt =>
                 {

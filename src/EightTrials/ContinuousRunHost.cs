@@ -29,6 +29,7 @@ public static class ContinuousRunHost
             {
                 using var window = new HostWindow(options, dataDir, w => Console.Error.WriteLine(w));
                 rt.SetScreenSize(window.Box.Width, window.Box.Height);
+                FfmpegVideoDecoder.AttachTo(rt);
                 summary = ContinuousRun.Play(run, rt, r =>
                 {
                     if (window.ShouldClose) throw new OperationCanceledException("the window was closed");
