@@ -103,7 +103,11 @@ public sealed class VideoPlayer : SceneComponent
             return;
         }
         if (Source!.Contains("://")) { Fail("only downloaded files are played"); return; }
-        try { _stream = decoder.Open(Source, MaxPictureSize, MaxPictureSize, IsLooping); }
+        try
+        {
+            _stream = decoder.Open(Source, MaxPictureSize, MaxPictureSize, IsLooping);
+            decoding.Track(_stream);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {
             Fail("the decoder could not start: " + e.Message);
@@ -112,9 +116,10 @@ public sealed class VideoPlayer : SceneComponent
 
     private void CloseStream()
     {
-        var s = _stream;
+        if (_stream is not { } s) return;
         _stream = null;
-        s?.Dispose();
+        Decoding.Untrack(s);
+        s.Dispose();
     }
 
     private void Fail(string reason)
@@ -149,7 +154,7 @@ public sealed class VideoPlayer : SceneComponent
         if (!_clockStarted)
         {
             // the play's clock starts with its first picture, so a slow start drops nothing
-            if (next is null) { Starve(dt); return; }
+            if (next is null) { Starve(); return; }
             _clockStarted = true;
             _clock = next.Time;
             if (stream.Duration > 0) Length = (float)stream.Duration;
@@ -171,8 +176,8 @@ public sealed class VideoPlayer : SceneComponent
         }
         else if (next is null && stream.State != VideoStreamState.Ended && _clock > (CurrentFrame?.Time ?? 0) + 1.0 / stream.FrameRate)
         {
-            Starve(dt);
-            if (!_playing || HasFailed) return;
+            Starve();
+            if (HasFailed) return;
         }
         PlaybackTime = Length > 0 && IsLooping ? (float)(_clock % Length) : (float)_clock;
 
@@ -184,7 +189,7 @@ public sealed class VideoPlayer : SceneComponent
     }
 
     /// <summary>A picture is due and the decoder has none: after a while it counts as hung.</summary>
-    private void Starve(float dt)
+    private void Starve()
     {
         _starved += Time.UnscaledDeltaTime;
         if (_starved >= Decoding.HangSeconds) Fail($"the decoder gave no picture for {Decoding.HangSeconds:0} s");

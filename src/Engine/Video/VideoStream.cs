@@ -137,11 +137,13 @@ public interface IVideoDecoder
     VideoStream Open(string path, int maxWidth, int maxHeight, bool loop);
 }
 
-/// <summary>The runtime's video decoding: the host's decoder, if it has one.</summary>
-public sealed class VideoDecoding
+/// <summary>The runtime's video decoding: the host's decoder, if it has one, and the streams open on it,
+/// which end with the runtime.</summary>
+public sealed class VideoDecoding : IDisposable
 {
     private bool _toldNone;
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private readonly HashSet<VideoStream> _open = new(ReferenceEqualityComparer.Instance);
 
     public IVideoDecoder? Decoder { get; set; }
 
@@ -161,4 +163,16 @@ public sealed class VideoDecoding
 
     /// <summary>True the first time a source fails in this run, so each bad file is logged once.</summary>
     internal bool FirstFailure(string source) => _failed.Add(source);
+
+    internal void Track(VideoStream stream) => _open.Add(stream);
+    internal void Untrack(VideoStream stream) => _open.Remove(stream);
+
+    /// <summary>Streams being decoded now.</summary>
+    public int OpenStreams => _open.Count;
+
+    public void Dispose()
+    {
+        foreach (var s in _open) s.Dispose();
+        _open.Clear();
+    }
 }

@@ -170,6 +170,21 @@ public class VideoPlayerTests
     }
 
     [Fact]
+    public void A_stream_ends_when_its_play_stops_and_whatever_still_decodes_ends_with_the_runtime()
+    {
+        var w = new World();
+        w.Player.Play();
+        var first = w.Stream;
+        w.Player.Stop();
+        Assert.True(first.Disposed);
+        w.Player.Play();
+        var second = w.Stream;
+        Assert.Equal(1, w.Rt.GetStatic<VideoDecoding>().OpenStreams);
+        w.Dispose();
+        Assert.True(second.Disposed);
+    }
+
+    [Fact]
     public void Playing_pictures_allocates_nothing_per_frame()
     {
         using var w = new World();
