@@ -59,7 +59,11 @@ public sealed class SoftwareMixer
             if (!_cursors.TryGetValue(v.Id, out var c))
             {
                 c = _free.Count > 0 ? _free.Pop() : new Cursor();
-                c.Position = v.Position * (double)v.Clip.SampleRate;
+                // a voice started before this step has already been moved on by it: hear that frame too
+                double start = v.Position;
+                if (v.StartFrame != rt.Time.FrameCount && !v.IsPaused) start -= rt.Time.UnscaledDeltaTime * (double)v.EffectivePitch;
+                if (start < 0) start = v.Loop && v.Clip.Length > 0 ? start % v.Clip.Length + v.Clip.Length : 0;
+                c.Position = start * v.Clip.SampleRate;
                 c.Volume = v.EffectiveVolume;
                 _cursors[v.Id] = c;
             }

@@ -22,9 +22,15 @@ public sealed class Listener
         {
             rt.Step(1f / 60);
             int at = _left.Count;
-            // a voice first heard in this frame begins at the frame's first sample
+            // a voice first heard in this frame begins at the frame's first sample, from where it was
+            // started (one started between steps has been moved on by this one already)
             foreach (var v in rt.Audio().Voices)
-                if (_known.Add(v.Id)) _starts.Add((v.Id, v.Clip, at, v.Position * (double)v.Clip.SampleRate));
+            {
+                if (!_known.Add(v.Id)) continue;
+                bool before = rt.Audio().History.Any(p => p.VoiceId == v.Id && p.Frame < rt.Time.FrameCount);
+                double from = Math.Max(0, v.Position - (before && !v.IsPaused ? rt.Time.UnscaledDeltaTime * v.EffectivePitch : 0));
+                _starts.Add((v.Id, v.Clip, at, from * v.Clip.SampleRate));
+            }
             var chunk = _mixer.Mix(rt);
             for (int s = 0; s < chunk.Length; s += 2) _left.Add(chunk[s] / 32768f);
         }
