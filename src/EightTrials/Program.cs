@@ -29,7 +29,7 @@ public static class Program
         }
 
         if (options.Bench != BenchKind.None) return RunBench(options);
-        if (options.ValidateContent) return EightTrials.Game.ContentValidator.Run(Console.Out);
+        if (options.ValidateContent && !options.Autoplay) return EightTrials.Game.ContentValidator.Run(Console.Out);
 
         AudioCapture? capture = null;
         if (options.AudioOut is { } wav && (capture = AudioCapture.Open(wav, out var why)) is null)
