@@ -1,27 +1,22 @@
+using System.Diagnostics;
 using EightTrials.Engine;
 using FFMpegCore;
 using FFMpegCore.Exceptions;
-using FFMpegCore.Pipes;
 using VideoStream = EightTrials.Engine.VideoStream;
 
 namespace EightTrials.Host;
 
-/// <summary>Decodes promotion videos with the ffmpeg and ffprobe programs, through FFMpegCore: ffprobe
-/// reads the size, rate and length, then ffmpeg scales the pictures down and pipes raw RGBA frames,
-/// looping the file itself, into the stream's ring on a worker thread.</summary>
+/// <summary>Decodes promotion videos with the ffmpeg and ffprobe programs, with FFMpegCore reading ffprobe's
+/// report and writing ffmpeg's command: ffprobe reads the size, rate and length, then ffmpeg scales the
+/// pictures down and pipes raw RGBA frames, looping the file itself, into the stream's ring on a worker
+/// task. Both run as child processes that a cancel kills, so nothing outlives its play.</summary>
 public sealed class FfmpegVideoDecoder : IVideoDecoder
 {
     /// <summary>Largest source picture accepted (an 8K frame); larger files are refused unread.</summary>
     public const long MaxSourcePixels = 7680L * 4320;
     public const int MaxSourceSide = 8192;
 
-    private readonly FFOptions _options;
-
-    public FfmpegVideoDecoder(string binaryFolder)
-    {
-        BinaryFolder = binaryFolder;
-        _options = new FFOptions { BinaryFolder = binaryFolder, TemporaryFilesFolder = Path.GetTempPath() };
-    }
+    public FfmpegVideoDecoder(string binaryFolder) => BinaryFolder = binaryFolder;
 
     public string Name => "ffmpeg";
     public string BinaryFolder { get; }
@@ -64,10 +59,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         public Decoding(FfmpegVideoDecoder decoder, string path, int maxWidth, int maxHeight, bool loop)
         {
             var cancel = _cancel.Token;
-            Task.Run(() => Run(decoder._options, path, maxWidth, maxHeight, loop, cancel), cancel);
+            Task.Run(() => Run(decoder.BinaryFolder, path, maxWidth, maxHeight, loop, cancel), cancel);
         }
 
-        private async Task Run(FFOptions options, string path, int maxWidth, int maxHeight, bool loop, CancellationToken cancel)
+        private async Task Run(string folder, string path, int maxWidth, int maxHeight, bool loop, CancellationToken cancel)
         {
             try
             {
@@ -75,11 +70,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
                 if (!file.Exists) { Fail("the file is missing"); return; }
                 if (file.Length == 0) { Fail("the file is empty"); return; }
 
-                IMediaAnalysis probe;
-                try { probe = await FFProbe.AnalyseAsync(path, options, null, cancel).ConfigureAwait(false); }
-                catch (Exception e) when (e is not OperationCanceledException)
+                var (probe, probeError) = await Probe(folder, path, cancel).ConfigureAwait(false);
+                if (probe is null)
                 {
-                    Fail("ffprobe cannot read it: " + Reason(e));
+                    Fail("ffprobe cannot read it: " + probeError);
                     return;
                 }
                 var video = probe.PrimaryVideoStream;
@@ -98,29 +92,35 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
                 var ring = new VideoFrameRing(ow, oh);
                 Opened(ring);
 
-                long frames = 0;
-                var sink = new StreamPipeSink(async (pipe, token) =>
-                {
-                    while (true)
-                    {
-                        var slot = ring.BeginWrite(token);
-                        if (slot is null) return;
-                        int got = await pipe.ReadAtLeastAsync(slot.Pixels, slot.Pixels.Length, throwOnEndOfStream: false, token).ConfigureAwait(false);
-                        if (got < slot.Pixels.Length) return; // the end (a partial frame is dropped)
-                        slot.Number = frames;
-                        slot.Time = frames / fps;
-                        frames++;
-                        ring.EndWrite();
-                    }
-                }) { Format = "rawvideo" };
-
-                await FFMpegArguments
+                // FFMpegCore writes the command; the process is run here, so that a cancel always ends it
+                string arguments = "-nostdin -hide_banner -loglevel error " + FFMpegArguments
                     .FromFileInput(path, verifyExists: true, o => { if (loop) o.WithCustomArgument("-stream_loop -1"); })
-                    .OutputToPipe(sink, o => o
-                        .WithCustomArgument($"-xerror -an -sn -vf scale={ow}:{oh}:flags=bilinear -pix_fmt rgba"))
-                    .CancellableThrough(cancel)
-                    .ProcessAsynchronously(throwOnError: true, options)
-                    .ConfigureAwait(false);
+                    .OutputToFile("pipe:1", overwrite: false, o => o
+                        .WithCustomArgument($"-xerror -an -sn -vf scale={ow}:{oh}:flags=bilinear -pix_fmt rgba")
+                        .ForceFormat("rawvideo"))
+                    .Arguments;
+                using var process = Start(folder, "ffmpeg", arguments);
+                using var kill = cancel.Register(() => Kill(process));
+                var said = process.StandardError.ReadToEndAsync(cancel);
+                var pipe = process.StandardOutput.BaseStream;
+                long frames = 0;
+                while (true)
+                {
+                    var slot = await ring.BeginWriteAsync(cancel).ConfigureAwait(false);
+                    if (slot is null) return;
+                    int got = await pipe.ReadAtLeastAsync(slot.Pixels, slot.Pixels.Length, throwOnEndOfStream: false, cancel).ConfigureAwait(false);
+                    if (got < slot.Pixels.Length) break; // the end (a partial frame is dropped)
+                    slot.Number = frames;
+                    slot.Time = frames / fps;
+                    frames++;
+                    ring.EndWrite();
+                }
+                await process.WaitForExitAsync(cancel).ConfigureAwait(false);
+                if (process.ExitCode != 0)
+                {
+                    Fail("ffmpeg stopped with an error: " + Clause(await said.ConfigureAwait(false), $"it exited with code {process.ExitCode}"));
+                    return;
+                }
                 if (cancel.IsCancellationRequested) return;
                 if (frames == 0) Fail("no picture could be decoded from it");
                 else Ended();
@@ -128,21 +128,63 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             catch (OperationCanceledException) { }
             catch (Exception e) when (!cancel.IsCancellationRequested)
             {
-                Fail((e is FFMpegException ? "ffmpeg stopped with an error: " : "the decoder failed: ") + Reason(e));
+                Fail("the decoder failed: " + Reason(e));
             }
             catch (Exception) { /* cancelled: whatever the decoder said last does not matter */ }
         }
 
-        /// <summary>The decoder's own words, without the wrapper's: the last clause of the first line.</summary>
-        private static string Reason(Exception e)
+        /// <summary>Runs ffprobe and reads its report with FFMpegCore. Run here rather than through
+        /// FFProbe.AnalyseAsync, whose cancellation stops waiting but leaves a hung ffprobe running.</summary>
+        private static async Task<(IMediaAnalysis? Probe, string Error)> Probe(string folder, string path, CancellationToken cancel)
         {
-            var text = (e.InnerException?.Message ?? e.Message).Trim();
+            using var process = Start(folder, "ffprobe", null,
+                "-loglevel", "error", "-print_format", "json", "-show_format", "-sexagesimal", "-show_streams", "-show_chapters", path);
+            using var kill = cancel.Register(() => Kill(process));
+            var output = process.StandardOutput.ReadToEndAsync(cancel);
+            var errors = process.StandardError.ReadToEndAsync(cancel);
+            await process.WaitForExitAsync(cancel).ConfigureAwait(false);
+            string json = await output.ConfigureAwait(false), said = await errors.ConfigureAwait(false);
+            if (process.ExitCode != 0) return (null, Clause(said, $"it exited with code {process.ExitCode}"));
+            try { return (FFProbe.FromJson(json), ""); }
+            catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException or NullReferenceException or FFMpegException)
+            {
+                return (null, "its report could not be read");
+            }
+        }
+
+        private static Process Start(string folder, string program, string? arguments, params string[] argumentList)
+        {
+            var psi = new ProcessStartInfo(Path.Combine(folder, OperatingSystem.IsWindows() ? program + ".exe" : program))
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            if (arguments is not null) psi.Arguments = arguments;
+            foreach (var a in argumentList) psi.ArgumentList.Add(a);
+            return Process.Start(psi) ?? throw new InvalidOperationException(program + " did not start");
+        }
+
+        private static void Kill(Process process)
+        {
+            try { process.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { } // it had ended
+            catch (System.ComponentModel.Win32Exception) { }
+        }
+
+        /// <summary>The decoder's own words, without the wrapper's: the last clause of the first line.</summary>
+        private static string Reason(Exception e) => Clause(e.InnerException?.Message ?? e.Message, e.GetType().Name);
+
+        private static string Clause(string said, string otherwise)
+        {
+            var text = said.Trim();
             int nl = text.IndexOf('\n');
             if (nl >= 0) text = text[..nl].Trim();
             int colon = text.LastIndexOf(": ", StringComparison.Ordinal);
             if (colon >= 0 && colon + 2 < text.Length) text = text[(colon + 2)..];
             text = text.TrimEnd(')', ' ', '.');
-            if (text.Length == 0) text = e.GetType().Name;
+            if (text.Length == 0) text = otherwise;
             return text.Length > 160 ? text[..160] + "…" : text;
         }
 

@@ -42,10 +42,10 @@ public sealed class VideoFrameRing : IDisposable
 
     // ---- the decoder's side ----
 
-    /// <summary>A buffer to decode into, waiting until one is free; null once cancelled.</summary>
-    public VideoFrame? BeginWrite(CancellationToken cancel)
+    /// <summary>A buffer to decode into, once one is free (the decoder's task waits, no thread is held); null once cancelled.</summary>
+    public async Task<VideoFrame?> BeginWriteAsync(CancellationToken cancel)
     {
-        try { _free.Wait(cancel); }
+        try { await _free.WaitAsync(cancel).ConfigureAwait(false); }
         catch (OperationCanceledException) { return null; }
         catch (ObjectDisposedException) { return null; }
         return _slots[_written % _slots.Length];

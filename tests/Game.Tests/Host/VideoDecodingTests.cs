@@ -159,33 +159,44 @@ public sealed class VideoDecodingTests : IDisposable
     }
 
     [FfmpegTheory]
-    [InlineData("fails", "echo 'the decoder broke' >&2; exit 1")]
-    [InlineData("hangs", "exec sleep 30")]
-    public void A_decoder_that_fails_or_hangs_costs_the_file_and_never_holds_up_a_frame(string what, string script)
+    [InlineData("fails", "echo 'the decoder broke' >&2; exit 1", "echo 'the decoder broke' >&2; exit 1")]
+    [InlineData("hangs reading", HangScript, HangScript)]
+    [InlineData("hangs decoding", "", HangScript)]
+    public void A_decoder_that_fails_or_hangs_costs_the_file_never_holds_up_a_frame_and_is_ended(string what, string probe, string decode)
     {
         if (OperatingSystem.IsWindows()) return; // the stand-in decoders are shell scripts
-        var bin = Path.Combine(_dir, "bin-" + what);
+        var bin = Path.Combine(_dir, "bin");
         Directory.CreateDirectory(bin);
-        foreach (var name in new[] { "ffprobe", "ffmpeg" })
+        var real = FfmpegVideoDecoder.Find(out _)!.BinaryFolder;
+        foreach (var (name, script) in new[] { ("ffprobe", probe), ("ffmpeg", decode) })
         {
             var path = Path.Combine(bin, name);
-            File.WriteAllText(path, "#!/bin/sh\n" + script + "\n");
+            // an empty script stands for the real program
+            File.WriteAllText(path, "#!/bin/sh\n" + (script.Length > 0 ? script : $"exec '{Path.Combine(real, name)}' \"$@\"") + "\n");
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         using var slot = new Slot(_dir, TestClip(), new FfmpegVideoDecoder(bin));
+        bool hangs = what.StartsWith("hangs");
+        var pidFile = Path.Combine(bin, "hung.pid");
         var clock = Stopwatch.StartNew();
-        AssertDropped(slot, wait: what == "fails");
-        if (what == "hangs")
-        {
-            // every frame returned at once: the hang was judged on the game's clock, 5 s of it
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the frames took {clock.Elapsed.TotalSeconds:0.0} s");
-            Assert.Contains(slot.Log.Texts(LogLevel.Warning), t => t.Contains("gave no picture for 5 s"));
-        }
+        // a hang is only a hang once the stuck program runs
+        AssertDropped(slot, wait: !hangs, started: hangs ? () => Assert.True(SpinWait.SpinUntil(() => File.Exists(pidFile), 10_000), "the stand-in decoder never ran") : null);
+        if (!hangs) return;
+        // every frame returned at once: the hang was judged on the game's clock, 5 s of it ...
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"the frames took {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.Contains(slot.Log.Texts(LogLevel.Warning), t => t.Contains("gave no picture for 5 s"));
+        // ... and the stuck program was ended, not left behind
+        int pid = int.Parse(File.ReadAllText(pidFile).Trim());
+        Assert.True(SpinWait.SpinUntil(() => !Directory.Exists("/proc/" + pid), 10_000), $"the hung decoder (pid {pid}) is still running");
     }
 
-    private static void AssertDropped(Slot slot, bool wait = true)
+    /// <summary>A program that notes its process number and then never answers.</summary>
+    private const string HangScript = "echo $$ > \"$(dirname \"$0\")/hung.pid\"; exec sleep 30";
+
+    private static void AssertDropped(Slot slot, bool wait = true, Action? started = null)
     {
         slot.Show();
+        started?.Invoke();
         for (int i = 0; i < 7 * 60 && !slot.Player.HasFailed; i++)
         {
             if (wait) slot.Frame(); else slot.Rt.Step(1f / 60);
