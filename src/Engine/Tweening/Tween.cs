@@ -31,7 +31,8 @@ public abstract class Tween
     internal double Elapsed;
     internal int Cycle;
     internal EasingCurve? Curve;
-    internal Action? CompleteAction, UpdateAction, StartAction, LoopAction, KillAction;
+    internal Action? UpdateAction, StartAction, LoopAction, KillAction;
+    internal StateCall CompleteCall;
     /// <summary>Nobody holds this tween: once it ends the runner reuses it.</summary>
     internal bool Recyclable;
     /// <summary>In the runner's list (set on creation, cleared when it leaves the list).</summary>
@@ -231,9 +232,13 @@ public abstract class Tween
         try { ReachedEnd(); }
         catch (Exception e) { Fail("call", e); return true; }
         if (IsKilled) return true;
-        var complete = CompleteAction;
+        var complete = CompleteCall;
         if (Parent is null) ClearCallbacks();
-        Invoke(complete, "complete");
+        if (complete.IsSet)
+        {
+            try { complete.Invoke(); }
+            catch (Exception e) { Runner.Runtime.Log.Error($"Tween complete callback failed{TargetText()}: {e}"); }
+        }
         return true;
     }
 
@@ -247,7 +252,8 @@ public abstract class Tween
 
     private void ClearCallbacks()
     {
-        CompleteAction = UpdateAction = StartAction = LoopAction = KillAction = null;
+        UpdateAction = StartAction = LoopAction = KillAction = null;
+        CompleteCall = default;
     }
 
     private void Fail(string what, Exception e)

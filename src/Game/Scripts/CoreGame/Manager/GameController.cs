@@ -142,11 +142,11 @@ public sealed class GameController : Singleton<GameController>
             _shopUnlockDue = TaskUtil.Delay(this, OpenShopUnlock, 0.5f);
     }
 
-    private TimedRoutine? _shopUnlockDue;
+    private TimedRoutine _shopUnlockDue;
 
     /// <summary>The skin offer is about to open over the level just loaded: the level must not start
     /// under it, or its countdown would run behind the popup.</summary>
-    public bool ShopUnlockPending => _shopUnlockDue is not null && _shopUnlockDue.IsRunning;
+    public bool ShopUnlockPending => _shopUnlockDue.IsRunning;
 
     private void OpenShopUnlock() => Screens.OpenShopUnlock();
 
