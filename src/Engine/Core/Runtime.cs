@@ -446,7 +446,7 @@ public sealed class Runtime : IDisposable
     /// unscaled clock, bound to no object, so it runs even when whoever asked for it is gone (a report that
     /// must go out after its screen has closed). Work that should end with its caller uses the caller's
     /// <see cref="SceneComponent.After{T}"/>.</summary>
-    public TimedRoutine FreeAfter<T>(float seconds, Action<T> action, T state) where T : class
+    public TimedRoutine FreeAfter<T>(float seconds, Action<T> action, T state) where T : class?
         => Routines.Schedule(seconds, -1, true, StateCall.Of(action, state), null);
 
     /// <summary>Routines and delayed calls running or waiting.</summary>

@@ -72,20 +72,20 @@ public abstract partial class SceneComponent : EngineObject
     /// <summary>Calls the action with the state after the given seconds of game time, unless this component
     /// is disabled or destroyed first. Written with a <c>static</c> lambda, e.g.
     /// <c>After(0.5f, static (Level l) => l.WinPose(), this)</c>, it allocates nothing.</summary>
-    public TimedRoutine After<T>(float seconds, Action<T> action, T state) where T : class
+    public TimedRoutine After<T>(float seconds, Action<T> action, T state) where T : class?
         => Schedule(seconds, -1, false, StateCall.Of(action, state));
 
     /// <summary>As <see cref="After{T}"/> on the unscaled clock: it runs while the time scale is 0.</summary>
-    public TimedRoutine AfterUnscaled<T>(float seconds, Action<T> action, T state) where T : class
+    public TimedRoutine AfterUnscaled<T>(float seconds, Action<T> action, T state) where T : class?
         => Schedule(seconds, -1, true, StateCall.Of(action, state));
 
     /// <summary>Calls the action with the state every given seconds of game time (the first call one
     /// interval from now) until the handle is stopped or this component is disabled or destroyed.</summary>
-    public TimedRoutine Every<T>(float seconds, Action<T> action, T state) where T : class
+    public TimedRoutine Every<T>(float seconds, Action<T> action, T state) where T : class?
         => Schedule(seconds, seconds, false, StateCall.Of(action, state));
 
     /// <summary>As <see cref="Every{T}"/> on the unscaled clock.</summary>
-    public TimedRoutine EveryUnscaled<T>(float seconds, Action<T> action, T state) where T : class
+    public TimedRoutine EveryUnscaled<T>(float seconds, Action<T> action, T state) where T : class?
         => Schedule(seconds, seconds, true, StateCall.Of(action, state));
 
     private TimedRoutine Schedule(float delay, float interval, bool unscaled, StateCall call)

@@ -83,10 +83,10 @@ public static class Wait
     public static WaitCondition While(Func<bool> condition) => Condition(StatePredicate.Of(condition), false);
 
     /// <summary>Until the condition holds of the state: a <c>static</c> lambda with its state allocates nothing.</summary>
-    public static WaitCondition Until<T>(Func<T, bool> condition, T state) where T : class
+    public static WaitCondition Until<T>(Func<T, bool> condition, T state) where T : class?
         => Condition(StatePredicate.Of(condition, state), true);
 
-    public static WaitCondition While<T>(Func<T, bool> condition, T state) where T : class
+    public static WaitCondition While<T>(Func<T, bool> condition, T state) where T : class?
         => Condition(StatePredicate.Of(condition, state), false);
 
     /// <summary>Until the scheduled routine or delayed call has ended (at once for an ended or empty handle).</summary>
@@ -156,14 +156,14 @@ internal readonly struct StateCall
 
     public static StateCall Of(Action? fn) => fn is null ? default : new(fn, null, Plain);
 
-    public static StateCall Of<T>(Action<T>? fn, T state) where T : class
+    public static StateCall Of<T>(Action<T>? fn, T state) where T : class?
         => fn is null ? default : new(fn, state, Typed<T>.Invoke);
 
     public void Invoke() => _invoke?.Invoke(_fn!, _state);
 
     private static readonly Action<Delegate, object?> Plain = static (d, _) => ((Action)d)();
 
-    private static class Typed<T> where T : class
+    private static class Typed<T> where T : class?
     {
         public static readonly Action<Delegate, object?> Invoke = static (d, s) => ((Action<T>)d)((T)s!);
     }
@@ -185,13 +185,13 @@ internal readonly struct StatePredicate
 
     public static StatePredicate Of(Func<bool> fn) => new(fn, null, Plain);
 
-    public static StatePredicate Of<T>(Func<T, bool> fn, T state) where T : class => new(fn, state, Typed<T>.Invoke);
+    public static StatePredicate Of<T>(Func<T, bool> fn, T state) where T : class? => new(fn, state, Typed<T>.Invoke);
 
     public bool Invoke() => _invoke is null || _invoke(_fn!, _state);
 
     private static readonly Func<Delegate, object?, bool> Plain = static (d, _) => ((Func<bool>)d)();
 
-    private static class Typed<T> where T : class
+    private static class Typed<T> where T : class?
     {
         public static readonly Func<Delegate, object?, bool> Invoke = static (d, s) => ((Func<T, bool>)d)((T)s!);
     }

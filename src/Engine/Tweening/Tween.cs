@@ -285,10 +285,6 @@ public abstract class Tween
     public static Tween<Colour> To(Func<Colour> getter, Action<Colour> setter, Colour end, float duration)
         => Runtime.Current.Tweens.To(getter, setter, end, duration);
 
-    /// <summary>Runs the action after the given seconds (game time unless unscaled).</summary>
-    public static Tween DelayedCall(float seconds, Action action, bool unscaled = false)
-        => Runtime.Current.Tweens.DelayedCall(seconds, action, unscaled);
-
     public static Sequence Sequence() => Runtime.Current.Tweens.Sequence();
 }
 
@@ -384,29 +380,6 @@ public sealed class Tween<T> : Tween
     }
 
     internal override void Apply(float eased) => Set(_lerp(StartValue, _end, eased));
-}
-
-/// <summary>A delayed call: no value, only a moment.</summary>
-internal sealed class CallTween : Tween
-{
-    private Action? _action;
-    public CallTween(Action? action) { _action = action; }
-    internal void Reuse(Action? action) => _action = action;
-
-    internal override void ReturnToPool()
-    {
-        var runner = Runner;
-        ResetState();
-        _action = null;
-        runner.ReturnCall(this);
-    }
-    internal override void Apply(float eased) { }
-    internal override void ReachedEnd()
-    {
-        var a = _action;
-        if (Parent is null) _action = null;
-        a?.Invoke();
-    }
 }
 
 /// <summary>Tweens and callbacks placed on one timeline. Configure and fill it before the next frame;

@@ -73,7 +73,7 @@ public static class TweenSettings
 
     /// <summary>Calls the action with the state when the tween completes (never when it is killed). Written
     /// with a <c>static</c> lambda, e.g. <c>OnComplete(static (Level l) => l.WinTurn(), this)</c>, it allocates nothing.</summary>
-    public static T OnComplete<T, TState>(this T tween, Action<TState> action, TState state) where T : Tween where TState : class
+    public static T OnComplete<T, TState>(this T tween, Action<TState> action, TState state) where T : Tween where TState : class?
     {
         if (tween.IsActive) tween.CompleteCall = StateCall.Of(action, state);
         return tween;

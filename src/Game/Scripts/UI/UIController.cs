@@ -117,14 +117,17 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
         void Done()
         {
             CoinContainer?.UpdateCoinText(SectionSettings.Coin);
-            TaskUtil.After(this, () =>
-            {
-                IsFlyingCoin = false;
-                onCompleteFly?.Invoke();
-            }, 0.5f);
+            StartRoutine(EndFly(onCompleteFly));
         }
         if (fly.IsAlive()) fly!.Collect(Math.Min(coinEarned, 25), startPosition, Done);
         else Done();
+    }
+
+    private IEnumerator EndFly(Callback? onCompleteFly)
+    {
+        yield return Wait.Seconds(0.5f);
+        IsFlyingCoin = false;
+        onCompleteFly?.Invoke();
     }
 
     // ---- fade screen and dim panel ----

@@ -139,7 +139,7 @@ public sealed class GameController : Singleton<GameController>
         CurrentLevelID = n;
         LevelLoaded?.Invoke(CurrentLevelID);
         if (!IsReplayLevel && (n == 3 || (n > 3 && (n - 3) % 5 == 0)) && Screens.ShopUnlockCanOpen)
-            _shopUnlockDue = TaskUtil.Delay(this, OpenShopUnlock, 0.5f);
+            _shopUnlockDue = After(0.5f, static (GameController g) => g.Screens.OpenShopUnlock(), this);
     }
 
     private TimedRoutine _shopUnlockDue;
@@ -147,8 +147,6 @@ public sealed class GameController : Singleton<GameController>
     /// <summary>The skin offer is about to open over the level just loaded: the level must not start
     /// under it, or its countdown would run behind the popup.</summary>
     public bool ShopUnlockPending => _shopUnlockDue.IsRunning;
-
-    private void OpenShopUnlock() => Screens.OpenShopUnlock();
 
     public void DestroyLevel()
     {

@@ -8,7 +8,7 @@ public static class TaskUtil
     /// <summary>Runs the action after the given seconds of game time, on the host; an empty handle when the
     /// host is not active (nothing is scheduled then).</summary>
     public static TimedRoutine Delay(SceneComponent host, Callback? action, float seconds)
-        => host.IsAlive() && action is not null ? host.After(seconds, Run, action) : default;
+        => host.IsAlive() && action is not null ? host.After(seconds, Callbacks.Run, action) : default;
 
     // kept until the level types move to the scheduler
     public static TimedRoutine? DelayOn(SceneComponent host, TimedRoutine? routine, Callback? action, float seconds)
@@ -16,14 +16,6 @@ public static class TaskUtil
 
     // kept until the level types move to the scheduler
     public static void After(SceneComponent host, Callback? action, float seconds) => Delay(host, action, seconds);
-
-    /// <summary>The free delayed call on the unscaled clock (see <see cref="Utility.Delay(float, Callback?)"/>).</summary>
-    internal static void FreeAfter(Runtime rt, Callback? action, float seconds)
-    {
-        if (action is not null) rt.FreeAfter(seconds, Run, action);
-    }
-
-    private static readonly Action<Callback> Run = static c => c();
 
     public static float Round(float value, int digits) => GameController.Round(value, digits);
 }
