@@ -176,18 +176,11 @@ public sealed class GameController : Singleton<GameController>
     {
         if (!CurrentLevel.IsAlive() || IsState(GameState.UI)) return;
         ChangeState(GameState.UI);
-        SweepPlayedLevels();
         Screens.CloseHud();
         CurrentLevel!.Win(OnWinShown);
         CurrentLevel.HideTutorial();
         EventDispacher.Dispatch(EventName.On_Win);
     }
-
-    /// <summary>A played level lives long enough to reach the collector's oldest generation, which is
-    /// rarely swept: replaced levels would pile up there and the memory the game holds would creep up over
-    /// a session. When the player starts a level the one before it is long gone; a background sweep of
-    /// the oldest generation then hands its memory back without holding up a frame.</summary>
-    public static void SweepPlayedLevels() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     private void OnWinShown()
     {
@@ -203,7 +196,6 @@ public sealed class GameController : Singleton<GameController>
         if (!level.IsWin && !level.IsLose)
         {
             level.IsLose = true;
-            SweepPlayedLevels();
             Screens.CloseHud();
             // the HUD closing is what ends play; make sure it did even without one
             ChangeState(GameState.UI);
