@@ -39,7 +39,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     public bool DebugKeys;
 
     private readonly List<IBackClosable> _backClosables = new();
-    private TimedRoutine? _panelRoutine;
+    private TimedRoutine _panelRoutine;
 
     private GameController Game => GameController.Instance;
 
@@ -167,7 +167,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     {
         if (!_panelPopup.IsAlive()) return;
         _panelPopup!.Owner.SetActive(true);
-        _panelRoutine?.Stop();
+        _panelRoutine.Stop();
         _panelRoutine = StartRoutine(FadeIn(target, _panelPopup, time, null));
     }
 
@@ -175,7 +175,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     {
         if (!_panelPopup.IsAlive()) return;
         var panel = _panelPopup!;
-        _panelRoutine?.Stop();
+        _panelRoutine.Stop();
         _panelRoutine = StartRoutine(FadeOut(panel, 0.2f, () => panel.Owner.SetActive(false)));
     }
 
