@@ -82,11 +82,11 @@ public abstract partial class SceneComponent : EngineObject
     /// <summary>Calls the action with the state every given seconds of game time (the first call one
     /// interval from now) until the handle is stopped or this component is disabled or destroyed.</summary>
     public TimedRoutine Every<T>(float seconds, Action<T> action, T state) where T : class?
-        => Schedule(seconds, seconds, false, StateCall.Of(action, state));
+        => Schedule(seconds, Math.Max(0f, seconds), false, StateCall.Of(action, state));
 
     /// <summary>As <see cref="Every{T}"/> on the unscaled clock.</summary>
     public TimedRoutine EveryUnscaled<T>(float seconds, Action<T> action, T state) where T : class?
-        => Schedule(seconds, seconds, true, StateCall.Of(action, state));
+        => Schedule(seconds, Math.Max(0f, seconds), true, StateCall.Of(action, state));
 
     private TimedRoutine Schedule(float delay, float interval, bool unscaled, StateCall call)
     {

@@ -159,6 +159,28 @@ public class SchedulerTests
         Assert.True(log.Texts(LogLevel.Error).Count() >= 3);
     }
 
+    [Fact]
+    public void A_wait_kept_and_yielded_again_still_waits_and_is_reported()
+    {
+        var log = new CaptureLogSink();
+        using var rt = new Runtime(new RuntimeOptions { LogSinks = new[] { log } });
+        var h = new SceneObject("h").AddComponent<Host>();
+        rt.Step(1f / 60);
+        long start = rt.Time.FrameCount;
+        h.StartRoutine(Twice());
+        IEnumerator Twice()
+        {
+            var kept = Wait.Seconds(0.1f);
+            yield return kept;
+            h.Record();
+            yield return kept;
+            h.Record();
+        }
+        rt.RunFor(0.5f);
+        Assert.Equal(new[] { start + 6, start + 12 }, h.Woke);
+        Assert.Contains(log.Texts(LogLevel.Warning), l => l.Contains("yielded again"));
+    }
+
     private sealed class Box { public int Value; public bool Ready; }
 
     [Fact]
