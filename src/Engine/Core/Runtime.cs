@@ -1,4 +1,3 @@
-using System.Collections;
 
 namespace EightTrials.Engine;
 
@@ -438,9 +437,6 @@ public sealed class Runtime : IDisposable
     }
 
     // ---- free routines and delayed calls ----
-
-    /// <summary>A routine not bound to any object: it runs until it ends or is stopped.</summary>
-    public TimedRoutine StartFreeRoutine(IEnumerator body) => Routines.Start(body, null);
 
     /// <summary>The free delayed call: calls the action with the state after the given seconds of the
     /// unscaled clock, bound to no object, so it runs even when whoever asked for it is gone (a report that
