@@ -1,4 +1,3 @@
-
 namespace EightTrials.Engine;
 
 public sealed class RuntimeOptions
