@@ -73,6 +73,9 @@ public class RoomContentTests
 
             var cell = w.Cell(def.Id);
             Assert.Equal(id, cell.RoomID);
+            Assert.Equal(def.Name, cell.Owner.Find("Name")!.GetComponent<TextLabel>()!.Text);
+            var picture = cell.Owner.Find("Icon")!.GetComponentsInChildren<Image>(true).Select(i => i.Colour).ToList();
+            Assert.True(picture.Contains(def.Main) || picture.Contains(def.Accent), $"the cell of {def.Name} is not drawn in its colours");
             Assert.Equal(def.Unlock, cell.UnlockType);
             Assert.Equal(def.IsDefault, cell.IsDefault);
             if (cell.IsOwned || cell.IsPlaced) continue;
