@@ -40,6 +40,7 @@ public static class DialogScreens
 
         ScreenKit.Button(o, "BtnPrivacy", UiAnchor.Bottom, new Vector2(0, 150), new Vector2(600, 140), "PRIVACY POLICY", SpriteNames.List,
             ScreenKit.Blue, popup.OnClickPrivacy, 50f);
+        Ui.Text(o, "Version", "VERSION " + AppServices.Version, 36, UiAnchor.Bottom, null, new Vector2(0, 48), new Vector2(600, 50), ScreenKit.Grey);
         screen.Owner.SetActive(false);
         return popup;
     }
