@@ -69,14 +69,17 @@ public static class GameRenderBench
         }
         finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
 
+        // the busiest is the one furthest above its floor: milliseconds alone follow the machine's load
         var busiest = results[0];
-        foreach (var r in results) if (r.Level.MedianMs > busiest.Level.MedianMs) busiest = r;
+        foreach (var r in results) if (Ratio(r.Level, r.FloorMs) > Ratio(busiest.Level, busiest.FloorMs)) busiest = r;
         Console.WriteLine(Line("bench game render busiest " + busiest.Level.Type, busiest.Level, busiest.FloorMs)
             + string.Format(CultureInfo.InvariantCulture, " fps={0:0}", busiest.Level.MedianMs > 0 ? 1000 / busiest.Level.MedianMs : 0));
         return Program.ExitOk;
     }
 
+    private static double Ratio(TypeBench r, double floorMs) => floorMs > 0 ? r.MedianMs / floorMs : 0;
+
     private static string Line(string head, TypeBench r, double floorMs) => string.Format(CultureInfo.InvariantCulture,
         "{0}: median_ms={1:0.00} floor_ms={2:0.00} ratio={3:0.00} alloc_bytes_per_frame={4:0.0}",
-        head, r.MedianMs, floorMs, floorMs > 0 ? r.MedianMs / floorMs : 0, r.AllocPerFrame);
+        head, r.MedianMs, floorMs, Ratio(r, floorMs), r.AllocPerFrame);
 }

@@ -116,6 +116,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _material.Shader = shader.Shader;
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _shadowShader = new ShadowShader();
+        _mergedShadowShader = new MergedShadowShader();
         _particleQuads = new QuadMesh(atlas.Texture);
         if (instanced is { IsValid: true })
         {
@@ -416,6 +417,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             }
             float y = gy + 0.02f;
             byte alpha = (byte)(200 * fade);
+            if (analytic && radius >= WideShadow && _mergedShadowShader is { IsValid: true })
+            {
+                if (_wideCount == _wide.Length) { Array.Resize(ref _wide, _wideCount * 2); Array.Resize(ref _wideHeights, _wideCount * 2); }
+                _wideHeights[_wideCount] = y;
+                _wide[_wideCount++] = new WideDisc(centre.X, y, centre.Z, radius, alpha / 255f);
+                DrawnShadows++;
+                continue;
+            }
             if (analytic) Disc(centre.X, y, centre.Z, radius, alpha);
             else
             {
@@ -433,10 +442,101 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             if (analytic) Raylib.EndShaderMode();
             else Rlgl.SetTexture(0);
+        }
+        if (_wideCount > 0)
+        {
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                begun = true;
+            }
+            DrawWideShadows();
+        }
+        if (begun)
+        {
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
     }
+
+    /// <summary>A shadow this wide (world units of radius) is a wall's or a platform's.</summary>
+    private const float WideShadow = 3f;
+
+    private readonly record struct WideDisc(float X, float Y, float Z, float Radius, float Strength);
+
+    private WideDisc[] _wide = new WideDisc[16];
+    private float[] _wideHeights = new float[16];
+    // a disc's outline, the polygon, in units of its radius squared
+    private static readonly float DiscArea = DiscSides * MathF.Tan(MathF.PI / DiscSides);
+    private int _wideCount;
+    private readonly MergedShadowShader? _mergedShadowShader;
+
+    /// <summary>Wide shadows at one height go through the merged shader a few at a time, over the square that
+    /// holds them, when that square is no larger than their own outlines together; any other alone.</summary>
+    private void DrawWideShadows()
+    {
+        var shader = _mergedShadowShader!;
+        // by height, so the ones lying on one ground come together (a keyed sort allocates nothing)
+        Array.Sort(_wideHeights, _wide, 0, _wideCount);
+        var discs = stackalloc Vector4[MergedShadowShader.MaxDiscs];
+        Raylib.BeginShaderMode(shader.Shader);
+        int i = 0;
+        while (i < _wideCount)
+        {
+            var first = _wide[i];
+            float minX = first.X - first.Radius, maxX = first.X + first.Radius, minZ = first.Z - first.Radius, maxZ = first.Z + first.Radius;
+            float own = first.Radius * first.Radius;
+            int n = 1;
+            while (n < MergedShadowShader.MaxDiscs && i + n < _wideCount)
+            {
+                var d = _wide[i + n];
+                if (MathF.Abs(d.Y - first.Y) > 0.01f) break;
+                float nx0 = MathF.Min(minX, d.X - d.Radius), nx1 = MathF.Max(maxX, d.X + d.Radius);
+                float nz0 = MathF.Min(minZ, d.Z - d.Radius), nz1 = MathF.Max(maxZ, d.Z + d.Radius);
+                // merged, the square holding them must not cost more than their outlines did
+                if ((nx1 - nx0) * (nz1 - nz0) > DiscArea * (own + d.Radius * d.Radius)) break;
+                minX = nx0; maxX = nx1; minZ = nz0; maxZ = nz1;
+                own += d.Radius * d.Radius;
+                n++;
+            }
+            if (n == 1)
+            {
+                // alone, its own outline is the cheaper
+                Raylib.EndShaderMode();
+                Raylib.BeginShaderMode(_shadowShader!.Shader);
+                Rlgl.Begin(DrawMode.Triangles);
+                Disc(first.X, first.Y, first.Z, first.Radius, (byte)MathF.Round(first.Strength * 255f));
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode();
+                Raylib.BeginShaderMode(shader.Shader);
+                i++;
+                continue;
+            }
+            for (int k = 0; k < n; k++)
+            {
+                var d = _wide[i + k];
+                discs[k] = new Vector4(d.X, d.Z, d.Radius, d.Strength);
+            }
+            shader.Set(discs, n);
+            float y = first.Y;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(0, 0, 0, 255);
+            Rlgl.Vertex3f(minX, y, maxZ);
+            Rlgl.Vertex3f(minX, y, minZ);
+            Rlgl.Vertex3f(maxX, y, minZ);
+            Rlgl.Vertex3f(maxX, y, maxZ);
+            Rlgl.End();
+            // the next group's discs are other uniforms: this one is drawn first
+            Rlgl.DrawRenderBatchActive();
+            i += n;
+        }
+        Raylib.EndShaderMode();
+        _wideCount = 0;
+    }
+
 
     /// <summary>One shadow as a fan of triangles round its centre; the texture coordinates place each corner
     /// in the disc (0.5 at the centre, 0 and 1 on its circle).</summary>
@@ -472,6 +572,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.MemFree(_material.Maps);
         _particleQuads.Dispose();
         _shadowShader?.Dispose();
+        _mergedShadowShader?.Dispose();
         if (_instancedShader is not null) Raylib.MemFree(_instancedMaterial.Maps);
     }
 }
