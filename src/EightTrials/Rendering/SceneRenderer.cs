@@ -464,12 +464,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>A shadow this wide (world units of radius) is a wall's or a platform's.</summary>
     private const float WideShadow = 3f;
 
-    private readonly record struct WideDisc(float X, float Y, float Z, float Radius, float Strength);
-
     private WideDisc[] _wide = new WideDisc[16];
     private float[] _wideHeights = new float[16];
     // a disc's outline, the polygon, in units of its radius squared
-    private static readonly float DiscArea = DiscSides * MathF.Tan(MathF.PI / DiscSides);
+    public static readonly float DiscArea = DiscSides * MathF.Tan(MathF.PI / DiscSides);
     private int _wideCount;
     private readonly MergedShadowShader? _mergedShadowShader;
 
@@ -486,21 +484,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         while (i < _wideCount)
         {
             var first = _wide[i];
-            float minX = first.X - first.Radius, maxX = first.X + first.Radius, minZ = first.Z - first.Radius, maxZ = first.Z + first.Radius;
-            float own = first.Radius * first.Radius;
-            int n = 1;
-            while (n < MergedShadowShader.MaxDiscs && i + n < _wideCount)
-            {
-                var d = _wide[i + n];
-                if (MathF.Abs(d.Y - first.Y) > 0.01f) break;
-                float nx0 = MathF.Min(minX, d.X - d.Radius), nx1 = MathF.Max(maxX, d.X + d.Radius);
-                float nz0 = MathF.Min(minZ, d.Z - d.Radius), nz1 = MathF.Max(maxZ, d.Z + d.Radius);
-                // merged, the square holding them must not cost more than their outlines did
-                if ((nx1 - nx0) * (nz1 - nz0) > DiscArea * (own + d.Radius * d.Radius)) break;
-                minX = nx0; maxX = nx1; minZ = nz0; maxZ = nz1;
-                own += d.Radius * d.Radius;
-                n++;
-            }
+            int n = WideShadowGroups.Run(_wide.AsSpan(i, _wideCount - i), MergedShadowShader.MaxDiscs, DiscArea,
+                out float minX, out float minZ, out float maxX, out float maxZ);
             if (n == 1)
             {
                 // alone, its own outline is the cheaper

@@ -276,3 +276,33 @@ public sealed class AntiAliasingTests
         Assert.Equal("MSAA 4x (--msaa)", AntiAliasing.Describe(true, MsaaMode.On, "llvmpipe"));
     }
 }
+
+public sealed class WideShadowGroupTests
+{
+    private static readonly float Outline = SceneRenderer.DiscArea;
+
+    // a yard's back wall and side wall overlap: one pass; discs far apart, at another height, or past the
+    // pass's room are drawn apart
+    [Theory]
+    [InlineData(new[] { 0f, 0f, 15f, 8f, 0f, 11f }, 2)]
+    [InlineData(new[] { 0f, 0f, 5f, 40f, 0f, 5f }, 1)]
+    [InlineData(new[] { 0f, 0f, 5f, 1f, 0.5f, 5f }, 1)]
+    [InlineData(new[] { 0f, 0f, 6f, 1f, 0f, 6f, 2f, 0f, 6f, 3f, 0f, 6f, 4f, 0f, 6f }, 4)]
+    [InlineData(new[] { 0f, 0f, 6f }, 1)]
+    public void Overlapping_wide_shadows_at_one_height_share_a_pass_only_when_it_costs_no_more(float[] xYRadius, int expected)
+    {
+        var discs = new WideDisc[xYRadius.Length / 3];
+        for (int i = 0; i < discs.Length; i++) discs[i] = new WideDisc(xYRadius[i * 3], xYRadius[i * 3 + 1], 0f, xYRadius[i * 3 + 2], 0.5f);
+        int n = WideShadowGroups.Run(discs, 4, Outline, out float minX, out float minZ, out float maxX, out float maxZ);
+        Assert.Equal(expected, n);
+        // the rectangle holds every disc of the run, and costs no more than their outlines
+        for (int i = 0; i < n; i++)
+        {
+            var d = discs[i];
+            Assert.True(d.X - d.Radius >= minX && d.X + d.Radius <= maxX && d.Z - d.Radius >= minZ && d.Z + d.Radius <= maxZ);
+        }
+        float own = 0;
+        for (int i = 0; i < n; i++) own += discs[i].Radius * discs[i].Radius;
+        Assert.True(n == 1 || (maxX - minX) * (maxZ - minZ) <= Outline * own);
+    }
+}
