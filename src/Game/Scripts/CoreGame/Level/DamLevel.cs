@@ -59,6 +59,7 @@ public sealed class DamLevelMode : BarLevelMode
         level.StartGameTimer();
         ShowTimingBar(level);
         RandomizeGreenZone(level);
+        if (level.bar.IsAlive()) level.ShowInputHint(HintGesture.TapOnce, HintTarget.On(level.bar!), caption: "TAP WHEN THE MARKER IS IN THE GREEN!");
     }
 
     /// <summary>Puts the zone at a random height, wholly inside the bar.</summary>
@@ -80,6 +81,7 @@ public sealed class DamLevelMode : BarLevelMode
         if (level.Runtime.Input.PointerPressed && !Utility.CheckTouchUI() && !level.isStopped)
         {
             level.isStopped = true;
+            level.InputHintDone();
             CheckResult(level);
         }
     }

@@ -262,6 +262,7 @@ public sealed partial class Level : SceneComponent
     {
         if (IsWin || IsLose) return;
         IsWin = true;
+        InputHint.MarkTypeWon(Type);
         TaskUtil.After(this, onComplete, 2f);
     }
 

@@ -46,7 +46,11 @@ public sealed class LightLevelMode : LevelMode
         level.OpenHud();
         level.timerText = GameController.Instance.Screens.HudTimerText;
         TaskUtil.After(level, _showTutorial ??= level.ShowTutorial, 0.5f);
+        level.ShowInputHint(HintGesture.HoldRelease, HintTarget.At(HintAt), caption: "HOLD TO RUN, LET GO BEFORE RED!");
     }
+
+    /// <summary>Where the hand shows the stick: low in the middle, where a thumb goes down.</summary>
+    private static readonly Vector2 HintAt = new(0f, -420f);
 
     public override void UseBooster(Level level)
     {

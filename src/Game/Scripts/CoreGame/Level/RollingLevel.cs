@@ -75,6 +75,9 @@ public sealed class RollingLevelMode : BarLevelMode
         level.OpenHud();
         level.UpdateTimer();
         level.StartGameTimer();
+        if (level.tapLeft.IsAlive() && level.tapRight.IsAlive())
+            level.ShowInputHint(HintGesture.TapLeftRight, HintTarget.On(level.tapLeft!.Rect), HintTarget.On(level.tapRight!.Rect),
+                "TAP THE LIT SIDE TO STAY UPRIGHT!");
     }
 
     public override void Frame(Level level)

@@ -51,6 +51,7 @@ public sealed class TugLevelMode : BarLevelMode
         level.OpenHud();
         level.UpdateTimer();
         level.StartGameTimer();
+        if (level.bar.IsAlive()) level.ShowInputHint(HintGesture.TapInZone, HintTarget.On(level.bar!));
     }
 
     private static void Pull(List<TugBot> bots)
@@ -67,6 +68,7 @@ public sealed class TugLevelMode : BarLevelMode
             MovePaperLevelTug(level, true);
             PlaySound(_tapClip);
             level.HideTutorial();
+            level.InputHintDone();
         }
         else MovePaperLevelTug(level, false);
 

@@ -60,6 +60,7 @@ public class GlassBridgePlayer : Character
         if (!Runtime.Physics.Raycast(ray, out var hit, float.PositiveInfinity, 1 << ctrl.GlassLayerIndex)) return;
         var pane = hit.Collider.Transform.Position;
 
+        level.InputHintDone();
         ChangeAnim(Constant.Jump, 0.1f);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.jump);

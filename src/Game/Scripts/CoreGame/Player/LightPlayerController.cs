@@ -31,7 +31,7 @@ public class LightPlayerController : Character
     public bool IsMoving { get; set; }
 
     private Level? _level;
-    private bool _wasHeld;
+    private bool _wasHeld, _ran;
     private Callback? _blood, _lose;
 
     private Level? TheLevel => _level.IsAlive() ? _level : _level = GetComponentInParent<Level>() ?? GameController.InstanceOrNull?.CurrentLevel;
@@ -79,7 +79,12 @@ public class LightPlayerController : Character
             if (dir.Length() >= 0.1f) Run(h, v, level);
             else Halt();
         }
-        else if (_wasHeld) Halt();
+        else if (_wasHeld)
+        {
+            Halt();
+            // ran and let go in time: the input is learned
+            if (_ran) level.InputHintDone();
+        }
         _wasHeld = held;
     }
 
@@ -90,6 +95,7 @@ public class LightPlayerController : Character
         float heading = MathX.SmoothDampAngle(Transform.EulerAngles.Y, target, ref rotationSpeed, TurnSmoothTime, Time.DeltaTime);
         Transform.Rotation = MathX.Euler(0, heading, 0);
         IsMoving = true;
+        _ran = true;
         ChangeAnim(Constant.Run, 0.1f);
         float rad = target / MathX.Rad2Deg;
         if (rb is not null) rb.Velocity = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * moveSpeed;

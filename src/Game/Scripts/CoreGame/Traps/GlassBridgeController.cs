@@ -79,6 +79,15 @@ public sealed class GlassBridgeController : SceneComponent
         coShowPathAgain = RestartRoutine(coShowPathAgain, IEShowPathAgain(randomPaths));
     }
 
+    // the hand taps both panes of the first row in turn: it teaches the tap, not the path
+    private void ShowHint(Level l)
+    {
+        if (glassPaths.Count == 0 || glassPaths[0].glassAtribute.Count == 0) return;
+        var panes = glassPaths[0].glassAtribute;
+        var second = panes.Count > 1 ? HintTarget.On(panes[1].Transform) : default;
+        l.ShowInputHint(HintGesture.TapTarget, HintTarget.On(panes[0].Transform), second, "TAP A PANE TO JUMP!");
+    }
+
     public void SpawnBreakFx(Vector3 pos)
     {
         var pool = GameController.InstanceOrNull?.PoolManager;
@@ -127,6 +136,7 @@ public sealed class GlassBridgeController : SceneComponent
             l.OpenHud();
             l.UpdateTimer();
             l.StartJumpGlassBridgeBot();
+            ShowHint(l);
         }
         if (_timerRun is not null) _timerRun.Start(); else StartRoutine(GameTimer());
     }
