@@ -224,6 +224,6 @@ public sealed class GlassBridgeController : SceneComponent
             yield return null;
         }
         l.remainingTime = 0f;
-        l.LosePose();
+        l.TimeUp();
     }
 }
