@@ -72,6 +72,25 @@ public sealed class HudAndMenuTests
     }
 
     [Fact]
+    public void The_glass_bridge_has_a_booster_button_once_the_path_is_shown_and_it_shows_the_path_again()
+    {
+        using var w = InterfaceWorld.AtLevel(4); // glass bridge
+        w.FinishLoading();
+        Assert.DoesNotContain(w.Ui.LevelBoosters, b => b.Owner.ActiveInHierarchy); // nothing to replay before the path is shown
+        var level = w.StartLevelByTap();
+        var ctrl = level.glassBridgeController!;
+        for (int i = 0; i < 60 * 30 && ctrl.isShowingPath; i++) w.Step();
+        w.Step(2);
+        Assert.Contains(w.Ui.LevelBoosters, b => b.LevelType == LevelType.GlassBridge && b.Owner.ActiveInHierarchy);
+        w.Press("Booster_GlassBridge");
+        w.Run(6f); // the rewarded ad runs, then the replay starts
+        Assert.Equal(1, level.UseBoosterCount);
+        Assert.True(ctrl.ReplayFlashes > 0);
+        // it may be taken again
+        Assert.Contains(w.Ui.LevelBoosters, b => b.LevelType == LevelType.GlassBridge && b.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void With_a_marbles_level_current_any_booster_use_hides_the_marbles_boosters()
     {
         using var w = InterfaceWorld.AtLevel(5);

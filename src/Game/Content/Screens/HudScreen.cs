@@ -52,10 +52,11 @@ public static class HudScreen
         hud.levelMarbleBall = BuildMarbles(o);
 
         // boosters that may also be taken during play
-        foreach (var type in new[] { LevelType.Tug, LevelType.Rolling, LevelType.TowerDefense })
+        foreach (var type in new[] { LevelType.Tug, LevelType.Rolling, LevelType.TowerDefense, LevelType.GlassBridge })
         {
-            var b = ScreenKit.Button(o, "Booster_" + type, UiAnchor.BottomRight, new Vector2(-150, 420), new Vector2(220, 220), "BOOST",
-                null, ScreenKit.Pink, null, 48f);
+            // the bridge's booster shows the path again
+            var b = ScreenKit.Button(o, "Booster_" + type, UiAnchor.BottomRight, new Vector2(-150, 420), new Vector2(220, 220),
+                type == LevelType.GlassBridge ? "PATH" : "BOOST", null, ScreenKit.Pink, null, 48f);
             ScreenKit.AdBadge(b.Owner, 84f);
             var item = b.Owner.AddComponent<BoosterItem>();
             item.LevelType = type;
