@@ -65,7 +65,7 @@ public static class TugDamRollingKit
             raycastTarget: false);
         marker.OutlineWidth = 4;
         marker.OutlineColour = new Colour(0.1f, 0.1f, 0.1f);
-        var hint = Ui.Text(frame.Owner, "Hint", "TAP TO PULL", 40, UiAnchor.Top, null, new Vector2(0, 44), new Vector2(600, 56),
+        var hint = Ui.Text(frame.Owner, "Hint", TugLevelMode.HintText, 40, UiAnchor.Top, null, new Vector2(0, 44), new Vector2(600, 56),
             new Colour(1, 1, 1, 0.9f), bold: true);
         hint.RaycastTarget = false;
         return new TimingBarPanel { canvas = canvas, bar = bar.Rect, greenZone = zone.Rect, paper = marker.Rect };

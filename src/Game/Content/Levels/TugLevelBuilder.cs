@@ -127,7 +127,7 @@ public static class TugLevelBuilder
     private static SceneObject BuildTutorial(SceneObject root)
     {
         var canvas = Ui.Canvas("TugTutorial", 21, parent: root);
-        var text = Ui.Text(canvas.Owner, "Text", "Tap fast to keep the marker in the green!", 50, UiAnchor.Center, null, new Vector2(0, 250),
+        var text = Ui.Text(canvas.Owner, "Text", "Tap to keep the marker in the green zone!", 50, UiAnchor.Center, null, new Vector2(0, 250),
             new Vector2(900, 160), Colour.White, bold: true);
         text.OutlineWidth = 4;
         text.RaycastTarget = false;

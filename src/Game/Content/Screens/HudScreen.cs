@@ -94,7 +94,7 @@ public static class HudScreen
         var root = Ui.Rect(parent, "DamCanvas", UiAnchor.Bottom, null, new Vector2(0, 330), new Vector2(820, 250));
         hud.damCanvas = root.Owner.AddComponent<Canvas>();
         Ui.Panel(root.Owner, "Back", Vector2.Zero, Vector2.One, default, Vector2.Zero, new Colour(0.1f, 0.12f, 0.22f, 0.75f), SpriteNames.RoundedRect, 50f, raycastTarget: false);
-        ScreenKit.Title(root.Owner, "Hint", "TAP FAST TO PULL!", 50, UiAnchor.Top, new Vector2(0, -45), Colour.White, 760f);
+        ScreenKit.Title(root.Owner, "Hint", TugLevelMode.HintText, 50, UiAnchor.Top, new Vector2(0, -45), Colour.White, 760f);
         var bar = Ui.Panel(root.Owner, "Bar", UiAnchor.Center, null, new Vector2(0, -30), new Vector2(650, 70), new Colour(0.85f, 0.3f, 0.3f),
             SpriteNames.Pill, 35f, raycastTarget: false);
         hud.bar = bar.Rect;

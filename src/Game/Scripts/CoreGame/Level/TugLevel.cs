@@ -13,7 +13,12 @@ public sealed class TugLevelMode : BarLevelMode
     /// <summary>Rope speed back towards the rivals while the marker is outside the zone.</summary>
     public const float SlipSpeed = 0.5f;
 
+    /// <summary>What the bar's caption tells the player: what wins, not how hard to tap.</summary>
+    public const string HintText = "KEEP THE MARKER IN THE GREEN!";
+
     private Tween? _tapMove;
+    // the frame of the tap that started the level: that press is not a pull
+    private long _startFrame = -1;
 
     public override LevelType Type => LevelType.Tug;
 
@@ -43,6 +48,7 @@ public sealed class TugLevelMode : BarLevelMode
 
     public override void Start(Level level)
     {
+        _startFrame = level.Time.FrameCount;
         level.ShowTutorial();
         ShowTimingBar(level);
         if (level.paper.IsAlive()) level.paper!.AnchoredPosition = new Vector2(0f, level.paper.AnchoredPosition.Y);
@@ -63,7 +69,7 @@ public sealed class TugLevelMode : BarLevelMode
     public override void Frame(Level level)
     {
         var input = level.Runtime.Input;
-        if (input.PointerPressed && !Utility.CheckTouchUI())
+        if (input.PointerPressed && level.Time.FrameCount != _startFrame && !Utility.CheckTouchUI())
         {
             MovePaperLevelTug(level, true);
             PlaySound(_tapClip);
