@@ -8,7 +8,8 @@ namespace EightTrials.Game;
 /// state themselves (see <see cref="ExecuteState"/>).</summary>
 public class Bot : Character
 {
-    private const float WinForce = 750f;
+    // a hop towards the abyss, not a launch: the losers are seen tumbling into it from the ending's framing
+    private const float WinForce = 125f;
 
     public IState<Bot>? currentState;
     public readonly MoveState MoveState = new();

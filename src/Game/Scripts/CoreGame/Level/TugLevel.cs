@@ -145,7 +145,9 @@ public sealed class TugLevelMode : BarLevelMode
     private void WinTurn()
     {
         Gc.ChangeState(GameState.Finish);
-        if (Played is { } level) CameraTo(level, win: true, _winArrived!);
+        if (Played is not { } level) return;
+        FrameEnding(level, win: true);
+        CameraTo(level, win: true, _winArrived!);
     }
 
     private void WinArrived()
@@ -185,7 +187,9 @@ public sealed class TugLevelMode : BarLevelMode
 
     private void LoseTurn()
     {
-        if (Played is { } level) CameraTo(level, win: false, _loseArrived!);
+        if (Played is not { } level) return;
+        FrameEnding(level, win: false);
+        CameraTo(level, win: false, _loseArrived!);
     }
 
     private void LoseArrived()
@@ -202,6 +206,49 @@ public sealed class TugLevelMode : BarLevelMode
         for (int i = 0; i < level.enemySideBots.Count; i++)
             if (level.enemySideBots[i].IsAlive()) level.enemySideBots[i].ChangeStateDance();
         ReleaseColliders(level);
+    }
+
+    /// <summary>Viewing angles of the endings: from the winning team's side, looking across the abyss.</summary>
+    public static readonly Vector3 WinView = new(26f, -38f, 0f), LoseView = new(26f, 38f, 0f);
+    /// <summary>How far below the platforms' edge the fall is still kept in view.</summary>
+    public const float FallDepth = 3f;
+    private const float Head = 1.9f;
+
+    private readonly Vector3[] _framed = new Vector3[2 * 2 * 8 + 2];
+
+    /// <summary>Frames the ending on both teams and the abyss between them, whatever the layout's lengths:
+    /// the file's fixed framing would miss teams that reach further than it expects.</summary>
+    public void FrameEnding(Level level, bool win)
+    {
+        int n = 0;
+        n = AddTeam(level.playerSideBots, n);
+        n = AddTeam(level.enemySideBots, n);
+        if (level.playerSide.IsAlive() && level.enemySide.IsAlive())
+        {
+            var gap = (level.playerSide!.Transform.Position + level.enemySide!.Transform.Position) * 0.5f;
+            _framed[n++] = gap + new Vector3(0f, -FallDepth, 0f);
+            _framed[n++] = gap + new Vector3(0f, Head, 0f);
+        }
+        if (n == 0) return;
+        var cam = Gc.CameraViewportHandle;
+        var lens = cam.IsAlive() ? cam!.mainCamera : null;
+        float fov = lens?.FieldOfView ?? 60f, aspect = lens?.Aspect ?? 9f / 16f;
+        var view = win ? WinView : LoseView;
+        var at = SceneFraming.Fit(_framed.AsSpan(0, n), view, fov, aspect, 0.8f, 0.62f);
+        if (win) { level.cameraLevel.cameraPositionWin = at; level.cameraLevel.cameraRotationWin = view; }
+        else { level.cameraLevel.cameraPositionLose = at; level.cameraLevel.cameraRotationLose = view; }
+    }
+
+    private int AddTeam(List<TugBot> team, int n)
+    {
+        for (int i = 0; i < team.Count && n + 2 <= _framed.Length - 2; i++)
+        {
+            if (!team[i].IsAlive()) continue;
+            var p = team[i].Transform.Position;
+            _framed[n++] = p;
+            _framed[n++] = p + new Vector3(0f, Head, 0f);
+        }
+        return n;
     }
 
     private static void MoveFlagTo(Level level, SceneObject? side)
