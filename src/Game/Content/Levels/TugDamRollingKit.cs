@@ -20,6 +20,9 @@ public static class TugDamRollingKit
         return c;
     }
 
+    /// <summary>Mass of a figure's body.</summary>
+    public const float FigureMass = 6f;
+
     /// <summary>A character standing at a point, turned by a yaw, with a kinematic body, a capsule and a
     /// blood burst. Its model is loaded when the level sets it up.</summary>
     public static T Figure<T>(SceneObject parent, string name, Vector3 position, float yaw) where T : Character, new()
@@ -30,6 +33,8 @@ public static class TugDamRollingKit
         o.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         var body = o.AddComponent<PhysicsBody>();
         body.IsKinematic = true;
+        // a person's weight: the tug's losing push then hops them into the abyss instead of over the scene
+        body.Mass = FigureMass;
         var cap = o.AddComponent<CapsuleCollider>();
         cap.Radius = 0.3f;
         cap.Height = 1.8f;

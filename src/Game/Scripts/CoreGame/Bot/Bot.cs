@@ -8,8 +8,7 @@ namespace EightTrials.Game;
 /// state themselves (see <see cref="ExecuteState"/>).</summary>
 public class Bot : Character
 {
-    // a hop towards the abyss, not a launch: the losers are seen tumbling into it from the ending's framing
-    private const float WinForce = 125f;
+    private const float WinForce = 750f;
 
     public IState<Bot>? currentState;
     public readonly MoveState MoveState = new();
