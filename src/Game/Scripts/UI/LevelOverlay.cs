@@ -24,7 +24,14 @@ public sealed class LevelOverlay : SceneComponent
     private static readonly Colour PlayerEnd = new(0.27f, 0.56f, 0.95f);
 
     private UiRect? _progress, _track, _fill, _marker;
-    private SceneObject? _rivalEnd, _playerEnd;
+    private SceneObject? _rivalEnd, _playerEnd, _redFrame;
+    private Image? _signal;
+    private TextLabel? _signalText;
+    public static readonly Colour SignalGreen = new(0.22f, 0.72f, 0.32f), SignalRed = new(0.88f, 0.16f, 0.16f);
+    public const string GreenText = "GREEN LIGHT: RUN!", RedText = "RED LIGHT: FREEZE!";
+
+    /// <summary>The signal shows red (null when no signal is shown).</summary>
+    public bool? SignalRedShown => _signal.IsAlive() && _signal!.Owner.ActiveSelf ? _redFrame.IsAlive() && _redFrame!.ActiveSelf : null;
     private Image? _fillImage, _trackImage;
     private TextLabel? _progressText, _banner;
     private string[] _texts = Array.Empty<string>();
@@ -74,6 +81,26 @@ public sealed class LevelOverlay : SceneComponent
         overlay._progressText = text;
         box.Owner.SetActive(false);
 
+        // the red-light signal: one steady state for green and one for red, with a red frame round the screen
+        var frame = Ui.FadeGroup(o, "RedFrame", alpha: 1f);
+        frame.BlocksRaycasts = false;
+        var edge = new Colour(0.95f, 0.08f, 0.08f, 0.8f);
+        Edge(frame.Owner, "Top", UiAnchor.Top, new Vector2(0, -110), new Vector2(1400, 220), 0f, edge);
+        Edge(frame.Owner, "Bottom", UiAnchor.Bottom, new Vector2(0, 110), new Vector2(1400, 220), 180f, edge);
+        Edge(frame.Owner, "Left", UiAnchor.Left, new Vector2(110, 0), new Vector2(2200, 220), 90f, edge);
+        Edge(frame.Owner, "Right", UiAnchor.Right, new Vector2(-110, 0), new Vector2(2200, 220), -90f, edge);
+        overlay._redFrame = frame.Owner;
+        frame.Owner.SetActive(false);
+        var signal = Ui.Panel(o, "Signal", UiAnchor.Top, null, new Vector2(0, -420), new Vector2(560, 110), SignalGreen, SpriteNames.Pill, 55f,
+            raycastTarget: false);
+        signal.OutlineWidth = 5f;
+        signal.OutlineColour = ScreenKit.Ink;
+        overlay._signal = signal;
+        var signalText = ScreenKit.Title(signal.Owner, "Text", "", 56, UiAnchor.Center, new Vector2(0, 2), Colour.White, 520f);
+        signalText.RaycastTarget = false;
+        overlay._signalText = signalText;
+        signal.Owner.SetActive(false);
+
         var banner = ScreenKit.Title(o, "Banner", "", 120, UiAnchor.Center, new Vector2(0, 250), ScreenKit.Gold, 1000f);
         banner.RaycastTarget = false;
         overlay._banner = banner;
@@ -111,6 +138,31 @@ public sealed class LevelOverlay : SceneComponent
             var t = _texts[Math.Clamp(number, 0, _texts.Length - 1)];
             if (!ReferenceEquals(_progressText!.Text, t)) _progressText.Text = t;
         }
+    }
+
+    /// <summary>The red-light signal in one steady state: red with the frame round the screen, or green.</summary>
+    public void ShowSignal(bool red)
+    {
+        if (!_signal.IsAlive()) return;
+        _signal!.Owner.SetActive(true);
+        _signal.Colour = red ? SignalRed : SignalGreen;
+        if (_signalText.IsAlive()) _signalText!.Text = red ? RedText : GreenText;
+        _redFrame?.SetActive(red);
+        _signal.Transform.KillTweens();
+        _signal.Transform.LocalScale = new Vector3(1.15f);
+        _signal.Transform.TweenScale(Vector3.One, 0.2f).SetEase(Ease.OutBack).SetRecyclable();
+    }
+
+    public void HideSignal()
+    {
+        _signal?.Owner.SetActive(false);
+        _redFrame?.SetActive(false);
+    }
+
+    private static void Edge(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float turn, Colour colour)
+    {
+        var img = Ui.Image(parent, name, SpriteNames.Gradient, anchor, position, size, colour);
+        img.Rect.LocalEulerAngles = new Vector3(0, 0, turn);
     }
 
     public void HideProgress()

@@ -100,7 +100,7 @@ public class LightPlayerController : Character
         float rad = target / MathX.Rad2Deg;
         if (rb is not null) rb.Velocity = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * moveSpeed;
         SoundManager.InstanceOrNull?.PlayRun();
-        if (level.stopmovement) DeadMethod();
+        if (level.stopmovement) DeadMethod(MovedOnRedText);
     }
 
     private void Halt()
@@ -110,11 +110,18 @@ public class LightPlayerController : Character
         SoundManager.InstanceOrNull?.StopRun();
     }
 
+    public const string MovedOnRedText = "MOVED ON RED!", TimeUpText = "TIME'S UP!";
+
     /// <summary>Shot by the guards: the loss is reported 2 s later.</summary>
-    public void DeadMethod()
+    public void DeadMethod() => DeadMethod(MovedOnRedText);
+
+    /// <summary>Shot by the guards, the cause shown over the field: the loss is reported 2 s later.</summary>
+    public void DeadMethod(string cause)
     {
         var level = TheLevel;
         if (level is null || level.GameOver || level.IsWin || level.IsLose) return;
+        level.overlay?.ShowBanner(cause, LevelOverlay.SignalRed, 2f);
+        CameraShake.Play();
         level.GameOver = true;
         isDead = true;
         if (rb is not null)
@@ -165,6 +172,7 @@ public class LightPlayerController : Character
         if (gc is null) return;
         if (gc.CameraViewportHandle.IsAlive()) gc.CameraViewportHandle!.ChangeCameraWinLockAtToTarget();
         gc.Screens.ResetWarning();
+        TheLevel?.overlay?.HideSignal();
         currentSkin?.FxSpeed?.StopParticle();
         gc.DoWin();
     }
