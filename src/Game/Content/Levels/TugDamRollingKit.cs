@@ -82,7 +82,7 @@ public static class TugDamRollingKit
     {
         var canvas = Ui.Canvas("DamCanvas_LevelDam", 20, parent: parent);
         var root = canvas.Owner;
-        var frame = Ui.Panel(root, "Frame", UiAnchor.Right, null, new Vector2(-150, 80), new Vector2(150, 640), new Colour(0, 0, 0, 0.35f),
+        var frame = Ui.Panel(root, "Frame", UiAnchor.BottomRight, null, new Vector2(-150, 480), new Vector2(150, 640), new Colour(0, 0, 0, 0.35f),
             cornerRadius: 30, raycastTarget: false);
         var bar = Ui.Panel(frame.Owner, "Bar", UiAnchor.Center, null, Vector2.Zero, new Vector2(84, 580), BarBack, cornerRadius: 20, raycastTarget: false);
         var zone = Ui.Panel(bar.Owner, "GreenZone", UiAnchor.Center, null, Vector2.Zero, new Vector2(84, BarLevelMode.DamZoneHeight),
@@ -91,7 +91,7 @@ public static class TugDamRollingKit
             raycastTarget: false);
         marker.OutlineWidth = 4;
         marker.OutlineColour = new Colour(0.1f, 0.1f, 0.1f);
-        var hint = Ui.Text(root, "Hint", "TAP IN THE GREEN", 44, UiAnchor.Bottom, null, new Vector2(0, 420), new Vector2(800, 60),
+        var hint = Ui.Text(root, "Hint", "TAP IN THE GREEN", 44, UiAnchor.Bottom, null, new Vector2(0, 120), new Vector2(800, 60),
             new Colour(1, 1, 1, 0.9f), bold: true);
         hint.RaycastTarget = false;
         return new TimingBarPanel { canvas = canvas, bar = bar.Rect, greenZone = zone.Rect, paper = marker.Rect };

@@ -111,7 +111,8 @@ public static class HudScreen
 
     private static void BuildDamBar(SceneObject parent, GamePlay hud)
     {
-        var root = Ui.Rect(parent, "DamCanvas_LevelDam", UiAnchor.Right, null, new Vector2(-170, 0), new Vector2(220, 760));
+        // low on the right, under the rival thrower rather than over him
+        var root = Ui.Rect(parent, "DamCanvas_LevelDam", UiAnchor.BottomRight, null, new Vector2(-170, 500), new Vector2(220, 760));
         hud.damCanvas_levelDam = root.Owner.AddComponent<Canvas>();
         Ui.Panel(root.Owner, "Back", Vector2.Zero, Vector2.One, default, Vector2.Zero, new Colour(0.1f, 0.12f, 0.22f, 0.75f), SpriteNames.RoundedRect, 50f, raycastTarget: false);
         ScreenKit.Title(root.Owner, "Hint", "TAP!", 54, UiAnchor.Top, new Vector2(0, -50), ScreenKit.Gold, 200f);
