@@ -29,6 +29,8 @@ public static class TugLevelBuilder
         float spacing = file.LayoutFloat("spacing", 1.25f, 0.6f, 3f);
         var origin = file.LayoutVector("playerStart", Vector3.Zero);
         float half = gap / 2f;
+        level.tugPullDistance = winDistance;
+        level.tugSlipDistance = loseDistance;
 
         // the player's front puller stands just behind the lose marker, the rival's just behind the win marker
         float loseX = half + loseDistance;

@@ -55,7 +55,8 @@ public static class HudScreen
         foreach (var type in new[] { LevelType.Tug, LevelType.Rolling, LevelType.TowerDefense, LevelType.GlassBridge })
         {
             // the bridge's booster shows the path again
-            var b = ScreenKit.Button(o, "Booster_" + type, UiAnchor.BottomRight, new Vector2(-150, 420), new Vector2(220, 220),
+            // the tug's sits above its bar, clear of the bar's caption
+            var b = ScreenKit.Button(o, "Booster_" + type, UiAnchor.BottomRight, new Vector2(-150, type == LevelType.Tug ? 620 : 420), new Vector2(220, 220),
                 type == LevelType.GlassBridge ? "PATH" : "BOOST", null, ScreenKit.Pink, null, 48f);
             ScreenKit.AdBadge(b.Owner, 84f);
             var item = b.Owner.AddComponent<BoosterItem>();

@@ -44,6 +44,24 @@ public sealed class TugLevelMode : BarLevelMode
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive() && level.playerSideBots.Count > 2 && level.playerSideBots[2].IsAlive())
             cam!.target = level.playerSideBots[2].Transform;
+        if (level.playerSideBots.Count > 0 && level.playerSideBots[0].IsAlive()) PlayerMarker.Attach(level.Owner, level.playerSideBots[0]);
+        _ = level.Overlay;
+        _ropeFrom = level.moveObj.IsAlive() ? level.moveObj!.Transform.Position : Vector3.Zero;
+    }
+
+    public const string PulledInText = "PULLED IN!";
+    private static readonly Func<int, string> RopeText = n => n < 50 ? "THEY ARE WINNING" : n > 50 ? "YOU ARE WINNING" : "EVEN";
+
+    // where the rope started: the read-out measures its way from there towards either edge
+    private Vector3 _ropeFrom;
+
+    /// <summary>Where the rope stands between the two edges: 0 the rivals' win, 1 the player's, ½ the start.</summary>
+    public float RopePosition(Level level)
+    {
+        if (!level.moveObj.IsAlive()) return 0.5f;
+        float moved = Vector3.Dot(level.moveObj!.Transform.Position - _ropeFrom, level.Transform.Right);
+        float toWin = MathF.Max(level.tugPullDistance, 0.01f), toLose = MathF.Max(level.tugSlipDistance, 0.01f);
+        return moved >= 0f ? 0.5f + 0.5f * MathF.Min(moved / toWin, 1f) : 0.5f - 0.5f * MathF.Min(-moved / toLose, 1f);
     }
 
     public override void Start(Level level)
@@ -57,6 +75,7 @@ public sealed class TugLevelMode : BarLevelMode
         level.OpenHud();
         level.UpdateTimer();
         level.StartGameTimer();
+        level.Overlay.ShowProgress(ProgressStyle.Between, RopeText, 100);
         if (level.bar.IsAlive()) level.ShowInputHint(HintGesture.TapInZone, HintTarget.On(level.bar!));
     }
 
@@ -91,6 +110,9 @@ public sealed class TugLevelMode : BarLevelMode
             if (rope is not null) rope.Position += right * (-SlipSpeed) * dt;
             level.ActivateWarningEffect();
         }
+        float standing = RopePosition(level);
+        // the text turns with whole steps off the middle, so it does not flicker at the start
+        level.overlay?.SetProgress(standing, standing > 0.52f ? 100 : standing < 0.48f ? 0 : 50);
         level.UpdateTimer();
     }
 
@@ -173,6 +195,11 @@ public sealed class TugLevelMode : BarLevelMode
 
     public override void LosePose(Level level)
     {
+        if (!level.GameOver)
+        {
+            level.overlay?.ShowBanner(level.remainingTime <= 0f ? LightPlayerController.TimeUpText : PulledInText, LevelOverlay.SignalRed, 2f);
+            CameraShake.Play();
+        }
         level.isActiveWarningEffect = false;
         Gc.Screens.ResetWarning();
         Gc.ChangeState(GameState.Finish);
