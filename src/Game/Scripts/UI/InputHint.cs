@@ -158,7 +158,7 @@ public sealed class InputHint : SceneComponent
         Part(hand.Owner, "Knuckles", SpriteNames.Pill, new Vector2(48, -100), new Vector2(72, 46), 23f, 0f, ink);
         Part(hand.Owner, "Cuff", SpriteNames.RoundedRect, new Vector2(24, -222), new Vector2(104, 40), 14f, 0f, ink, ScreenKit.Blue);
 
-        var caption = ScreenKit.Title(o, "Caption", "", 54, UiAnchor.Center, new Vector2(0, 520), Colour.White, 980f);
+        var caption = ScreenKit.Title(o, "Caption", "", 54, UiAnchor.Center, new Vector2(0, 320), Colour.White, 980f);
         caption.RaycastTarget = false;
         hint._caption = caption;
         return hint;

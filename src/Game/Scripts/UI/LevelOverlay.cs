@@ -52,10 +52,10 @@ public sealed class LevelOverlay : SceneComponent
         var o = canvas.Owner;
         var overlay = o.AddComponent<LevelOverlay>();
 
-        var box = Ui.Panel(o, "Progress", UiAnchor.Top, null, new Vector2(0, -300), new Vector2(640, 96), Back, SpriteNames.Pill, 48f,
+        var box = Ui.Panel(o, "Progress", UiAnchor.Top, null, new Vector2(0, -300), new Vector2(600, 96), Back, SpriteNames.Pill, 48f,
             raycastTarget: false);
         overlay._progress = box.Rect;
-        var track = Ui.Panel(box.Owner, "Track", UiAnchor.Bottom, null, new Vector2(0, 20), new Vector2(560, 22), new Colour(1, 1, 1, 0.25f),
+        var track = Ui.Panel(box.Owner, "Track", UiAnchor.Bottom, null, new Vector2(0, 20), new Vector2(530, 22), new Colour(1, 1, 1, 0.25f),
             SpriteNames.Pill, 11f, raycastTarget: false);
         overlay._track = track.Rect;
         overlay._trackImage = track;

@@ -8,9 +8,10 @@ namespace EightTrials.Game;
 /// (tilts, falls, turns), and hides when the character is gone.</summary>
 public sealed class PlayerMarker : SceneComponent
 {
-    public static readonly Colour Colour = new(1f, 0.86f, 0.1f);
+    // not the yellow of the tug rope's own arrow: the player's marker is the one blue cone on screen
+    public static readonly Colour Colour = new(0.15f, 0.7f, 1f);
     /// <summary>Height of the arrow's tip above the character's feet.</summary>
-    public const float Height = 2.55f;
+    public const float Height = 2.4f;
 
     public Transform? target;
     private float _clock;
