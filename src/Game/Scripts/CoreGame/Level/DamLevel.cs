@@ -54,6 +54,8 @@ public sealed class DamLevelMode : BarLevelMode
         if (level.damPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.damPlayer!);
         _ = level.Overlay;
         Gc.PrepareImpactFx();
+        // both thrown papers are put under the level as they leave the hand: room made now, not in the throw
+        level.Owner.ReserveChildren(2);
     }
 
     public override void Start(Level level)
