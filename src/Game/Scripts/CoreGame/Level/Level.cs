@@ -107,6 +107,7 @@ public sealed partial class Level : SceneComponent
         if (Type != LevelType.GlassBridge) screens.ShowBoosterInGame(Type);
         timerText = screens.HudTimerText;
         screens.ResetWarning();
+        PrepareInputHint();
 
         Mode.SetUp(this);
     }
