@@ -181,17 +181,23 @@ public sealed class FakeAdView : IAdView
     public float Density { get; init; } = 2.625f;
     public bool IsLoaded { get; private set; }
     public bool IsVisible => _visible && IsLoaded && !IsDestroyed;
-    /// <summary>Whether the view has been told to show, loaded or not.</summary>
-    public bool WantsVisible => _visible;
     public bool IsDestroyed { get; private set; }
     public int LoadRequests { get; private set; }
     public IReadOnlyDictionary<string, string>? LastExtras { get; private set; }
 
     internal event Action? Loading;
     public void Load(IReadOnlyDictionary<string, string>? extras = null) { LoadRequests++; LastExtras = extras; Loading?.Invoke(); }
-    internal void MarkLoaded() { IsLoaded = true; if (_showWhenLoaded) _visible = true; }
-    public void Show() { if (!IsDestroyed) _visible = true; }
+    internal void MarkLoaded() { IsLoaded = true; if (_showWhenLoaded) Show(); }
+    /// <summary>As a real network's view: shows only once loaded; a show before the load does nothing.</summary>
+    public void Show()
+    {
+        if (IsDestroyed || !IsLoaded || _visible) return;
+        _visible = true;
+        Shows++;
+    }
     public void Hide() => _visible = false;
+    /// <summary>Times the view came on screen.</summary>
+    public int Shows { get; private set; }
     internal event Action? Destroyed;
     public void Destroy()
     {

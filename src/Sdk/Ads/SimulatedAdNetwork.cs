@@ -217,6 +217,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         private readonly SimulatedAdNetwork _net;
         private readonly bool _showWhenLoaded;
         private volatile bool _loading, _loaded, _visible, _destroyed;
+        private double _revenue;
 
         public View(SimulatedAdNetwork net, string unit, AdFormat format, AdViewPlacement placement, bool showWhenLoaded)
         {
@@ -256,14 +257,24 @@ public sealed class SimulatedAdNetwork : IAdNetwork
                     _net.Raise(new AdNotice { Kind = AdNoticeKind.LoadFailed, Format = Format, AdUnitId = AdUnitId, ErrorText = error, View = this });
                     return;
                 }
+                _revenue = revenue;
                 _loaded = true;
-                if (_showWhenLoaded) _visible = true;
                 _net.Raise(new AdNotice { Kind = AdNoticeKind.Loaded, Format = Format, AdUnitId = AdUnitId, Revenue = revenue, View = this, NetworkName = _net._demand[0] });
-                _net.Raise(_net.Paid(Format, AdUnitId, revenue, _net._demand[0], ""));
+                if (_showWhenLoaded) Show();
             });
         }
 
-        public void Show() { if (!_destroyed) _visible = true; }
+        // As with a real network, a view shows only what it has loaded: a show before the load does
+        // nothing by itself (the adapter shows the view when the load comes in). Each time the view comes
+        // on screen is one paid impression.
+        public void Show()
+        {
+            if (_destroyed || !_loaded || _visible) return;
+            _visible = true;
+            _net.Raise(new AdNotice { Kind = AdNoticeKind.Impression, Format = Format, AdUnitId = AdUnitId, View = this });
+            _net.Raise(_net.Paid(Format, AdUnitId, _revenue, _net._demand[0], ""));
+        }
+
         public void Hide() => _visible = false;
         public void Destroy()
         {
