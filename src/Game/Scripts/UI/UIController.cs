@@ -319,8 +319,16 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
 
     void IGameScreens.OpenNextPopup() => NextPopup?.OnOpen();
     void IGameScreens.OpenLosePopup() => LosePopup?.OnOpen();
-    bool IGameScreens.ShopUnlockCanOpen => ShopUnlockPopup?.CanOpen ?? false;
-    void IGameScreens.OpenShopUnlock() => ShopUnlockPopup?.OnOpen();
+    // The skin offer comes once per level reached: the same level loaded again (back from the level list
+    // or a room, after a replay) does not bring it back.
+    private int _skinOfferLevel;
+    bool IGameScreens.ShopUnlockCanOpen => Game.CurrentLevelID != _skinOfferLevel && (ShopUnlockPopup?.CanOpen ?? false);
+
+    void IGameScreens.OpenShopUnlock()
+    {
+        _skinOfferLevel = Game.CurrentLevelID;
+        ShopUnlockPopup?.OnOpen();
+    }
     void IGameScreens.RefreshRoundProgress() => MainMenu?.RoundProgress?.UpdateProgress();
     bool IGameScreens.MainMenuInFront => MainMenuInFront;
     void IGameScreens.ShowMarbleCounter(int marbles) => GamePlay?.ShowMarbleCounter(marbles);

@@ -32,6 +32,8 @@ public sealed class WinPopup : SceneComponent
     public List<PhysicsBody> moneyWinObjs = new();
     /// <summary>Shows the coins the get-it button pays.</summary>
     public TextLabel? _getItText;
+    /// <summary>The strip behind the saved money: drawn only while it holds some.</summary>
+    public SceneObject? savedMoneyBar;
 
     private static readonly string[] Numbers = BuildNumbers();
 
@@ -44,6 +46,7 @@ public sealed class WinPopup : SceneComponent
         int first = (l - 1) / 8 * 8 + 1;
         int n = Game.TotalPassLevel(first, first + 7);
         for (int i = 0; i < moneySaveObjs.Count; i++) moneySaveObjs[i]?.SetActive(i < n);
+        savedMoneyBar?.SetActive(n > 0);
     }
 
     public void OnOpen(bool winRound)
@@ -78,6 +81,9 @@ public sealed class WinPopup : SceneComponent
         if (_getItText.IsAlive()) _getItText!.Text = "+" + Number(coinEarnGetIt);
 
         Game.NextLevelData(true);
+        // the strip counts the round's passed levels, the one just won among them (a round win clears it
+        // in the money step)
+        if (!winRound) ShowSaveObj();
 
         var sm = SoundManager.InstanceOrNull;
         if (sm is not null)
@@ -90,8 +96,11 @@ public sealed class WinPopup : SceneComponent
 
     private void ShowCrossAds() => _crossAds?.ShowCrossAds();
 
+    // The buttons scale in with the money step, while the notes still fall, so the way on is there
+    // within a second of the screen opening rather than after the whole animation.
     private void MoneyStep()
     {
+        StartButtonAnims();
         if (!winRound)
         {
             StartRoutine(IEMoneysFall());
@@ -107,14 +116,11 @@ public sealed class WinPopup : SceneComponent
         }
         moneyWinObjs.Clear();
         for (int i = 0; i < moneySaveObjs.Count; i++) moneySaveObjs[i]?.SetActive(false);
+        savedMoneyBar?.SetActive(false);
         TaskUtil.After(this, RoundPileFalls, 0.65f);
     }
 
-    private void RoundPileFalls()
-    {
-        moneyObjWinRound?.ActivePhysic();
-        TaskUtil.After(this, StartButtonAnims, 0.5f);
-    }
+    private void RoundPileFalls() => moneyObjWinRound?.ActivePhysic();
 
     private void StartButtonAnims() => StartRoutine(IEButtonAnims());
 
@@ -141,8 +147,6 @@ public sealed class WinPopup : SceneComponent
             }
             yield return Wait.Seconds(0.15f);
         }
-        yield return Wait.Seconds(0.5f);
-        yield return IEButtonAnims();
     }
 
     public IEnumerator IEButtonAnims()
