@@ -220,6 +220,14 @@ internal static class VisiblePart
 /// <summary>An ad card over everything (an interstitial): closed as soon as its close button reads "Close".</summary>
 internal static class AdCard
 {
+    /// <summary>An ad card is on screen. It stops the game under it, so a player deals with it first,
+    /// whatever the level behind is doing.</summary>
+    public static bool Showing(Runtime rt)
+    {
+        var close = ScreenButtons.Find(rt, "Close");
+        return close is not null && (close.Rect.Canvas?.SortOrder ?? 0) >= AdOverlay.SortOrder;
+    }
+
     public static bool Close(Runtime rt, PlayerHand hand, ref int wait)
     {
         var close = ScreenButtons.Find(rt, "Close");

@@ -127,7 +127,10 @@ internal sealed class PopupPlayer
         if (_hand.IsDown || --_wait > 0) return;
         _wait = 20;
         var rt = _view.Runtime;
-        var b = ScreenButtons.Find(rt, won ? WinWords : LoseWords) ?? ScreenButtons.Find(rt, CloseWords);
-        if (b is not null && ScreenButtons.TapPoint(rt, b) is { } p) _hand.Tap(p);
+        // the way on, unless something lies over it (the rating prompt over the win screen): that is closed first
+        var b = ScreenButtons.Find(rt, won ? WinWords : LoseWords);
+        if (b is not null && ScreenButtons.TapPoint(rt, b) is { } p) { _hand.Tap(p); return; }
+        var close = ScreenButtons.Find(rt, CloseWords);
+        if (close is not null && ScreenButtons.TapPoint(rt, close) is { } cp) _hand.Tap(cp);
     }
 }
