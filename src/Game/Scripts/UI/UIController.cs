@@ -94,7 +94,8 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     {
         get
         {
-            if (!IsMainMenuActive() || IsFading) return false;
+            // a layer holding the input (a full-screen ad) lies over everything
+            if (!IsMainMenuActive() || IsFading || Runtime.Input.IsHeld) return false;
             if (_panelPopup.IsAlive() && _panelPopup!.Owner.ActiveSelf) return false;
             for (int i = 0; i < _backClosables.Count; i++)
                 if (_backClosables[i].IsOpen) return false;
