@@ -11,7 +11,7 @@ public static class ResultScreens
     public const int RoundPileNotes = 18;
     /// <summary>The banknotes' box on the win screen, in UI units from the screen's top: under the
     /// "YOU WIN!" title, above the saved money.</summary>
-    public const float MoneyViewTop = 255f, MoneyViewHeight = 380f;
+    public const float MoneyViewTop = 275f, MoneyViewHeight = 360f;
 
     private static FadeGroup Container(SceneObject screen, Colour backdrop)
     {
