@@ -15,9 +15,11 @@ public sealed class HostOptions
     public bool SeedGiven { get; private set; }
 
     /// <summary>A seed from the wall clock's ticks, folded to 31 bits.</summary>
-    public static int SeedFromClock()
+    public static int SeedFromClock() => SeedFromClock(DateTime.UtcNow);
+
+    public static int SeedFromClock(DateTime utc)
     {
-        long t = DateTime.UtcNow.Ticks;
+        long t = utc.Ticks;
         return (int)((t ^ (t >> 31)) & int.MaxValue);
     }
     public bool Headless { get; private set; }

@@ -36,6 +36,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         _views = views;
         _postToMain = postToMain;
         _screen = screen;
+        Seed = seed;
         _random = new Random(seed);
         _demand = demandSources.Length > 0 ? demandSources : new[] { name };
         _failLoadsLeft = profile.FailFirstLoads;
@@ -43,6 +44,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     }
 
     public string Name { get; }
+    /// <summary>Seed of this network's fills and prices.</summary>
+    public int Seed { get; }
     public bool IsInitialized => _initialized;
     public bool IsSupported => !_profile.Unsupported;
     public bool RaiseNoticesOnMainThread { get; set; }
