@@ -215,6 +215,9 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         if (RaiseNoticesOnMainThread) _postToMain(a); else a();
     }
 
+    /// <summary>Seconds after a failed load before a kept view tries again.</summary>
+    public const float ViewRetrySeconds = 10f;
+
     private sealed class View : IAdView
     {
         private readonly SimulatedAdNetwork _net;
@@ -258,6 +261,10 @@ public sealed class SimulatedAdNetwork : IAdNetwork
                 if (error is not null)
                 {
                     _net.Raise(new AdNotice { Kind = AdNoticeKind.LoadFailed, Format = Format, AdUnitId = AdUnitId, ErrorText = error, View = this });
+                    // A view kept for the whole session (made hidden, shown by its adapter when wanted) is
+                    // refreshed by the network itself, as real banner and MRec views are: a failed load is
+                    // tried again. Views made to show when loaded are replaced by their adapter instead.
+                    if (!_showWhenLoaded) SdkScheduler.Schedule(ViewRetrySeconds, _net._clock, () => Load());
                     return;
                 }
                 _revenue = revenue;
