@@ -119,6 +119,25 @@ public sealed class AdSideEffectTests
     }
 
     [Fact]
+    public void A_loss_shows_the_mrec_on_the_lose_screen_and_its_skip_asks_for_an_interstitial()
+    {
+        using var w = World();
+        w.StartLevelByTap();
+        w.Run(1f);
+        Assert.False(MRecShown(w));
+        w.Game.DoLose();
+        w.Run(0.6f);
+        Assert.Equal((true, false), (MRecShown(w), w.Active(w.Ui.CoinContainer)));
+        w.WaitForButton("BtnSkip");
+        int before = Interstitials(w);
+        w.Press("BtnSkip");
+        w.Run(1f);
+        Assert.Equal(1, Interstitials(w) - before);
+        Assert.True(w.Active(w.Ui.MainMenu));
+        Assert.Equal((true, true), (MRecShown(w), w.Active(w.Ui.CoinContainer)));
+    }
+
+    [Fact]
     public void The_free_coins_popup_returns_a_started_level_to_play_and_a_waiting_one_to_the_menu()
     {
         using var w = World();
