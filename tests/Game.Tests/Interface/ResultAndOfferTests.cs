@@ -43,9 +43,12 @@ public sealed class WinScreenMoneyTests
         w.Run(3.6f);
         win.OnClose();
         w.Step();
+        // the notes kept from the last win rest as they lie; only the new ones fall onto them
+        Assert.All(win.moneyWinObjs, b => Assert.True(b.IsKinematic));
         win.OnOpen(false);
         w.Run(1.2f);
         Assert.InRange(win.moneyWinObjs.Count, WinPopup.BanknotesPerWin + 1, 2 * WinPopup.BanknotesPerWin - 1);
+        Assert.All(win.moneyWinObjs.Skip(WinPopup.BanknotesPerWin), b => Assert.False(b.IsKinematic));
 
         var root = win.Owner;
         var view = Deep(root, "MoneyView");

@@ -106,8 +106,9 @@ public static class ResultScreens
         // the floor's top lies 20 units above the box's lower edge; the notes come in at its upper edge
         float floorTop = (20f - MoneyViewHeight / 2f) / MoneyStage.UnitsPerWorld;
         Wall(stageObj, "Floor", new Vector3(0, floorTop - 0.2f, 0), new Vector3(12, 0.4f, 4));
-        Wall(stageObj, "Left", new Vector3(-4.6f, 2f, 0), new Vector3(0.4f, 10, 4));
-        Wall(stageObj, "Right", new Vector3(4.6f, 2f, 0), new Vector3(0.4f, 10, 4));
+        // walls high enough for a whole round's notes, most of them piled out of sight above the box
+        Wall(stageObj, "Left", new Vector3(-4.6f, 9f, 0), new Vector3(0.4f, 24, 4));
+        Wall(stageObj, "Right", new Vector3(4.6f, 9f, 0), new Vector3(0.4f, 24, 4));
         var fall = new SceneObject(rt, "MoneyFall", stageObj);
         var spawn = new SceneObject(rt, "MoneySpawn", stageObj);
         spawn.Transform.LocalPosition = new Vector3(0, MoneyViewHeight / 2f / MoneyStage.UnitsPerWorld, 0);

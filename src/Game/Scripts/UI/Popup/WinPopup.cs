@@ -128,13 +128,18 @@ public sealed class WinPopup : SceneComponent
     {
         var pool = Game.PoolManager;
         var parent = winLevelObj.Count > 0 ? winLevelObj[0] : null;
+        // once the round's pile is higher than the drop point, the new notes fall onto its top instead
+        // of appearing inside it
+        var drop = originalMoneyTransform?.Position ?? Vector3.Zero;
+        for (int i = 0; i < moneyWinObjs.Count; i++)
+            if (moneyWinObjs[i].IsAlive()) drop.Y = MathF.Max(drop.Y, moneyWinObjs[i].Transform.Position.Y + 1f);
         for (int i = 0; i < BanknotesPerWin; i++)
         {
             if (moneyTemplate is not null && pool.IsAlive())
             {
                 var note = pool!.SpawnObject(moneyTemplate, true);
                 if (parent.IsAlive()) note.SetParent(parent, true);
-                if (originalMoneyTransform is not null) note.Transform.Position = originalMoneyTransform.Position;
+                if (originalMoneyTransform is not null) note.Transform.Position = drop;
                 var rb = note.GetComponent<PhysicsBody>();
                 if (rb is not null)
                 {
@@ -182,6 +187,16 @@ public sealed class WinPopup : SceneComponent
         StopAllRoutines();
         if (_container.IsAlive()) { _container!.KillTweens(); _container!.Alpha = 0f; }
         PopupStyle.HideButtons(_scaleButtons);
+        // the notes of earlier wins rest where they lie: only each win's new notes fall onto them, so a
+        // full round's pile costs the physics no more than one win's
+        for (int i = 0; i < moneyWinObjs.Count; i++)
+        {
+            var rb = moneyWinObjs[i];
+            if (!rb.IsAlive()) continue;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.IsKinematic = true;
+        }
         // the notes of the round so far rest under the first of these while the screen is closed: left
         // active, up to seven wins of piled bodies would be simulated through every later level
         for (int i = 0; i < winLevelObj.Count; i++) winLevelObj[i]?.SetActive(false);
