@@ -68,9 +68,9 @@ public sealed class WinPopup : SceneComponent
         for (int i = 0; i < winLevelObj.Count; i++) winLevelObj[i]?.SetActive(!winRound);
 
         var rate = RateController.InstanceOrNull;
-        if (rate is not null) TaskUtil.After(rate, rate.CheckRateStatus, 0.25f);
-        TaskUtil.After(this, MoneyStep, 0.5f);
-        TaskUtil.After(this, ShowCrossAds, 0.1f);
+        rate?.After(0.25f, static (RateController r) => r.CheckRateStatus(), rate);
+        StartRoutine(IEMoneyStep());
+        After(0.1f, static (WinPopup w) => w.ShowCrossAds(), this);
 
         int l = Game.CurrentLevelID;
         currentLevelWin = l;
@@ -96,15 +96,17 @@ public sealed class WinPopup : SceneComponent
 
     private void ShowCrossAds() => _crossAds?.ShowCrossAds();
 
-    // The buttons scale in with the money step, while the notes still fall, so the way on is there
-    // within a second of the screen opening rather than after the whole animation.
-    private void MoneyStep()
+    /// <summary>Banknotes fall for a level win; a round win clears the round's pile and drops the round's
+    /// money pile instead. The buttons scale in with this step, while the money still falls, so the way on
+    /// is there within a second of the screen opening rather than after the whole animation.</summary>
+    private IEnumerator IEMoneyStep()
     {
-        StartButtonAnims();
+        yield return Wait.Seconds(0.5f);
+        StartRoutine(IEButtonAnims());
         if (!winRound)
         {
-            StartRoutine(IEMoneysFall());
-            return;
+            yield return IEMoneysFall();
+            yield break;
         }
         var pool = Game.PoolManager;
         for (int i = 0; i < moneyWinObjs.Count; i++)
@@ -117,12 +119,9 @@ public sealed class WinPopup : SceneComponent
         moneyWinObjs.Clear();
         for (int i = 0; i < moneySaveObjs.Count; i++) moneySaveObjs[i]?.SetActive(false);
         savedMoneyBar?.SetActive(false);
-        TaskUtil.After(this, RoundPileFalls, 0.65f);
+        yield return Wait.Seconds(0.65f);
+        moneyObjWinRound?.ActivePhysic();
     }
-
-    private void RoundPileFalls() => moneyObjWinRound?.ActivePhysic();
-
-    private void StartButtonAnims() => StartRoutine(IEButtonAnims());
 
     public IEnumerator IEMoneysFall()
     {
