@@ -137,6 +137,16 @@ internal sealed class MenuVisits
         if (_hand.IsDown) return false;
         var rt = _view.Runtime;
         if (AdCard.Close(rt, _hand, ref _wait)) return true;
+        // a prompt lying over the menu (the rating question, when the win screen was left before it came
+        // up) is closed first: nothing of the menu can be reached under it
+        if (_inside is null && UIController.InstanceOrNull is { MainMenuActive: true, MainMenuInFront: false }
+            && ScreenButtons.Find(rt, "BtnClose") is { } prompt && VisiblePart.TryOf(rt, prompt, out var closeAt))
+        {
+            if (--_wait > 0) return true;
+            _wait = 30;
+            _hand.Tap(closeAt);
+            return true;
+        }
         var decline = ScreenButtons.Find(rt, "BtnLoseIt");
         var take = ScreenButtons.Find(rt, "BtnGetIt");
         if (decline is null && take is null) return false;
