@@ -7,9 +7,9 @@ namespace EightTrials.Host;
 /// 1/60 s or in the window at its frame rate.</summary>
 public static class AutoplayHost
 {
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, AudioCapture? capture = null)
     {
-        if (options.Run is { } levels) return ContinuousRunHost.Run(options, levels);
+        if (options.Run is { } levels) return ContinuousRunHost.Run(options, levels, capture);
         if (!AutoplayOptions.TryParseTypes(options.Types, out var types, out var error))
         {
             Console.Error.WriteLine($"EightTrials: --types: {error}");
@@ -50,7 +50,11 @@ public static class AutoplayHost
         AutoplaySummary summary;
         if (options.Headless)
         {
-            summary = AutoplayCommand.Run(auto, Create, rt => rt.Step(1f / 60f), Console.Out, Console.Error);
+            summary = AutoplayCommand.Run(auto, Create, rt =>
+            {
+                rt.Step(1f / 60f);
+                capture?.Capture(rt);
+            }, Console.Out, Console.Error);
         }
         else
         {
@@ -66,6 +70,7 @@ public static class AutoplayHost
                 {
                     var rt = Create(level, seed);
                     rt.SetScreenSize(window.Box.Width, window.Box.Height);
+                    FfmpegVideoDecoder.AttachTo(rt);
                     return rt;
                 }, rt =>
                 {
@@ -73,6 +78,7 @@ public static class AutoplayHost
                     if (!ReferenceEquals(shotOf, rt)) { shotOf = rt; playFor = 0f; shotTaken = false; }
                     window.BeginFrame(rt, feedInput: false);
                     rt.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), 1f / 20f));
+                    capture?.Capture(rt);
                     string? shot = null;
                     if (options.Screenshot is { } file && !shotTaken && Game.GameController.InstanceOrNull is { } gc && gc.IsState(Game.GameState.GamePlay))
                     {

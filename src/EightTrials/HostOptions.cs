@@ -40,6 +40,8 @@ public sealed class HostOptions
     public IReadOnlyList<string> Types { get; private set; } = Array.Empty<string>();
     public int? Run { get; private set; }
     public bool ValidateContent { get; private set; }
+    public string? AudioOut { get; private set; }
+    public bool Version { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
@@ -64,6 +66,8 @@ Usage: EightTrials [options]
   --types T1,T2         with --autoplay: only levels of these types
   --run N               with --autoplay: play N levels in a row in one game on the save in the data folder
   --validate-content    check every asset and level file the game loads; "content: ok" or one line per problem
+  --audio-out FILE.wav  also write what the game plays to a WAV file (16-bit stereo, 44.1 kHz), with or without a device
+  --version             print the game's version
   --help                print this text
 
 Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode this build lacks.
@@ -186,6 +190,15 @@ Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode
                     break;
                 }
                 case "--validate-content": if (!Flag()) { error = flagError; return null; } o.ValidateContent = true; break;
+                case "--audio-out":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--audio-out needs a file name"; return null; }
+                    if (!v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) { error = $"--audio-out writes WAV files; '{v}' does not end in .wav"; return null; }
+                    o.AudioOut = v;
+                    break;
+                }
+                case "--version": if (!Flag()) { error = flagError; return null; } o.Version = true; break;
                 default:
                     flagError = null;
                     error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";

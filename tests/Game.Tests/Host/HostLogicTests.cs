@@ -38,6 +38,8 @@ public sealed class HostOptionsTests
     [InlineData("--levels needs A-B with 1 <= A <= B <= 56, got '9-3'", "--autoplay", "--levels", "9-3")]
     [InlineData("--levels needs A-B with 1 <= A <= B <= 56, got '1-57'", "--autoplay", "--levels", "1-57")]
     [InlineData("--levels, --types and --run go with --autoplay", "--levels", "1-8")]
+    [InlineData("--audio-out writes WAV files; 'x.mp3' does not end in .wav", "--audio-out", "x.mp3")]
+    [InlineData("--audio-out needs a file name", "--audio-out")]
     [InlineData("--bench needs one of engine, physics, ui, render, game; got 'gpu'", "--bench", "gpu")]
     [InlineData("--kit takes no value", "--kit=yes")]
     [InlineData("--screenshot writes PNG files; 'shot.jpg' does not end in .png", "--screenshot", "shot.jpg")]

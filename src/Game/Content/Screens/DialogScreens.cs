@@ -45,6 +45,7 @@ public static class DialogScreens
             bold: true, autoFit: true);
         note.Owner.SetActive(false);
         popup._privacyNote = note;
+        Ui.Text(o, "Version", "VERSION " + AppServices.Version, 36, UiAnchor.Bottom, null, new Vector2(0, 48), new Vector2(600, 50), ScreenKit.Grey);
         screen.Owner.SetActive(false);
         return popup;
     }
