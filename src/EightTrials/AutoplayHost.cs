@@ -34,7 +34,7 @@ public static class AutoplayHost
             var folder = Path.Combine(saves, "level_" + level);
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
             Directory.CreateDirectory(folder);
-            return new Runtime(new RuntimeOptions
+            var rt = new Runtime(new RuntimeOptions
             {
                 Seed = seed,
                 DataFolder = folder,
@@ -42,6 +42,9 @@ public static class AutoplayHost
                 ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
                 ScreenHeight = options.Height ?? WindowSizes.DefaultHeight,
             });
+            rt.Log.Info("Random seed " + seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " (level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " of a run seeded " + options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+            return rt;
         }
 
         AutoplaySummary summary;

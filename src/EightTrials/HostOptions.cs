@@ -12,8 +12,19 @@ public enum MsaaMode { Auto, On, Off }
 public sealed class HostOptions
 {
     public string? DataDir { get; private set; }
-    public int Seed { get; private set; } = 12345;
+    /// <summary>The game's random seed: the one given with --seed, else one drawn from the clock, so each
+    /// launch plays a game of its own.</summary>
+    public int Seed { get; private set; } = SeedFromClock();
     public bool SeedGiven { get; private set; }
+
+    /// <summary>A seed from the wall clock's ticks, folded to 31 bits.</summary>
+    public static int SeedFromClock() => SeedFromClock(DateTime.UtcNow);
+
+    public static int SeedFromClock(DateTime utc)
+    {
+        long t = utc.Ticks;
+        return (int)((t ^ (t >> 31)) & int.MaxValue);
+    }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public float? Seconds { get; private set; }
@@ -44,7 +55,7 @@ public sealed class HostOptions
 Usage: EightTrials [options]
 
   --data-dir DIR        folder for the save store, logs and caches (default: the user's data folder)
-  --seed N              seed of the game's random source
+  --seed N              seed of the game's random source (default: drawn from the clock)
   --headless            no window and no audio: step at a fixed 1/60 s as fast as possible
   --frames N            stop after N frames
   --seconds S           stop after S seconds of game time

@@ -72,6 +72,9 @@ public static class Program
             ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
             ScreenHeight = options.Height ?? WindowSizes.DefaultHeight,
         });
+        // the seed goes in the log, so a launch seeded from the clock can be played again with --seed
+        rt.Log.Info("Random seed " + options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + (options.SeedGiven ? " (--seed)" : " (from the clock)"));
         return rt;
     }
 
