@@ -27,6 +27,8 @@ internal sealed class UpdateList<T> where T : class
     public void Add(T item)
     {
         if (_slots.ContainsKey(item)) return;
+        // full with holes: close them up rather than grow (a list that only ever holds as many as it has room for never grows)
+        if (_count == _items.Length && _holes > 0 && _iterating == 0) Compact();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _slots.Add(item, _count);
         _items[_count++] = item;

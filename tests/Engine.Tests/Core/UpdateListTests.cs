@@ -36,6 +36,20 @@ public class UpdateListTests
     }
 
     [Fact]
+    public void A_list_refilled_to_its_room_after_removals_closes_its_holes_instead_of_growing()
+    {
+        var list = new UpdateList<Item>(8);
+        var items = Enumerable.Range(0, 16).Select(i => new Item(i)).ToArray();
+        for (int i = 0; i < 8; i++) list.Add(items[i]);
+        // three holes: fewer than half, so they stay until the room runs out
+        list.Remove(items[1]); list.Remove(items[3]); list.Remove(items[5]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 8; i < 11; i++) list.Add(items[i]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([0, 2, 4, 6, 7, 8, 9, 10], Live(list));
+    }
+
+    [Fact]
     public void Removed_during_an_iteration_reads_as_null_until_it_ends_and_adds_land_after_the_count()
     {
         var list = new UpdateList<Item>();
