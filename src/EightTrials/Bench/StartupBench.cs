@@ -49,6 +49,9 @@ public static unsafe class StartupBench
     private static double? Launch(string exe, string dataDir, bool minimalWindow, HostOptions options)
     {
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // started as "dotnet EightTrials.dll": the children are started the same way
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            info.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         info.ArgumentList.Add("--data-dir"); info.ArgumentList.Add(dataDir);
         info.ArgumentList.Add("--frames"); info.ArgumentList.Add("2");
         if (options.Msaa != MsaaMode.Auto) { info.ArgumentList.Add("--msaa"); info.ArgumentList.Add(options.Msaa == MsaaMode.On ? "on" : "off"); }
