@@ -13,6 +13,8 @@ public sealed class MarblesController : SceneComponent
     public const int PreviewPoints = 60;
     public const float PreviewStep = 0.05f;
     public const float MinSwipePixels = 50f;
+    /// <summary>The pull arrow starts this far in front of the marble's centre and is this wide.</summary>
+    public const float ArrowStart = 0.3f, ArrowWidth = 0.09f;
 
     public List<Marbles> playerMarbles = new();
     public List<Marbles> botMarbles = new();
@@ -37,6 +39,24 @@ public sealed class MarblesController : SceneComponent
     public int TotalBoosterBall { get; set; }
     /// <summary>The aiming preview drawn while the booster runs.</summary>
     public LineRenderer? aimLine;
+    /// <summary>The pull arrow under the marble while a swipe is held: its length and colour follow the strength.</summary>
+    public Transform? pullArrow, pullArrowShaft, pullArrowHead;
+    public Material? pullArrowMaterial;
+    /// <summary>The word over the screen for an out or a close marble.</summary>
+    public LevelCallout? callout;
+    /// <summary>How long the close-up of the line holds after each pair of throws.</summary>
+    public float closeUpSeconds = 1.5f;
+
+    public const string OutText = "OUT!";
+    public const string CloseText = "CLOSE!";
+    public static readonly Colour OutColour = new(1f, 0.3f, 0.25f);
+    public static readonly Colour CloseColour = new(0.35f, 0.95f, 0.4f);
+    public static readonly Colour SoftPull = new(0.35f, 0.9f, 0.35f), MidPull = new(1f, 0.85f, 0.2f), HardPull = new(1f, 0.3f, 0.2f);
+
+    /// <summary>The player's marble is rolling from its throw: the countdown waits, as it does for the rival.</summary>
+    public bool IsPlayerRolling { get; private set; }
+    /// <summary>The camera is on the line after a pair of throws.</summary>
+    public bool IsShowingLine { get; private set; }
 
     private readonly Vector3[] _preview = new Vector3[PreviewPoints];
     private TimedRoutine? _timer;
@@ -47,12 +67,8 @@ public sealed class MarblesController : SceneComponent
     {
         _timerRun = new PreparedRoutine(this, GameTimer);
         _decide = Decide;
-        _resetWarning = ResetWarning;
+        _endCloseUp = EndCloseUp;
     }
-
-    private Callback? _resetWarning;
-
-    private static void ResetWarning() => GameController.InstanceOrNull?.Screens.ResetWarning();
 
     // the outcome a second after the marbles settle, bound once instead of a closure per ending
     private Callback? _decide;
@@ -92,6 +108,10 @@ public sealed class MarblesController : SceneComponent
         remainingTime = gameDuration;
         var level = CurrentLevel;
         if (level is not null && level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(false);
+        IsPlayerRolling = false;
+        IsShowingLine = false;
+        _follow = null;
+        HidePullArrow();
         _timer?.Stop();
         _timer = _timerRun is not null ? _timerRun.Start() : StartRoutine(GameTimer());
     }
@@ -111,11 +131,18 @@ public sealed class MarblesController : SceneComponent
         else if (input.PointerHeld && isDragging)
         {
             var ball = CurrentPlayerMarble;
-            if (TotalBoosterBall > 0 && ball is not null) DrawDirectionalBall(ball, SwipeImpulse(startTouchPosition, input.PointerPosition, throwMultiplier, maxPlayerForce));
+            if (ball is not null)
+            {
+                var impulse = SwipeImpulse(startTouchPosition, input.PointerPosition, throwMultiplier, maxPlayerForce);
+                if (TotalBoosterBall > 0) DrawDirectionalBall(ball, impulse);
+                bool up = input.PointerPosition.Y > startTouchPosition.Y && Vector2.Distance(input.PointerPosition, startTouchPosition) > MinSwipePixels;
+                ShowPullArrow(ball, up ? impulse : Vector3.Zero);
+            }
         }
         else if (input.PointerReleased && isDragging)
         {
             endTouchPosition = input.PointerPosition;
+            HidePullArrow();
             if (IsSwipeUp()) ThrowMarble();
             isDragging = false;
         }
@@ -166,6 +193,8 @@ public sealed class MarblesController : SceneComponent
         ball.marblesRb.AddForce(SwipeImpulse(startTouchPosition, endTouchPosition, throwMultiplier, maxPlayerForce), ForceMode.Impulse);
         PlayThrow();
         ball.Owner.Layer = Layers.Default;
+        IsPlayerRolling = true;
+        _follow = ball.Transform;
         var pending = TakeThrow();
         pending.Ball = ball;
         pending.Turn = idTurn;
@@ -221,15 +250,107 @@ public sealed class MarblesController : SceneComponent
         AfterBotStopped();
     }
 
+    // The pair of throws is over: the camera cuts to the line and holds there, the distances shown, then
+    // play goes on from the start or the comparison decides.
     private void AfterBotStopped()
     {
+        var level = CurrentLevel;
+        if (level is null || level.GameOver) return;
+        _follow = null;
+        IsShowingLine = true;
+        CutToLine();
+        ShowDistances();
+        TaskUtil.After(this, _endCloseUp, closeUpSeconds);
+    }
+
+    private Callback? _endCloseUp;
+
+    private void EndCloseUp()
+    {
+        IsShowingLine = false;
+        var level = CurrentLevel;
+        if (level is null || level.GameOver) return;
         if (idTurn < botMarbles.Count - 1)
         {
+            HideDistances();
+            var cam = GameController.Instance.CameraViewportHandle;
+            if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 0f);
             idTurn++;
             if (idTurn < playerMarbles.Count) playerMarbles[idTurn].Owner.SetActive(true);
             isTurnBot = false;
         }
         else CompareDistanceMarbles();
+    }
+
+    /// <summary>Where the camera looks at the line from: above and in front of it, the marbles short of it in view.</summary>
+    public Vector3 LineViewPosition => new(0f, 4.6f, LineZ - 4.4f);
+
+    private float LineZ => finishLine?.Position.Z ?? 0f;
+
+    private void CutToLine()
+    {
+        var cam = GameController.Instance.CameraViewportHandle;
+        if (!cam.IsAlive()) return;
+        var t = cam!.Transform;
+        t.KillTweens();
+        var from = LineViewPosition;
+        t.SetPositionAndRotation(from, MathX.LookRotation(new Vector3(0f, 0f, LineZ - 0.9f) - from, MathX.Up));
+    }
+
+    // ---- the camera on the player's rolling marble ----
+
+    private Transform? _follow;
+    // the in-game view's place relative to a marble waiting at the start
+    private Vector3 _followOffset = new(-0.4f, 4.75f, -4f);
+
+    protected override void OnLateFrame()
+    {
+        var follow = _follow;
+        if (follow is null) return;
+        var level = CurrentLevel;
+        var cam = GameController.InstanceOrNull?.CameraViewportHandle;
+        if (level is null || level.GameOver || !cam.IsAlive() || !follow.Owner.ActiveInHierarchy) { _follow = null; return; }
+        var p = follow.Position;
+        // a marble falling off the island is let go; the camera stays over the sand
+        if (p.Y < -0.3f) { _follow = null; return; }
+        var t = cam!.Transform;
+        var desired = new Vector3(p.X * 0.5f, 0f, MathF.Min(p.Z, LineZ - 1.5f)) + _followOffset;
+        float k = 1f - MathF.Exp(-4f * Time.DeltaTime);
+        t.Position += (desired - t.Position) * k;
+    }
+
+    // ---- the pull arrow ----
+
+    private void ShowPullArrow(Marbles ball, Vector3 impulse)
+    {
+        if (pullArrow is null) return;
+        var flat = new Vector2(impulse.X, impulse.Z);
+        float strength = impulse.Length();
+        if (flat.LengthSquared() < 1e-8f || maxPlayerForce <= 0f) { HidePullArrow(); return; }
+        float k = Math.Clamp(strength / maxPlayerForce, 0f, 1f);
+        float length = 0.35f + 1.65f * k;
+        pullArrow.Owner.SetActive(true);
+        var at = ball.Transform.Position;
+        pullArrow.Position = new Vector3(at.X, 0.03f, at.Z);
+        pullArrow.LocalEulerAngles = new Vector3(0f, MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI, 0f);
+        if (pullArrowShaft is not null)
+        {
+            pullArrowShaft.LocalPosition = new Vector3(0f, 0f, ArrowStart + length * 0.5f);
+            pullArrowShaft.LocalScale = new Vector3(ArrowWidth, 0.02f, length);
+        }
+        if (pullArrowHead is not null) pullArrowHead.LocalPosition = new Vector3(0f, 0f, ArrowStart + length);
+        if (pullArrowMaterial is not null) pullArrowMaterial.Colour = PullColour(k);
+    }
+
+    /// <summary>Green for a soft pull, yellow halfway, red at full strength.</summary>
+    public static Colour PullColour(float strength01)
+        => strength01 < 0.5f ? Colour.Lerp(SoftPull, MidPull, strength01 * 2f) : Colour.Lerp(MidPull, HardPull, (strength01 - 0.5f) * 2f);
+
+    public bool PullArrowShown => pullArrow is not null && pullArrow.Owner.ActiveSelf;
+
+    private void HidePullArrow()
+    {
+        if (pullArrow is not null) pullArrow.Owner.SetActive(false);
     }
 
     // ---- throws: their follow-ups and slow-downs are objects made with the level and reused ----
@@ -240,6 +361,7 @@ public sealed class MarblesController : SceneComponent
     /// <summary>Makes the throws' follow-ups and slow-downs with the level, before play.</summary>
     public void PrepareThrows()
     {
+        PrepareDistanceTexts();
         int n = playerMarbles.Count + botMarbles.Count;
         while (_throws.Count < n) _throws.Push(new PendingThrow(this));
         while (_slowdowns.Count < 2 * n) _slowdowns.Push(new Slowdown(this));
@@ -284,6 +406,7 @@ public sealed class MarblesController : SceneComponent
             if (turn < c.botMarbles.Count) c.botMarbles[turn].Owner.SetActive(true);
             c.ThrowRandDirectionMarble();
             c.isTurnBot = true;
+            c.IsPlayerRolling = false;
         }
 
         private void OnBotThrown()
@@ -348,45 +471,87 @@ public sealed class MarblesController : SceneComponent
 
     public void CompareDistanceMarbles()
     {
-        var p = GetClosestMarblePosition(playerMarbles);
-        var b = GetClosestMarblePosition(botMarbles);
-        float lineZ = finishLine?.Position.Z ?? 0f;
-        if (linePlayerSprite is not null) DrawLineSprite(linePlayerSprite, p, new Vector3(p.X, 0, lineZ));
-        if (lineBotSprite is not null) DrawLineSprite(lineBotSprite, b, new Vector3(b.X, 0, lineZ));
-        if (playerMetter is not null) PlaceMetterSprite(playerMetter, playerMetterText, p, new Vector3(p.X, 0, lineZ), -1f);
-        if (botMetter is not null) PlaceMetterSprite(botMetter, botMetterText, b, new Vector3(b.X, 0, lineZ), 1f);
-
+        ShowDistances();
         var level = CurrentLevel;
         if (level is null || level.GameOver) return;
         level.GameOver = true;
         BackToBegin(level, 0.5f);
-        // ties lose: only a strictly closer best marble wins
-        DecideAfter(level, p.Z > b.Z, 1f);
+        bool hasPlayer = TryGetClosestMarble(playerMarbles, out var p);
+        bool hasBot = TryGetClosestMarble(botMarbles, out var b);
+        DecideAfter(level, PlayerIsCloser(hasPlayer, p.Z, hasBot, b.Z), 1f);
+    }
+
+    /// <summary>The player wins only with a marble in front of the line that is strictly closer than the
+    /// rival's best; a side with none in front loses to any side that has one, and two sides with none tie,
+    /// which loses.</summary>
+    public static bool PlayerIsCloser(bool hasPlayer, float playerZ, bool hasBot, float botZ)
+    {
+        if (!hasPlayer) return false;
+        if (!hasBot) return true;
+        return playerZ > botZ;
+    }
+
+    /// <summary>Each side's bar and distance from its best marble to the line, or none for a side with no
+    /// marble in front of it.</summary>
+    private void ShowDistances()
+    {
+        float lineZ = LineZ;
+        ShowDistance(playerMarbles, linePlayerSprite, playerMetter, playerMetterText, -1f, lineZ);
+        ShowDistance(botMarbles, lineBotSprite, botMetter, botMetterText, 1f, lineZ);
+    }
+
+    private void ShowDistance(List<Marbles> side, SpriteRenderer? bar, SceneObject? metter, TextLabel? text, float offsetX, float lineZ)
+    {
+        if (!TryGetClosestMarble(side, out var best))
+        {
+            bar?.Owner.SetActive(false);
+            metter?.SetActive(false);
+            return;
+        }
+        if (bar is not null) DrawLineSprite(bar, best, new Vector3(best.X, 0, lineZ));
+        if (metter is not null) PlaceMetterSprite(metter, text, best, new Vector3(best.X, 0, lineZ), offsetX);
+    }
+
+    private void HideDistances()
+    {
+        linePlayerSprite?.Owner.SetActive(false);
+        lineBotSprite?.Owner.SetActive(false);
+        playerMetter?.SetActive(false);
+        botMetter?.SetActive(false);
     }
 
     private void BackToBegin(Level level, float duration)
     {
+        _follow = null;
+        HidePullArrow();
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, duration, null);
         if (level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(true);
         ClearAimLine();
     }
 
-    /// <summary>The marble of the list lying in front of the line with the smallest gap; zero when none does.</summary>
+    /// <summary>The thrown marble of the list lying in front of the line with the smallest gap; zero when none does.</summary>
     public Vector3 GetClosestMarblePosition(List<Marbles> marbles)
+        => TryGetClosestMarble(marbles, out var best) ? best : Vector3.Zero;
+
+    /// <summary>As <see cref="GetClosestMarblePosition"/>, saying whether any marble lies in front of the line:
+    /// a zero position is a place on the island, not "none".</summary>
+    public bool TryGetClosestMarble(List<Marbles> marbles, out Vector3 best)
     {
-        float lineZ = finishLine?.Position.Z ?? 0f;
-        Vector3 best = Vector3.Zero;
+        float lineZ = LineZ;
+        best = Vector3.Zero;
+        bool found = false;
         float bestGap = float.PositiveInfinity;
         for (int i = 0; i < marbles.Count; i++)
         {
             var m = marbles[i];
-            if (!m.IsAlive()) continue;
+            // a marble still waiting at the start has not been played
+            if (!m.IsAlive() || m.IsOut || m.marblesRb is not { IsKinematic: false }) continue;
             var pos = m.Transform.Position;
             float gap = lineZ - pos.Z;
-            if (gap > 0f && gap < bestGap) { bestGap = gap; best = pos; }
+            if (gap > 0f && gap < bestGap) { bestGap = gap; best = pos; found = true; }
         }
-        return best;
+        return found;
     }
 
     public void HideAllUnthrowMarbles()
@@ -398,17 +563,24 @@ public sealed class MarblesController : SceneComponent
         }
     }
 
+    /// <summary>A marble has left the island: it is out, and the throw loses at once.</summary>
     internal void OnMarbleFinish(Marbles marble)
     {
         var level = CurrentLevel;
         if (level is null || level.GameOver) return;
+        marble.IsOut = true;
+        if (callout is not null) callout.Show(OutText, OutColour);
         level.GameOver = true;
+        IsPlayerRolling = false;
+        _follow = null;
+        HidePullArrow();
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, null);
         if (level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(true);
         DecideAfter(level, !marble.isPlayerMarble, 1f);
     }
 
+    /// <summary>A player's marble settling within a unit short of the line gets a cheer once.</summary>
     public void CheckShowWarning()
     {
         if (finishLine is null) return;
@@ -416,11 +588,11 @@ public sealed class MarblesController : SceneComponent
         for (int i = 0; i < playerMarbles.Count; i++)
         {
             var m = playerMarbles[i];
-            if (m.Warning || m.marblesRb is null || m.marblesRb.IsKinematic) continue;
-            if (MathF.Abs(m.Transform.Position.Z - lineZ) > 1f) continue;
+            if (m.Warning || m.IsOut || m.marblesRb is null || m.marblesRb.IsKinematic) continue;
+            float gap = lineZ - m.Transform.Position.Z;
+            if (gap <= 0f || gap > 1f || m.marblesRb.Velocity.LengthSquared() > 0.5f) continue;
             m.Warning = true;
-            GameController.Instance.Screens.WarningEffect();
-            TaskUtil.After(this, _resetWarning ??= ResetWarning, 5f);
+            if (callout is not null) callout.Show(CloseText, CloseColour);
         }
     }
 
@@ -429,7 +601,8 @@ public sealed class MarblesController : SceneComponent
         while (remainingTime > 0f)
         {
             var gc = GameController.InstanceOrNull;
-            if (gc is not null && gc.IsState(GameState.GamePlay) && !isTurnBot) remainingTime -= Time.DeltaTime;
+            // the clock waits while a throw is under way: the player's own roll, the rival's turn, the close-up
+            if (gc is not null && gc.IsState(GameState.GamePlay) && !isTurnBot && !IsPlayerRolling) remainingTime -= Time.DeltaTime;
             yield return null;
         }
         remainingTime = 0f;
@@ -491,7 +664,24 @@ public sealed class MarblesController : SceneComponent
         var t = metterObj.Transform;
         t.Position = new Vector3(start.X + offsetX, t.Position.Y, start.Z);
         float distance = end.Z - start.Z;
-        if (metterText is not null) metterText.Text = ((int)MathX.RoundHalfEven(distance)).ToString(CultureInfo.InvariantCulture);
+        if (metterText is not null) metterText.Text = DistanceText(distance);
         metterObj.SetActive(true);
+    }
+
+    // the distance labels' texts, tenths of a unit up to a long throw, made before play
+    private const int KeptTenths = 400;
+    private static readonly string?[] DistanceTexts = new string?[KeptTenths + 1];
+
+    public static void PrepareDistanceTexts()
+    {
+        for (int i = 0; i <= KeptTenths; i++) DistanceText(i / 10f);
+    }
+
+    /// <summary>A distance with one decimal, e.g. "2.3 m".</summary>
+    public static string DistanceText(float distance)
+    {
+        int tenths = (int)MathF.Round(MathF.Max(0f, distance) * 10f, MidpointRounding.AwayFromZero);
+        if (tenths > KeptTenths) return (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m";
+        return DistanceTexts[tenths] ??= (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m";
     }
 }
