@@ -54,7 +54,10 @@ public static class HudScreen
         // boosters that may also be taken during play
         foreach (var type in new[] { LevelType.Tug, LevelType.Rolling, LevelType.TowerDefense })
         {
-            var b = ScreenKit.Button(o, "Booster_" + type, UiAnchor.BottomRight, new Vector2(-150, 420), new Vector2(220, 220), "BOOST",
+            // the tower's booster sits in the sky left of the tower, above the fighter's stand, clear of the floors
+            bool tower = type == LevelType.TowerDefense;
+            var b = ScreenKit.Button(o, "Booster_" + type, tower ? UiAnchor.TopLeft : UiAnchor.BottomRight,
+                tower ? new Vector2(140, -800) : new Vector2(-150, 420), tower ? new Vector2(200, 200) : new Vector2(220, 220), "BOOST",
                 null, ScreenKit.Pink, null, 48f);
             ScreenKit.AdBadge(b.Owner, 84f);
             var item = b.Owner.AddComponent<BoosterItem>();

@@ -305,4 +305,9 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     void IGameScreens.RefreshRoundProgress() => MainMenu?.RoundProgress?.UpdateProgress();
     void IGameScreens.ShowMarbleCounter(int marbles) => GamePlay?.ShowMarbleCounter(marbles);
     void IGameScreens.UseMarble(int number) => GamePlay?.levelMarbleBall?.DisableBall(number);
+    void IGameScreens.HideLevelBoosters()
+    {
+        for (int i = 0; i < LevelBoosters.Count; i++)
+            if (LevelBoosters[i].IsAlive()) LevelBoosters[i].Hide();
+    }
 }

@@ -10,7 +10,18 @@ public sealed class TowerBot : Bot
 
     public int powerPoint;
     public TowerCharacterIndicator? towerCharacterIndicator;
-    public bool IsAction { get; set; }
+    /// <summary>A floor fight is under way (dragging and the countdown stop); the fighter's label steps
+    /// aside meanwhile so it never covers its opponent's.</summary>
+    public bool IsAction
+    {
+        get => _isAction;
+        set
+        {
+            _isAction = value;
+            towerCharacterIndicator?.SetOffset(value ? FloorItem.LabelOffset - FloorItem.FightLabelShift : FloorItem.LabelOffset);
+        }
+    }
+    private bool _isAction;
     public Weapon currentWeaponType;
     public SceneObject? currentWeapon { get; private set; }
 
@@ -97,6 +108,8 @@ public sealed class TowerBot : Bot
         ShowPower();
         if (powerPoint != 0) return;
         ChangeState(DieState);
+        // the death close-up is the fighter's alone: no booster offered over it
+        GameController.InstanceOrNull?.Screens.HideLevelBoosters();
         TaskUtil.After(this, () => GameController.InstanceOrNull?.DoLose(), 2f);
     }
 

@@ -19,6 +19,8 @@ public class CharacterIndicator : SceneComponent
     public Vector3 currentVelocity;
     public Vector3 targetPosition;
     public Quaternion targetRotation = Quaternion.Identity;
+    /// <summary>Highest viewport height the label may reach: above it the HUD's timer and buttons sit.</summary>
+    public float maxViewportY = 0.83f;
 
     protected override void OnStart()
     {
@@ -49,6 +51,12 @@ public class CharacterIndicator : SceneComponent
         if (targetCharacter is null || !targetCharacter.Owner.IsAlive() || indicatorRect is null) return;
         mainCamera ??= Camera.Main;
         targetPosition = targetCharacter.Position + offset;
+        if (mainCamera is not null)
+        {
+            // a close camera would lift the label into the top band; it stays under it instead
+            var v = mainCamera.WorldToViewportPoint(targetPosition);
+            if (v.Z > 0f && v.Y > maxViewportY) targetPosition = mainCamera.ViewportToWorldPoint(new Vector3(v.X, maxViewportY, v.Z));
+        }
         var pos = Transform.Position;
         if (Vector3.Distance(pos, targetPosition) > minDistance)
             Transform.Position = MathX.SmoothDamp(pos, targetPosition, ref currentVelocity, 1f / moveSpeed, Time.DeltaTime);
@@ -85,5 +93,17 @@ public sealed class TowerCharacterIndicator : CharacterIndicator
         if (point is null) return;
         point.Text = powerPoint;
         point.Colour = color;
+        // as wide as its text, so neighbouring labels keep apart
+        if (indicatorRect is not null)
+        {
+            float width = PanelWidthFor(powerPoint.Length);
+            var size = indicatorRect.Size;
+            if (size.X != width) indicatorRect.Size = new Vector2(width, size.Y);
+            var textRect = point.Owner.GetComponent<UiRect>();
+            if (textRect is not null && textRect.Size.X != width) textRect.Size = new Vector2(width, textRect.Size.Y);
+        }
     }
+
+    /// <summary>Panel width in label units for a text of this many characters.</summary>
+    public static float PanelWidthFor(int characters) => 34f + 30f * Math.Max(1, characters);
 }

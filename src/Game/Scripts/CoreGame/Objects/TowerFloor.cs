@@ -44,6 +44,22 @@ public sealed class TowerFloor : SceneComponent
         if (frame is not null && originalMaterial is not null) frame.Material = originalMaterial;
     }
 
+    private float _homeX;
+    private bool _homeKept;
+
+    /// <summary>The locked floor refuses a drop: it shakes from side to side and settles where it was.</summary>
+    public void ShakeLocked()
+    {
+        var t = Transform;
+        if (!_homeKept) { _homeX = t.LocalPosition.X; _homeKept = true; }
+        t.KillTweens();
+        var p = t.LocalPosition;
+        t.LocalPosition = new Vector3(_homeX, p.Y, p.Z);
+        t.TweenLocalMoveX(_homeX + 0.18f, 0.05f).SetLoops(6, LoopType.Yoyo).SetRecyclable();
+        var sound = SoundManager.InstanceOrNull;
+        sound?.PlayAudioClipOneShot(sound.trap);
+    }
+
     public void UnlockTower()
     {
         isTowerLock = false;
@@ -56,7 +72,8 @@ public sealed class TowerFloor : SceneComponent
         towerPlayer.IsAction = true;
         var item = floorItems[0];
         towerPlayer.AnimWalk(towerPlayer.currentWeaponType);
-        if (!isTowerBoss && (TowerMoves.IsPickUp(item.itemType) || towerPlayer.powerPoint > Math.Abs(item.powerPoint)))
+        // the close-up is kept for the fight the fighter loses, so a winning fight reads at a glance
+        if (!IsLosingFight(towerPlayer, item))
         {
             HandleTowerBattle(towerPlayer, item);
             return;
@@ -71,6 +88,10 @@ public sealed class TowerFloor : SceneComponent
         var fight = TakeFight(towerPlayer, item);
         cam.ChangeCameraLoseLockAtToTarget(fight.AfterCloseUp);
     }
+
+    /// <summary>An enemy at least as strong as the fighter: the fight the close-up is for.</summary>
+    public static bool IsLosingFight(TowerBot towerPlayer, FloorItem item)
+        => item.itemType == ItemType.Enemy && !item.isCritical && item.powerPoint >= towerPlayer.powerPoint;
 
     public void HandleTowerBattle(TowerBot towerPlayer, FloorItem floorItem) => HandleTowerBattle(TakeFight(towerPlayer, floorItem), false);
 
@@ -91,6 +112,8 @@ public sealed class TowerFloor : SceneComponent
 
         fight.Stand = stand;
         fight.CloseUp = closeUp;
+        // the two power labels side by side, clear of each other while the fighters stand close
+        floorItem.towerCharacterIndicator?.SetOffset(FloorItem.LabelOffset + FloorItem.FightLabelShift);
         if (duration <= 0f)
         {
             towerPlayer.Transform.Position = stand;
@@ -104,9 +127,13 @@ public sealed class TowerFloor : SceneComponent
         var player = f.Player;
         var item = f.Item;
         var level = f.Level = CurrentLevel;
-        if (isTowerBoss && level is not null) level.GameOver = true;
-        var sound = f.Sound = SoundManager.InstanceOrNull;
         f.Gc = GameController.Instance;
+        if (isTowerBoss && level is not null)
+        {
+            level.GameOver = true;
+            f.Gc.Screens.HideLevelBoosters();
+        }
+        var sound = f.Sound = SoundManager.InstanceOrNull;
 
         switch (item.itemType)
         {
@@ -345,6 +372,7 @@ public sealed class TowerFloor : SceneComponent
     {
         player.IsAction = false;
         var level = CurrentLevel;
+        level?.towerPlayerController?.StayHere();
         if (!closeUp || level is null || level.GameOver || player.powerPoint <= 0) return;
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 0.5f, null);

@@ -24,6 +24,8 @@ public sealed class TowerPlayerController : SceneComponent
     public TowerFloor? currentFloor;
     public TowerFloor? currentPlayerFloor;
     public TowerBot? towerPlayer;
+    /// <summary>The locked floor the dragged fighter is in front of, if any: dropping there is refused.</summary>
+    public TowerFloor? LockedFloorUnder { get; private set; }
     public float gameDuration = 60f;
     public float remainingTime;
     public TextLabel? timerText;
@@ -107,6 +109,9 @@ public sealed class TowerPlayerController : SceneComponent
         isDragging = false;
         if (currentFloor is null)
         {
+            // a drop on the locked boss floor: the floor shakes its lock and the fighter goes back
+            if (LockedFloorUnder is not null) LockedFloorUnder.ShakeLocked();
+            LockedFloorUnder = null;
             _glide = RestartRoutine(_glide, SmoothMoveToPosition(originalPosition));
             return;
         }
@@ -120,22 +125,23 @@ public sealed class TowerPlayerController : SceneComponent
         currentPlayerFloor = floor;
     }
 
-    /// <summary>Highlights the unlocked floor straight ahead of the dragged fighter.</summary>
+    /// <summary>Highlights the unlocked floor straight ahead of the dragged fighter. In front of a locked
+    /// floor nothing is highlighted, so a floor passed on the way there is not the one dropped on.</summary>
     public void CheckFloor()
     {
+        TowerFloor? floor = null;
         if (Runtime.Physics.Raycast(Transform.Position, MathX.Forward, out var hit, 10f, floorLayer))
-        {
-            var floor = hit.Object.GetComponentInParent<TowerFloor>();
-            if (floor is null || ReferenceEquals(floor, currentFloor) || floor.isTowerLock) return;
-            currentFloor?.HideHightlight();
-            currentFloor = floor;
-            floor.OnHighlight();
-            return;
-        }
-        if (currentFloor is null) return;
-        currentFloor.HideHightlight();
-        currentFloor = null;
+            floor = hit.Object.GetComponentInParent<TowerFloor>();
+        LockedFloorUnder = floor is { isTowerLock: true } ? floor : null;
+        if (floor is { isTowerLock: true }) floor = null;
+        if (ReferenceEquals(floor, currentFloor)) return;
+        currentFloor?.HideHightlight();
+        currentFloor = floor;
+        floor?.OnHighlight();
     }
+
+    /// <summary>A fight is over: a miss-drop from now on glides the fighter back to where it stands.</summary>
+    public void StayHere() => originalPosition = Transform.Position;
 
     /// <summary>Glides to the target in 0.2 s along a smoothstep. One body is reused for every glide, as a
     /// fighter dropped off the tower glides back on each miss; starting a glide stops the one before.</summary>
@@ -200,6 +206,7 @@ public sealed class TowerPlayerController : SceneComponent
             level.UpdateTimer();
         }
         if (towerPlayer.IsAlive()) towerPlayer!.ChangeState(towerPlayer.DieState);
+        GameController.InstanceOrNull?.Screens.HideLevelBoosters();
         TaskUtil.After(this, () => GameController.InstanceOrNull?.DoLose(), 1f);
     }
 }
