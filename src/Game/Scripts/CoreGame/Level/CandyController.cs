@@ -31,9 +31,14 @@ public sealed class CandyController : SceneComponent
     public bool isWarningShown;
     public string animName = "";
     public CarvingCandy? CurrentCandy { get; private set; }
+    /// <summary>How long the finger has held against the crack limit, shown while carving.</summary>
+    public HoldGauge? holdGauge;
+
+    /// <summary>The candy is decided: cracked, freed, or lost on time. The countdown stops then.</summary>
+    public bool IsDecided => _cracked || _ended || CurrentCandy is { IsFree: true };
 
     private bool _needleFx;
-    private bool _ended;
+    private bool _ended, _cracked;
     private TimedRoutine? _timer;
     // the countdown's routine, made with the level so that starting play allocates nothing
     private PreparedRoutine? _timerRun;
@@ -115,6 +120,7 @@ public sealed class CandyController : SceneComponent
         {
             currentHoldTime = 0f;
             isWarningShown = false;
+            if (!_cracked) ShowStrain(0f);
             gc.Screens.ResetWarning();
             if (_needleFx && effectNeedle.IsAlive()) effectNeedle!.StopParticle();
             _needleFx = false;
@@ -124,10 +130,12 @@ public sealed class CandyController : SceneComponent
     private void Carve(float dt)
     {
         currentHoldTime += dt;
+        ShowStrain(timeLimit > 0f ? currentHoldTime / timeLimit : 1f);
         if (currentHoldTime >= timeLimit)
         {
             Runtime.Log.Info(CrackLog);
             IsAction = true;
+            _cracked = true;
             CurrentCandy?.BreakCandy();
             HideNeedle();
             if (effectNeedle.IsAlive()) effectNeedle!.StopParticle();
@@ -159,6 +167,12 @@ public sealed class CandyController : SceneComponent
         sound?.PlayAudioClip(sound.needle);
         if (!_needleFx && effectNeedle.IsAlive()) effectNeedle!.PlayParticle();
         _needleFx = true;
+    }
+
+    private void ShowStrain(float strain01)
+    {
+        holdGauge?.Set(strain01);
+        CurrentCandy?.ShowStrain(strain01);
     }
 
     /// <summary>A step of at most <paramref name="maxStep"/> that lands exactly on the target when it is nearer.</summary>
@@ -233,7 +247,15 @@ public sealed class CandyController : SceneComponent
     private void LidOpened()
     {
         if (!this.IsAlive()) return;
+        // the opened lid is off the candy and out of the way: it is not left half in view
+        var lid = currentCarvingCandyBox?.lid;
+        if (lid.IsAlive()) lid!.SetActive(false);
         IsAction = false;
+        if (holdGauge is not null)
+        {
+            holdGauge.Set(0f);
+            holdGauge.Show();
+        }
         if (needle.IsAlive()) needle!.Transform.LocalEulerAngles = Vector3.Zero;
         var gc = GameController.Instance;
         gc.Screens.ShowHudTimer();
@@ -241,15 +263,15 @@ public sealed class CandyController : SceneComponent
         _timer = _timerRun is not null ? _timerRun.Start() : StartRoutine(GameTimer());
     }
 
-    /// <summary>The candy's countdown. It stops once the shape is free, so a win being staged is never
-    /// turned into a loss by the last seconds running out.</summary>
+    /// <summary>The candy's countdown. It stops once the candy is decided (freed or cracked), so the
+    /// staging of either outcome is never overtaken by the last seconds running out.</summary>
     public IEnumerator GameTimer()
     {
         var level = CurrentLevel;
         if (level is null) yield break;
         while (level.remainingTime > 0f)
         {
-            if (CurrentCandy is { IsFree: true }) yield break;
+            if (IsDecided || level.GameOver) yield break;
             var gc = GameController.InstanceOrNull;
             if (gc is not null && gc.IsState(GameState.GamePlay)) level.remainingTime -= Time.DeltaTime;
             level.UpdateTimer();
@@ -279,10 +301,48 @@ public sealed class CandyController : SceneComponent
         IsAction = true;
         level.GameOver = true;
         _lostLevel = level;
+        holdGauge?.Hide();
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, _lossCamera ??= LossCamera);
+        if (cam.IsAlive()) SwingThenMove(cam!, level.cameraLevel.cameraRotationBegin.Y, _toBeginView ??= ToBeginView);
         else StageLoss(level);
         if (CurrentCandy is not null) TaskUtil.After(this, _hideCandy ??= HideCurrentCandy, 0.5f);
+    }
+
+    private Callback? _toBeginView, _toWinView;
+
+    private void ToBeginView()
+    {
+        var level = _lostLevel;
+        var cam = GameController.InstanceOrNull?.CameraViewportHandle;
+        if (!level.IsAlive()) return;
+        if (cam.IsAlive()) cam!.ChangeCameraBegin(level!.cameraLevel, 1f - SwingSeconds, _lossCamera ??= LossCamera);
+        else StageLoss(level!);
+    }
+
+    private void ToWinView()
+    {
+        var level = _freedLevel;
+        var cam = GameController.InstanceOrNull?.CameraViewportHandle;
+        if (!level.IsAlive()) return;
+        if (cam.IsAlive()) cam!.ChangeCameraWin(level!.cameraLevel, 1f - SwingSeconds, _freedWin ??= FreedWin);
+        else level!.WinPose();
+    }
+
+    /// <summary>Part of the second-long move away from the candy spent turning the camera while it still
+    /// looks straight down.</summary>
+    public const float SwingSeconds = 0.35f;
+
+    // From straight above, a move to a view at another heading would roll the picture on the way. The camera
+    // first turns about the vertical while it looks down (the table just spins), and only then tilts up along
+    // its own heading, so no frame is ever tilted.
+    private void SwingThenMove(CameraViewportHandle cam, float heading, Callback then)
+    {
+        var t = cam.Transform;
+        t.KillTweens();
+        // the pitch is read from where the camera looks: Euler angles straight down are ambiguous
+        float pitch = MathF.Asin(Math.Clamp(-t.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
+        t.TweenRotate(MathX.Euler(new Vector3(pitch, heading, 0f)), SwingSeconds).SetEase(Ease.InOutSine).SetRecyclable();
+        TaskUtil.After(this, then, SwingSeconds);
     }
 
     // the camera outlives the level: a move ending after the level is gone stages nothing
@@ -305,6 +365,8 @@ public sealed class CandyController : SceneComponent
     internal void OnShapeFree()
     {
         IsAction = true;
+        holdGauge?.Hide();
+        ShowStrain(0f);
         var level = CurrentLevel;
         if (level is null) return;
         level.GameOver = true;
@@ -328,7 +390,7 @@ public sealed class CandyController : SceneComponent
         var level = _freedLevel;
         if (level is null) return;
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraWin(level.cameraLevel, 1f, _freedWin ??= FreedWin);
+        if (cam.IsAlive()) SwingThenMove(cam!, level.cameraLevel.cameraRotationWin.Y, _toWinView ??= ToWinView);
         else level.WinPose();
     }
 
