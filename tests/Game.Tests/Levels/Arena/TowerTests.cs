@@ -83,6 +83,25 @@ public class TowerTests
     }
 
     [Fact]
+    public void A_fighter_beaten_on_a_floor_lies_on_it_and_not_through_it()
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        var floor = level.towerFloors[0];
+        floor.floorItems[0].powerPoint = 30;
+        ArenaKit.DropOn(f, ctrl, floor);
+        float lowest = float.PositiveInfinity;
+        for (int i = 0; i < 180; i++)
+        {
+            f.Step();
+            foreach (var r in me.currentSkin!.Owner.GetComponentsInChildren<MeshRenderer>())
+                lowest = MathF.Min(lowest, r.Transform.Position.Y);
+        }
+        Assert.True(me.IsDead);
+        Assert.True(lowest >= floor.startPos!.Position.Y - 0.02f, "a part of the fighter went " + (floor.startPos.Position.Y - lowest) + " into the floor");
+    }
+
+    [Fact]
     public void Critical_items_read_X_and_colon_over_the_floor()
     {
         using var f = GameFixture.Create();

@@ -40,6 +40,14 @@ public sealed class TowerBot : Bot
         ShowPower();
     }
 
+    /// <summary>Falls as the tower's enemies do: the fighter lies on a thin floor slab, through which the
+    /// outstretched arms of the other deaths would reach.</summary>
+    public override void OnDeath()
+    {
+        base.OnDeath();
+        ChangeAnim(Constant.Die, 0f);
+    }
+
     public override void ChangeSkin()
     {
         base.ChangeSkin();

@@ -15,6 +15,8 @@ public sealed class MarblesController : SceneComponent
     public const float MinSwipePixels = 50f;
     /// <summary>The pull arrow starts this far in front of the marble's centre and is this wide.</summary>
     public const float ArrowStart = 0.3f, ArrowWidth = 0.09f;
+    /// <summary>How far beside its marble a distance label stands.</summary>
+    public const float MetreLabelOffset = 0.75f;
 
     public List<Marbles> playerMarbles = new();
     public List<Marbles> botMarbles = new();
@@ -282,8 +284,18 @@ public sealed class MarblesController : SceneComponent
         else CompareDistanceMarbles();
     }
 
-    /// <summary>Where the camera looks at the line from: above and in front of it, the marbles short of it in view.</summary>
-    public Vector3 LineViewPosition => new(0f, 4.6f, LineZ - 4.4f);
+    /// <summary>Where the camera looks at the line from: above and in front of it, centred between the two
+    /// sides' best marbles so both and their labels are in view.</summary>
+    public Vector3 LineViewPosition
+    {
+        get
+        {
+            bool hasP = TryGetClosestMarble(playerMarbles, out var p);
+            bool hasB = TryGetClosestMarble(botMarbles, out var b);
+            float x = hasP && hasB ? (p.X + b.X) * 0.5f : hasP ? p.X : hasB ? b.X : 0f;
+            return new Vector3(Math.Clamp(x, -1f, 1f), 5.6f, LineZ - 5.2f);
+        }
+    }
 
     private float LineZ => finishLine?.Position.Z ?? 0f;
 
@@ -294,7 +306,7 @@ public sealed class MarblesController : SceneComponent
         var t = cam!.Transform;
         t.KillTweens();
         var from = LineViewPosition;
-        t.SetPositionAndRotation(from, MathX.LookRotation(new Vector3(0f, 0f, LineZ - 0.9f) - from, MathX.Up));
+        t.SetPositionAndRotation(from, MathX.LookRotation(new Vector3(from.X, 0f, LineZ - 0.9f) - from, MathX.Up));
     }
 
     // ---- the camera on the player's rolling marble ----
@@ -496,8 +508,10 @@ public sealed class MarblesController : SceneComponent
     private void ShowDistances()
     {
         float lineZ = LineZ;
-        ShowDistance(playerMarbles, linePlayerSprite, playerMetter, playerMetterText, -1f, lineZ);
-        ShowDistance(botMarbles, lineBotSprite, botMetter, botMetterText, 1f, lineZ);
+        // each label beside its own marble, the player's to the left and the rival's to the right, near
+        // enough to stay in the close view of the line
+        ShowDistance(playerMarbles, linePlayerSprite, playerMetter, playerMetterText, -MetreLabelOffset, lineZ);
+        ShowDistance(botMarbles, lineBotSprite, botMetter, botMetterText, MetreLabelOffset, lineZ);
     }
 
     private void ShowDistance(List<Marbles> side, SpriteRenderer? bar, SceneObject? metter, TextLabel? text, float offsetX, float lineZ)

@@ -85,6 +85,8 @@ public sealed class TowerFloor : SceneComponent
             return;
         }
         cam!.target = towerPlayer.Transform;
+        // the close-up is the fight's alone: no booster offered over it
+        GameController.Instance.Screens.HideLevelBoosters();
         var fight = TakeFight(towerPlayer, item);
         cam.ChangeCameraLoseLockAtToTarget(fight.AfterCloseUp);
     }
