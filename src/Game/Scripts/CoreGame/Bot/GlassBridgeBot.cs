@@ -68,9 +68,8 @@ public class GlassBridgeBot : Bot
         var pane = PickPane(panes);
         if (pane is null) return;
         ChangeAnim(Constant.Jump, 0.1f);
-        float r = Runtime.Random.Range(-0.5f, 0.5f);
-        var p = pane.Transform.Position;
-        GlassHop.To(Transform, p.X + r, p.Z + r, GlassHop.PaneLanding, null);
+        var p = ctrl.LandingSpot(pane, Transform);
+        GlassHop.To(Transform, p.X, p.Z, GlassHop.PaneLanding, null);
     }
 
     // Draws until an unbroken pane comes up. A row with every pane broken leaves only broken ones to
@@ -117,6 +116,7 @@ public class GlassBridgeBot : Bot
         if (ctrl is null || ctrl.finishTF.Count == 0 || IsFall) return;
         ChangeAnim(Constant.Jump, 0.1f);
         var point = ctrl.finishTF[Runtime.Random.Range(0, ctrl.finishTF.Count)].Position;
+        ctrl.Landing(Transform, point);
         _dance ??= Dance;
         GlassHop.To(Transform, point.X, point.Z, 0f, _dance);
     }

@@ -15,7 +15,16 @@ public sealed class DamLevelMode : BarLevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.damPlayer.IsAlive() ? level.damPlayer!.Transform.Position : Vector3.Zero;
 
-    private Callback? _begin, _arrived, _rivalThrows, _rivalScored, _winCamera, _rivalDies, _playerDies;
+    private Callback? _begin, _arrived, _rivalThrows, _rivalScored, _winCamera, _rivalDies, _playerDies, _toThrowers;
+
+    /// <summary>Seconds the stopped marker stays on screen with its verdict before the throw is shown.</summary>
+    public const float VerdictSeconds = 0.5f;
+    public const string PerfectText = "PERFECT!", MissText = "MISS!";
+    /// <summary>Where a missed paper lands, from the target: off to the thrower's side and short.</summary>
+    public static readonly Vector3 MissOffset = new(-2.2f, 0f, -0.8f);
+
+    // whether the stopping tap caught the marker in the zone
+    private bool _hit;
 
     protected override void BindSteps()
     {
@@ -26,6 +35,7 @@ public sealed class DamLevelMode : BarLevelMode
         _winCamera = WinCameraNow;
         _rivalDies = RivalDies;
         _playerDies = PlayerDies;
+        _toThrowers = ToThrowers;
     }
 
     public override void SetUp(Level level)
@@ -41,6 +51,9 @@ public sealed class DamLevelMode : BarLevelMode
         if (level.damBot.IsAlive()) level.damBot!.OnInit(RivalSkin);
         level.EnemiesIdle();
         PrepareGuards(level);
+        if (level.damPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.damPlayer!);
+        _ = level.Overlay;
+        Gc.PrepareImpactFx();
     }
 
     public override void Start(Level level)
@@ -59,6 +72,7 @@ public sealed class DamLevelMode : BarLevelMode
         level.StartGameTimer();
         ShowTimingBar(level);
         RandomizeGreenZone(level);
+        if (level.bar.IsAlive()) level.ShowInputHint(HintGesture.TapOnce, HintTarget.On(level.bar!), caption: "TAP WHEN THE MARKER IS IN THE GREEN!");
     }
 
     /// <summary>Puts the zone at a random height, wholly inside the bar.</summary>
@@ -80,6 +94,7 @@ public sealed class DamLevelMode : BarLevelMode
         if (level.Runtime.Input.PointerPressed && !Utility.CheckTouchUI() && !level.isStopped)
         {
             level.isStopped = true;
+            level.InputHintDone();
             CheckResult(level);
         }
     }
@@ -105,28 +120,45 @@ public sealed class DamLevelMode : BarLevelMode
         paper.LocalPosition = pos;
     }
 
-    /// <summary>The tap that stops the marker: back to the throwers, and the throw decides.</summary>
+    /// <summary>The tap that stops the marker: the stopped marker stays on screen with its verdict for a
+    /// moment, then it is back to the throwers and the throw decides.</summary>
     public void CheckResult(Level level)
     {
-        HideTimingBar(level);
+        _hit = MarkerInZone(level);
+        level.Overlay.ShowBanner(_hit ? PerfectText : MissText, _hit ? LevelOverlay.SignalGreen : LevelOverlay.SignalRed, VerdictSeconds + 0.6f);
+        if (!_hit) CameraShake.Play();
+        DelayOn(level, VerdictSeconds, _toThrowers!);
+    }
+
+    private void ToThrowers()
+    {
+        var level = Played;
+        if (!level.IsAlive()) return;
+        HideTimingBar(level!);
         var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 0.25f, _arrived);
+        if (cam.IsAlive()) cam!.ChangeCameraBegin(level!.cameraLevel, 0.25f, _arrived);
         else Arrived();
     }
+
+    /// <summary>Whether the stopping tap caught the marker in the zone.</summary>
+    public bool Hit => _hit;
 
     private void Arrived()
     {
         var level = Played;
         if (!level.IsAlive()) return;
         PlaySound(_paperThrowClip);
-        if (MarkerInZone(level!))
+        if (_hit)
         {
             level!.Runtime.Log.Info("You Win!");
             level.GameOver = true;
             Throw(level.damPlayer);
             return;
         }
-        Throw(level!.damPlayer);
+        // a miss is seen to miss: the paper lands wide of the one on the ground
+        var hand = level!.damPlayer.IsAlive() ? level.damPlayer!.paperOnHand : null;
+        hand?.AimWide(MissOffset);
+        Throw(level.damPlayer);
         Utility.Delay(2f, _rivalThrows);
     }
 

@@ -11,6 +11,8 @@ public sealed partial class Level
     public LightPlayerController? lightPlayer;
     /// <summary>Red-light level: the running bots; a bot leaves the list when it is shot.</summary>
     public List<LightBot> lightBots = new();
+    /// <summary>Red-light level: where the runner starts and where the finish line lies, along z.</summary>
+    public float lightStartZ, lightFinishZ;
 
     // glass bridge
     public GlassBridgeController? glassBridgeController;

@@ -204,7 +204,7 @@ public sealed partial class Level : SceneComponent
             if (remainingTime <= 0f)
             {
                 remainingTime = 0f;
-                LosePose();
+                TimeUp();
                 yield break;
             }
             var gc = GameController.InstanceOrNull;
@@ -262,6 +262,7 @@ public sealed partial class Level : SceneComponent
     {
         if (IsWin || IsLose) return;
         IsWin = true;
+        InputHint.MarkTypeWon(Type);
         TaskUtil.After(this, onComplete, 2f);
     }
 
@@ -270,6 +271,16 @@ public sealed partial class Level : SceneComponent
         if (IsWin || IsLose) return;
         IsLose = true;
         onComplete?.Invoke();
+    }
+
+    /// <summary>The countdown has run out on an undecided level: play input stops at once, as with any
+    /// other loss, and the loss is staged.</summary>
+    public void TimeUp()
+    {
+        if (IsWin || IsLose) return;
+        var gc = GameController.InstanceOrNull;
+        if (gc is not null && gc.IsState(GameState.GamePlay)) gc.ChangeState(GameState.Finish);
+        LosePose();
     }
 
     /// <summary>Stages the win for this level's type, then reports it.</summary>

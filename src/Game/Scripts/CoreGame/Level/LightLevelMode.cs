@@ -27,6 +27,22 @@ public sealed class LightLevelMode : LevelMode
         level.FogOn();
         BasicLevelMode.LightIntro(level);
         if (level.detector.IsAlive()) level.detector!.AllEnemiesIdle();
+        if (level.lightPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.lightPlayer!);
+        _ = level.Overlay;
+    }
+
+    /// <summary>Whole metres from the runner to the finish line, as the read-out shows them.</summary>
+    public static int MetresToGo(Level level)
+    {
+        if (!level.lightPlayer.IsAlive()) return 0;
+        return Math.Max(0, (int)MathF.Ceiling(level.lightFinishZ - level.lightPlayer!.Transform.Position.Z));
+    }
+
+    public override void Frame(Level level)
+    {
+        float length = level.lightFinishZ - level.lightStartZ;
+        int left = MetresToGo(level);
+        level.overlay?.SetProgress(length > 0f ? 1f - left / length : 0f, left);
     }
 
     public override void Start(Level level)
@@ -46,7 +62,16 @@ public sealed class LightLevelMode : LevelMode
         level.OpenHud();
         level.timerText = GameController.Instance.Screens.HudTimerText;
         TaskUtil.After(level, _showTutorial ??= level.ShowTutorial, 0.5f);
+        var overlay = level.Overlay;
+        overlay.ShowProgress(ProgressStyle.Fill, MetresText, (int)MathF.Ceiling(level.lightFinishZ - level.lightStartZ) + 20);
+        overlay.ShowSignal(red: false);
+        level.ShowInputHint(HintGesture.HoldRelease, HintTarget.At(HintAt), caption: "HOLD TO RUN, LET GO BEFORE RED!");
     }
+
+    private static readonly Func<int, string> MetresText = m => m == 0 ? "FINISH!" : m + " m TO THE FINISH";
+
+    /// <summary>Where the hand shows the stick: low in the middle, where a thumb goes down.</summary>
+    private static readonly Vector2 HintAt = new(0f, -420f);
 
     public override void UseBooster(Level level)
     {

@@ -34,14 +34,31 @@ public sealed class RollingLevelMode : BarLevelMode
         if (level.rollPlayer.IsAlive()) level.rollPlayer!.CrossFadeAnim(Constant.HoldStick, 0.1f);
         if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
         WireButtons(level);
+        if (level.rollPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.rollPlayer!);
+        _ = level.Overlay;
     }
 
     private static void WireButtons(Level level)
     {
         // the left button is only usable while the tilt is positive, so it pushes towards negative
-        level.tapLeft?.OnClick.AddListener(() => level.TapDirection(-1));
-        level.tapRight?.OnClick.AddListener(() => level.TapDirection(1));
+        level.tapLeft?.OnClick.AddListener(() => { level.TapDirection(-1); Squash(level.tapLeft); });
+        level.tapRight?.OnClick.AddListener(() => { level.TapDirection(1); Squash(level.tapRight); });
     }
+
+    /// <summary>A tapped button squashes and springs back: every tap is answered.</summary>
+    private static void Squash(Button? button)
+    {
+        if (!button.IsAlive()) return;
+        var t = button!.Transform;
+        t.KillTweens();
+        t.LocalScale = new Vector3(0.82f, 0.82f, 1f);
+        t.TweenScale(Vector3.One, 0.18f).SetEase(Ease.OutBack).SetRecyclable();
+    }
+
+    public const string LostBalanceText = "LOST BALANCE!";
+    private static readonly Func<int, string> TurnText = n => n >= 100 ? "FULL TURN!" : "ROAD TURNED " + n + "%";
+    /// <summary>Where the start swing goes round: the figure, about chest high.</summary>
+    private static readonly Vector3 Chest = new(0f, 1.2f, 0f);
 
     private Callback? _startArrived, _startShown, _loseArrived, _guardsShoot, _playerBleeds;
 
@@ -54,11 +71,14 @@ public sealed class RollingLevelMode : BarLevelMode
         _playerBleeds = PlayerBleeds;
     }
 
+    // The in-game view lies half a circle round the figure from the begin view: the camera swings round
+    // the figure rather than turning on the spot across the empty grass.
     public override void Start(Level level)
     {
         var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, _startArrived);
-        else StartArrived();
+        if (!cam.IsAlive() || !level.rollPlayer.IsAlive()) { StartArrived(); return; }
+        CameraOrbit.Play(cam, level.rollPlayer!.Transform.Position + Chest, level.cameraLevel.cameraPositionIngame,
+            level.cameraLevel.cameraRotationIngame, 1f, _startArrived);
     }
 
     private void StartArrived() { if (Played.IsAlive()) DelayOn(Played!, 0.1f, _startShown!); }
@@ -75,6 +95,10 @@ public sealed class RollingLevelMode : BarLevelMode
         level.OpenHud();
         level.UpdateTimer();
         level.StartGameTimer();
+        level.Overlay.ShowProgress(ProgressStyle.Fill, TurnText, 100);
+        if (level.tapLeft.IsAlive() && level.tapRight.IsAlive())
+            level.ShowInputHint(HintGesture.TapLeftRight, HintTarget.On(level.tapLeft!.Rect), HintTarget.On(level.tapRight!.Rect),
+                "TAP THE LIT SIDE TO STAY UPRIGHT!");
     }
 
     public override void Frame(Level level)
@@ -92,6 +116,7 @@ public sealed class RollingLevelMode : BarLevelMode
             road.RotateAround(road.Position, Vector3.UnitY, level.speedRoate * dt);
         }
         level.currentAngle += level.speedRoate * dt;
+        level.overlay?.SetProgress(level.currentAngle / 360f, Math.Min(100, (int)(level.currentAngle / 3.6f)));
 
         if (level.currentAngle >= 360f)
         {
@@ -172,6 +197,10 @@ public sealed class RollingLevelMode : BarLevelMode
 
     public override void LosePose(Level level)
     {
+        // the cause shows while the camera moves back, before the guards fire
+        level.overlay?.ShowBanner(MathF.Abs(level.balance) >= level.maxAngle ? LostBalanceText : LightPlayerController.TimeUpText,
+            LevelOverlay.SignalRed, 2f);
+        CameraShake.Play();
         _warning = false;
         Gc.Screens.ResetWarning();
         Utility.Delay(3f, ReportLoss);

@@ -92,7 +92,7 @@ public sealed class Detector : SceneComponent
     {
         if (Decided) return;
         var p = player ?? TheLevel?.lightPlayer;
-        if (p.IsAlive()) p!.DeadMethod();
+        if (p.IsAlive()) p!.DeadMethod(LightPlayerController.TimeUpText);
     }
 
     public void PlayEffectFireGun()
@@ -182,6 +182,11 @@ public sealed class Detector : SceneComponent
     private Level? TurnRed(out SoundManager? sound)
     {
         IsWarning = true;
+        // one steady red state from the moment the head turns: a flash's dark gaps would look safe
+        var screens = GameController.InstanceOrNull?.Screens;
+        screens?.ResetWarning();
+        SoundManager.InstanceOrNull?.PlayWarning();
+        TheLevel?.overlay?.ShowSignal(red: true);
         if (dollHead is not null) dollHead.TweenRotate(HeadRed, 0.2f).SetEase(Ease.Linear).SetRecyclable();
         sound = SoundManager.InstanceOrNull;
         _fireGuns ??= PlayEffectFireGun;
@@ -212,6 +217,7 @@ public sealed class Detector : SceneComponent
         screens?.ResetWarning();
         IsWarning = false;
         DeactivateRedLight();
+        l?.overlay?.ShowSignal(red: false);
         if (dollHead is not null) dollHead.TweenRotate(Vector3.Zero, 0.5f).SetEase(Ease.Linear).SetRecyclable();
         sound?.PlayAudioClipOneShot(sound.dollSong);
         AllEnemiesIdle();

@@ -23,6 +23,10 @@ public sealed class PaperOnHand : SceneComponent
     public float restHeight = float.NegativeInfinity;
 
     private Callback? _launch;
+    private Vector3 _aimOffset;
+
+    /// <summary>The next throw lands this far from the target: a miss that is seen to miss.</summary>
+    public void AimWide(Vector3 offset) => _aimOffset = offset;
     private TimedRoutine? _pendingThrow;
 
     // the throw's delay runs on this routine object, made with the paper and reused by every throw
@@ -69,7 +73,8 @@ public sealed class PaperOnHand : SceneComponent
         SetPointLevel();
         if (rb is null) return;
         rb.IsKinematic = false;
-        if (target is not null && target.Owner.IsAlive()) rb.AddForce((target!.Position - Transform.Position) * throwForce, ForceMode.Impulse);
+        if (target is not null && target.Owner.IsAlive()) rb.AddForce((target!.Position + _aimOffset - Transform.Position) * throwForce, ForceMode.Impulse);
+        _aimOffset = Vector3.Zero;
     }
 
     protected override void OnPhysicsTick()

@@ -58,15 +58,16 @@ public class GlassBridgePlayer : Character
         if (cam is null) return;
         var ray = cam.ScreenPointToRay(input.PointerPosition);
         if (!Runtime.Physics.Raycast(ray, out var hit, float.PositiveInfinity, 1 << ctrl.GlassLayerIndex)) return;
-        var pane = hit.Collider.Transform.Position;
+        var pane = GlassAtribute.Of(hit.Collider);
+        var spot = pane is not null ? ctrl.LandingSpot(pane, Transform) : hit.Collider.Transform.Position;
 
+        level.InputHintDone();
         ChangeAnim(Constant.Jump, 0.1f);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.jump);
         canJump = true;
-        float r = Runtime.Random.Range(-0.5f, 0.5f);
         _landed ??= Landed;
-        GlassHop.To(Transform, pane.X + r, pane.Z + r, GlassHop.PaneLanding, _landed);
+        GlassHop.To(Transform, spot.X, spot.Z, GlassHop.PaneLanding, _landed);
     }
 
     private void Landed() => canJump = false;
@@ -87,6 +88,8 @@ public class GlassBridgePlayer : Character
                 var sound = SoundManager.InstanceOrNull;
                 sound?.PlayAudioClipOneShot(sound.glassBreak);
             }
+            TheLevel?.overlay?.ShowBanner(WrongPaneText, LevelOverlay.SignalRed, 2f);
+            CameraShake.Play(0.25f, 0.4f);
             _lose ??= ReportLoss;
             TaskUtil.After(this, _lose, 2f);
             return;
@@ -102,6 +105,8 @@ public class GlassBridgePlayer : Character
         TaskUtil.After(this, _hopOff, 0.5f);
     }
 
+    public const string WrongPaneText = "WRONG PANE!";
+
     private static void ReportLoss() => GameController.InstanceOrNull?.DoLose();
 
     private void HopToFarSide()
@@ -110,6 +115,7 @@ public class GlassBridgePlayer : Character
         if (ctrl is null || ctrl.finishTF.Count == 0 || isDead) return;
         ChangeAnim(Constant.Jump, 0.1f);
         var point = ctrl.finishTF[0].Position;
+        ctrl.Landing(Transform, point);
         _arrived ??= ArrivedFarSide;
         GlassHop.To(Transform, point.X, point.Z, 0f, _arrived);
     }
@@ -121,7 +127,10 @@ public class GlassBridgePlayer : Character
         gc.ChangeState(GameState.Finish);
         if (towerObj.IsAlive()) towerObj!.SetActive(false);
         var level = TheLevel;
-        if (level is not null && gc.CameraViewportHandle.IsAlive()) gc.CameraViewportHandle!.ChangeCameraWin(level.cameraLevel, 1f);
+        // round the player to the win view, keeping the player in every frame of the swing
+        if (level is not null)
+            CameraOrbit.Play(gc.CameraViewportHandle, Transform.Position + new Vector3(0f, 1f, 0f), level.cameraLevel.cameraPositionWin,
+                level.cameraLevel.cameraRotationWin, 1f, null);
         ChangeAnim(Runtime.Random.Range(0, 2) == 0 ? Constant.Win_1 : Constant.Win_2, 0.1f);
         gc.DoWin();
     }
