@@ -129,6 +129,8 @@ public sealed class CandyController : SceneComponent
 
     private void Carve(float dt)
     {
+        // holding on the opened candy is the input the hand showed
+        if (currentHoldTime <= 0f) CurrentLevel?.InputHintDone();
         currentHoldTime += dt;
         ShowStrain(timeLimit > 0f ? currentHoldTime / timeLimit : 1f);
         if (currentHoldTime >= timeLimit)
@@ -217,6 +219,9 @@ public sealed class CandyController : SceneComponent
         }
 
         box.IsChoosed = true;
+        // the hand goes on to the opened candy, where the hold comes next
+        var level = CurrentLevel;
+        if (level is not null && level.inputHint.IsAlive() && box.candyTF is not null) level.inputHint!.Retarget(HintTarget.On(box.candyTF));
         for (int i = 0; i < carvingCandyBoxes.Count; i++)
         {
             var other = carvingCandyBoxes[i];

@@ -56,8 +56,14 @@ public sealed class CandyLevelMode : LevelMode
         if (level is null) return;
         level.OpenHud();
         level.UpdateTimer();
-        if (level.candyController.IsAlive()) level.candyController!.IsAction = false;
+        var cc = level.candyController;
+        if (!cc.IsAlive()) return;
+        cc!.IsAction = false;
+        if (cc.carvingCandyBoxes.Count > 0 && cc.carvingCandyBoxes[0].box is { } tin)
+            level.ShowInputHint(HintGesture.TapThenHold, HintTarget.On(tin), caption: TinHint);
     }
+
+    public const string TinHint = "TAP A TIN, THEN HOLD TO CARVE!";
 
     private void PlayerShot()
     {

@@ -190,6 +190,7 @@ public sealed class MarblesController : SceneComponent
         var ball = CurrentPlayerMarble;
         if (ball is null || ball.marblesRb is null) return;
         var gc = GameController.Instance;
+        CurrentLevel?.InputHintDone();
         gc.Screens.UseMarble(idTurn + 1);
         ball.marblesRb.IsKinematic = false;
         ball.marblesRb.AddForce(SwipeImpulse(startTouchPosition, endTouchPosition, throwMultiplier, maxPlayerForce), ForceMode.Impulse);

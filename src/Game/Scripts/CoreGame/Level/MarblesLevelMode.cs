@@ -60,7 +60,10 @@ public sealed class MarblesLevelMode : LevelMode
         if (!mc.IsAlive()) return;
         GameController.Instance.Screens.ShowMarbleCounter(mc!.playerMarbles.Count);
         mc.OnInit();
+        if (mc.CurrentPlayerMarble is { } ball) level.ShowInputHint(HintGesture.SwipeUp, HintTarget.On(ball.Transform), caption: SwipeHint);
     }
+
+    public const string SwipeHint = "SWIPE UP TO THROW!";
 
     private void GuardsIdle()
     {

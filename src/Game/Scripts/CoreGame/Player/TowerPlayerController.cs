@@ -116,6 +116,8 @@ public sealed class TowerPlayerController : SceneComponent
             return;
         }
         var floor = currentFloor;
+        // a drop on a floor is the input the hand showed
+        CurrentLevel?.InputHintDone();
         floor.HideHightlight();
         currentFloor = null;
         Owner.SetParent(floor.Owner, keepWorld: true);
