@@ -232,6 +232,27 @@ public class MarblesTests
         Assert.False(level.GameOver);
     }
 
+    [Fact]
+    public void The_camera_follows_the_rolling_marble_and_one_settling_just_short_of_the_line_cheers_instead_of_the_alarm()
+    {
+        using var f = GameFixture.Create();
+        var (level, mc) = ArenaKit.StartMarbles(f);
+        var cam = f.Game.CameraViewportHandle!;
+        float startZ = cam.Transform.Position.Z;
+        ArenaKit.Swipe(f, mc, new Vector2(0, 260));
+        f.Rt.RunFor(1f);
+        Assert.True(cam.Transform.Position.Z > startZ + 1f, "the camera stayed at the start");
+
+        var ball = mc.playerMarbles[1];
+        ball.marblesRb!.IsKinematic = false;
+        ball.Transform.Position = new Vector3(0.5f, MarblesContent.MarbleRadius, mc.finishLine!.Position.Z - 0.4f);
+        ball.marblesRb.Velocity = Vector3.Zero;
+        f.Step(2);
+        Assert.Equal(MarblesController.CloseText, mc.callout!.Shown);
+        Assert.True(ball.Warning);
+        Assert.Empty(f.Warnings);
+    }
+
     [Theory]
     [InlineData(0f, "0.0 m")]
     [InlineData(2.349f, "2.3 m")]

@@ -102,6 +102,42 @@ public class TowerTests
     }
 
     [Fact]
+    public void The_booster_stands_clear_of_the_floors_and_leaves_once_a_losing_fight_begins()
+    {
+        using var f = GameFixture.Create(withInterface: true);
+        f.Rt.RunFor(8f); // the loading screen
+        var level = f.LoadLevel(ArenaKit.TowerLevel);
+        Assert.True(f.Rt.RunUntil(() => level.ReadyToStartGame, 5f));
+        level.OnStartGameFromHome();
+        Assert.True(f.Rt.RunUntil(() => f.Game.IsState(GameState.GamePlay), 5f));
+        var booster = UIController.Instance.LevelBoosters.Single(b => b.LevelType == LevelType.TowerDefense && !b.ShowInHome);
+        Assert.True(booster.Owner.ActiveInHierarchy);
+        var button = booster.Owner.GetComponent<UiRect>()!.ScreenRect;
+        var cam = EightTrials.Engine.Camera.Main!;
+        foreach (var floor in level.towerFloors)
+        {
+            var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+            foreach (var x in new[] { -0.5f, 0.5f })
+                foreach (var y in new[] { 0f, 1f })
+                    foreach (var z in new[] { -1.6f, 1.1f })
+                    {
+                        var p = ArenaKit.Screen(floor.Transform.Position + new Vector3(x * TowerContent.FloorWidth, y * TowerContent.FloorHeight, z));
+                        min = Vector2.Min(min, p); max = Vector2.Max(max, p);
+                    }
+            Assert.False(button.Overlaps(RectF.FromMinMax(min, max)), "the booster covers " + floor.Owner.Name);
+        }
+
+        var ctrl = level.towerPlayerController!;
+        var me = ctrl.towerPlayer!;
+        level.towerFloors[0].floorItems[0].powerPoint = 50;
+        ArenaKit.DropOn(f, ctrl, level.towerFloors[0]);
+        Assert.True(me.IsAction);
+        Assert.False(booster.Owner.ActiveInHierarchy);
+        Assert.True(f.Rt.RunUntil(() => me.IsDead, 3f));
+        Assert.False(booster.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Critical_items_read_X_and_colon_over_the_floor()
     {
         using var f = GameFixture.Create();
