@@ -62,6 +62,8 @@ public sealed class CandyController : SceneComponent
         _lossCamera = LossCamera;
         _lossPose = LossPose;
         _hideCandy = HideCurrentCandy;
+        _toBeginView = ToBeginView;
+        _toWinView = ToWinView;
     }
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
@@ -308,7 +310,7 @@ public sealed class CandyController : SceneComponent
         _lostLevel = level;
         holdGauge?.Hide();
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) SwingThenMove(cam!, level.cameraLevel.cameraRotationBegin.Y, _toBeginView ??= ToBeginView);
+        if (cam.IsAlive()) SwingThenMove(cam!, level.cameraLevel.cameraRotationBegin.Y, _toBeginView!);
         else StageLoss(level);
         if (CurrentCandy is not null) TaskUtil.After(this, _hideCandy ??= HideCurrentCandy, 0.5f);
     }
@@ -395,7 +397,7 @@ public sealed class CandyController : SceneComponent
         var level = _freedLevel;
         if (level is null) return;
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) SwingThenMove(cam!, level.cameraLevel.cameraRotationWin.Y, _toWinView ??= ToWinView);
+        if (cam.IsAlive()) SwingThenMove(cam!, level.cameraLevel.cameraRotationWin.Y, _toWinView!);
         else level.WinPose();
     }
 

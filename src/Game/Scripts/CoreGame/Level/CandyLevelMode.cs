@@ -41,6 +41,16 @@ public sealed class CandyLevelMode : LevelMode
             level.candyPlayer.ChangeState(level.candyPlayer.IdleState);
         }
         level.FogOn();
+        PrepareHint(level);
+    }
+
+    // the hand is made with the level, hidden, so showing it in play costs nothing
+    private static void PrepareHint(Level level)
+    {
+        var cc = level.candyController;
+        if (!cc.IsAlive() || cc!.carvingCandyBoxes.Count == 0 || cc.carvingCandyBoxes[0].box is not { } tin) return;
+        level.ShowInputHint(HintGesture.TapThenHold, HintTarget.On(tin), caption: TinHint);
+        level.inputHint?.Hide();
     }
 
     public override void Start(Level level)

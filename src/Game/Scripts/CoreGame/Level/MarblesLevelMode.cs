@@ -40,6 +40,12 @@ public sealed class MarblesLevelMode : LevelMode
         if (level.marbleBot.IsAlive()) level.marbleBot!.OnInit(Level.RandomBotSkin());
         level.ReadyToStartGame = true;
         level.EnemiesIdle();
+        // the hand is made with the level, hidden, so showing it in play costs nothing
+        if (mc.IsAlive() && mc!.playerMarbles.Count > 0)
+        {
+            level.ShowInputHint(HintGesture.SwipeUp, HintTarget.On(mc.playerMarbles[0].Transform), caption: SwipeHint);
+            level.inputHint?.Hide();
+        }
     }
 
     public override void Start(Level level)

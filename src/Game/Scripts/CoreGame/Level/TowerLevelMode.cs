@@ -22,6 +22,14 @@ public sealed class TowerLevelMode : LevelMode
         if (level.towerPlayerController.IsAlive()) level.towerPlayerController!.OnInit();
         PrepareWeapons(level);
         level.FogOn();
+        // the hand is made with the level, hidden, so showing it in play costs nothing
+        var ctrl = level.towerPlayerController;
+        var weaker = ctrl.IsAlive() ? WeakestEnemyBelow(level, ctrl!.towerPlayer?.powerPoint ?? 0) : null;
+        if (weaker is not null)
+        {
+            level.ShowInputHint(HintGesture.Drag, HintTarget.On(ctrl!.Transform), HintTarget.On(weaker.Transform), DragHint);
+            level.inputHint?.Hide();
+        }
     }
 
     // the weapons lying on the floors are made in the fighter's hand now, hidden until taken
