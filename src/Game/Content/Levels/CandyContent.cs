@@ -20,6 +20,8 @@ public static class CandyContent
     private static readonly Colour TinLid = ArenaProps.Rgb(0.86f, 0.26f, 0.36f);
     private static readonly Colour Sugar = ArenaProps.Rgb(0.93f, 0.66f, 0.26f);
     private static readonly Colour SugarDark = ArenaProps.Rgb(0.80f, 0.50f, 0.16f);
+    // every other rim piece a shade deeper, so the pieces still to fall can be told apart
+    private static readonly Colour SugarShade = ArenaProps.Rgb(0.88f, 0.59f, 0.21f);
     private static readonly Colour Pressed = ArenaProps.Rgb(0.45f, 0.25f, 0.08f);
 
     public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.Candy, Build);
@@ -276,7 +278,7 @@ public static class CandyContent
         {
             var (mesh, centroid) = meshes.Pieces[k];
             var pieceObj = ArenaProps.Node(o, "Piece_" + k, centroid);
-            Plate(pieceObj, "Rim", mesh, k % 2 == 0 ? Sugar : SugarDark, Vector3.Zero);
+            Plate(pieceObj, "Rim", mesh, k % 2 == 0 ? Sugar : SugarShade, Vector3.Zero);
             var body = pieceObj.AddComponent<PhysicsBody>();
             body.Mass = 1f;
             body.IsKinematic = true;

@@ -71,8 +71,8 @@ public static class MarblesContent
 
         mc.linePlayerSprite = Bar(root, "PlayerBar", lineZ, PlayerColour);
         mc.lineBotSprite = Bar(root, "BotBar", lineZ, BotColour);
-        mc.playerMetterText = ArenaProps.WorldLabel(root, "PlayerMetter", new Vector3(-1, 0.7f, lineZ), new Vector2(170, 60), 0.008f, new Colour(0.1f, 0.3f, 0.6f, 0.9f), out var pm, out _);
-        mc.botMetterText = ArenaProps.WorldLabel(root, "BotMetter", new Vector3(1, 0.7f, lineZ), new Vector2(170, 60), 0.008f, new Colour(0.6f, 0.12f, 0.12f, 0.9f), out var bm, out _);
+        mc.playerMetterText = ArenaProps.WorldLabel(root, "PlayerMetter", new Vector3(-1, 0.7f, lineZ), new Vector2(150, 56), 0.007f, new Colour(0.1f, 0.3f, 0.6f, 0.9f), out var pm, out _);
+        mc.botMetterText = ArenaProps.WorldLabel(root, "BotMetter", new Vector3(1, 0.7f, lineZ), new Vector2(150, 56), 0.007f, new Colour(0.6f, 0.12f, 0.12f, 0.9f), out var bm, out _);
         // turned to the camera that looks down on the line after each pair
         pm.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
         bm.Transform.LocalEulerAngles = new Vector3(45, 0, 0);

@@ -265,7 +265,7 @@ public class TowerTests
     }
 
     [Fact]
-    public void In_a_fight_the_two_power_labels_stand_apart_and_under_the_top_band()
+    public void In_a_fight_the_two_power_labels_stand_apart_and_none_shows_in_the_top_band()
     {
         using var f = GameFixture.Create();
         var (level, ctrl, me) = ArenaKit.StartTower(f);
@@ -282,7 +282,32 @@ public class TowerTests
         var b = cam.WorldToViewportPoint(theirs.Transform.Position);
         float halfWidths = ViewportWidth(cam, mine) * 0.5f + ViewportWidth(cam, theirs) * 0.5f;
         Assert.True(MathF.Abs(a.X - b.X) > halfWidths, $"labels overlap: {a.X} and {b.X}, half widths {halfWidths}");
-        Assert.True(a.Y <= mine.maxViewportY + 0.01f && b.Y <= theirs.maxViewportY + 0.01f);
+        Assert.True(a.Y <= mine.maxViewportY && b.Y <= theirs.maxViewportY);
+        Assert.True(theirs.indicatorRect!.Owner.ActiveSelf);
+        // the labels of the floors above, lifted into the top band by the close camera, are hidden there
+        var above = level.towerFloors[2].floorItems[0].towerCharacterIndicator!;
+        var up = cam.WorldToViewportPoint(above.Transform.Position);
+        Assert.True(up.Y > above.maxViewportY || (up.X > above.cornerFrom.X && up.Y > above.cornerFrom.Y));
+        Assert.False(above.indicatorRect!.Owner.ActiveSelf);
+        Assert.True(mine.indicatorRect!.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(13)]
+    [InlineData(24)]
+    [InlineData(26)]
+    [InlineData(36)]
+    [InlineData(43)]
+    [InlineData(49)]
+    public void In_the_tower_view_every_power_label_shows(int number)
+    {
+        using var f = GameFixture.Create();
+        var level = f.StartLevel(number);
+        f.Step(30);
+        var labels = level.towerFloors.SelectMany(t => t.floorItems).Select(i => i.towerCharacterIndicator!)
+            .Append(level.towerPlayerController!.towerPlayer!.towerCharacterIndicator!);
+        Assert.All(labels, l => Assert.True(l.indicatorRect!.Owner.ActiveSelf, "a label is hidden at " + EightTrials.Engine.Camera.Main!.WorldToViewportPoint(l.Transform.Position)));
     }
 
     private static float ViewportWidth(EightTrials.Engine.Camera cam, TowerCharacterIndicator label)

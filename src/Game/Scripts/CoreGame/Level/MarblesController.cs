@@ -16,7 +16,7 @@ public sealed class MarblesController : SceneComponent
     /// <summary>The pull arrow starts this far in front of the marble's centre and is this wide.</summary>
     public const float ArrowStart = 0.3f, ArrowWidth = 0.09f;
     /// <summary>How far beside its marble a distance label stands.</summary>
-    public const float MetreLabelOffset = 0.75f;
+    public const float MetreLabelOffset = 0.6f;
 
     public List<Marbles> playerMarbles = new();
     public List<Marbles> botMarbles = new();
@@ -285,18 +285,26 @@ public sealed class MarblesController : SceneComponent
         else CompareDistanceMarbles();
     }
 
-    /// <summary>Where the camera looks at the line from: above and in front of it, centred between the two
-    /// sides' best marbles so both and their labels are in view.</summary>
+    /// <summary>Where the camera looks at the line from: above and in front of it, centred on the two
+    /// sides' best marbles and drawn back as far as their spread and their labels need.</summary>
     public Vector3 LineViewPosition
     {
         get
         {
             bool hasP = TryGetClosestMarble(playerMarbles, out var p);
             bool hasB = TryGetClosestMarble(botMarbles, out var b);
-            float x = hasP && hasB ? (p.X + b.X) * 0.5f : hasP ? p.X : hasB ? b.X : 0f;
-            return new Vector3(Math.Clamp(x, -1f, 1f), 5.6f, LineZ - 5.2f);
+            float lo = hasP ? p.X : hasB ? b.X : 0f, hi = lo;
+            if (hasP && hasB) { lo = MathF.Min(p.X, b.X); hi = MathF.Max(p.X, b.X); }
+            // each label stands outside the pair: a marble's width, the offset and half a label
+            const float labelReach = MetreLabelOffset + 0.6f;
+            float half = MathF.Max(LineViewHalfWidth, (hi - lo) * 0.5f + labelReach + 0.2f);
+            float back = half / LineViewHalfWidth;
+            return new Vector3((lo + hi) * 0.5f, 5.6f * back, LineZ - 0.9f - 4.3f * back);
         }
     }
+
+    /// <summary>Half the width of the line the close view shows at its nearest.</summary>
+    public const float LineViewHalfWidth = 2.1f;
 
     private float LineZ => finishLine?.Position.Z ?? 0f;
 
@@ -511,8 +519,10 @@ public sealed class MarblesController : SceneComponent
         float lineZ = LineZ;
         // each label beside its own marble, the player's to the left and the rival's to the right, near
         // enough to stay in the close view of the line
-        ShowDistance(playerMarbles, linePlayerSprite, playerMetter, playerMetterText, -MetreLabelOffset, lineZ);
-        ShowDistance(botMarbles, lineBotSprite, botMetter, botMetterText, MetreLabelOffset, lineZ);
+        // the labels stand outside the pair: the player's on the side away from the rival's marble
+        bool playerLeft = !TryGetClosestMarble(playerMarbles, out var p) || !TryGetClosestMarble(botMarbles, out var b) || p.X <= b.X;
+        ShowDistance(playerMarbles, linePlayerSprite, playerMetter, playerMetterText, playerLeft ? -MetreLabelOffset : MetreLabelOffset, lineZ);
+        ShowDistance(botMarbles, lineBotSprite, botMetter, botMetterText, playerLeft ? MetreLabelOffset : -MetreLabelOffset, lineZ);
     }
 
     private void ShowDistance(List<Marbles> side, SpriteRenderer? bar, SceneObject? metter, TextLabel? text, float offsetX, float lineZ)

@@ -19,8 +19,10 @@ public class CharacterIndicator : SceneComponent
     public Vector3 currentVelocity;
     public Vector3 targetPosition;
     public Quaternion targetRotation = Quaternion.Identity;
-    /// <summary>Highest viewport height the label may reach: above it the HUD's timer and buttons sit.</summary>
-    public float maxViewportY = 0.83f;
+    /// <summary>Highest viewport height the label may show at: above it the HUD's timer and home button sit.</summary>
+    public float maxViewportY = 0.85f;
+    /// <summary>The top-right corner the HUD's skin offer takes: a label there would lie over it.</summary>
+    public Vector2 cornerFrom = new(0.74f, 0.74f);
 
     protected override void OnStart()
     {
@@ -53,9 +55,12 @@ public class CharacterIndicator : SceneComponent
         targetPosition = targetCharacter.Position + offset;
         if (mainCamera is not null)
         {
-            // a close camera would lift the label into the top band; it stays under it instead
+            // a close camera lifts the labels of the floors above into the top band, over the timer and the
+            // buttons: those labels wait, hidden, until the camera frames them again
             var v = mainCamera.WorldToViewportPoint(targetPosition);
-            if (v.Z > 0f && v.Y > maxViewportY) targetPosition = mainCamera.ViewportToWorldPoint(new Vector3(v.X, maxViewportY, v.Z));
+            bool inBand = v.Z > 0f && (v.Y > maxViewportY || (v.X > cornerFrom.X && v.Y > cornerFrom.Y));
+            var panel = indicatorRect.Owner;
+            if (panel.ActiveSelf == inBand) panel.SetActive(!inBand);
         }
         var pos = Transform.Position;
         if (Vector3.Distance(pos, targetPosition) > minDistance)
