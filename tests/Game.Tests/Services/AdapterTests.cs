@@ -294,7 +294,7 @@ public class AdapterTests
 
         w.Admob.CompleteViewLoad(loading);
         Assert.True(admob.IsShowingBannerAd);
-        Assert.Null(admob.refreshBannerRoutine);
+        Assert.False(admob.refreshBannerRoutine.IsRunning);
         Assert.True(w.Log.Contains("Hiding Admob banner view."));
         w.Rt.RunFor(0.9f);
         Assert.True(loading.IsVisible);
@@ -340,7 +340,7 @@ public class AdapterTests
         w.Admob.CompleteViewLoad((FakeAdView)w.P.Admob.bannerView!, success: false);
         Assert.True(w.Log.Contains("Failed to load banner. Error: No fill"));
         Assert.True(maxBanner.IsVisible);
-        Assert.NotNull(w.P.Admob.refreshBannerRoutine);
+        Assert.True(w.P.Admob.refreshBannerRoutine.IsRunning);
         w.Rt.RunFor(15.1f);
         Assert.Equal(2, w.Admob.Views.Count);
     }
