@@ -99,6 +99,9 @@ public sealed class UiEventSystem
             var c = _order[i];
             Cast(c, c.Owner, screenPoint, true, false, results);
         }
+        // a scratch list only: kept filled, it would hold a destroyed level's canvases (and so the level)
+        // until the next ray
+        _order.Clear();
         return results.Count;
     }
 
