@@ -118,7 +118,7 @@ public sealed class TowerBot : Bot
         ChangeState(DieState);
         // the death close-up is the fighter's alone: no booster offered over it
         GameController.InstanceOrNull?.Screens.HideLevelBoosters();
-        TaskUtil.After(this, () => GameController.InstanceOrNull?.DoLose(), 2f);
+        After(2f, static (TowerBot _) => GameController.InstanceOrNull?.DoLose(), this);
     }
 
     /// <summary>The booster's power change: added as it is, without a floor or a death check.</summary>

@@ -61,36 +61,26 @@ public sealed class MarblesController : SceneComponent
     public bool IsShowingLine { get; private set; }
 
     private readonly Vector3[] _preview = new Vector3[PreviewPoints];
-    private TimedRoutine? _timer;
-    // the countdown's routine, made with the level so that starting play allocates nothing
-    private PreparedRoutine? _timerRun;
+    private TimedRoutine _timer;
 
-    protected override void OnCreate()
-    {
-        _timerRun = new PreparedRoutine(this, GameTimer);
-        _decide = Decide;
-        _endCloseUp = EndCloseUp;
-    }
-
-    // the outcome a second after the marbles settle, bound once instead of a closure per ending
-    private Callback? _decide;
     private Level? _decidingLevel;
     private bool _playerWins;
 
+    // the outcome a moment after the marbles settle
     private void DecideAfter(Level level, bool playerWins, float seconds)
     {
         _decidingLevel = level;
         _playerWins = playerWins;
-        TaskUtil.After(level, _decide, seconds);
+        After(seconds, static (MarblesController c) => c.Decide(), this);
     }
 
     private void Decide()
     {
         var level = _decidingLevel;
         _decidingLevel = null;
-        if (level is null) return;
-        if (_playerWins) level.WinPose();
-        else level.LosePose();
+        if (!level.IsAlive()) return;
+        if (_playerWins) level!.WinPose();
+        else level!.LosePose();
     }
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
@@ -114,8 +104,8 @@ public sealed class MarblesController : SceneComponent
         IsShowingLine = false;
         _follow = null;
         HidePullArrow();
-        _timer?.Stop();
-        _timer = _timerRun is not null ? _timerRun.Start() : StartRoutine(GameTimer());
+        _timer.Stop();
+        _timer = StartRoutine(GameTimer());
     }
 
     public void OnUpdateController()
@@ -198,10 +188,28 @@ public sealed class MarblesController : SceneComponent
         ball.Owner.Layer = Layers.Default;
         IsPlayerRolling = true;
         _follow = ball.Transform;
-        var pending = TakeThrow();
-        pending.Ball = ball;
-        pending.Turn = idTurn;
-        TaskUtil.After(this, pending.PlayerThrown, 2f);
+        StartRoutine(PlayerMarbleRolls(ball.marblesRb, idTurn));
+    }
+
+    /// <summary>The player's marble rolls for 2 s on its own; then it is slowed until it stops and the
+    /// rival throws.</summary>
+    private IEnumerator PlayerMarbleRolls(PhysicsBody body, int turn)
+    {
+        yield return Wait.Seconds(2f);
+        StartRoutine(SlowPlayerMarble(body));
+        StartRoutine(IESlow(body));
+        if (turn < botMarbles.Count) botMarbles[turn].Owner.SetActive(true);
+        ThrowRandDirectionMarble();
+        isTurnBot = true;
+        IsPlayerRolling = false;
+    }
+
+    /// <summary>The rival's marble rolls for 2 s on its own; then it is slowed until it stops, which ends the pair.</summary>
+    private IEnumerator RivalMarbleRolls(PhysicsBody body)
+    {
+        yield return Wait.Seconds(2f);
+        StartRoutine(SlowBotMarble(body));
+        StartRoutine(IESlow(body));
     }
 
     private static void PlayThrow()
@@ -222,9 +230,7 @@ public sealed class MarblesController : SceneComponent
         ball.marblesRb.IsKinematic = false;
         ball.marblesRb.AddForce(dir * strength, ForceMode.Impulse);
         PlayThrow();
-        var pending = TakeThrow();
-        pending.Body = ball.marblesRb;
-        TaskUtil.After(this, pending.BotThrown, 2f);
+        StartRoutine(RivalMarbleRolls(ball.marblesRb));
     }
 
     public IEnumerator IESlow(PhysicsBody body)
@@ -263,10 +269,8 @@ public sealed class MarblesController : SceneComponent
         IsShowingLine = true;
         CutToLine();
         ShowDistances();
-        TaskUtil.After(this, _endCloseUp, closeUpSeconds);
+        After(closeUpSeconds, static (MarblesController c) => c.EndCloseUp(), this);
     }
-
-    private Callback? _endCloseUp;
 
     private void EndCloseUp()
     {
@@ -374,121 +378,8 @@ public sealed class MarblesController : SceneComponent
         if (pullArrow is not null) pullArrow.Owner.SetActive(false);
     }
 
-    // ---- throws: their follow-ups and slow-downs are objects made with the level and reused ----
-
-    private readonly Stack<PendingThrow> _throws = new();
-    private readonly Stack<Slowdown> _slowdowns = new();
-
-    /// <summary>Makes the throws' follow-ups and slow-downs with the level, before play.</summary>
-    public void PrepareThrows()
-    {
-        PrepareDistanceTexts();
-        int n = playerMarbles.Count + botMarbles.Count;
-        while (_throws.Count < n) _throws.Push(new PendingThrow(this));
-        while (_slowdowns.Count < 2 * n) _slowdowns.Push(new Slowdown(this));
-    }
-
-    private PendingThrow TakeThrow() => _throws.Count > 0 ? _throws.Pop() : new PendingThrow(this);
-
-    private void StartSlowdown(Slowdown.Kind kind, PhysicsBody? body)
-    {
-        var s = _slowdowns.Count > 0 ? _slowdowns.Pop() : new Slowdown(this);
-        s.Mode = kind;
-        s.Body = body;
-        if (!StartUnheldRoutine(s)) s.Release();
-    }
-
-    /// <summary>What follows a throw 2 s later: the player's throw sets the marble slowing and the rival
-    /// throwing; the rival's sets its marble slowing.</summary>
-    private sealed class PendingThrow
-    {
-        private readonly MarblesController _c;
-        public Marbles? Ball;
-        public int Turn;
-        public PhysicsBody? Body;
-        public readonly Callback PlayerThrown, BotThrown;
-
-        public PendingThrow(MarblesController c)
-        {
-            _c = c;
-            PlayerThrown = OnPlayerThrown;
-            BotThrown = OnBotThrown;
-        }
-
-        private void OnPlayerThrown()
-        {
-            var c = _c;
-            var body = Ball!.marblesRb;
-            int turn = Turn;
-            Ball = null;
-            c._throws.Push(this);
-            c.StartSlowdown(Slowdown.Kind.StopPlayer, body);
-            c.StartSlowdown(Slowdown.Kind.Slow, body);
-            if (turn < c.botMarbles.Count) c.botMarbles[turn].Owner.SetActive(true);
-            c.ThrowRandDirectionMarble();
-            c.isTurnBot = true;
-            c.IsPlayerRolling = false;
-        }
-
-        private void OnBotThrown()
-        {
-            var c = _c;
-            var body = Body;
-            Body = null;
-            c._throws.Push(this);
-            c.StartSlowdown(Slowdown.Kind.StopBot, body);
-            c.StartSlowdown(Slowdown.Kind.Slow, body);
-        }
-    }
-
-    /// <summary>The steps of <see cref="IESlow"/>, <see cref="SlowPlayerMarble"/> and <see cref="SlowBotMarble"/>
-    /// as one reusable body, back in its pool once it ends.</summary>
-    private sealed class Slowdown(MarblesController c) : IEnumerator
-    {
-        public enum Kind { Slow, StopPlayer, StopBot }
-
-        public Kind Mode;
-        public PhysicsBody? Body;
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            var body = Body;
-            if (Mode == Kind.Slow)
-            {
-                if (!body.IsAlive()) return End();
-                if (!body!.IsKinematic) body.Velocity *= c.slowDownRate;
-                Current = Wait.PhysicsTick;
-                return true;
-            }
-            if (body.IsAlive() && body!.Velocity.LengthSquared() > 0.05f)
-            {
-                Current = Wait.PhysicsTick;
-                return true;
-            }
-            if (!body.IsAlive()) return End();
-            body!.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-            if (Mode == Kind.StopBot) c.AfterBotStopped();
-            return End();
-        }
-
-        private bool End()
-        {
-            Release();
-            return false;
-        }
-
-        public void Release()
-        {
-            Body = null;
-            Current = null;
-            c._slowdowns.Push(this);
-        }
-
-        public void Reset() { }
-    }
+    /// <summary>Makes the distance texts the throws will show, with the level, before play.</summary>
+    public void PrepareThrows() => PrepareDistanceTexts();
 
     public void CompareDistanceMarbles()
     {

@@ -30,17 +30,7 @@ public sealed class TowerPlayerController : SceneComponent
     public float remainingTime;
     public TextLabel? timerText;
 
-    private TimedRoutine? _timer, _glide;
-    // the countdown's routine, made with the level so that starting play allocates nothing
-    private PreparedRoutine? _timerRun;
-
-    protected override void OnCreate()
-    {
-        _timerRun = new PreparedRoutine(this, GameTimer);
-        // the glide back after a miss is made here, so a drop in play allocates nothing
-        _glide = PrepareRoutine();
-        _glideBody = new GlideBody(this);
-    }
+    private TimedRoutine _timer, _glide;
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
 
@@ -66,8 +56,8 @@ public sealed class TowerPlayerController : SceneComponent
     // named as the level calls it; the engine's start hook is not used here
     public new void OnStart()
     {
-        _timer?.Stop();
-        _timer = _timerRun is not null ? _timerRun.Start() : StartRoutine(GameTimer());
+        _timer.Stop();
+        _timer = StartRoutine(GameTimer());
     }
 
     protected override void OnFrame()
@@ -96,7 +86,7 @@ public sealed class TowerPlayerController : SceneComponent
         if (!isDragging || Fighting) return;
         var cam = mainCamera ?? Camera.Main;
         if (cam is null) return;
-        _glide?.Stop();
+        _glide.Stop();
         float depth = cam.WorldToScreenPoint(Transform.Position).Z;
         var world = cam.ScreenToWorldPoint(Runtime.Input.PointerPosition, depth);
         Transform.Position = new Vector3(world.X, world.Y, DragZ);
@@ -112,7 +102,8 @@ public sealed class TowerPlayerController : SceneComponent
             // a drop on the locked boss floor: the floor shakes its lock and the fighter goes back
             if (LockedFloorUnder is not null) LockedFloorUnder.ShakeLocked();
             LockedFloorUnder = null;
-            _glide = RestartRoutine(_glide, SmoothMoveToPosition(originalPosition));
+            _glide.Stop();
+            _glide = StartRoutine(SmoothMoveToPosition(originalPosition));
             return;
         }
         var floor = currentFloor;
@@ -145,51 +136,18 @@ public sealed class TowerPlayerController : SceneComponent
     /// <summary>A fight is over: a miss-drop from now on glides the fighter back to where it stands.</summary>
     public void StayHere() => originalPosition = Transform.Position;
 
-    /// <summary>Glides to the target in 0.2 s along a smoothstep. One body is reused for every glide, as a
-    /// fighter dropped off the tower glides back on each miss; starting a glide stops the one before.</summary>
+    /// <summary>Glides to the target in 0.2 s along a smoothstep; starting a glide stops the one before.</summary>
     public IEnumerator SmoothMoveToPosition(Vector3 targetPosition)
     {
-        _glideBody ??= new GlideBody(this);
-        _glideBody.Begin(targetPosition);
-        return _glideBody;
-    }
-
-    private GlideBody? _glideBody;
-
-    private sealed class GlideBody(TowerPlayerController owner) : IEnumerator
-    {
-        private const float Seconds = 0.2f;
-        private Vector3 _start, _target;
-        private float _elapsed;
-        private bool _done;
-
-        public object? Current => null;
-
-        public void Begin(Vector3 target)
+        const float seconds = 0.2f;
+        var start = Transform.Position;
+        for (float elapsed = Time.DeltaTime; elapsed < seconds; elapsed += Time.DeltaTime)
         {
-            _start = owner.Transform.Position;
-            _target = target;
-            _elapsed = 0f;
-            _done = false;
+            float t = elapsed / seconds;
+            Transform.Position = start + (targetPosition - start) * Math.Clamp(t * t * (3f - 2f * t), 0f, 1f);
+            yield return null;
         }
-
-        public bool MoveNext()
-        {
-            if (_done) return false;
-            _elapsed += owner.Time.DeltaTime;
-            if (_elapsed < Seconds)
-            {
-                float t = _elapsed / Seconds;
-                float s = Math.Clamp(t * t * (3f - 2f * t), 0f, 1f);
-                owner.Transform.Position = _start + (_target - _start) * s;
-                return true;
-            }
-            owner.Transform.Position = _target;
-            _done = true;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        Transform.Position = targetPosition;
     }
 
     public IEnumerator GameTimer()
@@ -209,6 +167,6 @@ public sealed class TowerPlayerController : SceneComponent
         }
         if (towerPlayer.IsAlive()) towerPlayer!.ChangeState(towerPlayer.DieState);
         GameController.InstanceOrNull?.Screens.HideLevelBoosters();
-        TaskUtil.After(this, () => GameController.InstanceOrNull?.DoLose(), 1f);
+        After(1f, static (TowerPlayerController _) => GameController.InstanceOrNull?.DoLose(), this);
     }
 }
