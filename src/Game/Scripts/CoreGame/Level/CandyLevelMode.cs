@@ -11,14 +11,6 @@ public sealed class CandyLevelMode : LevelMode
     public override System.Numerics.Vector3 PlayerPosition(Level level)
         => level.candyPlayer.IsAlive() ? level.candyPlayer!.Transform.Position : default;
 
-    private Callback? _openPlay, _playerShot;
-
-    protected override void BindSteps()
-    {
-        _openPlay = OpenPlay;
-        _playerShot = PlayerShot;
-    }
-
     public override void SetUp(Level level)
     {
         var gc = GameController.Instance;
@@ -57,13 +49,11 @@ public sealed class CandyLevelMode : LevelMode
     {
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraAction(level.cameraLevel);
-        TaskUtil.After(level, _openPlay, 1f);
+        level.After(1f, static (Level l) => OpenPlay(l), level);
     }
 
-    private void OpenPlay()
+    private static void OpenPlay(Level level)
     {
-        var level = Played;
-        if (level is null) return;
         level.OpenHud();
         level.UpdateTimer();
         var cc = level.candyController;
@@ -75,9 +65,9 @@ public sealed class CandyLevelMode : LevelMode
 
     public const string TinHint = "TAP A TIN, THEN HOLD TO CARVE!";
 
-    private void PlayerShot()
+    private static void PlayerShot(Level level)
     {
-        var player = Played?.candyPlayer;
+        var player = level.candyPlayer;
         if (!player.IsAlive()) return;
         player!.ChangeState(player.DieState);
         player.PlayEffectBlood();
@@ -100,7 +90,7 @@ public sealed class CandyLevelMode : LevelMode
         level.GuardsShoot(0.2f, 5f);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        TaskUtil.After(level, _playerShot, 0.2f);
+        level.After(0.2f, static (Level l) => PlayerShot(l), level);
         level.IsWinOfLosePose = true;
         Utility.Delay(2f, ReportLoss);
     }

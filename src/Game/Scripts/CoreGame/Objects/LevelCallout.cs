@@ -10,12 +10,9 @@ public sealed class LevelCallout : SceneComponent
     public TextLabel? label;
     public float holdSeconds = 1.3f;
 
-    private Callback? _hide;
     private float _shownAt;
 
     public string Shown => label is not null && Owner.ActiveSelf ? label.Text : "";
-
-    protected override void OnCreate() => _hide = HideWhenDue;
 
     public void Show(string text, Colour colour)
     {
@@ -28,7 +25,7 @@ public sealed class LevelCallout : SceneComponent
         t.LocalScale = new Vector3(0.4f);
         t.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetRecyclable();
         _shownAt = Time.GameTime;
-        TaskUtil.After(this, _hide, holdSeconds);
+        After(holdSeconds, static (LevelCallout c) => c.HideWhenDue(), this);
     }
 
     // a word shown again meanwhile keeps its own full moment
