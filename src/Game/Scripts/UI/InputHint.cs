@@ -88,7 +88,9 @@ public sealed class InputHint : SceneComponent
 
     /// <summary>Whether the level now loaded should show its type's hint: its type's first level, and the
     /// type never won.</summary>
-    public static bool IsDue(Level level)
+    public static bool IsDue(Level level) => level.inputHintDue ??= WorkOutDue(level);
+
+    internal static bool WorkOutDue(Level level)
     {
         if (IsTypeWon(level.Type)) return false;
         var gc = GameController.InstanceOrNull;

@@ -48,6 +48,10 @@ public sealed class LevelOverlay : SceneComponent
 
     public static LevelOverlay Build(SceneObject levelRoot)
     {
+        // the camera's shake and swing are added with the overlay, at set-up rather than at their first use in play
+        var gc = GameController.InstanceOrNull;
+        CameraShake.Of(gc);
+        CameraOrbit.Of(gc?.CameraViewportHandle);
         var canvas = Ui.Canvas("LevelOverlay", SortOrder, parent: levelRoot);
         var o = canvas.Owner;
         var overlay = o.AddComponent<LevelOverlay>();

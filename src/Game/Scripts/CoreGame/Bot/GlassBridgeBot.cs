@@ -9,8 +9,6 @@ public class GlassBridgeBot : Bot
     // the delegates its play hands out, made with the component rather than on their first use in play
     public GlassBridgeBot()
     {
-        _startHop = StartHop;
-        _hopOff = HopToFarSide;
         _dance = Dance;
     }
 
@@ -20,7 +18,6 @@ public class GlassBridgeBot : Bot
 
     public GlassBridgeController? controller;
 
-    private Callback? _startHop, _hopOff;
     private Action? _dance;
 
     private GlassBridgeController? Controller
@@ -50,8 +47,7 @@ public class GlassBridgeBot : Bot
     public void JumpToDestination()
     {
         if (IsFall || IsFinish) return;
-        _startHop ??= StartHop;
-        TaskUtil.After(this, _startHop, Runtime.Random.Range(1.5f, 4f));
+        After(Runtime.Random.Range(1.5f, 4f), static (GlassBridgeBot b) => b.StartHop(), this);
     }
 
     private void StartHop()
@@ -106,8 +102,7 @@ public class GlassBridgeBot : Bot
             JumpToDestination();
             return;
         }
-        _hopOff ??= HopToFarSide;
-        TaskUtil.After(this, _hopOff, 0.5f);
+        After(0.5f, static (GlassBridgeBot b) => b.HopToFarSide(), this);
     }
 
     private void HopToFarSide()

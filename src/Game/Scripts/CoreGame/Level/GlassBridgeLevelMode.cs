@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using EightTrials.Engine;
 
@@ -12,17 +13,11 @@ public sealed class GlassBridgeLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.glassBridgePlayer.IsAlive() ? level.glassBridgePlayer!.Transform.Position : Vector3.Zero;
 
-    private Callback? _shootEveryone, _volley;
     /// <summary>Seconds the cause of a time-out loss shows before the guards' volley.</summary>
     public const float CauseSeconds = 0.8f;
     /// <summary>The opening view's angle; its position is worked out so that both columns show.</summary>
     public static readonly Vector3 OpeningView = new(30f, 0f, 0f);
 
-    protected override void BindSteps()
-    {
-        _shootEveryone = ShootEveryone;
-        _volley = Volley;
-    }
 
     public override void SetUp(Level level)
     {
@@ -112,13 +107,13 @@ public sealed class GlassBridgeLevelMode : LevelMode
     {
         level.IsWinOfLosePose = true;
         level.overlay?.ShowBanner(LightPlayerController.TimeUpText, LevelOverlay.SignalRed, 2f);
-        TaskUtil.After(level, _volley!, CauseSeconds);
+        level.StartRoutine(Volley(level));
     }
 
-    private void Volley()
+    // the guards fire on everyone still on the bridge; the loss is reported two seconds after the volley
+    private IEnumerator Volley(Level level)
     {
-        var level = Played;
-        if (!level.IsAlive()) return;
+        yield return Wait.Seconds(CauseSeconds);
         var sound = SoundManager.InstanceOrNull;
         CameraShake.Play();
         for (int i = 0; i < level!.enemeis.Count; i++)
@@ -129,14 +124,8 @@ public sealed class GlassBridgeLevelMode : LevelMode
             guard.PlayEffectFireGun(2f);
         }
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        TaskUtil.After(level!, _shootEveryone, 0.2f);
         Utility.Delay(2f, ReportLoss);
-    }
-
-    private void ShootEveryone()
-    {
-        var level = Played;
-        if (level is null) return;
+        yield return Wait.Seconds(0.2f);
         var rt = level.Runtime;
         var player = level.glassBridgePlayer;
         if (player.IsAlive())

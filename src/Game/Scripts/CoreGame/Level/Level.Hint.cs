@@ -8,6 +8,13 @@ public sealed partial class Level
     /// <summary>The hand acting out this level's input, while it shows.</summary>
     public InputHint? inputHint;
 
+    /// <summary>Whether this level is due its type's hint, worked out when the level is set up.</summary>
+    internal bool? inputHintDue;
+
+    /// <summary>Works out at set-up whether the hint is due: that reads the earlier level files, which is
+    /// no work for the frame that starts play.</summary>
+    public void PrepareInputHint() => inputHintDue = InputHint.WorkOutDue(this);
+
     /// <summary>Shows the type's hand hint when this level is due one (the type's first level, never won).</summary>
     public void ShowInputHint(HintGesture gesture, HintTarget first, HintTarget second = default, string? caption = null)
     {

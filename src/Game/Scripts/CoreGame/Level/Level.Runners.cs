@@ -22,8 +22,7 @@ public sealed partial class Level
     /// <summary>The bots hop onto the bridge one after another, 2 s apart.</summary>
     public void StartJumpGlassBridgeBot()
     {
-        if (_botHopsRun is not null) _botHopsRun.Start();
-        else StartRoutine(JumpBotsInTurn());
+        StartRoutine(JumpBotsInTurn());
     }
 
     /// <summary>Seconds between one glass-bridge bot's hop and the next one's.</summary>

@@ -107,6 +107,7 @@ public sealed partial class Level : SceneComponent
         if (Type != LevelType.GlassBridge) screens.ShowBoosterInGame(Type);
         timerText = screens.HudTimerText;
         screens.ResetWarning();
+        PrepareInputHint();
 
         Mode.SetUp(this);
     }
@@ -179,21 +180,12 @@ public sealed partial class Level : SceneComponent
 
     // ---- countdown ----
 
-    private TimedRoutine? _gameTimer;
-    // the routines play starts, made with the level so that starting play allocates nothing
-    private PreparedRoutine? _gameTimerRun, _botHopsRun;
-
-    protected override void OnCreate()
-    {
-        _gameTimerRun = new PreparedRoutine(this, GameTimer);
-        _botHopsRun = new PreparedRoutine(this, JumpBotsInTurn);
-        _ = Wait.Seconds(BotHopSeconds); // the shared wait is made with the level, not at the first hop
-    }
+    private TimedRoutine _gameTimer;
 
     public void StartGameTimer()
     {
-        _gameTimer?.Stop();
-        _gameTimer = _gameTimerRun is not null ? _gameTimerRun.Start() : StartRoutine(GameTimer());
+        _gameTimer.Stop();
+        _gameTimer = StartRoutine(GameTimer());
     }
 
     /// <summary>Counts down while the game is in play and the dam marker runs; at zero the loss is staged.</summary>

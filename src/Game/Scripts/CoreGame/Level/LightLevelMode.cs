@@ -12,12 +12,8 @@ public sealed class LightLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.lightPlayer.IsAlive() ? level.lightPlayer!.Transform.Position : Vector3.Zero;
 
-    // bound with the level, so each start hands the delay the same callback
-    private Callback? _showTutorial;
-
     public override void SetUp(Level level)
     {
-        _showTutorial = level.ShowTutorial;
         var gc = GameController.Instance;
         var rt = level.Runtime;
         for (int i = 0; i < level.lightBots.Count; i++)
@@ -61,7 +57,7 @@ public sealed class LightLevelMode : LevelMode
         }
         level.OpenHud();
         level.timerText = GameController.Instance.Screens.HudTimerText;
-        TaskUtil.After(level, _showTutorial ??= level.ShowTutorial, 0.5f);
+        level.After(0.5f, static (Level l) => l.ShowTutorial(), level);
         var overlay = level.Overlay;
         overlay.ShowProgress(ProgressStyle.Fill, MetresText, (int)MathF.Ceiling(level.lightFinishZ - level.lightStartZ) + 20);
         overlay.ShowSignal(red: false);

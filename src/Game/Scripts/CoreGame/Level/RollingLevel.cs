@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using EightTrials.Engine;
 
@@ -60,34 +61,24 @@ public sealed class RollingLevelMode : BarLevelMode
     /// <summary>Where the start swing goes round: the figure, about chest high.</summary>
     private static readonly Vector3 Chest = new(0f, 1.2f, 0f);
 
-    private Callback? _startArrived, _startShown, _loseArrived, _guardsShoot, _playerBleeds;
 
-    protected override void BindSteps()
-    {
-        _startArrived = StartArrived;
-        _startShown = StartShown;
-        _loseArrived = LoseArrived;
-        _guardsShoot = GuardsShoot;
-        _playerBleeds = PlayerBleeds;
-    }
 
     // The in-game view lies half a circle round the figure from the begin view: the camera swings round
     // the figure rather than turning on the spot across the empty grass.
-    public override void Start(Level level)
+    public override void Start(Level level) => level.StartRoutine(Opening(level));
+
+    // the camera swings round to the in-game view over a second; a tenth later the buttons and the HUD show
+    private IEnumerator Opening(Level level)
     {
         var cam = Gc.CameraViewportHandle;
-        if (!cam.IsAlive() || !level.rollPlayer.IsAlive()) { StartArrived(); return; }
-        CameraOrbit.Play(cam, level.rollPlayer!.Transform.Position + Chest, level.cameraLevel.cameraPositionIngame,
-            level.cameraLevel.cameraRotationIngame, 1f, _startArrived);
-    }
-
-    private void StartArrived() { if (Played.IsAlive()) DelayOn(Played!, 0.1f, _startShown!); }
-
-    private void StartShown()
-    {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        if (level!.rollCanvas.IsAlive())
+        if (cam.IsAlive() && level.rollPlayer.IsAlive())
+        {
+            CameraOrbit.Play(cam, level.rollPlayer!.Transform.Position + Chest, level.cameraLevel.cameraPositionIngame,
+                level.cameraLevel.cameraRotationIngame, 1f, null);
+            yield return Wait.Seconds(1f);
+        }
+        yield return Wait.Seconds(0.1f);
+        if (level.rollCanvas.IsAlive())
         {
             level.rollCanvas!.Owner.SetActive(true);
             level.rollCanvas.WorldCamera = Gc.UICamera;
@@ -205,34 +196,31 @@ public sealed class RollingLevelMode : BarLevelMode
         Gc.Screens.ResetWarning();
         Utility.Delay(3f, ReportLoss);
         if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
-        var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, _loseArrived);
-        else LoseArrived();
         level.IsWinOfLosePose = true;
+        level.StartRoutine(Volley(level));
     }
 
-    private void LoseArrived() { if (Played.IsAlive()) DelayOn(Played!, 0.1f, _guardsShoot!); }
-
-    private void GuardsShoot()
+    // back to the begin view over a second, then the guards turn and fire, and the player falls
+    private IEnumerator Volley(Level level)
     {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        var player = level!.rollPlayer;
+        var cam = Gc.CameraViewportHandle;
+        if (cam.IsAlive())
+        {
+            cam!.ChangeCameraBegin(level.cameraLevel, 1f, null);
+            yield return Wait.Seconds(1f);
+        }
+        yield return Wait.Seconds(0.1f);
+        var player = level.rollPlayer;
         for (int i = 0; i < level.enemeis.Count; i++)
         {
             var guard = level.enemeis[i];
             if (!guard.IsAlive() || !player.IsAlive()) continue;
             GuardShoots(level, guard, player!, 0.1f, 0.1f);
         }
-        if (!player.IsAlive()) return;
+        if (!player.IsAlive()) yield break;
         player!.CrossFadeAnim(level.Runtime.Random.Range(0, 2) == 0 ? Constant.Die_1 : Constant.Die_2, 0.1f);
-        DelayOn(level, 0.1f, _playerBleeds!);
-    }
-
-    private void PlayerBleeds()
-    {
-        var player = Played.IsAlive() ? Played!.rollPlayer : null;
-        if (player.IsAlive()) player!.PlayEffectBlood();
+        yield return Wait.Seconds(0.1f);
+        if (player.IsAlive()) player.PlayEffectBlood();
         PlaySound(_playerShotClip);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using EightTrials.Engine;
 
@@ -144,40 +145,30 @@ public sealed class TugLevelMode : BarLevelMode
         if (player.IsAlive() && player!.currentSkin.IsAlive()) player.currentSkin!.FxSpeed?.PlayParticle(2f);
     }
 
-    private Callback? _winTurn, _loseTurn, _winArrived, _loseArrived;
+    /// <summary>Seconds from the deciding pull to the camera's turn, and of the camera's move.</summary>
+    public const float TurnAfter = 0.3f, CameraSeconds = 0.5f;
 
-    protected override void BindSteps()
-    {
-        _winTurn = WinTurn;
-        _loseTurn = LoseTurn;
-        _winArrived = WinArrived;
-        _loseArrived = LoseArrived;
-    }
+    private readonly Func<SoundManager, AudioClip?> _tapClip = s => s.tugTap;
 
     public override void WinPose(Level level)
     {
         if (level.GameOver) return;
         level.GameOver = true;
+        level.IsWinOfLosePose = true;
         if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
         MoveFlagTo(level, level.playerSide);
-        DelayOn(level, 0.3f, _winTurn!);
-        level.IsWinOfLosePose = true;
+        level.StartRoutine(WinEnding(level));
     }
 
-    private void WinTurn()
+    // The win: play stops, the camera frames both teams, the rivals at the edge tumble into the abyss while
+    // the player's team dances, and the result follows a second later.
+    private IEnumerator WinEnding(Level level)
     {
+        yield return Wait.Seconds(TurnAfter);
         Gc.ChangeState(GameState.Finish);
-        if (Played is not { } level) return;
         FrameEnding(level, win: true);
-        CameraTo(level, win: true, _winArrived!);
-    }
-
-    private void WinArrived()
-    {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        DelayOn(level!, 1f, _doWinNow);
-        for (int i = 0; i < level!.playerSideBots.Count; i++)
+        if (CameraTo(level, win: true)) yield return Wait.Seconds(CameraSeconds);
+        for (int i = 0; i < level.playerSideBots.Count; i++)
             if (level.playerSideBots[i].IsAlive()) level.playerSideBots[i].ChangeStateDance();
         for (int i = 3; i < level.enemySideBots.Count; i++)
         {
@@ -187,11 +178,9 @@ public sealed class TugLevelMode : BarLevelMode
             bot.AddForceWin();
         }
         ReleaseColliders(level);
+        yield return Wait.Seconds(1f);
+        DoWinNow();
     }
-
-    // made with the mode (static ones would be made on their first use, in play)
-    private readonly Callback _doWinNow = DoWinNow;
-    private readonly Func<SoundManager, AudioClip?> _tapClip = s => s.tugTap;
 
     public override void LosePose(Level level)
     {
@@ -206,24 +195,20 @@ public sealed class TugLevelMode : BarLevelMode
         Utility.Delay(3f, ReportLoss);
         if (level.GameOver) return;
         level.GameOver = true;
+        level.IsWinOfLosePose = true;
         MoveFlagTo(level, level.enemySide);
         if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
-        DelayOn(level, 0.3f, _loseTurn!);
-        level.IsWinOfLosePose = true;
+        level.StartRoutine(LoseEnding(level));
     }
 
-    private void LoseTurn()
+    // The loss: the camera frames both teams, the player's mates tumble into the abyss and the rivals
+    // dance; the loss itself is reported 3 s after the pose began.
+    private IEnumerator LoseEnding(Level level)
     {
-        if (Played is not { } level) return;
+        yield return Wait.Seconds(TurnAfter);
         FrameEnding(level, win: false);
-        CameraTo(level, win: false, _loseArrived!);
-    }
-
-    private void LoseArrived()
-    {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        for (int i = 1; i < level!.playerSideBots.Count; i++)
+        if (CameraTo(level, win: false)) yield return Wait.Seconds(CameraSeconds);
+        for (int i = 1; i < level.playerSideBots.Count; i++)
         {
             var bot = level.playerSideBots[i];
             if (!bot.IsAlive()) continue;
@@ -283,13 +268,14 @@ public sealed class TugLevelMode : BarLevelMode
         if (level.flag.IsAlive() && side.IsAlive()) level.flag!.Transform.TweenMoveX(side!.Transform.Position.X, 0.25f).SetRecyclable();
     }
 
-    // the arrival callbacks check themselves that the level is still there
-    private static void CameraTo(Level level, bool win, Callback arrived)
+    /// <summary>Moves the camera to the ending's framing; false when there is no camera to wait for.</summary>
+    private static bool CameraTo(Level level, bool win)
     {
         var cam = Gc.CameraViewportHandle;
-        if (!cam.IsAlive()) { arrived(); return; }
-        if (win) cam!.ChangeCameraWin(level.cameraLevel, 0.5f, arrived);
-        else cam!.ChangeCameraLose(level.cameraLevel, 0.5f, arrived);
+        if (!cam.IsAlive()) return false;
+        if (win) cam!.ChangeCameraWin(level.cameraLevel, CameraSeconds, null);
+        else cam!.ChangeCameraLose(level.cameraLevel, CameraSeconds, null);
+        return true;
     }
 
     private static void ReleaseColliders(Level level)

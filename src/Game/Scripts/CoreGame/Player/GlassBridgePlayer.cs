@@ -11,9 +11,7 @@ public class GlassBridgePlayer : Character
     public GlassBridgePlayer()
     {
         _landed = Landed;
-        _hopOff = HopToFarSide;
         _arrived = ArrivedFarSide;
-        _turnAround = TurnAround;
     }
 
     public CapsuleCollider? capsuleCollider;
@@ -26,7 +24,6 @@ public class GlassBridgePlayer : Character
 
     private Level? _level;
     private Action? _landed, _arrived;
-    private Callback? _hopOff, _turnAround, _lose;
 
     private Level? TheLevel => _level.IsAlive() ? _level : _level = GetComponentInParent<Level>() ?? GameController.InstanceOrNull?.CurrentLevel;
     private GlassBridgeController? Controller => TheLevel?.glassBridgeController;
@@ -90,8 +87,7 @@ public class GlassBridgePlayer : Character
             }
             TheLevel?.overlay?.ShowBanner(WrongPaneText, LevelOverlay.SignalRed, 2f);
             CameraShake.Play(0.25f, 0.4f);
-            _lose ??= ReportLoss;
-            TaskUtil.After(this, _lose, 2f);
+            After(2f, static (GlassBridgePlayer _) => ReportLoss(), this);
             return;
         }
         if (other.Owner.Tag != Constant.Item || pane is null || ctrl is null) return;
@@ -101,8 +97,7 @@ public class GlassBridgePlayer : Character
             ctrl.NextGlassPath();
             return;
         }
-        _hopOff ??= HopToFarSide;
-        TaskUtil.After(this, _hopOff, 0.5f);
+        After(0.5f, static (GlassBridgePlayer p) => p.HopToFarSide(), this);
     }
 
     public const string WrongPaneText = "WRONG PANE!";
@@ -147,8 +142,7 @@ public class GlassBridgePlayer : Character
             rb.Drag = 0f;
         }
         ChangeAnim(Runtime.Random.Range(0, 2) == 0 ? Constant.Drop_1 : Constant.Drop_2, 0.1f);
-        _turnAround ??= TurnAround;
-        TaskUtil.After(this, _turnAround, 1f);
+        After(1f, static (GlassBridgePlayer p) => p.TurnAround(), this);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.playerFailGlassBridge);
     }

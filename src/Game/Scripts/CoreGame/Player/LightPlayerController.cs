@@ -10,7 +10,6 @@ public class LightPlayerController : Character
     // the delegates its play hands out, made with the component rather than on their first use in play
     public LightPlayerController()
     {
-        _blood = PlayEffectBlood;
         _finished = Finished;
     }
 
@@ -32,7 +31,6 @@ public class LightPlayerController : Character
 
     private Level? _level;
     private bool _wasHeld, _ran;
-    private Callback? _blood, _lose;
 
     private Level? TheLevel => _level.IsAlive() ? _level : _level = GetComponentInParent<Level>() ?? GameController.InstanceOrNull?.CurrentLevel;
 
@@ -136,11 +134,9 @@ public class LightPlayerController : Character
         sound?.StopRun();
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
         GameController.InstanceOrNull?.ChangeState(GameState.Finish);
-        _blood ??= PlayEffectBlood;
-        TaskUtil.After(this, _blood, 0.2f);
+        After(0.2f, static (LightPlayerController p) => p.PlayEffectBlood(), this);
         currentSkin?.FxSpeed?.StopParticle();
-        _lose ??= ReportLoss;
-        TaskUtil.After(this, _lose, 2f);
+        After(2f, static (LightPlayerController _) => ReportLoss(), this);
     }
 
     private static void ReportLoss() => GameController.InstanceOrNull?.DoLose();

@@ -22,7 +22,7 @@ public sealed class GlassBridgeController : SceneComponent
     public int currentGlassPath { get; set; }
     public int glassLayer = 1 << Layers.Glass;
     public List<GlassAtribute> randomPaths = new();
-    public TimedRoutine? coShowPathAgain;
+    public TimedRoutine coShowPathAgain;
 
     public Level? level;
 
@@ -79,7 +79,10 @@ public sealed class GlassBridgeController : SceneComponent
         float z = l?.glassBridgePlayer is { } p && p.IsAlive() ? p.Transform.Position.Z : float.NegativeInfinity;
         for (int i = randomPaths.Count - 1; i >= 0; i--)
             if (!randomPaths[i].IsAlive() || randomPaths[i].Transform.Position.Z < z + ReplayAhead) randomPaths.RemoveAt(i);
-        coShowPathAgain = RestartRoutine(coShowPathAgain, IEShowPathAgain(randomPaths));
+        // a replay still running stops here, and the pane it had lit fades back
+        coShowPathAgain.Stop();
+        if (LitPane is not null) EndFlash(LitPane);
+        coShowPathAgain = StartRoutine(IEShowPathAgain(randomPaths));
     }
 
     // the hand taps both panes of the first row in turn: it teaches the tap, not the path
@@ -141,17 +144,6 @@ public sealed class GlassBridgeController : SceneComponent
         pool!.SpawnObject(glassBreakFx, pos, Quaternion.Identity, true);
     }
 
-    // the countdown's routine, made with the bridge so that starting play allocates nothing
-    private PreparedRoutine? _timerRun;
-
-    protected override void OnCreate()
-    {
-        _timerRun = new PreparedRoutine(this, GameTimer);
-        // the shared waits of the flashes are made with the bridge, not at the first flash in play
-        _ = Wait.Seconds(FlashHold);
-        _ = Wait.Seconds(PauseAfterShow);
-    }
-
     public IEnumerator showPath()
     {
         randomPaths.Clear();
@@ -185,55 +177,22 @@ public sealed class GlassBridgeController : SceneComponent
             GlassBridgeLevelMode.ShowRowsLeft(l);
             ShowHint(l);
         }
-        if (_timerRun is not null) _timerRun.Start(); else StartRoutine(GameTimer());
+        StartRoutine(GameTimer());
     }
 
-    /// <summary>Flashes the panes in order, one after another. One body is kept and restarted for every
-    /// replay (the booster may be used again and again); starting a replay stops the one before.</summary>
+    /// <summary>Flashes the panes in order, one after another (the booster: starting a replay stops the one before).</summary>
     public IEnumerator IEShowPathAgain(List<GlassAtribute> paths)
     {
-        _replay ??= new PathReplay(this);
-        _replay.Begin(paths);
-        return _replay;
-    }
-
-    private PathReplay? _replay;
-
-    private sealed class PathReplay(GlassBridgeController owner) : IEnumerator
-    {
-        private List<GlassAtribute> _paths = new();
-        private int _next;
-        private GlassAtribute? _lit;
-
-        public object? Current { get; private set; }
-
-        public void Begin(List<GlassAtribute> paths)
+        ReplayFlashes = 0;
+        for (int i = 0; i < paths.Count; i++)
         {
-            _paths = paths;
-            _next = 0;
-            _lit = null;
-            Current = null;
-            owner.ReplayFlashes = 0;
+            var pane = paths[i];
+            if (!pane.IsAlive()) continue;
+            ReplayFlashes++;
+            BeginFlash(pane);
+            yield return Wait.Seconds(FlashHold);
+            EndFlash(pane);
         }
-
-        public bool MoveNext()
-        {
-            if (_lit is not null) { owner.EndFlash(_lit); _lit = null; }
-            while (_next < _paths.Count)
-            {
-                var pane = _paths[_next++];
-                if (!pane.IsAlive()) continue;
-                owner.ReplayFlashes++;
-                owner.BeginFlash(pane);
-                _lit = pane;
-                Current = Wait.Seconds(FlashHold);
-                return true;
-            }
-            Current = null;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Lights a pane green for half a second (the caller waits) and then fades it back to its resting
