@@ -180,6 +180,7 @@ public sealed class Runtime : IDisposable
         FlushDestroyed();
         Input.EndFrame();
         Routines.RecycleEnded();
+        Store.RetryUnsaved();
     }
 
     /// <summary>Steps frames of the given length until the given game-independent seconds have passed.</summary>
