@@ -149,7 +149,8 @@ public sealed class KeyValueStore : IDisposable
             _loggedSpell = true;
             _runtime.Log.Error($"Store {what} failed ({e.Message}); changes are kept and written again once the store takes them");
         }
-        SaveProblem = message;
+        // the same text keeps its reference, so what shows it need not redraw
+        if (SaveProblem != message) SaveProblem = message;
     }
 
     private void Saved()
