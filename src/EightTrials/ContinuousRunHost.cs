@@ -39,6 +39,8 @@ public static class ContinuousRunHost
                 return Program.ExitFailure;
             }
         }
+        if (summary.WorkingSetAt50 > 0)
+            Console.WriteLine($"rss: {summary.WorkingSetAt50 / 1048576.0:0.0} MB after level 50, {summary.WorkingSetAtEnd / 1048576.0:0.0} MB at the end ({(summary.WorkingSetAtEnd - summary.WorkingSetAt50) / 1048576.0:+0.0;-0.0} MB)");
         if (options.Debug)
             Console.WriteLine($"memory: managed {summary.ManagedBytesAt20 / 1048576.0:0.0} MB after level 20, {summary.ManagedBytesAtEnd / 1048576.0:0.0} MB at the end; peak working set {summary.PeakWorkingSetAt20 / 1048576.0:0.0} MB after level 20, {summary.PeakWorkingSetAtEnd / 1048576.0:0.0} MB at the end; replays {summary.Replays}, doubled rewards {summary.DoubledRewards}, boosters {summary.Boosters}, wheel {summary.WheelVisits}, shop {summary.ShopVisits}");
         return summary.Ok ? Program.ExitOk : Program.ExitFailure;

@@ -21,22 +21,6 @@ public class StoreOutageTests
             LogSinks = new ILogSink[] { log },
         });
 
-    /// <summary>A real store file whose writes can be made to fail, as a full or read-only disk makes them.</summary>
-    private sealed class FailingBackend(IKeyValueBackend inner) : IKeyValueBackend
-    {
-        public Exception? Fail;
-        public int Attempts;
-        public bool TryRead(string key, out StoredValue value) => inner.TryRead(key, out value);
-        public void Write(string key, StoredValue value) { Check(); inner.Write(key, value); }
-        public void Delete(string key) { Check(); inner.Delete(key); }
-        public void DeleteAll() { Check(); inner.DeleteAll(); }
-        public void WriteAll(bool clearFirst, IReadOnlyList<KeyValuePair<string, StoredValue?>> changes) { Check(); inner.WriteAll(clearFirst, changes); }
-        public void Flush() { Check(); inner.Flush(); }
-        public IEnumerable<string> Keys => inner.Keys;
-        public void Dispose() => inner.Dispose();
-        private void Check() { Attempts++; if (Fail is not null) throw Fail; }
-    }
-
     private static SqliteException Full => new("database or disk is full", 13);
 
     private static void Seed(string path, int level, int coins)
