@@ -57,6 +57,8 @@ public sealed class KeyValueStore : IDisposable
     public const double RetrySeconds = 3;
     /// <summary>A change tries the kept ones again at most this often.</summary>
     private const double RetryOnChangeSeconds = 1;
+    /// <summary>While another program holds the file each try waits a second for it: try seldom.</summary>
+    private const double RetryWhileLockedSeconds = 15;
 
     private readonly Runtime _runtime;
     private readonly IKeyValueBackend _backend;
@@ -67,6 +69,7 @@ public sealed class KeyValueStore : IDisposable
     private readonly List<KeyValuePair<string, StoredValue?>> _batch = new();
     private bool _unsavedClear;
     private double _lastAttempt = double.NegativeInfinity;
+    private double _changeRetry = RetryOnChangeSeconds;
     private readonly bool _neverSaves;
     private bool _flushWarned;
     private bool _loggedSpell;
@@ -123,7 +126,7 @@ public sealed class KeyValueStore : IDisposable
         if (HoldsUnsaved)
         {
             _unsaved[key] = value;
-            if (_runtime.Time.UnscaledTimePrecise - _lastAttempt >= RetryOnChangeSeconds) WriteUnsaved();
+            if (_runtime.Time.UnscaledTimePrecise - _lastAttempt >= _changeRetry) WriteUnsaved();
             return;
         }
         try
@@ -142,6 +145,7 @@ public sealed class KeyValueStore : IDisposable
     private void Failed(Exception e, string what)
     {
         _lastAttempt = _runtime.Time.UnscaledTimePrecise;
+        _changeRetry = StoreFailure.IsLock(e) ? RetryWhileLockedSeconds : RetryOnChangeSeconds;
         string message = StoreFailure.MessagePrefix + StoreFailure.ForPlayer(e, (_backend as SqliteKeyValueBackend)?.FilePath);
         // one line per spell of failures; the message on screen follows the latest reason
         if (!_loggedSpell)
@@ -186,7 +190,7 @@ public sealed class KeyValueStore : IDisposable
     internal void RetryUnsaved()
     {
         if (!HoldsUnsaved) return;
-        if (_runtime.Time.UnscaledTimePrecise - _lastAttempt < RetrySeconds) return;
+        if (_runtime.Time.UnscaledTimePrecise - _lastAttempt < Math.Max(RetrySeconds, _changeRetry)) return;
         WriteUnsaved();
     }
 

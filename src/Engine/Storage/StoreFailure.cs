@@ -22,6 +22,9 @@ public static class StoreFailure
         _ => false,
     };
 
+    /// <summary>True when another program holds the file: each try waits for the lock, so tries are fewer.</summary>
+    public static bool IsLock(Exception e) => e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
+
     /// <summary>Why progress cannot be saved, in the player's words (without the message's prefix).</summary>
     public static string ForPlayer(Exception e, string? path = null)
     {

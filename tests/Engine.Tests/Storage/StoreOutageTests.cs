@@ -192,6 +192,32 @@ public class StoreOutageTests
     }
 
     [Fact]
+    public void A_save_locked_by_another_program_keeps_its_changes_and_writes_them_once_the_lock_goes()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.db");
+        Seed(path, 8, 300);
+        var log = new CaptureLogSink();
+        using var rt = NewRuntime(log, folder: dir.Path);
+        Assert.Equal(8, rt.Store.GetInt("LastLevelKey"));
+        using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();
+            using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN EXCLUSIVE;"; begin.ExecuteNonQuery(); }
+            rt.Store.SetInt("LastLevelKey", 9);
+            Assert.Equal("Progress can't be saved: the save file is in use by another program", rt.Store.SaveProblem);
+            // while locked, changes do not each wait for the lock again
+            for (int i = 0; i < 10; i++) { rt.Store.SetInt("CoinKey", 310 + i); rt.RunFor(1f); }
+            Assert.Equal(2, rt.Store.UnsavedChanges);
+            using (var end = other.CreateCommand()) { end.CommandText = "ROLLBACK;"; end.ExecuteNonQuery(); }
+        }
+        rt.RunFor(6f);
+        Assert.Null(rt.Store.SaveProblem);
+        Assert.Single(log.Texts(LogLevel.Error));
+        Assert.Equal((9, 319, false), Read(path));
+    }
+
+    [Fact]
     public void A_damaged_index_fails_the_check_and_the_file_is_moved_aside()
     {
         using var dir = new TempFolder();
