@@ -25,6 +25,9 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
     private readonly object _gate = new();
     private readonly Func<OpenMode, Exception?>? _faults;
     private Session _session;
+    // read without the journal beside it (its newest commits unseen): writing the run's changes over the
+    // file later could undo those commits, so this run never writes
+    private bool _readWithoutJournal;
     private bool _disposed;
 
     public string FilePath { get; }
@@ -165,6 +168,7 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
             try
             {
                 var backend = new SqliteKeyValueBackend(path, OpenSession(path, mode, faults), faults) { NotSavedBecause = StoreFailure.ForPlayer(first, full) };
+                if (mode == OpenMode.ReadOnly && new FileInfo(path + "-wal") is { Exists: true, Length: > 0 }) backend._readWithoutJournal = true;
                 runtime.Log.Error(mode == OpenMode.Exclusive
                     ? $"Store file {path} could not be opened normally ({Reason(first)}); it is open on its own, and changes that cannot be written are kept and retried"
                     : $"Store file {path} could not be opened for writing ({Reason(first)}); it is read as it is, and changes are kept and retried");
@@ -302,6 +306,7 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
     private Session Writable()
     {
         ThrowIfDisposed();
+        if (_readWithoutJournal) throw new SqliteException("the save was read without its journal and is not written this run", 8);
         if (_session.Mode == OpenMode.ReadOnly)
         {
             var fresh = OpenSession(FilePath, OpenMode.Normal, _faults);

@@ -192,6 +192,24 @@ public class StoreOutageTests
     }
 
     [Fact]
+    public void A_file_read_without_its_journal_is_not_written_over_in_that_run()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.db");
+        Seed(path, 20, 900);
+        // commits a killed run left in the journal, which a read-only reading does not see
+        File.WriteAllBytes(path + "-wal", new byte[64]);
+        bool refuse = true;
+        using var rt = NewRuntime(new CaptureLogSink());
+        using var store = new KeyValueStore(rt, SqliteKeyValueBackend.Open(rt, path, mode => refuse && mode != SqliteKeyValueBackend.OpenMode.ReadOnly ? new SqliteException("injected", 8) : null));
+        refuse = false;
+        store.SetInt("LastLevelKey", 21);
+        Assert.NotNull(store.SaveProblem);
+        Assert.Equal(21, store.GetInt("LastLevelKey"));
+        Assert.Equal((20, 900, false), Read(path));
+    }
+
+    [Fact]
     public void A_save_locked_by_another_program_keeps_its_changes_and_writes_them_once_the_lock_goes()
     {
         using var dir = new TempFolder();
