@@ -53,9 +53,9 @@ public static class ContinuousRun
     /// <param name="rt">The game's runtime, not built yet; its store is the save the run plays on.</param>
     /// <param name="frame">Steps the runtime one frame (and draws it, with a window).</param>
     /// <param name="reopenStore">Opens the save afresh after the run (the file as a restarted game would
-    /// read it); none checks the runtime's own store.</param>
+    /// read it); none, or one that gives none, checks the runtime's own store.</param>
     public static ContinuousSummary Play(ContinuousOptions options, Runtime rt, Action<Runtime> frame, TextWriter output,
-        Func<KeyValueStore>? reopenStore = null)
+        Func<KeyValueStore?>? reopenStore = null)
     {
         rt.MakeCurrent();
         var choices = new Random(options.Seed);

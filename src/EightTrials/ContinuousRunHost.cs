@@ -13,7 +13,11 @@ public static class ContinuousRunHost
         var dataDir = options.ResolveDataDir();
         using var rt = Program.CreateRuntime(options, dataDir);
         var storeFile = Path.Combine(dataDir, "prefs.db");
-        KeyValueStore Reopen() => new(rt, SqliteKeyValueBackend.Open(rt, storeFile));
+        // a save opened in a fallback way (a full or read-only disk) is held by this run alone: the check
+        // then reads the run's own store
+        KeyValueStore? Reopen() => rt.Store.Backend is SqliteKeyValueBackend { Mode: SqliteKeyValueBackend.OpenMode.Normal }
+            ? new(rt, SqliteKeyValueBackend.Open(rt, storeFile))
+            : null;
         ContinuousSummary summary;
         if (options.Headless)
         {
