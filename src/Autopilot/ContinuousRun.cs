@@ -192,6 +192,9 @@ public static class ContinuousRun
             List<string> diffs;
             try { diffs = model.Compare(store ?? rt.Store); }
             finally { store?.Dispose(); }
+            // what the run played may live in memory only (a full or read-only disk)
+            if (rt.Store.SaveProblem is { } problem)
+                diffs.Insert(0, problem);
             var result = new ContinuousSummary
             {
                 Autoplay = summary, StoreDifferences = diffs,

@@ -86,6 +86,18 @@ public class SaveBoundsTests
         }
     }
 
+    [Fact]
+    public void A_continuous_run_whose_progress_stays_in_memory_does_not_call_the_store_ok()
+    {
+        var output = new StringWriter();
+        using var rt = new Runtime(new RuntimeOptions { Seed = 5, StoreBackend = new MemoryKeyValueBackend("the disk is full"), Clock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 0, 0)) });
+        GameContent.RegisterAll(rt);
+        var summary = ContinuousRun.Play(new ContinuousOptions { Levels = 1, Seed = 5, ReplayChance = 0, WheelChance = 0, ShopChance = 0 },
+            rt, r => r.Step(1f / 60), output);
+        Assert.Equal("store: Progress can't be saved: the disk is full", summary.StoreLine);
+        Assert.False(summary.Ok);
+    }
+
     // ---- the message on screen ----
 
     private static SceneObject Strip(Runtime rt) => Assert.Single(rt.FindAll<SaveProblemNotice>(includeInactive: true))._strip!;
