@@ -101,6 +101,8 @@ public sealed class KeyValueStore : IDisposable
     {
         if (_cache.TryGetValue(key, out value)) return true;
         if (_missing.Contains(key)) return false;
+        // a clear not yet written: what the backend still holds is gone
+        if (_unsavedClear) return false;
         bool found;
         try { found = _backend.TryRead(key, out value); }
         catch (Exception e)

@@ -70,6 +70,17 @@ public class StoreOutageTests
         }
         store.DeleteKey("gone");
         Assert.Equal("Progress can't be saved: the disk is full", store.SaveProblem);
+        // a clear that could not be written hides what the file still holds
+        using (var cleared = NewRuntime(new CaptureLogSink(), new FailingBackend(new MemoryKeyValueBackend())))
+        {
+            cleared.Store.SetInt("kept", 1);
+            ((FailingBackend)cleared.Store.Backend).Fail = Full;
+            cleared.Store.DeleteAll();
+            Assert.False(cleared.Store.HasKey("kept"));
+            ((FailingBackend)cleared.Store.Backend).Fail = null;
+            cleared.RunFor(3.1f);
+            Assert.Empty(cleared.Store.Keys);
+        }
         Assert.Equal(3, store.UnsavedChanges);
         // the game reads what it played, the file still holds the save as it was
         Assert.Equal(30, store.GetInt("LastLevelKey"));
