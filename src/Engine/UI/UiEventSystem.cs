@@ -99,6 +99,8 @@ public sealed class UiEventSystem
             var c = _order[i];
             Cast(c, c.Owner, screenPoint, true, false, results);
         }
+        // the list is only scratch: kept filled, it would hold a destroyed level's canvases until the next ray
+        _order.Clear();
         return results.Count;
     }
 
@@ -164,9 +166,9 @@ public sealed class UiEventSystem
     {
         var input = _runtime.Input;
         var pos = input.PointerPosition;
-        if (_pressActive && (input.PointerReleased || !input.PointerHeld)) Release(pos);
-        if (input.PointerPressed) Press(pos);
-        else if (_pressActive && input.PointerHeld) Move(pos);
+        if (_pressActive && (input.UiPointerReleased || !input.UiPointerHeld)) Release(pos);
+        if (input.UiPointerPressed) Press(pos);
+        else if (_pressActive && input.UiPointerHeld) Move(pos);
     }
 
     private void Press(Vector2 pos)

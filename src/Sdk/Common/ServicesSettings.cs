@@ -71,7 +71,8 @@ public sealed class ServicesSettings
     public string AdImpressionKeyAdjust { get; set; } = "";
     /// <summary>Opens the ad networks' test panel at start.</summary>
     public bool AdsTestMode { get; set; }
-    public int Seed { get; set; } = 7;
+    /// <summary>Seed of the simulated networks' draws; unset, they follow the game's own seed.</summary>
+    public int? Seed { get; set; }
     public Dictionary<string, AdNetworkProfile> Networks { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 
     public AdNetworkProfile ProfileFor(string key)
@@ -109,7 +110,11 @@ public sealed class ServicesSettings
                 case "socialinitfails": SocialInitFails = check.Flag(name, value, SocialInitFails); break;
                 case "adimpressionkeyadjust": AdImpressionKeyAdjust = check.Text(name, value, AdImpressionKeyAdjust); break;
                 case "adstestmode": AdsTestMode = check.Flag(name, value, AdsTestMode); break;
-                case "seed": Seed = (int)check.Number(name, value, Seed, int.MinValue, int.MaxValue, whole: true); break;
+                // null leaves the networks on the game's own seed
+                case "seed":
+                    if (value is null) Seed = null;
+                    else if (check.Number(name, value, double.NaN, int.MinValue, int.MaxValue, whole: true) is var n && !double.IsNaN(n)) Seed = (int)n;
+                    break;
                 case "networks":
                     if (value is not JsonObject networks) { check.Refuse(name, "not an object"); break; }
                     foreach (var (key, profile) in networks)

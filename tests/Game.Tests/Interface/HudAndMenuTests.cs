@@ -50,6 +50,37 @@ public sealed class HudAndMenuTests
         Assert.True(shown[0].ShowInHome);
     }
 
+    [Theory]
+    [InlineData(1, "RUN FASTER", null)]
+    [InlineData(2, "MORE TIME", null)]
+    [InlineData(3, "PULL HARDER", "BOOST")]
+    [InlineData(5, "AIM HELP", null)]
+    [InlineData(6, "SLOW MARKER", null)]
+    [InlineData(7, "POWER", "+")]
+    [InlineData(8, "STEADY ROAD", "BOOST")]
+    public void Each_level_type_offers_its_own_booster_on_the_menu_and_in_play(int number, string homeLabel, string? playLabel)
+    {
+        using var w = InterfaceWorld.AtLevel(number);
+        w.FinishLoading();
+        var level = w.Game.CurrentLevel!;
+        string Label(BoosterItem b) => b.Owner.Find("Label")!.GetComponent<TextLabel>()!.Text;
+
+        var home = Assert.Single(w.Ui.LevelBoosters, b => b.Owner.ActiveInHierarchy);
+        Assert.True(home.ShowInHome);
+        Assert.Equal(level.Type, home.LevelType);
+        Assert.Equal(homeLabel, Label(home));
+        if (level.Type == LevelType.TowerDefense)
+            Assert.Equal("+" + level.BoosterAmount, home._amountText!.Text);
+
+        w.StartLevelByTap();
+        w.Run(1f);
+        var inPlay = w.Ui.LevelBoosters.Where(b => !b.ShowInHome && b.Owner.ActiveInHierarchy).ToList();
+        if (playLabel is null) { Assert.Empty(inPlay); return; }
+        var button = Assert.Single(inPlay);
+        Assert.Equal(level.Type, button.LevelType);
+        Assert.Equal(playLabel == "+" ? "+" + level.BoosterAmount : playLabel, Label(button));
+    }
+
     [Fact]
     public void A_booster_taken_on_the_main_menu_applies_its_boost_and_starts_the_level()
     {
@@ -69,6 +100,45 @@ public sealed class HudAndMenuTests
         w.Run(0.2f);
         Assert.Equal(2, level.UseBoosterCount);
         Assert.DoesNotContain(w.Ui.LevelBoosters, b => b.LevelType == LevelType.Tug && b.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_glass_bridge_has_a_booster_button_once_the_path_is_shown_and_it_shows_the_path_again()
+    {
+        using var w = InterfaceWorld.AtLevel(4); // glass bridge
+        w.FinishLoading();
+        Assert.DoesNotContain(w.Ui.LevelBoosters, b => b.Owner.ActiveInHierarchy); // nothing to replay before the path is shown
+        var level = w.StartLevelByTap();
+        var ctrl = level.glassBridgeController!;
+        for (int i = 0; i < 60 * 30 && ctrl.isShowingPath; i++) w.Step();
+        w.Step(2);
+        Assert.Contains(w.Ui.LevelBoosters, b => b.LevelType == LevelType.GlassBridge && b.Owner.ActiveInHierarchy);
+        w.Press("Booster_GlassBridge");
+        w.Run(6f); // the rewarded ad runs, then the replay starts
+        Assert.Equal(1, level.UseBoosterCount);
+        Assert.True(ctrl.ReplayFlashes > 0);
+        // it may be taken again
+        Assert.Contains(w.Ui.LevelBoosters, b => b.LevelType == LevelType.GlassBridge && b.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_tap_that_starts_the_tug_is_no_pull_and_the_tutorial_stays_until_the_first_pull()
+    {
+        using var w = InterfaceWorld.AtLevel(3); // tug, with its tutorial
+        w.FinishLoading();
+        var level = w.StartLevelByTap();
+        var caption = w.Ui.GamePlay!.damCanvas!.Owner.Find("Hint")!.GetComponent<TextLabel>()!;
+        Assert.Equal("KEEP THE MARKER IN THE GREEN!", caption.Text);
+        w.Step(3);
+        Assert.True(level.paper!.AnchoredPosition.X <= 0f, "the start tap pushed the marker to " + level.paper.AnchoredPosition.X);
+        Assert.True(level.Tutorial!.ActiveInHierarchy);
+        Assert.True(level.inputHint!.IsShowing);
+
+        w.TapAt(new Vector2(w.Rt.ScreenWidth * 0.5f, w.Rt.ScreenHeight * 0.45f));
+        w.Step(6);
+        Assert.True(level.paper.AnchoredPosition.X > 0f);
+        Assert.False(level.Tutorial.ActiveInHierarchy);
+        Assert.Null(level.inputHint);
     }
 
     [Fact]

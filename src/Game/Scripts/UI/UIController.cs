@@ -39,7 +39,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     public bool DebugKeys;
 
     private readonly List<IBackClosable> _backClosables = new();
-    private TimedRoutine? _panelRoutine;
+    private TimedRoutine _panelRoutine;
 
     private GameController Game => GameController.Instance;
 
@@ -88,6 +88,26 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     /// <summary>The main menu is on screen (popups over it use this to decide about the MREC).</summary>
     public bool MainMenuActive => IsMainMenuActive();
 
+    /// <summary>The main menu is the screen in front: open, and no popup, dialog, feature screen, result
+    /// screen or fade lies over it. Only then may a tap on the level start it.</summary>
+    public bool MainMenuInFront
+    {
+        get
+        {
+            // a layer holding the input (a full-screen ad) lies over everything
+            if (!IsMainMenuActive() || IsFading || Runtime.Input.IsHeld) return false;
+            if (_panelPopup.IsAlive() && _panelPopup!.Owner.ActiveSelf) return false;
+            for (int i = 0; i < _backClosables.Count; i++)
+                if (_backClosables[i].IsOpen) return false;
+            return !Covers(ShopScreen) && !Covers(SpinPopup) && !Covers(RoomPopup) && !Covers(ShopUnlockPopup)
+                && !Covers(ListLevelPopup) && !Active(ShopCoinPopup) && !Active(SettingPopup)
+                && !Active(WinPopup) && !Active(NextPopup) && !Active(LosePopup);
+        }
+    }
+
+    private static bool Covers(IScreen? screen) => screen is { IsOpen: true };
+    private static bool Active(SceneComponent? screen) => screen.IsAlive() && screen!.Owner.ActiveInHierarchy;
+
     // ---- coins ----
 
     public void OnCoinChanged(int value, bool isUpdateCoinText)
@@ -117,14 +137,17 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
         void Done()
         {
             CoinContainer?.UpdateCoinText(SectionSettings.Coin);
-            TaskUtil.After(this, () =>
-            {
-                IsFlyingCoin = false;
-                onCompleteFly?.Invoke();
-            }, 0.5f);
+            StartRoutine(EndFly(onCompleteFly));
         }
         if (fly.IsAlive()) fly!.Collect(Math.Min(coinEarned, 25), startPosition, Done);
         else Done();
+    }
+
+    private IEnumerator EndFly(Callback? onCompleteFly)
+    {
+        yield return Wait.Seconds(0.5f);
+        IsFlyingCoin = false;
+        onCompleteFly?.Invoke();
     }
 
     // ---- fade screen and dim panel ----
@@ -164,7 +187,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     {
         if (!_panelPopup.IsAlive()) return;
         _panelPopup!.Owner.SetActive(true);
-        _panelRoutine?.Stop();
+        _panelRoutine.Stop();
         _panelRoutine = StartRoutine(FadeIn(target, _panelPopup, time, null));
     }
 
@@ -172,7 +195,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     {
         if (!_panelPopup.IsAlive()) return;
         var panel = _panelPopup!;
-        _panelRoutine?.Stop();
+        _panelRoutine.Stop();
         _panelRoutine = StartRoutine(FadeOut(panel, 0.2f, () => panel.Owner.SetActive(false)));
     }
 
@@ -300,9 +323,18 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
 
     void IGameScreens.OpenNextPopup() => NextPopup?.OnOpen();
     void IGameScreens.OpenLosePopup() => LosePopup?.OnOpen();
-    bool IGameScreens.ShopUnlockCanOpen => ShopUnlockPopup?.CanOpen ?? false;
-    void IGameScreens.OpenShopUnlock() => ShopUnlockPopup?.OnOpen();
+    // The skin offer comes once per level reached: the same level loaded again (back from the level list
+    // or a room, after a replay) does not bring it back.
+    private int _skinOfferLevel;
+    bool IGameScreens.ShopUnlockCanOpen => Game.CurrentLevelID != _skinOfferLevel && (ShopUnlockPopup?.CanOpen ?? false);
+
+    void IGameScreens.OpenShopUnlock()
+    {
+        _skinOfferLevel = Game.CurrentLevelID;
+        ShopUnlockPopup?.OnOpen();
+    }
     void IGameScreens.RefreshRoundProgress() => MainMenu?.RoundProgress?.UpdateProgress();
+    bool IGameScreens.MainMenuInFront => MainMenuInFront;
     void IGameScreens.ShowMarbleCounter(int marbles) => GamePlay?.ShowMarbleCounter(marbles);
     void IGameScreens.UseMarble(int number) => GamePlay?.levelMarbleBall?.DisableBall(number);
 }

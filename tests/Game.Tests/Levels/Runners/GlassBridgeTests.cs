@@ -64,6 +64,17 @@ public sealed class GlassBridgeTests : IDisposable
     }
 
     [Fact]
+    public void Either_pane_of_a_row_can_be_the_safe_one()
+    {
+        var level = Play(12);
+        var ctrl = level.glassBridgeController!;
+        var safe = ctrl.glassPaths.Select(p => p.glassAtribute.FindIndex(a => ctrl.randomPaths.Contains(a))).ToList();
+        Assert.All(safe, i => Assert.InRange(i, 0, 1)); // one safe pane in every row
+        Assert.Contains(0, safe);
+        Assert.Contains(1, safe);
+    }
+
+    [Fact]
     public void Only_the_current_row_takes_taps_and_the_rows_passed_go_dark()
     {
         var level = Play(6);
@@ -263,12 +274,16 @@ public sealed class GlassBridgeTests : IDisposable
     }
 
     [Fact]
-    public void Time_running_out_on_the_bridge_has_the_guards_shoot_everyone_left()
+    public void Time_running_out_on_the_bridge_shows_why_then_the_guards_shoot_everyone_left()
     {
         var level = Play(3, bots: 2);
         level.remainingTime = 0.1f;
         _f.Rt.RunFor(0.15f);
         Assert.True(level.IsWinOfLosePose);
+        // the cause first, for a moment, before the volley
+        Assert.Equal(LightPlayerController.TimeUpText, level.overlay!.Banner);
+        Assert.All(level.enemeis, g => Assert.NotEqual(Constant.Shoot_gun, g.animName));
+        _f.Rt.RunFor(GlassBridgeLevelMode.CauseSeconds);
         Assert.All(level.enemeis, g => Assert.Equal(Constant.Shoot_gun, g.animName));
         _f.Rt.RunFor(0.3f);
         Assert.StartsWith("die", level.glassBridgePlayer!.animName);

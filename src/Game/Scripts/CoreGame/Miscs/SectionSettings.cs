@@ -31,6 +31,8 @@ public static class SectionSettings
     /// <summary>Followed by the entry index.</summary>
     public const string CROSS_ADS_INFO = "CROSS_ADS_INFO";
     public const string first_play_date = "first_play_date";
+    /// <summary>Followed by a level type's name: 1 once a level of that type has been won.</summary>
+    public const string TypeWonKey = "TypeWonKey";
 
     public const int TotalLevel = 56;
 
@@ -78,27 +80,38 @@ public static class SectionSettings
 
     public static string LevelStatusKeyOf(int id) => LevelStatusKey + id.ToString(CultureInfo.InvariantCulture);
 
+    private static readonly string[] TypeWonKeys = Array.ConvertAll(Enum.GetValues<LevelType>(), t => TypeWonKey + t);
+
+    private static string TypeWonKeyOf(LevelType type)
+        => (uint)type < (uint)TypeWonKeys.Length ? TypeWonKeys[(int)type] : TypeWonKey + (int)type;
+
+    /// <summary>A level of this type has been won (its first-level hand hint is no longer shown).</summary>
+    public static bool IsTypeWon(LevelType type) => ReadBool(TypeWonKeyOf(type), false);
+    public static void SetTypeWon(LevelType type) => PrefsX.SetBool(TypeWonKeyOf(type), true);
+
     // ---- the one-day no-ads reward ----
 
     /// <summary>When the no-ads day was granted; the minimum date when it never was (or the text is damaged).</summary>
     public static DateTime GetLastNoAdsDate()
-    {
-        var text = Store.HasKey(NoAds1DayLastDateKey)
-            ? Store.GetString(NoAds1DayLastDateKey)
-            : DateTime.MinValue.ToString(CultureInfo.CurrentCulture);
-        return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var d) ? d : DateTime.MinValue;
-    }
+        => Store.HasKey(NoAds1DayLastDateKey) && TryReadNoAdsDate(Store.GetString(NoAds1DayLastDateKey), out var d) ? d : DateTime.MinValue;
 
+    /// <summary>Stored round-trippable and free of the machine's culture ("O"), so a change of the system
+    /// language between runs reads the same moment back.</summary>
     public static void SetLastNoAdsDate(DateTime date)
-        => Store.SetString(NoAds1DayLastDateKey, date.ToString(CultureInfo.CurrentCulture));
+        => Store.SetString(NoAds1DayLastDateKey, date.ToString("O", CultureInfo.InvariantCulture));
 
     public static bool HasNoAds1DayEnded()
     {
         if (!Store.HasKey(NoAds1DayLastDateKey)) return true;
-        if (!DateTime.TryParse(Store.GetString(NoAds1DayLastDateKey), CultureInfo.CurrentCulture, DateTimeStyles.None, out var granted))
-            return true;
+        if (!TryReadNoAdsDate(Store.GetString(NoAds1DayLastDateKey), out var granted)) return true;
         return (Runtime.Current.Clock.Now - granted).TotalHours >= 24.0;
     }
+
+    // Saves of earlier versions wrote the date in the machine's culture: read that form as a fallback.
+    private static bool TryReadNoAdsDate(string text, out DateTime date)
+        => DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out date)
+            || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date)
+            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
 
     // ---- skins ----
 

@@ -33,7 +33,7 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public readonly List<CrossAdsInfo> listCrossAdsInfo = new();
     public readonly MainThreadQueue ExecuteOnMainThread = new();
 
-    private Tween? _pendingShow;
+    private TimedRoutine _pendingShow;
     private int _downloading;
     // bytes the running downloads may still write, so two at once cannot pass the budget together
     private long _reservedBytes;
@@ -55,6 +55,8 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         videoPlayer.IsLooping = true;
         videoPlayer.AudioOutput = GetComponent<AudioSource>() ?? Owner.AddComponent<AudioSource>();
         videoPlayer.TargetTexture = ViewTexture;
+        videoPlayer.ErrorReceived -= OnVideoError;
+        videoPlayer.ErrorReceived += OnVideoError;
 
         var canvasObj = Runtime.Assets.Instantiate(CanvasTemplate, Owner);
         if (canvasObj is null) return;
@@ -241,13 +243,12 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         if (!File.Exists(path)) return;
         if (videoPlayer is not null) videoPlayer.Source = path;
 
-        _pendingShow?.Kill();
-        _pendingShow = Runtime.Tweens.DelayedCall(delay, RevealView);
+        _pendingShow.Stop();
+        _pendingShow = After(delay, static (CrossAdsManager m) => m.RevealView(), this);
     }
 
     private void RevealView()
     {
-        _pendingShow = null;
         if (!viewFrame.IsAlive()) return;
         if (objCrossAds.IsAlive())
         {
@@ -260,6 +261,13 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         viewFrameCanvasGroup?.TweenFade(1f, 0.35f).SetEase(Ease.InQuad).SetRecyclable();
         videoPlayer?.Play();
         if (textGameName is not null) textGameName.Text = input?.gameName ?? "";
+    }
+
+    // a promotion video that cannot be played is dropped: not shown again, and downloaded anew next time
+    private void OnVideoError(VideoPlayer player, string reason)
+    {
+        Runtime.Log.Warning($"Cross ads video '{Path.GetFileName(player.Source)}' cannot be played ({reason}); dropped from the cache");
+        if (player.Source is { } path) TryDelete(path);
     }
 
     public void HideCrossAds()
