@@ -112,7 +112,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
 
     public void OnCoinChanged(int value, bool isUpdateCoinText)
     {
-        SectionSettings.Coin += value;
+        SectionSettings.AddCoins(value);
         if (value > 0) Game.TotalCoinEarned += value;
         if (isUpdateCoinText) CoinContainer?.UpdateCoinText(SectionSettings.Coin);
     }
