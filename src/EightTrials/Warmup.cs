@@ -4,9 +4,10 @@ using System.Runtime.CompilerServices;
 namespace EightTrials.Host;
 
 /// <summary>Compiles the host's drawing code and the game's own code ahead of their first call, on worker
-/// threads while the window opens, so neither the first frame nor the first ending of a level waits for
-/// the JIT.</summary>
-/// <remarks>Why compile the whole game up front? Most of it first runs at a level's ending (the result
+/// threads while the window opens, so the first frame and the first ending of a level wait less for the
+/// JIT. Virtual and interface methods (overrides, iterator bodies) are left out by the runtime under tiered
+/// compilation and still compile on their first call.</summary>
+/// <remarks>Why compile the whole game up front? Much of it first runs at a level's ending (the result
 /// popups, the banner reload, the next-level flow), and compiling those methods there made that one frame
 /// many times slower than the frames around it. Compiling takes a fraction of a second on idle cores
 /// while the window and the loading screen come up, long before any level can end.</remarks>
