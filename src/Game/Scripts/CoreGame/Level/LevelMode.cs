@@ -55,10 +55,18 @@ public abstract class LevelMode
 }
 
 /// <summary>The shared flow alone, with nothing of a mini-game: the mode of the plain level (a floor and a
-/// marker) that stands in when a type's builder fails, and the base of stand-in types in tests.</summary>
+/// marker) that stands in when a type's builder fails. Its countdown runs, so such a level still ends.</summary>
 public sealed class BasicLevelMode : LevelMode
 {
     private readonly LevelType _type;
     public BasicLevelMode(LevelType type) { _type = type; }
     public override LevelType Type => _type;
+
+    public override void Start(Level level)
+    {
+        base.Start(level);
+        level.StartGameTimer();
+    }
+
+    public override void Frame(Level level) => level.UpdateTimer();
 }
