@@ -50,4 +50,41 @@ public sealed class FirstMinutesTests
         // the panel breathes in scale about its centre; its place is the same every time
         Assert.All(seen, r => Assert.Equal(seen[0].Center.Y, r.Center.Y, 1f));
     }
+
+    /// <summary>Capitals as wide as a bold sans-serif draws them: W and M far wider than I.</summary>
+    private sealed class CapitalsMeasurer : IUiTextMeasurer
+    {
+        public Vector2 Measure(string text, float fontSize, bool bold, float maxWidth, float lineSpacing)
+        {
+            float x = 0;
+            foreach (char c in text)
+                x += fontSize * c switch { 'W' => 1.1f, 'M' => 1.0f, 'I' or 'J' => 0.37f, ' ' => 0.35f, _ => 0.76f };
+            return new Vector2(x, fontSize * 1.2f * lineSpacing);
+        }
+    }
+
+    [Fact]
+    public void Every_furniture_tab_of_every_room_reads_at_a_legible_size_even_in_the_eight_tab_living_room()
+    {
+        using var w = new Rooms.RoomWorld();
+        w.Rt.Ui.TextMeasurer = new CapitalsMeasurer();
+        var byRoom = w.Popup.roomGroups.GroupBy(g => g.Owner.Parent!.Name).ToList();
+        Assert.Equal(RoomPopup.RoomCount, byRoom.Count);
+        foreach (var room in byRoom)
+        {
+            var rects = new List<RectF>();
+            foreach (var tab in room)
+            {
+                var label = Deep(tab.Owner, "Label").GetComponent<TextLabel>()!;
+                // 26 units are 13 pixels on a 540-pixel-wide window
+                Assert.True(label.ResolvedFontSize >= 26f, $"{room.Key}: '{label.Text}' drawn at {label.ResolvedFontSize:0.#} units");
+                var r = tab.Owner.GetComponent<UiRect>()!;
+                rects.Add(new RectF(r.AnchoredPosition.X - r.SizeDelta.X / 2f, 0, r.SizeDelta.X, 1));
+            }
+            for (int i = 1; i < rects.Count; i++)
+                Assert.False(Overlap(rects[i - 1], rects[i]), $"{room.Key}: tabs {i} and {i + 1} overlap");
+            Assert.InRange(rects[0].X, -505f, 0f);
+            Assert.InRange(rects[^1].X + rects[^1].Width, 0f, 505f);
+        }
+    }
 }
