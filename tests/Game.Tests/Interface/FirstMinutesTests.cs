@@ -87,4 +87,37 @@ public sealed class FirstMinutesTests
             Assert.InRange(rects[^1].X + rects[^1].Width, 0f, 505f);
         }
     }
+
+    [Fact]
+    public void No_wheel_label_runs_into_its_segments_icon_at_any_angle_the_wheel_stops_or_turns_through()
+    {
+        using var w = InterfaceWorld.AtLevel(3);
+        w.FinishLoading();
+        w.Press("BtnSpin");
+        w.Run(0.6f);
+        var spin = (SpinPopup)w.Ui.SpinPopup!;
+        Assert.True(w.Active(spin));
+        var wheel = spin._spinContainer!;
+        // labels are drawn upright wherever the wheel stands, icons turn with it
+        float px = wheel.Owner.GetComponent<UiRect>()!.ScreenRect.Width / (2f * WheelScreen.Radius);
+        var measurer = w.Rt.Ui.TextMeasurer;
+        for (float angle = 0; angle < 360f; angle += 5f)
+        {
+            wheel.LocalEulerAngles = new Vector3(0, 0, angle);
+            foreach (var item in spin._spinItems)
+            {
+                var label = Deep(item.Owner, "Label").GetComponent<TextLabel>()!;
+                var icon = Deep(item.Owner, "Icon").GetComponent<UiRect>()!;
+                var drawn = measurer.Measure(label.Text, label.ResolvedFontSize, label.Bold, float.PositiveInfinity, 1f) * px;
+                var c = label.Rect.ScreenRect.Center;
+                var textBox = new RectF(c.X - drawn.X / 2f, c.Y - drawn.Y / 2f, drawn.X, drawn.Y);
+                var iconCentre = icon.ScreenRect.Center;
+                float iconRadius = icon.SizeDelta.X / 2f * px;
+                float nx = Math.Clamp(iconCentre.X, textBox.X, textBox.X + textBox.Width);
+                float ny = Math.Clamp(iconCentre.Y, textBox.Y, textBox.Y + textBox.Height);
+                Assert.True(Vector2.Distance(new Vector2(nx, ny), iconCentre) >= iconRadius,
+                    $"'{label.Text}' runs into its icon with the wheel at {angle} degrees (text {textBox}, icon {iconCentre} r {iconRadius})");
+            }
+        }
+    }
 }
