@@ -120,4 +120,44 @@ public sealed class FirstMinutesTests
             }
         }
     }
+
+    [Fact]
+    public void A_tapped_level_card_presses_in_and_says_what_the_level_is_while_a_drag_only_scrolls()
+    {
+        using var w = new InterfaceWorld(seed: rt =>
+        {
+            InterfaceWorld.SeedProgress(rt, 3);
+            rt.Store.SetInt(SectionSettings.LevelStatusKeyOf(1), (int)LevelState.Fail);
+        });
+        w.FinishLoading();
+        w.Press("BtnListLevel");
+        w.Run(1f);
+        var list = (ListLevel)w.Ui.ListLevelPopup!;
+        Assert.True(list.IsOpen);
+        var progress = list._progressText!;
+        Assert.Equal("PASSED 1 / 56", progress.Text);
+
+        LevelCellView Card(int level) => w.Rt.FindAll<LevelCellView>().Single(c => c.ID == level && c.Owner.ActiveInHierarchy);
+        foreach (var (level, said) in new[] { (1, "LEVEL 1: WON"), (2, "LEVEL 2: SKIPPED"), (3, "LEVEL 3: PLAY IT FROM HOME"), (5, "LEVEL 5 IS LOCKED") })
+        {
+            var card = Card(level);
+            w.TapAt(card.Owner.GetComponent<UiRect>()!.ScreenRect.Center);
+            Assert.Equal(said, progress.Text);
+            Assert.True(w.Rt.Tweens.IsTweening(card.Transform), $"level {level}: the card did not press in");
+            Assert.Equal(3, w.Game.CurrentLevelID);
+        }
+        w.Run(ListLevel.HintSeconds + 0.1f);
+        Assert.Equal("PASSED 1 / 56", progress.Text);
+
+        // a drag that starts on a card scrolls the list and says nothing
+        var from = Card(8).Owner.GetComponent<UiRect>()!.ScreenRect.Center;
+        var path = new List<Vector2>();
+        for (int i = 0; i <= 12; i++) path.Add(from - new Vector2(0, 20f * i));
+        w.Rt.Input.Drag(path);
+        w.Step(2);
+        Assert.Equal("PASSED 1 / 56", progress.Text);
+        Assert.NotEqual(from.Y, Card(8).Owner.GetComponent<UiRect>()!.ScreenRect.Center.Y, 1f);
+        Assert.True(list.IsOpen);
+        Assert.Empty(w.Errors);
+    }
 }
