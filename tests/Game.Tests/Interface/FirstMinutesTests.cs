@@ -160,4 +160,27 @@ public sealed class FirstMinutesTests
         Assert.True(list.IsOpen);
         Assert.Empty(w.Errors);
     }
+
+    [Fact]
+    public void A_level_replayed_after_a_loss_and_then_won_still_lets_the_next_qualifying_level_offer_a_new_skin()
+    {
+        using var w = new InterfaceWorld(seed: rt =>
+        {
+            InterfaceWorld.SeedProgress(rt, 2);
+            SectionSettings.ListSkinActives = new List<SkinType> { SkinType.Main_01 };
+        });
+        w.FinishLoading();
+        LoseToLosePopup(w);
+        w.Press("BtnReplay");
+        w.Run(1.5f);
+        Assert.True(w.Ui.MainMenu!.Owner.ActiveInHierarchy);
+        Assert.Equal(2, w.Game.CurrentLevelID);
+
+        w.WinToWinPopup();
+        w.WaitForButton("BtnNextLevel");
+        w.Press("BtnNextLevel");
+        w.Run(2f);
+        Assert.Equal(3, w.Game.CurrentLevelID);
+        Assert.True(w.Ui.ShopUnlockPopup!.IsOpen, "level 3 brought no new-skin offer after a replay of level 2");
+    }
 }
