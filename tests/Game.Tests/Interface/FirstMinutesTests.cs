@@ -183,4 +183,20 @@ public sealed class FirstMinutesTests
         Assert.Equal(3, w.Game.CurrentLevelID);
         Assert.True(w.Ui.ShopUnlockPopup!.IsOpen, "level 3 brought no new-skin offer after a replay of level 2");
     }
+
+    [Fact]
+    public void The_tug_levels_booster_stands_clear_of_its_timing_panel()
+    {
+        using var w = InterfaceWorld.AtLevel(3);
+        w.FinishLoading();
+        Assert.Equal(LevelType.Tug, w.Game.CurrentLevel!.Type);
+        w.StartLevelByTap();
+        w.Run(0.5f);
+        var hud = w.Ui.GamePlay!;
+        Assert.True(hud.damCanvas!.Owner.ActiveInHierarchy);
+        var panel = hud.damCanvas.Owner.GetComponent<UiRect>()!.ScreenRect;
+        var booster = w.FindButton("Booster_Tug");
+        Assert.False(Overlap(panel, booster.Rect.ScreenRect), $"booster {booster.Rect.ScreenRect} over the panel {panel}");
+        Assert.InRange(booster.Rect.ScreenRect.Y + booster.Rect.ScreenRect.Height, 0f, w.Rt.ScreenHeight);
+    }
 }
