@@ -199,4 +199,54 @@ public sealed class FirstMinutesTests
         Assert.False(Overlap(panel, booster.Rect.ScreenRect), $"booster {booster.Rect.ScreenRect} over the panel {panel}");
         Assert.InRange(booster.Rect.ScreenRect.Y + booster.Rect.ScreenRect.Height, 0f, w.Rt.ScreenHeight);
     }
+
+    private static float Luminance(Colour c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
+    }
+
+    private static float Contrast(Colour a, Colour b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>The first opaque picture behind a label: what its letters are read against.</summary>
+    private static Image? Behind(TextLabel label)
+    {
+        for (var o = label.Owner.Parent; o is not null; o = o.Parent)
+            if (o.GetComponent<Image>() is { } img && img.Colour.A >= 0.95f) return img;
+        return null;
+    }
+
+    [Fact]
+    public void Plain_text_on_the_light_cards_of_the_dialogs_reads_at_a_contrast_of_at_least_four_and_a_half_to_one()
+    {
+        using var w = new InterfaceWorld(seed: rt =>
+        {
+            InterfaceWorld.SeedProgress(rt, 3);
+            SectionSettings.ListSkinActives = new List<SkinType> { SkinType.Main_01 };
+        });
+        w.FinishLoading();
+        w.Run(ShopUnlockPopup.LoseItDelay + 1f);
+        Assert.True(w.Ui.ShopUnlockPopup!.IsOpen);
+        RateController.Instance.ratePopup!.OnOpen();
+        w.Ui.SettingPopup!.OnOpen();
+        w.Run(0.6f);
+        var screens = new SceneComponent[] { (ShopUnlockPopup)w.Ui.ShopUnlockPopup!, RateController.Instance.ratePopup!, w.Ui.SettingPopup! };
+        int checkedLabels = 0;
+        foreach (var screen in screens)
+            foreach (var label in screen.Owner.GetComponentsInChildren<TextLabel>())
+            {
+                // outlined letters carry their own contrast
+                if (!label.Owner.ActiveInHierarchy || label.Text.Length == 0 || label.OutlineWidth > 0f) continue;
+                var back = Behind(label);
+                if (back is null) continue;
+                float ratio = Contrast(label.Colour, back.Colour);
+                Assert.True(ratio >= 4.5f, $"{screen.Owner.Name}: '{label.Text}' at {ratio:0.0}:1 on {back.Owner.Name}");
+                checkedLabels++;
+            }
+        Assert.True(checkedLabels >= 6, checkedLabels + " labels checked");
+    }
 }
