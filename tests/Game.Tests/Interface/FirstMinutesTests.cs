@@ -249,4 +249,48 @@ public sealed class FirstMinutesTests
             }
         Assert.True(checkedLabels >= 6, checkedLabels + " labels checked");
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(13)]
+    [InlineData(24)]
+    [InlineData(49)]
+    public void The_tower_levels_booster_leaves_every_floor_of_the_tower_in_view_for_the_drag(int levelNumber)
+    {
+        using var w = InterfaceWorld.AtLevel(levelNumber);
+        w.FinishLoading();
+        var level = w.Game.CurrentLevel!;
+        Assert.Equal(LevelType.TowerDefense, level.Type);
+        w.StartLevelByTap();
+        w.Run(1f);
+        var booster = w.FindButton("Booster_TowerDefense").Rect.ScreenRect;
+        var cam = EightTrials.Engine.Camera.Main!;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        int floors = 0;
+        foreach (var floor in level.towerFloors)
+        {
+            var col = floor.Owner.GetComponent<BoxCollider>();
+            if (col is null) continue;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (int i = 0; i < 8; i++)
+            {
+                var local = col.Center + new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * col.Size;
+                var sp = cam.WorldToScreenPoint(floor.Transform.TransformPoint(local));
+                min = Vector2.Min(min, new Vector2(sp.X, sp.Y));
+                max = Vector2.Max(max, new Vector2(sp.X, sp.Y));
+            }
+            var onScreen = RectF.FromMinMax(min, max);
+            Assert.False(Overlap(onScreen, booster), $"the booster {booster} covers floor {floors + 1} at {onScreen}");
+            floors++;
+        }
+        Assert.True(floors >= 2);
+        // nor does it hide the fighter the player drags
+        var fighter = level.towerPlayerController!.towerPlayer!.Transform.Position;
+        for (float up = 0f; up <= 2.5f; up += 0.5f)
+        {
+            var sp = cam.WorldToScreenPoint(fighter + new Vector3(0, up, 0));
+            Assert.False(booster.Contains(new Vector2(sp.X, sp.Y)), $"the booster {booster} covers the fighter at {sp}");
+        }
+    }
 }

@@ -54,9 +54,16 @@ public static class HudScreen
         // boosters that may also be taken during play
         foreach (var type in new[] { LevelType.Tug, LevelType.Rolling, LevelType.TowerDefense })
         {
-            // the tug level's timing panel spans the bottom of the screen: its booster stands above it
-            var at = type == LevelType.Tug ? new Vector2(-150, 590) : new Vector2(-150, 420);
-            var b = ScreenKit.Button(o, "Booster_" + type, UiAnchor.BottomRight, at, new Vector2(220, 220), "BOOST",
+            // the tug level's timing panel spans the bottom of the screen: its booster stands above it;
+            // the tower fills the middle and right of the screen down to the banner: its booster waits in
+            // the open sky on the left, above the fighter, clear of the floors it is dragged onto
+            var (anchor, at) = type switch
+            {
+                LevelType.Tug => (UiAnchor.BottomRight, new Vector2(-150, 590)),
+                LevelType.TowerDefense => (UiAnchor.TopLeft, new Vector2(150, -700)),
+                _ => (UiAnchor.BottomRight, new Vector2(-150, 420)),
+            };
+            var b = ScreenKit.Button(o, "Booster_" + type, anchor, at, new Vector2(220, 220), "BOOST",
                 null, ScreenKit.Pink, null, 48f);
             ScreenKit.AdBadge(b.Owner, 84f);
             var item = b.Owner.AddComponent<BoosterItem>();
