@@ -52,19 +52,15 @@ public static class HudScreen
         hud.levelMarbleBall = BuildMarbles(o);
 
         // boosters that may also be taken during play
-        foreach (var type in new[] { LevelType.Tug, LevelType.Rolling, LevelType.TowerDefense })
+        foreach (var type in new[] { LevelType.Tug, LevelType.Rolling, LevelType.TowerDefense, LevelType.GlassBridge })
         {
-            // the tug level's timing panel spans the bottom of the screen: its booster stands above it;
-            // the tower fills the middle and right of the screen down to the banner: its booster waits in
-            // the open sky on the left, above the fighter, clear of the floors it is dragged onto
-            var (anchor, at) = type switch
-            {
-                LevelType.Tug => (UiAnchor.BottomRight, new Vector2(-150, 590)),
-                LevelType.TowerDefense => (UiAnchor.TopLeft, new Vector2(150, -700)),
-                _ => (UiAnchor.BottomRight, new Vector2(-150, 420)),
-            };
-            var b = ScreenKit.Button(o, "Booster_" + type, anchor, at, new Vector2(220, 220), "BOOST",
-                null, ScreenKit.Pink, null, 48f);
+            // the bridge's booster shows the path again
+            // the tug's sits above its bar, clear of the bar's caption
+            // the tower's sits in the sky left of the tower, above the fighter's stand, clear of the floors
+            bool tower = type == LevelType.TowerDefense;
+            var b = ScreenKit.Button(o, "Booster_" + type, tower ? UiAnchor.TopLeft : UiAnchor.BottomRight,
+                tower ? new Vector2(140, -800) : new Vector2(-150, type == LevelType.Tug ? 620 : 420), tower ? new Vector2(200, 200) : new Vector2(220, 220),
+                type == LevelType.GlassBridge ? "PATH" : "BOOST", null, ScreenKit.Pink, null, 48f);
             ScreenKit.AdBadge(b.Owner, 84f);
             var item = b.Owner.AddComponent<BoosterItem>();
             item.LevelType = type;
@@ -102,7 +98,7 @@ public static class HudScreen
         var root = Ui.Rect(parent, "DamCanvas", UiAnchor.Bottom, null, new Vector2(0, 330), new Vector2(820, 250));
         hud.damCanvas = root.Owner.AddComponent<Canvas>();
         Ui.Panel(root.Owner, "Back", Vector2.Zero, Vector2.One, default, Vector2.Zero, new Colour(0.1f, 0.12f, 0.22f, 0.75f), SpriteNames.RoundedRect, 50f, raycastTarget: false);
-        ScreenKit.Title(root.Owner, "Hint", "TAP FAST TO PULL!", 50, UiAnchor.Top, new Vector2(0, -45), Colour.White, 760f);
+        ScreenKit.Title(root.Owner, "Hint", TugLevelMode.HintText, 50, UiAnchor.Top, new Vector2(0, -45), Colour.White, 760f);
         var bar = Ui.Panel(root.Owner, "Bar", UiAnchor.Center, null, new Vector2(0, -30), new Vector2(650, 70), new Colour(0.85f, 0.3f, 0.3f),
             SpriteNames.Pill, 35f, raycastTarget: false);
         hud.bar = bar.Rect;
@@ -119,7 +115,8 @@ public static class HudScreen
 
     private static void BuildDamBar(SceneObject parent, GamePlay hud)
     {
-        var root = Ui.Rect(parent, "DamCanvas_LevelDam", UiAnchor.Right, null, new Vector2(-170, 0), new Vector2(220, 760));
+        // low on the right, under the rival thrower rather than over him
+        var root = Ui.Rect(parent, "DamCanvas_LevelDam", UiAnchor.BottomRight, null, new Vector2(-170, 500), new Vector2(220, 760));
         hud.damCanvas_levelDam = root.Owner.AddComponent<Canvas>();
         Ui.Panel(root.Owner, "Back", Vector2.Zero, Vector2.One, default, Vector2.Zero, new Colour(0.1f, 0.12f, 0.22f, 0.75f), SpriteNames.RoundedRect, 50f, raycastTarget: false);
         ScreenKit.Title(root.Owner, "Hint", "TAP!", 54, UiAnchor.Top, new Vector2(0, -50), ScreenKit.Gold, 200f);
@@ -139,18 +136,18 @@ public static class HudScreen
 
     private static LevelMarbleBall BuildMarbles(SceneObject parent)
     {
-        // below the skin-offer button that shares the top-right corner
-        var box = Ui.Panel(parent, "LevelMarbleBall", UiAnchor.TopRight, null, new Vector2(-230, -520), new Vector2(390, 140),
-            new Colour(0.1f, 0.12f, 0.22f, 0.75f), SpriteNames.Pill, 70f, raycastTarget: false);
+        // under the timer, over the sky and water beyond the island, so the lane stays clear
+        var box = Ui.Panel(parent, "LevelMarbleBall", UiAnchor.Top, null, new Vector2(0, -250), new Vector2(330, 110),
+            new Colour(0.1f, 0.12f, 0.22f, 0.75f), SpriteNames.Pill, 55f, raycastTarget: false);
         var m = box.Owner.AddComponent<LevelMarbleBall>();
         var colours = new[] { new Colour(0.95f, 0.35f, 0.35f), new Colour(0.35f, 0.6f, 0.95f), new Colour(0.98f, 0.8f, 0.25f) };
         var balls = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var x = (i - 1) * 115f;
-            Ui.Image(box.Owner, "Slot" + (i + 1), SpriteNames.Circle, UiAnchor.Center, new Vector2(x, 0), new Vector2(96), new Colour(0, 0, 0, 0.35f));
-            var ball = Ui.Image(box.Owner, "Ball" + (i + 1), SpriteNames.Circle, UiAnchor.Center, new Vector2(x, 0), new Vector2(92), colours[i]);
-            Ui.Image(ball.Owner, "Shine", SpriteNames.Circle, UiAnchor.Center, new Vector2(-18, 20), new Vector2(28), new Colour(1, 1, 1, 0.7f));
+            var x = (i - 1) * 95f;
+            Ui.Image(box.Owner, "Slot" + (i + 1), SpriteNames.Circle, UiAnchor.Center, new Vector2(x, 0), new Vector2(80), new Colour(0, 0, 0, 0.35f));
+            var ball = Ui.Image(box.Owner, "Ball" + (i + 1), SpriteNames.Circle, UiAnchor.Center, new Vector2(x, 0), new Vector2(76), colours[i]);
+            Ui.Image(ball.Owner, "Shine", SpriteNames.Circle, UiAnchor.Center, new Vector2(-15, 17), new Vector2(23), new Colour(1, 1, 1, 0.7f));
             balls[i] = ball.Owner;
         }
         m._ball1Active = balls[0];
