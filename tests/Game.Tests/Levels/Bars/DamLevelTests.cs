@@ -185,6 +185,21 @@ public sealed class DamLevelTests : IDisposable
         Assert.True(paper.Owner.IsChildOf(thrower.currentSkin!.Owner), "the paper is not in the new model's hand");
     }
 
+    // the player must tell the two throwers apart, whichever skin is worn (the rival once always wore Main_02)
+    [Theory]
+    [InlineData(SkinType.Main_01)]
+    [InlineData(SkinType.Main_02)]
+    [InlineData(SkinType.Main_13)]
+    public void The_rival_thrower_never_wears_the_players_skin(SkinType worn)
+    {
+        SectionSettings.CurrentSkinActive = worn;
+        var level = Start();
+        Assert.StartsWith(worn.ToString(), level.damPlayer!.currentSkin!.Owner.Name);
+        var rival = level.damBot!.currentSkin!.Owner.Name;
+        Assert.StartsWith("Main_", rival);
+        Assert.DoesNotContain(worn.ToString(), rival);
+    }
+
     [Fact]
     public void A_miss_keeps_the_stopped_marker_in_view_with_its_verdict_and_the_paper_lands_wide()
     {
