@@ -201,6 +201,24 @@ public sealed class DamLevelTests : IDisposable
     }
 
     [Fact]
+    public void Taking_the_rivals_skin_during_the_level_puts_the_rival_into_another_with_the_paper_in_hand()
+    {
+        SectionSettings.CurrentSkinActive = SkinType.Main_01;
+        var level = Start();
+        var rival = level.damBot!;
+        var rivalSkin = Enum.Parse<SkinType>(rival.currentSkin!.Owner.Name[..7]);
+        var paper = rival.paperOnHand!;
+
+        SectionSettings.CurrentSkinActive = rivalSkin;
+        EventDispacher.Dispatch(EventName.On_Skin_Changed);
+        _f.Rt.RunFor(0.1f);
+
+        Assert.StartsWith(rivalSkin.ToString(), level.damPlayer!.currentSkin!.Owner.Name);
+        Assert.DoesNotContain(rivalSkin.ToString(), rival.currentSkin!.Owner.Name);
+        Assert.True(paper.IsAlive() && paper.Owner.IsChildOf(rival.currentSkin.Owner), "the rival's paper is not in the new model's hand");
+    }
+
+    [Fact]
     public void A_miss_keeps_the_stopped_marker_in_view_with_its_verdict_and_the_paper_lands_wide()
     {
         var level = Start();
