@@ -32,8 +32,6 @@ public sealed class CarelessTugStrategy : LevelStrategy, ICarelessStrategy
         float aim = z.Center.X + Traits.TimingError * z.Width;
         // how far short of its aim the marker was when the player last took it in
         _seen.Add(_now, aim - PlayerView.ScreenRect(marker!).Center.X);
-        if (Environment.GetEnvironmentVariable("TUGDEBUG") is not null && ((int)(_now * 60)) % 30 == 0)
-            Console.Error.WriteLine($"t={_now:0.0} marker={PlayerView.ScreenRect(marker!).Center.X:0} zone={z.XMin:0}..{z.XMax:0} aim={aim:0} rope={level.moveObj!.Transform.Position.X:0.00} {Traits}");
         if (hand.IsDown || _now - _lastTap < TapGap) return;
         if (!_seen.At(_now - Traits.ReactionDelay, out float shortOfAim) || shortOfAim <= 0f) return;
         hand.Tap(_tapAt);
