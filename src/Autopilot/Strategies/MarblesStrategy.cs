@@ -12,7 +12,7 @@ public class MarblesStrategy : LevelStrategy
 {
     /// <summary>Where a marble should stop: this far short of the line, with more room while the
     /// strategy has seen only one throw.</summary>
-    public const float ShortOfLine = 0.14f, ShortOfLineUnsure = 0.35f;
+    public const float ShortOfLine = 0.07f, ShortOfLineUnsure = 0.35f;
     public const int SwipeFrames = 8;
 
     private readonly List<(float Pixels, float Travel, float SideRatio, float Drift)> _seen = new();
