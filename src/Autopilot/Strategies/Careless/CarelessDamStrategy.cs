@@ -20,6 +20,10 @@ public sealed class CarelessDamStrategy : LevelStrategy, ICarelessStrategy
     public float? PlannedMiss { get; private set; }
     /// <summary>The zone's height on screen when the player noticed the marker in it.</summary>
     public float ZoneHeight { get; private set; }
+    /// <summary>The marker turned at an end of the bar between the noticing and the tap, so the planned miss
+    /// is not where it stopped.</summary>
+    public bool TurnedBeforeTap { get; private set; }
+    private float _plannedStep;
 
     public override void Frame(PlayerView view, PlayerHand hand)
     {
@@ -28,6 +32,12 @@ public sealed class CarelessDamStrategy : LevelStrategy, ICarelessStrategy
         if (level is null || _tapped) return;
         if (_tapAt is { } at)
         {
+            if (PlayerView.IsShown(level.paper))
+            {
+                float y0 = PlayerView.ScreenRect(level.paper!).Center.Y;
+                if (_last is { } l && y0 != l && MathF.Sign(y0 - l) != MathF.Sign(_plannedStep)) TurnedBeforeTap = true;
+                _last = y0;
+            }
             if (_now < at) return;
             hand.Tap(view.FreeScreenPoint());
             _tapped = true;
@@ -46,6 +56,7 @@ public sealed class CarelessDamStrategy : LevelStrategy, ICarelessStrategy
         float shift = Traits.TimingError * z.Height / speed;
         _tapAt = _now + MathF.Max(0f, Traits.ReactionDelay + shift);
         ZoneHeight = z.Height;
+        _plannedStep = step;
         float entered = step > 0f ? y - z.YMin : z.YMax - y;
         PlannedMiss = entered + speed * (_tapAt.Value - _now) - z.Height / 2f;
     }
