@@ -96,7 +96,8 @@ public static class AutoplayCommand
             PrepareServices(rt, options.Headless);
             try { GameEntry.Build(rt); }
             catch (Exception e) { return new LevelOutcome(level, type, LevelResult.Stall, 0f, "the game did not build: " + e.Message); }
-            return run.Play(level, StrategyRegistry.Create(type, options.Player, SeedFor(options, level)));
+            // the player's flaws come from the run's seed alone: one careless person plays every level
+            return run.Play(level, StrategyRegistry.Create(type, options.Player, unchecked(options.Seed * 31 + options.Run * 1009)));
         }
         finally { rt.Dispose(); }
     }
