@@ -6,13 +6,19 @@ using EightTrials.Game;
 namespace EightTrials.Autopilot;
 
 /// <summary>One level type's figures in "--bench game": frames measured, median and 99th percentile of the
-/// frame's game logic, managed bytes allocated per frame of steady play (the level running), and the
-/// level's load time.</summary>
-public sealed record TypeBench(LevelType Type, int Level, int Frames, double MedianMs, double P99Ms, double AllocPerFrame, double LoadMs)
+/// frame's game logic, managed bytes allocated per frame of steady play (the level running, in its
+/// least-allocating second: a cost of every frame shows in every second, an event's in one), the most
+/// one frame of play allocated (the events: a throw, a tap, an ending), the level's load time, and the
+/// slowest frame of its endings (from the decision until the result popup has been up a moment) against
+/// the median.</summary>
+public sealed record TypeBench(LevelType Type, int Level, int Frames, double MedianMs, double P99Ms, double AllocPerFrame, double LoadMs,
+    double EndingMaxMs = 0, long EventMaxBytes = 0)
 {
+    public double EndingRatio => MedianMs > 0 ? EndingMaxMs / MedianMs : 0;
+
     public string Line => string.Format(CultureInfo.InvariantCulture,
-        "bench game {0}: frames={1} median_ms={2:0.000} p99_ms={3:0.000} alloc_bytes_per_frame={4:0.0} load_ms={5:0.000}",
-        Type, Frames, MedianMs, P99Ms, AllocPerFrame, LoadMs);
+        "bench game {0}: frames={1} median_ms={2:0.000} p99_ms={3:0.000} alloc_bytes_per_frame={4:0.0} event_max_bytes={5} load_ms={6:0.000} ending_max_ms={7:0.000} ending_ratio={8:0.00}",
+        Type, Frames, MedianMs, P99Ms, AllocPerFrame, EventMaxBytes, LoadMs, EndingMaxMs, EndingRatio);
 }
 
 /// <summary>"--bench game": for each level type its first level, played by the autopilot through the real
@@ -25,6 +31,9 @@ public static class GameBenchRun
     private const float Dt = 1f / 60;
     /// <summary>Frames after a load that count as settling rather than steady play.</summary>
     private const int SettleFrames = 30;
+    /// <summary>How long after play has ended a decided level's frames still count as its ending: the win's
+    /// next-popup opens 2 s after the result, the loss's popup at once.</summary>
+    private const float EndingAfterPlay = 2.5f;
 
     public static IReadOnlyList<TypeBench> Run(TextWriter output, Action<Runtime>? drawFrame = null, float playSeconds = PlaySeconds,
         Action<Runtime>? prepare = null)
@@ -47,9 +56,10 @@ public static class GameBenchRun
     {
         TypeBench Max(Func<TypeBench, double> f) { var best = results[0]; foreach (var r in results) if (f(r) > f(best)) best = r; return best; }
         var m = Max(r => r.MedianMs); var p = Max(r => r.P99Ms); var a = Max(r => r.AllocPerFrame); var l = Max(r => r.LoadMs);
+        var e = Max(r => r.EndingRatio);
         return string.Format(CultureInfo.InvariantCulture,
-            "bench game worst: median_ms={0:0.000} ({1}) p99_ms={2:0.000} ({3}) alloc_bytes_per_frame={4:0.0} ({5}) load_ms={6:0.000} ({7})",
-            m.MedianMs, m.Type, p.P99Ms, p.Type, a.AllocPerFrame, a.Type, l.LoadMs, l.Type);
+            "bench game worst: median_ms={0:0.000} ({1}) p99_ms={2:0.000} ({3}) alloc_bytes_per_frame={4:0.0} ({5}) load_ms={6:0.000} ({7}) ending_ratio={8:0.00} ({9})",
+            m.MedianMs, m.Type, p.P99Ms, p.Type, a.AllocPerFrame, a.Type, l.LoadMs, l.Type, e.EndingRatio, e.Type);
     }
 
     private static int FirstOf(LevelType type)
@@ -74,11 +84,17 @@ public static class GameBenchRun
         var gc = GameController.Instance;
         var times = new List<double>(4096);
         var loads = new List<double>();
-        long allocated = 0;
-        int playFrames = 0;
+        // play frames in windows of a second: the steady cost is the least a whole window allocated
+        const int window = 60;
+        long windowBytes = 0, eventMax = 0;
+        int windowFrames = 0;
+        double steadyPerFrame = double.NaN;
         int settle = SettleFrames;
         float measured = 0f, warm = 0f;
         Level? shown = null;
+        Level? ending = null;
+        float playLeftAt = -1f;
+        double endingMax = 0;
 
         void Frame(bool measure)
         {
@@ -94,9 +110,28 @@ public static class GameBenchRun
             if (settle > 0) { settle--; return; }
             if (!measure) { warm += Dt; return; }
             times.Add(ms);
+            var lv = gc.CurrentLevel;
+            if (lv is not null && (lv.IsWin || lv.IsLose))
+            {
+                if (!ReferenceEquals(ending, lv)) { ending = lv; playLeftAt = -1f; }
+                if (playLeftAt < 0 && !gc.IsState(GameState.GamePlay)) playLeftAt = rt.Time.UnscaledTime;
+                if (playLeftAt < 0 || rt.Time.UnscaledTime - playLeftAt <= EndingAfterPlay) endingMax = Math.Max(endingMax, ms);
+            }
             measured += Dt;
             // steady play: the level running, not the menus and popups around it
-            if (gc.IsState(GameState.GamePlay)) { allocated += a1 - a0; playFrames++; }
+            if (gc.IsState(GameState.GamePlay))
+            {
+                long bytes = a1 - a0;
+                eventMax = Math.Max(eventMax, bytes);
+                windowBytes += bytes;
+                if (++windowFrames == window)
+                {
+                    double perFrame = windowBytes / (double)window;
+                    steadyPerFrame = double.IsNaN(steadyPerFrame) ? perFrame : Math.Min(steadyPerFrame, perFrame);
+                    windowBytes = 0;
+                    windowFrames = 0;
+                }
+            }
         }
 
         void Reload()
@@ -161,8 +196,8 @@ public static class GameBenchRun
 
         times.Sort();
         loads.Sort();
-        int n = Math.Max(1, playFrames);
+        if (double.IsNaN(steadyPerFrame)) steadyPerFrame = windowFrames > 0 ? windowBytes / (double)windowFrames : 0;
         double median = times.Count > 0 ? times[times.Count / 2] : 0, p99 = times.Count > 0 ? times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))] : 0;
-        return new TypeBench(type, number, times.Count, median, p99, allocated / (double)n, loads.Count > 0 ? loads[loads.Count / 2] : 0);
+        return new TypeBench(type, number, times.Count, median, p99, steadyPerFrame, loads.Count > 0 ? loads[loads.Count / 2] : 0, endingMax, eventMax);
     }
 }

@@ -5,7 +5,7 @@ using System.Numerics;
 namespace EightTrials.Engine;
 
 /// <summary>The engine's frame cost under a steady load: 1,000 components with a frame tick, 200 routines
-/// waiting on game time and 200 looping tweens. Prints one line for the executable's "--bench engine".</summary>
+/// waiting on game time, 200 repeating delayed calls and 200 looping tweens. Prints one line for the executable's "--bench engine".</summary>
 public static class EngineBench
 {
     private sealed class Ticker : SceneComponent
@@ -17,17 +17,12 @@ public static class EngineBench
     private sealed class Waiter : SceneComponent
     {
         public int Wakes;
-        private WaitSeconds _wait = null!;
-        public void Begin(float seconds)
-        {
-            _wait = Wait.Seconds(seconds);
-            StartRoutine(Loop());
-        }
-        private IEnumerator Loop()
+        public void Begin(float seconds) => StartRoutine(Loop(seconds));
+        private IEnumerator Loop(float seconds)
         {
             while (true)
             {
-                yield return _wait;
+                yield return Wait.Seconds(seconds);
                 Wakes++;
             }
         }
@@ -55,6 +50,7 @@ public static class EngineBench
         }
         rt.Step(1f / 60);
         for (int i = 0; i < waiters.Count; i++) waiters[i].Begin(0.05f + (i % 20) * 0.05f);
+        for (int i = 0; i < waiters.Count; i++) waiters[i].Every(0.03f + (i % 10) * 0.04f, static (Waiter w) => w.Wakes++, waiters[i]);
 
         const float dt = 1f / 60;
         var stats = BenchStats.Measure(frames, warmupFrames, _ => rt.Step(dt));

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace EightTrials.Engine;
 
 public sealed class RuntimeOptions
@@ -398,13 +396,7 @@ public sealed class Runtime : IDisposable
     {
         if (!obj.IsAlive()) return;
         if (delay <= 0) { Destroy(obj); return; }
-        Routines.Start(DestroyLater(obj!, delay), null);
-    }
-
-    private IEnumerator DestroyLater(SceneObject obj, float delay)
-    {
-        yield return new WaitSeconds(delay);
-        Destroy(obj);
+        Routines.Schedule(delay, -1, false, StateCall.Of(static (SceneObject o) => o.Runtime.Destroy(o), obj!), null);
     }
 
     private void DestroyComponentNow(SceneComponent c)
@@ -445,23 +437,14 @@ public sealed class Runtime : IDisposable
 
     // ---- free routines and delayed calls ----
 
-    /// <summary>A routine not bound to any object: it runs until it ends or is stopped.</summary>
-    public TimedRoutine StartFreeRoutine(IEnumerator body) => Routines.Start(body, null);
+    /// <summary>The free delayed call: calls the action with the state after the given seconds of the
+    /// unscaled clock, bound to no object, so it runs even when whoever asked for it is gone (a report that
+    /// must go out after its screen has closed). Work that should end with its caller uses the caller's
+    /// <see cref="SceneComponent.After{T}"/>.</summary>
+    public TimedRoutine FreeAfter<T>(float seconds, Action<T> action, T state) where T : class?
+        => Routines.Schedule(seconds, -1, true, StateCall.Of(action, state), null);
 
-    /// <summary>A free routine for a caller that keeps no handle: the runtime reuses its bookkeeping once
-    /// it ends, so one started during play costs nothing after the first.</summary>
-    public void StartUnheldFreeRoutine(IEnumerator body) => Routines.Start(body, null, unheld: true);
-
-    /// <summary>A free delayed call; on the unscaled clock unless gameTime is true.</summary>
-    public TimedRoutine DelayCall(float seconds, Action? action, bool gameTime = false)
-        => Routines.Start(DelayBody(seconds, action, gameTime), null);
-
-    private IEnumerator DelayBody(float seconds, Action? action, bool gameTime)
-    {
-        yield return gameTime ? new WaitSeconds(seconds) : new WaitRealSeconds(seconds);
-        action?.Invoke();
-    }
-
+    /// <summary>Routines and delayed calls running or waiting.</summary>
     public int RunningRoutineCount => Routines.Count;
 
     // ---- queries ----

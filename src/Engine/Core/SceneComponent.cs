@@ -6,12 +6,12 @@ namespace EightTrials.Engine;
 /// <summary>Behaviour attached to a scene object. The runtime calls its hooks: creation when it is added
 /// (or when its object first becomes active), start before its first frame tick, and enable / disable
 /// whenever its object's activation or its own flag changes.</summary>
-public abstract class SceneComponent : EngineObject
+public abstract partial class SceneComponent : EngineObject
 {
     private bool _enabled = true;
     internal bool Created, Started, Live, StartQueued, Creating;
     /// <summary>This component's running routines, oldest first (linked through the routines).</summary>
-    internal TimedRoutine? FirstRoutine, LastRoutine;
+    internal RoutineCarrier? FirstRoutine, LastRoutine;
 
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;
@@ -57,62 +57,55 @@ public abstract class SceneComponent : EngineObject
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
 
-    // ---- routines ----
+    // ---- routines and delayed calls ----
 
-    /// <summary>Starts a routine hosted on this component; it runs to its first wait at once and ends
-    /// silently when this component is disabled or destroyed. Null if this component is not live.</summary>
-    public TimedRoutine? StartRoutine(IEnumerator routine)
+    /// <summary>Starts a routine hosted on this component: a plain iterator method whose waits come from
+    /// <see cref="Wait"/>. It runs to its first wait at once and ends silently when this component is
+    /// disabled or destroyed. The carrier and the waits are the engine's, reused; only the iterator is the
+    /// caller's. An empty handle (with a warning) if this component is not live.</summary>
+    public TimedRoutine StartRoutine(IEnumerator routine)
     {
-        if (!CanHostRoutines)
-        {
-            WarnNotStarted();
-            return null;
-        }
+        if (!CanHost()) return default;
         return Runtime.Routines.Start(routine, this);
     }
 
-    /// <summary>Starts a routine as <see cref="StartRoutine"/> does, for a caller that keeps no handle to it:
-    /// the runtime reuses its bookkeeping once it ends, so a routine started on every player action costs
-    /// nothing after the first. False if this component is not live.</summary>
-    public bool StartUnheldRoutine(IEnumerator routine)
+    /// <summary>Calls the action with the state after the given seconds of game time, unless this component
+    /// is disabled or destroyed first. Written with a <c>static</c> lambda, e.g.
+    /// <c>After(0.5f, static (Level l) => l.WinPose(), this)</c>, it allocates nothing.</summary>
+    public TimedRoutine After<T>(float seconds, Action<T> action, T state) where T : class?
+        => Schedule(seconds, -1, false, StateCall.Of(action, state));
+
+    /// <summary>As <see cref="After{T}"/> on the unscaled clock: it runs while the time scale is 0.</summary>
+    public TimedRoutine AfterUnscaled<T>(float seconds, Action<T> action, T state) where T : class?
+        => Schedule(seconds, -1, true, StateCall.Of(action, state));
+
+    /// <summary>Calls the action with the state every given seconds of game time (the first call one
+    /// interval from now) until the handle is stopped or this component is disabled or destroyed.</summary>
+    public TimedRoutine Every<T>(float seconds, Action<T> action, T state) where T : class?
+        => Schedule(seconds, Math.Max(0f, seconds), false, StateCall.Of(action, state));
+
+    /// <summary>As <see cref="Every{T}"/> on the unscaled clock.</summary>
+    public TimedRoutine EveryUnscaled<T>(float seconds, Action<T> action, T state) where T : class?
+        => Schedule(seconds, Math.Max(0f, seconds), true, StateCall.Of(action, state));
+
+    private TimedRoutine Schedule(float delay, float interval, bool unscaled, StateCall call)
     {
-        if (!CanHostRoutines)
-        {
-            WarnNotStarted();
-            return false;
-        }
-        Runtime.Routines.Start(routine, this, unheld: true);
-        return true;
+        if (!CanHost()) return default;
+        return Runtime.Routines.Schedule(delay, interval, unscaled, call, this);
     }
 
-    /// <summary>Stops <paramref name="previous"/> (this component's routine that the caller holds and is
-    /// about to replace) and starts the body in its place, reusing the routine object when it can: a
-    /// routine restarted on every player action then costs nothing. Whoever else waited on the previous
-    /// routine now waits on the new run. Null if this component is not live.</summary>
-    public TimedRoutine? RestartRoutine(TimedRoutine? previous, IEnumerator routine)
+    private bool CanHost()
     {
-        if (!CanHostRoutines)
-        {
-            previous?.Stop();
-            WarnNotStarted();
-            return null;
-        }
-        if (previous is not null && !ReferenceEquals(previous.Host, this)) { previous.Stop(); previous = null; }
-        return Runtime.Routines.Restart(previous, routine, this);
+        if (CanHostRoutines) return true;
+        // a destroyed host asks for nothing a player could miss; an inactive live one is a mistake
+        if (!IsDestroyed) Runtime.Log.Warning($"Routine not started: {GetType().Name} on '{Owner.Name}' is inactive");
+        return false;
     }
 
-    /// <summary>A routine object of this host that is not running yet, made ahead (when a level loads) for
-    /// <see cref="RestartRoutine"/> to start later, so that start allocates nothing for it.</summary>
-    public TimedRoutine PrepareRoutine() => Runtime.Routines.Idle(this);
-
-    private void WarnNotStarted() => Runtime.Log.Warning($"Routine not started: {GetType().Name} on '{Owner.Name}' is inactive");
-
-    /// <summary>Stopping a finished or missing routine is no error.</summary>
-    public void StopRoutine(TimedRoutine? routine) => routine?.Stop();
-
+    /// <summary>Stops every routine and delayed call of this component.</summary>
     public void StopAllRoutines()
     {
-        // newest first; each stop takes the routine off the chain
+        // newest first; each stop takes the carrier off the chain
         while (LastRoutine is { } r)
         {
             if (r.IsRunning) r.Stop();

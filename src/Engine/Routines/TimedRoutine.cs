@@ -2,126 +2,123 @@ using System.Collections;
 
 namespace EightTrials.Engine;
 
-/// <summary>Things a routine can yield. Yielding null waits for the next frame; yielding an
-/// IEnumerator runs it as a nested routine; yielding a <see cref="TimedRoutine"/> waits for it to end.</summary>
-public abstract class WaitInstruction { }
-
-/// <summary>Waits the given seconds of game time: stands still while the time scale is 0.</summary>
-public sealed class WaitSeconds(float seconds) : WaitInstruction { public float Seconds { get; } = seconds; }
-
-/// <summary>Waits the given seconds of real (unscaled) time.</summary>
-public sealed class WaitRealSeconds(float seconds) : WaitInstruction { public float Seconds { get; } = seconds; }
-
-/// <summary>A wait owned by one reused routine body, which sets its length before each yield: a delay of
-/// any length then needs no new wait object (the shared <see cref="Wait.Seconds"/> ones are kept per length).
-/// Read when yielded, so changing it afterwards does not move a wait already begun.</summary>
-public sealed class OwnedWait : WaitInstruction
+/// <summary>The handle of something scheduled: a routine (<see cref="SceneComponent.StartRoutine"/>) or a
+/// delayed call (<see cref="SceneComponent.After{T}"/>, <see cref="SceneComponent.Every{T}"/>). A value: the
+/// default handle, and a handle whose work has ended, are simply not running, and stopping or restarting
+/// them does nothing, even after the engine has reused what carried the work.</summary>
+public readonly struct TimedRoutine : IEquatable<TimedRoutine>
 {
-    public float Seconds;
-    /// <summary>On the unscaled clock instead of game time.</summary>
-    public bool RealTime;
-}
+    internal readonly RoutineCarrier? Carrier;
+    internal readonly int Generation;
 
-public sealed class WaitUntil(Func<bool> condition) : WaitInstruction { public Func<bool> Condition { get; } = condition; }
-
-public sealed class WaitWhile(Func<bool> condition) : WaitInstruction { public Func<bool> Condition { get; } = condition; }
-
-public static class Wait
-{
-    public static readonly WaitInstruction PhysicsTick = new PhysicsTickWait();
-    public static readonly WaitInstruction EndOfFrame = new EndOfFrameWait();
-    /// <summary>A wait of the given game seconds. Waits are read once when yielded and never change, so
-    /// the same length is handed out again rather than made anew (a bounded number of lengths is kept).</summary>
-    public static WaitSeconds Seconds(float s) => Cached(ref _seconds, s, static x => new WaitSeconds(x));
-
-    public static WaitRealSeconds RealSeconds(float s) => Cached(ref _realSeconds, s, static x => new WaitRealSeconds(x));
-
-    private static T Cached<T>(ref Dictionary<float, T>? table, float s, Func<float, T> make)
+    internal TimedRoutine(RoutineCarrier carrier)
     {
-        // sized for every length it keeps, so a new length in play adds no room
-        var cache = table ??= new Dictionary<float, T>(CacheLimit);
-        if (cache.TryGetValue(s, out var w)) return w;
-        w = make(s);
-        if (cache.Count < CacheLimit) cache[s] = w;
-        return w;
+        Carrier = carrier;
+        Generation = carrier.Generation;
     }
 
-    private const int CacheLimit = 512;
-    [ThreadStatic] private static Dictionary<float, WaitSeconds>? _seconds;
-    [ThreadStatic] private static Dictionary<float, WaitRealSeconds>? _realSeconds;
-    public static WaitUntil Until(Func<bool> c) => new(c);
-    public static WaitWhile While(Func<bool> c) => new(c);
+    private RoutineCarrier? Live => Carrier is { IsRunning: true } c && c.Generation == Generation ? c : null;
 
-    private sealed class PhysicsTickWait : WaitInstruction { }
-    private sealed class EndOfFrameWait : WaitInstruction { }
+    /// <summary>Still running or waiting.</summary>
+    public bool IsRunning => Live is not null;
+
+    /// <summary>The component it ends with; null for free work or once it has ended.</summary>
+    public SceneComponent? Host => Live?.Host;
+
+    /// <summary>Ends it where it stands; its call, or the rest of its body, never runs.</summary>
+    public void Stop() => Live?.Stop();
+
+    /// <summary>A delayed call still waiting starts its wait again from now (a repeating one its interval).
+    /// False when there is nothing to restart: the call has run or was stopped (schedule it anew), or the
+    /// handle is of a routine, whose body cannot be rewound (stop it and start a new body).</summary>
+    public bool Restart() => Live is { IsCall: true } c && c.Rearm(c.FirstDelay);
+
+    public bool Equals(TimedRoutine other) => ReferenceEquals(Carrier, other.Carrier) && Generation == other.Generation;
+    public override bool Equals(object? obj) => obj is TimedRoutine r && Equals(r);
+    public override int GetHashCode() => HashCode.Combine(Carrier, Generation);
+    public static bool operator ==(TimedRoutine a, TimedRoutine b) => a.Equals(b);
+    public static bool operator !=(TimedRoutine a, TimedRoutine b) => !a.Equals(b);
 }
 
-/// <summary>An iterator routine stepped by the runtime, hosted on a component or free-standing.</summary>
-public sealed class TimedRoutine
+/// <summary>What carries one scheduled routine or delayed call. Carriers are pooled by the runner: a carrier
+/// that ended is reused at the end of the frame, and its generation tells live handles from stale ones.</summary>
+internal sealed class RoutineCarrier
 {
     internal enum WaitKind { Frame, GameTime, RealTime, PhysicsTick, EndOfFrame, Until, While, Routine }
 
-    private IEnumerator[] _stack = new IEnumerator[4];
+    private IEnumerator?[] _stack = new IEnumerator?[4];
     private int _depth;
     internal WaitKind Kind;
     internal double WakeAt;
     internal long WakeFrame;
-    internal Func<bool>? Condition;
-    internal TimedRoutine? Awaited;
+    internal StatePredicate Condition;
+    internal TimedRoutine Awaited;
 
+    // a delayed call instead of a body
+    internal bool IsCall;
+    private StateCall _call;
+    internal float FirstDelay;
+    /// <summary>Seconds between the runs of a repeating call; negative for a single run.</summary>
+    private float _interval;
+    private bool _unscaled;
+
+    internal int Generation;
     public SceneComponent? Host { get; private set; }
-    public bool IsRunning { get; private set; } = true;
-    /// <summary>Nobody holds this routine: once it ends the runner reuses it.</summary>
-    internal bool Unheld;
+    public bool IsRunning { get; private set; }
     private readonly RoutineRunner _runner;
-    internal RoutineRunner Runner => _runner;
 
-    internal TimedRoutine(RoutineRunner runner, IEnumerator body, SceneComponent? host)
+    internal RoutineCarrier(RoutineRunner runner) => _runner = runner;
+
+    internal void BeginBody(IEnumerator body, SceneComponent? host)
     {
-        _runner = runner;
-        Host = host;
+        Begin(host);
+        IsCall = false;
         _stack[_depth++] = body;
     }
 
-    /// <summary>A spare routine, not running: waiting in the runner's pool, or made ahead for a holder.</summary>
-    internal TimedRoutine(RoutineRunner runner, SceneComponent? host = null)
+    internal void BeginCall(float delay, float interval, bool unscaled, StateCall call, SceneComponent? host)
     {
-        _runner = runner;
-        Host = host;
-        IsRunning = false;
+        Begin(host);
+        IsCall = true;
+        _call = call;
+        FirstDelay = delay;
+        _interval = interval;
+        _unscaled = unscaled;
+        Rearm(delay);
     }
 
-    /// <summary>Makes an ended routine new again for the given body.</summary>
-    internal void Reuse(IEnumerator body, SceneComponent? host)
+    private void Begin(SceneComponent? host)
     {
         Host = host;
         IsRunning = true;
         Kind = WaitKind.Frame;
         WakeAt = 0;
         WakeFrame = 0;
-        Condition = null;
-        Awaited = null;
-        _stack[_depth++] = body;
     }
 
-    private void ClearStack()
+    /// <summary>The call waits the given seconds from now, waking on the next frame at the earliest.</summary>
+    internal bool Rearm(float seconds)
     {
-        Array.Clear(_stack, 0, _depth);
-        _depth = 0;
+        var time = _runner.Runtime.Time;
+        Kind = _unscaled ? WaitKind.RealTime : WaitKind.GameTime;
+        WakeAt = (_unscaled ? time.UnscaledTimePrecise : time.GameTimePrecise) + Math.Max(0f, seconds);
+        WakeFrame = time.FrameCount + 1;
+        return true;
     }
 
-    /// <summary>Ends the routine where it stands; safe to call on a finished routine.</summary>
+    /// <summary>Ends the work where it stands; every handle to it goes stale.</summary>
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
+        Generation++;
         _runner.Remove(this);
         UnlinkFromHost();
-        if (Unheld) _runner.Ended(this);
+        _runner.Ended(this);
     }
 
-    // the host's routines, as a chain through the routines themselves: starting one allocates nothing
-    internal TimedRoutine? PrevOnHost, NextOnHost;
+    // the host's work, as a chain through the carriers themselves: scheduling allocates nothing
+    internal RoutineCarrier? PrevOnHost, NextOnHost;
 
     internal void LinkToHost()
     {
@@ -145,25 +142,43 @@ public sealed class TimedRoutine
         PrevOnHost = NextOnHost = null;
     }
 
-    /// <summary>Lets go of everything an ended routine still refers to.</summary>
+    /// <summary>Lets go of everything ended work still refers to (called between frames).</summary>
     internal void Release()
     {
-        ClearStack();
+        Array.Clear(_stack, 0, _depth);
+        _depth = 0;
         Host = null;
-        Condition = null;
-        Awaited = null;
+        Condition = default;
+        Awaited = default;
+        _call = default;
     }
 
     /// <summary>Its body is being stepped right now (somewhere up the stack).</summary>
-    internal bool Advancing;
+    private bool _advancing;
 
-    /// <summary>Runs the body until its next wait. False when it has finished.</summary>
+    /// <summary>Runs the body until its next wait, or the call when it is due.</summary>
     internal void Advance(Runtime runtime)
     {
-        bool outer = !Advancing;
-        Advancing = true;
-        try { AdvanceBody(runtime); }
-        finally { if (outer) Advancing = false; }
+        if (_advancing) return;
+        _advancing = true;
+        try
+        {
+            if (IsCall) RunCall(runtime);
+            else AdvanceBody(runtime);
+        }
+        finally { _advancing = false; }
+    }
+
+    private void RunCall(Runtime runtime)
+    {
+        if (Host is not null && !Host.CanHostRoutines) { Stop(); return; }
+        int generation = Generation;
+        try { _call.Invoke(); }
+        catch (Exception e) { runtime.Log.Error($"Delayed call failed on '{Host?.Owner.Name ?? "free"}': {e}"); }
+        // the call may have stopped or restarted its own handle
+        if (!IsRunning || Generation != generation) return;
+        if (_interval >= 0) Rearm(_interval);
+        else Stop();
     }
 
     private void AdvanceBody(Runtime runtime)
@@ -171,7 +186,7 @@ public sealed class TimedRoutine
         while (IsRunning)
         {
             if (Host is not null && !Host.CanHostRoutines) { Stop(); return; }
-            var top = _stack[_depth - 1];
+            var top = _stack[_depth - 1]!;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -183,8 +198,7 @@ public sealed class TimedRoutine
             if (!IsRunning) return;
             if (!more)
             {
-                _depth--;
-                _stack[_depth] = null!;
+                _stack[--_depth] = null;
                 if (_depth == 0) { Stop(); return; }
                 continue;
             }
@@ -192,28 +206,32 @@ public sealed class TimedRoutine
         }
     }
 
-    /// <summary>Records what the routine waits for; false when it should continue at once (a nested body was pushed).</summary>
+    /// <summary>Records what the routine waits for; false when it should go on at once (a nested body was pushed).</summary>
     private bool SetWait(object? y, Runtime runtime)
     {
         var time = runtime.Time;
-        Condition = null;
-        Awaited = null;
+        Condition = default;
+        Awaited = default;
+        WakeFrame = time.FrameCount + 1;
         switch (y)
         {
             case null:
-                Kind = WaitKind.Frame; WakeFrame = time.FrameCount + 1; return true;
+                Kind = WaitKind.Frame; return true;
             case WaitSeconds s:
-                Kind = WaitKind.GameTime; WakeAt = time.GameTimePrecise + s.Seconds; WakeFrame = time.FrameCount + 1; return true;
-            case WaitRealSeconds r:
-                Kind = WaitKind.RealTime; WakeAt = time.UnscaledTimePrecise + r.Seconds; WakeFrame = time.FrameCount + 1; return true;
-            case OwnedWait o when o.RealTime:
-                Kind = WaitKind.RealTime; WakeAt = time.UnscaledTimePrecise + o.Seconds; WakeFrame = time.FrameCount + 1; return true;
-            case OwnedWait o:
-                Kind = WaitKind.GameTime; WakeAt = time.GameTimePrecise + o.Seconds; WakeFrame = time.FrameCount + 1; return true;
-            case WaitUntil u:
-                Kind = WaitKind.Until; Condition = u.Condition; WakeFrame = time.FrameCount; return true;
-            case WaitWhile w:
-                Kind = WaitKind.While; Condition = w.Condition; WakeFrame = time.FrameCount; return true;
+                Kind = s.Unscaled ? WaitKind.RealTime : WaitKind.GameTime;
+                WakeAt = (s.Unscaled ? time.UnscaledTimePrecise : time.GameTimePrecise) + s.Seconds;
+                GiveBack(s, runtime);
+                return true;
+            case WaitCondition c:
+                Kind = c.Wanted ? WaitKind.Until : WaitKind.While;
+                Condition = c.Condition;
+                WakeFrame = time.FrameCount;
+                GiveBack(c, runtime);
+                return true;
+            case WaitForRoutine w:
+                Kind = WaitKind.Routine; Awaited = w.Awaited;
+                GiveBack(w, runtime);
+                return true;
             case TimedRoutine other:
                 Kind = WaitKind.Routine; Awaited = other; return true;
             case IEnumerator nested:
@@ -224,8 +242,15 @@ public sealed class TimedRoutine
                 if (ReferenceEquals(y, Wait.PhysicsTick)) { Kind = WaitKind.PhysicsTick; return true; }
                 if (ReferenceEquals(y, Wait.EndOfFrame)) { Kind = WaitKind.EndOfFrame; return true; }
                 // unknown yields count as one frame
-                Kind = WaitKind.Frame; WakeFrame = time.FrameCount + 1; return true;
+                Kind = WaitKind.Frame; return true;
         }
+    }
+
+    private void GiveBack(WaitInstruction w, Runtime runtime)
+    {
+        if (w.Rented) { w.Return(); return; }
+        // read anyway, but it may meanwhile serve another routine with another length
+        runtime.Log.Warning($"A wait was yielded again on '{Host?.Owner.Name ?? "free"}': yield a new Wait at each wait");
     }
 
     internal bool ReadyInFramePhase(EngineTime time)
@@ -237,14 +262,14 @@ public sealed class TimedRoutine
             case WaitKind.RealTime: return time.FrameCount >= WakeFrame && time.UnscaledTimePrecise >= WakeAt - 1e-5;
             case WaitKind.Until: return SafeCondition(true);
             case WaitKind.While: return SafeCondition(false);
-            case WaitKind.Routine: return Awaited is null || !Awaited.IsRunning;
+            case WaitKind.Routine: return !Awaited.IsRunning;
             default: return false;
         }
     }
 
     private bool SafeCondition(bool wanted)
     {
-        try { return Condition!() == wanted; }
+        try { return Condition.Invoke() == wanted; }
         catch (Exception e)
         {
             _runner.Runtime.Log.Error($"Routine condition failed on '{Host?.Owner.Name ?? "free"}': {e.Message}");
@@ -254,60 +279,60 @@ public sealed class TimedRoutine
     }
 }
 
-/// <summary>Steps every running routine at its phase of the frame, without allocating.</summary>
+/// <summary>Steps every running routine and delayed call at its phase of the frame, on pooled carriers:
+/// scheduling and stepping allocate nothing once warm.</summary>
 internal sealed class RoutineRunner
 {
-    private readonly UpdateList<TimedRoutine> _routines = new(256);
+    private readonly UpdateList<RoutineCarrier> _running = new(256);
     public Runtime Runtime { get; }
 
     public RoutineRunner(Runtime runtime)
     {
         Runtime = runtime;
-        // made up front, so the first delays of play find them ready
-        for (int i = 0; i < Prepared; i++) _free.Push(new TimedRoutine(this));
+        // made up front, so the first work of play finds them ready
+        for (int i = 0; i < Prepared; i++) _free.Push(new RoutineCarrier(this));
     }
 
-    private const int Prepared = 64;
+    private const int Prepared = 128;
+    private const int FreeLimit = 512;
 
-    public int Count => _routines.Count;
+    public int Count => _running.Count;
 
-    /// <summary>Stops the previous routine of a holder and starts the body in its place, on the same
-    /// routine object when that has ended and is not being stepped right now.</summary>
-    public TimedRoutine Restart(TimedRoutine? previous, IEnumerator body, SceneComponent host)
+    private RoutineCarrier Take() => _free.Count > 0 ? _free.Pop() : new RoutineCarrier(this);
+
+    public TimedRoutine Start(IEnumerator body, SceneComponent? host)
     {
-        if (previous is null || previous.Unheld || !ReferenceEquals(previous.Runner, this)) return Start(body, host);
-        previous.Stop();
-        if (previous.Advancing) return Start(body, host);
-        previous.Release();
-        return Start(body, host, reuse: previous);
+        var c = Take();
+        c.BeginBody(body, host);
+        var handle = Enlist(c);
+        c.Advance(Runtime);
+        return handle;
     }
 
-    public TimedRoutine Start(IEnumerator body, SceneComponent? host, bool unheld = false, TimedRoutine? reuse = null)
+    public TimedRoutine Schedule(float delay, float interval, bool unscaled, StateCall call, SceneComponent? host)
     {
-        TimedRoutine r;
-        if (reuse is not null) { r = reuse; r.Reuse(body, host); }
-        else if (unheld && _free.Count > 0) { r = _free.Pop(); r.Reuse(body, host); }
-        else r = new TimedRoutine(this, body, host);
-        r.LinkToHost();
-        _routines.Add(r);
-        r.Unheld = unheld;
-        r.Advance(Runtime);
-        return r;
+        var c = Take();
+        c.BeginCall(float.IsNaN(delay) ? 0 : delay, float.IsNaN(interval) ? 0 : interval, unscaled, call, host);
+        return Enlist(c);
     }
 
-    public void Remove(TimedRoutine r) => _routines.Remove(r);
+    private TimedRoutine Enlist(RoutineCarrier c)
+    {
+        c.LinkToHost();
+        _running.Add(c);
+        return new TimedRoutine(c);
+    }
 
-    /// <summary>A routine object that is not running, for a holder to start later through <see cref="Restart"/>.</summary>
-    internal TimedRoutine Idle(SceneComponent host) => new(this, host);
+    public void Remove(RoutineCarrier r) => _running.Remove(r);
 
-    // Ended unheld routines wait for the end of the frame before reuse: the one that just ended may
-    // still be on the stack (a routine stopped from inside its own step).
-    private readonly List<TimedRoutine> _ended = new(FreeLimit);
-    private readonly Stack<TimedRoutine> _free = new(FreeLimit);
+    // Ended carriers wait for the end of the frame before reuse: the one that just ended may still be on
+    // the stack (a routine stopped from inside its own step).
+    private readonly List<RoutineCarrier> _ended = new(FreeLimit);
+    private readonly Stack<RoutineCarrier> _free = new(FreeLimit);
 
-    internal void Ended(TimedRoutine r) => _ended.Add(r);
+    internal void Ended(RoutineCarrier r) => _ended.Add(r);
 
-    /// <summary>Called between frames, when no routine is running.</summary>
+    /// <summary>Called between frames, when nothing is being stepped.</summary>
     public void RecycleEnded()
     {
         for (int i = 0; i < _ended.Count; i++)
@@ -319,8 +344,6 @@ internal sealed class RoutineRunner
         _ended.Clear();
     }
 
-    private const int FreeLimit = 256;
-
     public void RunFramePhase() => Run(0);
     public void RunPhysicsPhase() => Run(1);
     public void RunEndOfFramePhase() => Run(2);
@@ -328,23 +351,23 @@ internal sealed class RoutineRunner
     private void Run(int phase)
     {
         var time = Runtime.Time;
-        _routines.BeginIteration();
+        _running.BeginIteration();
         try
         {
-            int n = _routines.Count;
+            int n = _running.Count;
             for (int i = 0; i < n; i++)
             {
-                var r = _routines[i];
+                var r = _running[i];
                 if (r is null || !r.IsRunning) continue;
                 bool ready = phase switch
                 {
                     0 => r.ReadyInFramePhase(time),
-                    1 => r.Kind == TimedRoutine.WaitKind.PhysicsTick,
-                    _ => r.Kind == TimedRoutine.WaitKind.EndOfFrame,
+                    1 => r.Kind == RoutineCarrier.WaitKind.PhysicsTick,
+                    _ => r.Kind == RoutineCarrier.WaitKind.EndOfFrame,
                 };
                 if (ready) r.Advance(Runtime);
             }
         }
-        finally { _routines.EndIteration(); }
+        finally { _running.EndIteration(); }
     }
 }

@@ -31,7 +31,8 @@ public abstract class Tween
     internal double Elapsed;
     internal int Cycle;
     internal EasingCurve? Curve;
-    internal Action? CompleteAction, UpdateAction, StartAction, LoopAction, KillAction;
+    internal Action? UpdateAction, StartAction, LoopAction, KillAction;
+    internal StateCall CompleteCall;
     /// <summary>Nobody holds this tween: once it ends the runner reuses it.</summary>
     internal bool Recyclable;
     /// <summary>In the runner's list (set on creation, cleared when it leaves the list).</summary>
@@ -231,9 +232,13 @@ public abstract class Tween
         try { ReachedEnd(); }
         catch (Exception e) { Fail("call", e); return true; }
         if (IsKilled) return true;
-        var complete = CompleteAction;
+        var complete = CompleteCall;
         if (Parent is null) ClearCallbacks();
-        Invoke(complete, "complete");
+        if (complete.IsSet)
+        {
+            try { complete.Invoke(); }
+            catch (Exception e) { Runner.Runtime.Log.Error($"Tween complete callback failed{TargetText()}: {e}"); }
+        }
         return true;
     }
 
@@ -247,7 +252,8 @@ public abstract class Tween
 
     private void ClearCallbacks()
     {
-        CompleteAction = UpdateAction = StartAction = LoopAction = KillAction = null;
+        UpdateAction = StartAction = LoopAction = KillAction = null;
+        CompleteCall = default;
     }
 
     private void Fail(string what, Exception e)
@@ -278,10 +284,6 @@ public abstract class Tween
 
     public static Tween<Colour> To(Func<Colour> getter, Action<Colour> setter, Colour end, float duration)
         => Runtime.Current.Tweens.To(getter, setter, end, duration);
-
-    /// <summary>Runs the action after the given seconds (game time unless unscaled).</summary>
-    public static Tween DelayedCall(float seconds, Action action, bool unscaled = false)
-        => Runtime.Current.Tweens.DelayedCall(seconds, action, unscaled);
 
     public static Sequence Sequence() => Runtime.Current.Tweens.Sequence();
 }
@@ -378,29 +380,6 @@ public sealed class Tween<T> : Tween
     }
 
     internal override void Apply(float eased) => Set(_lerp(StartValue, _end, eased));
-}
-
-/// <summary>A delayed call: no value, only a moment.</summary>
-internal sealed class CallTween : Tween
-{
-    private Action? _action;
-    public CallTween(Action? action) { _action = action; }
-    internal void Reuse(Action? action) => _action = action;
-
-    internal override void ReturnToPool()
-    {
-        var runner = Runner;
-        ResetState();
-        _action = null;
-        runner.ReturnCall(this);
-    }
-    internal override void Apply(float eased) { }
-    internal override void ReachedEnd()
-    {
-        var a = _action;
-        if (Parent is null) _action = null;
-        a?.Invoke();
-    }
 }
 
 /// <summary>Tweens and callbacks placed on one timeline. Configure and fill it before the next frame;

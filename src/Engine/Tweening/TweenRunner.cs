@@ -29,7 +29,6 @@ public sealed class TweenRunner
         Prepare(LerpV3, AddV3);
         Prepare(LerpColour, null);
         Prepare(SlerpQ, null);
-        for (int i = 0; i < Prepared; i++) _freeCalls.Push(new CallTween(null) { Runner = this });
     }
 
     private const int Prepared = 48;
@@ -106,24 +105,12 @@ public sealed class TweenRunner
     public Tween<float> Float(float start, float end, float duration, Action<float> setter)
         => Add(Make(null, setter, end, LerpFloat, AddFloat), duration).From(start);
 
-    /// <summary>Runs the action after the given seconds (game time unless unscaled). Kill it to cancel.</summary>
-    public Tween DelayedCall(float seconds, Action action, bool unscaled = false)
-    {
-        var t = Add(_freeCalls.Count > 0 ? _freeCalls.Pop() : new CallTween(null), seconds);
-        t.Reuse(action);
-        t.Ease = Ease.Linear;
-        t.Unscaled = unscaled;
-        return t;
-    }
-
     public Sequence Sequence() => Add(new Sequence(), 0f);
 
     // ---- reuse of ended tweens nobody holds (see TweenSettings.SetRecyclable) ----
 
     private const int PoolLimit = 256;
     private readonly Dictionary<Type, object> _pools = new();
-    // pools sized to their limit, so tweens coming back in a busy frame add no room
-    private readonly Stack<CallTween> _freeCalls = new(PoolLimit);
 
     internal sealed class Pool<T>
     {
@@ -139,8 +126,6 @@ public sealed class TweenRunner
         _pools[typeof(T)] = pool;
         return pool;
     }
-
-    internal void ReturnCall(CallTween t) { if (_freeCalls.Count < PoolLimit) _freeCalls.Push(t); }
 
     private Tween<T> Make<T>(Func<T>? getter, Action<T> setter, T end, Func<T, T, float, T> lerp, Func<T, T, T>? add)
     {

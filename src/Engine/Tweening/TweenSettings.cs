@@ -67,7 +67,15 @@ public static class TweenSettings
 
     public static T OnComplete<T>(this T tween, Action? action) where T : Tween
     {
-        if (tween.IsActive) tween.CompleteAction = action;
+        if (tween.IsActive) tween.CompleteCall = StateCall.Of(action);
+        return tween;
+    }
+
+    /// <summary>Calls the action with the state when the tween completes (never when it is killed). Written
+    /// with a <c>static</c> lambda, e.g. <c>OnComplete(static (Level l) => l.WinTurn(), this)</c>, it allocates nothing.</summary>
+    public static T OnComplete<T, TState>(this T tween, Action<TState> action, TState state) where T : Tween where TState : class?
+    {
+        if (tween.IsActive) tween.CompleteCall = StateCall.Of(action, state);
         return tween;
     }
 

@@ -60,16 +60,17 @@ public class LifecycleTests
     {
         using var rt = new Runtime();
         var host = new SceneObject("h").AddComponent<Host>();
-        bool hosted = false, free = false;
+        bool hosted = false;
+        var free = new List<string>();
         host.StartRoutine(Delay(1f, () => hosted = true));
-        rt.DelayCall(1f, () => free = true);
+        rt.FreeAfter(1f, static (List<string> f) => f.Add("free"), free);
         rt.Time.TimeScale = 0;
         rt.RunFor(0.5f);
         host.Owner.Destroy();
         rt.RunFor(1f);
         Assert.False(hosted);
-        Assert.True(free);
+        Assert.Equal(new[] { "free" }, free);
     }
 
-    private static IEnumerator Delay(float s, Action a) { yield return new WaitSeconds(s); a(); }
+    private static IEnumerator Delay(float s, Action a) { yield return Wait.Seconds(s); a(); }
 }

@@ -54,8 +54,8 @@ public class TimeAndRoutineTests
         using var rt = new Runtime();
         var h = NewHost();
         bool game = false, real = false;
-        h.StartRoutine(After(new WaitSeconds(0.5f), () => game = true));
-        h.StartRoutine(After(new WaitRealSeconds(0.5f), () => real = true));
+        h.StartRoutine(After(Wait.Seconds(0.5f), () => game = true));
+        h.StartRoutine(After(Wait.RealSeconds(0.5f), () => real = true));
         rt.Time.TimeScale = 0;
         rt.RunFor(2f);
         Assert.False(game);
@@ -122,14 +122,17 @@ public class TimeAndRoutineTests
         using var rt = new Runtime();
         var h = NewHost();
         var order = new List<string>();
-        var inner = h.StartRoutine(After(new WaitSeconds(0.2f), () => order.Add("inner")))!;
-        h.StartRoutine(After(inner, () => order.Add("outer")));
+        var inner = h.StartRoutine(After(Wait.Seconds(0.2f), () => order.Add("inner")));
+        h.StartRoutine(After(Wait.For(inner), () => order.Add("outer")));
+        // a handle yielded as it is waits the same way
+        h.StartRoutine(After(inner, () => order.Add("boxed")));
+        // an ended or empty handle is waited for at once
+        h.StartRoutine(After(Wait.For(default), () => order.Add("empty")));
         rt.RunFor(0.5f);
-        Assert.Equal(new[] { "inner", "outer" }, order);
+        Assert.Equal(new[] { "empty", "inner", "outer", "boxed" }, order);
         Assert.False(inner.IsRunning);
-        h.StopRoutine(inner);
-        h.StopRoutine(null);
         inner.Stop();
+        default(TimedRoutine).Stop();
     }
 
     [Fact]
@@ -138,18 +141,23 @@ public class TimeAndRoutineTests
         using var rt = new Runtime();
         var h = NewHost();
         int a = 0, b = 0;
-        var ra = h.StartRoutine(Forever(() => a++))!;
+        var calls = new int[1];
+        var ra = h.StartRoutine(Forever(() => a++));
         h.StartRoutine(Forever(() => b++));
+        h.Every(0.02f, static (int[] n) => n[0]++, calls);
         rt.RunFor(0.1f);
-        h.StopRoutine(ra);
+        ra.Stop();
         int aAt = a;
         rt.RunFor(0.1f);
         Assert.Equal(aAt, a);
         int bAt = b;
         Assert.True(bAt > aAt);
+        int callsAt = calls[0];
+        Assert.True(callsAt >= 5);
         h.StopAllRoutines();
         rt.RunFor(0.1f);
         Assert.Equal(bAt, b);
+        Assert.Equal(callsAt, calls[0]);
         Assert.Equal(0, rt.RunningRoutineCount);
     }
 
@@ -168,9 +176,13 @@ public class TimeAndRoutineTests
         var parent = new SceneObject("p");
         var h = new SceneObject("h", parent).AddComponent<Host>();
         bool ran = false;
-        bool freeRan = false;
-        h.StartRoutine(After(new WaitSeconds(0.3f), () => ran = true));
-        rt.DelayCall(0.3f, () => freeRan = true);
+        var calls = new List<string>();
+        h.StartRoutine(After(Wait.Seconds(0.3f), () => ran = true));
+        h.After(0.3f, static (List<string> c) => c.Add("after"), calls);
+        h.AfterUnscaled(0.3f, static (List<string> c) => c.Add("after unscaled"), calls);
+        h.Every(0.05f, static (List<string> c) => c.Add("every"), calls);
+        // the free delayed call asked for by the host outlives it
+        rt.FreeAfter(0.3f, static (List<string> c) => c.Add("free"), calls);
         rt.RunFor(0.1f);
         switch (how)
         {
@@ -180,9 +192,10 @@ public class TimeAndRoutineTests
             case "destroy object": h.Owner.Destroy(); break;
             case "destroy component": rt.Destroy(h); break;
         }
+        Assert.Equal(2, calls.RemoveAll(c => c == "every"));
         rt.RunFor(1f);
         Assert.False(ran);
-        Assert.True(freeRan);
+        Assert.Equal(new[] { "free" }, calls);
         Assert.Empty(log.Lines);
         if (how.StartsWith("d") && !how.StartsWith("destroy"))
         {
@@ -190,13 +203,14 @@ public class TimeAndRoutineTests
             h.Enabled = true; h.Owner.SetActive(true); parent.SetActive(true);
             rt.RunFor(1f);
             Assert.False(ran);
+            Assert.Equal(new[] { "free" }, calls);
         }
     }
 
     private sealed class StartsOnCreate : SceneComponent
     {
         public bool Ran;
-        protected internal override void OnCreate() => StartRoutine(After(new WaitSeconds(0.1f), () => Ran = true));
+        protected internal override void OnCreate() => StartRoutine(TimeAndRoutineTests.After(Wait.Seconds(0.1f), () => Ran = true));
     }
 
     [Fact]
@@ -222,8 +236,10 @@ public class TimeAndRoutineTests
         using var rt = new Runtime(new RuntimeOptions { LogSinks = new[] { log } });
         var h = NewHost();
         h.Owner.SetActive(false);
-        Assert.Null(h.StartRoutine(After(null!, () => { })));
-        Assert.Single(log.Texts(LogLevel.Warning));
+        Assert.False(h.StartRoutine(After(null!, () => { })).IsRunning);
+        Assert.False(h.After(0.1f, static (Host x) => { }, h).IsRunning);
+        Assert.Equal(2, log.Texts(LogLevel.Warning).Count());
+        Assert.Equal(0, rt.RunningRoutineCount);
     }
 
     [Fact]
@@ -234,7 +250,7 @@ public class TimeAndRoutineTests
         var h = NewHost();
         bool other = false;
         h.StartRoutine(Fails());
-        h.StartRoutine(After(new WaitSeconds(0.1f), () => other = true));
+        h.StartRoutine(After(Wait.Seconds(0.1f), () => other = true));
         rt.RunFor(0.3f);
         Assert.True(other);
         Assert.Single(log.Texts(LogLevel.Error));
@@ -288,8 +304,8 @@ public class TimeAndRoutineTests
         var h = NewHost();
         int frames = 0;
         bool done = false, realDone = false;
-        h.StartRoutine(After(new WaitSeconds(1f), () => done = true));
-        h.StartRoutine(After(new WaitRealSeconds(1f), () => realDone = true));
+        h.StartRoutine(After(Wait.Seconds(1f), () => done = true));
+        h.StartRoutine(After(Wait.RealSeconds(1f), () => realDone = true));
         while (!done && frames < 200) { rt.Step(1f / 60); frames++; }
         Assert.InRange(frames, 60, 61);
         Assert.True(realDone);

@@ -27,7 +27,7 @@ public class MarbleSceneTests
         /// <summary>As the level does: two seconds after the throw, slow by a factor every tick.</summary>
         public IEnumerator SlowDown(float rate)
         {
-            yield return new WaitSeconds(2f);
+            yield return Wait.Seconds(2f);
             while (true)
             {
                 yield return Wait.PhysicsTick;
@@ -37,7 +37,7 @@ public class MarbleSceneTests
 
         public IEnumerator StopWhenSlow()
         {
-            yield return new WaitSeconds(2f);
+            yield return Wait.Seconds(2f);
             while (true)
             {
                 yield return Wait.PhysicsTick;

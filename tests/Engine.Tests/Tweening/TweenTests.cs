@@ -240,41 +240,22 @@ public class TweenTests
     }
 
     [Fact]
-    public void Delay_and_game_clock_stand_still_at_time_scale_zero_while_unscaled_tweens_move()
+    public void Delays_and_game_clock_stand_still_at_time_scale_zero_while_unscaled_tweens_move()
     {
         var (rt, _) = NewRuntime();
         using var _rt = rt;
         float game = 0, real = 0;
-        bool called = false, realCalled = false;
         rt.Tweens.To(() => game, x => game = x, 1f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
         rt.Tweens.To(() => real, x => real = x, 1f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).SetUnscaled();
-        rt.Tweens.DelayedCall(0.3f, () => called = true);
-        rt.Tweens.DelayedCall(0.3f, () => realCalled = true, unscaled: true);
         rt.Time.TimeScale = 0;
         Steps(rt, 10);
         Assert.Equal(0f, game);
         Assert.Equal(0.5f, real, 3);
-        Assert.False(called);
-        Assert.True(realCalled);
         rt.Time.TimeScale = 1;
         Steps(rt, 4);
-        Assert.True(called);
         Assert.Equal(0f, game); // still inside its delay
         Steps(rt, 3);
         Assert.Equal(0.2f, game, 3);
-    }
-
-    [Fact]
-    public void Delayed_call_killed_before_its_time_never_runs()
-    {
-        var (rt, _) = NewRuntime();
-        using var _rt = rt;
-        bool called = false;
-        var t = rt.Tweens.DelayedCall(0.5f, () => called = true);
-        Steps(rt, 2);
-        t.Kill();
-        Steps(rt, 10);
-        Assert.False(called);
     }
 
     [Fact]
@@ -292,7 +273,7 @@ public class TweenTests
             .AppendInterval(0.5f)
             .AppendCallback(() => events.Add($"after gap {t():0.0}"))
             .Append(a.Transform.TweenMoveY(2f, 0.5f).SetEase(Ease.Linear))
-            .Insert(0.2f, rt.Tweens.DelayedCall(0.1f, () => events.Add($"inserted {t():0.0}")))
+            .InsertCallback(0.3f, () => events.Add($"inserted {t():0.0}"))
             .OnComplete(() => events.Add($"done {t():0.0}"));
         Assert.Equal(2f, seq.Duration, 4);
         Steps(rt, 5);
@@ -390,7 +371,8 @@ public class TweenTests
         var (rt, log) = NewRuntime();
         using var _rt = rt;
         float v = 0;
-        rt.Tweens.DelayedCall(0.1f, () => throw new InvalidOperationException("boom"));
+        float w = 0;
+        rt.Tweens.To(() => w, x => w = x, 1f, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
         rt.Tweens.To(() => v, x => v = x, 1f, 0.5f);
         Steps(rt, 6);
         Assert.Equal(1f, v);

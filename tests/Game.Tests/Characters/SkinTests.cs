@@ -136,6 +136,29 @@ public class SkinTests
     }
 
     [Fact]
+    public void Every_skin_is_built_in_the_colours_of_its_look_and_its_head_icon_and_title_match()
+    {
+        using var w = new CharacterWorld();
+        ShopIcons.RegisterAll(w.Rt);
+        var skins = Enum.GetValues<SkinType>();
+        Assert.Equal(skins.Length, SkinLooks.Shop.Length);
+        for (int i = 0; i < skins.Length; i++)
+        {
+            var look = SkinLooks.Shop[i];
+            var obj = w.Rt.Assets.Instantiate(Constant.SkinTemplatePath + skins[i])!;
+            Colour Of(string part) => obj.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.Owner.Name == part).Material.Colour;
+            Assert.Equal(look.Shirt, Of("Torso"));
+            Assert.Equal(look.Pants, Of("Pelvis"));
+            Assert.Equal(look.SkinTone, Of("Face"));
+            Assert.True(w.Rt.GetStatic<HeadIcons>().TryGet(skins[i].ToString(), out var head));
+            Assert.Equal((look.SkinTone, look.Hair, look.Shirt), (head.Skin, head.Hair, head.Body));
+            Assert.Equal(look.Title, ShopIcons.TitleOf(skins[i]));
+            Assert.Equal(look.Shirt, ShopIcons.ShirtOf(skins[i]));
+            obj.Destroy();
+        }
+    }
+
+    [Fact]
     public void Each_weapon_but_the_fist_has_a_template_that_fits_in_the_hand()
     {
         using var w = new CharacterWorld();

@@ -44,45 +44,6 @@ public sealed class UtilityTests : IDisposable
     }
 
     [Fact]
-    public void A_delay_on_a_held_routine_reuses_it_once_ended_and_leaves_a_running_one_to_run()
-    {
-        var host = new SceneObject(_f.Rt, "H").AddComponent<Host>();
-        int calls = 0;
-        Callback count = () => calls++;
-        var ready = host.PrepareRoutine();
-
-        var first = TaskUtil.DelayOn(host, ready, count, 0.2f);
-        Assert.Same(ready, first);
-        // asked again while the first still waits: both run, the second on a routine of its own
-        var second = TaskUtil.DelayOn(host, first, count, 0.2f);
-        Assert.NotSame(first, second);
-        _f.Rt.RunFor(0.1f);
-        Assert.Equal(0, calls);
-        _f.Rt.RunFor(0.2f);
-        Assert.Equal(2, calls);
-
-        // ended: the same routine object serves the next delay, which costs nothing once warm
-        var again = TaskUtil.DelayOn(host, first, count, 0.2f);
-        Assert.Same(first, again);
-        _f.Rt.RunFor(0.3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        TaskUtil.DelayOn(host, first, count, 0.2f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        _f.Rt.RunFor(0.3f);
-        Assert.Equal(4, calls);
-
-        // stopped before its time, nothing runs; the routine can still be used after
-        var stopped = TaskUtil.DelayOn(host, first, count, 0.2f);
-        stopped!.Stop();
-        _f.Rt.RunFor(0.3f);
-        Assert.Equal(4, calls);
-        Assert.Same(first, TaskUtil.DelayOn(host, first, count, 0.1f));
-        _f.Rt.RunFor(0.2f);
-        Assert.Equal(5, calls);
-        Assert.Empty(_f.Log.Lines);
-    }
-
-    [Fact]
     public void Delays_without_an_action_end_quietly()
     {
         var host = new SceneObject(_f.Rt, "H").AddComponent<Host>();

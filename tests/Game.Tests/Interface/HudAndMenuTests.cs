@@ -50,6 +50,37 @@ public sealed class HudAndMenuTests
         Assert.True(shown[0].ShowInHome);
     }
 
+    [Theory]
+    [InlineData(1, "RUN FASTER", null)]
+    [InlineData(2, "MORE TIME", null)]
+    [InlineData(3, "PULL HARDER", "BOOST")]
+    [InlineData(5, "AIM HELP", null)]
+    [InlineData(6, "SLOW MARKER", null)]
+    [InlineData(7, "POWER", "+")]
+    [InlineData(8, "STEADY ROAD", "BOOST")]
+    public void Each_level_type_offers_its_own_booster_on_the_menu_and_in_play(int number, string homeLabel, string? playLabel)
+    {
+        using var w = InterfaceWorld.AtLevel(number);
+        w.FinishLoading();
+        var level = w.Game.CurrentLevel!;
+        string Label(BoosterItem b) => b.Owner.Find("Label")!.GetComponent<TextLabel>()!.Text;
+
+        var home = Assert.Single(w.Ui.LevelBoosters, b => b.Owner.ActiveInHierarchy);
+        Assert.True(home.ShowInHome);
+        Assert.Equal(level.Type, home.LevelType);
+        Assert.Equal(homeLabel, Label(home));
+        if (level.Type == LevelType.TowerDefense)
+            Assert.Equal("+" + level.BoosterAmount, home._amountText!.Text);
+
+        w.StartLevelByTap();
+        w.Run(1f);
+        var inPlay = w.Ui.LevelBoosters.Where(b => !b.ShowInHome && b.Owner.ActiveInHierarchy).ToList();
+        if (playLabel is null) { Assert.Empty(inPlay); return; }
+        var button = Assert.Single(inPlay);
+        Assert.Equal(level.Type, button.LevelType);
+        Assert.Equal(playLabel == "+" ? "+" + level.BoosterAmount : playLabel, Label(button));
+    }
+
     [Fact]
     public void A_booster_taken_on_the_main_menu_applies_its_boost_and_starts_the_level()
     {

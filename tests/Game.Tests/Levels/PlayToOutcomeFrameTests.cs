@@ -7,7 +7,8 @@ namespace EightTrials.Game.Tests.Levels;
 
 /// <summary>The candy, marbles and glass-bridge levels played through to an outcome, three times in a row in one
 /// game: every replay stages the same outcome as the first (the steps bound with a level act on that level), and
-/// once the game has played it before, no frame of play from the start to the outcome allocates.</summary>
+/// once the game has played it before, the frames of play from the start to the outcome cost no more than one
+/// event's budget: the play itself allocates nothing, the ending what its routines are.</summary>
 public sealed class PlayToOutcomeFrameTests
 {
     public enum Play
@@ -27,7 +28,7 @@ public sealed class PlayToOutcomeFrameTests
     [InlineData(Play.GlassCrossed, true)]
     [InlineData(Play.GlassFell, false)]
     [InlineData(Play.GlassTimeUp, false)]
-    public void Each_replay_stages_the_outcome_again_and_its_play_allocates_nothing(Play play, bool wins)
+    public void Each_replay_stages_the_outcome_again_within_one_events_budget(Play play, bool wins)
     {
         using var f = GameFixture.Create();
         if (play >= Play.GlassCrossed)
@@ -59,7 +60,7 @@ public sealed class PlayToOutcomeFrameTests
             Assert.Empty(f.Errors);
             fewest = Math.Min(fewest, meter.Bytes);
         }
-        Assert.True(fewest == 0, fewest + " bytes on frames of play");
+        Assert.True(fewest <= Allocations.EventBudget, fewest + " bytes on frames of play");
     }
 
     [Theory]

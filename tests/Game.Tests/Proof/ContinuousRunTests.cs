@@ -131,6 +131,17 @@ public sealed class ContinuousRunTests : IDisposable
     }
 
     [Fact]
+    public void Coins_won_on_the_wheel_between_levels_are_counted_in_the_check_of_the_save()
+    {
+        var output = new StringWriter();
+        using var rt = NewGame(3);
+        var summary = ContinuousRun.Play(new ContinuousOptions { Levels = 3, Seed = 3, WheelChance = 1, ShopChance = 0, BoosterChance = 0 },
+            rt, r => r.Step(1f / 60), output, () => Reopen(rt));
+        Assert.True(summary.Ok, output.ToString());
+        Assert.True(summary.WheelVisits > 0, output.ToString());
+    }
+
+    [Fact]
     public void A_save_that_differs_from_the_play_is_named_line_by_line()
     {
         var output = new StringWriter();

@@ -38,6 +38,55 @@ public class RoomContentTests
         }
     }
 
+    /// <summary>What a player can do with each kind of furniture: sit, bathe or lie on it, or switch it.</summary>
+    private static (string? use, bool switches) UseOf(RoomGroup g) => g switch
+    {
+        RoomGroup.Sofa or RoomGroup.Toilet => ("sit", false),
+        RoomGroup.Bathtub => ("bathe", false),
+        RoomGroup.Room3Bed => ("lie", false),
+        RoomGroup.Tivi or RoomGroup.Shower or RoomGroup.Room3Lamp => (null, true),
+        _ => (null, false),
+    };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_catalog_item_is_built_in_its_colours_with_its_use_its_sound_and_a_cell_with_its_price(int id)
+    {
+        using var w = new RoomWorld(open: false);
+        var root = w.Rt.Assets.Instantiate(RoomPopup.RoomPath + id)!;
+        var room = root.GetComponent<Room>()!;
+        foreach (var def in RoomCatalog.Of(id))
+        {
+            var item = Assert.Single(room.items, i => i.ID == def.Id);
+            Assert.Equal(def.Group, item.RoomGroup);
+            var colours = item.Owner.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Material!.Colour).ToList();
+            Assert.True(colours.Contains(def.Main) || colours.Contains(def.Accent), $"{def.Name} is not drawn in its catalog colours");
+
+            var (use, switches) = UseOf(def.Group);
+            Assert.Equal(use is not null, item.IsFocusAnim);
+            if (use is not null) Assert.Equal(use, item._focusAnim1.Name);
+            Assert.Equal(switches, item.IsTouchSwapItem);
+            if (switches) Assert.NotSame(item._onMaterial, item._offMaterial);
+            Assert.Equal(use is not null || switches, item.soundChoose is not null);
+
+            var cell = w.Cell(def.Id);
+            Assert.Equal(id, cell.RoomID);
+            Assert.Equal(def.Name, cell.Owner.Find("Name")!.GetComponent<TextLabel>()!.Text);
+            var picture = cell.Owner.Find("Icon")!.GetComponentsInChildren<Image>(true).Select(i => i.Colour).ToList();
+            Assert.True(picture.Contains(def.Main) || picture.Contains(def.Accent), $"the cell of {def.Name} is not drawn in its colours");
+            Assert.Equal(def.Unlock, cell.UnlockType);
+            Assert.Equal(def.IsDefault, cell.IsDefault);
+            if (cell.IsOwned || cell.IsPlaced) continue;
+            cell.UpdateUI();
+            Assert.Equal(def.Unlock == RoomUnlockType.Coin, cell.coinObj!.ActiveSelf);
+            Assert.Equal(def.Unlock == RoomUnlockType.Video, cell.videoObj!.ActiveSelf);
+            Assert.Equal(!def.IsDefault, cell.lockObj!.ActiveSelf);
+        }
+        root.Destroy();
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -40,8 +40,7 @@ internal sealed class RoomWorld : IDisposable
     {
         // a new walk replaces any walk or pending wander; it is stopped at once
         Room.PlayerMoveTo(2f, Character.Position, () => { });
-        Room.coMoving?.Stop();
-        Room.coMoving = null;
+        Room.coMoving.Stop();
         Room.StopNavMeshMove();
         Character.Position = Room.Transform.TransformPoint(local);
     }
@@ -56,7 +55,7 @@ internal sealed class RoomWorld : IDisposable
         W.TapAt(new Vector2(s.X, s.Y));
     }
 
-    public bool Walking => Room.coMoving is { IsRunning: true };
+    public bool Walking => Room.coMoving.IsRunning;
 
     public void Dispose() => W.Dispose();
 }

@@ -294,7 +294,7 @@ public class AdapterTests
 
         w.Admob.CompleteViewLoad(loading);
         Assert.True(admob.IsShowingBannerAd);
-        Assert.Null(admob.refreshBannerRoutine);
+        Assert.False(admob.refreshBannerRoutine.IsRunning);
         Assert.True(w.Log.Contains("Hiding Admob banner view."));
         w.Rt.RunFor(0.9f);
         Assert.True(loading.IsVisible);
@@ -330,6 +330,26 @@ public class AdapterTests
     }
 
     [Fact]
+    public void A_collapsible_banner_shown_again_after_a_hide_obeys_a_hide_sent_before_its_refresh_loads()
+    {
+        using var w = Ready();
+        var admob = w.P.Admob;
+        var first = (FakeAdView)admob.bannerView!;
+        w.Admob.CompleteViewLoad(first);
+        admob.HideBannerAd();
+        w.Rt.RunFor(1.1f);
+        Assert.False(first.IsVisible);
+
+        admob.ShowBannerAd(); // shows the loaded one again and asks for a fresh one
+        Assert.True(first.IsVisible);
+        Assert.True(admob.isLoadingBannerAd);
+        admob.HideBannerAd();
+        w.Rt.RunFor(1.1f);
+        Assert.False(first.IsVisible);
+        Assert.False(admob.IsShowingBannerAd);
+    }
+
+    [Fact]
     public void With_the_collapsible_banner_everywhere_a_failed_load_falls_back_to_the_plain_banner_and_retries()
     {
         using var w = Ready();
@@ -340,7 +360,7 @@ public class AdapterTests
         w.Admob.CompleteViewLoad((FakeAdView)w.P.Admob.bannerView!, success: false);
         Assert.True(w.Log.Contains("Failed to load banner. Error: No fill"));
         Assert.True(maxBanner.IsVisible);
-        Assert.NotNull(w.P.Admob.refreshBannerRoutine);
+        Assert.True(w.P.Admob.refreshBannerRoutine.IsRunning);
         w.Rt.RunFor(15.1f);
         Assert.Equal(2, w.Admob.Views.Count);
     }

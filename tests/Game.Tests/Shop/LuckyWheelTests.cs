@@ -107,6 +107,31 @@ public class LuckyWheelTests
         for (int i = 0; i < 8; i++) Assert.Equal(i, w.Wheel._spinItems[i].OriginalIndex);
     }
 
+    [Fact]
+    public void Every_segment_of_the_wheel_file_shows_the_icon_and_label_of_its_prize()
+    {
+        using var w = new ShopWorld();
+        var segments = WheelScreen.LoadSegments(w.Rt);
+        Assert.Equal(segments.Count, w.Wheel._spinItems.Count);
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var data = segments[i];
+            var item = w.Wheel._spinItems[i];
+            Assert.Equal((data.ItemType, data.Amount, data.Weight), (item.ItemType, item.Amount, (int)item.randomWeight));
+            var (icon, label) = data.ItemType switch
+            {
+                SpinItemType.Coin => (SpriteNames.Coin, data.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                SpinItemType.Skin => (SpriteNames.ShopBag, "SKIN"),
+                _ => (SpriteNames.VideoBadge, "NO ADS"),
+            };
+            Assert.Equal(icon, item.Owner.Find("Icon")!.GetComponent<Image>()!.Sprite);
+            Assert.Equal(label, item.Owner.Find("Label")!.GetComponent<TextLabel>()!.Text);
+            // a skin prize can be shown as taken; the others never are
+            Assert.Equal(data.ItemType == SpinItemType.Skin, item._lockMark is not null);
+            Assert.Equal(data.ItemType == SpinItemType.NoAds1Day, item.Owner.Find("Slash") is not null);
+        }
+    }
+
     [Theory]
     [InlineData(0, 3 * 360 + 292.5f)]
     [InlineData(2, 3 * 360 + 22.5f)]

@@ -21,7 +21,7 @@ public sealed class MainMenu : SceneComponent
         var gc = GameController.Instance;
         gc.ChangeState(GameState.UI);
         Ui.CoinContainer?.Show();
-        TaskUtil.After(this, ShowCrossAds, 0.5f);
+        After(0.5f, static (MainMenu m) => m.ShowCrossAds(), this);
         RoundProgress?.UpdateProgress();
         var level = gc.CurrentLevel;
         var boosters = Ui.LevelBoosters;

@@ -33,7 +33,7 @@ public sealed class RateController : Singleton<RateController>
         }
     }
 
-    public void ShowRatePopup() => TaskUtil.After(this, OpenPopup, 0.5f);
+    public void ShowRatePopup() => After(0.5f, static (RateController r) => r.OpenPopup(), this);
 
     private void OpenPopup() => ratePopup?.OnOpen();
 }

@@ -39,7 +39,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     public bool DebugKeys;
 
     private readonly List<IBackClosable> _backClosables = new();
-    private TimedRoutine? _panelRoutine;
+    private TimedRoutine _panelRoutine;
 
     private GameController Game => GameController.Instance;
 
@@ -117,14 +117,17 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
         void Done()
         {
             CoinContainer?.UpdateCoinText(SectionSettings.Coin);
-            TaskUtil.After(this, () =>
-            {
-                IsFlyingCoin = false;
-                onCompleteFly?.Invoke();
-            }, 0.5f);
+            StartRoutine(EndFly(onCompleteFly));
         }
         if (fly.IsAlive()) fly!.Collect(Math.Min(coinEarned, 25), startPosition, Done);
         else Done();
+    }
+
+    private IEnumerator EndFly(Callback? onCompleteFly)
+    {
+        yield return Wait.Seconds(0.5f);
+        IsFlyingCoin = false;
+        onCompleteFly?.Invoke();
     }
 
     // ---- fade screen and dim panel ----
@@ -164,7 +167,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     {
         if (!_panelPopup.IsAlive()) return;
         _panelPopup!.Owner.SetActive(true);
-        _panelRoutine?.Stop();
+        _panelRoutine.Stop();
         _panelRoutine = StartRoutine(FadeIn(target, _panelPopup, time, null));
     }
 
@@ -172,7 +175,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     {
         if (!_panelPopup.IsAlive()) return;
         var panel = _panelPopup!;
-        _panelRoutine?.Stop();
+        _panelRoutine.Stop();
         _panelRoutine = StartRoutine(FadeOut(panel, 0.2f, () => panel.Owner.SetActive(false)));
     }
 

@@ -49,6 +49,47 @@ public class TowerTests
     }
 
     [Fact]
+    public void Floors_taken_into_the_players_tower_stack_below_it_four_units_apart()
+    {
+        using var f = GameFixture.Create();
+        var (level, _, _) = ArenaKit.StartTower(f);
+        var ground = level.towerPlayerFloors[0].Transform.Position.Y;
+        for (int n = 0; n < 2; n++)
+        {
+            level.RemoveTowerFloor(level.towerFloors[0], null, 0);
+            f.Rt.RunFor(0.6f); // the floors left settle down into the gap
+        }
+
+        var heights = level.towerPlayerFloors.Select(o => o.Transform.Position.Y).ToList();
+        Assert.Equal(3, heights.Count);
+        Assert.Equal(ground, heights[^1], 3); // the newest floor stands where the tower stood
+        for (int i = 1; i < heights.Count; i++) Assert.Equal(heights[i - 1] - 4f, heights[i], 3);
+    }
+
+    [Theory]
+    [InlineData(ItemType.Blade, 1)]
+    [InlineData(ItemType.Swort, 1)]
+    [InlineData(ItemType.BaseballBat, 1)]
+    [InlineData(ItemType.Hammer, 1)]
+    [InlineData(ItemType.Hook, 1)]
+    [InlineData(ItemType.Gun, 1)]
+    [InlineData(ItemType.Enemy, 0)]
+    public void Taking_a_weapon_sounds_one_power_up_and_a_fight_none(ItemType type, int powerUps)
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        var floor = level.towerFloors[0];
+        var item = floor.floorItems[0];
+        item.itemType = type;
+        item.powerPoint = 1;
+        me.powerPoint = 10;
+        ArenaKit.DropOn(f, ctrl, floor);
+        f.Rt.RunFor(2.5f);
+        Assert.False(me.IsDead);
+        Assert.Equal(powerUps, f.Rt.Audio().History.Count(p => p.ClipName == "powerUp"));
+    }
+
+    [Fact]
     public void A_sprung_bear_trap_snaps_its_jaws_shut_over_the_plate()
     {
         using var f = GameFixture.Create();

@@ -201,6 +201,22 @@ public sealed class TugLevelTests : IDisposable
     }
 
     [Fact]
+    public void The_front_puller_is_the_player_in_the_chosen_skin_and_the_teammates_wear_others()
+    {
+        SectionSettings.CurrentSkinActive = SkinType.Main_05;
+        var level = Start();
+        var team = level.playerSideBots;
+        Assert.True(team.Count > 1);
+        Assert.True(team[0].IsPlayer);
+        Assert.StartsWith(nameof(SkinType.Main_05), team[0].currentSkin!.Owner.Name);
+        for (int i = 1; i < team.Count; i++)
+        {
+            Assert.False(team[i].IsPlayer);
+            Assert.DoesNotContain(nameof(SkinType.Main_05), team[i].currentSkin!.Owner.Name);
+        }
+    }
+
+    [Fact]
     public void A_shop_skin_change_during_the_tug_keeps_the_player_pulling_in_the_new_skin()
     {
         var level = Start();

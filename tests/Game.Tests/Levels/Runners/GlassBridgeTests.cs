@@ -66,6 +66,17 @@ public sealed class GlassBridgeTests : IDisposable
     }
 
     [Fact]
+    public void Either_pane_of_a_row_can_be_the_safe_one()
+    {
+        var level = Play(12);
+        var ctrl = level.glassBridgeController!;
+        var safe = ctrl.glassPaths.Select(p => p.glassAtribute.FindIndex(a => ctrl.randomPaths.Contains(a))).ToList();
+        Assert.All(safe, i => Assert.InRange(i, 0, 1)); // one safe pane in every row
+        Assert.Contains(0, safe);
+        Assert.Contains(1, safe);
+    }
+
+    [Fact]
     public void Only_the_current_row_takes_taps_and_the_rows_passed_go_dark()
     {
         var level = Play(6);

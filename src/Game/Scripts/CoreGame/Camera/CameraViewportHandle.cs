@@ -26,8 +26,6 @@ public sealed class CameraViewportHandle : SceneComponent
         originalFieldOfView = mainCamera?.FieldOfView ?? 60f;
         originalPos = Transform.Position;
         originalRos = Transform.EulerAngles;
-        // the relays of the camera's moves, made with it rather than on its first move of play
-        CallbackRelay.Prepare(Runtime);
     }
 
     protected override void OnLateFrame()
@@ -76,7 +74,7 @@ public sealed class CameraViewportHandle : SceneComponent
             return;
         }
         Transform.TweenRotate(euler, duration).SetEase(Ease.Linear).SetRecyclable();
-        CallbackRelay.OnComplete(this, Transform.TweenMove(position, duration).SetEase(Ease.Linear), callback).SetRecyclable();
+        Transform.TweenMove(position, duration).SetEase(Ease.Linear).OnComplete(Callbacks.Run, callback).SetRecyclable();
     }
 
     /// <summary>Eases into the in-game framing over 1 s without stopping what runs.</summary>
@@ -89,7 +87,7 @@ public sealed class CameraViewportHandle : SceneComponent
     public void ChangeCameraCandyLevelIngame(Transform cameraInGame, Callback? callback = null)
     {
         var p = cameraInGame.Position;
-        CallbackRelay.OnComplete(this, Transform.TweenMove(new Vector3(p.X, 2f, p.Z), 0.5f).SetEase(Ease.Linear), callback).SetRecyclable();
+        Transform.TweenMove(new Vector3(p.X, 2f, p.Z), 0.5f).SetEase(Ease.Linear).OnComplete(Callbacks.Run, callback).SetRecyclable();
     }
 
     public void ChangeCameraWinLockAtToTarget()
@@ -111,7 +109,7 @@ public sealed class CameraViewportHandle : SceneComponent
         q = q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
         var d = MathX.Rotate(q, MathX.Forward);
         Transform.TweenRotate(q, 0.5f).SetEase(Ease.OutQuad).SetRecyclable();
-        CallbackRelay.OnComplete(this, Transform.TweenMove(new Vector3(tp.X - d.X * 12f, tp.Y, tp.Z - d.Z * 12f), 0.5f).SetEase(Ease.OutQuad), onCompleted).SetRecyclable();
+        Transform.TweenMove(new Vector3(tp.X - d.X * 12f, tp.Y, tp.Z - d.Z * 12f), 0.5f).SetEase(Ease.OutQuad).OnComplete(Callbacks.Run, onCompleted).SetRecyclable();
     }
 
     public void ResetToOriginal()

@@ -6,12 +6,6 @@ namespace EightTrials.Game;
 /// states on it; a request for the state already asked for is ignored.</summary>
 public class Character : SceneComponent
 {
-    // the delegates its play hands out, made with the component rather than on their first use in play
-    public Character()
-    {
-        _stopFireGun = StopFireGun;
-    }
-
     private const string BlankAnim = " ";
 
     public string animName = "";
@@ -24,7 +18,6 @@ public class Character : SceneComponent
     public bool IsRollPlayer;
 
     private Callback? _onSkinChanged;
-    private Callback? _stopFireGun;
     /// <summary>Set once the character listens for skin changes, so its destruction stops the listening.</summary>
     private bool _followsSkin;
 
@@ -109,8 +102,7 @@ public class Character : SceneComponent
     {
         if (effectFireGun is null) return;
         effectFireGun.PlayParticle();
-        _stopFireGun ??= StopFireGun;
-        if (IsActiveAndEnabled) TaskUtil.After(this, _stopFireGun, timeToStop);
+        if (IsActiveAndEnabled) After(timeToStop, static (Character c) => c.StopFireGun(), this);
     }
 
     private void StopFireGun()

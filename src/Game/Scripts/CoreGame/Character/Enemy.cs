@@ -1,3 +1,6 @@
+using System.Collections;
+using EightTrials.Engine;
+
 namespace EightTrials.Game;
 
 /// <summary>An armed guard, a shooter of the red-light level or an enemy on a tower floor: a character
@@ -7,19 +10,13 @@ public class Enemy : Character
     /// <summary>This guard's part in a bar level's ending, made when the level is set up.</summary>
     internal GuardShot? EndingShot;
 
-    // the delayed volley of an ending's shot, bound with the guard so ordering one in play allocates nothing
-    private readonly Callback _volley;
-    private float _volleyFor;
-
-    public Enemy() => _volley = Volley;
-
     /// <summary>Fires the gun for <paramref name="fireFor"/> seconds after <paramref name="fireAfter"/> seconds
     /// of game time (dropped if the guard goes first).</summary>
-    public void FireGunAfter(float fireAfter, float fireFor)
-    {
-        _volleyFor = fireFor;
-        TaskUtil.After(this, _volley, fireAfter);
-    }
+    public void FireGunAfter(float fireAfter, float fireFor) => StartRoutine(Volley(fireAfter, fireFor));
 
-    private void Volley() => PlayEffectFireGun(_volleyFor);
+    private IEnumerator Volley(float fireAfter, float fireFor)
+    {
+        yield return Wait.Seconds(fireAfter);
+        PlayEffectFireGun(fireFor);
+    }
 }

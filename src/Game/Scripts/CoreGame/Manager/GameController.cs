@@ -139,16 +139,14 @@ public sealed class GameController : Singleton<GameController>
         CurrentLevelID = n;
         LevelLoaded?.Invoke(CurrentLevelID);
         if (!IsReplayLevel && (n == 3 || (n > 3 && (n - 3) % 5 == 0)) && Screens.ShopUnlockCanOpen)
-            _shopUnlockDue = TaskUtil.Delay(this, OpenShopUnlock, 0.5f);
+            _shopUnlockDue = After(0.5f, static (GameController g) => g.Screens.OpenShopUnlock(), this);
     }
 
-    private TimedRoutine? _shopUnlockDue;
+    private TimedRoutine _shopUnlockDue;
 
     /// <summary>The skin offer is about to open over the level just loaded: the level must not start
     /// under it, or its countdown would run behind the popup.</summary>
-    public bool ShopUnlockPending => _shopUnlockDue is not null && _shopUnlockDue.IsRunning;
-
-    private void OpenShopUnlock() => Screens.OpenShopUnlock();
+    public bool ShopUnlockPending => _shopUnlockDue.IsRunning;
 
     public void DestroyLevel()
     {
@@ -178,18 +176,11 @@ public sealed class GameController : Singleton<GameController>
     {
         if (!CurrentLevel.IsAlive() || IsState(GameState.UI)) return;
         ChangeState(GameState.UI);
-        SweepPlayedLevels();
         Screens.CloseHud();
         CurrentLevel!.Win(OnWinShown);
         CurrentLevel.HideTutorial();
         EventDispacher.Dispatch(EventName.On_Win);
     }
-
-    /// <summary>A played level lives long enough to reach the collector's oldest generation, which is
-    /// rarely swept: replaced levels would pile up there and the memory the game holds would creep up over
-    /// a session. When the player starts a level the one before it is long gone; a background sweep of
-    /// the oldest generation then hands its memory back without holding up a frame.</summary>
-    public static void SweepPlayedLevels() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     private void OnWinShown()
     {
@@ -205,7 +196,6 @@ public sealed class GameController : Singleton<GameController>
         if (!level.IsWin && !level.IsLose)
         {
             level.IsLose = true;
-            SweepPlayedLevels();
             Screens.CloseHud();
             // the HUD closing is what ends play; make sure it did even without one
             ChangeState(GameState.UI);

@@ -7,18 +7,18 @@ namespace EightTrials.Game;
 /// <summary>Delays, UI hit tests and small layout helpers shared by every subsystem.</summary>
 public static class Utility
 {
-    public static TimedRoutine? Delay(SceneComponent host, Callback? action, float seconds)
+    public static TimedRoutine Delay(SceneComponent host, Callback? action, float seconds)
         => TaskUtil.Delay(host, action, seconds);
 
     /// <summary>A free delayed call on the unscaled clock: it outlives whoever asked for it.</summary>
     public static void Delay(float seconds, Callback? action)
     {
-        TaskUtil.FreeAfter(Runtime.Current, action, seconds);
+        if (action is not null) Runtime.Current.FreeAfter(seconds, Callbacks.Run, action);
     }
 
     /// <summary>Runs the action at the end of the current frame, on a routine of the host.</summary>
-    public static TimedRoutine? DelayToNextFrame(SceneComponent host, Callback? action)
-        => host.IsAlive() ? host.StartRoutine(EndOfFrameBody(action)) : null;
+    public static TimedRoutine DelayToNextFrame(SceneComponent host, Callback? action)
+        => host.IsAlive() ? host.StartRoutine(EndOfFrameBody(action)) : default;
 
     private static IEnumerator EndOfFrameBody(Callback? action)
     {
@@ -98,8 +98,8 @@ public static class Utility
         => skeleton.Runtime.Tweens.To(() => skeleton.Tint, c => skeleton.Tint = c, colour, duration).SetTarget(skeleton);
 
     /// <summary>Fades a skeleton in (not when already opaque) or out over the duration, then runs the action.</summary>
-    public static TimedRoutine? DoFade(SceneComponent host, SkeletonAnimator skeleton, float duration, bool fadeIn, Callback? action)
-        => host.IsAlive() ? host.StartRoutine(FadeBody(host, skeleton, duration, fadeIn, action)) : null;
+    public static TimedRoutine DoFade(SceneComponent host, SkeletonAnimator skeleton, float duration, bool fadeIn, Callback? action)
+        => host.IsAlive() ? host.StartRoutine(FadeBody(host, skeleton, duration, fadeIn, action)) : default;
 
     private static IEnumerator FadeBody(SceneComponent host, SkeletonAnimator skeleton, float duration, bool fadeIn, Callback? action)
     {

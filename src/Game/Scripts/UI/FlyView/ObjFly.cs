@@ -8,7 +8,7 @@ namespace EightTrials.Game;
 /// and even icons along two different arcs.</summary>
 public sealed class ObjFly : SceneComponent
 {
-    public TimedRoutine? coFly;
+    public TimedRoutine coFly;
     /// <summary>The share of the burst this icon stands for.</summary>
     public double Value;
 
@@ -26,13 +26,13 @@ public sealed class ObjFly : SceneComponent
 
     public void StartFlyRoutine(Vector3 position, float duration, Callback? callBack)
     {
-        coFly?.Stop();
+        coFly.Stop();
         coFly = StartRoutine(IEFly(position, duration, callBack));
     }
 
     public void StartFlyRoutineTransform(Transform target, float duration, Callback? callBack, int index)
     {
-        coFly?.Stop();
+        coFly.Stop();
         coFly = StartRoutine(IEFlyTransform(target, duration, callBack, index));
     }
 

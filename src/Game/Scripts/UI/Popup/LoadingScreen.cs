@@ -52,7 +52,7 @@ public sealed class LoadingScreen : SceneComponent
     {
         onComplete?.Invoke();
         Bridge.Instance?.ShowFirstInterstitialAd();
-        TaskUtil.After(this, HideContainer, 0.2f);
+        After(0.2f, static (LoadingScreen l) => l.HideContainer(), this);
     }
 
     private void HideContainer()

@@ -15,7 +15,7 @@ public sealed class LosePopup : SceneComponent
     {
         PopupStyle.OpenFade(this, _container);
         GameController.Instance.IsReplayLevel = false;
-        TaskUtil.After(this, StartButtonAnims, 0.5f);
+        After(0.5f, static (LosePopup p) => p.StartButtonAnims(), this);
         UIController.Instance.CoinContainer?.Hide();
         var sm = SoundManager.InstanceOrNull;
         sm?.PlayAudioClipOneShot(sm.losePopup);

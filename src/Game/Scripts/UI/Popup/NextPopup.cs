@@ -14,7 +14,7 @@ public sealed class NextPopup : SceneComponent
         PopupStyle.OpenFade(this, _container);
         var hud = UIController.Instance.GamePlay;
         hud?.timerContainer?.SetActive(false);
-        TaskUtil.After(this, StartButtonAnims, 0.5f);
+        After(0.5f, static (NextPopup p) => p.StartButtonAnims(), this);
     }
 
     private void StartButtonAnims() => StartRoutine(PopupStyle.ScaleButtonsIn(_scaleButtons, 1f, false));

@@ -45,7 +45,7 @@ public sealed class RatePopup : SceneComponent, IBackClosable
         {
             if (_btnRate.IsAlive()) _btnRate!.Transform.TweenScale(Vector3.One, 0.25f).SetRecyclable();
         }
-        else TaskUtil.After(this, OnClose, 0.3f);
+        else After(0.3f, static (RatePopup p) => p.OnClose(), this);
     }
 
     public void OnRateButtonClick()

@@ -65,9 +65,9 @@ public sealed class WinPopup : SceneComponent
         for (int i = 0; i < winLevelObj.Count; i++) winLevelObj[i]?.SetActive(!winRound);
 
         var rate = RateController.InstanceOrNull;
-        if (rate is not null) TaskUtil.After(rate, rate.CheckRateStatus, 0.25f);
-        TaskUtil.After(this, MoneyStep, 0.5f);
-        TaskUtil.After(this, ShowCrossAds, 0.1f);
+        rate?.After(0.25f, static (RateController r) => r.CheckRateStatus(), rate);
+        StartRoutine(IEMoneyStep());
+        After(0.1f, static (WinPopup w) => w.ShowCrossAds(), this);
 
         int l = Game.CurrentLevelID;
         currentLevelWin = l;
@@ -90,12 +90,15 @@ public sealed class WinPopup : SceneComponent
 
     private void ShowCrossAds() => _crossAds?.ShowCrossAds();
 
-    private void MoneyStep()
+    /// <summary>Banknotes fall for a level win; a round win clears the round's pile and drops the round's
+    /// money pile instead; then the buttons come in.</summary>
+    private IEnumerator IEMoneyStep()
     {
+        yield return Wait.Seconds(0.5f);
         if (!winRound)
         {
-            StartRoutine(IEMoneysFall());
-            return;
+            yield return IEMoneysFall();
+            yield break;
         }
         var pool = Game.PoolManager;
         for (int i = 0; i < moneyWinObjs.Count; i++)
@@ -107,16 +110,11 @@ public sealed class WinPopup : SceneComponent
         }
         moneyWinObjs.Clear();
         for (int i = 0; i < moneySaveObjs.Count; i++) moneySaveObjs[i]?.SetActive(false);
-        TaskUtil.After(this, RoundPileFalls, 0.65f);
-    }
-
-    private void RoundPileFalls()
-    {
+        yield return Wait.Seconds(0.65f);
         moneyObjWinRound?.ActivePhysic();
-        TaskUtil.After(this, StartButtonAnims, 0.5f);
+        yield return Wait.Seconds(0.5f);
+        yield return IEButtonAnims();
     }
-
-    private void StartButtonAnims() => StartRoutine(IEButtonAnims());
 
     public IEnumerator IEMoneysFall()
     {

@@ -37,8 +37,6 @@ public sealed class AdsManager : Singleton<AdsManager>
     {
         base.OnCreate();
         if (IsDuplicate) return;
-        _showMRec = ShowMRecNow;
-        _hideMRec = HideMRecNow;
         isNoAds = Runtime.Store.GetInt(NoAdsKey, 0) == 1;
         LastTimeShowFullScreenAd = Now;
         if (testMode) ironSource?.EnableTestSuite();
@@ -210,10 +208,8 @@ public sealed class AdsManager : Singleton<AdsManager>
         max?.ShowBannerAd();
     }
 
-    // the main menu shows and hides the rectangle ad at every level start and end: the posts are bound once
-    private Action? _showMRec, _hideMRec;
-    public void ShowMRecAd() => ExecuteOnMainThread.Post(_showMRec ??= ShowMRecNow);
-    public void HideMRecAd() => ExecuteOnMainThread.Post(_hideMRec ??= HideMRecNow);
+    public void ShowMRecAd() => ExecuteOnMainThread.Post(ShowMRecNow);
+    public void HideMRecAd() => ExecuteOnMainThread.Post(HideMRecNow);
     private void ShowMRecNow() { if (!isNoAds) max?.ShowMRecAd(); }
     private void HideMRecNow() { if (!isNoAds) max?.HideMRecAd(); }
 

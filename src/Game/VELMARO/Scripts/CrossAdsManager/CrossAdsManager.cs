@@ -25,7 +25,7 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public readonly List<CrossAdsInfo> listCrossAdsInfo = new();
     public readonly MainThreadQueue ExecuteOnMainThread = new();
 
-    private Tween? _pendingShow;
+    private TimedRoutine _pendingShow;
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
@@ -174,13 +174,12 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         if (!File.Exists(path)) return;
         if (videoPlayer is not null) videoPlayer.Source = path;
 
-        _pendingShow?.Kill();
-        _pendingShow = Runtime.Tweens.DelayedCall(delay, RevealView);
+        _pendingShow.Stop();
+        _pendingShow = After(delay, static (CrossAdsManager m) => m.RevealView(), this);
     }
 
     private void RevealView()
     {
-        _pendingShow = null;
         if (!viewFrame.IsAlive()) return;
         if (objCrossAds.IsAlive())
         {

@@ -32,8 +32,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     public bool soundEnable = true;
     /// <summary>Scene switch: when false nothing but the page-turn and level sounds is played.</summary>
     public bool haveSound = true;
-    public TimedRoutine? coVolume;
-    public TimedRoutine? coFadeBackgroundSound;
+    public TimedRoutine coVolume;
+    public TimedRoutine coFadeBackgroundSound;
 
     /// <summary>Whether the main menu is on screen (installed by the interface).</summary>
     public Func<bool>? IsMainMenuShown;
@@ -59,10 +59,6 @@ public sealed class SoundManager : Singleton<SoundManager>
     protected override void OnCreate()
     {
         soundEnable = SectionSettings.SoundEnable;
-        // the music's dips come during play: their ramps and callback are made here
-        _dip = new VolumeRamp(this, rise: false);
-        _rise = new VolumeRamp(this, rise: true);
-        _riseVolume = RiseVolume;
     }
 
     protected override void OnStart()
@@ -106,7 +102,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         PlayAudioClipOneShot(list[Runtime.Random.Range(0, list.Count)]);
     }
 
-    public TimedRoutine? PlaySoundDelay(float seconds, AudioClip? clip) => StartRoutine(PlaySoundDelayBody(seconds, clip));
+    public TimedRoutine PlaySoundDelay(float seconds, AudioClip? clip) => StartRoutine(PlaySoundDelayBody(seconds, clip));
 
     private IEnumerator PlaySoundDelayBody(float seconds, AudioClip? clip)
     {
@@ -173,86 +169,20 @@ public sealed class SoundManager : Singleton<SoundManager>
             src.Play();
             return;
         }
-        coFadeBackgroundSound = RestartRoutine(coFadeBackgroundSound, TakeFade().Set(src, CrossfadeSeconds, list, clip, stopOnly: false));
+        coFadeBackgroundSound.Stop();
+        coFadeBackgroundSound = StartRoutine(IEFadeInSound(src, CrossfadeSeconds, () =>
+        {
+            // the setting may have gone off during the fade-out: then the new track never starts
+            if (!CanPlay) { ClearMusic(src); return; }
+            src.Clip = clip ?? Pick(list!);
+            src.Play();
+        }));
     }
 
-    // The music's cross-fades are one object restarted each time (a new track every level), made anew
-    // only when a fade is asked for from inside a fade's own midpoint.
-    private MusicFade? _fade;
-
-    private MusicFade TakeFade() => _fade is { InMidpoint: false } ? _fade : _fade = new MusicFade(this);
-
-    /// <summary>The steps of <see cref="IEFadeInSound"/> with the midpoint of a track change or a stop.</summary>
-    private sealed class MusicFade(SoundManager owner) : IEnumerator
+    private static void ClearMusic(AudioSource src)
     {
-        private AudioSource _source = null!;
-        private float _half, _t;
-        private int _phase;
-        private List<AudioClip>? _list;
-        private AudioClip? _clip;
-        private bool _stopOnly;
-        public bool InMidpoint { get; private set; }
-
-        public MusicFade Set(AudioSource source, float duration, List<AudioClip>? list, AudioClip? clip, bool stopOnly)
-        {
-            _source = source;
-            _half = duration / 2f;
-            _t = 0f;
-            _phase = 0;
-            _list = list;
-            _clip = clip;
-            _stopOnly = stopOnly;
-            return this;
-        }
-
-        public object? Current => null;
-
-        public bool MoveNext()
-        {
-            var source = _source;
-            if (_phase == 0)
-            {
-                if (_t < _half)
-                {
-                    _t += owner.Time.DeltaTime;
-                    source.Volume = owner.volSound * (1f - Math.Min(_t / _half, 1f));
-                    return true;
-                }
-                source.Volume = 0f;
-                InMidpoint = true;
-                try { Midpoint(source); }
-                finally { InMidpoint = false; }
-                _t = 0f;
-                _phase = 1;
-            }
-            if (_phase != 1) return false;
-            if (_t < _half)
-            {
-                _t += owner.Time.DeltaTime;
-                source.Volume = owner.volSound * Math.Min(_t / _half, 1f);
-                return true;
-            }
-            // volSound rather than full volume: a fade that ends under an ad must stay silent.
-            source.Volume = owner.volSound;
-            _phase = 2;
-            return false;
-        }
-
-        private void Midpoint(AudioSource src)
-        {
-            if (_stopOnly)
-            {
-                src.Stop();
-                src.Clip = null;
-                return;
-            }
-            // The setting may have gone off during the fade-out: then the new track never starts.
-            if (!owner.CanPlay) { src.Stop(); src.Clip = null; return; }
-            src.Clip = _clip ?? owner.Pick(_list!);
-            src.Play();
-        }
-
-        public void Reset() { }
+        src.Stop();
+        src.Clip = null;
     }
 
     private AudioClip Pick(List<AudioClip> list) => list[Runtime.Random.Range(0, list.Count)];
@@ -261,7 +191,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         var src = backgroundSound;
         if (!src.IsAlive()) return;
-        coFadeBackgroundSound = RestartRoutine(coFadeBackgroundSound, TakeFade().Set(src!, CrossfadeSeconds, null, null, stopOnly: true));
+        coFadeBackgroundSound.Stop();
+        coFadeBackgroundSound = StartRoutine(IEFadeInSound(src!, CrossfadeSeconds, () => ClearMusic(src!)));
     }
 
     /// <summary>Fades the source out over half the duration, runs the midpoint action, fades back in.</summary>
@@ -291,38 +222,29 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// call cancels the running dip or rise, but each call's own rise still comes when its time does.</summary>
     public void ControlBGM(float seconds)
     {
-        coVolume = RestartRoutine(coVolume, (_dip ??= new VolumeRamp(this, rise: false)).Restart());
-        TaskUtil.After(this, _riseVolume ??= RiseVolume, seconds);
+        coVolume.Stop();
+        coVolume = StartRoutine(IEVolume(rise: false));
+        After(seconds, static (SoundManager s) => s.RiseVolume(), this);
     }
-
-    private Callback? _riseVolume;
-    private VolumeRamp? _dip, _rise;
 
     private void RiseVolume()
     {
-        coVolume = RestartRoutine(coVolume, (_rise ??= new VolumeRamp(this, rise: true)).Restart());
+        coVolume.Stop();
+        coVolume = StartRoutine(IEVolume(rise: true));
     }
 
-    /// <summary>The music's volume over 1 s, down to silence or up to the volume factor, one frame at a
-    /// time. One of each is kept and restarted: only the routine in <see cref="coVolume"/> steps it.</summary>
-    private sealed class VolumeRamp(SoundManager owner, bool rise) : IEnumerator
+    /// <summary>The music's volume over 1 s, down to silence or up to the volume factor, one frame at a time.</summary>
+    private IEnumerator IEVolume(bool rise)
     {
-        private float _t;
-
-        public VolumeRamp Restart() { _t = 0f; return this; }
-
-        public object? Current => null;
-
-        public bool MoveNext()
+        float t = 0f;
+        while (true)
         {
-            _t += owner.Time.DeltaTime;
-            var bg = owner.backgroundSound;
-            float k = Math.Min(_t, 1f);
-            if (bg.IsAlive()) bg!.Volume = owner.volSound * (rise ? k : 1f - k);
-            return _t < 1f;
+            t += Time.DeltaTime;
+            float k = Math.Min(t, 1f);
+            if (backgroundSound.IsAlive()) backgroundSound!.Volume = volSound * (rise ? k : 1f - k);
+            if (t >= 1f) yield break;
+            yield return null;
         }
-
-        public void Reset() => _t = 0f;
     }
 
     public void PlayWin(bool final)

@@ -27,7 +27,7 @@ public sealed class IsometicObject : SceneComponent
         SetColliderEnabled(false);
         for (int i = 0; i < _renderer.Length; i++)
             if (_renderer[i].IsAlive()) _renderer[i]!.SortingOrder += OrderStep;
-        if (isSpring) TaskUtil.After(this, SpringBack, 0.5f);
+        if (isSpring) After(0.5f, static (IsometicObject o) => o.SpringBack(), this);
     }
 
     private void SpringBack() => Transform.Position += new Vector3(0, 0, -5f);

@@ -136,19 +136,11 @@ public sealed class ObjectPoolManager : SceneComponent
 /// <summary>Returns its object to the game's pool a fixed time after each time it is shown.</summary>
 public sealed class ObjectPoolDespawn : SceneComponent
 {
-    // the delegates its play hands out, made with the component rather than on their first use in play
-    public ObjectPoolDespawn()
-    {
-        _returnToPool = ReturnToPool;
-    }
-
     public float timeToDespawn = 2f;
-
-    private Callback? _returnToPool;
 
     protected override void OnEnable()
     {
-        TaskUtil.After(this, _returnToPool ??= ReturnToPool, timeToDespawn);
+        After(timeToDespawn, static (ObjectPoolDespawn d) => d.ReturnToPool(), this);
     }
 
     private void ReturnToPool()

@@ -12,7 +12,7 @@ public sealed class PreviewAnimationClip : SceneComponent
 
     protected override void OnEnable()
     {
-        if (_runOnEnable) TaskUtil.After(this, Preview, _delay);
+        if (_runOnEnable) After(_delay, static (PreviewAnimationClip p) => p.Preview(), this);
     }
 
     public void Preview()

@@ -25,7 +25,7 @@ public sealed class Room : SceneComponent
     public NavigationAgent? PlayerAgent;
     public NavigationSurface? RoomNavMeshSurface;
     public bool isMousePressed;
-    public TimedRoutine? coMoving;
+    public TimedRoutine coMoving;
     public List<Transform> coinRandomTrans = new();
     public List<Transform> idlePos = new();
     public Transform? currentTrans;
@@ -38,8 +38,7 @@ public sealed class Room : SceneComponent
     public RoomItem? currentItem { get; set; }
 
     private readonly List<Transform> _otherSpots = new();
-    private Callback? _wanderOn, _idleHere, _startWander;
-    private TimedRoutine? _wanderSoon;
+    private TimedRoutine _wanderSoon;
 
     private static Camera? RoomCamera => GameController.InstanceOrNull?.RoomCamera;
 
@@ -52,7 +51,7 @@ public sealed class Room : SceneComponent
         bool idleFirst = Runtime.Random.Range(0, 2) == 0;
         PutOnRandomSpot();
         if (idleFirst) PlayAnim(_idleAnim, IdleCrossFade);
-        else _wanderSoon = TaskUtil.Delay(this, _startWander ??= PlayerMoveToNext, 0.01f);
+        else _wanderSoon = After(0.01f, static (Room r) => r.PlayerMoveToNext(), this);
         GenerateCoinIcon();
     }
 
@@ -91,7 +90,7 @@ public sealed class Room : SceneComponent
             var p = inputManager.MousePosToWorld<MovingZone>(cam);
             if (currentItem.IsAlive()) currentItem!.OnNormal();
             currentItem = null;
-            PlayerMoveTo(WalkSpeed, p, _idleHere ??= IdleHere);
+            PlayerMoveTo(WalkSpeed, p, IdleHere);
             return;
         }
         if (ReferenceEquals(item, currentItem)) return;
@@ -208,11 +207,9 @@ public sealed class Room : SceneComponent
 
     public void PlayerMoveTo(float speed, Vector3 targetPos, Callback onCompleted)
     {
-        coMoving?.Stop();
-        coMoving = null;
+        coMoving.Stop();
         // a walk asked for before the first wander began replaces it
-        _wanderSoon?.Stop();
-        _wanderSoon = null;
+        _wanderSoon.Stop();
         PlayAnim(_moveAnim, IdleCrossFade);
         // a point the character cannot stand on (inside furniture, off the floor) becomes the nearest one it can
         var surface = RoomNavMeshSurface;
@@ -240,7 +237,6 @@ public sealed class Room : SceneComponent
             {
                 agent.Enabled = false;
                 body.Position = targetPos;
-                coMoving = null;
                 onCompleted();
                 yield break;
             }
@@ -259,7 +255,7 @@ public sealed class Room : SceneComponent
             return;
         }
         currentTrans = _otherSpots[Runtime.Random.Range(0, _otherSpots.Count)];
-        PlayerMoveTo(WalkSpeed, currentTrans.Position, _wanderOn ??= PlayerMoveToNext);
+        PlayerMoveTo(WalkSpeed, currentTrans.Position, PlayerMoveToNext);
     }
 
     public void ChangePlayerAnimMove() => PlayAnim(_moveAnim, 0f);

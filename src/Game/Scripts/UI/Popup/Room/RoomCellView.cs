@@ -18,8 +18,6 @@ public sealed class RoomCellView : SceneComponent
     /// <summary>The popup the cell belongs to.</summary>
     public RoomPopup? popup;
 
-    private Callback? _onRewarded;
-
     private RoomPopup? Popup => popup.IsAlive() ? popup : RoomPopup.InstanceOrNull;
 
     public bool IsPlaced => Popup?.ListRoomActives.Contains(CellID) ?? false;
@@ -54,7 +52,7 @@ public sealed class RoomCellView : SceneComponent
         switch (UnlockType)
         {
             case RoomUnlockType.Video:
-                Bridge.Instance?.ShowRewardedAd(_onRewarded ??= OnRewarded);
+                Bridge.Instance?.ShowRewardedAd(OnRewarded);
                 break;
             case RoomUnlockType.Coin:
                 if (SectionSettings.Coin >= CoinPrice)

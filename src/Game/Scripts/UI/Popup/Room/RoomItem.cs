@@ -20,11 +20,9 @@ public sealed class RoomItem : SceneComponent
     public Transform? _targetPos;
     public AudioClip? soundChoose;
     public Room? room;
-    public TimedRoutine? changeAnim;
+    public TimedRoutine changeAnim;
     public Transform? currentTrans;
 
-    private Callback? _onArrived;
-    private Callback? _toSecondAnim;
 
     public void Initialize(Room owner)
     {
@@ -58,8 +56,7 @@ public sealed class RoomItem : SceneComponent
         }
         if (IsFocusAnim && room.IsAlive() && _targetPos is not null)
         {
-            _onArrived ??= OnArrived;
-            room!.PlayerMoveTo(Room.WalkSpeed, _targetPos.Position, _onArrived);
+            room!.PlayerMoveTo(Room.WalkSpeed, _targetPos.Position, OnArrived);
         }
     }
 
@@ -74,15 +71,13 @@ public sealed class RoomItem : SceneComponent
         if (soundChoose is not null) PlaySound();
         if (!_focusAnim2.IsNone)
         {
-            changeAnim?.Stop();
-            _toSecondAnim ??= ToSecondAnim;
-            changeAnim = TaskUtil.Delay(this, _toSecondAnim, _focusAnim1.Length);
+            changeAnim.Stop();
+            changeAnim = After(_focusAnim1.Length, static (RoomItem i) => i.ToSecondAnim(), this);
         }
     }
 
     private void ToSecondAnim()
     {
-        changeAnim = null;
         if (room.IsAlive()) room!.PlayAnim(_focusAnim2, FocusCrossFade);
     }
 
@@ -97,8 +92,7 @@ public sealed class RoomItem : SceneComponent
             r.PlayerAgent!.Transform.Position = _targetPos.Position;
             r.PlayAnim(r._moveAnim, 0f);
         }
-        changeAnim?.Stop();
-        changeAnim = null;
+        changeAnim.Stop();
     }
 
     private void PlaySound() => SoundManager.InstanceOrNull?.PlayAudioClipOneShot(soundChoose);

@@ -46,7 +46,7 @@ public sealed class ShopUnlockPopup : SceneComponent, IShopUnlockScreen, IBackCl
             var t = _btnLoseIt!.Transform;
             t.KillTweens();
             t.LocalScale = System.Numerics.Vector3.Zero;
-            TaskUtil.After(this, ShowLoseIt, LoseItDelay);
+            After(LoseItDelay, static (ShopUnlockPopup p) => p.ShowLoseIt(), this);
         }
         TryGetRandomItem();
         var sm = SoundManager.InstanceOrNull;

@@ -106,7 +106,7 @@ public sealed class SkinReward : SceneComponent
         }
         var wheel = _spinPopup.IsAlive() ? _spinPopup : GetComponentInParent<SpinPopup>();
         wheel?.OnRewardGranted();
-        TaskUtil.After(this, OnClose, CloseDelay);
+        After(CloseDelay, static (SkinReward r) => r.OnClose(), this);
     }
 
     public void OnClose()

@@ -32,7 +32,7 @@ public sealed class AdmobMediation : MediationAdapter
     public float bannerRefreshTime = 15f;
     public bool IsShowingBannerAd { get; private set; }
     public bool isLoadingBannerAd;
-    public TimedRoutine? refreshBannerRoutine;
+    public TimedRoutine refreshBannerRoutine;
 
     private bool _initStarted, _appStateSubscribed;
 
@@ -303,7 +303,7 @@ public sealed class AdmobMediation : MediationAdapter
     private IEnumerator RefreshBanner()
     {
         yield return Wait.Seconds(bannerRefreshTime);
-        refreshBannerRoutine = null;
+        refreshBannerRoutine = default;
         CreateBannerView();
     }
 
@@ -338,8 +338,8 @@ public sealed class AdmobMediation : MediationAdapter
 
     public void StopRefreshBannerRoutine()
     {
-        StopRoutine(refreshBannerRoutine);
-        refreshBannerRoutine = null;
+        refreshBannerRoutine.Stop();
+        refreshBannerRoutine = default;
     }
 
     // ---- app-open ----
