@@ -182,10 +182,10 @@ public static class DifficultyCommand
         {
             var ld = new LevelDifficulty(n, seeds);
             levels.Add(ld);
-            // the longest plays first, so the workers finish together
             foreach (var m in options.Models)
                 for (int k = 0; k < seeds; k++) jobs.Add((ld, m, k));
         }
+        // the idle plays run the whole countdown: started first, so the workers finish together
         jobs.Sort((a, b) => (a.Model == PlayerModel.Idle ? 0 : 1).CompareTo(b.Model == PlayerModel.Idle ? 0 : 1));
 
         var pending = new int[levels.Count];
@@ -196,10 +196,10 @@ public static class DifficultyCommand
 
         void Flush()
         {
+            // in level order, each level once all its plays are in; a level of a type not chosen has none
             while (printed < levels.Count && pending[printed] == 0)
             {
-                if (!skipped[printed] || levels[printed].Count(PlayerModel.Skilled) + levels[printed].Count(PlayerModel.Careless) + levels[printed].Count(PlayerModel.Idle) > 0)
-                    output.WriteLine(levels[printed].Line);
+                if (!skipped[printed]) output.WriteLine(levels[printed].Line);
                 printed++;
             }
             output.Flush();
@@ -243,7 +243,7 @@ public static class DifficultyCommand
         }
         foreach (var t in threads) t.Join();
 
-        var played = levels.FindAll(l => l.Count(PlayerModel.Skilled) + l.Count(PlayerModel.Careless) + l.Count(PlayerModel.Idle) > 0);
+        var played = levels.FindAll(l => !skipped[l.Level - options.From]);
         var report = new DifficultyReport(played);
         foreach (var line in report.SummaryLines()) output.WriteLine(line);
         output.Flush();
