@@ -12,7 +12,10 @@ public sealed class CarelessRollingStrategy : LevelStrategy, ICarelessStrategy
 
     public CarelessTraits Traits { get; set; } = CarelessTraits.Draw(0);
 
-    private float _now;
+    /// <summary>Seconds after a tap before the needle is read again (the push shows a frame or two later).</summary>
+    public const float LookAgain = 0.05f;
+
+    private float _now, _tappedAt = float.NegativeInfinity;
     private float? _tapAt;
     private bool _past;
 
@@ -23,6 +26,7 @@ public sealed class CarelessRollingStrategy : LevelStrategy, ICarelessStrategy
         if (level is null) return;
         var needle = level.arrow;
         if (!PlayerView.IsShown(needle)) return;
+        if (_now - _tappedAt < LookAgain) return;
         bool past = MathF.Abs(RollingStrategy.NeedleAngle(needle!)) >= Lean;
         if (past && !_past && _tapAt is null) _tapAt = _now + Traits.Range(0f, Within);
         _past = past;
@@ -31,6 +35,7 @@ public sealed class CarelessRollingStrategy : LevelStrategy, ICarelessStrategy
         var lit = RollingStrategy.Lit(level.tapLeft, level) ?? RollingStrategy.Lit(level.tapRight, level);
         if (lit is null || ScreenButtons.TapPoint(view.Runtime, lit) is not { } p) return;
         hand.Tap(p);
+        _tappedAt = _now;
         // still leaning once the tap has been seen: it counts as passing again
         _past = false;
     }
