@@ -137,6 +137,16 @@ internal sealed class MenuVisits
         if (_hand.IsDown) return false;
         var rt = _view.Runtime;
         if (AdCard.Close(rt, _hand, ref _wait)) return true;
+        // a prompt lying over the menu (the rating question, when the win screen was left before it came
+        // up) is closed first: nothing of the menu can be reached under it
+        if (_inside is null && UIController.InstanceOrNull is { MainMenuActive: true, MainMenuInFront: false }
+            && ScreenButtons.Find(rt, "BtnClose") is { } prompt && VisiblePart.TryOf(rt, prompt, out var closeAt))
+        {
+            if (--_wait > 0) return true;
+            _wait = 30;
+            _hand.Tap(closeAt);
+            return true;
+        }
         var decline = ScreenButtons.Find(rt, "BtnLoseIt");
         var take = ScreenButtons.Find(rt, "BtnGetIt");
         if (decline is null && take is null) return false;
@@ -217,17 +227,37 @@ internal static class VisiblePart
     }
 }
 
-/// <summary>An ad card over everything (an interstitial): closed as soon as its close button reads "Close".</summary>
+/// <summary>An ad card over everything, as a player meets it: an interstitial is closed as soon as its close
+/// button reads "Close"; a rewarded video is watched to its end (the card counts down to the reward), and a
+/// "close this ad?" question is answered by watching on.</summary>
 internal static class AdCard
 {
+    private static AdOverlay? Overlay(Runtime rt)
+    {
+        var set = rt.Track<AdOverlay>();
+        return set.Count > 0 ? set[0] : null;
+    }
+
+    /// <summary>An ad card is on screen. It stops the game under it, so a player deals with it first,
+    /// whatever the level behind is doing.</summary>
+    public static bool Showing(Runtime rt) => Overlay(rt)?.Current is not null;
+
     public static bool Close(Runtime rt, PlayerHand hand, ref int wait)
     {
-        var close = ScreenButtons.Find(rt, "Close");
-        if (close is null || (close.Rect.Canvas?.SortOrder ?? 0) < AdOverlay.SortOrder) return false;
+        var overlay = Overlay(rt);
+        if (overlay?.Current is null) return false;
         if (--wait > 0) return true;
         wait = 30;
-        var label = close.Owner.GetComponentInChildren<TextLabel>()?.Text;
-        if (label == "Close") hand.Tap(VisiblePart.Of(rt, close));
+        if (overlay.IsAsking)
+        {
+            var resume = ScreenButtons.Find(rt, "Keep watching");
+            if (resume is not null) hand.Tap(VisiblePart.Of(rt, resume));
+            return true;
+        }
+        if (overlay.CountdownText.StartsWith("Reward", StringComparison.Ordinal)) return true;
+        var close = overlay.CloseButton;
+        var label = close?.Owner.GetComponentInChildren<TextLabel>()?.Text;
+        if (close is not null && close.Interactable && label == "Close") hand.Tap(VisiblePart.Of(rt, close));
         return true;
     }
 }

@@ -107,7 +107,7 @@ public static class ContinuousRun
                 var gc = GameController.InstanceOrNull;
                 level = gc?.CurrentLevel;
                 if (level.IsAlive() && level!.StartLevel) break;
-                if (level.IsAlive() && level!.ReadyToStartGame && gc!.IsState(GameState.UI) && MenuShown())
+                if ((level.IsAlive() && level!.ReadyToStartGame && gc!.IsState(GameState.UI) && MenuShown()) || AdCard.Showing(rt))
                 {
                     if (visits.Offer()) { }
                     else if (!visits.Done) visits.Frame();
@@ -246,7 +246,7 @@ public static class ContinuousRun
         while (!level.StartLevel)
         {
             if (!level.IsAlive() || rt.Time.UnscaledTime - since > LoadLimit) { stalled = "the replayed level never started"; return null; }
-            if (level.ReadyToStartGame && GameController.InstanceOrNull?.IsState(GameState.UI) == true) menu.Frame(false);
+            if ((level.ReadyToStartGame && GameController.InstanceOrNull?.IsState(GameState.UI) == true) || AdCard.Showing(rt)) menu.Frame(false);
             if (!step()) { stalled = exception(); return null; }
         }
         return level;

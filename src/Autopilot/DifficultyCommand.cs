@@ -12,7 +12,8 @@ public sealed class DifficultyOptions
     public IReadOnlyList<LevelType> Types { get; init; } = Array.Empty<LevelType>();
     /// <summary>Plays per level and model; play k uses the seed <see cref="Seed"/> + k.</summary>
     public int Seeds { get; init; } = 5;
-    public int Seed { get; init; } = 12345;
+    public int Seed { get; init; } = DefaultSeed;
+    public const int DefaultSeed = 12345;
     /// <summary>Plays run side by side, one runtime per worker thread.</summary>
     public int Workers { get; init; } = Environment.ProcessorCount;
     public IReadOnlyList<PlayerModel> Models { get; init; } = PlayerModels.All;

@@ -104,7 +104,7 @@ public sealed class LevelRun
             var gc = GameController.InstanceOrNull;
             level = gc?.CurrentLevel;
             if (level.IsAlive() && level!.StartLevel) break;
-            if (level.IsAlive() && level!.ReadyToStartGame && gc!.IsState(GameState.UI)) menu.Frame(strategy.UseBoosterFromMenu);
+            if ((level.IsAlive() && level!.ReadyToStartGame && gc!.IsState(GameState.UI)) || AdCard.Showing(_rt)) menu.Frame(strategy.UseBoosterFromMenu);
             if (!Step()) return new LevelOutcome(number, type, LevelResult.Stall, 0f, Problem);
         }
 

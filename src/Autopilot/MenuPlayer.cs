@@ -93,7 +93,9 @@ internal sealed class MenuPlayer
 
     public void Frame(bool wantBooster)
     {
-        if (_hand.IsDown || --_wait > 0) return;
+        if (_hand.IsDown) return;
+        if (AdCard.Showing(_view.Runtime)) { AdCard.Close(_view.Runtime, _hand, ref _wait); return; }
+        if (--_wait > 0) return;
         _wait = 30;
         if (wantBooster && !_boosterTried)
         {
@@ -124,10 +126,15 @@ internal sealed class PopupPlayer
 
     public void Frame(bool won)
     {
-        if (_hand.IsDown || --_wait > 0) return;
+        if (_hand.IsDown) return;
+        if (AdCard.Showing(_view.Runtime)) { AdCard.Close(_view.Runtime, _hand, ref _wait); return; }
+        if (--_wait > 0) return;
         _wait = 20;
         var rt = _view.Runtime;
-        var b = ScreenButtons.Find(rt, won ? WinWords : LoseWords) ?? ScreenButtons.Find(rt, CloseWords);
-        if (b is not null && ScreenButtons.TapPoint(rt, b) is { } p) _hand.Tap(p);
+        // the way on, unless something lies over it (the rating prompt over the win screen): that is closed first
+        var b = ScreenButtons.Find(rt, won ? WinWords : LoseWords);
+        if (b is not null && ScreenButtons.TapPoint(rt, b) is { } p) { _hand.Tap(p); return; }
+        var close = ScreenButtons.Find(rt, CloseWords);
+        if (close is not null && ScreenButtons.TapPoint(rt, close) is { } cp) _hand.Tap(cp);
     }
 }

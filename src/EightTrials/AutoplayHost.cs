@@ -8,9 +8,9 @@ namespace EightTrials.Host;
 /// 1/60 s or in the window at its frame rate.</summary>
 public static class AutoplayHost
 {
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, AudioCapture? capture = null)
     {
-        if (options.Run is { } levels) return ContinuousRunHost.Run(options, levels);
+        if (options.Run is { } levels) return ContinuousRunHost.Run(options, levels, capture);
         if (!AutoplayOptions.TryParseTypes(options.Types, out var types, out var error))
         {
             Console.Error.WriteLine($"EightTrials: --types: {error}");
@@ -38,7 +38,7 @@ public static class AutoplayHost
             var folder = Path.Combine(saves, "level_" + level);
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
             Directory.CreateDirectory(folder);
-            return new Runtime(new RuntimeOptions
+            var rt = new Runtime(new RuntimeOptions
             {
                 Seed = seed,
                 DataFolder = folder,
@@ -46,12 +46,19 @@ public static class AutoplayHost
                 ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
                 ScreenHeight = options.Height ?? WindowSizes.DefaultHeight,
             });
+            rt.Log.Info("Random seed " + seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " (level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " of a run seeded " + options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+            return rt;
         }
 
         AutoplaySummary summary;
         if (options.Headless)
         {
-            summary = AutoplayCommand.Run(auto, Create, rt => rt.Step(1f / 60f), Console.Out, Console.Error);
+            summary = AutoplayCommand.Run(auto, Create, rt =>
+            {
+                rt.Step(1f / 60f);
+                capture?.Capture(rt);
+            }, Console.Out, Console.Error);
         }
         else
         {
@@ -67,6 +74,7 @@ public static class AutoplayHost
                 {
                     var rt = Create(level, seed);
                     rt.SetScreenSize(window.Box.Width, window.Box.Height);
+                    FfmpegVideoDecoder.AttachTo(rt);
                     return rt;
                 }, rt =>
                 {
@@ -74,6 +82,7 @@ public static class AutoplayHost
                     if (!ReferenceEquals(shotOf, rt)) { shotOf = rt; playFor = 0f; shotTaken = false; }
                     window.BeginFrame(rt, feedInput: false);
                     rt.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), 1f / 20f));
+                    capture?.Capture(rt);
                     string? shot = null;
                     if (options.Screenshot is { } file && !shotTaken && Game.GameController.InstanceOrNull is { } gc && gc.IsState(Game.GameState.GamePlay))
                     {
@@ -128,7 +137,8 @@ public static class AutoplayHost
             To = options.LevelTo ?? options.LevelFrom ?? 56,
             Types = types,
             Seeds = options.Seeds ?? 5,
-            Seed = options.Seed,
+            // the same players every time unless a seed is asked for, so two tables can be compared
+            Seed = options.SeedGiven ? options.Seed : DifficultyOptions.DefaultSeed,
         }, Create, Console.Out, Console.Error);
         return report.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
     }

@@ -7,7 +7,7 @@ namespace EightTrials.Host;
 /// headless at a fixed 1/60 s or in the window at its frame rate.</summary>
 public static class ContinuousRunHost
 {
-    public static int Run(HostOptions options, int levels)
+    public static int Run(HostOptions options, int levels, AudioCapture? capture = null)
     {
         var run = new ContinuousOptions { Levels = levels, Seed = options.Seed, Headless = options.Headless };
         var dataDir = options.ResolveDataDir();
@@ -17,7 +17,11 @@ public static class ContinuousRunHost
         ContinuousSummary summary;
         if (options.Headless)
         {
-            summary = ContinuousRun.Play(run, rt, r => r.Step(1f / 60f), Console.Out, Reopen);
+            summary = ContinuousRun.Play(run, rt, r =>
+            {
+                r.Step(1f / 60f);
+                capture?.Capture(r);
+            }, Console.Out, Reopen);
         }
         else
         {
@@ -25,11 +29,13 @@ public static class ContinuousRunHost
             {
                 using var window = new HostWindow(options, dataDir, w => Console.Error.WriteLine(w));
                 rt.SetScreenSize(window.Box.Width, window.Box.Height);
+                FfmpegVideoDecoder.AttachTo(rt);
                 summary = ContinuousRun.Play(run, rt, r =>
                 {
                     if (window.ShouldClose) throw new OperationCanceledException("the window was closed");
                     window.BeginFrame(r, feedInput: false);
                     r.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), 1f / 20f));
+                    capture?.Capture(r);
                     window.Present(r, null, null);
                 }, Console.Out, Reopen);
             }

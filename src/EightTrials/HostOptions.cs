@@ -9,8 +9,19 @@ public enum BenchKind { None, Engine, Physics, Ui, Render, Game }
 public sealed class HostOptions
 {
     public string? DataDir { get; private set; }
-    public int Seed { get; private set; } = 12345;
+    /// <summary>The game's random seed: the one given with --seed, else one drawn from the clock, so each
+    /// launch plays a game of its own.</summary>
+    public int Seed { get; private set; } = SeedFromClock();
     public bool SeedGiven { get; private set; }
+
+    /// <summary>A seed from the wall clock's ticks, folded to 31 bits.</summary>
+    public static int SeedFromClock() => SeedFromClock(DateTime.UtcNow);
+
+    public static int SeedFromClock(DateTime utc)
+    {
+        long t = utc.Ticks;
+        return (int)((t ^ (t >> 31)) & int.MaxValue);
+    }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public float? Seconds { get; private set; }
@@ -32,6 +43,8 @@ public sealed class HostOptions
     public bool Difficulty { get; private set; }
     public int? Seeds { get; private set; }
     public bool ValidateContent { get; private set; }
+    public string? AudioOut { get; private set; }
+    public bool Version { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
@@ -39,7 +52,7 @@ public sealed class HostOptions
 Usage: EightTrials [options]
 
   --data-dir DIR        folder for the save store, logs and caches (default: the user's data folder)
-  --seed N              seed of the game's random source
+  --seed N              seed of the game's random source (default: drawn from the clock)
   --headless            no window and no audio: step at a fixed 1/60 s as fast as possible
   --frames N            stop after N frames
   --seconds S           stop after S seconds of game time
@@ -59,6 +72,8 @@ Usage: EightTrials [options]
   --difficulty          with --autoplay: every level by each player over several seeds, a table of wins
   --seeds K             with --difficulty: plays per level and player (default 5)
   --validate-content    check every asset and level file the game loads; "content: ok" or one line per problem
+  --audio-out FILE.wav  also write what the game plays to a WAV file (16-bit stereo, 44.1 kHz), with or without a device
+  --version             print the game's version
   --help                print this text
 
 Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode this build lacks.
@@ -199,6 +214,15 @@ Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode
                     break;
                 }
                 case "--validate-content": if (!Flag()) { error = flagError; return null; } o.ValidateContent = true; break;
+                case "--audio-out":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--audio-out needs a file name"; return null; }
+                    if (!v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) { error = $"--audio-out writes WAV files; '{v}' does not end in .wav"; return null; }
+                    o.AudioOut = v;
+                    break;
+                }
+                case "--version": if (!Flag()) { error = flagError; return null; } o.Version = true; break;
                 default:
                     flagError = null;
                     error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";

@@ -37,6 +37,7 @@ public sealed unsafe class HostWindow : IDisposable
         var (w, h) = PlannedSize(options, saved);
         fixed (byte* title = "Eight Trials\0"u8) Raylib.InitWindow(w, h, (sbyte*)title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("could not open a window (is a display available? try --headless)");
+        SetIcon(warn);
         // Esc is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizes.MinWidth, WindowSizes.MinHeight);
@@ -56,6 +57,19 @@ public sealed unsafe class HostWindow : IDisposable
         Presenter = new Presenter(warn, ready);
         if (options.Fullscreen) ToggleFullscreen();
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public static string IconFile => Path.Combine(AppContext.BaseDirectory, "Icon", "icon.png");
+
+    private static void SetIcon(Action<string>? warn)
+    {
+        if (!File.Exists(IconFile)) { warn?.Invoke($"window icon missing: {IconFile}"); return; }
+        var bytes = System.Text.Encoding.UTF8.GetBytes(IconFile + "\0");
+        Raylib_cs.Image icon;
+        fixed (byte* p = bytes) icon = Raylib.LoadImage((sbyte*)p);
+        if (icon.Data == null) { warn?.Invoke($"window icon unreadable: {IconFile}"); return; }
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>The size the window opens at: asked for, else where it was left, else the default.</summary>
@@ -85,9 +99,13 @@ public sealed unsafe class HostWindow : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    /// <summary>Window-level keys, the letterbox after a resize, and the engine's input for this frame.</summary>
-    /// <summary>Reads window events and, unless another driver owns the pointer (the autopilot), the mouse and keys.</summary>
-    public void BeginFrame(Runtime rt, bool feedInput = true)
+    /// <summary>The window's focus and minimised state as the game's application notices.</summary>
+    public AppLifecycle Lifecycle { get; set; } = new();
+
+    /// <summary>Window-level keys, the letterbox after a resize, the application notices and, unless another
+    /// driver owns the pointer (the autopilot), the finger and keys. False while the window is minimised:
+    /// the game does not step then.</summary>
+    public bool BeginFrame(Runtime rt, bool feedInput = true)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
@@ -96,6 +114,7 @@ public sealed unsafe class HostWindow : IDisposable
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         rt.SetScreenSize(_box.Width, _box.Height);
         if (feedInput) _input.Poll(rt, _box);
+        return Lifecycle.Update(rt, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
     }
 
     private int _placementPoll;

@@ -3,12 +3,12 @@ using Raylib_cs;
 
 namespace EightTrials.Host;
 
-/// <summary>Feeds the mouse (as the finger) and the keyboard into the engine's input, and the window's
-/// focus and minimised state into the application notices.</summary>
+/// <summary>Feeds the finger (the first touch point on a touch screen, else the mouse) and the keyboard
+/// into the engine's input.</summary>
 public sealed class InputBridge
 {
     private static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
-    private bool _focused = true, _minimised, _touching;
+    private bool _touching, _wasDown;
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -29,18 +29,27 @@ public sealed class InputBridge
     /// <summary>Reads this frame's window input into the runtime, before it steps.</summary>
     public void Poll(Runtime rt, in Letterbox box)
     {
-        var mouse = Raylib.GetMousePosition();
-        var point = box.ToGame(mouse);
-        // A touch begins only inside the game area; once begun, a drag keeps reporting outside it.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && box.Contains(mouse)) _touching = true;
-        if (!Raylib.IsMouseButtonDown(MouseButton.Left)) _touching = false;
-        rt.Input.SetPointer(point, _touching);
+        int touches = Raylib.GetTouchPointCount();
+        var finger = Finger(touches > 0, touches > 0 ? Raylib.GetTouchPosition(0) : default,
+            Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        rt.Input.SetPointer(box.ToGame(finger.At), Follow(box, finger));
 
         foreach (var (key, rk) in KeyMap) rt.Input.SetKey(key, Raylib.IsKeyDown(rk));
+    }
 
-        bool focused = Raylib.IsWindowFocused();
-        if (focused != _focused) { _focused = focused; rt.NotifyFocus(focused); }
-        bool minimised = Raylib.IsWindowMinimized();
-        if (minimised != _minimised) { _minimised = minimised; rt.NotifyPause(minimised); }
+    /// <summary>Where the finger is and whether it is down: the first touch point while the screen is
+    /// touched, else the mouse with its left button.</summary>
+    public static (System.Numerics.Vector2 At, bool Down, bool ByTouch) Finger(bool touched, System.Numerics.Vector2 touch, System.Numerics.Vector2 mouse, bool mouseDown)
+        => touched ? (touch, true, true) : (mouse, mouseDown, false);
+
+    /// <summary>A touch begins only when the finger goes down inside the game area; once begun, a drag
+    /// keeps reporting outside it until the finger lifts.</summary>
+    public bool Follow(in Letterbox box, (System.Numerics.Vector2 At, bool Down, bool ByTouch) finger)
+    {
+        bool pressed = finger.Down && !_wasDown;
+        _wasDown = finger.Down;
+        if (!finger.Down) _touching = false;
+        else if (pressed && box.Contains(finger.At)) _touching = true;
+        return _touching;
     }
 }

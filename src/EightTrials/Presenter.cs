@@ -20,6 +20,7 @@ public sealed class Presenter : IDisposable
     public SceneRenderer Scene { get; }
     public CanvasRenderer Canvases { get; }
     public CameraTextures CameraTextures { get; } = new();
+    public VideoTextures VideoTextures { get; } = new();
 
     public string StartupReport { get; }
 
@@ -54,7 +55,7 @@ public sealed class Presenter : IDisposable
         double tFonts = sw.Elapsed.TotalMilliseconds;
         Painter = new Painter(Fonts, Atlas);
         Scene = new SceneRenderer(Meshes, Shader, Atlas, InstancedShader);
-        Canvases = new CanvasRenderer(Painter) { CameraTextures = CameraTextures };
+        Canvases = new CanvasRenderer(Painter) { CameraTextures = CameraTextures, VideoTextures = VideoTextures };
         StartupReport = $"meshes+shader {tMeshes:0} ms, sprites {tAtlas - tMeshes:0} ms, fonts {tFonts - tAtlas:0} ms, rest {sw.Elapsed.TotalMilliseconds - tFonts:0} ms";
     }
 
@@ -62,6 +63,7 @@ public sealed class Presenter : IDisposable
     public void Draw(Runtime rt, in Letterbox box, Action<Painter, Letterbox>? overlay = null)
     {
         Atlas.Sync(rt.GetStatic<HeadIcons>());
+        VideoTextures.Sync(rt);
         // previews drawn into textures first: the main camera's matrices are the ones left for the canvases
         CameraTextures.Draw(rt, Scene, box.Height / 1920f);
 
@@ -106,6 +108,7 @@ public sealed class Presenter : IDisposable
     public void Dispose()
     {
         CameraTextures.Dispose();
+        VideoTextures.Dispose();
         Scene.Dispose();
         Painter.Dispose();
         Fonts.Dispose();

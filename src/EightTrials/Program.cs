@@ -22,19 +22,33 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Eight Trials " + AppServices.Version);
+            return ExitOk;
+        }
 
         if (options.Bench != BenchKind.None) return RunBench(options);
-        if (options.Autoplay) return AutoplayHost.Run(options);
-        if (options.ValidateContent) return EightTrials.Game.ContentValidator.Run(Console.Out);
+        if (options.ValidateContent && !options.Autoplay) return EightTrials.Game.ContentValidator.Run(Console.Out);
 
-        try
+        AudioCapture? capture = null;
+        if (options.AudioOut is { } wav && (capture = AudioCapture.Open(wav, out var why)) is null)
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            Console.Error.WriteLine($"EightTrials: --audio-out: {why}");
+            return ExitUsage;
         }
-        catch (HostStartException e)
+        using (capture)
         {
-            Console.Error.WriteLine($"EightTrials: {e.Message}");
-            return ExitFailure;
+            if (options.Autoplay) return AutoplayHost.Run(options, capture);
+            try
+            {
+                return options.Headless ? RunHeadless(options, capture) : RunWindow(options, capture);
+            }
+            catch (HostStartException e)
+            {
+                Console.Error.WriteLine($"EightTrials: {e.Message}");
+                return ExitFailure;
+            }
         }
     }
 
@@ -57,6 +71,9 @@ public static class Program
             ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
             ScreenHeight = options.Height ?? WindowSizes.DefaultHeight,
         });
+        // the seed goes in the log, so a launch seeded from the clock can be played again with --seed
+        rt.Log.Info("Random seed " + options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + (options.SeedGiven ? " (--seed)" : " (from the clock)"));
         return rt;
     }
 
@@ -114,7 +131,7 @@ public static class Program
     private static bool Finished(Runtime rt, HostOptions o, long frames)
         => (o.Frames is { } f && frames >= f) || (o.Seconds is { } s && rt.Time.UnscaledTime >= s - 1e-4f);
 
-    private static int RunHeadless(HostOptions options)
+    private static int RunHeadless(HostOptions options, AudioCapture? capture)
     {
         var dataDir = options.ResolveDataDir();
         using var rt = CreateRuntime(options, dataDir);
@@ -128,6 +145,7 @@ public static class Program
             while (!stop && !Finished(rt, options, frames))
             {
                 rt.Step(1f / 60f);
+                capture?.Capture(rt);
                 frames++;
             }
             rt.Store.Flush();
@@ -139,7 +157,7 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options)
+    private static int RunWindow(HostOptions options, AudioCapture? capture)
     {
         var prepared = Presenter.Prepared.Start();
         var dataDir = options.ResolveDataDir();
@@ -155,6 +173,7 @@ public static class Program
         var (made, sinceStart) = ready;
         using var rt = made;
         rt.MakeCurrent();
+        FfmpegVideoDecoder.AttachTo(rt);
         // the window closes before the runtime it draws
         {
             using var window = opened;
@@ -166,12 +185,19 @@ public static class Program
             var stats = options.Debug ? new DebugOverlay() : null;
             long frames = 0;
             bool first = true;
+            window.Lifecycle = new AppLifecycle(audio.Hold);
             while (!window.ShouldClose)
             {
-                window.BeginFrame(rt);
+                if (!window.BeginFrame(rt))
+                {
+                    // minimised: game time and sound stand still until the window comes back
+                    window.Present(rt, null, null);
+                    continue;
+                }
                 // the first frame steps a nominal 1/60 s: the real gap includes start-up
-                rt.Step(first ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+                rt.Step(first ? 1f / 60f : window.Lifecycle.Delta(Raylib_cs.Raylib.GetFrameTime()));
                 audio.Update(rt);
+                capture?.Capture(rt);
                 first = false;
                 frames++;
                 bool last = Finished(rt, options, frames);

@@ -144,6 +144,22 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
         else { if (paused) Raylib.PauseSound(n.Alias); else Raylib.ResumeSound(n.Alias); }
     }
 
+    /// <summary>Holds every sound where it is (true) or lets it go on (false), whatever the engine's
+    /// voices say: the window is minimised and the game stands still.</summary>
+    public void Hold(bool hold)
+    {
+        if (!IsReady || hold == _held) return;
+        _held = hold;
+        foreach (var n in _natives.Values)
+        {
+            if (n.Paused) continue;
+            if (n.IsStream) { if (hold) Raylib.PauseAudioStream(n.Stream); else Raylib.ResumeAudioStream(n.Stream); }
+            else { if (hold) Raylib.PauseSound(n.Alias); else Raylib.ResumeSound(n.Alias); }
+        }
+    }
+
+    private bool _held;
+
     public void Shutdown()
     {
         if (_runtime is not null && ReferenceEquals(_runtime.Audio().Mixer, this)) _runtime.Audio().Mixer = null;

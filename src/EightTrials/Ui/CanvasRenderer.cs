@@ -30,6 +30,8 @@ public sealed unsafe class CanvasRenderer
     public TextMetrics Metrics => _metrics;
     /// <summary>Textures drawn by cameras; an image naming one shows it.</summary>
     public CameraTextures? CameraTextures { get; set; }
+    /// <summary>Pictures of video players; an image naming one's target shows it (or its stand-in).</summary>
+    public VideoTextures? VideoTextures { get; set; }
 
     private sealed class LabelLayout
     {
@@ -158,6 +160,7 @@ public sealed unsafe class CanvasRenderer
         if (q.Width < 0.01f || q.Height < 0.01f) return;
         var tint = Space.ToColor(item.Colour);
         float ppu = q.Height / MathF.Max(image.DrawRect.Height, 1e-4f);
+        if (VideoTextures is not null && q.AxisAligned && VideoTextures.TryDraw(image.Sprite, q.Rect, tint)) return;
         if (CameraTextures is not null && CameraTextures.TryGet(image.Sprite, out var view))
         {
             // render textures are stored bottom-up

@@ -29,19 +29,50 @@ public sealed partial class Input
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
-    public bool PointerPressed { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerReleased { get; private set; }
+    public bool PointerPressed => _pressed && Free;
+    public bool PointerHeld => _held && Free;
+    public bool PointerReleased => _released && Free;
     /// <summary>1 while the pointer is held, else 0.</summary>
     public int TouchCount => PointerHeld || PointerPressed ? 1 : 0;
+
+    // this frame's touch as the interface's event system sees it, whoever holds the input
+    private bool _pressed, _held, _released;
+    internal bool UiPointerPressed => _pressed;
+    internal bool UiPointerHeld => _held;
+    internal bool UiPointerReleased => _released;
+
+    // ---- a layer that takes the input ----
+
+    private object? _holder;
+    private bool _swallowTouch;
+
+    /// <summary>A layer drawn over everything (a full-screen ad) takes the pointer and the keys: while it
+    /// holds them, game code reads no press, touch or key, and only the interface's event system still
+    /// sees the pointer, so the layer's own buttons work and nothing under it does.</summary>
+    public void Hold(object holder) => _holder = holder;
+
+    /// <summary>Gives the input back. A touch still down then stays the layer's until it lifts, so the
+    /// game never sees the second half of a press it did not get.</summary>
+    public void Unhold(object holder)
+    {
+        if (!ReferenceEquals(_holder, holder)) return;
+        _holder = null;
+        _swallowTouch = _held && !_released;
+    }
+
+    /// <summary>Some layer holds the input.</summary>
+    public bool IsHeld => _holder is not null;
+
+    private bool Free => _holder is null && !_swallowTouch;
     public bool MultiTouchEnabled { get; set; }
     /// <summary>Where the current (or last) press began.</summary>
     public Vector2 PressPosition { get; private set; }
 
-    public bool KeyDown(Key k) => _keys[(int)k] && !_prevKeys[(int)k];
-    public bool KeyHeld(Key k) => _keys[(int)k];
-    public bool KeyUp(Key k) => !_keys[(int)k] && _prevKeys[(int)k];
-    public bool AnyKeyDown { get; private set; }
+    public bool KeyDown(Key k) => _holder is null && _keys[(int)k] && !_prevKeys[(int)k];
+    public bool KeyHeld(Key k) => _holder is null && _keys[(int)k];
+    public bool KeyUp(Key k) => _holder is null && !_keys[(int)k] && _prevKeys[(int)k];
+    public bool AnyKeyDown { get => _anyKeyDown && _holder is null; private set => _anyKeyDown = value; }
+    private bool _anyKeyDown;
 
     // ---- raw state, written by the host or tests ----
 
@@ -82,6 +113,7 @@ public sealed partial class Input
     internal void BeginFrame()
     {
         var prev = PointerPosition;
+        bool touchEnded = _released;
         PointerPosition = _rawPosition;
         PointerDelta = PointerPosition - prev;
         // A new press while the last touch still has to end (a tap within one frame whose release was put
@@ -92,24 +124,27 @@ public sealed partial class Input
         {
             if (!_deferredRelease) _pendingRelease = !_rawDown; // a release after the new press is still to come
             _deferredRelease = false;
-            PointerPressed = false;
-            PointerReleased = true;
-            PointerHeld = false;
+            _pressed = false;
+            _released = true;
+            _held = false;
             _prevDown = false;
         }
         else
         {
             bool down = _rawDown || _pendingPress;
-            PointerPressed = _pendingPress || (down && !_prevDown);
-            PointerReleased = _pendingRelease || (!_rawDown && _prevDown);
+            _pressed = _pendingPress || (down && !_prevDown);
+            _released = _pendingRelease || (!_rawDown && _prevDown);
             // A press and release inside one frame: pressed now, released next frame.
-            if (_pendingPress && _pendingRelease && !_rawDown) { PointerReleased = false; _deferredRelease = true; }
-            else if (_deferredRelease) { PointerReleased = true; _deferredRelease = false; }
-            PointerHeld = down || (PointerPressed && !PointerReleased);
-            if (PointerPressed) PressPosition = PointerPosition;
+            if (_pendingPress && _pendingRelease && !_rawDown) { _released = false; _deferredRelease = true; }
+            else if (_deferredRelease) { _released = true; _deferredRelease = false; }
+            _held = down || (_pressed && !_released);
+            if (_pressed) PressPosition = PointerPosition;
             _pendingPress = _pendingRelease = false;
-            _prevDown = PointerHeld && !PointerReleased;
+            _prevDown = _held && !_released;
         }
+
+        // a touch left over from a layer that held the input is the layer's up to and with its release
+        if (_swallowTouch && (touchEnded || (!_held && !_released))) _swallowTouch = false;
 
         AnyKeyDown = false;
         for (int i = 0; i < _keys.Length; i++)

@@ -42,6 +42,17 @@ public sealed class AppServices : IDisposable
 
     public string PackageIdentifier { get; set; } = "com.eighttrials.game";
 
+    /// <summary>The game's version as the build stamps it (the Version property of the build).</summary>
+    public static string Version { get; } = ReadVersion();
+
+    private static string ReadVersion()
+    {
+        var attr = (System.Reflection.AssemblyInformationalVersionAttribute?)Attribute.GetCustomAttribute(
+            typeof(AppServices).Assembly, typeof(System.Reflection.AssemblyInformationalVersionAttribute));
+        var v = attr?.InformationalVersion;
+        return string.IsNullOrEmpty(v) ? typeof(AppServices).Assembly.GetName().Version?.ToString(3) ?? "0.0.0" : v;
+    }
+
     /// <summary>The per-user data folder of this system: $XDG_DATA_HOME/EightTrials (or
     /// ~/.local/share/EightTrials) on Linux, ~/Library/Application Support/EightTrials on macOS,
     /// %LOCALAPPDATA%\EightTrials on Windows.</summary>

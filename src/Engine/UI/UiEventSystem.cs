@@ -164,9 +164,9 @@ public sealed class UiEventSystem
     {
         var input = _runtime.Input;
         var pos = input.PointerPosition;
-        if (_pressActive && (input.PointerReleased || !input.PointerHeld)) Release(pos);
-        if (input.PointerPressed) Press(pos);
-        else if (_pressActive && input.PointerHeld) Move(pos);
+        if (_pressActive && (input.UiPointerReleased || !input.UiPointerHeld)) Release(pos);
+        if (input.UiPointerPressed) Press(pos);
+        else if (_pressActive && input.UiPointerHeld) Move(pos);
     }
 
     private void Press(Vector2 pos)

@@ -79,6 +79,11 @@ public sealed class FakeAdNetwork : IAdNetwork
         lock (_gate) { if (ready) _ready.Add(adUnitId); else _ready.Remove(adUnitId); }
     }
 
+    /// <summary>With <see cref="AutoAnswer"/>: full-screen ads are put in front of the player by this
+    /// presenter, as a real network does, and end when the player ends them (rewarded ads grant their
+    /// reward when watched to the end). Without one they end at once.</summary>
+    public Func<IAdPresenter?>? Presenter { get; set; }
+
     public void Show(string adUnitId, string placement = "")
     {
         bool wasReady;
@@ -88,8 +93,14 @@ public sealed class FakeAdNetwork : IAdNetwork
         if (!wasReady) { Notify(AdNoticeKind.DisplayFailed, adUnitId, format); return; }
         Notify(AdNoticeKind.Displayed, adUnitId, format);
         Pay(adUnitId, format, AutoRevenue);
-        if (format == AdFormat.Rewarded) Notify(AdNoticeKind.RewardReceived, adUnitId, format);
-        Notify(AdNoticeKind.Hidden, adUnitId, format);
+        void End(bool completed)
+        {
+            if (format == AdFormat.Rewarded && completed) Notify(AdNoticeKind.RewardReceived, adUnitId, format);
+            Notify(AdNoticeKind.Hidden, adUnitId, format, completed ? AdCompletion.Completed : AdCompletion.Skipped);
+        }
+        if (Presenter?.Invoke() is { } presenter)
+            presenter.Present(new AdPresentation(r => End(r.Completed)) { NetworkName = Name, Format = format, AdUnitId = adUnitId });
+        else End(true);
     }
 
     private AdFormat FormatOf(string unit)
@@ -181,17 +192,23 @@ public sealed class FakeAdView : IAdView
     public float Density { get; init; } = 2.625f;
     public bool IsLoaded { get; private set; }
     public bool IsVisible => _visible && IsLoaded && !IsDestroyed;
-    /// <summary>Whether the view has been told to show, loaded or not.</summary>
-    public bool WantsVisible => _visible;
     public bool IsDestroyed { get; private set; }
     public int LoadRequests { get; private set; }
     public IReadOnlyDictionary<string, string>? LastExtras { get; private set; }
 
     internal event Action? Loading;
     public void Load(IReadOnlyDictionary<string, string>? extras = null) { LoadRequests++; LastExtras = extras; Loading?.Invoke(); }
-    internal void MarkLoaded() { IsLoaded = true; if (_showWhenLoaded) _visible = true; }
-    public void Show() { if (!IsDestroyed) _visible = true; }
+    internal void MarkLoaded() { IsLoaded = true; if (_showWhenLoaded) Show(); }
+    /// <summary>As a real network's view: shows only once loaded; a show before the load does nothing.</summary>
+    public void Show()
+    {
+        if (IsDestroyed || !IsLoaded || _visible) return;
+        _visible = true;
+        Shows++;
+    }
     public void Hide() => _visible = false;
+    /// <summary>Times the view came on screen.</summary>
+    public int Shows { get; private set; }
     internal event Action? Destroyed;
     public void Destroy()
     {

@@ -36,6 +36,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         _views = views;
         _postToMain = postToMain;
         _screen = screen;
+        Seed = seed;
         _random = new Random(seed);
         _demand = demandSources.Length > 0 ? demandSources : new[] { name };
         _failLoadsLeft = profile.FailFirstLoads;
@@ -43,6 +44,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     }
 
     public string Name { get; }
+    /// <summary>Seed of this network's fills and prices.</summary>
+    public int Seed { get; }
     public bool IsInitialized => _initialized;
     public bool IsSupported => !_profile.Unsupported;
     public bool RaiseNoticesOnMainThread { get; set; }
@@ -212,11 +215,15 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         if (RaiseNoticesOnMainThread) _postToMain(a); else a();
     }
 
+    /// <summary>Seconds after a failed load before a kept view tries again.</summary>
+    public const float ViewRetrySeconds = 10f;
+
     private sealed class View : IAdView
     {
         private readonly SimulatedAdNetwork _net;
         private readonly bool _showWhenLoaded;
         private volatile bool _loading, _loaded, _visible, _destroyed;
+        private double _revenue;
 
         public View(SimulatedAdNetwork net, string unit, AdFormat format, AdViewPlacement placement, bool showWhenLoaded)
         {
@@ -254,16 +261,30 @@ public sealed class SimulatedAdNetwork : IAdNetwork
                 if (error is not null)
                 {
                     _net.Raise(new AdNotice { Kind = AdNoticeKind.LoadFailed, Format = Format, AdUnitId = AdUnitId, ErrorText = error, View = this });
+                    // A view kept for the whole session (made hidden, shown by its adapter when wanted) is
+                    // refreshed by the network itself, as real banner and MRec views are: a failed load is
+                    // tried again. Views made to show when loaded are replaced by their adapter instead.
+                    if (!_showWhenLoaded) SdkScheduler.Schedule(ViewRetrySeconds, _net._clock, () => Load());
                     return;
                 }
+                _revenue = revenue;
                 _loaded = true;
-                if (_showWhenLoaded) _visible = true;
                 _net.Raise(new AdNotice { Kind = AdNoticeKind.Loaded, Format = Format, AdUnitId = AdUnitId, Revenue = revenue, View = this, NetworkName = _net._demand[0] });
-                _net.Raise(_net.Paid(Format, AdUnitId, revenue, _net._demand[0], ""));
+                if (_showWhenLoaded) Show();
             });
         }
 
-        public void Show() { if (!_destroyed) _visible = true; }
+        // As with a real network, a view shows only what it has loaded: a show before the load does
+        // nothing by itself (the adapter shows the view when the load comes in). Each time the view comes
+        // on screen is one paid impression.
+        public void Show()
+        {
+            if (_destroyed || !_loaded || _visible) return;
+            _visible = true;
+            _net.Raise(new AdNotice { Kind = AdNoticeKind.Impression, Format = Format, AdUnitId = AdUnitId, View = this });
+            _net.Raise(_net.Paid(Format, AdUnitId, _revenue, _net._demand[0], ""));
+        }
+
         public void Hide() => _visible = false;
         public void Destroy()
         {

@@ -67,7 +67,7 @@ public sealed class SdkServices : IDisposable
 
     private SimulatedAdNetwork Simulated(string key, string name, int seedOffset, params string[] demand)
         => new(name, Settings.ProfileFor(key), () => Presenter, Views, a => Rt.MainThread.Post(a),
-            () => (Rt.ScreenWidth, Rt.ScreenHeight), Settings.Seed + seedOffset, GameClock, demand);
+            () => (Rt.ScreenWidth, Rt.ScreenHeight), (Settings.Seed ?? Rt.Random.Seed) + seedOffset, GameClock, demand);
 
     /// <summary>The runtime's unscaled clock: the simulated services answer in the game's own time. One
     /// delegate for all of them, so the runtime's pending answers can be told apart from other runtimes'.</summary>

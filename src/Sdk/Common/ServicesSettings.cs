@@ -48,7 +48,8 @@ public sealed class ServicesSettings
     public string AdImpressionKeyAdjust { get; set; } = "";
     /// <summary>Opens the ad networks' test panel at start.</summary>
     public bool AdsTestMode { get; set; }
-    public int Seed { get; set; } = 7;
+    /// <summary>Seed of the simulated networks' draws; unset, they follow the game's own seed.</summary>
+    public int? Seed { get; set; }
     public Dictionary<string, AdNetworkProfile> Networks { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 
     public AdNetworkProfile ProfileFor(string key)

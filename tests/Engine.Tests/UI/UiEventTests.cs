@@ -14,6 +14,52 @@ public class UiEventTests
     }
 
     [Fact]
+    public void A_layer_holding_the_input_keeps_its_buttons_and_game_code_reads_nothing_until_the_touch_after()
+    {
+        var (rt, canvas) = Screen();
+        using var _ = rt;
+        int clicks = 0;
+        Ui.Button(canvas.Owner, "Close", UiAnchor.Center, Vector2.Zero, new Vector2(300, 120), "Close", () => clicks++);
+        var seen = new List<string>();
+        void Read()
+        {
+            var i = rt.Input;
+            if (i.PointerPressed) seen.Add("pressed");
+            if (i.PointerReleased) seen.Add("released");
+            if (i.KeyDown(Key.Escape)) seen.Add("escape");
+        }
+        void Step() { rt.Step(Frame); Read(); }
+
+        var layer = new object();
+        rt.Input.Hold(layer);
+        rt.Input.PressAt(new Vector2(270, 480));
+        Step();
+        Assert.True(rt.Input.PointerPosition == new Vector2(270, 480) && !rt.Input.PointerHeld && rt.Input.TouchCount == 0);
+        rt.Input.Release();
+        Step();
+        rt.Input.TapKey(Key.Escape);
+        Step();
+        Assert.Equal(1, clicks); // the layer's own button still works
+        Assert.Empty(seen);
+
+        // the touch that is down when the layer lets go stays the layer's, to its release
+        rt.Input.PressAt(new Vector2(100, 100));
+        Step();
+        rt.Input.Unhold(layer);
+        Step();
+        rt.Input.Release();
+        Step();
+        Assert.Empty(seen);
+        rt.Input.PressAt(new Vector2(100, 100));
+        Step();
+        rt.Input.Release();
+        Step();
+        rt.Input.TapKey(Key.Escape);
+        Step();
+        Assert.Equal(new[] { "pressed", "released", "escape" }, seen);
+    }
+
+    [Fact]
     public void An_invisible_raycast_image_over_a_button_is_hit_first_and_swallows_the_click()
     {
         var (rt, canvas) = Screen();

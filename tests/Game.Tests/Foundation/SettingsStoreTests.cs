@@ -138,6 +138,46 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(SectionSettings.HasNoAds1DayEnded());
     }
 
+    // system languages as date formats (the build runs without culture data, so they are made here)
+    private static System.Globalization.CultureInfo Culture(string datePattern, string timePattern)
+    {
+        var c = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        c.DateTimeFormat.ShortDatePattern = datePattern;
+        c.DateTimeFormat.LongTimePattern = timePattern;
+        return c;
+    }
+
+    [Theory]
+    [InlineData("MM/dd/yyyy", "h:mm:ss tt", "dd.MM.yyyy", "HH:mm:ss")]
+    [InlineData("dd.MM.yyyy", "HH:mm:ss", "MM/dd/yyyy", "h:mm:ss tt")]
+    [InlineData("yyyy/MM/dd", "H:mm:ss", "dd/MM/yyyy", "HH:mm:ss")]
+    public void A_no_ads_day_granted_under_one_system_language_lasts_its_full_day_under_another(string date1, string time1, string date2, string time2)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = Culture(date1, time1);
+            var granted = _f.Clock.Now;
+            SectionSettings.SetLastNoAdsDate(granted);
+            System.Globalization.CultureInfo.CurrentCulture = Culture(date2, time2);
+            _f.Clock.Advance(TimeSpan.FromHours(12));
+            Assert.False(SectionSettings.HasNoAds1DayEnded());
+            Assert.Equal(granted, SectionSettings.GetLastNoAdsDate());
+            _f.Clock.Advance(TimeSpan.FromHours(12));
+            Assert.True(SectionSettings.HasNoAds1DayEnded());
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+
+    [Fact]
+    public void A_no_ads_date_saved_in_the_machine_culture_by_an_earlier_version_is_still_read()
+    {
+        var granted = new DateTime(2026, 3, 14, 8, 30, 0);
+        Store.SetString(SectionSettings.NoAds1DayLastDateKey, granted.ToString(System.Globalization.CultureInfo.CurrentCulture));
+        Assert.Equal(granted, SectionSettings.GetLastNoAdsDate());
+        Assert.False(SectionSettings.HasNoAds1DayEnded());
+    }
+
     [Fact]
     public void The_no_ads_date_round_trips_through_its_text()
     {

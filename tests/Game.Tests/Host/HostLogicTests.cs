@@ -46,6 +46,8 @@ public sealed class HostOptionsTests
     [InlineData("--player needs skilled, careless or idle, got 'lucky'", "--autoplay", "--player", "lucky")]
     [InlineData("--seeds needs a whole number from 1 to 1000, got '0'", "--autoplay", "--difficulty", "--seeds", "0")]
     [InlineData("--seeds goes with --difficulty", "--autoplay", "--seeds", "3")]
+    [InlineData("--audio-out writes WAV files; 'x.mp3' does not end in .wav", "--audio-out", "x.mp3")]
+    [InlineData("--audio-out needs a file name", "--audio-out")]
     [InlineData("--bench needs one of engine, physics, ui, render, game; got 'gpu'", "--bench", "gpu")]
     [InlineData("--kit takes no value", "--kit=yes")]
     [InlineData("--screenshot writes PNG files; 'shot.jpg' does not end in .png", "--screenshot", "shot.jpg")]
@@ -54,6 +56,40 @@ public sealed class HostOptionsTests
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void Without_a_seed_each_launch_draws_its_own_from_the_clock()
+    {
+        var o = HostOptions.Parse([], out _)!;
+        Assert.False(o.SeedGiven);
+        Assert.True(o.Seed >= 0);
+        var t = new DateTime(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        var seeds = new[] { t, t.AddSeconds(1), t.AddMinutes(1), t.AddDays(1) }.Select(HostOptions.SeedFromClock).ToList();
+        Assert.Equal(seeds.Count, seeds.Distinct().Count());
+        Assert.All(seeds, s => Assert.True(s >= 0));
+        var given = HostOptions.Parse(["--seed", "5"], out _)!;
+        Assert.Equal((5, true), (given.Seed, given.SeedGiven));
+    }
+
+    [Fact]
+    public void The_simulated_ad_networks_follow_the_game_seed_unless_the_run_settings_name_one()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "menus-seed-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int Max(int gameSeed, int? settingsSeed)
+            {
+                using var rt = new Runtime(new RuntimeOptions { Seed = gameSeed, DataFolder = folder, FileLog = false });
+                var sdk = Sdk.SdkServices.For(rt);
+                sdk.Settings = new Sdk.ServicesSettings { Seed = settingsSeed };
+                return ((Sdk.SimulatedAdNetwork)sdk.MaxNetwork).Seed;
+            }
+            Assert.NotEqual(Max(100, null), Max(200, null));
+            Assert.Equal(Max(100, null) + 100, Max(200, null));
+            Assert.Equal(Max(100, 7), Max(200, 7));
+        }
+        finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
     }
 }
 

@@ -60,6 +60,15 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("height=960", placement);
     }
 
+    [Fact]
+    public void The_executable_prints_its_version_the_one_the_settings_dialog_shows()
+    {
+        var (code, stdout, _) = Launch("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("Eight Trials " + EightTrials.Engine.AppServices.Version, stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", EightTrials.Engine.AppServices.Version);
+    }
+
     [DisplayFact]
     public void The_kit_scene_draws_a_lit_scene_under_an_interface()
     {

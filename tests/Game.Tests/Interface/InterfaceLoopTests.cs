@@ -78,8 +78,10 @@ public sealed class InterfaceLoopTests
         Assert.Equal(8, w.Game.CurrentLevelID);
         Assert.Equal(200, win.coinEarnGetIt);
 
-        // twenty banknotes fall from the pool, then the buttons scale in
-        w.WaitForButton("BtnNextLevel");
+        // the buttons scale in while the notes still fall: the way on is there within 1.5 s of opening
+        w.WaitForButton("BtnNextLevel", maxSeconds: 1.5f - 0.45f);
+        Assert.InRange(win.moneyWinObjs.Count, 1, WinPopup.BanknotesPerWin - 1);
+        w.Run(3f);
         Assert.Equal(WinPopup.BanknotesPerWin, win.moneyWinObjs.Count);
         Assert.All(win.moneyWinObjs, b => Assert.False(b.IsKinematic));
 
@@ -116,7 +118,8 @@ public sealed class InterfaceLoopTests
         Assert.All(win.winLevelObj, o => Assert.False(o.ActiveSelf));
         Assert.All(win.moneyObjWinRound!._moneysObjRb, b => Assert.True(b.IsKinematic));
 
-        w.WaitForButton("BtnGetIt");
+        w.WaitForButton("BtnGetIt", maxSeconds: 1.5f - 0.5f);
+        w.Run(0.5f);
         Assert.All(win.moneyObjWinRound._moneysObjRb, b => Assert.False(b.IsKinematic));
         Assert.All(win.moneySaveObjs, o => Assert.False(o.ActiveSelf));
         int before = w.Coins;

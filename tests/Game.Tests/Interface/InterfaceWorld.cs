@@ -21,7 +21,10 @@ internal sealed class InterfaceWorld : IDisposable
     /// <param name="seed">Store values of an earlier session, written before the scene is built.</param>
     /// <param name="adViews">Leaves banners, the MRec and interstitials on, with the fake networks placing
     /// their views as the window's simulated networks do at this screen size.</param>
-    public InterfaceWorld(bool ads = true, Action<Runtime>? seed = null, IKeyValueBackend? store = null, bool debug = false, bool adViews = false)
+    /// <param name="presentAds">Full-screen ads are put on screen as the sponsored card and run until the
+    /// player ends them (otherwise they end at once).</param>
+    public InterfaceWorld(bool ads = true, Action<Runtime>? seed = null, IKeyValueBackend? store = null, bool debug = false, bool adViews = false,
+        bool presentAds = false)
     {
         Store = store ?? new MemoryKeyValueBackend();
         Rt = new Runtime(new RuntimeOptions
@@ -36,6 +39,9 @@ internal sealed class InterfaceWorld : IDisposable
         Rt.App.Launcher = psi => { OpenedUrls.Add(psi.FileName + " " + string.Join(' ', psi.ArgumentList)); return true; };
         var services = SdkServices.For(Rt);
         if (ads) services.UseAnsweringFakes(); else services.UseFakes();
+        if (presentAds)
+            foreach (var n in new[] { services.MaxNetwork, services.IronSourceNetwork, services.AdmobNetwork, services.VideoAdsNetwork })
+                ((FakeAdNetwork)n).Presenter = () => services.Presenter;
         if (adViews)
         {
             // the window's networks: one density-independent unit per 1/411 of the screen's width

@@ -180,12 +180,15 @@ public class AdsManagerTests
         Assert.True(w.Log.Contains(LogLevel.Error, "Set No Ads"));
         Assert.Equal(1, w.Rt.Store.GetInt(AdsManager.NoAdsKey));
 
+        var mrec = w.Max.Views.Single(v => v.Format == AdFormat.MRec);
+        w.Max.CompleteViewLoad(mrec);
+        w.Step();
         w.Ads.ShowInterstitialAd(true);
         w.Ads.ShowFirstInterstitialAd();
         w.Ads.ShowMRecAd();
         w.Step();
         Assert.Empty(w.Max.Shows);
-        Assert.False(w.Max.Views.Single(v => v.Format == AdFormat.MRec).WantsVisible);
+        Assert.False(mrec.IsVisible);
 
         int rewards = 0;
         w.Ads.ShowRewardedAd(() => rewards++);

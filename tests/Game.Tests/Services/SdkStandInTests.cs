@@ -166,6 +166,78 @@ public class SdkStandInTests : IDisposable
         Assert.Equal(2.625f, net.ScreenDensity, 3);
     }
 
+    [Fact]
+    public void A_simulated_view_shows_only_once_loaded_and_is_paid_per_shown_impression()
+    {
+        var clock = new TestClock();
+        var profile = new AdNetworkProfile { FillRate = 1, LoadLatency = 1, Revenue = 0.05, RevenueSpread = 0 };
+        var views = new AdViewRegistry();
+        var net = new SimulatedAdNetwork("Test", profile, () => new InstantAdPresenter(), views, a => a(), () => (1080, 2400), 3, clock.Read);
+        var notices = new System.Collections.Concurrent.BlockingCollection<AdNotice>();
+        net.Notice += notices.Add;
+        AdNotice Next() { Assert.True(notices.TryTake(out var x, 5000)); return x; }
+
+        var mrec = net.CreateView("m", AdFormat.MRec, AdViewPlacement.At(55, 564, 300, 250), showWhenLoaded: false);
+        mrec.Show(); // before its load: nothing by itself
+        mrec.Load();
+        clock.Advance(2);
+        Assert.Equal(AdNoticeKind.Loaded, Next().Kind);
+        Assert.True(mrec.IsLoaded);
+        Assert.False(mrec.IsVisible);
+
+        // each time the view comes on screen is one paid impression; a show while on screen is none
+        mrec.Show();
+        mrec.Show();
+        Assert.True(mrec.IsVisible);
+        mrec.Hide();
+        mrec.Show();
+        var kinds = Enumerable.Range(0, 4).Select(_ => Next()).ToArray();
+        Assert.Equal(new[] { AdNoticeKind.Impression, AdNoticeKind.RevenuePaid, AdNoticeKind.Impression, AdNoticeKind.RevenuePaid }, kinds.Select(k => k.Kind));
+        Assert.All(kinds.Where(k => k.Kind == AdNoticeKind.RevenuePaid), k => Assert.Equal(0.005, k.Revenue, 6));
+
+        // a banner made to show when loaded is paid when it appears, at its load
+        var banner = net.CreateView("b", AdFormat.Banner, AdViewPlacement.BottomCentre(411, 50), showWhenLoaded: true);
+        banner.Load();
+        clock.Advance(2);
+        Assert.Equal(new[] { AdNoticeKind.Loaded, AdNoticeKind.Impression, AdNoticeKind.RevenuePaid }, Enumerable.Range(0, 3).Select(_ => Next().Kind));
+        Assert.True(banner.IsVisible);
+    }
+
+    [Fact]
+    public void A_kept_view_whose_load_fails_is_tried_again_by_the_network()
+    {
+        var clock = new TestClock();
+        var profile = new AdNetworkProfile { FillRate = 1, LoadLatency = 1, FailFirstLoads = 2 };
+        var net = new SimulatedAdNetwork("Test", profile, () => new InstantAdPresenter(), new AdViewRegistry(), a => a(), () => (1080, 2400), 3, clock.Read);
+        var notices = new System.Collections.Concurrent.BlockingCollection<AdNotice>();
+        net.Notice += notices.Add;
+        AdNotice Next() { Assert.True(notices.TryTake(out var x, 5000)); return x; }
+
+        // made to show when loaded, the view is its adapter's to replace: one failure and no more
+        var replaced = net.CreateView("c", AdFormat.Banner, AdViewPlacement.BottomCentre(411, 50), showWhenLoaded: true);
+        replaced.Load();
+        clock.Advance(2);
+        Assert.Equal((AdNoticeKind.LoadFailed, "c"), (Next().Kind, "c"));
+
+        var kept = net.CreateView("b", AdFormat.Banner, AdViewPlacement.BottomCentre(411, 50), showWhenLoaded: false);
+        kept.Load();
+        clock.Advance(2);
+        var failed = Next();
+        Assert.Equal((AdNoticeKind.LoadFailed, "b"), (failed.Kind, failed.AdUnitId));
+        // the network's clock moves on a second at a time until the second try has answered
+        AdNotice? loaded = null;
+        clock.Advance(SimulatedAdNetwork.ViewRetrySeconds);
+        for (int i = 0; i < 40 && loaded is null; i++)
+        {
+            clock.Advance(1);
+            if (notices.TryTake(out var x, 250)) loaded = x;
+        }
+        Assert.NotNull(loaded);
+        Assert.Equal((AdNoticeKind.Loaded, "b"), (loaded!.Kind, loaded.AdUnitId));
+        Assert.True(kept.IsLoaded);
+        Assert.False(replaced.IsLoaded);
+    }
+
     private sealed class TestClock
     {
         private long _millis;

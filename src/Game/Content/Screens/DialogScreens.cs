@@ -40,6 +40,12 @@ public static class DialogScreens
 
         ScreenKit.Button(o, "BtnPrivacy", UiAnchor.Bottom, new Vector2(0, 150), new Vector2(600, 140), "PRIVACY POLICY", SpriteNames.List,
             ScreenKit.Blue, popup.OnClickPrivacy, 50f);
+        // when no browser can be opened the dialog says so, with the address to type in
+        var note = Ui.Text(o, "PrivacyNote", "", 36, UiAnchor.Center, null, new Vector2(0, -205), new Vector2(780, 120), new Colour(0.7f, 0.2f, 0.15f),
+            bold: true, autoFit: true);
+        note.Owner.SetActive(false);
+        popup._privacyNote = note;
+        Ui.Text(o, "Version", "VERSION " + AppServices.Version, 36, UiAnchor.Bottom, null, new Vector2(0, 48), new Vector2(600, 50), ScreenKit.Grey);
         screen.Owner.SetActive(false);
         return popup;
     }
@@ -102,6 +108,14 @@ public static class DialogScreens
         glow.Transform.TweenScale(new Vector3(1.1f), 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         Ui.Image(o, "Coins", SpriteNames.Coin, UiAnchor.Center, new Vector2(0, 110), new Vector2(300), preserveAspect: true);
         Ui.Text(o, "Text", "Watch a short video\nto get 50 coins!", 54, UiAnchor.Center, null, new Vector2(0, -150), new Vector2(760, 160), ScreenKit.Ink, bold: true);
+        // opened by an item the player cannot afford: the price and what is missing, over the coins
+        var reasonBack = Ui.Panel(o, "Reason", UiAnchor.Top, null, new Vector2(0, -190), new Vector2(780, 130), new Colour(1f, 0.93f, 0.8f),
+            SpriteNames.RoundedRect, 30f, raycastTarget: false);
+        var reason = Ui.Text(reasonBack.Owner, "ReasonText", "", 44, Vector2.Zero, Vector2.One, colour: new Colour(0.6f, 0.2f, 0.1f), bold: true);
+        reason.Owner.Name = "ReasonText";
+        popup._reasonText = reason;
+        popup._reasonObj = reasonBack.Owner;
+        reasonBack.Owner.SetActive(false);
         var free = ScreenKit.Button(o, "BtnFreeAds", UiAnchor.Bottom, new Vector2(0, 150), new Vector2(600, 180), "+50", SpriteNames.Coin,
             ScreenKit.Green, popup.OnClickFreeAds, 80f);
         ScreenKit.AdBadge(free.Owner, 100f);

@@ -9,6 +9,9 @@ public static class ResultScreens
     /// <summary>Where the banknotes fall, far below every level.</summary>
     public static readonly Vector3 MoneyStageOrigin = new(0, -500, 0);
     public const int RoundPileNotes = 18;
+    /// <summary>The banknotes' box on the win screen, in UI units from the screen's top: under the
+    /// "YOU WIN!" title, above the saved money.</summary>
+    public const float MoneyViewTop = 275f, MoneyViewHeight = 360f;
 
     private static FadeGroup Container(SceneObject screen, Colour backdrop)
     {
@@ -91,7 +94,29 @@ public static class ResultScreens
         popup._levelTittleText = ScreenKit.Title(ribbon.Owner, "LevelTitle", "ROUND 1 LEVEL 1", 62, UiAnchor.Center, new Vector2(0, 3), Colour.White, 800f);
         ScreenKit.Title(o, "YouWin", "YOU WIN!", 100, UiAnchor.Top, new Vector2(0, -195), ScreenKit.Gold);
 
-        // the winner on this screen: a gold medal that is put back in place on every opening
+        // banknotes: physics far below the levels, drawn here in a box of their own between the title and
+        // the saved money, clipped to it: the notes kept over a round pile up inside the box and never
+        // reach the title, the buttons or the winner (drawn in front of them)
+        var view = Ui.Rect(o, "MoneyView", UiAnchor.Top, null, new Vector2(0, -MoneyViewTop - MoneyViewHeight / 2f), new Vector2(900, MoneyViewHeight));
+        view.Owner.AddComponent<RectMask>();
+        var stageObj = new SceneObject(rt, "WinMoneyStage");
+        stageObj.Transform.Position = MoneyStageOrigin;
+        var stage = stageObj.AddComponent<MoneyStage>();
+        stage.viewRoot = view;
+        // the floor's top lies 20 units above the box's lower edge; the notes come in at its upper edge
+        float floorTop = (20f - MoneyViewHeight / 2f) / MoneyStage.UnitsPerWorld;
+        Wall(stageObj, "Floor", new Vector3(0, floorTop - 0.2f, 0), new Vector3(12, 0.4f, 4));
+        // walls high enough for a whole round's notes, most of them piled out of sight above the box
+        Wall(stageObj, "Left", new Vector3(-4.6f, 9f, 0), new Vector3(0.4f, 24, 4));
+        Wall(stageObj, "Right", new Vector3(4.6f, 9f, 0), new Vector3(0.4f, 24, 4));
+        var fall = new SceneObject(rt, "MoneyFall", stageObj);
+        var spawn = new SceneObject(rt, "MoneySpawn", stageObj);
+        spawn.Transform.LocalPosition = new Vector3(0, MoneyViewHeight / 2f / MoneyStage.UnitsPerWorld, 0);
+        popup.originalMoneyTransform = spawn.Transform;
+        popup.moneyTemplate = rt.Assets.LoadTemplate(InterfaceContent.BanknotePath);
+        popup.winLevelObj.Add(fall);
+
+        // the winner on this screen: a gold medal, in front of the notes, put back in place on every opening
         var rest = Ui.Rect(o, "OriginalPlayer", UiAnchor.Top, null, new Vector2(0, -400), new Vector2(10, 10));
         var player = Ui.Image(o, "Player", SpriteNames.Circle, UiAnchor.Top, new Vector2(0, -400), new Vector2(180), new Colour(0.8f, 0.55f, 0.1f));
         var face = Ui.Image(player.Owner, "Face", SpriteNames.Circle, UiAnchor.Center, Vector2.Zero, new Vector2(158), ScreenKit.Gold);
@@ -99,30 +124,13 @@ public static class ResultScreens
         popup.originalPlayerTransform = rest.Transform;
         popup.playerTransform = player.Transform;
 
-        // banknotes: physics far below the levels, drawn here
-        // notes come to rest 200 units under the view's centre, just above the saved money
-        var view = Ui.Rect(o, "MoneyView", UiAnchor.Top, null, new Vector2(0, -440), new Vector2(900, 400));
-        var stageObj = new SceneObject(rt, "WinMoneyStage");
-        stageObj.Transform.Position = MoneyStageOrigin;
-        var stage = stageObj.AddComponent<MoneyStage>();
-        stage.viewRoot = view;
-        Wall(stageObj, "Floor", new Vector3(0, -2.2f, 0), new Vector3(12, 0.4f, 4));
-        Wall(stageObj, "Left", new Vector3(-4.6f, 2f, 0), new Vector3(0.4f, 10, 4));
-        Wall(stageObj, "Right", new Vector3(4.6f, 2f, 0), new Vector3(0.4f, 10, 4));
-        var fall = new SceneObject(rt, "MoneyFall", stageObj);
-        var spawn = new SceneObject(rt, "MoneySpawn", stageObj);
-        spawn.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
-        popup.originalMoneyTransform = spawn.Transform;
-        popup.moneyTemplate = rt.Assets.LoadTemplate(InterfaceContent.BanknotePath);
-        popup.winLevelObj.Add(fall);
-
         var pileObj = new SceneObject(rt, "MoneyPile", stageObj);
         var pile = pileObj.AddComponent<MoneyObjWinRound>();
         for (int i = 0; i < RoundPileNotes; i++)
         {
             int row = i / 6, col = i % 6;
             var note = rt.Assets.Instantiate(popup.moneyTemplate!, pileObj);
-            note.Transform.LocalPosition = new Vector3((col - 2.5f) * 1.4f + (row % 2) * 0.5f, -1.6f + row * 0.85f, 0);
+            note.Transform.LocalPosition = new Vector3((col - 2.5f) * 1.4f + (row % 2) * 0.5f, floorTop + 0.45f + row * 0.85f, 0);
             var body = note.GetComponent<PhysicsBody>()!;
             body.IsKinematic = true;
             pile._moneysObjRb.Add(body);
@@ -145,6 +153,8 @@ public static class ResultScreens
             stack.Owner.SetActive(false);
             popup.moneySaveObjs.Add(stack.Owner);
         }
+        popup.savedMoneyBar = saved.Owner;
+        saved.Owner.SetActive(false);
 
         var getIt = ScreenKit.Button(o, "BtnGetIt", UiAnchor.Top, new Vector2(0, -818), new Vector2(680, 140), "GET +200", SpriteNames.Coin,
             ScreenKit.Green, popup.OnClickGetIt, 70f);

@@ -88,6 +88,26 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     /// <summary>The main menu is on screen (popups over it use this to decide about the MREC).</summary>
     public bool MainMenuActive => IsMainMenuActive();
 
+    /// <summary>The main menu is the screen in front: open, and no popup, dialog, feature screen, result
+    /// screen or fade lies over it. Only then may a tap on the level start it.</summary>
+    public bool MainMenuInFront
+    {
+        get
+        {
+            // a layer holding the input (a full-screen ad) lies over everything
+            if (!IsMainMenuActive() || IsFading || Runtime.Input.IsHeld) return false;
+            if (_panelPopup.IsAlive() && _panelPopup!.Owner.ActiveSelf) return false;
+            for (int i = 0; i < _backClosables.Count; i++)
+                if (_backClosables[i].IsOpen) return false;
+            return !Covers(ShopScreen) && !Covers(SpinPopup) && !Covers(RoomPopup) && !Covers(ShopUnlockPopup)
+                && !Covers(ListLevelPopup) && !Active(ShopCoinPopup) && !Active(SettingPopup)
+                && !Active(WinPopup) && !Active(NextPopup) && !Active(LosePopup);
+        }
+    }
+
+    private static bool Covers(IScreen? screen) => screen is { IsOpen: true };
+    private static bool Active(SceneComponent? screen) => screen.IsAlive() && screen!.Owner.ActiveInHierarchy;
+
     // ---- coins ----
 
     public void OnCoinChanged(int value, bool isUpdateCoinText)
@@ -303,9 +323,18 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
 
     void IGameScreens.OpenNextPopup() => NextPopup?.OnOpen();
     void IGameScreens.OpenLosePopup() => LosePopup?.OnOpen();
-    bool IGameScreens.ShopUnlockCanOpen => ShopUnlockPopup?.CanOpen ?? false;
-    void IGameScreens.OpenShopUnlock() => ShopUnlockPopup?.OnOpen();
+    // The skin offer comes once per level reached: the same level loaded again (back from the level list
+    // or a room, after a replay) does not bring it back.
+    private int _skinOfferLevel;
+    bool IGameScreens.ShopUnlockCanOpen => Game.CurrentLevelID != _skinOfferLevel && (ShopUnlockPopup?.CanOpen ?? false);
+
+    void IGameScreens.OpenShopUnlock()
+    {
+        _skinOfferLevel = Game.CurrentLevelID;
+        ShopUnlockPopup?.OnOpen();
+    }
     void IGameScreens.RefreshRoundProgress() => MainMenu?.RoundProgress?.UpdateProgress();
+    bool IGameScreens.MainMenuInFront => MainMenuInFront;
     void IGameScreens.ShowMarbleCounter(int marbles) => GamePlay?.ShowMarbleCounter(marbles);
     void IGameScreens.UseMarble(int number) => GamePlay?.levelMarbleBall?.DisableBall(number);
 }

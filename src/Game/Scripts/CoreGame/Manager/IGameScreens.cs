@@ -27,6 +27,10 @@ public interface IGameScreens
     void OpenShopUnlock();
     void RefreshRoundProgress();
 
+    /// <summary>The main menu is the screen in front, so a tap on the level may start it: no screen,
+    /// popup or fade lies over the menu.</summary>
+    bool MainMenuInFront => true;
+
     /// <summary>Marbles level: shows the HUD's marble counter with every marble unused.</summary>
     void ShowMarbleCounter(int marbles) { }
     /// <summary>Marbles level: marks the marble of this one-based number as thrown on the counter.</summary>

@@ -53,23 +53,25 @@ public static class SectionSettings
 
     /// <summary>When the no-ads day was granted; the minimum date when it never was (or the text is damaged).</summary>
     public static DateTime GetLastNoAdsDate()
-    {
-        var text = Store.HasKey(NoAds1DayLastDateKey)
-            ? Store.GetString(NoAds1DayLastDateKey)
-            : DateTime.MinValue.ToString(CultureInfo.CurrentCulture);
-        return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var d) ? d : DateTime.MinValue;
-    }
+        => Store.HasKey(NoAds1DayLastDateKey) && TryReadNoAdsDate(Store.GetString(NoAds1DayLastDateKey), out var d) ? d : DateTime.MinValue;
 
+    /// <summary>Stored round-trippable and free of the machine's culture ("O"), so a change of the system
+    /// language between runs reads the same moment back.</summary>
     public static void SetLastNoAdsDate(DateTime date)
-        => Store.SetString(NoAds1DayLastDateKey, date.ToString(CultureInfo.CurrentCulture));
+        => Store.SetString(NoAds1DayLastDateKey, date.ToString("O", CultureInfo.InvariantCulture));
 
     public static bool HasNoAds1DayEnded()
     {
         if (!Store.HasKey(NoAds1DayLastDateKey)) return true;
-        if (!DateTime.TryParse(Store.GetString(NoAds1DayLastDateKey), CultureInfo.CurrentCulture, DateTimeStyles.None, out var granted))
-            return true;
+        if (!TryReadNoAdsDate(Store.GetString(NoAds1DayLastDateKey), out var granted)) return true;
         return (Runtime.Current.Clock.Now - granted).TotalHours >= 24.0;
     }
+
+    // Saves of earlier versions wrote the date in the machine's culture: read that form as a fallback.
+    private static bool TryReadNoAdsDate(string text, out DateTime date)
+        => DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out date)
+            || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date)
+            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
 
     // ---- skins ----
 

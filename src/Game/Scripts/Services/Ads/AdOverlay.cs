@@ -8,7 +8,9 @@ namespace EightTrials.Game;
 /// <summary>How the player sees the ads: a full-screen ad is a sponsored card on a canvas above everything,
 /// with a countdown and a close button (an interstitial can be closed once its run is over; a rewarded ad
 /// grants its reward when its run ends, and closing it early asks first and grants nothing). Banners and
-/// the MRec are labelled rectangles where the networks placed them. The game is quiet while a card shows.</summary>
+/// the MRec are labelled rectangles where the networks placed them. While a card shows the game under it
+/// is stopped, as a phone stops it under a full-screen ad: it is quiet, its game time stands still and
+/// the card holds the pointer and keys, so nothing beneath takes a tap or the back key.</summary>
 public sealed class AdOverlay : SceneComponent, IAdPresenter
 {
     public const int SortOrder = 32000;
@@ -21,7 +23,8 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
     private AdPresentation? _current;
     private Action? _toolClosed;
     private float _elapsed, _duration;
-    private bool _muted;
+    private bool _muted, _holding;
+    private float _timeScaleBefore = 1f;
     private readonly List<(SceneObject obj, UiRect rect, TextLabel label)> _viewRects = new();
     private int _lastCountdown = -1;
 
@@ -56,6 +59,7 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
         var sdk = SdkServices.For(Runtime);
         if (ReferenceEquals(sdk.Presenter, this)) sdk.Presenter = null;
         // an ad cut short by shutdown grants nothing
+        HoldGame(false);
         _current?.Finish(completed: false);
     }
 
@@ -130,6 +134,7 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
         _card!.SetActive(true);
         _card.MoveToLastChild();
         Quiet(true);
+        HoldGame(true);
     }
 
     protected override void OnFrame()
@@ -184,6 +189,7 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
         _card?.SetActive(false);
         _confirm?.SetActive(false);
         Quiet(false);
+        HoldGame(false);
         p?.Finish(completed);
     }
 
@@ -194,6 +200,25 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
         var sound = SoundManager.InstanceOrNull;
         if (sound is null) return;
         if (on) sound.MuteSoundWhenAdsOpen(); else sound.PlaySoundWhenAdsClose();
+    }
+
+    /// <summary>Stops game time and takes the input while a card shows; gives both back after it.</summary>
+    private void HoldGame(bool on)
+    {
+        if (on == _holding) return;
+        _holding = on;
+        var time = Runtime.Time;
+        if (on)
+        {
+            _timeScaleBefore = time.TimeScale;
+            time.TimeScale = 0f;
+            Runtime.Input.Hold(this);
+        }
+        else
+        {
+            time.TimeScale = _timeScaleBefore;
+            Runtime.Input.Unhold(this);
+        }
     }
 
     // ---- test tools ----

@@ -75,7 +75,9 @@ public sealed class Bridge : SceneComponent
 
     public void OpenRate() => Runtime.App.OpenUrl(Settings.StoreUrlPrefix + Runtime.App.PackageIdentifier);
     public void TermsOfService() => Runtime.App.OpenUrl(Settings.TermsOfServiceUrl);
-    public void PrivacyPolicy() => Runtime.App.OpenUrl(Settings.PrivacyPolicyUrl);
+    /// <summary>Opens the privacy-policy page; false when it could not be opened (the reason is logged).</summary>
+    public bool PrivacyPolicy() => Runtime.App.OpenUrl(Settings.PrivacyPolicyUrl);
+    public string PrivacyPolicyUrl => Settings.PrivacyPolicyUrl;
 
     // ---- ads ----
 

@@ -14,10 +14,13 @@ public sealed class SettingPopup : SceneComponent, IBackClosable
     public TextLabel? _soundStateText, _vibrationStateText;
     public Colour switchOnColour = new(0.3f, 0.78f, 0.4f), switchOffColour = new(0.62f, 0.64f, 0.7f);
     public int backLayer;
+    /// <summary>Says on screen that the privacy page could not be opened, and where it is.</summary>
+    public TextLabel? _privacyNote;
 
     public void OnOpen()
     {
         PopupStyle.OpenModal(this, _container);
+        _privacyNote?.Owner.SetActive(false);
         UpdateSoundState();
         UpdateVibrationState();
         if (UIController.Instance.MainMenuActive) Bridge.Instance?.HideMRecAd();
@@ -57,7 +60,13 @@ public sealed class SettingPopup : SceneComponent, IBackClosable
         UpdateVibrationState();
     }
 
-    public void OnClickPrivacy() => Bridge.Instance?.PrivacyPolicy();
+    public void OnClickPrivacy()
+    {
+        var bridge = Bridge.Instance;
+        if (bridge is null || bridge.PrivacyPolicy() || !_privacyNote.IsAlive()) return;
+        _privacyNote!.Text = "No browser could be opened.\nThe privacy policy is at " + bridge.PrivacyPolicyUrl;
+        _privacyNote.Owner.SetActive(true);
+    }
 
     public void OnClose()
     {

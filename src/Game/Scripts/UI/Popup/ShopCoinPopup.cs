@@ -11,11 +11,38 @@ public sealed class ShopCoinPopup : SceneComponent, IBackClosable
     public FadeGroup? _container;
     public SceneObject? _coinAdsObj;
     public int backLayer;
+    /// <summary>Why the popup opened over an item the player cannot afford: its price and the coins missing.</summary>
+    public TextLabel? _reasonText;
+    public SceneObject? _reasonObj;
+
+    /// <summary>The price of the item that opened the popup; 0 when the player opened it.</summary>
+    public int WantedPrice { get; private set; }
 
     private UIController Ui => UIController.Instance;
 
+    /// <summary>Opens the popup over an item of this price that the player cannot afford, saying so.</summary>
+    public void OnOpenFor(int price)
+    {
+        OnOpen();
+        WantedPrice = price;
+        ShowReason();
+    }
+
+    private void ShowReason()
+    {
+        if (!_reasonText.IsAlive() || !_reasonObj.IsAlive()) return;
+        if (WantedPrice <= 0) { _reasonObj!.SetActive(false); return; }
+        int missing = WantedPrice - SectionSettings.Coin;
+        _reasonText!.Text = missing > 0
+            ? $"This item costs {WantedPrice} coins.\nYou need {missing} more."
+            : $"This item costs {WantedPrice} coins.\nYou have enough now!";
+        _reasonObj!.SetActive(true);
+    }
+
     public void OnOpen()
     {
+        WantedPrice = 0;
+        ShowReason();
         if (_container.IsAlive()) { _container!.KillTweens(); _container!.TweenFade(1f, PopupStyle.FadeSeconds); }
         Owner.SetActive(true);
         GameController.Instance.ChangeState(GameState.UI);
@@ -31,6 +58,7 @@ public sealed class ShopCoinPopup : SceneComponent, IBackClosable
     {
         var from = _coinAdsObj.IsAlive() ? _coinAdsObj!.Transform.Position : Transform.Position;
         Ui.StartFlyViewCoin(from, FreeCoins, null, null);
+        ShowReason();
     }
 
     public void OnClickClose()

@@ -32,6 +32,8 @@ public sealed class WinPopup : SceneComponent
     public List<PhysicsBody> moneyWinObjs = new();
     /// <summary>Shows the coins the get-it button pays.</summary>
     public TextLabel? _getItText;
+    /// <summary>The strip behind the saved money: drawn only while it holds some.</summary>
+    public SceneObject? savedMoneyBar;
 
     private static readonly string[] Numbers = BuildNumbers();
 
@@ -44,6 +46,7 @@ public sealed class WinPopup : SceneComponent
         int first = (l - 1) / 8 * 8 + 1;
         int n = Game.TotalPassLevel(first, first + 7);
         for (int i = 0; i < moneySaveObjs.Count; i++) moneySaveObjs[i]?.SetActive(i < n);
+        savedMoneyBar?.SetActive(n > 0);
     }
 
     public void OnOpen(bool winRound)
@@ -78,6 +81,9 @@ public sealed class WinPopup : SceneComponent
         if (_getItText.IsAlive()) _getItText!.Text = "+" + Number(coinEarnGetIt);
 
         Game.NextLevelData(true);
+        // the strip counts the round's passed levels, the one just won among them (a round win clears it
+        // in the money step)
+        if (!winRound) ShowSaveObj();
 
         var sm = SoundManager.InstanceOrNull;
         if (sm is not null)
@@ -91,10 +97,12 @@ public sealed class WinPopup : SceneComponent
     private void ShowCrossAds() => _crossAds?.ShowCrossAds();
 
     /// <summary>Banknotes fall for a level win; a round win clears the round's pile and drops the round's
-    /// money pile instead; then the buttons come in.</summary>
+    /// money pile instead. The buttons scale in with this step, while the money still falls, so the way on
+    /// is there within a second of the screen opening rather than after the whole animation.</summary>
     private IEnumerator IEMoneyStep()
     {
         yield return Wait.Seconds(0.5f);
+        StartRoutine(IEButtonAnims());
         if (!winRound)
         {
             yield return IEMoneysFall();
@@ -110,23 +118,27 @@ public sealed class WinPopup : SceneComponent
         }
         moneyWinObjs.Clear();
         for (int i = 0; i < moneySaveObjs.Count; i++) moneySaveObjs[i]?.SetActive(false);
+        savedMoneyBar?.SetActive(false);
         yield return Wait.Seconds(0.65f);
         moneyObjWinRound?.ActivePhysic();
-        yield return Wait.Seconds(0.5f);
-        yield return IEButtonAnims();
     }
 
     public IEnumerator IEMoneysFall()
     {
         var pool = Game.PoolManager;
         var parent = winLevelObj.Count > 0 ? winLevelObj[0] : null;
+        // once the round's pile is higher than the drop point, the new notes fall onto its top instead
+        // of appearing inside it
+        var drop = originalMoneyTransform?.Position ?? Vector3.Zero;
+        for (int i = 0; i < moneyWinObjs.Count; i++)
+            if (moneyWinObjs[i].IsAlive()) drop.Y = MathF.Max(drop.Y, moneyWinObjs[i].Transform.Position.Y + 1f);
         for (int i = 0; i < BanknotesPerWin; i++)
         {
             if (moneyTemplate is not null && pool.IsAlive())
             {
                 var note = pool!.SpawnObject(moneyTemplate, true);
                 if (parent.IsAlive()) note.SetParent(parent, true);
-                if (originalMoneyTransform is not null) note.Transform.Position = originalMoneyTransform.Position;
+                if (originalMoneyTransform is not null) note.Transform.Position = drop;
                 var rb = note.GetComponent<PhysicsBody>();
                 if (rb is not null)
                 {
@@ -139,8 +151,6 @@ public sealed class WinPopup : SceneComponent
             }
             yield return Wait.Seconds(0.15f);
         }
-        yield return Wait.Seconds(0.5f);
-        yield return IEButtonAnims();
     }
 
     public IEnumerator IEButtonAnims()
@@ -176,6 +186,16 @@ public sealed class WinPopup : SceneComponent
         StopAllRoutines();
         if (_container.IsAlive()) { _container!.KillTweens(); _container!.Alpha = 0f; }
         PopupStyle.HideButtons(_scaleButtons);
+        // the notes of earlier wins rest where they lie: only each win's new notes fall onto them, so a
+        // full round's pile costs the physics no more than one win's
+        for (int i = 0; i < moneyWinObjs.Count; i++)
+        {
+            var rb = moneyWinObjs[i];
+            if (!rb.IsAlive()) continue;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.IsKinematic = true;
+        }
         // the notes of the round so far rest under the first of these while the screen is closed: left
         // active, up to seven wins of piled bodies would be simulated through every later level
         for (int i = 0; i < winLevelObj.Count; i++) winLevelObj[i]?.SetActive(false);

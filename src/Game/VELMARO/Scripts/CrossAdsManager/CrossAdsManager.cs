@@ -44,6 +44,8 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         videoPlayer.IsLooping = true;
         videoPlayer.AudioOutput = GetComponent<AudioSource>() ?? Owner.AddComponent<AudioSource>();
         videoPlayer.TargetTexture = ViewTexture;
+        videoPlayer.ErrorReceived -= OnVideoError;
+        videoPlayer.ErrorReceived += OnVideoError;
 
         var canvasObj = Runtime.Assets.Instantiate(CanvasTemplate, Owner);
         if (canvasObj is null) return;
@@ -192,6 +194,13 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         viewFrameCanvasGroup?.TweenFade(1f, 0.35f).SetEase(Ease.InQuad).SetRecyclable();
         videoPlayer?.Play();
         if (textGameName is not null) textGameName.Text = input?.gameName ?? "";
+    }
+
+    // a promotion video that cannot be played is dropped: not shown again, and downloaded anew next time
+    private void OnVideoError(VideoPlayer player, string reason)
+    {
+        Runtime.Log.Warning($"Cross ads video '{Path.GetFileName(player.Source)}' cannot be played ({reason}); dropped from the cache");
+        if (player.Source is { } path) TryDelete(path);
     }
 
     public void HideCrossAds()

@@ -62,7 +62,7 @@ public sealed class RoomCellView : SceneComponent
                     else SectionSettings.Coin -= CoinPrice;
                     p.ChangeItemOfRoom(this, true);
                 }
-                else UIController.InstanceOrNull?.ShopCoinPopup?.OnOpen();
+                else UIController.InstanceOrNull?.ShopCoinPopup?.OnOpenFor(CoinPrice);
                 break;
         }
         var room = p.CurrentRoom;
