@@ -239,7 +239,7 @@ public static class DifficultyCommand
         for (int w = 0; w < workers; w++)
         {
             int id = w;
-            threads[w] = new Thread(() => Work(id), 64 * 1024 * 1024) { IsBackground = true, Name = "difficulty-" + id };
+            threads[w] = new Thread(() => Work(id), 16 * 1024 * 1024) { IsBackground = true, Name = "difficulty-" + id };
             threads[w].Start();
         }
         foreach (var t in threads) t.Join();
