@@ -253,6 +253,9 @@ public static class Program
             case BenchKind.Physics: Console.WriteLine(PhysicsBench.Run()); return ExitOk;
             case BenchKind.Ui: Console.WriteLine(UiBench.Run()); return ExitOk;
             case BenchKind.Game when !options.BenchRender:
+                // the code compiled as a windowed start compiles it while the window opens: a player's first
+                // ending comes long after that, while headless play reaches it within milliseconds
+                Warmup.Start().Wait();
                 // each level type played by the autopilot, then the loads of all 56 levels
                 EightTrials.Autopilot.GameBenchRun.Run(Console.Out);
                 Console.WriteLine(EightTrials.Game.GameBench.Run());
