@@ -1,5 +1,9 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using EightTrials.Engine;
+using EightTrials.Host.Kit;
+using Raylib_cs;
 
 namespace EightTrials.Host;
 
@@ -46,5 +50,27 @@ public static class Warmup
             try { RuntimeHelpers.PrepareMethod(c.MethodHandle); }
             catch (Exception) { }
         }
+    }
+
+    /// <summary>Draws a throwaway kit scene (lit and instanced meshes, a blob shadow, particles, panels, icons
+    /// and text) into the back buffer without presenting it, while the game's scene is still being built on
+    /// its worker: a software renderer compiles each shader variant on its first draw, so the first real
+    /// frame no longer pays for that. The next frame clears what this left.</summary>
+    public static void DrawOnce(HostWindow window)
+    {
+        var before = Runtime.CurrentOrNull;
+        using (var rt = new Runtime(new RuntimeOptions { Seed = 1, FileLog = false, ScreenWidth = window.Box.Width, ScreenHeight = window.Box.Height }))
+        {
+            KitScene.Build(rt);
+            var sparks = new SceneObject(rt, "Sparks").AddComponent<ParticleEffect>();
+            sparks.Transform.Position = new Vector3(0, 1f, 0);
+            sparks.RateOverTime = 60f;
+            sparks.Play();
+            for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            window.Presenter.Draw(rt, window.Box);
+            Rlgl.DrawRenderBatchActive();
+        }
+        before?.MakeCurrent();
     }
 }

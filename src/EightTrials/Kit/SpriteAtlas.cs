@@ -94,14 +94,20 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return _sprites.TryGetValue(name, out info);
     }
 
+    /// <summary>Heads painted in one frame at most: the first frames (the loading screen, which shows none)
+    /// are not held up painting them all at once.</summary>
+    public const int HeadsPerFrame = 2;
+
     /// <summary>Paints head icons registered since the last call (cheap when nothing changed).</summary>
     public void Sync(HeadIcons heads)
     {
         if (heads.Version == _headVersion) return;
-        _headVersion = heads.Version;
+        int budget = HeadsPerFrame;
         foreach (var (skin, colours) in heads.Entries)
         {
             if (_paintedHeads.TryGetValue(skin, out var had) && had == colours) continue;
+            // the rest on the next frames; the version is taken once every head is painted
+            if (budget-- == 0) return;
             _paintedHeads[skin] = colours;
             string name = SpriteNames.Head(skin);
             if (!_sprites.TryGetValue(name, out var info))
@@ -113,6 +119,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
             IconDesigns.PaintHead(painter, colours);
             fixed (byte* p = painter.ToRgba()) Raylib.UpdateTextureRec(Texture, info.Source, p);
         }
+        _headVersion = heads.Version;
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
