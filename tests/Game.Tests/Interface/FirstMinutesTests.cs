@@ -309,7 +309,8 @@ public sealed class FirstMinutesTests
 
         w.StartLevelByTap();
         w.Run(0.5f);
-        Assert.Contains(labels, l => l.indicatorRect!.Owner.ActiveInHierarchy && l.point?.Text == "25");
+        var boss = level.towerFloors.Single(t => t.isTowerBoss).floorItems[0].LabelText;
+        Assert.Contains(labels, l => l.indicatorRect!.Owner.ActiveInHierarchy && l.point?.Text == boss);
         Assert.True(labels.Count(l => l.indicatorRect!.Owner.ActiveInHierarchy) >= 4);
     }
 
