@@ -30,7 +30,7 @@ public class UnlockOfferTests
         // both offers put the one locked skin forward
         w.OpenHud();
         Assert.True(w.HudOffer.Owner.ActiveSelf);
-        Assert.Equal(SpriteNames.Head("Main_13"), w.HudOffer._icon!.Sprite);
+        Assert.Equal(GameSprites.Head("Main_13"), w.HudOffer._icon!.Sprite);
         Assert.True(w.UnlockPopup.CanOpen());
         Assert.Equal(SkinType.Main_13, w.UnlockPopup._currentItem!.Data.SkinID);
         w.Wheel.OnOpen();
@@ -90,7 +90,7 @@ public class UnlockOfferTests
         var offered = w.UnlockPopup._currentItem!;
         Assert.True(offered.IsLock());
         Assert.Equal(ShopItemUnlockType.Video, offered.Data.UnlockType);
-        Assert.Equal(SpriteNames.Head(offered.Data.SkinID.ToString()), w.UnlockPopup._icon!.Sprite);
+        Assert.Equal(GameSprites.Head(offered.Data.SkinID.ToString()), w.UnlockPopup._icon!.Sprite);
     }
 
     [Fact]
