@@ -23,8 +23,15 @@ public sealed class CrashSafetyTests : IDisposable
     {
         public readonly Process Process;
         private readonly List<string> _lines = new();
+        /// <summary>Set by the first reported level, or when the output ends without one.</summary>
+        public readonly ManualResetEventSlim ReportedOrEnded = new();
         public Child(Process p) { Process = p; }
-        public void Add(string? line) { if (line is not null) lock (_lines) _lines.Add(line); }
+        public void Add(string? line)
+        {
+            if (line is null) { ReportedOrEnded.Set(); return; }
+            lock (_lines) _lines.Add(line);
+            if (LastReported([line]) > 0) ReportedOrEnded.Set();
+        }
         public string[] Lines { get { lock (_lines) return _lines.ToArray(); } }
     }
 
@@ -78,8 +85,8 @@ public sealed class CrashSafetyTests : IDisposable
             int ms = random.Next(250, 1600);
             if (kill % 2 == 1)
             {
-                var until = DateTime.UtcNow.AddSeconds(30);
-                while (LastReported(child.Lines) == 0 && !child.Process.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
+                // bounded only against a hung child: the first level comes within seconds
+                child.ReportedOrEnded.Wait(TimeSpan.FromSeconds(30));
                 ms = random.Next(0, 400);
             }
             bool exited = child.Process.WaitForExit(ms);
