@@ -7,7 +7,7 @@ public class QueryTests
 {
     private const int PaneLayer = Layers.FirstFree, SideLayer = Layers.FirstFree + 1;
 
-    private static Collider Sphere(Vector3 at, float r, int layer, string name)
+    private static SphereCollider Sphere(Vector3 at, float r, int layer, string name)
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.Position = at;

@@ -19,7 +19,7 @@ public sealed class CrashSafetyTests : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    private sealed class Child
+    private sealed class Child : IDisposable
     {
         public readonly Process Process;
         private readonly List<string> _lines = new();
@@ -33,6 +33,7 @@ public sealed class CrashSafetyTests : IDisposable
             if (LastReported([line]) > 0) ReportedOrEnded.Set();
         }
         public string[] Lines { get { lock (_lines) return _lines.ToArray(); } }
+        public void Dispose() => ReportedOrEnded.Dispose();
     }
 
     private Child Start(int seed)
@@ -79,7 +80,7 @@ public sealed class CrashSafetyTests : IDisposable
         var report = new List<string>();
         for (int kill = 0; kill < 20; kill++)
         {
-            var child = Start(kill + 1);
+            using var child = Start(kill + 1);
             // a random moment: start-up, the loading screen, a level or its popups. Every other run is
             // let reach its first reported level first, so progress is made however slow the machine is.
             int ms = random.Next(250, 1600);

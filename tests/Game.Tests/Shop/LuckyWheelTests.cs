@@ -39,7 +39,7 @@ public class WheelDrawTests
         using var _ = rt;
         var item = wheel.PickAt(r);
         Assert.Same(wheel._spinItems[expected], item);
-        Assert.Equal(r + " Coin " + (10 * (expected + 1)), log.Lines.Last().Text);
+        Assert.Equal(r + " Coin " + (10 * (expected + 1)), log.Lines[^1].Text);
     }
 
     [Fact]

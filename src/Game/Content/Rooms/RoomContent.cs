@@ -127,7 +127,7 @@ public static class RoomContent
         return root;
     }
 
-    private static Collider BuildFloor(SceneObject parent, int id)
+    private static BoxCollider BuildFloor(SceneObject parent, int id)
     {
         var rt = parent.Runtime;
         var floor = new SceneObject(rt, "Floor", parent);
