@@ -97,6 +97,8 @@ public sealed class UiEventSystem
             var c = _order[i];
             Cast(c, c.Owner, screenPoint, true, false, results);
         }
+        // the list is only scratch: kept filled, it would hold a destroyed level's canvases until the next ray
+        _order.Clear();
         return results.Count;
     }
 

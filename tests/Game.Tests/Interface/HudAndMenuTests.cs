@@ -103,6 +103,45 @@ public sealed class HudAndMenuTests
     }
 
     [Fact]
+    public void The_glass_bridge_has_a_booster_button_once_the_path_is_shown_and_it_shows_the_path_again()
+    {
+        using var w = InterfaceWorld.AtLevel(4); // glass bridge
+        w.FinishLoading();
+        Assert.DoesNotContain(w.Ui.LevelBoosters, b => b.Owner.ActiveInHierarchy); // nothing to replay before the path is shown
+        var level = w.StartLevelByTap();
+        var ctrl = level.glassBridgeController!;
+        for (int i = 0; i < 60 * 30 && ctrl.isShowingPath; i++) w.Step();
+        w.Step(2);
+        Assert.Contains(w.Ui.LevelBoosters, b => b.LevelType == LevelType.GlassBridge && b.Owner.ActiveInHierarchy);
+        w.Press("Booster_GlassBridge");
+        w.Run(6f); // the rewarded ad runs, then the replay starts
+        Assert.Equal(1, level.UseBoosterCount);
+        Assert.True(ctrl.ReplayFlashes > 0);
+        // it may be taken again
+        Assert.Contains(w.Ui.LevelBoosters, b => b.LevelType == LevelType.GlassBridge && b.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_tap_that_starts_the_tug_is_no_pull_and_the_tutorial_stays_until_the_first_pull()
+    {
+        using var w = InterfaceWorld.AtLevel(3); // tug, with its tutorial
+        w.FinishLoading();
+        var level = w.StartLevelByTap();
+        var caption = w.Ui.GamePlay!.damCanvas!.Owner.Find("Hint")!.GetComponent<TextLabel>()!;
+        Assert.Equal("KEEP THE MARKER IN THE GREEN!", caption.Text);
+        w.Step(3);
+        Assert.True(level.paper!.AnchoredPosition.X <= 0f, "the start tap pushed the marker to " + level.paper.AnchoredPosition.X);
+        Assert.True(level.Tutorial!.ActiveInHierarchy);
+        Assert.True(level.inputHint!.IsShowing);
+
+        w.TapAt(new Vector2(w.Rt.ScreenWidth * 0.5f, w.Rt.ScreenHeight * 0.45f));
+        w.Step(6);
+        Assert.True(level.paper.AnchoredPosition.X > 0f);
+        Assert.False(level.Tutorial.ActiveInHierarchy);
+        Assert.Null(level.inputHint);
+    }
+
+    [Fact]
     public void With_a_marbles_level_current_any_booster_use_hides_the_marbles_boosters()
     {
         using var w = InterfaceWorld.AtLevel(5);

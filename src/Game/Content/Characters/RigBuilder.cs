@@ -100,6 +100,8 @@ public static class RigBuilder
     // ---- decoration ----
 
     private const float ChestZ = 0.145f;
+    // Boxes worn over the torso stand a little out of it on every side they share with it: two faces at
+    // the same depth flicker against each other.
 
     private static void ChestDecor(Runtime rt, SceneObject spine, SkinLook look, Palette pal)
     {
@@ -108,7 +110,7 @@ public static class RigBuilder
         {
             case ChestPattern.Number:
                 Digits(rt, spine, look.Number, accent, new Vector3(0, 0.3f, ChestZ), 0.2f);
-                Part(rt, "Collar", spine, PrimitiveMesh.Box, accent, new Vector3(0, 0.545f, 0), new Vector3(0.3f, 0.03f, 0.29f));
+                Part(rt, "Collar", spine, PrimitiveMesh.Box, accent, new Vector3(0, 0.55f, 0), new Vector3(0.3f, 0.03f, 0.29f));
                 break;
             case ChestPattern.Stripes:
                 for (int i = 0; i < 4; i++)
@@ -123,7 +125,7 @@ public static class RigBuilder
             case ChestPattern.Cross:
                 Part(rt, "CrossV", spine, PrimitiveMesh.Box, accent, new Vector3(0, 0.33f, ChestZ), new Vector3(0.07f, 0.22f, 0.01f));
                 Part(rt, "CrossH", spine, PrimitiveMesh.Box, accent, new Vector3(0, 0.33f, ChestZ), new Vector3(0.22f, 0.07f, 0.01f));
-                Part(rt, "Belt", spine, PrimitiveMesh.Box, accent, new Vector3(0, 0.03f, 0), new Vector3(0.52f, 0.06f, 0.3f));
+                Part(rt, "Belt", spine, PrimitiveMesh.Box, accent, new Vector3(0, 0.025f, 0), new Vector3(0.52f, 0.06f, 0.3f));
                 break;
             case ChestPattern.Zigzag:
                 for (int i = 0; i < 4; i++)
@@ -134,9 +136,9 @@ public static class RigBuilder
                 }
                 break;
             case ChestPattern.Vest:
-                Part(rt, "VestL", spine, PrimitiveMesh.Box, accent, new Vector3(-0.16f, 0.28f, 0.005f), new Vector3(0.19f, 0.57f, 0.29f));
-                Part(rt, "VestR", spine, PrimitiveMesh.Box, accent, new Vector3(0.16f, 0.28f, 0.005f), new Vector3(0.19f, 0.57f, 0.29f));
-                Part(rt, "Badge", spine, PrimitiveMesh.Cylinder, pal.Of(new Colour(1f, 0.85f, 0.2f)), new Vector3(-0.16f, 0.38f, ChestZ + 0.01f), new Vector3(0.08f, 0.01f, 0.08f), new Vector3(90, 0, 0));
+                Part(rt, "VestL", spine, PrimitiveMesh.Box, accent, new Vector3(-0.16f, 0.28f, 0f), new Vector3(0.19f, 0.57f, 0.3f));
+                Part(rt, "VestR", spine, PrimitiveMesh.Box, accent, new Vector3(0.16f, 0.28f, 0f), new Vector3(0.19f, 0.57f, 0.3f));
+                Part(rt, "Badge", spine, PrimitiveMesh.Cylinder, pal.Of(new Colour(1f, 0.85f, 0.2f)), new Vector3(-0.16f, 0.38f, ChestZ + 0.015f), new Vector3(0.08f, 0.01f, 0.08f), new Vector3(90, 0, 0));
                 break;
             case ChestPattern.Star:
                 for (int i = 0; i < 3; i++)
@@ -148,9 +150,9 @@ public static class RigBuilder
                 Part(rt, "Sash", spine, PrimitiveMesh.Box, pal.Of(Colour.White), new Vector3(0, 0.02f, 0), new Vector3(0.52f, 0.06f, 0.3f));
                 break;
             case ChestPattern.Overalls:
-                Part(rt, "Bib", spine, PrimitiveMesh.Box, accent, new Vector3(0, 0.18f, 0.005f), new Vector3(0.34f, 0.36f, 0.29f));
-                Part(rt, "StrapL", spine, PrimitiveMesh.Box, accent, new Vector3(-0.13f, 0.44f, 0.005f), new Vector3(0.06f, 0.2f, 0.29f));
-                Part(rt, "StrapR", spine, PrimitiveMesh.Box, accent, new Vector3(0.13f, 0.44f, 0.005f), new Vector3(0.06f, 0.2f, 0.29f));
+                Part(rt, "Bib", spine, PrimitiveMesh.Box, accent, new Vector3(0, 0.175f, 0f), new Vector3(0.34f, 0.36f, 0.3f));
+                Part(rt, "StrapL", spine, PrimitiveMesh.Box, accent, new Vector3(-0.13f, 0.44f, 0f), new Vector3(0.06f, 0.2f, 0.3f));
+                Part(rt, "StrapR", spine, PrimitiveMesh.Box, accent, new Vector3(0.13f, 0.44f, 0f), new Vector3(0.06f, 0.2f, 0.3f));
                 Part(rt, "Pocket", spine, PrimitiveMesh.Box, pal.Of(new Colour(0.2f, 0.4f, 0.7f)), new Vector3(0, 0.2f, ChestZ + 0.005f), new Vector3(0.14f, 0.1f, 0.01f));
                 break;
             case ChestPattern.Armour:
@@ -160,7 +162,7 @@ public static class RigBuilder
                 Part(rt, "PadR", spine, PrimitiveMesh.Sphere, pal.Of(new Colour(0.78f, 0.8f, 0.84f)), new Vector3(0.3f, 0.52f, 0), new Vector3(0.2f, 0.14f, 0.22f));
                 break;
             case ChestPattern.Plain:
-                Part(rt, "Belt", spine, PrimitiveMesh.Box, accent, new Vector3(0, 0.03f, 0), new Vector3(0.52f, 0.06f, 0.3f));
+                Part(rt, "Belt", spine, PrimitiveMesh.Box, accent, new Vector3(0, 0.025f, 0), new Vector3(0.52f, 0.06f, 0.3f));
                 Part(rt, "Pouch", spine, PrimitiveMesh.Box, pal.Of(new Colour(0.15f, 0.18f, 0.13f)), new Vector3(0.14f, 0.36f, ChestZ), new Vector3(0.12f, 0.1f, 0.03f));
                 break;
         }

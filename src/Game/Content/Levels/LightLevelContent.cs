@@ -104,6 +104,8 @@ public static class LightLevelContent
         player.rb = player.GetComponent<PhysicsBody>();
         player.rb!.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionY;
         level.lightPlayer = player;
+        level.lightStartZ = start.Z;
+        level.lightFinishZ = zFinish;
 
         // the crowd: rows behind the start line and to the player's sides, never in front of the player
         var rng = rt.Random;

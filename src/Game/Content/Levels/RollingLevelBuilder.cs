@@ -16,8 +16,11 @@ public static class RollingLevelBuilder
     private static readonly Colour Stick = new(0.55f, 0.35f, 0.2f);
     private static readonly Colour Weight = new(0.2f, 0.2f, 0.25f);
 
-    public const string TapEnableSprite = "tap_enable";
-    public const string TapDisableSprite = "tap_disable";
+    // pictures the host draws: a raised button while usable, a flat one while not
+    public const string TapEnableSprite = SpriteNames.Button;
+    /// <summary>Length of the dial's needle, in UI units.</summary>
+    public const float NeedleLength = 170f;
+    public const string TapDisableSprite = SpriteNames.RoundedRect;
 
     public static void Build(LevelFile file, SceneObject root, Level level)
     {
@@ -82,21 +85,47 @@ public static class RollingLevelBuilder
     {
         var canvas = Ui.Canvas("RollCanvas", 20, parent: root);
         var c = canvas.Owner;
-        var dial = Ui.Panel(c, "Dial", UiAnchor.Top, null, new Vector2(0, -400), new Vector2(560, 300), new Colour(0, 0, 0, 0.4f),
-            cornerRadius: 150, raycastTarget: false);
+        // low between the tap buttons: the top of the screen holds the countdown, the read-out and the
+        // marker over the figure's head
+        var dial = Ui.Panel(c, "Dial", UiAnchor.Bottom, null, new Vector2(0, 360), new Vector2(400, 230), new Colour(0, 0, 0, 0.45f),
+            cornerRadius: 115, raycastTarget: false);
         // the limit marks at either side and the level mark
-        Ui.Panel(dial.Owner, "Level", UiAnchor.Bottom, null, new Vector2(0, 260), new Vector2(10, 36), new Colour(0.3f, 1f, 0.4f), raycastTarget: false);
-        var arrow = Ui.Panel(dial.Owner, "Arrow", UiAnchor.Bottom, null, new Vector2(0, 30), new Vector2(16, 240), new Colour(1f, 0.3f, 0.25f),
+        Ui.Panel(dial.Owner, "Level", UiAnchor.Bottom, null, new Vector2(0, 20f + NeedleLength + 14f), new Vector2(10, 30), new Colour(0.3f, 1f, 0.4f), raycastTarget: false);
+        var arrow = Ui.Panel(dial.Owner, "Arrow", UiAnchor.Bottom, null, new Vector2(0, 20), new Vector2(16, NeedleLength), new Colour(1f, 0.3f, 0.25f),
             cornerRadius: 8, raycastTarget: false, pivot: new Vector2(0.5f, 0f));
-        Ui.Panel(dial.Owner, "Hub", UiAnchor.Bottom, null, new Vector2(0, 30), new Vector2(44, 44), Colour.White, cornerRadius: 22, raycastTarget: false);
+        // the danger zones at either end of the needle's sweep: the warning band, then the limit
+        DangerZones(dial.Owner, level.maxAngle);
+        Ui.Panel(dial.Owner, "Hub", UiAnchor.Bottom, null, new Vector2(0, 20), new Vector2(40, 40), Colour.White, cornerRadius: 22, raycastTarget: false);
         level.arrow = arrow.Rect;
 
         level.tapLeft = TapButton(c, "TapLeft", -1f, "<");
         level.tapRight = TapButton(c, "TapRight", 1f, ">");
+        level.tapLeft.GetComponent<Image>()!.Sprite = TapDisableSprite;
+        level.tapRight.GetComponent<Image>()!.Sprite = TapDisableSprite;
         level.tapEnableSprite = TapEnableSprite;
         level.tapDisableRight = TapDisableSprite;
         level.rollCanvas = canvas;
         c.SetActive(false);
+    }
+
+    private static readonly Colour Warning = new(1f, 0.62f, 0.15f), Limit = new(0.95f, 0.15f, 0.15f);
+
+    /// <summary>Ticks round the dial where the tilt warns (orange) and where it falls (red), both sides.</summary>
+    private static void DangerZones(SceneObject dial, float maxAngle)
+    {
+        if (maxAngle <= 0f) return;
+        float from = MathF.Max(0f, maxAngle - RollingLevelMode.WarningMargin);
+        const int ticks = 7;
+        for (int side = -1; side <= 1; side += 2)
+            for (int i = 0; i <= ticks; i++)
+            {
+                float a = from + (maxAngle - from) * i / ticks;
+                float rad = a * MathF.PI / 180f;
+                var at = new Vector2(side * MathF.Sin(rad) * (NeedleLength - 12f), 20f + MathF.Cos(rad) * (NeedleLength - 12f));
+                var tick = Ui.Panel(dial, "Danger" + (side < 0 ? "L" : "R") + i, UiAnchor.Bottom, null, at, new Vector2(14, 36),
+                    i >= ticks - 1 ? Limit : Warning, cornerRadius: 6, raycastTarget: false);
+                tick.Rect.LocalEulerAngles = new Vector3(0f, 0f, -side * a);
+            }
     }
 
     private static Button TapButton(SceneObject parent, string name, float side, string label)

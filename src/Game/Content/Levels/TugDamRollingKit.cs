@@ -20,6 +20,9 @@ public static class TugDamRollingKit
         return c;
     }
 
+    /// <summary>Mass of a figure's body.</summary>
+    public const float FigureMass = 6f;
+
     /// <summary>A character standing at a point, turned by a yaw, with a kinematic body, a capsule and a
     /// blood burst. Its model is loaded when the level sets it up.</summary>
     public static T Figure<T>(SceneObject parent, string name, Vector3 position, float yaw) where T : Character, new()
@@ -30,6 +33,8 @@ public static class TugDamRollingKit
         o.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         var body = o.AddComponent<PhysicsBody>();
         body.IsKinematic = true;
+        // a person's weight: the tug's losing push then hops them into the abyss instead of over the scene
+        body.Mass = FigureMass;
         var cap = o.AddComponent<CapsuleCollider>();
         cap.Radius = 0.3f;
         cap.Height = 1.8f;
@@ -65,7 +70,7 @@ public static class TugDamRollingKit
             raycastTarget: false);
         marker.OutlineWidth = 4;
         marker.OutlineColour = new Colour(0.1f, 0.1f, 0.1f);
-        var hint = Ui.Text(frame.Owner, "Hint", "TAP TO PULL", 40, UiAnchor.Top, null, new Vector2(0, 44), new Vector2(600, 56),
+        var hint = Ui.Text(frame.Owner, "Hint", TugLevelMode.HintText, 40, UiAnchor.Top, null, new Vector2(0, 44), new Vector2(600, 56),
             new Colour(1, 1, 1, 0.9f), bold: true);
         hint.RaycastTarget = false;
         return new TimingBarPanel { canvas = canvas, bar = bar.Rect, greenZone = zone.Rect, paper = marker.Rect };
@@ -77,7 +82,7 @@ public static class TugDamRollingKit
     {
         var canvas = Ui.Canvas("DamCanvas_LevelDam", 20, parent: parent);
         var root = canvas.Owner;
-        var frame = Ui.Panel(root, "Frame", UiAnchor.Right, null, new Vector2(-150, 80), new Vector2(150, 640), new Colour(0, 0, 0, 0.35f),
+        var frame = Ui.Panel(root, "Frame", UiAnchor.BottomRight, null, new Vector2(-150, 480), new Vector2(150, 640), new Colour(0, 0, 0, 0.35f),
             cornerRadius: 30, raycastTarget: false);
         var bar = Ui.Panel(frame.Owner, "Bar", UiAnchor.Center, null, Vector2.Zero, new Vector2(84, 580), BarBack, cornerRadius: 20, raycastTarget: false);
         var zone = Ui.Panel(bar.Owner, "GreenZone", UiAnchor.Center, null, Vector2.Zero, new Vector2(84, BarLevelMode.DamZoneHeight),
@@ -86,7 +91,7 @@ public static class TugDamRollingKit
             raycastTarget: false);
         marker.OutlineWidth = 4;
         marker.OutlineColour = new Colour(0.1f, 0.1f, 0.1f);
-        var hint = Ui.Text(root, "Hint", "TAP IN THE GREEN", 44, UiAnchor.Bottom, null, new Vector2(0, 420), new Vector2(800, 60),
+        var hint = Ui.Text(root, "Hint", "TAP IN THE GREEN", 44, UiAnchor.Bottom, null, new Vector2(0, 120), new Vector2(800, 60),
             new Colour(1, 1, 1, 0.9f), bold: true);
         hint.RaycastTarget = false;
         return new TimingBarPanel { canvas = canvas, bar = bar.Rect, greenZone = zone.Rect, paper = marker.Rect };

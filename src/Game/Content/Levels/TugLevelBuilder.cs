@@ -29,6 +29,8 @@ public static class TugLevelBuilder
         float spacing = file.LayoutFloat("spacing", 1.25f, 0.6f, 3f);
         var origin = file.LayoutVector("playerStart", Vector3.Zero);
         float half = gap / 2f;
+        level.tugPullDistance = winDistance;
+        level.tugSlipDistance = loseDistance;
 
         // the player's front puller stands just behind the lose marker, the rival's just behind the win marker
         float loseX = half + loseDistance;
@@ -127,7 +129,7 @@ public static class TugLevelBuilder
     private static SceneObject BuildTutorial(SceneObject root)
     {
         var canvas = Ui.Canvas("TugTutorial", 21, parent: root);
-        var text = Ui.Text(canvas.Owner, "Text", "Tap fast to keep the marker in the green!", 50, UiAnchor.Center, null, new Vector2(0, 250),
+        var text = Ui.Text(canvas.Owner, "Text", "Tap to keep the marker in the green zone!", 50, UiAnchor.Center, null, new Vector2(0, 250),
             new Vector2(900, 160), Colour.White, bold: true);
         text.OutlineWidth = 4;
         text.RaycastTarget = false;

@@ -52,10 +52,12 @@ public static class HudScreen
         hud.levelMarbleBall = BuildMarbles(o);
 
         // boosters that may also be taken during play
-        foreach (var type in new[] { LevelType.Tug, LevelType.Rolling, LevelType.TowerDefense })
+        foreach (var type in new[] { LevelType.Tug, LevelType.Rolling, LevelType.TowerDefense, LevelType.GlassBridge })
         {
-            var b = ScreenKit.Button(o, "Booster_" + type, UiAnchor.BottomRight, new Vector2(-150, 420), new Vector2(220, 220), "BOOST",
-                null, ScreenKit.Pink, null, 48f);
+            // the bridge's booster shows the path again
+            // the tug's sits above its bar, clear of the bar's caption
+            var b = ScreenKit.Button(o, "Booster_" + type, UiAnchor.BottomRight, new Vector2(-150, type == LevelType.Tug ? 620 : 420), new Vector2(220, 220),
+                type == LevelType.GlassBridge ? "PATH" : "BOOST", null, ScreenKit.Pink, null, 48f);
             ScreenKit.AdBadge(b.Owner, 84f);
             var item = b.Owner.AddComponent<BoosterItem>();
             item.LevelType = type;
@@ -93,7 +95,7 @@ public static class HudScreen
         var root = Ui.Rect(parent, "DamCanvas", UiAnchor.Bottom, null, new Vector2(0, 330), new Vector2(820, 250));
         hud.damCanvas = root.Owner.AddComponent<Canvas>();
         Ui.Panel(root.Owner, "Back", Vector2.Zero, Vector2.One, default, Vector2.Zero, new Colour(0.1f, 0.12f, 0.22f, 0.75f), SpriteNames.RoundedRect, 50f, raycastTarget: false);
-        ScreenKit.Title(root.Owner, "Hint", "TAP FAST TO PULL!", 50, UiAnchor.Top, new Vector2(0, -45), Colour.White, 760f);
+        ScreenKit.Title(root.Owner, "Hint", TugLevelMode.HintText, 50, UiAnchor.Top, new Vector2(0, -45), Colour.White, 760f);
         var bar = Ui.Panel(root.Owner, "Bar", UiAnchor.Center, null, new Vector2(0, -30), new Vector2(650, 70), new Colour(0.85f, 0.3f, 0.3f),
             SpriteNames.Pill, 35f, raycastTarget: false);
         hud.bar = bar.Rect;
@@ -110,7 +112,8 @@ public static class HudScreen
 
     private static void BuildDamBar(SceneObject parent, GamePlay hud)
     {
-        var root = Ui.Rect(parent, "DamCanvas_LevelDam", UiAnchor.Right, null, new Vector2(-170, 0), new Vector2(220, 760));
+        // low on the right, under the rival thrower rather than over him
+        var root = Ui.Rect(parent, "DamCanvas_LevelDam", UiAnchor.BottomRight, null, new Vector2(-170, 500), new Vector2(220, 760));
         hud.damCanvas_levelDam = root.Owner.AddComponent<Canvas>();
         Ui.Panel(root.Owner, "Back", Vector2.Zero, Vector2.One, default, Vector2.Zero, new Colour(0.1f, 0.12f, 0.22f, 0.75f), SpriteNames.RoundedRect, 50f, raycastTarget: false);
         ScreenKit.Title(root.Owner, "Hint", "TAP!", 54, UiAnchor.Top, new Vector2(0, -50), ScreenKit.Gold, 200f);

@@ -91,6 +91,8 @@ public sealed class DamLevelTests : IDisposable
         var level = Start();
         PutMarkerInZone(level, inside: true);
         BarsWorld.TapWorld(_f);
+        Assert.Equal(DamLevelMode.PerfectText, level.overlay!.Banner);
+        _f.Rt.RunFor(DamLevelMode.VerdictSeconds + 0.05f);
         Assert.False(level.damCanvas!.Owner.ActiveSelf);
         var ground = level.Owner.GetComponentInChildren<PaperOnGround>()!;
         Assert.True(_f.Rt.RunUntil(() => ground.isFlip, 3f), "the player's paper never reached the lying paper");
@@ -111,7 +113,7 @@ public sealed class DamLevelTests : IDisposable
         PutMarkerInZone(level, inside: false);
         BarsWorld.TapWorld(_f);
         var ground = level.Owner.GetComponentInChildren<PaperOnGround>()!;
-        _f.Rt.RunFor(1.8f);
+        _f.Rt.RunFor(1.8f + DamLevelMode.VerdictSeconds);
         Assert.False(ground.isFlip); // the player's own paper landed while the level went on
         Assert.False(level.GameOver);
         Assert.True(_f.Rt.RunUntil(() => ground.isFlip, 3f), "the rival's paper never reached the lying paper");
@@ -181,5 +183,28 @@ public sealed class DamLevelTests : IDisposable
         Assert.False(oldModel.IsAlive());
         Assert.True(paper.IsAlive(), "the paper went down with the old model");
         Assert.True(paper.Owner.IsChildOf(thrower.currentSkin!.Owner), "the paper is not in the new model's hand");
+    }
+
+    [Fact]
+    public void A_miss_keeps_the_stopped_marker_in_view_with_its_verdict_and_the_paper_lands_wide()
+    {
+        var level = Start();
+        PutMarkerInZone(level, inside: false);
+        BarsWorld.TapWorld(_f);
+        var stoppedAt = level.paper!.LocalPosition;
+        Assert.Equal(DamLevelMode.MissText, level.overlay!.Banner);
+        _f.Rt.RunFor(DamLevelMode.VerdictSeconds - 0.1f);
+        Assert.True(level.damCanvas!.Owner.ActiveInHierarchy, "the bar went before the player saw where the marker stopped");
+        Assert.Equal(stoppedAt, level.paper.LocalPosition);
+        _f.Rt.RunFor(0.2f);
+        Assert.False(level.damCanvas.Owner.ActiveInHierarchy);
+
+        var ground = level.Owner.GetComponentInChildren<PaperOnGround>()!;
+        var paper = level.damPlayer!.paperOnHand!;
+        _f.Rt.RunFor(1.6f);
+        var landed = paper.Transform.Position - ground.Transform.Position;
+        landed.Y = 0f;
+        Assert.True(landed.Length() > 1.5f, "the missed paper landed " + landed.Length() + " from the target, as if it hit");
+        Assert.False(ground.isFlip);
     }
 }

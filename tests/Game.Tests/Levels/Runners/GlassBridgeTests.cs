@@ -274,12 +274,16 @@ public sealed class GlassBridgeTests : IDisposable
     }
 
     [Fact]
-    public void Time_running_out_on_the_bridge_has_the_guards_shoot_everyone_left()
+    public void Time_running_out_on_the_bridge_shows_why_then_the_guards_shoot_everyone_left()
     {
         var level = Play(3, bots: 2);
         level.remainingTime = 0.1f;
         _f.Rt.RunFor(0.15f);
         Assert.True(level.IsWinOfLosePose);
+        // the cause first, for a moment, before the volley
+        Assert.Equal(LightPlayerController.TimeUpText, level.overlay!.Banner);
+        Assert.All(level.enemeis, g => Assert.NotEqual(Constant.Shoot_gun, g.animName));
+        _f.Rt.RunFor(GlassBridgeLevelMode.CauseSeconds);
         Assert.All(level.enemeis, g => Assert.Equal(Constant.Shoot_gun, g.animName));
         _f.Rt.RunFor(0.3f);
         Assert.StartsWith("die", level.glassBridgePlayer!.animName);

@@ -5,15 +5,8 @@ namespace EightTrials.Game;
 /// <summary>A paper thrower of the Dam level, the player's or the opponent's.</summary>
 public sealed class DamBot : Bot
 {
-    // the delegates its play hands out, made with the component rather than on their first use in play
-    public DamBot()
-    {
-        _backToIdle = BackToIdle;
-    }
-
     public PaperOnHand? paperOnHand;
 
-    private Callback? _backToIdle;
 
     public override void OnInit(SkinType skinType)
     {
@@ -41,7 +34,7 @@ public sealed class DamBot : Bot
     public override void MoveToDestination()
     {
         if (paperOnHand.IsAlive()) paperOnHand!.MoveToTarget();
-        TaskUtil.After(this, _backToIdle ??= BackToIdle, 2f);
+        After(2f, static (DamBot b) => b.BackToIdle(), this);
     }
 
     private void BackToIdle()

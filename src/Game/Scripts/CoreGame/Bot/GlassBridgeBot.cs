@@ -9,8 +9,6 @@ public class GlassBridgeBot : Bot
     // the delegates its play hands out, made with the component rather than on their first use in play
     public GlassBridgeBot()
     {
-        _startHop = StartHop;
-        _hopOff = HopToFarSide;
         _dance = Dance;
     }
 
@@ -20,7 +18,6 @@ public class GlassBridgeBot : Bot
 
     public GlassBridgeController? controller;
 
-    private Callback? _startHop, _hopOff;
     private Action? _dance;
 
     private GlassBridgeController? Controller
@@ -50,8 +47,7 @@ public class GlassBridgeBot : Bot
     public void JumpToDestination()
     {
         if (IsFall || IsFinish) return;
-        _startHop ??= StartHop;
-        TaskUtil.After(this, _startHop, Runtime.Random.Range(1.5f, 4f));
+        After(Runtime.Random.Range(1.5f, 4f), static (GlassBridgeBot b) => b.StartHop(), this);
     }
 
     private void StartHop()
@@ -68,9 +64,8 @@ public class GlassBridgeBot : Bot
         var pane = PickPane(panes);
         if (pane is null) return;
         ChangeAnim(Constant.Jump, 0.1f);
-        float r = Runtime.Random.Range(-0.5f, 0.5f);
-        var p = pane.Transform.Position;
-        GlassHop.To(Transform, p.X + r, p.Z + r, GlassHop.PaneLanding, null);
+        var p = ctrl.LandingSpot(pane, Transform);
+        GlassHop.To(Transform, p.X, p.Z, GlassHop.PaneLanding, null);
     }
 
     // Draws until an unbroken pane comes up. A row with every pane broken leaves only broken ones to
@@ -107,8 +102,7 @@ public class GlassBridgeBot : Bot
             JumpToDestination();
             return;
         }
-        _hopOff ??= HopToFarSide;
-        TaskUtil.After(this, _hopOff, 0.5f);
+        After(0.5f, static (GlassBridgeBot b) => b.HopToFarSide(), this);
     }
 
     private void HopToFarSide()
@@ -117,6 +111,7 @@ public class GlassBridgeBot : Bot
         if (ctrl is null || ctrl.finishTF.Count == 0 || IsFall) return;
         ChangeAnim(Constant.Jump, 0.1f);
         var point = ctrl.finishTF[Runtime.Random.Range(0, ctrl.finishTF.Count)].Position;
+        ctrl.Landing(Transform, point);
         _dance ??= Dance;
         GlassHop.To(Transform, point.X, point.Z, 0f, _dance);
     }

@@ -10,7 +10,6 @@ public class LightBot : Bot
     // the delegates its play hands out, made with the component rather than on their first use in play
     public LightBot()
     {
-        _shot = Shot;
         _afterFinishLine = AfterFinishLine;
     }
 
@@ -27,7 +26,6 @@ public class LightBot : Bot
 
     private Level? _level;
     private bool _finishing;
-    private Callback? _shot;
 
     private Level? TheLevel => _level.IsAlive() ? _level : _level = GetComponentInParent<Level>() ?? GameController.InstanceOrNull?.CurrentLevel;
 
@@ -113,8 +111,7 @@ public class LightBot : Bot
             ChangeState(StopState);
             return;
         }
-        _shot ??= Shot;
-        TaskUtil.After(this, _shot, 0.25f);
+        After(0.25f, static (LightBot b) => b.Shot(), this);
     }
 
     // A bot that crossed the line meanwhile is safe.

@@ -111,7 +111,6 @@ internal sealed class GuardShot
 
     private readonly Enemy _guard;
     private readonly Action _turned;
-    private readonly Callback _flash, _camera;
     private Level? _level;
     private Camera _cameraMove;
     private float _flashAfter, _cameraAfter;
@@ -120,8 +119,6 @@ internal sealed class GuardShot
     {
         _guard = guard;
         _turned = Turned;
-        _flash = Flash;
-        _camera = MoveCamera;
     }
 
     public void Play(Level level, Character target, float duration, float flashAfter, Camera camera, float cameraAfter)
@@ -141,8 +138,8 @@ internal sealed class GuardShot
     {
         if (!_guard.IsAlive()) return;
         _guard.CrossFadeAnim(Constant.Shoot_gun, 0.1f);
-        TaskUtil.After(_guard, _flash, _flashAfter);
-        if (_cameraMove != Camera.None) TaskUtil.After(_guard, _camera, _cameraAfter);
+        _guard.After(_flashAfter, static (GuardShot g) => g.Flash(), this);
+        if (_cameraMove != Camera.None) _guard.After(_cameraAfter, static (GuardShot g) => g.MoveCamera(), this);
     }
 
     private void Flash() => _guard.PlayEffectFireGun(2f);

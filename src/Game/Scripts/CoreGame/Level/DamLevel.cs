@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using EightTrials.Engine;
 
@@ -15,18 +16,16 @@ public sealed class DamLevelMode : BarLevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.damPlayer.IsAlive() ? level.damPlayer!.Transform.Position : Vector3.Zero;
 
-    private Callback? _begin, _arrived, _rivalThrows, _rivalScored, _winCamera, _rivalDies, _playerDies;
 
-    protected override void BindSteps()
-    {
-        _begin = Begin;
-        _arrived = Arrived;
-        _rivalThrows = RivalThrows;
-        _rivalScored = RivalScored;
-        _winCamera = WinCameraNow;
-        _rivalDies = RivalDies;
-        _playerDies = PlayerDies;
-    }
+    /// <summary>Seconds the stopped marker stays on screen with its verdict before the throw is shown.</summary>
+    public const float VerdictSeconds = 0.5f;
+    public const string PerfectText = "PERFECT!", MissText = "MISS!";
+    /// <summary>Where a missed paper lands, from the target: off to the thrower's side and short.</summary>
+    public static readonly Vector3 MissOffset = new(-2.2f, 0f, -0.8f);
+
+    // whether the stopping tap caught the marker in the zone
+    private bool _hit;
+
 
     public override void SetUp(Level level)
     {
@@ -41,24 +40,30 @@ public sealed class DamLevelMode : BarLevelMode
         if (level.damBot.IsAlive()) level.damBot!.OnInit(RivalSkin);
         level.EnemiesIdle();
         PrepareGuards(level);
+        if (level.damPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.damPlayer!);
+        _ = level.Overlay;
+        Gc.PrepareImpactFx();
+        // both thrown papers are put under the level as they leave the hand: room made now, not in the throw
+        level.Owner.ReserveChildren(2);
     }
 
-    public override void Start(Level level)
+    public override void Start(Level level) => level.StartRoutine(Opening(level));
+
+    // the camera moves in over half a second, then the marker runs
+    private IEnumerator Opening(Level level)
     {
         var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 0.5f, _begin);
-        else Begin();
-    }
-
-    private void Begin()
-    {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        level!.OpenHud();
+        if (cam.IsAlive())
+        {
+            cam!.ChangeCameraIngame(level.cameraLevel, 0.5f, null);
+            yield return Wait.Seconds(0.5f);
+        }
+        level.OpenHud();
         level.UpdateTimer();
         level.StartGameTimer();
         ShowTimingBar(level);
         RandomizeGreenZone(level);
+        if (level.bar.IsAlive()) level.ShowInputHint(HintGesture.TapOnce, HintTarget.On(level.bar!), caption: "TAP WHEN THE MARKER IS IN THE GREEN!");
     }
 
     /// <summary>Puts the zone at a random height, wholly inside the bar.</summary>
@@ -80,6 +85,7 @@ public sealed class DamLevelMode : BarLevelMode
         if (level.Runtime.Input.PointerPressed && !Utility.CheckTouchUI() && !level.isStopped)
         {
             level.isStopped = true;
+            level.InputHintDone();
             CheckResult(level);
         }
     }
@@ -105,46 +111,45 @@ public sealed class DamLevelMode : BarLevelMode
         paper.LocalPosition = pos;
     }
 
-    /// <summary>The tap that stops the marker: back to the throwers, and the throw decides.</summary>
-    public void CheckResult(Level level)
+    /// <summary>The tap that stops the marker: the stopped marker stays on screen with its verdict for a
+    /// moment, then it is back to the throwers and the throw decides.</summary>
+    public void CheckResult(Level level) => level.StartRoutine(Throws(level));
+
+    // The throws: the verdict by the stopped marker, then back to the throwers. A hit flips the lying paper
+    // (and the flip stages the win); a miss lands wide, and two seconds later the rival's throw decides.
+    private IEnumerator Throws(Level level)
     {
+        _hit = MarkerInZone(level);
+        level.Overlay.ShowBanner(_hit ? PerfectText : MissText, _hit ? LevelOverlay.SignalGreen : LevelOverlay.SignalRed, VerdictSeconds + 0.6f);
+        if (!_hit) CameraShake.Play();
+        yield return Wait.Seconds(VerdictSeconds);
         HideTimingBar(level);
         var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 0.25f, _arrived);
-        else Arrived();
-    }
-
-    private void Arrived()
-    {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        PlaySound(_paperThrowClip);
-        if (MarkerInZone(level!))
+        if (cam.IsAlive())
         {
-            level!.Runtime.Log.Info("You Win!");
+            cam!.ChangeCameraBegin(level.cameraLevel, 0.25f, null);
+            yield return Wait.Seconds(0.25f);
+        }
+        PlaySound(_paperThrowClip);
+        if (_hit)
+        {
+            level.Runtime.Log.Info("You Win!");
             level.GameOver = true;
             Throw(level.damPlayer);
-            return;
+            yield break;
         }
-        Throw(level!.damPlayer);
-        Utility.Delay(2f, _rivalThrows);
-    }
-
-    private void RivalThrows()
-    {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        Throw(level!.damBot);
-        Utility.Delay(0.2f, _rivalScored);
-    }
-
-    private void RivalScored()
-    {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        level!.Runtime.Log.Info("You Lose!");
+        var hand = level.damPlayer.IsAlive() ? level.damPlayer!.paperOnHand : null;
+        hand?.AimWide(MissOffset);
+        Throw(level.damPlayer);
+        yield return Wait.RealSeconds(2f);
+        Throw(level.damBot);
+        yield return Wait.RealSeconds(0.2f);
+        level.Runtime.Log.Info("You Lose!");
         level.GameOver = true;
     }
+
+    /// <summary>Whether the stopping tap caught the marker in the zone.</summary>
+    public bool Hit => _hit;
 
     // made with the mode (a static one would be made on its first use, in play)
     private readonly Func<SoundManager, AudioClip?> _paperThrowClip = s => s.paperThrow, _playerShotClip = s => s.playerShootDied;
@@ -166,20 +171,23 @@ public sealed class DamLevelMode : BarLevelMode
             guards++;
             GuardShoots(level, guard, rival!, 0.5f, 0.1f, GuardShot.Camera.DamWin, 1f);
         }
-        // without a guard to shoot, nothing would report the win
-        if (guards == 0) DelayOn(level, 1.5f, _winCamera!);
-        Utility.Delay(0.5f, _rivalDies);
         level.IsWinOfLosePose = true;
+        level.StartRoutine(RivalShot(level, guards));
     }
 
-    private void WinCameraNow() { if (Played is { } level) WinCamera(level); }
-
-    private void RivalDies()
+    // the rival falls half a second into the guards' turn; without a guard, nothing else would report the win
+    private static IEnumerator RivalShot(Level level, int guards)
     {
-        var rival = Played.IsAlive() ? Played!.damBot : null;
-        if (!rival.IsAlive()) return;
-        rival!.ChangeState(rival.DieState);
-        rival.PlayEffectBlood();
+        yield return Wait.RealSeconds(0.5f);
+        var rival = level.damBot;
+        if (rival.IsAlive())
+        {
+            rival!.ChangeState(rival.DieState);
+            rival.PlayEffectBlood();
+        }
+        if (guards > 0) yield break;
+        yield return Wait.Seconds(1f);
+        WinCamera(level);
     }
 
     internal static void WinCamera(Level level)
@@ -194,7 +202,7 @@ public sealed class DamLevelMode : BarLevelMode
     {
         Utility.Delay(3.5f, ReportLoss);
         var player = level.damPlayer;
-        Utility.Delay(0.5f, _playerDies);
+        level.StartRoutine(PlayerShot(level));
         if (level.damBot.IsAlive()) level.damBot!.ChangeStateDance();
         for (int i = 0; i < level.enemeis.Count; i++)
         {
@@ -205,10 +213,12 @@ public sealed class DamLevelMode : BarLevelMode
         level.IsWinOfLosePose = true;
     }
 
-    private void PlayerDies()
+    // the player falls half a second into the guards' turn
+    private IEnumerator PlayerShot(Level level)
     {
-        var player = Played.IsAlive() ? Played!.damPlayer : null;
-        if (!player.IsAlive()) return;
+        yield return Wait.RealSeconds(0.5f);
+        var player = level.damPlayer;
+        if (!player.IsAlive()) yield break;
         player!.ChangeState(player.DieState);
         player.PlayEffectBlood();
         PlaySound(_playerShotClip);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using EightTrials.Engine;
 
@@ -12,23 +13,79 @@ public sealed class GlassBridgeLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.glassBridgePlayer.IsAlive() ? level.glassBridgePlayer!.Transform.Position : Vector3.Zero;
 
-    private Callback? _shootEveryone;
+    /// <summary>Seconds the cause of a time-out loss shows before the guards' volley.</summary>
+    public const float CauseSeconds = 0.8f;
+    /// <summary>The opening view's angle; its position is worked out so that both columns show.</summary>
+    public static readonly Vector3 OpeningView = new(30f, 0f, 0f);
 
-    protected override void BindSteps()
-    {
-        _shootEveryone = ShootEveryone;
-    }
 
     public override void SetUp(Level level)
     {
         var gc = GameController.Instance;
         if (gc.CameraViewportHandle.IsAlive() && level.glassBridgePlayer.IsAlive()) gc.CameraViewportHandle!.target = level.glassBridgePlayer!.Transform;
+        FrameOpening(level);
         level.CameraToBegin();
+        if (level.glassBridgePlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.glassBridgePlayer!);
+        _ = level.Overlay;
         level.ReadyToStartGame = true;
         var rt = level.Runtime;
         for (int i = 0; i < level.glassBridgeBots.Count; i++)
             if (level.glassBridgeBots[i].IsAlive()) level.glassBridgeBots[i].OnInit(RunnerSkins.RandomOther(rt));
         level.EnemiesIdle();
+    }
+
+    /// <summary>The opening view shows the player and both columns of the first rows, whatever the screen.</summary>
+    private static void FrameOpening(Level level)
+    {
+        var ctrl = level.glassBridgeController;
+        var player = level.glassBridgePlayer;
+        if (!ctrl.IsAlive() || !player.IsAlive()) return;
+        Span<Vector3> points = stackalloc Vector3[2 + 3 * 2 * 2];
+        int n = 0;
+        var p = player!.Transform.Position;
+        points[n++] = p;
+        points[n++] = p + new Vector3(0f, 2f, 0f);
+        for (int r = 0; r < Math.Min(3, ctrl!.glassPaths.Count); r++)
+        {
+            var panes = ctrl.glassPaths[r].glassAtribute;
+            for (int k = 0; k < panes.Count && k < 2; k++)
+            {
+                var at = panes[k].Transform.Position;
+                float side = at.X < 0f ? -1f : 1f;
+                points[n++] = at + new Vector3(side * 0.9f, 0f, -0.9f);
+                points[n++] = at + new Vector3(side * 0.9f, 0f, 0.9f);
+            }
+        }
+        var cam = GameController.Instance.CameraViewportHandle;
+        var lens = cam.IsAlive() ? cam!.mainCamera : null;
+        level.cameraLevel.cameraPositionBegin = SceneFraming.Fit(points[..n], OpeningView, lens?.FieldOfView ?? 60f, lens?.Aspect ?? 9f / 16f, 0.85f, 0.7f);
+        level.cameraLevel.cameraRotationBegin = OpeningView;
+    }
+
+    /// <summary>Rows the player still has to cross.</summary>
+    public static int RowsLeft(Level level)
+    {
+        var ctrl = level.glassBridgeController;
+        return ctrl.IsAlive() ? Math.Max(0, ctrl!.glassPaths.Count - ctrl.currentGlassPath) : 0;
+    }
+
+    private static readonly Func<int, string> RowsText = n => n == 0 ? "ACROSS!" : n == 1 ? "LAST ROW!" : n + " ROWS LEFT";
+
+    public override void Frame(Level level)
+    {
+        var ctrl = level.glassBridgeController;
+        if (!ctrl.IsAlive() || ctrl!.isShowingPath) return;
+        int rows = ctrl.glassPaths.Count, left = RowsLeft(level);
+        level.overlay?.SetProgress(rows > 0 ? 1f - left / (float)rows : 1f, left);
+    }
+
+    /// <summary>The read-out appears once the rows can be tapped.</summary>
+    public static void ShowRowsLeft(Level level)
+    {
+        var ctrl = level.glassBridgeController;
+        if (!ctrl.IsAlive()) return;
+        level.Overlay.ShowProgress(ProgressStyle.Fill, RowsText, ctrl!.glassPaths.Count);
+        level.overlay!.SetProgress(0f, RowsLeft(level));
     }
 
     public override void Start(Level level)
@@ -45,10 +102,21 @@ public sealed class GlassBridgeLevelMode : LevelMode
         if (level.glassBridgeController.IsAlive()) level.glassBridgeController!.ShowPathAgain();
     }
 
+    // The time-out: its cause shows for a moment, then the guards fire.
     public override void LosePose(Level level)
     {
+        level.IsWinOfLosePose = true;
+        level.overlay?.ShowBanner(LightPlayerController.TimeUpText, LevelOverlay.SignalRed, 2f);
+        level.StartRoutine(Volley(level));
+    }
+
+    // the guards fire on everyone still on the bridge; the loss is reported two seconds after the volley
+    private IEnumerator Volley(Level level)
+    {
+        yield return Wait.Seconds(CauseSeconds);
         var sound = SoundManager.InstanceOrNull;
-        for (int i = 0; i < level.enemeis.Count; i++)
+        CameraShake.Play();
+        for (int i = 0; i < level!.enemeis.Count; i++)
         {
             var guard = level.enemeis[i];
             if (!guard.IsAlive()) continue;
@@ -56,15 +124,8 @@ public sealed class GlassBridgeLevelMode : LevelMode
             guard.PlayEffectFireGun(2f);
         }
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        TaskUtil.After(level, _shootEveryone, 0.2f);
         Utility.Delay(2f, ReportLoss);
-        level.IsWinOfLosePose = true;
-    }
-
-    private void ShootEveryone()
-    {
-        var level = Played;
-        if (level is null) return;
+        yield return Wait.Seconds(0.2f);
         var rt = level.Runtime;
         var player = level.glassBridgePlayer;
         if (player.IsAlive())

@@ -7,6 +7,7 @@ public sealed partial class Level
     public void TapDirection(int direction)
     {
         balance += force * direction;
+        InputHintDone();
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.rollingTapTap);
     }

@@ -11,6 +11,8 @@ public sealed partial class Level
     public LightPlayerController? lightPlayer;
     /// <summary>Red-light level: the running bots; a bot leaves the list when it is shot.</summary>
     public List<LightBot> lightBots = new();
+    /// <summary>Red-light level: where the runner starts and where the finish line lies, along z.</summary>
+    public float lightStartZ, lightFinishZ;
 
     // glass bridge
     public GlassBridgeController? glassBridgeController;
@@ -20,8 +22,7 @@ public sealed partial class Level
     /// <summary>The bots hop onto the bridge one after another, 2 s apart.</summary>
     public void StartJumpGlassBridgeBot()
     {
-        if (_botHopsRun is not null) _botHopsRun.Start();
-        else StartRoutine(JumpBotsInTurn());
+        StartRoutine(JumpBotsInTurn());
     }
 
     /// <summary>Seconds between one glass-bridge bot's hop and the next one's.</summary>

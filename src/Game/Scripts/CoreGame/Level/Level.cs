@@ -107,6 +107,7 @@ public sealed partial class Level : SceneComponent
         if (Type != LevelType.GlassBridge) screens.ShowBoosterInGame(Type);
         timerText = screens.HudTimerText;
         screens.ResetWarning();
+        PrepareInputHint();
 
         Mode.SetUp(this);
     }
@@ -179,21 +180,12 @@ public sealed partial class Level : SceneComponent
 
     // ---- countdown ----
 
-    private TimedRoutine? _gameTimer;
-    // the routines play starts, made with the level so that starting play allocates nothing
-    private PreparedRoutine? _gameTimerRun, _botHopsRun;
-
-    protected override void OnCreate()
-    {
-        _gameTimerRun = new PreparedRoutine(this, GameTimer);
-        _botHopsRun = new PreparedRoutine(this, JumpBotsInTurn);
-        _ = Wait.Seconds(BotHopSeconds); // the shared wait is made with the level, not at the first hop
-    }
+    private TimedRoutine _gameTimer;
 
     public void StartGameTimer()
     {
-        _gameTimer?.Stop();
-        _gameTimer = _gameTimerRun is not null ? _gameTimerRun.Start() : StartRoutine(GameTimer());
+        _gameTimer.Stop();
+        _gameTimer = StartRoutine(GameTimer());
     }
 
     /// <summary>Counts down while the game is in play and the dam marker runs; at zero the loss is staged.</summary>
@@ -204,7 +196,7 @@ public sealed partial class Level : SceneComponent
             if (remainingTime <= 0f)
             {
                 remainingTime = 0f;
-                LosePose();
+                TimeUp();
                 yield break;
             }
             var gc = GameController.InstanceOrNull;
@@ -262,6 +254,7 @@ public sealed partial class Level : SceneComponent
     {
         if (IsWin || IsLose) return;
         IsWin = true;
+        InputHint.MarkTypeWon(Type);
         TaskUtil.After(this, onComplete, 2f);
     }
 
@@ -270,6 +263,16 @@ public sealed partial class Level : SceneComponent
         if (IsWin || IsLose) return;
         IsLose = true;
         onComplete?.Invoke();
+    }
+
+    /// <summary>The countdown has run out on an undecided level: play input stops at once, as with any
+    /// other loss, and the loss is staged.</summary>
+    public void TimeUp()
+    {
+        if (IsWin || IsLose) return;
+        var gc = GameController.InstanceOrNull;
+        if (gc is not null && gc.IsState(GameState.GamePlay)) gc.ChangeState(GameState.Finish);
+        LosePose();
     }
 
     /// <summary>Stages the win for this level's type, then reports it.</summary>

@@ -12,12 +12,8 @@ public sealed class LightLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.lightPlayer.IsAlive() ? level.lightPlayer!.Transform.Position : Vector3.Zero;
 
-    // bound with the level, so each start hands the delay the same callback
-    private Callback? _showTutorial;
-
     public override void SetUp(Level level)
     {
-        _showTutorial = level.ShowTutorial;
         var gc = GameController.Instance;
         var rt = level.Runtime;
         for (int i = 0; i < level.lightBots.Count; i++)
@@ -27,6 +23,22 @@ public sealed class LightLevelMode : LevelMode
         level.FogOn();
         BasicLevelMode.LightIntro(level);
         if (level.detector.IsAlive()) level.detector!.AllEnemiesIdle();
+        if (level.lightPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.lightPlayer!);
+        _ = level.Overlay;
+    }
+
+    /// <summary>Whole metres from the runner to the finish line, as the read-out shows them.</summary>
+    public static int MetresToGo(Level level)
+    {
+        if (!level.lightPlayer.IsAlive()) return 0;
+        return Math.Max(0, (int)MathF.Ceiling(level.lightFinishZ - level.lightPlayer!.Transform.Position.Z));
+    }
+
+    public override void Frame(Level level)
+    {
+        float length = level.lightFinishZ - level.lightStartZ;
+        int left = MetresToGo(level);
+        level.overlay?.SetProgress(length > 0f ? 1f - left / length : 0f, left);
     }
 
     public override void Start(Level level)
@@ -45,8 +57,17 @@ public sealed class LightLevelMode : LevelMode
         }
         level.OpenHud();
         level.timerText = GameController.Instance.Screens.HudTimerText;
-        TaskUtil.After(level, _showTutorial ??= level.ShowTutorial, 0.5f);
+        level.After(0.5f, static (Level l) => l.ShowTutorial(), level);
+        var overlay = level.Overlay;
+        overlay.ShowProgress(ProgressStyle.Fill, MetresText, (int)MathF.Ceiling(level.lightFinishZ - level.lightStartZ) + 20);
+        overlay.ShowSignal(red: false);
+        level.ShowInputHint(HintGesture.HoldRelease, HintTarget.At(HintAt), caption: "HOLD TO RUN, LET GO BEFORE RED!");
     }
+
+    private static readonly Func<int, string> MetresText = m => m == 0 ? "FINISH!" : m + " m TO THE FINISH";
+
+    /// <summary>Where the hand shows the stick: low in the middle, where a thumb goes down.</summary>
+    private static readonly Vector2 HintAt = new(0f, -420f);
 
     public override void UseBooster(Level level)
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using EightTrials.Engine;
 
@@ -34,40 +35,50 @@ public sealed class RollingLevelMode : BarLevelMode
         if (level.rollPlayer.IsAlive()) level.rollPlayer!.CrossFadeAnim(Constant.HoldStick, 0.1f);
         if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
         WireButtons(level);
+        if (level.rollPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.rollPlayer!);
+        _ = level.Overlay;
     }
 
     private static void WireButtons(Level level)
     {
         // the left button is only usable while the tilt is positive, so it pushes towards negative
-        level.tapLeft?.OnClick.AddListener(() => level.TapDirection(-1));
-        level.tapRight?.OnClick.AddListener(() => level.TapDirection(1));
+        level.tapLeft?.OnClick.AddListener(() => { level.TapDirection(-1); Squash(level.tapLeft); });
+        level.tapRight?.OnClick.AddListener(() => { level.TapDirection(1); Squash(level.tapRight); });
     }
 
-    private Callback? _startArrived, _startShown, _loseArrived, _guardsShoot, _playerBleeds;
-
-    protected override void BindSteps()
+    /// <summary>A tapped button squashes and springs back: every tap is answered.</summary>
+    private static void Squash(Button? button)
     {
-        _startArrived = StartArrived;
-        _startShown = StartShown;
-        _loseArrived = LoseArrived;
-        _guardsShoot = GuardsShoot;
-        _playerBleeds = PlayerBleeds;
+        if (!button.IsAlive()) return;
+        var t = button!.Transform;
+        t.KillTweens();
+        t.LocalScale = new Vector3(0.82f, 0.82f, 1f);
+        t.TweenScale(Vector3.One, 0.18f).SetEase(Ease.OutBack).SetRecyclable();
     }
 
-    public override void Start(Level level)
+    public const string LostBalanceText = "LOST BALANCE!";
+    private static readonly Func<int, string> TurnText = n => n >= 100 ? "FULL TURN!" : "ROAD TURNED " + n + "%";
+    /// <summary>Where the start swing goes round: the figure, about chest high.</summary>
+    private static readonly Vector3 Chest = new(0f, 1.2f, 0f);
+
+
+
+    // The in-game view lies half a circle round the figure from the begin view: the camera swings round
+    // the figure rather than turning on the spot across the empty grass.
+    public override void Start(Level level) => level.StartRoutine(Opening(level));
+
+    // the camera swings round to the in-game view over a second; a tenth later the buttons and the HUD show
+    private IEnumerator Opening(Level level)
     {
         var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, _startArrived);
-        else StartArrived();
-    }
-
-    private void StartArrived() { if (Played.IsAlive()) DelayOn(Played!, 0.1f, _startShown!); }
-
-    private void StartShown()
-    {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        if (level!.rollCanvas.IsAlive())
+        if (cam.IsAlive() && level.rollPlayer.IsAlive())
+        {
+            CameraOrbit.Play(cam, level.rollPlayer!.Transform.Position + Chest, level.cameraLevel.cameraPositionIngame,
+                level.cameraLevel.cameraRotationIngame, 1f, null);
+            yield return Wait.Seconds(1f);
+        }
+        yield return Wait.Seconds(0.1f);
+        if (level.rollCanvas.IsAlive())
         {
             level.rollCanvas!.Owner.SetActive(true);
             level.rollCanvas.WorldCamera = Gc.UICamera;
@@ -75,6 +86,10 @@ public sealed class RollingLevelMode : BarLevelMode
         level.OpenHud();
         level.UpdateTimer();
         level.StartGameTimer();
+        level.Overlay.ShowProgress(ProgressStyle.Fill, TurnText, 100);
+        if (level.tapLeft.IsAlive() && level.tapRight.IsAlive())
+            level.ShowInputHint(HintGesture.TapLeftRight, HintTarget.On(level.tapLeft!.Rect), HintTarget.On(level.tapRight!.Rect),
+                "TAP THE LIT SIDE TO STAY UPRIGHT!");
     }
 
     public override void Frame(Level level)
@@ -92,6 +107,7 @@ public sealed class RollingLevelMode : BarLevelMode
             road.RotateAround(road.Position, Vector3.UnitY, level.speedRoate * dt);
         }
         level.currentAngle += level.speedRoate * dt;
+        level.overlay?.SetProgress(level.currentAngle / 360f, Math.Min(100, (int)(level.currentAngle / 3.6f)));
 
         if (level.currentAngle >= 360f)
         {
@@ -172,38 +188,39 @@ public sealed class RollingLevelMode : BarLevelMode
 
     public override void LosePose(Level level)
     {
+        // the cause shows while the camera moves back, before the guards fire
+        level.overlay?.ShowBanner(MathF.Abs(level.balance) >= level.maxAngle ? LostBalanceText : LightPlayerController.TimeUpText,
+            LevelOverlay.SignalRed, 2f);
+        CameraShake.Play();
         _warning = false;
         Gc.Screens.ResetWarning();
         Utility.Delay(3f, ReportLoss);
         if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
-        var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, _loseArrived);
-        else LoseArrived();
         level.IsWinOfLosePose = true;
+        level.StartRoutine(Volley(level));
     }
 
-    private void LoseArrived() { if (Played.IsAlive()) DelayOn(Played!, 0.1f, _guardsShoot!); }
-
-    private void GuardsShoot()
+    // back to the begin view over a second, then the guards turn and fire, and the player falls
+    private IEnumerator Volley(Level level)
     {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        var player = level!.rollPlayer;
+        var cam = Gc.CameraViewportHandle;
+        if (cam.IsAlive())
+        {
+            cam!.ChangeCameraBegin(level.cameraLevel, 1f, null);
+            yield return Wait.Seconds(1f);
+        }
+        yield return Wait.Seconds(0.1f);
+        var player = level.rollPlayer;
         for (int i = 0; i < level.enemeis.Count; i++)
         {
             var guard = level.enemeis[i];
             if (!guard.IsAlive() || !player.IsAlive()) continue;
             GuardShoots(level, guard, player!, 0.1f, 0.1f);
         }
-        if (!player.IsAlive()) return;
+        if (!player.IsAlive()) yield break;
         player!.CrossFadeAnim(level.Runtime.Random.Range(0, 2) == 0 ? Constant.Die_1 : Constant.Die_2, 0.1f);
-        DelayOn(level, 0.1f, _playerBleeds!);
-    }
-
-    private void PlayerBleeds()
-    {
-        var player = Played.IsAlive() ? Played!.rollPlayer : null;
-        if (player.IsAlive()) player!.PlayEffectBlood();
+        yield return Wait.Seconds(0.1f);
+        if (player.IsAlive()) player.PlayEffectBlood();
         PlaySound(_playerShotClip);
     }
 

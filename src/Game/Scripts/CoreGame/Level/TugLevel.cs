@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using EightTrials.Engine;
 
@@ -13,7 +14,12 @@ public sealed class TugLevelMode : BarLevelMode
     /// <summary>Rope speed back towards the rivals while the marker is outside the zone.</summary>
     public const float SlipSpeed = 0.5f;
 
+    /// <summary>What the bar's caption tells the player: what wins, not how hard to tap.</summary>
+    public const string HintText = "KEEP THE MARKER IN THE GREEN!";
+
     private Tween? _tapMove;
+    // the frame of the tap that started the level: that press is not a pull
+    private long _startFrame = -1;
 
     public override LevelType Type => LevelType.Tug;
 
@@ -39,10 +45,29 @@ public sealed class TugLevelMode : BarLevelMode
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive() && level.playerSideBots.Count > 2 && level.playerSideBots[2].IsAlive())
             cam!.target = level.playerSideBots[2].Transform;
+        if (level.playerSideBots.Count > 0 && level.playerSideBots[0].IsAlive()) PlayerMarker.Attach(level.Owner, level.playerSideBots[0]);
+        _ = level.Overlay;
+        _ropeFrom = level.moveObj.IsAlive() ? level.moveObj!.Transform.Position : Vector3.Zero;
+    }
+
+    public const string PulledInText = "PULLED IN!";
+    private static readonly Func<int, string> RopeText = n => n < 50 ? "THEY ARE WINNING" : n > 50 ? "YOU ARE WINNING" : "EVEN";
+
+    // where the rope started: the read-out measures its way from there towards either edge
+    private Vector3 _ropeFrom;
+
+    /// <summary>Where the rope stands between the two edges: 0 the rivals' win, 1 the player's, ½ the start.</summary>
+    public float RopePosition(Level level)
+    {
+        if (!level.moveObj.IsAlive()) return 0.5f;
+        float moved = Vector3.Dot(level.moveObj!.Transform.Position - _ropeFrom, level.Transform.Right);
+        float toWin = MathF.Max(level.tugPullDistance, 0.01f), toLose = MathF.Max(level.tugSlipDistance, 0.01f);
+        return moved >= 0f ? 0.5f + 0.5f * MathF.Min(moved / toWin, 1f) : 0.5f - 0.5f * MathF.Min(-moved / toLose, 1f);
     }
 
     public override void Start(Level level)
     {
+        _startFrame = level.Time.FrameCount;
         level.ShowTutorial();
         ShowTimingBar(level);
         if (level.paper.IsAlive()) level.paper!.AnchoredPosition = new Vector2(0f, level.paper.AnchoredPosition.Y);
@@ -51,6 +76,8 @@ public sealed class TugLevelMode : BarLevelMode
         level.OpenHud();
         level.UpdateTimer();
         level.StartGameTimer();
+        level.Overlay.ShowProgress(ProgressStyle.Between, RopeText, 100);
+        if (level.bar.IsAlive()) level.ShowInputHint(HintGesture.TapInZone, HintTarget.On(level.bar!));
     }
 
     private static void Pull(List<TugBot> bots)
@@ -62,11 +89,12 @@ public sealed class TugLevelMode : BarLevelMode
     public override void Frame(Level level)
     {
         var input = level.Runtime.Input;
-        if (input.PointerPressed && !Utility.CheckTouchUI())
+        if (input.PointerPressed && level.Time.FrameCount != _startFrame && !Utility.CheckTouchUI())
         {
             MovePaperLevelTug(level, true);
             PlaySound(_tapClip);
             level.HideTutorial();
+            level.InputHintDone();
         }
         else MovePaperLevelTug(level, false);
 
@@ -83,6 +111,9 @@ public sealed class TugLevelMode : BarLevelMode
             if (rope is not null) rope.Position += right * (-SlipSpeed) * dt;
             level.ActivateWarningEffect();
         }
+        float standing = RopePosition(level);
+        // the text turns with whole steps off the middle, so it does not flicker at the start
+        level.overlay?.SetProgress(standing, standing > 0.52f ? 100 : standing < 0.48f ? 0 : 50);
         level.UpdateTimer();
     }
 
@@ -114,38 +145,30 @@ public sealed class TugLevelMode : BarLevelMode
         if (player.IsAlive() && player!.currentSkin.IsAlive()) player.currentSkin!.FxSpeed?.PlayParticle(2f);
     }
 
-    private Callback? _winTurn, _loseTurn, _winArrived, _loseArrived;
+    /// <summary>Seconds from the deciding pull to the camera's turn, and of the camera's move.</summary>
+    public const float TurnAfter = 0.3f, CameraSeconds = 0.5f;
 
-    protected override void BindSteps()
-    {
-        _winTurn = WinTurn;
-        _loseTurn = LoseTurn;
-        _winArrived = WinArrived;
-        _loseArrived = LoseArrived;
-    }
+    private readonly Func<SoundManager, AudioClip?> _tapClip = s => s.tugTap;
 
     public override void WinPose(Level level)
     {
         if (level.GameOver) return;
         level.GameOver = true;
+        level.IsWinOfLosePose = true;
         if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
         MoveFlagTo(level, level.playerSide);
-        DelayOn(level, 0.3f, _winTurn!);
-        level.IsWinOfLosePose = true;
+        level.StartRoutine(WinEnding(level));
     }
 
-    private void WinTurn()
+    // The win: play stops, the camera frames both teams, the rivals at the edge tumble into the abyss while
+    // the player's team dances, and the result follows a second later.
+    private IEnumerator WinEnding(Level level)
     {
+        yield return Wait.Seconds(TurnAfter);
         Gc.ChangeState(GameState.Finish);
-        if (Played is { } level) CameraTo(level, win: true, _winArrived!);
-    }
-
-    private void WinArrived()
-    {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        DelayOn(level!, 1f, _doWinNow);
-        for (int i = 0; i < level!.playerSideBots.Count; i++)
+        FrameEnding(level, win: true);
+        if (CameraTo(level, win: true)) yield return Wait.Seconds(CameraSeconds);
+        for (int i = 0; i < level.playerSideBots.Count; i++)
             if (level.playerSideBots[i].IsAlive()) level.playerSideBots[i].ChangeStateDance();
         for (int i = 3; i < level.enemySideBots.Count; i++)
         {
@@ -155,36 +178,37 @@ public sealed class TugLevelMode : BarLevelMode
             bot.AddForceWin();
         }
         ReleaseColliders(level);
+        yield return Wait.Seconds(1f);
+        DoWinNow();
     }
-
-    // made with the mode (static ones would be made on their first use, in play)
-    private readonly Callback _doWinNow = DoWinNow;
-    private readonly Func<SoundManager, AudioClip?> _tapClip = s => s.tugTap;
 
     public override void LosePose(Level level)
     {
+        if (!level.GameOver)
+        {
+            level.overlay?.ShowBanner(level.remainingTime <= 0f ? LightPlayerController.TimeUpText : PulledInText, LevelOverlay.SignalRed, 2f);
+            CameraShake.Play();
+        }
         level.isActiveWarningEffect = false;
         Gc.Screens.ResetWarning();
         Gc.ChangeState(GameState.Finish);
         Utility.Delay(3f, ReportLoss);
         if (level.GameOver) return;
         level.GameOver = true;
+        level.IsWinOfLosePose = true;
         MoveFlagTo(level, level.enemySide);
         if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
-        DelayOn(level, 0.3f, _loseTurn!);
-        level.IsWinOfLosePose = true;
+        level.StartRoutine(LoseEnding(level));
     }
 
-    private void LoseTurn()
+    // The loss: the camera frames both teams, the player's mates tumble into the abyss and the rivals
+    // dance; the loss itself is reported 3 s after the pose began.
+    private IEnumerator LoseEnding(Level level)
     {
-        if (Played is { } level) CameraTo(level, win: false, _loseArrived!);
-    }
-
-    private void LoseArrived()
-    {
-        var level = Played;
-        if (!level.IsAlive()) return;
-        for (int i = 1; i < level!.playerSideBots.Count; i++)
+        yield return Wait.Seconds(TurnAfter);
+        FrameEnding(level, win: false);
+        if (CameraTo(level, win: false)) yield return Wait.Seconds(CameraSeconds);
+        for (int i = 1; i < level.playerSideBots.Count; i++)
         {
             var bot = level.playerSideBots[i];
             if (!bot.IsAlive()) continue;
@@ -196,18 +220,62 @@ public sealed class TugLevelMode : BarLevelMode
         ReleaseColliders(level);
     }
 
+    /// <summary>Viewing angles of the endings: from the winning team's side, looking across the abyss.</summary>
+    public static readonly Vector3 WinView = new(26f, -38f, 0f), LoseView = new(26f, 38f, 0f);
+    /// <summary>How far below the platforms' edge the fall is still kept in view.</summary>
+    public const float FallDepth = 3f;
+    private const float Head = 1.9f;
+
+    private readonly Vector3[] _framed = new Vector3[2 * 2 * 8 + 2];
+
+    /// <summary>Frames the ending on both teams and the abyss between them, whatever the layout's lengths:
+    /// the file's fixed framing would miss teams that reach further than it expects.</summary>
+    public void FrameEnding(Level level, bool win)
+    {
+        int n = 0;
+        n = AddTeam(level.playerSideBots, n);
+        n = AddTeam(level.enemySideBots, n);
+        if (level.playerSide.IsAlive() && level.enemySide.IsAlive())
+        {
+            var gap = (level.playerSide!.Transform.Position + level.enemySide!.Transform.Position) * 0.5f;
+            _framed[n++] = gap + new Vector3(0f, -FallDepth, 0f);
+            _framed[n++] = gap + new Vector3(0f, Head, 0f);
+        }
+        if (n == 0) return;
+        var cam = Gc.CameraViewportHandle;
+        var lens = cam.IsAlive() ? cam!.mainCamera : null;
+        float fov = lens?.FieldOfView ?? 60f, aspect = lens?.Aspect ?? 9f / 16f;
+        var view = win ? WinView : LoseView;
+        var at = SceneFraming.Fit(_framed.AsSpan(0, n), view, fov, aspect, 0.8f, 0.62f);
+        if (win) { level.cameraLevel.cameraPositionWin = at; level.cameraLevel.cameraRotationWin = view; }
+        else { level.cameraLevel.cameraPositionLose = at; level.cameraLevel.cameraRotationLose = view; }
+    }
+
+    private int AddTeam(List<TugBot> team, int n)
+    {
+        for (int i = 0; i < team.Count && n + 2 <= _framed.Length - 2; i++)
+        {
+            if (!team[i].IsAlive()) continue;
+            var p = team[i].Transform.Position;
+            _framed[n++] = p;
+            _framed[n++] = p + new Vector3(0f, Head, 0f);
+        }
+        return n;
+    }
+
     private static void MoveFlagTo(Level level, SceneObject? side)
     {
         if (level.flag.IsAlive() && side.IsAlive()) level.flag!.Transform.TweenMoveX(side!.Transform.Position.X, 0.25f).SetRecyclable();
     }
 
-    // the arrival callbacks check themselves that the level is still there
-    private static void CameraTo(Level level, bool win, Callback arrived)
+    /// <summary>Moves the camera to the ending's framing; false when there is no camera to wait for.</summary>
+    private static bool CameraTo(Level level, bool win)
     {
         var cam = Gc.CameraViewportHandle;
-        if (!cam.IsAlive()) { arrived(); return; }
-        if (win) cam!.ChangeCameraWin(level.cameraLevel, 0.5f, arrived);
-        else cam!.ChangeCameraLose(level.cameraLevel, 0.5f, arrived);
+        if (!cam.IsAlive()) return false;
+        if (win) cam!.ChangeCameraWin(level.cameraLevel, CameraSeconds, null);
+        else cam!.ChangeCameraLose(level.cameraLevel, CameraSeconds, null);
+        return true;
     }
 
     private static void ReleaseColliders(Level level)

@@ -31,6 +31,8 @@ public static class SectionSettings
     /// <summary>Followed by the entry index.</summary>
     public const string CROSS_ADS_INFO = "CROSS_ADS_INFO";
     public const string first_play_date = "first_play_date";
+    /// <summary>Followed by a level type's name: 1 once a level of that type has been won.</summary>
+    public const string TypeWonKey = "TypeWonKey";
 
     public const int TotalLevel = 56;
 
@@ -48,6 +50,15 @@ public static class SectionSettings
     public static bool OpenRoomAtLV30 { get => ReadBool(OpenRoomAtLevel30Key, false); set => PrefsX.SetBool(OpenRoomAtLevel30Key, value); }
 
     public static string LevelStatusKeyOf(int id) => LevelStatusKey + id.ToString(CultureInfo.InvariantCulture);
+
+    private static readonly string[] TypeWonKeys = Array.ConvertAll(Enum.GetValues<LevelType>(), t => TypeWonKey + t);
+
+    private static string TypeWonKeyOf(LevelType type)
+        => (uint)type < (uint)TypeWonKeys.Length ? TypeWonKeys[(int)type] : TypeWonKey + (int)type;
+
+    /// <summary>A level of this type has been won (its first-level hand hint is no longer shown).</summary>
+    public static bool IsTypeWon(LevelType type) => ReadBool(TypeWonKeyOf(type), false);
+    public static void SetTypeWon(LevelType type) => PrefsX.SetBool(TypeWonKeyOf(type), true);
 
     // ---- the one-day no-ads reward ----
 

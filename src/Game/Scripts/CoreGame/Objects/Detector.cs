@@ -9,12 +9,6 @@ namespace EightTrials.Game;
 /// shot and tells the level when movement is forbidden.</summary>
 public sealed class Detector : SceneComponent
 {
-    // the delegates its play hands out, made with the component rather than on their first use in play
-    public Detector()
-    {
-        _fireGuns = PlayEffectFireGun;
-    }
-
     private const float WarningLead = 0.5f;
     private const float RedLightSeconds = 2.5f;
     private static readonly Vector3 HeadRed = new(0, 180, 0);
@@ -38,8 +32,6 @@ public sealed class Detector : SceneComponent
     /// <summary>The warning is showing: from half a second before the head turns until green returns.</summary>
     public bool IsWarning { get; private set; }
 
-    private Callback? _fireGuns;
-
     private Level? TheLevel => level.IsAlive() ? level : level = GetComponentInParent<Level>();
 
     private bool Decided
@@ -51,25 +43,16 @@ public sealed class Detector : SceneComponent
         }
     }
 
-    private PreparedRoutine? _timerRun, _loopRun;
-
-    protected override void OnCreate()
-    {
-        _timerRun = new PreparedRoutine(this, GameTimer);
-        _loopRun = new PreparedRoutine(this, ActivateRedLightLoop);
-        _ = Wait.Seconds(RedLightSeconds); // the red light's wait is made with the level, not at the first red
-    }
-
     public void OnInit()
     {
         remainingTime = gameDuration;
         Level.PrepareCountdownTexts(gameDuration + 1f);
         var gc = GameController.InstanceOrNull;
         timerText = gc?.Screens.HudTimerText;
-        if (_timerRun is not null) _timerRun.Start(); else StartRoutine(GameTimer());
+        StartRoutine(GameTimer());
         // The loop's first cycle starts inside this call, before the index is reset below: the first
         // green duration is therefore used twice.
-        if (_loopRun is not null) _loopRun.Start(); else StartRoutine(ActivateRedLightLoop());
+        StartRoutine(ActivateRedLightLoop());
         redIndex = 0;
         player = TheLevel?.lightPlayer;
     }
@@ -92,7 +75,7 @@ public sealed class Detector : SceneComponent
     {
         if (Decided) return;
         var p = player ?? TheLevel?.lightPlayer;
-        if (p.IsAlive()) p!.DeadMethod();
+        if (p.IsAlive()) p!.DeadMethod(LightPlayerController.TimeUpText);
     }
 
     public void PlayEffectFireGun()
@@ -144,23 +127,6 @@ public sealed class Detector : SceneComponent
         }
     }
 
-    /// <summary>One cycle: green for the duration (warning in its last half second), then 2.5 s of red.</summary>
-    public IEnumerator ActivateRedLight(float duration)
-    {
-        var screens = BeginCycle();
-        float elapsed = 0f;
-        bool warned = false;
-        while (elapsed < duration && !Decided)
-        {
-            Green(ref elapsed, ref warned, duration, screens);
-            yield return null;
-        }
-        if (Decided) yield break;
-        var l = TurnRed(out var sound);
-        yield return Wait.Seconds(RedLightSeconds);
-        TurnGreen(screens, sound, l);
-    }
-
     private IGameScreens? BeginCycle()
     {
         isRedLightActive = true;
@@ -182,16 +148,20 @@ public sealed class Detector : SceneComponent
     private Level? TurnRed(out SoundManager? sound)
     {
         IsWarning = true;
+        // one steady red state from the moment the head turns: a flash's dark gaps would look safe
+        var screens = GameController.InstanceOrNull?.Screens;
+        screens?.ResetWarning();
+        SoundManager.InstanceOrNull?.PlayWarning();
+        TheLevel?.overlay?.ShowSignal(red: true);
         if (dollHead is not null) dollHead.TweenRotate(HeadRed, 0.2f).SetEase(Ease.Linear).SetRecyclable();
         sound = SoundManager.InstanceOrNull;
-        _fireGuns ??= PlayEffectFireGun;
         for (int i = 0; i < lightEnemies.Count; i++)
         {
             var guard = lightEnemies[i];
             if (!guard.IsAlive()) continue;
             guard.CrossFadeAnim(Constant.Shoot_gun, 0.1f);
             sound?.PlayAudioClipOneShot(sound.shooting);
-            TaskUtil.After(this, _fireGuns, 0.2f);
+            After(0.2f, static (Detector d) => d.PlayEffectFireGun(), this);
         }
         var l = TheLevel;
         if (l is not null)
@@ -212,6 +182,7 @@ public sealed class Detector : SceneComponent
         screens?.ResetWarning();
         IsWarning = false;
         DeactivateRedLight();
+        l?.overlay?.ShowSignal(red: false);
         if (dollHead is not null) dollHead.TweenRotate(Vector3.Zero, 0.5f).SetEase(Ease.Linear).SetRecyclable();
         sound?.PlayAudioClipOneShot(sound.dollSong);
         AllEnemiesIdle();

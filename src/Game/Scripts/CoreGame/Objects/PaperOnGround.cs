@@ -41,6 +41,8 @@ public sealed class PaperOnGround : SceneComponent
         }
         _decided = level;
         _byPlayer = isFromPlayer;
+        // the hit: a burst where the papers meet
+        GameController.InstanceOrNull?.SpawnImpactFx(Transform.Position);
         Transform.TweenRotate(FlippedEuler, 1f, RotateMode.FullAngle).OnComplete(_flipped).SetRecyclable();
     }
 

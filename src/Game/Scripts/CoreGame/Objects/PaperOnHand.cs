@@ -6,12 +6,6 @@ namespace EightTrials.Game;
 /// <summary>The folded paper a Dam thrower holds and throws at the lying paper.</summary>
 public sealed class PaperOnHand : SceneComponent
 {
-    // the delegates its play hands out, made with the component rather than on their first use in play
-    public PaperOnHand()
-    {
-        _launch = Launch;
-    }
-
     private static readonly Vector3 HandOffset = new(0f, 0.3f, 0f);
     private static readonly Vector3 HandEuler = new(-90f, 180f, 170.266f);
 
@@ -22,23 +16,22 @@ public sealed class PaperOnHand : SceneComponent
     /// <summary>Height of the ground a thrown paper comes to rest on (it has no solid shape of its own).</summary>
     public float restHeight = float.NegativeInfinity;
 
-    private Callback? _launch;
-    private TimedRoutine? _pendingThrow;
+    private Vector3 _aimOffset;
 
-    // the throw's delay runs on this routine object, made with the paper and reused by every throw
-    private TimedRoutine? _throwRoutine;
+    /// <summary>The next throw lands this far from the target: a miss that is seen to miss.</summary>
+    public void AimWide(Vector3 offset) => _aimOffset = offset;
+
+    private TimedRoutine _pendingThrow;
 
     protected override void OnCreate()
     {
         rb ??= GetComponent<PhysicsBody>();
-        _throwRoutine = PrepareRoutine();
         CacheCollision.Prepare<PaperOnGround>();
     }
 
     public void SetPointHand(Transform handPoint)
     {
-        _pendingThrow?.Stop();
-        _pendingThrow = null;
+        _pendingThrow.Stop();
         if (rb is not null)
         {
             rb.IsKinematic = true;
@@ -59,17 +52,16 @@ public sealed class PaperOnHand : SceneComponent
     /// <summary>Leaves the hand 0.2 s later, pushed towards the target.</summary>
     public void MoveToTarget()
     {
-        _pendingThrow = TaskUtil.DelayOn(this, _throwRoutine, _launch ??= Launch, 0.2f);
-        if (_pendingThrow is not null) _throwRoutine = _pendingThrow;
+        _pendingThrow = After(0.2f, static (PaperOnHand p) => p.Launch(), this);
     }
 
     private void Launch()
     {
-        _pendingThrow = null;
         SetPointLevel();
         if (rb is null) return;
         rb.IsKinematic = false;
-        if (target is not null && target.Owner.IsAlive()) rb.AddForce((target!.Position - Transform.Position) * throwForce, ForceMode.Impulse);
+        if (target is not null && target.Owner.IsAlive()) rb.AddForce((target!.Position + _aimOffset - Transform.Position) * throwForce, ForceMode.Impulse);
+        _aimOffset = Vector3.Zero;
     }
 
     protected override void OnPhysicsTick()

@@ -11,9 +11,7 @@ public class GlassBridgePlayer : Character
     public GlassBridgePlayer()
     {
         _landed = Landed;
-        _hopOff = HopToFarSide;
         _arrived = ArrivedFarSide;
-        _turnAround = TurnAround;
     }
 
     public CapsuleCollider? capsuleCollider;
@@ -26,7 +24,6 @@ public class GlassBridgePlayer : Character
 
     private Level? _level;
     private Action? _landed, _arrived;
-    private Callback? _hopOff, _turnAround, _lose;
 
     private Level? TheLevel => _level.IsAlive() ? _level : _level = GetComponentInParent<Level>() ?? GameController.InstanceOrNull?.CurrentLevel;
     private GlassBridgeController? Controller => TheLevel?.glassBridgeController;
@@ -58,15 +55,16 @@ public class GlassBridgePlayer : Character
         if (cam is null) return;
         var ray = cam.ScreenPointToRay(input.PointerPosition);
         if (!Runtime.Physics.Raycast(ray, out var hit, float.PositiveInfinity, 1 << ctrl.GlassLayerIndex)) return;
-        var pane = hit.Collider.Transform.Position;
+        var pane = GlassAtribute.Of(hit.Collider);
+        var spot = pane is not null ? ctrl.LandingSpot(pane, Transform) : hit.Collider.Transform.Position;
 
+        level.InputHintDone();
         ChangeAnim(Constant.Jump, 0.1f);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.jump);
         canJump = true;
-        float r = Runtime.Random.Range(-0.5f, 0.5f);
         _landed ??= Landed;
-        GlassHop.To(Transform, pane.X + r, pane.Z + r, GlassHop.PaneLanding, _landed);
+        GlassHop.To(Transform, spot.X, spot.Z, GlassHop.PaneLanding, _landed);
     }
 
     private void Landed() => canJump = false;
@@ -87,8 +85,9 @@ public class GlassBridgePlayer : Character
                 var sound = SoundManager.InstanceOrNull;
                 sound?.PlayAudioClipOneShot(sound.glassBreak);
             }
-            _lose ??= ReportLoss;
-            TaskUtil.After(this, _lose, 2f);
+            TheLevel?.overlay?.ShowBanner(WrongPaneText, LevelOverlay.SignalRed, 2f);
+            CameraShake.Play(0.25f, 0.4f);
+            After(2f, static (GlassBridgePlayer _) => ReportLoss(), this);
             return;
         }
         if (other.Owner.Tag != Constant.Item || pane is null || ctrl is null) return;
@@ -98,9 +97,10 @@ public class GlassBridgePlayer : Character
             ctrl.NextGlassPath();
             return;
         }
-        _hopOff ??= HopToFarSide;
-        TaskUtil.After(this, _hopOff, 0.5f);
+        After(0.5f, static (GlassBridgePlayer p) => p.HopToFarSide(), this);
     }
+
+    public const string WrongPaneText = "WRONG PANE!";
 
     private static void ReportLoss() => GameController.InstanceOrNull?.DoLose();
 
@@ -110,6 +110,7 @@ public class GlassBridgePlayer : Character
         if (ctrl is null || ctrl.finishTF.Count == 0 || isDead) return;
         ChangeAnim(Constant.Jump, 0.1f);
         var point = ctrl.finishTF[0].Position;
+        ctrl.Landing(Transform, point);
         _arrived ??= ArrivedFarSide;
         GlassHop.To(Transform, point.X, point.Z, 0f, _arrived);
     }
@@ -121,7 +122,10 @@ public class GlassBridgePlayer : Character
         gc.ChangeState(GameState.Finish);
         if (towerObj.IsAlive()) towerObj!.SetActive(false);
         var level = TheLevel;
-        if (level is not null && gc.CameraViewportHandle.IsAlive()) gc.CameraViewportHandle!.ChangeCameraWin(level.cameraLevel, 1f);
+        // round the player to the win view, keeping the player in every frame of the swing
+        if (level is not null)
+            CameraOrbit.Play(gc.CameraViewportHandle, Transform.Position + new Vector3(0f, 1f, 0f), level.cameraLevel.cameraPositionWin,
+                level.cameraLevel.cameraRotationWin, 1f, null);
         ChangeAnim(Runtime.Random.Range(0, 2) == 0 ? Constant.Win_1 : Constant.Win_2, 0.1f);
         gc.DoWin();
     }
@@ -138,8 +142,7 @@ public class GlassBridgePlayer : Character
             rb.Drag = 0f;
         }
         ChangeAnim(Runtime.Random.Range(0, 2) == 0 ? Constant.Drop_1 : Constant.Drop_2, 0.1f);
-        _turnAround ??= TurnAround;
-        TaskUtil.After(this, _turnAround, 1f);
+        After(1f, static (GlassBridgePlayer p) => p.TurnAround(), this);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.playerFailGlassBridge);
     }

@@ -10,7 +10,6 @@ public class LightPlayerController : Character
     // the delegates its play hands out, made with the component rather than on their first use in play
     public LightPlayerController()
     {
-        _blood = PlayEffectBlood;
         _finished = Finished;
     }
 
@@ -31,8 +30,7 @@ public class LightPlayerController : Character
     public bool IsMoving { get; set; }
 
     private Level? _level;
-    private bool _wasHeld;
-    private Callback? _blood, _lose;
+    private bool _wasHeld, _ran;
 
     private Level? TheLevel => _level.IsAlive() ? _level : _level = GetComponentInParent<Level>() ?? GameController.InstanceOrNull?.CurrentLevel;
 
@@ -79,7 +77,12 @@ public class LightPlayerController : Character
             if (dir.Length() >= 0.1f) Run(h, v, level);
             else Halt();
         }
-        else if (_wasHeld) Halt();
+        else if (_wasHeld)
+        {
+            Halt();
+            // ran and let go in time: the input is learned
+            if (_ran) level.InputHintDone();
+        }
         _wasHeld = held;
     }
 
@@ -90,11 +93,12 @@ public class LightPlayerController : Character
         float heading = MathX.SmoothDampAngle(Transform.EulerAngles.Y, target, ref rotationSpeed, TurnSmoothTime, Time.DeltaTime);
         Transform.Rotation = MathX.Euler(0, heading, 0);
         IsMoving = true;
+        _ran = true;
         ChangeAnim(Constant.Run, 0.1f);
         float rad = target / MathX.Rad2Deg;
         if (rb is not null) rb.Velocity = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * moveSpeed;
         SoundManager.InstanceOrNull?.PlayRun();
-        if (level.stopmovement) DeadMethod();
+        if (level.stopmovement) DeadMethod(MovedOnRedText);
     }
 
     private void Halt()
@@ -104,11 +108,18 @@ public class LightPlayerController : Character
         SoundManager.InstanceOrNull?.StopRun();
     }
 
+    public const string MovedOnRedText = "MOVED ON RED!", TimeUpText = "TIME'S UP!";
+
     /// <summary>Shot by the guards: the loss is reported 2 s later.</summary>
-    public void DeadMethod()
+    public void DeadMethod() => DeadMethod(MovedOnRedText);
+
+    /// <summary>Shot by the guards, the cause shown over the field: the loss is reported 2 s later.</summary>
+    public void DeadMethod(string cause)
     {
         var level = TheLevel;
         if (level is null || level.GameOver || level.IsWin || level.IsLose) return;
+        level.overlay?.ShowBanner(cause, LevelOverlay.SignalRed, 2f);
+        CameraShake.Play();
         level.GameOver = true;
         isDead = true;
         if (rb is not null)
@@ -123,11 +134,9 @@ public class LightPlayerController : Character
         sound?.StopRun();
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
         GameController.InstanceOrNull?.ChangeState(GameState.Finish);
-        _blood ??= PlayEffectBlood;
-        TaskUtil.After(this, _blood, 0.2f);
+        After(0.2f, static (LightPlayerController p) => p.PlayEffectBlood(), this);
         currentSkin?.FxSpeed?.StopParticle();
-        _lose ??= ReportLoss;
-        TaskUtil.After(this, _lose, 2f);
+        After(2f, static (LightPlayerController _) => ReportLoss(), this);
     }
 
     private static void ReportLoss() => GameController.InstanceOrNull?.DoLose();
@@ -159,6 +168,7 @@ public class LightPlayerController : Character
         if (gc is null) return;
         if (gc.CameraViewportHandle.IsAlive()) gc.CameraViewportHandle!.ChangeCameraWinLockAtToTarget();
         gc.Screens.ResetWarning();
+        TheLevel?.overlay?.HideSignal();
         currentSkin?.FxSpeed?.StopParticle();
         gc.DoWin();
     }

@@ -22,7 +22,7 @@ public sealed class GlassBridgeController : SceneComponent
     public int currentGlassPath { get; set; }
     public int glassLayer = 1 << GameLayers.Glass;
     public List<GlassAtribute> randomPaths = new();
-    public TimedRoutine? coShowPathAgain;
+    public TimedRoutine coShowPathAgain;
 
     public Level? level;
 
@@ -41,6 +41,9 @@ public sealed class GlassBridgeController : SceneComponent
         isShowingPath = true;
         StartRoutine(showPath());
         var l = TheLevel;
+        int jumpers = 1 + (l?.glassBridgeBots.Count ?? 0);
+        _jumpers.EnsureCapacity(jumpers);
+        _landings.EnsureCapacity(jumpers);
         if (l is not null) l.remainingTime = l.gameDuration;
     }
 
@@ -76,7 +79,62 @@ public sealed class GlassBridgeController : SceneComponent
         float z = l?.glassBridgePlayer is { } p && p.IsAlive() ? p.Transform.Position.Z : float.NegativeInfinity;
         for (int i = randomPaths.Count - 1; i >= 0; i--)
             if (!randomPaths[i].IsAlive() || randomPaths[i].Transform.Position.Z < z + ReplayAhead) randomPaths.RemoveAt(i);
-        coShowPathAgain = RestartRoutine(coShowPathAgain, IEShowPathAgain(randomPaths));
+        // a replay still running stops here, and the pane it had lit fades back
+        coShowPathAgain.Stop();
+        if (LitPane is not null) EndFlash(LitPane);
+        coShowPathAgain = StartRoutine(IEShowPathAgain(randomPaths));
+    }
+
+    // the hand taps both panes of the first row in turn: it teaches the tap, not the path
+    private void ShowHint(Level l)
+    {
+        if (glassPaths.Count == 0 || glassPaths[0].glassAtribute.Count == 0) return;
+        var panes = glassPaths[0].glassAtribute;
+        var second = panes.Count > 1 ? HintTarget.On(panes[1].Transform) : default;
+        l.ShowInputHint(HintGesture.TapTarget, HintTarget.On(panes[0].Transform), second, "TAP A PANE TO JUMP!");
+    }
+
+    /// <summary>Where on a pane a hop lands, inset from its edges.</summary>
+    public static readonly Vector2[] Spots = { new(0f, 0f), new(-0.5f, -0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f), new(-0.5f, 0.5f) };
+    /// <summary>Room a body takes on a pane: two jumpers' spots are at least this far apart.</summary>
+    public const float BodyRoom = 0.7f;
+
+    // where each jumper stands or is landing, so that no two take the same spot on a pane
+    private readonly List<Transform> _jumpers = new();
+    private readonly List<Vector3> _landings = new();
+
+    /// <summary>The spot of <paramref name="pane"/> farthest from where every other jumper stands or is
+    /// landing: each jumper gets a place of its own on a pane, and no two pass through each other.</summary>
+    public Vector3 LandingSpot(GlassAtribute pane, Transform jumper)
+    {
+        var centre = pane.Transform.Position;
+        Vector3 best = centre;
+        float bestRoom = -1f;
+        for (int s = 0; s < Spots.Length; s++)
+        {
+            var spot = centre + new Vector3(Spots[s].X, 0f, Spots[s].Y);
+            float room = float.MaxValue;
+            for (int i = 0; i < _jumpers.Count; i++)
+            {
+                if (ReferenceEquals(_jumpers[i], jumper) || !_jumpers[i].Owner.IsAlive()) continue;
+                var d = _landings[i] - spot;
+                d.Y = 0f;
+                room = MathF.Min(room, d.Length());
+            }
+            // the first spot with room for a body wins, so a lone jumper lands in the middle
+            if (room >= BodyRoom) { best = spot; break; }
+            if (room > bestRoom) { bestRoom = room; best = spot; }
+        }
+        Landing(jumper, best);
+        return best;
+    }
+
+    /// <summary>Records where a jumper is going to stand (hops onto panes and to the far side alike).</summary>
+    public void Landing(Transform jumper, Vector3 at)
+    {
+        int i = _jumpers.IndexOf(jumper);
+        if (i < 0) { _jumpers.Add(jumper); _landings.Add(at); }
+        else _landings[i] = at;
     }
 
     public void SpawnBreakFx(Vector3 pos)
@@ -84,17 +142,6 @@ public sealed class GlassBridgeController : SceneComponent
         var pool = GameController.InstanceOrNull?.PoolManager;
         if (glassBreakFx is null || !pool.IsAlive()) return;
         pool!.SpawnObject(glassBreakFx, pos, Quaternion.Identity, true);
-    }
-
-    // the countdown's routine, made with the bridge so that starting play allocates nothing
-    private PreparedRoutine? _timerRun;
-
-    protected override void OnCreate()
-    {
-        _timerRun = new PreparedRoutine(this, GameTimer);
-        // the shared waits of the flashes are made with the bridge, not at the first flash in play
-        _ = Wait.Seconds(FlashHold);
-        _ = Wait.Seconds(PauseAfterShow);
     }
 
     public IEnumerator showPath()
@@ -127,56 +174,25 @@ public sealed class GlassBridgeController : SceneComponent
             l.OpenHud();
             l.UpdateTimer();
             l.StartJumpGlassBridgeBot();
+            GlassBridgeLevelMode.ShowRowsLeft(l);
+            ShowHint(l);
         }
-        if (_timerRun is not null) _timerRun.Start(); else StartRoutine(GameTimer());
+        StartRoutine(GameTimer());
     }
 
-    /// <summary>Flashes the panes in order, one after another. One body is kept and restarted for every
-    /// replay (the booster may be used again and again); starting a replay stops the one before.</summary>
+    /// <summary>Flashes the panes in order, one after another (the booster: starting a replay stops the one before).</summary>
     public IEnumerator IEShowPathAgain(List<GlassAtribute> paths)
     {
-        _replay ??= new PathReplay(this);
-        _replay.Begin(paths);
-        return _replay;
-    }
-
-    private PathReplay? _replay;
-
-    private sealed class PathReplay(GlassBridgeController owner) : IEnumerator
-    {
-        private List<GlassAtribute> _paths = new();
-        private int _next;
-        private GlassAtribute? _lit;
-
-        public object? Current { get; private set; }
-
-        public void Begin(List<GlassAtribute> paths)
+        ReplayFlashes = 0;
+        for (int i = 0; i < paths.Count; i++)
         {
-            _paths = paths;
-            _next = 0;
-            _lit = null;
-            Current = null;
-            owner.ReplayFlashes = 0;
+            var pane = paths[i];
+            if (!pane.IsAlive()) continue;
+            ReplayFlashes++;
+            BeginFlash(pane);
+            yield return Wait.Seconds(FlashHold);
+            EndFlash(pane);
         }
-
-        public bool MoveNext()
-        {
-            if (_lit is not null) { owner.EndFlash(_lit); _lit = null; }
-            while (_next < _paths.Count)
-            {
-                var pane = _paths[_next++];
-                if (!pane.IsAlive()) continue;
-                owner.ReplayFlashes++;
-                owner.BeginFlash(pane);
-                _lit = pane;
-                Current = Wait.Seconds(FlashHold);
-                return true;
-            }
-            Current = null;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Lights a pane green for half a second (the caller waits) and then fades it back to its resting
@@ -214,6 +230,6 @@ public sealed class GlassBridgeController : SceneComponent
             yield return null;
         }
         l.remainingTime = 0f;
-        l.LosePose();
+        l.TimeUp();
     }
 }
