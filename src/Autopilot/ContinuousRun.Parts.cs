@@ -17,8 +17,8 @@ internal sealed class StoreModel
     {
         var m = new StoreModel
         {
-            LastLevel = store.GetInt(SectionSettings.LastLevelKey, 1),
-            Coins = store.GetInt(SectionSettings.CoinKey, 0),
+            LastLevel = SectionSettings.ReadLastLevel(store),
+            Coins = SectionSettings.ReadCoins(store),
         };
         for (int n = 1; n <= SectionSettings.TotalLevel; n++)
             m._status[n] = store.GetInt(SectionSettings.LevelStatusKeyOf(n - 1), (int)LevelState.Lock);
@@ -51,9 +51,9 @@ internal sealed class StoreModel
     public List<string> Compare(KeyValueStore store)
     {
         var diffs = new List<string>(_faults);
-        int last = store.GetInt(SectionSettings.LastLevelKey, 1);
+        int last = SectionSettings.ReadLastLevel(store);
         if (last != LastLevel) diffs.Add("last level " + Num(last) + ", played up to " + Num(LastLevel));
-        int coins = store.GetInt(SectionSettings.CoinKey, 0);
+        int coins = SectionSettings.ReadCoins(store);
         if (coins != Coins) diffs.Add("coins " + Num(coins) + ", the run saw " + Num(Coins));
         for (int n = 1; n <= SectionSettings.TotalLevel; n++)
         {

@@ -31,6 +31,9 @@ public sealed class ContinuousSummary
     public long ManagedBytesAtEnd { get; init; }
     public long PeakWorkingSetAt20 { get; init; }
     public long PeakWorkingSetAtEnd { get; init; }
+    /// <summary>The process's resident memory after a full collection, after level 50 (0 when fewer were played) and at the end.</summary>
+    public long WorkingSetAt50 { get; init; }
+    public long WorkingSetAtEnd { get; init; }
     public int Replays { get; init; }
     public int DoubledRewards { get; init; }
     public int Boosters { get; init; }
@@ -50,9 +53,9 @@ public static class ContinuousRun
     /// <param name="rt">The game's runtime, not built yet; its store is the save the run plays on.</param>
     /// <param name="frame">Steps the runtime one frame (and draws it, with a window).</param>
     /// <param name="reopenStore">Opens the save afresh after the run (the file as a restarted game would
-    /// read it); none checks the runtime's own store.</param>
+    /// read it); none, or one that gives none, checks the runtime's own store.</param>
     public static ContinuousSummary Play(ContinuousOptions options, Runtime rt, Action<Runtime> frame, TextWriter output,
-        Func<KeyValueStore>? reopenStore = null)
+        Func<KeyValueStore?>? reopenStore = null)
     {
         rt.MakeCurrent();
         var choices = new Random(options.Seed);
@@ -64,7 +67,7 @@ public static class ContinuousRun
         var view = new PlayerView(rt);
         var outcomes = new List<LevelOutcome>();
         int replays = 0, doubled = 0, boosters = 0, wheel = 0, shop = 0;
-        long managed20 = 0, peak20 = 0;
+        long managed20 = 0, peak20 = 0, resident50 = 0;
         string? exception = null;
 
         bool Step()
@@ -167,6 +170,7 @@ public static class ContinuousRun
             coinsSeenAt = SectionSettings.Coin;
             played++;
             if (played == 20) { managed20 = ManagedBytes(); peak20 = PeakWorkingSet(); }
+            if (played == 50) { ManagedBytes(); resident50 = WorkingSet(); }
         }
         return Finish();
 
@@ -188,11 +192,15 @@ public static class ContinuousRun
             List<string> diffs;
             try { diffs = model.Compare(store ?? rt.Store); }
             finally { store?.Dispose(); }
+            // what the run played may live in memory only (a full or read-only disk)
+            if (rt.Store.SaveProblem is { } problem)
+                diffs.Insert(0, problem);
             var result = new ContinuousSummary
             {
                 Autoplay = summary, StoreDifferences = diffs,
                 ManagedBytesAt20 = managed20, PeakWorkingSetAt20 = peak20,
                 ManagedBytesAtEnd = ManagedBytes(), PeakWorkingSetAtEnd = PeakWorkingSet(),
+                WorkingSetAt50 = resident50, WorkingSetAtEnd = WorkingSet(),
                 Replays = replays, DoubledRewards = doubled, Boosters = boosters, WheelVisits = wheel, ShopVisits = shop,
             };
             output.WriteLine(result.StoreLine);
@@ -254,6 +262,7 @@ public static class ContinuousRun
 
     private static long ManagedBytes() => GC.GetTotalMemory(forceFullCollection: true);
     private static long PeakWorkingSet() { using var p = Process.GetCurrentProcess(); p.Refresh(); return p.PeakWorkingSet64; }
+    private static long WorkingSet() { using var p = Process.GetCurrentProcess(); p.Refresh(); return p.WorkingSet64; }
 
     /// <summary>Counts error lines and keeps their texts in order.</summary>
     private sealed class RunErrors : ILogSink

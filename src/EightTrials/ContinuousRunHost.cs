@@ -13,7 +13,11 @@ public static class ContinuousRunHost
         var dataDir = options.ResolveDataDir();
         using var rt = Program.CreateRuntime(options, dataDir);
         var storeFile = Path.Combine(dataDir, "prefs.db");
-        KeyValueStore Reopen() => new(rt, SqliteKeyValueBackend.Open(rt, storeFile));
+        // a save opened in a fallback way (a full or read-only disk) is held by this run alone: the check
+        // then reads the run's own store
+        KeyValueStore? Reopen() => rt.Store.Backend is SqliteKeyValueBackend { Mode: SqliteKeyValueBackend.OpenMode.Normal }
+            ? new(rt, SqliteKeyValueBackend.Open(rt, storeFile))
+            : null;
         ContinuousSummary summary;
         if (options.Headless)
         {
@@ -45,6 +49,8 @@ public static class ContinuousRunHost
                 return Program.ExitFailure;
             }
         }
+        if (summary.WorkingSetAt50 > 0)
+            Console.WriteLine($"rss: {summary.WorkingSetAt50 / 1048576.0:0.0} MB after level 50, {summary.WorkingSetAtEnd / 1048576.0:0.0} MB at the end ({(summary.WorkingSetAtEnd - summary.WorkingSetAt50) / 1048576.0:+0.0;-0.0} MB)");
         if (options.Debug)
             Console.WriteLine($"memory: managed {summary.ManagedBytesAt20 / 1048576.0:0.0} MB after level 20, {summary.ManagedBytesAtEnd / 1048576.0:0.0} MB at the end; peak working set {summary.PeakWorkingSetAt20 / 1048576.0:0.0} MB after level 20, {summary.PeakWorkingSetAtEnd / 1048576.0:0.0} MB at the end; replays {summary.Replays}, doubled rewards {summary.DoubledRewards}, boosters {summary.Boosters}, wheel {summary.WheelVisits}, shop {summary.ShopVisits}");
         return summary.Ok ? Program.ExitOk : Program.ExitFailure;

@@ -28,6 +28,13 @@ public static class Program
             return ExitOk;
         }
 
+        if (!options.ValidateContent && (options.Bench == BenchKind.None || options.DataDir is not null)
+            && !UsableDataFolder(options.ResolveDataDir(), out var folderError))
+        {
+            Console.Error.WriteLine($"EightTrials: {folderError}");
+            return ExitFailure;
+        }
+
         if (options.Bench != BenchKind.None) return RunBench(options);
         if (options.ValidateContent && !options.Autoplay) return EightTrials.Game.ContentValidator.Run(Console.Out);
 
@@ -49,6 +56,27 @@ public static class Program
                 Console.Error.WriteLine($"EightTrials: {e.Message}");
                 return ExitFailure;
             }
+        }
+    }
+
+    /// <summary>Whether the data folder exists or can be made; otherwise one line that says why.</summary>
+    public static bool UsableDataFolder(string dir, out string error)
+    {
+        error = "";
+        if (File.Exists(dir))
+        {
+            error = $"the data folder {dir} is a file, not a folder";
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"the data folder {dir} cannot be created: {e.Message}";
+            return false;
         }
     }
 

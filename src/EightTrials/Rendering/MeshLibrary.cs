@@ -1,3 +1,4 @@
+using System.Numerics;
 using EightTrials.Engine;
 using Raylib_cs;
 
@@ -16,6 +17,37 @@ public sealed unsafe class MeshLibrary : IDisposable
     }
 
     public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+
+    // content's own meshes, uploaded the first time they are drawn and kept with the window
+    private readonly Dictionary<CustomMesh, Mesh> _custom = new(64, ReferenceEqualityComparer.Instance);
+
+    public Mesh this[CustomMesh custom]
+    {
+        get
+        {
+            if (!_custom.TryGetValue(custom, out var mesh)) _custom[custom] = mesh = Upload(FromCustom(custom));
+            return mesh;
+        }
+    }
+
+    /// <summary>The same geometry as a primitive's, each triangle turned round as the host's view mirrors Z.</summary>
+    private static PrimitiveGeometry FromCustom(CustomMesh c)
+    {
+        var g = new PrimitiveGeometry();
+        for (int i = 0; i < c.Positions.Length; i++)
+        {
+            g.Positions.Add(c.Positions[i]);
+            g.Normals.Add(c.Normals[i]);
+            g.Uvs.Add(Vector2.Zero);
+        }
+        for (int i = 0; i + 2 < c.Triangles.Length; i += 3)
+        {
+            g.Indices.Add(c.Triangles[i]);
+            g.Indices.Add(c.Triangles[i + 2]);
+            g.Indices.Add(c.Triangles[i + 1]);
+        }
+        return g;
+    }
 
     public int TotalVertices
     {
@@ -44,5 +76,7 @@ public sealed unsafe class MeshLibrary : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        foreach (var m in _custom.Values) Raylib.UnloadMesh(m);
+        _custom.Clear();
     }
 }

@@ -200,12 +200,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private ViewVolume _volume;
 
     /// <summary>Radius of a sphere round the mesh's own centre that holds it whole, after the model matrix.</summary>
-    private static float BoundingRadius(in Matrix4x4 m, PrimitiveMesh mesh)
+    private static float BoundingRadius(in Matrix4x4 m, PrimitiveMesh mesh) => MaxScale(m) * PrimitiveGeometry.BoundingRadius(mesh);
+
+    private static float MaxScale(in Matrix4x4 m)
     {
         float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * PrimitiveGeometry.BoundingRadius(mesh);
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     private static Matrix4x4 ModelOf(MeshRenderer r)
@@ -223,7 +225,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var m = ModelOf(r);
             var mat = r.Material;
             if (mat is null) continue;
-            float radius = BoundingRadius(m, r.Mesh);
+            float radius = r.Custom is { } custom ? MaxScale(m) * custom.BoundingRadius : BoundingRadius(m, r.Mesh);
             if (!_volume.Touches(m.Translation, radius)) { Culled++; continue; }
             if (mat.Colour.A < 0.995f)
             {
@@ -233,27 +235,29 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
             bool mirrored = m.GetDeterminant() < 0;
-            if (Batchable(mat))
+            if (r.Custom is null && Batchable(mat))
             {
                 bool large = radius * 2f >= LargeSize;
                 _batches[BatchOf(r.Mesh, mirrored, large)].Add(m, mat.Colour, Vector3.Dot(m.Translation - CameraPosition, CameraForward));
                 continue;
             }
             if (mirrored != flipped) { Rlgl.SetCullFace(mirrored ? 0 : 1); flipped = mirrored; }
-            DrawOne(r.Mesh, mat, m);
+            DrawOne(MeshOf(r), mat, m);
         }
         if (flipped) Rlgl.SetCullFace(1);
         DrawBatches();
     }
 
-    private void DrawOne(PrimitiveMesh mesh, Engine.Material mat, in Matrix4x4 model)
+    private Mesh MeshOf(MeshRenderer r) => r.Custom is { } custom ? _meshes[custom] : _meshes[r.Mesh];
+
+    private void DrawOne(in Mesh mesh, Engine.Material mat, in Matrix4x4 model)
     {
         var map = _material.Maps;
         map[0].Color = Space.ToColor(mat.Colour);
         if (mat.Texture is not null && _atlas.TryGet(mat.Texture, out _)) map[0].Texture = _atlas.Texture;
         else map[0].Texture = new Texture2D { Id = _whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _shader.SetSurface(Space.Rgb(mat.Emission), mat.Unlit);
-        Raylib.DrawMesh(_meshes[mesh], _material, Matrix4x4.Transpose(model));
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
         DrawnMeshes++;
     }
 
@@ -265,7 +269,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _transparent.Count; i++)
         {
             var tr = _transparent[i];
-            DrawOne(tr.Renderer.Mesh, tr.Renderer.Material, tr.Model);
+            DrawOne(MeshOf(tr.Renderer), tr.Renderer.Material, tr.Model);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

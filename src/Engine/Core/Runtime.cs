@@ -178,6 +178,7 @@ public sealed class Runtime : IDisposable
         FlushDestroyed();
         Input.EndFrame();
         Routines.RecycleEnded();
+        Store.RetryUnsaved();
     }
 
     /// <summary>Steps frames of the given length until the given game-independent seconds have passed.</summary>
@@ -563,7 +564,9 @@ public sealed class Runtime : IDisposable
             try { d.Dispose(); }
             catch (Exception e) { Log.Error("Disposing " + state.GetType().Name + " failed: " + e.Message); }
         }
-        Store.Dispose();
+        // closing must end the run cleanly whatever the disk does
+        try { Store.Dispose(); }
+        catch (Exception e) { Log.Error("Closing the store failed: " + e.Message); }
         App.Dispose();
         if (_fileLog is not null) { Log.RemoveSink(_fileLog); _fileLog.Dispose(); }
         if (ReferenceEquals(_current, this)) _current = null;

@@ -59,6 +59,8 @@ public sealed class Material
 public sealed class MeshRenderer : Renderer
 {
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Box;
+    /// <summary>A mesh of content's own, drawn instead of <see cref="Mesh"/> when set.</summary>
+    public CustomMesh? Custom { get; set; }
     public Material Material { get; set; } = new();
     /// <summary>Offset and scale of the mesh inside its object, so a rig part can be shaped without a child.</summary>
     public Vector3 MeshOffset { get; set; }

@@ -230,21 +230,22 @@ public sealed class AppServices : IDisposable
 
     /// <summary>Downloads a URL by GET. The result comes back through the task and, on the main thread in a
     /// later frame, through <paramref name="onComplete"/>. With <paramref name="saveAs"/> (a path inside the
-    /// data folder) the body is written there, replacing the file only once it is complete.</summary>
-    public Task<DownloadResult> Download(string url, Action<DownloadResult>? onComplete = null, string? saveAs = null)
-        => RunDownload(url, onComplete, saveAs);
+    /// data folder) the body is streamed there, replacing the file only once it is complete; a body past
+    /// <paramref name="maxBytes"/> (default <see cref="DownloadMaxBytes"/>) fails the download.</summary>
+    public Task<DownloadResult> Download(string url, Action<DownloadResult>? onComplete = null, string? saveAs = null, long? maxBytes = null)
+        => RunDownload(url, onComplete, saveAs, Math.Min(maxBytes ?? DownloadMaxBytes, DownloadMaxBytes));
 
-    private async Task<DownloadResult> RunDownload(string url, Action<DownloadResult>? onComplete, string? saveAs)
+    private async Task<DownloadResult> RunDownload(string url, Action<DownloadResult>? onComplete, string? saveAs, long maxBytes)
     {
         DownloadResult result;
-        try { result = await Fetch(url, saveAs).ConfigureAwait(false); }
+        try { result = await Fetch(url, saveAs, maxBytes).ConfigureAwait(false); }
         catch (Exception e) { result = DownloadResult.Failed(url, $"unexpected failure: {e.Message}"); }
         if (!result.Success) _runtime.Log.Warning($"Download of {Printable(url)} failed: {result.Error}");
         if (onComplete is not null) _runtime.MainThread.Post(() => onComplete(result));
         return result;
     }
 
-    private async Task<DownloadResult> Fetch(string url, string? saveAs)
+    private async Task<DownloadResult> Fetch(string url, string? saveAs, long maxBytes)
     {
         if (!TryWebUri(url, out var uri)) return DownloadResult.Failed(url, "only http and https addresses are downloaded");
         string? target = null;
@@ -263,15 +264,15 @@ public sealed class AppServices : IDisposable
             if (!response.IsSuccessStatusCode)
                 return DownloadResult.Failed(url, $"HTTP {status} {response.ReasonPhrase}", status);
             long? declared = response.Content.Headers.ContentLength;
-            if (declared > DownloadMaxBytes)
-                return DownloadResult.Failed(url, $"too large: {declared} bytes, the limit is {DownloadMaxBytes}", status);
+            if (declared > maxBytes)
+                return DownloadResult.Failed(url, $"too large: {declared} bytes, the limit is {maxBytes}", status);
 
             await using var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             if (target is null)
             {
                 using var mem = new MemoryStream();
-                if (!await CopyCapped(body, mem, cts.Token).ConfigureAwait(false))
-                    return DownloadResult.Failed(url, $"too large: more than {DownloadMaxBytes} bytes", status);
+                if (!await CopyCapped(body, mem, maxBytes, cts.Token).ConfigureAwait(false))
+                    return DownloadResult.Failed(url, $"too large: more than {maxBytes} bytes", status);
                 return new DownloadResult(true, url, null, status, mem.ToArray(), null);
             }
 
@@ -279,11 +280,11 @@ public sealed class AppServices : IDisposable
             string partial = target + ".part";
             bool complete;
             await using (var file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None))
-                complete = await CopyCapped(body, file, cts.Token).ConfigureAwait(false);
+                complete = await CopyCapped(body, file, maxBytes, cts.Token).ConfigureAwait(false);
             if (!complete)
             {
                 TryDelete(partial);
-                return DownloadResult.Failed(url, $"too large: more than {DownloadMaxBytes} bytes", status);
+                return DownloadResult.Failed(url, $"too large: more than {maxBytes} bytes", status);
             }
             File.Move(partial, target, overwrite: true);
             return new DownloadResult(true, url, null, status, null, target);
@@ -314,7 +315,7 @@ public sealed class AppServices : IDisposable
         }
     }
 
-    private async Task<bool> CopyCapped(Stream from, Stream to, CancellationToken ct)
+    private static async Task<bool> CopyCapped(Stream from, Stream to, long maxBytes, CancellationToken ct)
     {
         var buffer = new byte[81920];
         long total = 0;
@@ -322,7 +323,7 @@ public sealed class AppServices : IDisposable
         while ((n = await from.ReadAsync(buffer, ct).ConfigureAwait(false)) > 0)
         {
             total += n;
-            if (total > DownloadMaxBytes) return false;
+            if (total > maxBytes) return false;
             await to.WriteAsync(buffer.AsMemory(0, n), ct).ConfigureAwait(false);
         }
         return true;

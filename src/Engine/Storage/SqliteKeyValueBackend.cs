@@ -9,99 +9,208 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
 {
     private const string TypeInt = "int", TypeFloat = "float", TypeText = "text";
 
+    /// <summary>How the file was opened. Anything but <see cref="Normal"/> is a fallback after the
+    /// normal open failed for a reason that says nothing about the file's content.</summary>
+    public enum OpenMode
+    {
+        Normal,
+        /// <summary>Read-write holding the file's lock alone: the journal index lives in memory, so no
+        /// shared-memory file has to be created on a full disk.</summary>
+        Exclusive,
+        /// <summary>Read only, the file taken as it lies (a read-only folder or file); writes fail until
+        /// a normal open succeeds again.</summary>
+        ReadOnly,
+    }
+
     private readonly object _gate = new();
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _read, _write, _delete, _deleteAll, _keys;
-    private readonly SqliteParameter _readKey, _writeKey, _writeType, _writeValue, _deleteKey;
+    private readonly Func<OpenMode, Exception?>? _faults;
+    private Session _session;
+    // read without the journal beside it (its newest commits unseen): writing the run's changes over the
+    // file later could undo those commits, so this run never writes
+    private bool _readWithoutJournal;
     private bool _disposed;
 
     public string FilePath { get; }
+    public OpenMode Mode => _session.Mode;
+    /// <summary>Set when the file was opened in a fallback way: why changes may not reach it.</summary>
+    public string? NotSavedBecause { get; private init; }
 
-    private SqliteKeyValueBackend(string path)
+    private SqliteKeyValueBackend(string path, Session session, Func<OpenMode, Exception?>? faults)
     {
         FilePath = path;
-        // Pooling off: the file is ours alone and must be released on dispose (tests move it around).
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
-        _connection = new SqliteConnection(cs);
-        try
-        {
-            _connection.Open();
-            Exec("PRAGMA journal_mode=WAL;");
-            // In WAL mode NORMAL keeps every commit across a crash of the process; only a power cut
-            // may lose the newest commits, never the file.
-            Exec("PRAGMA synchronous=NORMAL;");
-            Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, type TEXT NOT NULL, value);");
-            using (var check = _connection.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check;";
-                var result = check.ExecuteScalar() as string;
-                if (!string.Equals(result, "ok", StringComparison.OrdinalIgnoreCase))
-                    throw new InvalidDataException($"integrity check said: {result}");
-            }
-            using (var probe = _connection.CreateCommand())
-            {
-                probe.CommandText = "SELECT count(*) FROM prefs;";
-                probe.ExecuteScalar();
-            }
+        _session = session;
+        _faults = faults;
+    }
 
-            _read = Prepare("SELECT type, value FROM prefs WHERE key = $key;");
-            _readKey = _read.Parameters.Add("$key", SqliteType.Text);
-            _write = Prepare("INSERT INTO prefs(key, type, value) VALUES($key, $type, $value) " +
-                             "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;");
-            _writeKey = _write.Parameters.Add("$key", SqliteType.Text);
-            _writeType = _write.Parameters.Add("$type", SqliteType.Text);
-            _writeValue = _write.Parameters.Add("$value", SqliteType.Blob);
-            _delete = Prepare("DELETE FROM prefs WHERE key = $key;");
-            _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-            _deleteAll = Prepare("DELETE FROM prefs;");
-            _keys = Prepare("SELECT key FROM prefs ORDER BY key;");
-            _read.Prepare(); _write.Prepare(); _delete.Prepare(); _deleteAll.Prepare(); _keys.Prepare();
-        }
-        catch
+    /// <summary>One open connection with its prepared commands.</summary>
+    private sealed class Session : IDisposable
+    {
+        public readonly OpenMode Mode;
+        public readonly SqliteConnection Connection;
+        public readonly SqliteCommand Read, Write, Delete, DeleteAll, Keys;
+        public readonly SqliteParameter ReadKey, WriteKey, WriteType, WriteValue, DeleteKey;
+
+        public Session(string path, OpenMode mode)
         {
-            _connection.Dispose();
-            throw;
+            Mode = mode;
+            var builder = new SqliteConnectionStringBuilder
+            {
+                DataSource = mode == OpenMode.ReadOnly ? new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path,
+                Mode = mode == OpenMode.ReadOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
+                // Pooling off: the file is ours alone and must be released on dispose (tests move it around).
+                Pooling = false,
+                // a file locked by someone else must not hold the frame for the library's 30 s
+                DefaultTimeout = 1,
+            };
+            Connection = new SqliteConnection(builder.ToString());
+            try
+            {
+                Connection.Open();
+                if (mode == OpenMode.Exclusive) Exec("PRAGMA locking_mode=EXCLUSIVE;");
+                if (mode != OpenMode.ReadOnly)
+                {
+                    Exec("PRAGMA journal_mode=WAL;");
+                    // In WAL mode NORMAL keeps every commit across a crash of the process; only a power cut
+                    // may lose the newest commits, never the file.
+                    Exec("PRAGMA synchronous=NORMAL;");
+                    Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, type TEXT NOT NULL, value);");
+                }
+                // the whole check, indexes included: the file is a few KB
+                using (var check = Connection.CreateCommand())
+                {
+                    check.CommandText = "PRAGMA integrity_check;";
+                    var result = check.ExecuteScalar() as string;
+                    if (!string.Equals(result, "ok", StringComparison.OrdinalIgnoreCase))
+                        throw new InvalidDataException($"integrity check said: {result}");
+                }
+                using (var probe = Connection.CreateCommand())
+                {
+                    probe.CommandText = "SELECT count(*) FROM prefs;";
+                    probe.ExecuteScalar();
+                }
+
+                Read = Prepare("SELECT type, value FROM prefs WHERE key = $key;");
+                ReadKey = Read.Parameters.Add("$key", SqliteType.Text);
+                Write = Prepare("INSERT INTO prefs(key, type, value) VALUES($key, $type, $value) " +
+                                "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;");
+                WriteKey = Write.Parameters.Add("$key", SqliteType.Text);
+                WriteType = Write.Parameters.Add("$type", SqliteType.Text);
+                WriteValue = Write.Parameters.Add("$value", SqliteType.Blob);
+                Delete = Prepare("DELETE FROM prefs WHERE key = $key;");
+                DeleteKey = Delete.Parameters.Add("$key", SqliteType.Text);
+                DeleteAll = Prepare("DELETE FROM prefs;");
+                Keys = Prepare("SELECT key FROM prefs ORDER BY key;");
+                Read.Prepare(); Keys.Prepare();
+                if (mode != OpenMode.ReadOnly) { Write.Prepare(); Delete.Prepare(); DeleteAll.Prepare(); }
+            }
+            catch
+            {
+                Connection.Dispose();
+                throw;
+            }
+        }
+
+        public void Exec(string sql)
+        {
+            using var cmd = Connection.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+
+        private SqliteCommand Prepare(string sql)
+        {
+            var cmd = Connection.CreateCommand();
+            cmd.CommandText = sql;
+            return cmd;
+        }
+
+        public void Dispose()
+        {
+            if (Mode != OpenMode.ReadOnly)
+                try { Exec("PRAGMA wal_checkpoint(TRUNCATE);"); } catch (SqliteException) { /* the rows are committed anyway */ }
+            Read.Dispose(); Write.Dispose(); Delete.Dispose(); DeleteAll.Dispose(); Keys.Dispose();
+            Connection.Dispose();
         }
     }
 
-    /// <summary>Opens (or creates) the store file. A damaged or unreadable file is moved aside under a dated
-    /// name (never deleted) and a fresh store started; if even that fails the store lives in memory.</summary>
-    public static IKeyValueBackend Open(Runtime runtime, string path)
+    /// <summary>Opens (or creates) the store file. Only a file proven damaged (not a database, or one that
+    /// fails its integrity check) is moved aside under a dated name (never deleted) and a fresh store
+    /// started. A file that cannot be opened for another reason (full disk, read-only folder, a lock, an
+    /// I/O error) is read as it is, or, if not even that works, the run's saves are kept in memory; the
+    /// file is left untouched either way, so a later start finds the save as it was.</summary>
+    /// <param name="faults">Tests: the failure an opening in the given mode meets, or null to open for real.</param>
+    public static IKeyValueBackend Open(Runtime runtime, string path, Func<OpenMode, Exception?>? faults = null)
     {
+        string full = Path.GetFullPath(path);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"Store folder of {path} could not be created ({e.Message}); saves are kept in memory for this run");
+            return new MemoryKeyValueBackend(StoreFailure.ForPlayer(e, full));
+        }
+
+        Exception first;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             // Look before SQLite does: on a file that is not a database at all it would still
             // reset the journal beside it, and that belongs to what we move aside.
             if (!HasDatabaseHeader(path)) throw new InvalidDataException("the file is not an SQLite database");
-            return new SqliteKeyValueBackend(path);
+            return new SqliteKeyValueBackend(path, OpenSession(path, OpenMode.Normal, faults), faults);
         }
-        catch (Exception first) when (File.Exists(path))
+        catch (Exception e) { first = e; }
+
+        if (StoreFailure.IsDamage(first) && File.Exists(path)) return MoveAsideAndStartFresh(runtime, path, first, faults);
+
+        // Nothing says the content is bad: keep the file as it is and make do.
+        foreach (var mode in new[] { OpenMode.Exclusive, OpenMode.ReadOnly })
         {
-            string? moved = MoveAside(path, runtime.Clock.Now, out var moveError);
-            if (moved is null)
+            if (mode == OpenMode.ReadOnly && !File.Exists(path)) break;
+            try
             {
-                runtime.Log.Error($"Store file {path} is damaged or unreadable ({Reason(first)}) and could not be moved aside ({moveError}); saves are kept in memory for this run");
-                return new MemoryKeyValueBackend();
+                var backend = new SqliteKeyValueBackend(path, OpenSession(path, mode, faults), faults) { NotSavedBecause = StoreFailure.ForPlayer(first, full) };
+                if (mode == OpenMode.ReadOnly && new FileInfo(path + "-wal") is { Exists: true, Length: > 0 }) backend._readWithoutJournal = true;
+                runtime.Log.Error(mode == OpenMode.Exclusive
+                    ? $"Store file {path} could not be opened normally ({Reason(first)}); it is open on its own, and changes that cannot be written are kept and retried"
+                    : $"Store file {path} could not be opened for writing ({Reason(first)}); it is read as it is, and changes are kept and retried");
+                return backend;
             }
-            runtime.Log.Error($"Store file {path} is damaged or unreadable ({Reason(first)}); moved it to {moved} and started a fresh store");
-            try { return new SqliteKeyValueBackend(path); }
-            catch (Exception second)
+            catch (Exception e) when (StoreFailure.IsDamage(e) && File.Exists(path))
             {
-                runtime.Log.Error($"Fresh store file {path} could not be opened ({Reason(second)}); saves are kept in memory for this run");
-                return new MemoryKeyValueBackend();
+                return MoveAsideAndStartFresh(runtime, path, e, faults);
             }
+            catch (Exception) { /* the next, humbler way */ }
         }
-        catch (Exception e)
+        runtime.Log.Error($"Store file {path} could not be opened ({Reason(first)}); it is left as it is and saves are kept in memory for this run");
+        return new MemoryKeyValueBackend(StoreFailure.ForPlayer(first, full));
+    }
+
+    private static Session OpenSession(string path, OpenMode mode, Func<OpenMode, Exception?>? faults)
+    {
+        if (faults?.Invoke(mode) is { } injected) throw injected;
+        return new Session(path, mode);
+    }
+
+    private static IKeyValueBackend MoveAsideAndStartFresh(Runtime runtime, string path, Exception why, Func<OpenMode, Exception?>? faults)
+    {
+        string? moved = MoveAside(path, runtime.Clock.Now, out var moveError);
+        if (moved is null)
         {
-            runtime.Log.Error($"Store file {path} could not be created ({Reason(e)}); saves are kept in memory for this run");
-            return new MemoryKeyValueBackend();
+            runtime.Log.Error($"Store file {path} is damaged or unreadable ({Reason(why)}) and could not be moved aside ({moveError}); saves are kept in memory for this run");
+            return new MemoryKeyValueBackend(StoreFailure.DamagedForPlayer);
+        }
+        runtime.Log.Error($"Store file {path} is damaged or unreadable ({Reason(why)}); moved it to {moved} and started a fresh store");
+        try { return new SqliteKeyValueBackend(path, OpenSession(path, OpenMode.Normal, faults), faults); }
+        catch (Exception second)
+        {
+            runtime.Log.Error($"Fresh store file {path} could not be opened ({Reason(second)}); saves are kept in memory for this run");
+            return new MemoryKeyValueBackend(StoreFailure.ForPlayer(second, Path.GetFullPath(path)));
         }
     }
 
     private static readonly byte[] Header = "SQLite format 3\0"u8.ToArray();
 
-    /// <summary>True for a missing or empty file (a new store) or one that starts like an SQLite database.</summary>
+    /// <summary>True for a missing or empty file (a new store) or one that starts like an SQLite database.
+    /// A file that cannot be read throws (that says nothing about its content).</summary>
     private static bool HasDatabaseHeader(string path)
     {
         if (!File.Exists(path)) return true;
@@ -152,27 +261,14 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
         }
     }
 
-    private void Exec(string sql)
-    {
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private SqliteCommand Prepare(string sql)
-    {
-        var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd;
-    }
-
     public bool TryRead(string key, out StoredValue value)
     {
         lock (_gate)
         {
             ThrowIfDisposed();
-            _readKey.Value = key;
-            using var reader = _read.ExecuteReader();
+            var s = _session;
+            s.ReadKey.Value = key;
+            using var reader = s.Read.ExecuteReader();
             if (!reader.Read()) { value = default; return false; }
             string type = reader.IsDBNull(0) ? "" : reader.GetString(0);
             if (reader.IsDBNull(1)) { value = default; return false; }
@@ -191,22 +287,42 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
         }
     }
 
+    private static void Bind(Session s, string key, in StoredValue value)
+    {
+        s.WriteKey.Value = key;
+        switch (value.Type)
+        {
+            case StoredType.Int:
+                s.WriteType.Value = TypeInt; s.WriteValue.SqliteType = SqliteType.Integer; s.WriteValue.Value = value.Int; break;
+            case StoredType.Float:
+                s.WriteType.Value = TypeFloat; s.WriteValue.SqliteType = SqliteType.Real; s.WriteValue.Value = value.Float; break;
+            default:
+                s.WriteType.Value = TypeText; s.WriteValue.SqliteType = SqliteType.Text; s.WriteValue.Value = value.Text ?? ""; break;
+        }
+    }
+
+    /// <summary>The session writes go to: a file read as it lies is opened normally again first, once
+    /// that works (the folder became writable, the lock went away).</summary>
+    private Session Writable()
+    {
+        ThrowIfDisposed();
+        if (_readWithoutJournal) throw new SqliteException("the save was read without its journal and is not written this run", 8);
+        if (_session.Mode == OpenMode.ReadOnly)
+        {
+            var fresh = OpenSession(FilePath, OpenMode.Normal, _faults);
+            _session.Dispose();
+            _session = fresh;
+        }
+        return _session;
+    }
+
     public void Write(string key, StoredValue value)
     {
         lock (_gate)
         {
-            ThrowIfDisposed();
-            _writeKey.Value = key;
-            switch (value.Type)
-            {
-                case StoredType.Int:
-                    _writeType.Value = TypeInt; _writeValue.SqliteType = SqliteType.Integer; _writeValue.Value = value.Int; break;
-                case StoredType.Float:
-                    _writeType.Value = TypeFloat; _writeValue.SqliteType = SqliteType.Real; _writeValue.Value = value.Float; break;
-                default:
-                    _writeType.Value = TypeText; _writeValue.SqliteType = SqliteType.Text; _writeValue.Value = value.Text ?? ""; break;
-            }
-            _write.ExecuteNonQuery();
+            var s = Writable();
+            Bind(s, key, value);
+            s.Write.ExecuteNonQuery();
         }
     }
 
@@ -214,18 +330,36 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
     {
         lock (_gate)
         {
-            ThrowIfDisposed();
-            _deleteKey.Value = key;
-            _delete.ExecuteNonQuery();
+            var s = Writable();
+            s.DeleteKey.Value = key;
+            s.Delete.ExecuteNonQuery();
         }
     }
 
     public void DeleteAll()
     {
+        lock (_gate) Writable().DeleteAll.ExecuteNonQuery();
+    }
+
+    /// <summary>All the changes in one transaction: after a crash the file holds all of them or none.</summary>
+    public void WriteAll(bool clearFirst, IReadOnlyList<KeyValuePair<string, StoredValue?>> changes)
+    {
         lock (_gate)
         {
-            ThrowIfDisposed();
-            _deleteAll.ExecuteNonQuery();
+            var s = Writable();
+            using var tx = s.Connection.BeginTransaction();
+            s.Write.Transaction = s.Delete.Transaction = s.DeleteAll.Transaction = tx;
+            try
+            {
+                if (clearFirst) s.DeleteAll.ExecuteNonQuery();
+                foreach (var (key, value) in changes)
+                {
+                    if (value is { } v) { Bind(s, key, v); s.Write.ExecuteNonQuery(); }
+                    else { s.DeleteKey.Value = key; s.Delete.ExecuteNonQuery(); }
+                }
+                tx.Commit();
+            }
+            finally { s.Write.Transaction = s.Delete.Transaction = s.DeleteAll.Transaction = null; }
         }
     }
 
@@ -235,7 +369,7 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
         lock (_gate)
         {
             ThrowIfDisposed();
-            Exec("PRAGMA wal_checkpoint(PASSIVE);");
+            if (_session.Mode != OpenMode.ReadOnly) _session.Exec("PRAGMA wal_checkpoint(PASSIVE);");
         }
     }
 
@@ -247,7 +381,7 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
             {
                 ThrowIfDisposed();
                 var list = new List<string>();
-                using var reader = _keys.ExecuteReader();
+                using var reader = _session.Keys.ExecuteReader();
                 while (reader.Read()) list.Add(reader.GetString(0));
                 return list;
             }
@@ -262,9 +396,7 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
         {
             if (_disposed) return;
             _disposed = true;
-            try { Exec("PRAGMA wal_checkpoint(TRUNCATE);"); } catch (SqliteException) { /* the rows are committed anyway */ }
-            _read.Dispose(); _write.Dispose(); _delete.Dispose(); _deleteAll.Dispose(); _keys.Dispose();
-            _connection.Dispose();
+            _session.Dispose();
         }
     }
 }

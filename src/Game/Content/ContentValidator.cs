@@ -54,6 +54,7 @@ public static class ContentValidator
             CheckLevelsLoad(rt, gc, files, problems, watch, levelText);
             CheckRequiredTemplates(rt, problems, watch);
             CheckShop(rt, problems, watch);
+            CheckWheel(rt.Assets.ReadText(WheelScreen.DataPath), problems);
             CheckSettingsAssets(rt, problems, watch);
             CheckSounds(rt, problems);
         }
@@ -317,6 +318,31 @@ public static class ContentValidator
             if (n == 0) problems.Add(ShopData.DataPath + ": no shop cell for skin " + skin);
             else if (n > 1) problems.Add(ShopData.DataPath + ": " + n.ToString(CultureInfo.InvariantCulture) + " shop cells for skin " + skin);
         }
+    }
+
+    /// <summary>The lucky wheel's file: segments of known kinds, weights that are not negative and not all
+    /// zero (the draw would always stop on the first segment), coin segments that pay.</summary>
+    public static void CheckWheel(string? text, List<string> problems)
+    {
+        string at = WheelScreen.DataPath + ": ";
+        if (text is null) { problems.Add(at + "missing"); return; }
+        List<WheelScreen.Segment> segments;
+        try { segments = WheelScreen.ParseSegments(text); }
+        catch (System.Text.Json.JsonException e) { problems.Add(at + "not a wheel file (" + e.Message + ")"); return; }
+        if (segments.Count == 0) { problems.Add(at + "the wheel has no segments"); return; }
+        long total = 0;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var seg = segments[i];
+            string which = "segment " + (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (seg is null) { problems.Add(at + which + " is empty"); continue; }
+            if (!Enum.IsDefined(seg.ItemType)) problems.Add(at + which + " is of no known kind (" + (int)seg.ItemType + ")");
+            if (seg.Weight < 0) problems.Add(at + which + " has a negative weight (" + seg.Weight.ToString(CultureInfo.InvariantCulture) + ")");
+            else total += seg.Weight;
+            if (seg.ItemType == SpinItemType.Coin && seg.Amount <= 0)
+                problems.Add(at + which + " pays " + seg.Amount.ToString(CultureInfo.InvariantCulture) + " coins");
+        }
+        if (total == 0) problems.Add(at + "every segment weighs 0: the wheel would always stop on the first one");
     }
 
     private static readonly string[] SettingsAssets =

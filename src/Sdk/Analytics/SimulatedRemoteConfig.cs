@@ -105,33 +105,51 @@ public sealed class SimulatedRemoteConfig : IRemoteConfig
         });
     }
 
-    /// <summary>The source's text, or null when the source file does not exist.</summary>
+    /// <summary>The source's text, or null when the source file does not exist. Failures say why: the
+    /// fetch's error carries it to the log.</summary>
     private async Task<string?> ReadSourceAsync()
     {
         if (Uri.TryCreate(_source, UriKind.Absolute, out var uri) && !uri.IsFile)
         {
             if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-                throw new InvalidOperationException("remote configuration source must be http or https");
+                throw new InvalidOperationException("remote configuration source must be http or https, not " + uri.Scheme);
             using var cts = new CancellationTokenSource(_timeout);
-            using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token);
-            response.EnsureSuccessStatusCode();
-            if (response.Content.Headers.ContentLength > MaxSourceBytes) throw new InvalidDataException("remote configuration too large");
-            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token);
-            var buffer = new MemoryStream();
-            var chunk = new byte[8192];
-            int n;
-            while ((n = await stream.ReadAsync(chunk, cts.Token)) > 0)
+            try
             {
-                buffer.Write(chunk, 0, n);
-                if (buffer.Length > MaxSourceBytes) throw new InvalidDataException("remote configuration too large");
+                using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+                if (!response.IsSuccessStatusCode)
+                    throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+                if (response.Content.Headers.ContentLength > MaxSourceBytes) throw TooLarge();
+                await using var stream = await response.Content.ReadAsStreamAsync(cts.Token);
+                return await ReadCapped(stream, cts.Token);
             }
-            return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+            catch (OperationCanceledException) when (cts.IsCancellationRequested)
+            {
+                throw new TimeoutException($"no answer from {uri.Host} within {_timeout.TotalSeconds:0.#} s");
+            }
         }
         // a bare file name lives in the data folder; without one there is no file to read
         string path = Path.IsPathRooted(_source) ? _source : _dataFolder is null ? "" : Path.Combine(_dataFolder, _source);
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
-        if (new FileInfo(path).Length > MaxSourceBytes) throw new InvalidDataException("remote configuration too large");
-        return await File.ReadAllTextAsync(path);
+        // the length a file reports says nothing for a device or a pipe: what is read is counted
+        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.Asynchronous);
+        using var timeout = new CancellationTokenSource(_timeout);
+        return await ReadCapped(file, timeout.Token);
+    }
+
+    private static InvalidDataException TooLarge() => new($"remote configuration larger than {MaxSourceBytes} bytes");
+
+    private static async Task<string> ReadCapped(Stream stream, CancellationToken ct)
+    {
+        var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        int n;
+        while ((n = await stream.ReadAsync(chunk, ct)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > MaxSourceBytes) throw TooLarge();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
     /// <summary>A flat JSON object; every value is kept as text (booleans as "true"/"false").</summary>

@@ -12,12 +12,12 @@ public sealed class SimulatedAnalytics : IAnalyticsService
 
     private readonly Func<double>? _clock;
 
-    public SimulatedAnalytics(string? dataFolder, DependencyStatus status, Func<DateTime> now, Func<double>? clock = null)
+    public SimulatedAnalytics(string? dataFolder, DependencyStatus status, Func<DateTime> now, Func<double>? clock = null, Action<string>? report = null)
     {
         _clock = clock;
         _status = status;
         _now = now;
-        File = new JsonLineFile(dataFolder, "analytics.jsonl");
+        File = new JsonLineFile(dataFolder, "analytics.jsonl", report);
     }
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
@@ -55,10 +55,10 @@ public sealed class SimulatedAttribution : IAttributionService
     public JsonLineFile File { get; }
     public string? PushToken { get; private set; }
 
-    public SimulatedAttribution(string? dataFolder, Func<DateTime> now)
+    public SimulatedAttribution(string? dataFolder, Func<DateTime> now, Action<string>? report = null)
     {
         _now = now;
-        File = new JsonLineFile(dataFolder, "attribution.jsonl");
+        File = new JsonLineFile(dataFolder, "attribution.jsonl", report);
     }
 
     public void TrackEvent(AttributionEvent attributionEvent)

@@ -90,18 +90,18 @@ public sealed class SdkServices : IDisposable
     {
         get => _analytics ??= InMemory ? new FakeAnalytics() : new SimulatedAnalytics(Rt.App.DataFolder,
             Enum.TryParse<DependencyStatus>(Settings.AnalyticsDependencyStatus, true, out var st) ? st : DependencyStatus.Available,
-            () => Rt.Clock.Now, GameClock);
+            () => Rt.Clock.Now, GameClock, Rt.Log.Warning);
         set => _analytics = value;
     }
 
     public IRemoteConfig RemoteConfig
     {
         get => _remoteConfig ??= InMemory ? new FakeRemoteConfig() : new SimulatedRemoteConfig(Settings.RemoteConfigSource, Rt.App.DataFolder,
-            TimeSpan.FromSeconds(Settings.RemoteConfigTimeoutSeconds), () => Rt.Clock.Now);
+            TimeSpan.FromSeconds(float.IsFinite(Settings.RemoteConfigTimeoutSeconds) ? Math.Clamp(Settings.RemoteConfigTimeoutSeconds, 1f, 120f) : 10f), () => Rt.Clock.Now);
         set => _remoteConfig = value;
     }
 
     public IPushMessaging Messaging { get => _messaging ??= InMemory ? new FakePushMessaging() : new SimulatedPushMessaging(GameClock); set => _messaging = value; }
-    public IAttributionService Attribution { get => _attribution ??= InMemory ? new FakeAttribution() : new SimulatedAttribution(Rt.App.DataFolder, () => Rt.Clock.Now); set => _attribution = value; }
+    public IAttributionService Attribution { get => _attribution ??= InMemory ? new FakeAttribution() : new SimulatedAttribution(Rt.App.DataFolder, () => Rt.Clock.Now, Rt.Log.Warning); set => _attribution = value; }
     public ISocialSdk Social { get => _social ??= InMemory ? new FakeSocialSdk() : new SimulatedSocialSdk(Settings.SocialInitFails, GameClock); set => _social = value; }
 }

@@ -43,3 +43,40 @@ public class LogTests
         Assert.Single(lines, l => l.Contains("reached its cap"));
     }
 }
+
+public class FailingLogFileTests
+{
+    [Fact]
+    public void A_log_file_on_a_device_that_is_always_full_stops_quietly_and_closes_without_throwing()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux only: the always-full device
+        using var dir = new TempFolder();
+        var sink = new FileLogSink(Path.Combine(dir.Path, "logs", "game.log"), FileLogSink.DefaultMaxBytes,
+            _ => new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
+        Assert.Null(sink.OpenError);
+        var log = new Log();
+        log.AddSink(sink);
+        log.Info("first");
+        log.Error("second");
+        Assert.Contains("No space left on device", sink.WriteError);
+        sink.Dispose();
+        Assert.Equal(1, log.ErrorCount);
+    }
+
+    [DiskFact]
+    public void A_run_whose_disk_fills_ends_cleanly_with_its_log_and_save()
+    {
+        using var disk = new SmallDisk(1024);
+        var rt = new Runtime(new RuntimeOptions { DataFolder = disk.Path });
+        rt.Store.SetInt("LastLevelKey", 5);
+        disk.Fill();
+        for (int i = 0; i < 2000; i++) rt.Log.Info("a line that no longer fits on the disk " + i);
+        rt.Store.SetInt("LastLevelKey", 6);
+        rt.RunFor(1f);
+        var dispose = Record.Exception(rt.Dispose);
+        Assert.Null(dispose);
+        disk.Free();
+        using var again = new Runtime(new RuntimeOptions { DataFolder = disk.Path, FileLog = false });
+        Assert.Equal(5, again.Store.GetInt("LastLevelKey"));
+    }
+}

@@ -10,6 +10,8 @@ public static class MarblesContent
     public const float StartZ = -3f;
     public const float MarbleRadius = 0.25f;
     public const float IslandHalfWidth = 3f;
+    /// <summary>How far below the island's surface the out zone begins: deeper than a marble is wide.</summary>
+    public const float OutDepth = 0.6f;
 
     private static readonly Colour Sand = ArenaProps.Rgb(0.90f, 0.80f, 0.58f);
     private static readonly Colour Water = ArenaProps.Rgb(0.20f, 0.50f, 0.75f);
@@ -35,12 +37,15 @@ public static class MarblesContent
             var rail = ArenaProps.Prop(root, "Rail", PrimitiveMesh.Box, Rock, new Vector3(side * (IslandHalfWidth - 0.15f), 0.15f, (islandStart + islandEnd) * 0.5f), new Vector3(0.3f, 0.3f, islandEnd - islandStart));
             rail.AddComponent<BoxCollider>();
         }
-        // past the island's end the water takes the marble: that throw loses at once
-        var finish = ArenaProps.Node(root, "FinishZone", new Vector3(0, -1f, islandEnd + 6f));
+        // below the island's surface, round its end and sides: only a marble that has left the island
+        // and dropped towards the water reaches it (one resting on the far edge never does), and loses at once
+        float zoneTop = -OutDepth, zoneBottom = -2.6f;
+        float zoneFrom = islandStart - 1f, zoneTo = islandEnd + 12f;
+        var finish = ArenaProps.Node(root, "FinishZone", new Vector3(0, (zoneTop + zoneBottom) * 0.5f, (zoneFrom + zoneTo) * 0.5f));
         finish.Tag = Constant.FinishLine;
         var fz = finish.AddComponent<BoxCollider>();
         fz.IsTrigger = true;
-        fz.Size = new Vector3(IslandHalfWidth * 2 + 6, 2.2f, 12f);
+        fz.Size = new Vector3(IslandHalfWidth * 2 + 12, zoneTop - zoneBottom, zoneTo - zoneFrom);
 
         var line = ArenaProps.Prop(root, "FinishLine", PrimitiveMesh.Box, ArenaProps.Rgb(0.9f, 0.1f, 0.1f), new Vector3(0, 0.01f, lineZ), new Vector3(IslandHalfWidth * 2 - 0.6f, 0.02f, 0.14f), shadow: false);
         line.GetComponent<MeshRenderer>()!.Material = new Material(ArenaProps.Rgb(0.95f, 0.15f, 0.12f), "Line") { Unlit = true };
@@ -66,10 +71,11 @@ public static class MarblesContent
 
         mc.linePlayerSprite = Bar(root, "PlayerBar", lineZ, PlayerColour);
         mc.lineBotSprite = Bar(root, "BotBar", lineZ, BotColour);
-        mc.playerMetterText = ArenaProps.WorldLabel(root, "PlayerMetter", new Vector3(-1, 0.6f, lineZ), new Vector2(120, 60), 0.01f, new Colour(0.1f, 0.3f, 0.6f, 0.85f), out var pm, out _);
-        mc.botMetterText = ArenaProps.WorldLabel(root, "BotMetter", new Vector3(1, 0.6f, lineZ), new Vector2(120, 60), 0.01f, new Colour(0.6f, 0.12f, 0.12f, 0.85f), out var bm, out _);
-        pm.Transform.LocalEulerAngles = new Vector3(20, 0, 0);
-        bm.Transform.LocalEulerAngles = new Vector3(20, 0, 0);
+        mc.playerMetterText = ArenaProps.WorldLabel(root, "PlayerMetter", new Vector3(-1, 0.7f, lineZ), new Vector2(150, 56), 0.007f, new Colour(0.1f, 0.3f, 0.6f, 0.9f), out var pm, out _);
+        mc.botMetterText = ArenaProps.WorldLabel(root, "BotMetter", new Vector3(1, 0.7f, lineZ), new Vector2(150, 56), 0.007f, new Colour(0.6f, 0.12f, 0.12f, 0.9f), out var bm, out _);
+        // turned to the camera that looks down on the line after each pair
+        pm.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
+        bm.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
         mc.playerMetter = pm; mc.botMetter = bm;
         pm.SetActive(false); bm.SetActive(false);
 
@@ -78,6 +84,8 @@ public static class MarblesContent
         aim.StartColour = new Colour(1f, 0.95f, 0.3f, 0.95f);
         aim.EndColour = new Colour(1f, 0.95f, 0.3f, 0.1f);
         mc.aimLine = aim;
+        BuildPullArrow(root, mc);
+        mc.callout = BuildCallout(root);
 
         var player = ArenaProps.Character<MarblesBot>(root, "Player", new Vector3(-0.9f, 0, StartZ - 1.4f), 0f);
         player.Owner.Tag = Constant.Player;
@@ -89,6 +97,37 @@ public static class MarblesContent
         for (int i = 0; i < guards; i++)
             level.enemeis.Add(ArenaProps.Guard(root, new Vector3((i % 2 == 0 ? -1 : 1) * (IslandHalfWidth - 0.8f), 0, islandEnd - 0.6f - (i / 2) * 1.2f), 180f));
         level.Mode = new MarblesLevelMode();
+    }
+
+    // flat on the sand under the marble, pointing where the swipe sends it
+    private static void BuildPullArrow(SceneObject root, MarblesController mc)
+    {
+        var arrow = ArenaProps.Node(root, "PullArrow", Vector3.Zero);
+        var material = new Material(MarblesController.SoftPull, "PullArrow") { Unlit = true };
+        var shaft = MeshBlocks.Block(arrow, "Shaft", PrimitiveMesh.Box, material, new Vector3(0, 0, MarblesController.ArrowStart + 0.2f),
+            new Vector3(MarblesController.ArrowWidth, 0.02f, 0.4f));
+        var head = MeshBlocks.Block(arrow, "Head", PrimitiveMesh.Cone, material, new Vector3(0, 0, MarblesController.ArrowStart + 0.4f),
+            new Vector3(0.3f, 0.32f, 0.05f), new Vector3(90, 0, 0));
+        mc.pullArrow = arrow.Transform;
+        mc.pullArrowShaft = shaft.Transform;
+        mc.pullArrowHead = head.Transform;
+        mc.pullArrowMaterial = material;
+        arrow.SetActive(false);
+    }
+
+    /// <summary>The level's own screen layer, under the HUD, with the word that pops up for a marble.</summary>
+    public static LevelCallout BuildCallout(SceneObject root)
+    {
+        var canvas = Ui.Canvas("CalloutCanvas", sortOrder: 1, parent: root);
+        var holder = Ui.Rect(canvas.Owner, "Callout", UiAnchor.Center, null, new Vector2(0, 260), new Vector2(900, 220));
+        var callout = holder.Owner.AddComponent<LevelCallout>();
+        var label = Ui.Text(holder.Owner, "Word", "", 150, UiAnchor.Center, null, Vector2.Zero, new Vector2(900, 220), Colour.White, bold: true);
+        label.OutlineWidth = 8f;
+        label.OutlineColour = new Colour(0.08f, 0.08f, 0.12f);
+        label.RaycastTarget = false;
+        callout.label = label;
+        holder.Owner.SetActive(false);
+        return callout;
     }
 
     private static Marbles Marble(SceneObject root, string name, Vector3 pos, Colour colour, bool player, float mass)

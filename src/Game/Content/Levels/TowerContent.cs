@@ -15,6 +15,7 @@ public static class TowerContent
     public const float FrontZ = -1.2f;
     public const float ItemSpacing = 1.6f;
     public static readonly Vector3 PlayerStart = new(-3.6f, 0.15f, FrontZ);
+    public static readonly Vector3 TouchTarget = new(1.4f, 2.8f, 1.4f);
 
     private static readonly Colour Ground = ArenaProps.Rgb(0.42f, 0.40f, 0.46f);
     private static readonly Colour Stone = ArenaProps.Rgb(0.62f, 0.58f, 0.72f);
@@ -60,6 +61,11 @@ public static class TowerContent
         var fighter = ArenaProps.Character<TowerBot>(root, "Player", PlayerStart, 90f);
         fighter.Owner.Tag = Constant.Player;
         fighter.powerPoint = file.LayoutInt("startPower", 10, 1, 1_000_000);
+        // the finger's target: a box twice the body's width and one and a half times its height
+        var touch = fighter.Owner.AddComponent<BoxCollider>();
+        touch.IsTrigger = true;
+        touch.Center = new Vector3(0, 1.1f, 0);
+        touch.Size = TouchTarget;
         var ctrl = fighter.Owner.AddComponent<TowerPlayerController>();
         ctrl.towerPlayer = fighter;
         ctrl.gameDuration = file.gameDuration;

@@ -56,7 +56,10 @@ public static class HudScreen
         {
             // the bridge's booster shows the path again
             // the tug's sits above its bar, clear of the bar's caption
-            var b = ScreenKit.Button(o, "Booster_" + type, UiAnchor.BottomRight, new Vector2(-150, type == LevelType.Tug ? 620 : 420), new Vector2(220, 220),
+            // the tower's sits in the sky left of the tower, above the fighter's stand, clear of the floors
+            bool tower = type == LevelType.TowerDefense;
+            var b = ScreenKit.Button(o, "Booster_" + type, tower ? UiAnchor.TopLeft : UiAnchor.BottomRight,
+                tower ? new Vector2(140, -800) : new Vector2(-150, type == LevelType.Tug ? 620 : 420), tower ? new Vector2(200, 200) : new Vector2(220, 220),
                 type == LevelType.GlassBridge ? "PATH" : "BOOST", null, ScreenKit.Pink, null, 48f);
             ScreenKit.AdBadge(b.Owner, 84f);
             var item = b.Owner.AddComponent<BoosterItem>();
@@ -133,18 +136,18 @@ public static class HudScreen
 
     private static LevelMarbleBall BuildMarbles(SceneObject parent)
     {
-        // below the skin-offer button that shares the top-right corner
-        var box = Ui.Panel(parent, "LevelMarbleBall", UiAnchor.TopRight, null, new Vector2(-230, -520), new Vector2(390, 140),
-            new Colour(0.1f, 0.12f, 0.22f, 0.75f), SpriteNames.Pill, 70f, raycastTarget: false);
+        // under the timer, over the sky and water beyond the island, so the lane stays clear
+        var box = Ui.Panel(parent, "LevelMarbleBall", UiAnchor.Top, null, new Vector2(0, -250), new Vector2(330, 110),
+            new Colour(0.1f, 0.12f, 0.22f, 0.75f), SpriteNames.Pill, 55f, raycastTarget: false);
         var m = box.Owner.AddComponent<LevelMarbleBall>();
         var colours = new[] { new Colour(0.95f, 0.35f, 0.35f), new Colour(0.35f, 0.6f, 0.95f), new Colour(0.98f, 0.8f, 0.25f) };
         var balls = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var x = (i - 1) * 115f;
-            Ui.Image(box.Owner, "Slot" + (i + 1), SpriteNames.Circle, UiAnchor.Center, new Vector2(x, 0), new Vector2(96), new Colour(0, 0, 0, 0.35f));
-            var ball = Ui.Image(box.Owner, "Ball" + (i + 1), SpriteNames.Circle, UiAnchor.Center, new Vector2(x, 0), new Vector2(92), colours[i]);
-            Ui.Image(ball.Owner, "Shine", SpriteNames.Circle, UiAnchor.Center, new Vector2(-18, 20), new Vector2(28), new Colour(1, 1, 1, 0.7f));
+            var x = (i - 1) * 95f;
+            Ui.Image(box.Owner, "Slot" + (i + 1), SpriteNames.Circle, UiAnchor.Center, new Vector2(x, 0), new Vector2(80), new Colour(0, 0, 0, 0.35f));
+            var ball = Ui.Image(box.Owner, "Ball" + (i + 1), SpriteNames.Circle, UiAnchor.Center, new Vector2(x, 0), new Vector2(76), colours[i]);
+            Ui.Image(ball.Owner, "Shine", SpriteNames.Circle, UiAnchor.Center, new Vector2(-15, 17), new Vector2(23), new Colour(1, 1, 1, 0.7f));
             balls[i] = ball.Owner;
         }
         m._ball1Active = balls[0];

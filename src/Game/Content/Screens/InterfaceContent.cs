@@ -83,6 +83,7 @@ public static class InterfaceContent
         ui._fadeScreen = black;
 
         ui.LoadingPopup = DialogScreens.BuildLoading(loading.Owner);
+        SaveProblemScreen.Build(root);
 
         // the level starts when the player taps it while the main menu shows
         new SceneObject(rt, "TapToStart", root).AddComponent<TapToStart>();

@@ -34,13 +34,16 @@ public static class WheelScreen
     {
         var text = rt.Assets.ReadText(DataPath);
         if (text is null) return new List<Segment>();
-        try { return JsonSerializer.Deserialize<File>(text, Json)?.Segments ?? new List<Segment>(); }
+        try { return ParseSegments(text); }
         catch (JsonException e)
         {
             rt.Log.Warning("Wheel data unreadable: " + e.Message);
             return new List<Segment>();
         }
     }
+
+    /// <summary>The segments of a wheel file's text; throws <see cref="JsonException"/> on text that is not one.</summary>
+    public static List<Segment> ParseSegments(string text) => JsonSerializer.Deserialize<File>(text, Json)?.Segments ?? new List<Segment>();
 
     private static readonly Colour[] Wedges =
     {

@@ -112,7 +112,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
 
     public void OnCoinChanged(int value, bool isUpdateCoinText)
     {
-        SectionSettings.Coin += value;
+        SectionSettings.AddCoins(value);
         if (value > 0) Game.TotalCoinEarned += value;
         if (isUpdateCoinText) CoinContainer?.UpdateCoinText(SectionSettings.Coin);
     }
@@ -337,4 +337,9 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     bool IGameScreens.MainMenuInFront => MainMenuInFront;
     void IGameScreens.ShowMarbleCounter(int marbles) => GamePlay?.ShowMarbleCounter(marbles);
     void IGameScreens.UseMarble(int number) => GamePlay?.levelMarbleBall?.DisableBall(number);
+    void IGameScreens.HideLevelBoosters()
+    {
+        for (int i = 0; i < LevelBoosters.Count; i++)
+            if (LevelBoosters[i].IsAlive()) LevelBoosters[i].Hide();
+    }
 }

@@ -86,7 +86,7 @@ public class MarblesTests
         Place(mc.botMarbles, line - botGap, line - 5f, line - 6f);
         mc.CompareDistanceMarbles();
         Assert.True(level.GameOver);
-        Assert.Equal(playerGap.ToString("0", System.Globalization.CultureInfo.InvariantCulture), mc.playerMetterText!.Text);
+        Assert.Equal(playerGap.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " m", mc.playerMetterText!.Text);
         f.Rt.RunFor(5f);
         Assert.Equal(wins, level.IsWin);
         Assert.Equal(!wins, level.IsLose);
@@ -139,12 +139,136 @@ public class MarblesTests
         f.Step();
     }
 
+    [Theory]
+    [InlineData(false, true, false)] // every player marble past the line, the rival's best 6 short: "none" loses
+    [InlineData(true, false, true)]  // the rival has none in front: any player marble short of the line wins
+    [InlineData(false, false, false)] // neither side has one: a tie, which loses
+    public void A_side_with_no_marble_in_front_of_the_line_loses_to_any_side_that_has_one(bool playerHasOne, bool botHasOne, bool wins)
+    {
+        using var f = GameFixture.Create();
+        var (level, mc) = ArenaKit.StartMarbles(f);
+        float line = mc.finishLine!.Position.Z;
+        Place(mc.playerMarbles, playerHasOne ? line - 6f : line + 0.3f, line + 1f, line + 2f);
+        Place(mc.botMarbles, botHasOne ? line - 6f : line + 0.4f, line + 1.5f, line + 2.5f);
+        mc.CompareDistanceMarbles();
+        Assert.Equal(playerHasOne, mc.playerMetter!.ActiveSelf);
+        Assert.Equal(botHasOne, mc.botMetter!.ActiveSelf);
+        f.Rt.RunFor(5f);
+        Assert.Equal(wins, level.IsWin);
+        Assert.Equal(!wins, level.IsLose);
+    }
+
+    [Fact]
+    public void A_marble_resting_on_the_islands_far_edge_stays_in_play_and_one_that_rolls_off_is_out()
+    {
+        using var f = GameFixture.Create();
+        var (level, mc) = ArenaKit.StartMarbles(f);
+        var island = level.Owner.Find(Marbles.IslandName)!;
+        float islandEnd = island.Transform.Position.Z + island.Transform.LocalScale.Z * 0.5f;
+        var ball = mc.CurrentPlayerMarble!;
+        var body = ball.marblesRb!;
+        body.IsKinematic = false;
+        ball.Transform.Position = new Vector3(0f, MarblesContent.MarbleRadius, islandEnd - MarblesContent.MarbleRadius);
+        body.Velocity = Vector3.Zero;
+        f.Rt.RunFor(1f);
+        Assert.False(level.GameOver);
+        Assert.Equal("", mc.callout!.Shown);
+
+        body.Velocity = new Vector3(0f, 0f, 2f);
+        Assert.True(f.Rt.RunUntil(() => level.GameOver, 3f), "a marble off the island's end was never out: " + ball.Transform.Position);
+        Assert.Equal(MarblesController.OutText, mc.callout.Shown);
+        Assert.True(ball.IsOut);
+        f.Rt.RunFor(4.5f);
+        Assert.True(level.IsLose);
+    }
+
+    [Fact]
+    public void A_throw_made_with_under_two_seconds_left_is_not_lost_on_time_while_the_marble_rolls()
+    {
+        using var f = GameFixture.Create();
+        var (level, mc) = ArenaKit.StartMarbles(f);
+        mc.remainingTime = 1f;
+        ArenaKit.Swipe(f, mc, new Vector2(0, 250));
+        Assert.True(mc.IsPlayerRolling);
+        float at = mc.remainingTime;
+        f.Rt.RunFor(1.8f);
+        Assert.Equal(at, mc.remainingTime);
+        Assert.False(level.GameOver);
+        Assert.True(f.Rt.RunUntil(() => mc.isTurnBot, 1f));
+        Assert.Equal(at, mc.remainingTime);
+    }
+
+    [Fact]
+    public void Each_pair_ends_on_the_line_with_tenths_and_a_held_swipe_shows_a_pull_arrow_that_grows_and_reddens()
+    {
+        using var f = GameFixture.Create();
+        var (level, mc) = ArenaKit.StartMarbles(f);
+        var ball = mc.CurrentPlayerMarble!;
+        var at = ArenaKit.Screen(ball.Transform.Position);
+        f.Rt.Input.PressAt(at);
+        f.Step();
+        f.Rt.Input.MoveTo(at + new Vector2(0, 120));
+        f.Step();
+        Assert.True(mc.PullArrowShown);
+        float soft = mc.pullArrowShaft!.LocalScale.Z;
+        var softColour = mc.pullArrowMaterial!.Colour;
+        f.Rt.Input.MoveTo(at + new Vector2(0, 900));
+        f.Step();
+        Assert.True(mc.pullArrowShaft.LocalScale.Z > soft + 0.5f);
+        Assert.True(mc.pullArrowMaterial.Colour.R > softColour.R && mc.pullArrowMaterial.Colour.G < softColour.G);
+        f.Rt.Input.MoveTo(at + new Vector2(0, 200));
+        f.Step();
+        f.Rt.Input.Release();
+        f.Step();
+        Assert.False(mc.PullArrowShown);
+
+        var cam = f.Game.CameraViewportHandle!;
+        Assert.True(f.Rt.RunUntil(() => mc.IsShowingLine, 25f), "the pair never ended on the line");
+        Assert.Equal(mc.LineViewPosition, cam.Transform.Position);
+        Assert.Matches(@"^\d+\.\d m$", mc.playerMetterText!.Text);
+        Assert.True(f.Rt.RunUntil(() => !mc.isTurnBot, 3f));
+        Assert.Equal(1, mc.idTurn);
+        Assert.False(mc.playerMetter!.ActiveSelf);
+        Assert.False(level.GameOver);
+    }
+
+    [Fact]
+    public void The_camera_follows_the_rolling_marble_and_one_settling_just_short_of_the_line_cheers_instead_of_the_alarm()
+    {
+        using var f = GameFixture.Create();
+        var (level, mc) = ArenaKit.StartMarbles(f);
+        var cam = f.Game.CameraViewportHandle!;
+        float startZ = cam.Transform.Position.Z;
+        ArenaKit.Swipe(f, mc, new Vector2(0, 260));
+        f.Rt.RunFor(1f);
+        Assert.True(cam.Transform.Position.Z > startZ + 1f, "the camera stayed at the start");
+
+        var ball = mc.playerMarbles[1];
+        ball.marblesRb!.IsKinematic = false;
+        ball.Transform.Position = new Vector3(0.5f, MarblesContent.MarbleRadius, mc.finishLine!.Position.Z - 0.4f);
+        ball.marblesRb.Velocity = Vector3.Zero;
+        f.Step(2);
+        Assert.Equal(MarblesController.CloseText, mc.callout!.Shown);
+        Assert.True(ball.Warning);
+        Assert.Empty(f.Warnings);
+    }
+
+    [Theory]
+    [InlineData(0f, "0.0 m")]
+    [InlineData(2.349f, "2.3 m")]
+    [InlineData(2.35f, "2.4 m")]
+    [InlineData(-0.2f, "0.0 m")]
+    [InlineData(61.27f, "61.3 m")]
+    public void Distances_read_with_one_decimal(float distance, string text)
+        => Assert.Equal(text, MarblesController.DistanceText(distance));
+
     private static void Place(List<Marbles> marbles, params float[] z)
     {
         for (int i = 0; i < marbles.Count; i++)
         {
             var p = marbles[i].Transform.Position;
             marbles[i].Transform.Position = new Vector3(p.X, p.Y, z[i]);
+            marbles[i].marblesRb!.IsKinematic = false; // thrown
         }
     }
 }

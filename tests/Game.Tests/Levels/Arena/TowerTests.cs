@@ -124,6 +124,61 @@ public class TowerTests
     }
 
     [Fact]
+    public void A_fighter_beaten_on_a_floor_lies_on_it_and_not_through_it()
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        var floor = level.towerFloors[0];
+        floor.floorItems[0].powerPoint = 30;
+        ArenaKit.DropOn(f, ctrl, floor);
+        float lowest = float.PositiveInfinity;
+        for (int i = 0; i < 180; i++)
+        {
+            f.Step();
+            foreach (var r in me.currentSkin!.Owner.GetComponentsInChildren<MeshRenderer>())
+                lowest = MathF.Min(lowest, r.Transform.Position.Y);
+        }
+        Assert.True(me.IsDead);
+        Assert.True(lowest >= floor.startPos!.Position.Y - 0.02f, "a part of the fighter went " + (floor.startPos.Position.Y - lowest) + " into the floor");
+    }
+
+    [Fact]
+    public void The_booster_stands_clear_of_the_floors_and_leaves_once_a_losing_fight_begins()
+    {
+        using var f = GameFixture.Create(withInterface: true);
+        f.Rt.RunFor(8f); // the loading screen
+        var level = f.LoadLevel(ArenaKit.TowerLevel);
+        Assert.True(f.Rt.RunUntil(() => level.ReadyToStartGame, 5f));
+        level.OnStartGameFromHome();
+        Assert.True(f.Rt.RunUntil(() => f.Game.IsState(GameState.GamePlay), 5f));
+        var booster = UIController.Instance.LevelBoosters.Single(b => b.LevelType == LevelType.TowerDefense && !b.ShowInHome);
+        Assert.True(booster.Owner.ActiveInHierarchy);
+        var button = booster.Owner.GetComponent<UiRect>()!.ScreenRect;
+        var cam = EightTrials.Engine.Camera.Main!;
+        foreach (var floor in level.towerFloors)
+        {
+            var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+            foreach (var x in new[] { -0.5f, 0.5f })
+                foreach (var y in new[] { 0f, 1f })
+                    foreach (var z in new[] { -1.6f, 1.1f })
+                    {
+                        var p = ArenaKit.Screen(floor.Transform.Position + new Vector3(x * TowerContent.FloorWidth, y * TowerContent.FloorHeight, z));
+                        min = Vector2.Min(min, p); max = Vector2.Max(max, p);
+                    }
+            Assert.False(button.Overlaps(RectF.FromMinMax(min, max)), "the booster covers " + floor.Owner.Name);
+        }
+
+        var ctrl = level.towerPlayerController!;
+        var me = ctrl.towerPlayer!;
+        level.towerFloors[0].floorItems[0].powerPoint = 50;
+        ArenaKit.DropOn(f, ctrl, level.towerFloors[0]);
+        Assert.True(me.IsAction);
+        Assert.False(booster.Owner.ActiveInHierarchy);
+        Assert.True(f.Rt.RunUntil(() => me.IsDead, 3f));
+        Assert.False(booster.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Critical_items_read_X_and_colon_over_the_floor()
     {
         using var f = GameFixture.Create();
@@ -147,7 +202,7 @@ public class TowerTests
     }
 
     [Fact]
-    public void The_boss_floor_stays_shut_until_the_last_other_item_goes_and_then_always_opens_with_the_close_up()
+    public void The_boss_floor_stays_shut_until_the_last_other_item_goes_and_a_weaker_boss_is_beaten_without_the_close_up()
     {
         using var f = GameFixture.Create();
         var (level, ctrl, me) = ArenaKit.StartTower(f);
@@ -174,28 +229,133 @@ public class TowerTests
         Assert.False(boss.lockObj!.ActiveSelf);
 
         var cam = f.Game.CameraViewportHandle!;
+        var framing = cam.Transform.Position;
         ArenaKit.DropOn(f, ctrl, boss, aroundTheSide: true);
-        var standAt = me.Transform.Position;
-        Assert.Same(me.Transform, cam.target);
-        f.Rt.RunFor(0.4f);
-        Assert.Equal(standAt, me.Transform.Position); // the fight waits for the close-up
-        Assert.True(f.Rt.RunUntil(() => me.Transform.Position != standAt, 1f));
-        var tp = me.Transform.Position;
-        Assert.InRange(Vector3.Distance(cam.Transform.Position, tp), 11f, 13f);
         Assert.True(f.Rt.RunUntil(() => level.IsWin, 3f));
         Assert.True(level.GameOver);
+        Assert.Equal(framing, cam.Transform.Position); // the camera never left the tower
+    }
+
+    [Theory]
+    [InlineData(12, 10, true)]  // stronger: the close-up of the losing fight
+    [InlineData(10, 10, true)]  // as strong wins too
+    [InlineData(9, 10, false)]
+    public void The_close_up_plays_only_when_the_enemy_is_at_least_as_strong(int enemy, int fighter, bool closeUp)
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        var floor = level.towerFloors[0];
+        floor.floorItems[0].powerPoint = enemy;
+        me.powerPoint = fighter;
+        var cam = f.Game.CameraViewportHandle!;
+        var framing = cam.Transform.Position;
+        ArenaKit.DropOn(f, ctrl, floor);
+        f.Rt.RunFor(0.6f);
+        Assert.Equal(closeUp, Vector3.Distance(framing, cam.Transform.Position) > 1f);
     }
 
     [Fact]
-    public void Dragging_over_a_locked_floor_keeps_the_floor_passed_before_and_the_fight_starts_there()
+    public void Dragging_past_a_floor_onto_the_locked_boss_floor_clears_the_highlight_and_the_drop_shakes_it_and_sends_the_fighter_home()
     {
         using var f = GameFixture.Create();
         var (level, ctrl, me) = ArenaKit.StartTower(f);
         var boss = level.towerFloors.Single(t => t.isTowerBoss);
         var below = level.towerFloors[level.towerFloors.IndexOf(boss) - 1];
+        var home = ctrl.Transform.Position;
+        float bossX = boss.Transform.Position.X;
         ArenaKit.DropOn(f, ctrl, boss); // straight up through the floor below
-        Assert.Same(below, ctrl.currentPlayerFloor);
+        Assert.Null(ctrl.currentPlayerFloor);
+        Assert.False(me.IsAction);
+        Assert.False(below.highlight!.ActiveSelf);
+        f.Step(2);
+        Assert.NotEqual(bossX, boss.Transform.Position.X); // shaking
+        f.Rt.RunFor(0.6f);
+        Assert.Equal(bossX, boss.Transform.Position.X, 4);
+        Assert.Equal(home, ctrl.Transform.Position);
+        Assert.Equal(3, below.floorItems.Count + level.towerFloors[0].floorItems.Count);
+    }
+
+    [Fact]
+    public void The_fighter_can_be_taken_beside_its_body_and_after_a_fight_stays_where_it_stood()
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        var floor = level.towerFloors[0];
+        // a press half a body-width beside the fighter's shoulder still takes it
+        var beside = ArenaKit.Screen(ctrl.Transform.Position + new Vector3(0.6f, 1.6f, 0));
+        var c = floor.Transform.Position + new Vector3(0, TowerContent.FloorHeight * 0.5f, 0);
+        var to = ArenaKit.Screen(new Vector3(c.X, c.Y, TowerPlayerController.DragZ));
+        f.Rt.Input.PressAt(beside);
+        f.Step();
+        for (int i = 1; i <= 8; i++) { f.Rt.Input.MoveTo(Vector2.Lerp(beside, to, i / 8f)); f.Step(); }
+        f.Rt.Input.Release();
+        f.Step();
         Assert.True(me.IsAction);
+        Assert.True(f.Rt.RunUntil(() => !me.IsAction, 3f));
+        var stood = ctrl.Transform.Position;
+
+        // a drop off the tower goes back to where it stood after the fight
+        var from = ArenaKit.Screen(stood + new Vector3(0, 0.9f, 0));
+        var off = ArenaKit.Screen(stood + new Vector3(-6f, -1f, 0));
+        f.Rt.Input.PressAt(from);
+        f.Step();
+        for (int i = 1; i <= 6; i++) { f.Rt.Input.MoveTo(Vector2.Lerp(from, off, i / 6f)); f.Step(); }
+        f.Rt.Input.Release();
+        f.Rt.RunFor(0.5f);
+        Assert.Equal(stood, ctrl.Transform.Position);
+    }
+
+    [Fact]
+    public void In_a_fight_the_two_power_labels_stand_apart_and_none_shows_in_the_top_band()
+    {
+        using var f = GameFixture.Create();
+        var (level, ctrl, me) = ArenaKit.StartTower(f);
+        var floor = level.towerFloors[0];
+        var item = floor.floorItems[0];
+        item.powerPoint = 12; // the losing fight, with its close-up
+        me.powerPoint = 10;
+        ArenaKit.DropOn(f, ctrl, floor);
+        f.Rt.RunFor(0.8f);
+        var cam = EightTrials.Engine.Camera.Main!;
+        var mine = me.towerCharacterIndicator!;
+        var theirs = item.towerCharacterIndicator!;
+        var a = cam.WorldToViewportPoint(mine.Transform.Position);
+        var b = cam.WorldToViewportPoint(theirs.Transform.Position);
+        float halfWidths = ViewportWidth(cam, mine) * 0.5f + ViewportWidth(cam, theirs) * 0.5f;
+        Assert.True(MathF.Abs(a.X - b.X) > halfWidths, $"labels overlap: {a.X} and {b.X}, half widths {halfWidths}");
+        Assert.True(a.Y <= mine.maxViewportY && b.Y <= theirs.maxViewportY);
+        Assert.True(theirs.indicatorRect!.Owner.ActiveSelf);
+        // the labels of the floors above, lifted into the top band by the close camera, are hidden there
+        var above = level.towerFloors[2].floorItems[0].towerCharacterIndicator!;
+        var up = cam.WorldToViewportPoint(above.Transform.Position);
+        Assert.True(up.Y > above.maxViewportY || (up.X > above.cornerFrom.X && up.Y > above.cornerFrom.Y));
+        Assert.False(above.indicatorRect!.Owner.ActiveSelf);
+        Assert.True(mine.indicatorRect!.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(13)]
+    [InlineData(24)]
+    [InlineData(26)]
+    [InlineData(36)]
+    [InlineData(43)]
+    [InlineData(49)]
+    public void In_the_tower_view_every_power_label_shows(int number)
+    {
+        using var f = GameFixture.Create();
+        var level = f.StartLevel(number);
+        f.Step(30);
+        var labels = level.towerFloors.SelectMany(t => t.floorItems).Select(i => i.towerCharacterIndicator!)
+            .Append(level.towerPlayerController!.towerPlayer!.towerCharacterIndicator!);
+        Assert.All(labels, l => Assert.True(l.indicatorRect!.Owner.ActiveSelf, "a label is hidden at " + EightTrials.Engine.Camera.Main!.WorldToViewportPoint(l.Transform.Position)));
+    }
+
+    private static float ViewportWidth(EightTrials.Engine.Camera cam, TowerCharacterIndicator label)
+    {
+        float w = label.indicatorRect!.Size.X * label.Transform.LocalScale.X;
+        var p = label.Transform.Position;
+        return cam.WorldToViewportPoint(p + new Vector3(w * 0.5f, 0, 0)).X - cam.WorldToViewportPoint(p - new Vector3(w * 0.5f, 0, 0)).X;
     }
 
     [Fact]

@@ -10,7 +10,18 @@ public sealed class TowerBot : Bot
 
     public int powerPoint;
     public TowerCharacterIndicator? towerCharacterIndicator;
-    public bool IsAction { get; set; }
+    /// <summary>A floor fight is under way (dragging and the countdown stop); the fighter's label steps
+    /// aside meanwhile so it never covers its opponent's.</summary>
+    public bool IsAction
+    {
+        get => _isAction;
+        set
+        {
+            _isAction = value;
+            towerCharacterIndicator?.SetOffset(value ? FloorItem.LabelOffset - FloorItem.FightLabelShift : FloorItem.LabelOffset);
+        }
+    }
+    private bool _isAction;
     public Weapon currentWeaponType;
     public SceneObject? currentWeapon { get; private set; }
 
@@ -27,6 +38,14 @@ public sealed class TowerBot : Bot
             towerCharacterIndicator.SetTarget(Transform);
         }
         ShowPower();
+    }
+
+    /// <summary>Falls as the tower's enemies do: the fighter lies on a thin floor slab, through which the
+    /// outstretched arms of the other deaths would reach.</summary>
+    public override void OnDeath()
+    {
+        base.OnDeath();
+        ChangeAnim(Constant.Die, 0f);
     }
 
     public override void ChangeSkin()
@@ -97,7 +116,9 @@ public sealed class TowerBot : Bot
         ShowPower();
         if (powerPoint != 0) return;
         ChangeState(DieState);
-        TaskUtil.After(this, () => GameController.InstanceOrNull?.DoLose(), 2f);
+        // the death close-up is the fighter's alone: no booster offered over it
+        GameController.InstanceOrNull?.Screens.HideLevelBoosters();
+        After(2f, static (TowerBot _) => GameController.InstanceOrNull?.DoLose(), this);
     }
 
     /// <summary>The booster's power change: added as it is, without a floor or a death check.</summary>

@@ -31,33 +31,20 @@ public sealed class CandyController : SceneComponent
     public bool isWarningShown;
     public string animName = "";
     public CarvingCandy? CurrentCandy { get; private set; }
+    /// <summary>How long the finger has held against the crack limit, shown while carving.</summary>
+    public HoldGauge? holdGauge;
+
+    /// <summary>The candy is decided: cracked, freed, or lost on time. The countdown stops then.</summary>
+    public bool IsDecided => _cracked || _ended || CurrentCandy is { IsFree: true };
 
     private bool _needleFx;
-    private bool _ended;
-    private TimedRoutine? _timer;
-    // the countdown's routine, made with the level so that starting play allocates nothing
-    private PreparedRoutine? _timerRun;
+    private bool _ended, _cracked;
+    private TimedRoutine _timer;
+    // set when the camera move asked for last has arrived
+    private bool _cameraArrived;
+    private Callback? _arrived;
 
-    // the steps of play handed out as callbacks, bound when the level is made
-    private Callback? _zoomToCandy, _openLid, _freedHide, _freedCamera, _freedWin;
-    private Callback? _endGame, _lossCamera, _lossPose, _hideCandy;
-    private Action? _lidOpened;
-    private Level? _freedLevel, _lostLevel;
-
-    protected override void OnCreate()
-    {
-        _timerRun = new PreparedRoutine(this, GameTimer);
-        _zoomToCandy = ZoomToCandy;
-        _openLid = OpenLid;
-        _lidOpened = LidOpened;
-        _freedHide = FreedHide;
-        _freedCamera = FreedCamera;
-        _freedWin = FreedWin;
-        _endGame = EndGame;
-        _lossCamera = LossCamera;
-        _lossPose = LossPose;
-        _hideCandy = HideCurrentCandy;
-    }
+    protected override void OnCreate() => _arrived = () => _cameraArrived = true;
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
 
@@ -115,6 +102,7 @@ public sealed class CandyController : SceneComponent
         {
             currentHoldTime = 0f;
             isWarningShown = false;
+            if (!_cracked) ShowStrain(0f);
             gc.Screens.ResetWarning();
             if (_needleFx && effectNeedle.IsAlive()) effectNeedle!.StopParticle();
             _needleFx = false;
@@ -123,15 +111,19 @@ public sealed class CandyController : SceneComponent
 
     private void Carve(float dt)
     {
+        // holding on the opened candy is the input the hand showed
+        if (currentHoldTime <= 0f) CurrentLevel?.InputHintDone();
         currentHoldTime += dt;
+        ShowStrain(timeLimit > 0f ? currentHoldTime / timeLimit : 1f);
         if (currentHoldTime >= timeLimit)
         {
             Runtime.Log.Info(CrackLog);
             IsAction = true;
+            _cracked = true;
             CurrentCandy?.BreakCandy();
             HideNeedle();
             if (effectNeedle.IsAlive()) effectNeedle!.StopParticle();
-            TaskUtil.After(this, _endGame ??= EndGame, 1f);
+            After(1f, static (CandyController c) => c.EndGame(), this);
             return;
         }
         if (timeLimit - currentHoldTime <= 0.5f && !isWarningShown)
@@ -159,6 +151,12 @@ public sealed class CandyController : SceneComponent
         sound?.PlayAudioClip(sound.needle);
         if (!_needleFx && effectNeedle.IsAlive()) effectNeedle!.PlayParticle();
         _needleFx = true;
+    }
+
+    private void ShowStrain(float strain01)
+    {
+        holdGauge?.Set(strain01);
+        CurrentCandy?.ShowStrain(strain01);
     }
 
     /// <summary>A step of at most <paramref name="maxStep"/> that lands exactly on the target when it is nearer.</summary>
@@ -203,53 +201,59 @@ public sealed class CandyController : SceneComponent
         }
 
         box.IsChoosed = true;
+        // the hand goes on to the opened candy, where the hold comes next
+        var level = CurrentLevel;
+        if (level is not null && level.inputHint.IsAlive() && box.candyTF is not null) level.inputHint!.Retarget(HintTarget.On(box.candyTF));
         for (int i = 0; i < carvingCandyBoxes.Count; i++)
         {
             var other = carvingCandyBoxes[i];
             if (other.IsChoosed || other.box is null || other.animTF is null) continue;
             other.box.TweenMove(other.animTF.Position, 1f).SetEase(Ease.Linear).SetRecyclable();
         }
-        TaskUtil.After(this, _zoomToCandy ??= ZoomToCandy, 0.5f);
+        StartRoutine(OpenTin(box));
     }
 
-    private void ZoomToCandy()
+    /// <summary>The picked tin opens: the camera zooms to it, the candy shows, the lid slides off and goes,
+    /// and carving may begin.</summary>
+    private IEnumerator OpenTin(CarvingCandyBox box)
     {
-        var box = currentCarvingCandyBox!;
+        yield return Wait.Seconds(0.5f);
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive() && box.candyTF is not null) cam!.ChangeCameraCandyLevelIngame(box.candyTF, _openLid ??= OpenLid);
-        else OpenLid();
-    }
-
-    private void OpenLid()
-    {
-        if (!this.IsAlive()) return;
-        var box = currentCarvingCandyBox!;
+        if (cam.IsAlive() && box.candyTF is not null)
+        {
+            _cameraArrived = false;
+            cam!.ChangeCameraCandyLevelIngame(box.candyTF, _arrived);
+            yield return Wait.Until(static (CandyController c) => c._cameraArrived, this);
+        }
         if (CurrentCandy.IsAlive()) CurrentCandy!.Owner.SetActive(true);
         if (box.lid.IsAlive() && box.animTF is not null)
-            box.lid!.Transform.TweenMove(box.animTF.Position, 1f).SetEase(Ease.Linear).OnComplete(_lidOpened ??= LidOpened).SetRecyclable();
-        else LidOpened();
-    }
-
-    private void LidOpened()
-    {
-        if (!this.IsAlive()) return;
+        {
+            box.lid!.Transform.TweenMove(box.animTF.Position, 1f).SetEase(Ease.Linear).SetRecyclable();
+            yield return Wait.Seconds(1f);
+            // the opened lid is off the candy and out of the way: it is not left half in view
+            box.lid.SetActive(false);
+        }
         IsAction = false;
+        if (holdGauge is not null)
+        {
+            holdGauge.Set(0f);
+            holdGauge.Show();
+        }
         if (needle.IsAlive()) needle!.Transform.LocalEulerAngles = Vector3.Zero;
-        var gc = GameController.Instance;
-        gc.Screens.ShowHudTimer();
-        _timer?.Stop();
-        _timer = _timerRun is not null ? _timerRun.Start() : StartRoutine(GameTimer());
+        GameController.Instance.Screens.ShowHudTimer();
+        _timer.Stop();
+        _timer = StartRoutine(GameTimer());
     }
 
-    /// <summary>The candy's countdown. It stops once the shape is free, so a win being staged is never
-    /// turned into a loss by the last seconds running out.</summary>
+    /// <summary>The candy's countdown. It stops once the candy is decided (freed or cracked), so the
+    /// staging of either outcome is never overtaken by the last seconds running out.</summary>
     public IEnumerator GameTimer()
     {
         var level = CurrentLevel;
         if (level is null) yield break;
         while (level.remainingTime > 0f)
         {
-            if (CurrentCandy is { IsFree: true }) yield break;
+            if (IsDecided || level.GameOver) yield break;
             var gc = GameController.InstanceOrNull;
             if (gc is not null && gc.IsState(GameState.GamePlay)) level.remainingTime -= Time.DeltaTime;
             level.UpdateTimer();
@@ -278,26 +282,60 @@ public sealed class CandyController : SceneComponent
         _ended = true;
         IsAction = true;
         level.GameOver = true;
-        _lostLevel = level;
-        var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, _lossCamera ??= LossCamera);
-        else StageLoss(level);
-        if (CurrentCandy is not null) TaskUtil.After(this, _hideCandy ??= HideCurrentCandy, 0.5f);
+        holdGauge?.Hide();
+        // the candy is chosen once per level, so the one shown now is the one that was lost
+        if (CurrentCandy is not null) After(0.5f, static (CandyController c) => c.CurrentCandy?.HideCandy(), this);
+        StartRoutine(LoseTheCandy(level));
     }
 
-    // the camera outlives the level: a move ending after the level is gone stages nothing
-    private void LossCamera()
+    private IEnumerator LoseTheCandy(Level level)
     {
-        var level = _lostLevel;
-        if (level.IsAlive()) StageLoss(level!);
+        var cam = GameController.Instance.CameraViewportHandle;
+        if (cam.IsAlive())
+        {
+            yield return Swing(cam!, level.cameraLevel.cameraRotationBegin.Y);
+            _cameraArrived = false;
+            cam!.ChangeCameraBegin(level.cameraLevel, 1f - SwingSeconds, _arrived);
+            yield return Wait.Until(static (CandyController c) => c._cameraArrived, this);
+        }
+        yield return Wait.Seconds(0.5f);
+        level.LosePose();
     }
 
-    private void StageLoss(Level level) => TaskUtil.After(level, _lossPose ??= LossPose, 0.5f);
+    /// <summary>The shape is free: the rim is cleared away, the camera turns to the player, and the win is staged.</summary>
+    private IEnumerator FreeTheShape(Level level)
+    {
+        yield return Wait.Seconds(0.5f);
+        CurrentCandy?.HideCandy();
+        HideNeedle();
+        yield return Wait.Seconds(0.5f);
+        var cam = GameController.Instance.CameraViewportHandle;
+        if (cam.IsAlive())
+        {
+            yield return Swing(cam!, level.cameraLevel.cameraRotationWin.Y);
+            _cameraArrived = false;
+            cam!.ChangeCameraWin(level.cameraLevel, 1f - SwingSeconds, _arrived);
+            yield return Wait.Until(static (CandyController c) => c._cameraArrived, this);
+        }
+        level.WinPose();
+    }
 
-    private void LossPose() => _lostLevel?.LosePose();
+    /// <summary>Part of the second-long move away from the candy spent turning the camera while it still
+    /// looks straight down.</summary>
+    public const float SwingSeconds = 0.35f;
 
-    // the candy is chosen once per level, so the one shown now is the one that was lost
-    private void HideCurrentCandy() => CurrentCandy?.HideCandy();
+    // From straight above, a move to a view at another heading would roll the picture on the way. The camera
+    // first turns about the vertical while it looks down (the table just spins), and only then tilts up along
+    // its own heading, so no frame is ever tilted.
+    private static WaitSeconds Swing(CameraViewportHandle cam, float heading)
+    {
+        var t = cam.Transform;
+        t.KillTweens();
+        // the pitch is read from where the camera looks: Euler angles straight down are ambiguous
+        float pitch = MathF.Asin(Math.Clamp(-t.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
+        t.TweenRotate(MathX.Euler(new Vector3(pitch, heading, 0f)), SwingSeconds).SetEase(Ease.InOutSine).SetRecyclable();
+        return Wait.Seconds(SwingSeconds);
+    }
 
     public void ChangeAnim(string animName) { }
 
@@ -305,6 +343,8 @@ public sealed class CandyController : SceneComponent
     internal void OnShapeFree()
     {
         IsAction = true;
+        holdGauge?.Hide();
+        ShowStrain(0f);
         var level = CurrentLevel;
         if (level is null) return;
         level.GameOver = true;
@@ -312,30 +352,7 @@ public sealed class CandyController : SceneComponent
         sound?.StopAudioClip(sound.needle);
         if (effectNeedle.IsAlive()) effectNeedle!.StopParticle();
         GameController.Instance.Screens.ResetWarning();
-        _freedLevel = level;
-        TaskUtil.After(this, _freedHide ??= FreedHide, 0.5f);
-    }
-
-    private void FreedHide()
-    {
-        CurrentCandy?.HideCandy();
-        HideNeedle();
-        TaskUtil.After(this, _freedCamera ??= FreedCamera, 0.5f);
-    }
-
-    private void FreedCamera()
-    {
-        var level = _freedLevel;
-        if (level is null) return;
-        var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraWin(level.cameraLevel, 1f, _freedWin ??= FreedWin);
-        else level.WinPose();
-    }
-
-    private void FreedWin()
-    {
-        var level = _freedLevel;
-        if (level.IsAlive()) level!.WinPose();
+        StartRoutine(FreeTheShape(level));
     }
 
     private void HideNeedle()

@@ -11,14 +11,6 @@ public sealed class CandyLevelMode : LevelMode
     public override System.Numerics.Vector3 PlayerPosition(Level level)
         => level.candyPlayer.IsAlive() ? level.candyPlayer!.Transform.Position : default;
 
-    private Callback? _openPlay, _playerShot;
-
-    protected override void BindSteps()
-    {
-        _openPlay = OpenPlay;
-        _playerShot = PlayerShot;
-    }
-
     public override void SetUp(Level level)
     {
         var gc = GameController.Instance;
@@ -41,27 +33,41 @@ public sealed class CandyLevelMode : LevelMode
             level.candyPlayer.ChangeState(level.candyPlayer.IdleState);
         }
         level.FogOn();
+        PrepareHint(level);
+    }
+
+    // the hand is made with the level, hidden, so showing it in play costs nothing
+    private static void PrepareHint(Level level)
+    {
+        var cc = level.candyController;
+        if (!cc.IsAlive() || cc!.carvingCandyBoxes.Count == 0 || cc.carvingCandyBoxes[0].box is not { } tin) return;
+        level.ShowInputHint(HintGesture.TapThenHold, HintTarget.On(tin), caption: TinHint);
+        level.inputHint?.Hide();
     }
 
     public override void Start(Level level)
     {
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraAction(level.cameraLevel);
-        TaskUtil.After(level, _openPlay, 1f);
+        level.After(1f, static (Level l) => OpenPlay(l), level);
     }
 
-    private void OpenPlay()
+    private static void OpenPlay(Level level)
     {
-        var level = Played;
-        if (level is null) return;
         level.OpenHud();
         level.UpdateTimer();
-        if (level.candyController.IsAlive()) level.candyController!.IsAction = false;
+        var cc = level.candyController;
+        if (!cc.IsAlive()) return;
+        cc!.IsAction = false;
+        if (cc.carvingCandyBoxes.Count > 0 && cc.carvingCandyBoxes[0].box is { } tin)
+            level.ShowInputHint(HintGesture.TapThenHold, HintTarget.On(tin), caption: TinHint);
     }
 
-    private void PlayerShot()
+    public const string TinHint = "TAP A TIN, THEN HOLD TO CARVE!";
+
+    private static void PlayerShot(Level level)
     {
-        var player = Played?.candyPlayer;
+        var player = level.candyPlayer;
         if (!player.IsAlive()) return;
         player!.ChangeState(player.DieState);
         player.PlayEffectBlood();
@@ -84,7 +90,7 @@ public sealed class CandyLevelMode : LevelMode
         level.GuardsShoot(0.2f, 5f);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        TaskUtil.After(level, _playerShot, 0.2f);
+        level.After(0.2f, static (Level l) => PlayerShot(l), level);
         level.IsWinOfLosePose = true;
         Utility.Delay(2f, ReportLoss);
     }

@@ -13,6 +13,10 @@ public sealed class MarblesController : SceneComponent
     public const int PreviewPoints = 60;
     public const float PreviewStep = 0.05f;
     public const float MinSwipePixels = 50f;
+    /// <summary>The pull arrow starts this far in front of the marble's centre and is this wide.</summary>
+    public const float ArrowStart = 0.3f, ArrowWidth = 0.09f;
+    /// <summary>How far beside its marble a distance label stands.</summary>
+    public const float MetreLabelOffset = 0.6f;
 
     public List<Marbles> playerMarbles = new();
     public List<Marbles> botMarbles = new();
@@ -37,42 +41,46 @@ public sealed class MarblesController : SceneComponent
     public int TotalBoosterBall { get; set; }
     /// <summary>The aiming preview drawn while the booster runs.</summary>
     public LineRenderer? aimLine;
+    /// <summary>The pull arrow under the marble while a swipe is held: its length and colour follow the strength.</summary>
+    public Transform? pullArrow, pullArrowShaft, pullArrowHead;
+    public Material? pullArrowMaterial;
+    /// <summary>The word over the screen for an out or a close marble.</summary>
+    public LevelCallout? callout;
+    /// <summary>How long the close-up of the line holds after each pair of throws.</summary>
+    public float closeUpSeconds = 1.5f;
+
+    public const string OutText = "OUT!";
+    public const string CloseText = "CLOSE!";
+    public static readonly Colour OutColour = new(1f, 0.3f, 0.25f);
+    public static readonly Colour CloseColour = new(0.35f, 0.95f, 0.4f);
+    public static readonly Colour SoftPull = new(0.35f, 0.9f, 0.35f), MidPull = new(1f, 0.85f, 0.2f), HardPull = new(1f, 0.3f, 0.2f);
+
+    /// <summary>The player's marble is rolling from its throw: the countdown waits, as it does for the rival.</summary>
+    public bool IsPlayerRolling { get; private set; }
+    /// <summary>The camera is on the line after a pair of throws.</summary>
+    public bool IsShowingLine { get; private set; }
 
     private readonly Vector3[] _preview = new Vector3[PreviewPoints];
-    private TimedRoutine? _timer;
-    // the countdown's routine, made with the level so that starting play allocates nothing
-    private PreparedRoutine? _timerRun;
+    private TimedRoutine _timer;
 
-    protected override void OnCreate()
-    {
-        _timerRun = new PreparedRoutine(this, GameTimer);
-        _decide = Decide;
-        _resetWarning = ResetWarning;
-    }
-
-    private Callback? _resetWarning;
-
-    private static void ResetWarning() => GameController.InstanceOrNull?.Screens.ResetWarning();
-
-    // the outcome a second after the marbles settle, bound once instead of a closure per ending
-    private Callback? _decide;
     private Level? _decidingLevel;
     private bool _playerWins;
 
+    // the outcome a moment after the marbles settle
     private void DecideAfter(Level level, bool playerWins, float seconds)
     {
         _decidingLevel = level;
         _playerWins = playerWins;
-        TaskUtil.After(level, _decide, seconds);
+        After(seconds, static (MarblesController c) => c.Decide(), this);
     }
 
     private void Decide()
     {
         var level = _decidingLevel;
         _decidingLevel = null;
-        if (level is null) return;
-        if (_playerWins) level.WinPose();
-        else level.LosePose();
+        if (!level.IsAlive()) return;
+        if (_playerWins) level!.WinPose();
+        else level!.LosePose();
     }
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
@@ -92,8 +100,12 @@ public sealed class MarblesController : SceneComponent
         remainingTime = gameDuration;
         var level = CurrentLevel;
         if (level is not null && level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(false);
-        _timer?.Stop();
-        _timer = _timerRun is not null ? _timerRun.Start() : StartRoutine(GameTimer());
+        IsPlayerRolling = false;
+        IsShowingLine = false;
+        _follow = null;
+        HidePullArrow();
+        _timer.Stop();
+        _timer = StartRoutine(GameTimer());
     }
 
     public void OnUpdateController()
@@ -111,11 +123,18 @@ public sealed class MarblesController : SceneComponent
         else if (input.PointerHeld && isDragging)
         {
             var ball = CurrentPlayerMarble;
-            if (TotalBoosterBall > 0 && ball is not null) DrawDirectionalBall(ball, SwipeImpulse(startTouchPosition, input.PointerPosition, throwMultiplier, maxPlayerForce));
+            if (ball is not null)
+            {
+                var impulse = SwipeImpulse(startTouchPosition, input.PointerPosition, throwMultiplier, maxPlayerForce);
+                if (TotalBoosterBall > 0) DrawDirectionalBall(ball, impulse);
+                bool up = input.PointerPosition.Y > startTouchPosition.Y && Vector2.Distance(input.PointerPosition, startTouchPosition) > MinSwipePixels;
+                ShowPullArrow(ball, up ? impulse : Vector3.Zero);
+            }
         }
         else if (input.PointerReleased && isDragging)
         {
             endTouchPosition = input.PointerPosition;
+            HidePullArrow();
             if (IsSwipeUp()) ThrowMarble();
             isDragging = false;
         }
@@ -161,15 +180,36 @@ public sealed class MarblesController : SceneComponent
         var ball = CurrentPlayerMarble;
         if (ball is null || ball.marblesRb is null) return;
         var gc = GameController.Instance;
+        CurrentLevel?.InputHintDone();
         gc.Screens.UseMarble(idTurn + 1);
         ball.marblesRb.IsKinematic = false;
         ball.marblesRb.AddForce(SwipeImpulse(startTouchPosition, endTouchPosition, throwMultiplier, maxPlayerForce), ForceMode.Impulse);
         PlayThrow();
         ball.Owner.Layer = Layers.Default;
-        var pending = TakeThrow();
-        pending.Ball = ball;
-        pending.Turn = idTurn;
-        TaskUtil.After(this, pending.PlayerThrown, 2f);
+        IsPlayerRolling = true;
+        _follow = ball.Transform;
+        StartRoutine(PlayerMarbleRolls(ball.marblesRb, idTurn));
+    }
+
+    /// <summary>The player's marble rolls for 2 s on its own; then it is slowed until it stops and the
+    /// rival throws.</summary>
+    private IEnumerator PlayerMarbleRolls(PhysicsBody body, int turn)
+    {
+        yield return Wait.Seconds(2f);
+        StartRoutine(SlowPlayerMarble(body));
+        StartRoutine(IESlow(body));
+        if (turn < botMarbles.Count) botMarbles[turn].Owner.SetActive(true);
+        ThrowRandDirectionMarble();
+        isTurnBot = true;
+        IsPlayerRolling = false;
+    }
+
+    /// <summary>The rival's marble rolls for 2 s on its own; then it is slowed until it stops, which ends the pair.</summary>
+    private IEnumerator RivalMarbleRolls(PhysicsBody body)
+    {
+        yield return Wait.Seconds(2f);
+        StartRoutine(SlowBotMarble(body));
+        StartRoutine(IESlow(body));
     }
 
     private static void PlayThrow()
@@ -190,9 +230,7 @@ public sealed class MarblesController : SceneComponent
         ball.marblesRb.IsKinematic = false;
         ball.marblesRb.AddForce(dir * strength, ForceMode.Impulse);
         PlayThrow();
-        var pending = TakeThrow();
-        pending.Body = ball.marblesRb;
-        TaskUtil.After(this, pending.BotThrown, 2f);
+        StartRoutine(RivalMarbleRolls(ball.marblesRb));
     }
 
     public IEnumerator IESlow(PhysicsBody body)
@@ -221,10 +259,29 @@ public sealed class MarblesController : SceneComponent
         AfterBotStopped();
     }
 
+    // The pair of throws is over: the camera cuts to the line and holds there, the distances shown, then
+    // play goes on from the start or the comparison decides.
     private void AfterBotStopped()
     {
+        var level = CurrentLevel;
+        if (level is null || level.GameOver) return;
+        _follow = null;
+        IsShowingLine = true;
+        CutToLine();
+        ShowDistances();
+        After(closeUpSeconds, static (MarblesController c) => c.EndCloseUp(), this);
+    }
+
+    private void EndCloseUp()
+    {
+        IsShowingLine = false;
+        var level = CurrentLevel;
+        if (level is null || level.GameOver) return;
         if (idTurn < botMarbles.Count - 1)
         {
+            HideDistances();
+            var cam = GameController.Instance.CameraViewportHandle;
+            if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 0f);
             idTurn++;
             if (idTurn < playerMarbles.Count) playerMarbles[idTurn].Owner.SetActive(true);
             isTurnBot = false;
@@ -232,161 +289,185 @@ public sealed class MarblesController : SceneComponent
         else CompareDistanceMarbles();
     }
 
-    // ---- throws: their follow-ups and slow-downs are objects made with the level and reused ----
-
-    private readonly Stack<PendingThrow> _throws = new();
-    private readonly Stack<Slowdown> _slowdowns = new();
-
-    /// <summary>Makes the throws' follow-ups and slow-downs with the level, before play.</summary>
-    public void PrepareThrows()
+    /// <summary>Where the camera looks at the line from: above and in front of it, centred on the two
+    /// sides' best marbles and drawn back as far as their spread and their labels need.</summary>
+    public Vector3 LineViewPosition
     {
-        int n = playerMarbles.Count + botMarbles.Count;
-        while (_throws.Count < n) _throws.Push(new PendingThrow(this));
-        while (_slowdowns.Count < 2 * n) _slowdowns.Push(new Slowdown(this));
-    }
-
-    private PendingThrow TakeThrow() => _throws.Count > 0 ? _throws.Pop() : new PendingThrow(this);
-
-    private void StartSlowdown(Slowdown.Kind kind, PhysicsBody? body)
-    {
-        var s = _slowdowns.Count > 0 ? _slowdowns.Pop() : new Slowdown(this);
-        s.Mode = kind;
-        s.Body = body;
-        if (!StartUnheldRoutine(s)) s.Release();
-    }
-
-    /// <summary>What follows a throw 2 s later: the player's throw sets the marble slowing and the rival
-    /// throwing; the rival's sets its marble slowing.</summary>
-    private sealed class PendingThrow
-    {
-        private readonly MarblesController _c;
-        public Marbles? Ball;
-        public int Turn;
-        public PhysicsBody? Body;
-        public readonly Callback PlayerThrown, BotThrown;
-
-        public PendingThrow(MarblesController c)
+        get
         {
-            _c = c;
-            PlayerThrown = OnPlayerThrown;
-            BotThrown = OnBotThrown;
-        }
-
-        private void OnPlayerThrown()
-        {
-            var c = _c;
-            var body = Ball!.marblesRb;
-            int turn = Turn;
-            Ball = null;
-            c._throws.Push(this);
-            c.StartSlowdown(Slowdown.Kind.StopPlayer, body);
-            c.StartSlowdown(Slowdown.Kind.Slow, body);
-            if (turn < c.botMarbles.Count) c.botMarbles[turn].Owner.SetActive(true);
-            c.ThrowRandDirectionMarble();
-            c.isTurnBot = true;
-        }
-
-        private void OnBotThrown()
-        {
-            var c = _c;
-            var body = Body;
-            Body = null;
-            c._throws.Push(this);
-            c.StartSlowdown(Slowdown.Kind.StopBot, body);
-            c.StartSlowdown(Slowdown.Kind.Slow, body);
+            bool hasP = TryGetClosestMarble(playerMarbles, out var p);
+            bool hasB = TryGetClosestMarble(botMarbles, out var b);
+            float lo = hasP ? p.X : hasB ? b.X : 0f, hi = lo;
+            if (hasP && hasB) { lo = MathF.Min(p.X, b.X); hi = MathF.Max(p.X, b.X); }
+            // each label stands outside the pair: a marble's width, the offset and half a label
+            const float labelReach = MetreLabelOffset + 0.6f;
+            float half = MathF.Max(LineViewHalfWidth, (hi - lo) * 0.5f + labelReach + 0.2f);
+            float back = half / LineViewHalfWidth;
+            return new Vector3((lo + hi) * 0.5f, 5.6f * back, LineZ - 0.9f - 4.3f * back);
         }
     }
 
-    /// <summary>The steps of <see cref="IESlow"/>, <see cref="SlowPlayerMarble"/> and <see cref="SlowBotMarble"/>
-    /// as one reusable body, back in its pool once it ends.</summary>
-    private sealed class Slowdown(MarblesController c) : IEnumerator
+    /// <summary>Half the width of the line the close view shows at its nearest.</summary>
+    public const float LineViewHalfWidth = 2.1f;
+
+    private float LineZ => finishLine?.Position.Z ?? 0f;
+
+    private void CutToLine()
     {
-        public enum Kind { Slow, StopPlayer, StopBot }
-
-        public Kind Mode;
-        public PhysicsBody? Body;
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            var body = Body;
-            if (Mode == Kind.Slow)
-            {
-                if (!body.IsAlive()) return End();
-                if (!body!.IsKinematic) body.Velocity *= c.slowDownRate;
-                Current = Wait.PhysicsTick;
-                return true;
-            }
-            if (body.IsAlive() && body!.Velocity.LengthSquared() > 0.05f)
-            {
-                Current = Wait.PhysicsTick;
-                return true;
-            }
-            if (!body.IsAlive()) return End();
-            body!.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-            if (Mode == Kind.StopBot) c.AfterBotStopped();
-            return End();
-        }
-
-        private bool End()
-        {
-            Release();
-            return false;
-        }
-
-        public void Release()
-        {
-            Body = null;
-            Current = null;
-            c._slowdowns.Push(this);
-        }
-
-        public void Reset() { }
+        var cam = GameController.Instance.CameraViewportHandle;
+        if (!cam.IsAlive()) return;
+        var t = cam!.Transform;
+        t.KillTweens();
+        var from = LineViewPosition;
+        t.SetPositionAndRotation(from, MathX.LookRotation(new Vector3(from.X, 0f, LineZ - 0.9f) - from, MathX.Up));
     }
+
+    // ---- the camera on the player's rolling marble ----
+
+    private Transform? _follow;
+    // the in-game view's place relative to a marble waiting at the start
+    private Vector3 _followOffset = new(-0.4f, 4.75f, -4f);
+
+    protected override void OnLateFrame()
+    {
+        var follow = _follow;
+        if (follow is null) return;
+        var level = CurrentLevel;
+        var cam = GameController.InstanceOrNull?.CameraViewportHandle;
+        if (level is null || level.GameOver || !cam.IsAlive() || !follow.Owner.ActiveInHierarchy) { _follow = null; return; }
+        var p = follow.Position;
+        // a marble falling off the island is let go; the camera stays over the sand
+        if (p.Y < -0.3f) { _follow = null; return; }
+        var t = cam!.Transform;
+        var desired = new Vector3(p.X * 0.5f, 0f, MathF.Min(p.Z, LineZ - 1.5f)) + _followOffset;
+        float k = 1f - MathF.Exp(-4f * Time.DeltaTime);
+        t.Position += (desired - t.Position) * k;
+    }
+
+    // ---- the pull arrow ----
+
+    private void ShowPullArrow(Marbles ball, Vector3 impulse)
+    {
+        if (pullArrow is null) return;
+        var flat = new Vector2(impulse.X, impulse.Z);
+        float strength = impulse.Length();
+        if (flat.LengthSquared() < 1e-8f || maxPlayerForce <= 0f) { HidePullArrow(); return; }
+        float k = Math.Clamp(strength / maxPlayerForce, 0f, 1f);
+        float length = 0.35f + 1.65f * k;
+        pullArrow.Owner.SetActive(true);
+        var at = ball.Transform.Position;
+        pullArrow.Position = new Vector3(at.X, 0.03f, at.Z);
+        pullArrow.LocalEulerAngles = new Vector3(0f, MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI, 0f);
+        if (pullArrowShaft is not null)
+        {
+            pullArrowShaft.LocalPosition = new Vector3(0f, 0f, ArrowStart + length * 0.5f);
+            pullArrowShaft.LocalScale = new Vector3(ArrowWidth, 0.02f, length);
+        }
+        if (pullArrowHead is not null) pullArrowHead.LocalPosition = new Vector3(0f, 0f, ArrowStart + length);
+        if (pullArrowMaterial is not null) pullArrowMaterial.Colour = PullColour(k);
+    }
+
+    /// <summary>Green for a soft pull, yellow halfway, red at full strength.</summary>
+    public static Colour PullColour(float strength01)
+        => strength01 < 0.5f ? Colour.Lerp(SoftPull, MidPull, strength01 * 2f) : Colour.Lerp(MidPull, HardPull, (strength01 - 0.5f) * 2f);
+
+    public bool PullArrowShown => pullArrow is not null && pullArrow.Owner.ActiveSelf;
+
+    private void HidePullArrow()
+    {
+        if (pullArrow is not null) pullArrow.Owner.SetActive(false);
+    }
+
+    /// <summary>Makes the distance texts the throws will show, with the level, before play.</summary>
+    public void PrepareThrows() => PrepareDistanceTexts();
 
     public void CompareDistanceMarbles()
     {
-        var p = GetClosestMarblePosition(playerMarbles);
-        var b = GetClosestMarblePosition(botMarbles);
-        float lineZ = finishLine?.Position.Z ?? 0f;
-        if (linePlayerSprite is not null) DrawLineSprite(linePlayerSprite, p, new Vector3(p.X, 0, lineZ));
-        if (lineBotSprite is not null) DrawLineSprite(lineBotSprite, b, new Vector3(b.X, 0, lineZ));
-        if (playerMetter is not null) PlaceMetterSprite(playerMetter, playerMetterText, p, new Vector3(p.X, 0, lineZ), -1f);
-        if (botMetter is not null) PlaceMetterSprite(botMetter, botMetterText, b, new Vector3(b.X, 0, lineZ), 1f);
-
+        ShowDistances();
         var level = CurrentLevel;
         if (level is null || level.GameOver) return;
         level.GameOver = true;
         BackToBegin(level, 0.5f);
-        // ties lose: only a strictly closer best marble wins
-        DecideAfter(level, p.Z > b.Z, 1f);
+        bool hasPlayer = TryGetClosestMarble(playerMarbles, out var p);
+        bool hasBot = TryGetClosestMarble(botMarbles, out var b);
+        DecideAfter(level, PlayerIsCloser(hasPlayer, p.Z, hasBot, b.Z), 1f);
+    }
+
+    /// <summary>The player wins only with a marble in front of the line that is strictly closer than the
+    /// rival's best; a side with none in front loses to any side that has one, and two sides with none tie,
+    /// which loses.</summary>
+    public static bool PlayerIsCloser(bool hasPlayer, float playerZ, bool hasBot, float botZ)
+    {
+        if (!hasPlayer) return false;
+        if (!hasBot) return true;
+        return playerZ > botZ;
+    }
+
+    /// <summary>Each side's bar and distance from its best marble to the line, or none for a side with no
+    /// marble in front of it.</summary>
+    private void ShowDistances()
+    {
+        float lineZ = LineZ;
+        // each label beside its own marble, the player's to the left and the rival's to the right, near
+        // enough to stay in the close view of the line
+        // the labels stand outside the pair: the player's on the side away from the rival's marble
+        bool playerLeft = !TryGetClosestMarble(playerMarbles, out var p) || !TryGetClosestMarble(botMarbles, out var b) || p.X <= b.X;
+        ShowDistance(playerMarbles, linePlayerSprite, playerMetter, playerMetterText, playerLeft ? -MetreLabelOffset : MetreLabelOffset, lineZ);
+        ShowDistance(botMarbles, lineBotSprite, botMetter, botMetterText, playerLeft ? MetreLabelOffset : -MetreLabelOffset, lineZ);
+    }
+
+    private void ShowDistance(List<Marbles> side, SpriteRenderer? bar, SceneObject? metter, TextLabel? text, float offsetX, float lineZ)
+    {
+        if (!TryGetClosestMarble(side, out var best))
+        {
+            bar?.Owner.SetActive(false);
+            metter?.SetActive(false);
+            return;
+        }
+        if (bar is not null) DrawLineSprite(bar, best, new Vector3(best.X, 0, lineZ));
+        if (metter is not null) PlaceMetterSprite(metter, text, best, new Vector3(best.X, 0, lineZ), offsetX);
+    }
+
+    private void HideDistances()
+    {
+        linePlayerSprite?.Owner.SetActive(false);
+        lineBotSprite?.Owner.SetActive(false);
+        playerMetter?.SetActive(false);
+        botMetter?.SetActive(false);
     }
 
     private void BackToBegin(Level level, float duration)
     {
+        _follow = null;
+        HidePullArrow();
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, duration, null);
         if (level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(true);
         ClearAimLine();
     }
 
-    /// <summary>The marble of the list lying in front of the line with the smallest gap; zero when none does.</summary>
+    /// <summary>The thrown marble of the list lying in front of the line with the smallest gap; zero when none does.</summary>
     public Vector3 GetClosestMarblePosition(List<Marbles> marbles)
+        => TryGetClosestMarble(marbles, out var best) ? best : Vector3.Zero;
+
+    /// <summary>As <see cref="GetClosestMarblePosition"/>, saying whether any marble lies in front of the line:
+    /// a zero position is a place on the island, not "none".</summary>
+    public bool TryGetClosestMarble(List<Marbles> marbles, out Vector3 best)
     {
-        float lineZ = finishLine?.Position.Z ?? 0f;
-        Vector3 best = Vector3.Zero;
+        float lineZ = LineZ;
+        best = Vector3.Zero;
+        bool found = false;
         float bestGap = float.PositiveInfinity;
         for (int i = 0; i < marbles.Count; i++)
         {
             var m = marbles[i];
-            if (!m.IsAlive()) continue;
+            // a marble still waiting at the start has not been played
+            if (!m.IsAlive() || m.IsOut || m.marblesRb is not { IsKinematic: false }) continue;
             var pos = m.Transform.Position;
             float gap = lineZ - pos.Z;
-            if (gap > 0f && gap < bestGap) { bestGap = gap; best = pos; }
+            if (gap > 0f && gap < bestGap) { bestGap = gap; best = pos; found = true; }
         }
-        return best;
+        return found;
     }
 
     public void HideAllUnthrowMarbles()
@@ -398,17 +479,24 @@ public sealed class MarblesController : SceneComponent
         }
     }
 
+    /// <summary>A marble has left the island: it is out, and the throw loses at once.</summary>
     internal void OnMarbleFinish(Marbles marble)
     {
         var level = CurrentLevel;
         if (level is null || level.GameOver) return;
+        marble.IsOut = true;
+        if (callout is not null) callout.Show(OutText, OutColour);
         level.GameOver = true;
+        IsPlayerRolling = false;
+        _follow = null;
+        HidePullArrow();
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, null);
         if (level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(true);
         DecideAfter(level, !marble.isPlayerMarble, 1f);
     }
 
+    /// <summary>A player's marble settling within a unit short of the line gets a cheer once.</summary>
     public void CheckShowWarning()
     {
         if (finishLine is null) return;
@@ -416,11 +504,11 @@ public sealed class MarblesController : SceneComponent
         for (int i = 0; i < playerMarbles.Count; i++)
         {
             var m = playerMarbles[i];
-            if (m.Warning || m.marblesRb is null || m.marblesRb.IsKinematic) continue;
-            if (MathF.Abs(m.Transform.Position.Z - lineZ) > 1f) continue;
+            if (m.Warning || m.IsOut || m.marblesRb is null || m.marblesRb.IsKinematic) continue;
+            float gap = lineZ - m.Transform.Position.Z;
+            if (gap <= 0f || gap > 1f || m.marblesRb.Velocity.LengthSquared() > 0.5f) continue;
             m.Warning = true;
-            GameController.Instance.Screens.WarningEffect();
-            TaskUtil.After(this, _resetWarning ??= ResetWarning, 5f);
+            if (callout is not null) callout.Show(CloseText, CloseColour);
         }
     }
 
@@ -429,7 +517,8 @@ public sealed class MarblesController : SceneComponent
         while (remainingTime > 0f)
         {
             var gc = GameController.InstanceOrNull;
-            if (gc is not null && gc.IsState(GameState.GamePlay) && !isTurnBot) remainingTime -= Time.DeltaTime;
+            // the clock waits while a throw is under way: the player's own roll, the rival's turn, the close-up
+            if (gc is not null && gc.IsState(GameState.GamePlay) && !isTurnBot && !IsPlayerRolling) remainingTime -= Time.DeltaTime;
             yield return null;
         }
         remainingTime = 0f;
@@ -491,7 +580,24 @@ public sealed class MarblesController : SceneComponent
         var t = metterObj.Transform;
         t.Position = new Vector3(start.X + offsetX, t.Position.Y, start.Z);
         float distance = end.Z - start.Z;
-        if (metterText is not null) metterText.Text = ((int)MathX.RoundHalfEven(distance)).ToString(CultureInfo.InvariantCulture);
+        if (metterText is not null) metterText.Text = DistanceText(distance);
         metterObj.SetActive(true);
+    }
+
+    // the distance labels' texts, tenths of a unit up to a long throw, made before play
+    private const int KeptTenths = 400;
+    private static readonly string?[] DistanceTexts = new string?[KeptTenths + 1];
+
+    public static void PrepareDistanceTexts()
+    {
+        for (int i = 0; i <= KeptTenths; i++) DistanceText(i / 10f);
+    }
+
+    /// <summary>A distance with one decimal, e.g. "2.3 m".</summary>
+    public static string DistanceText(float distance)
+    {
+        int tenths = (int)MathF.Round(MathF.Max(0f, distance) * 10f, MidpointRounding.AwayFromZero);
+        if (tenths > KeptTenths) return (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m";
+        return DistanceTexts[tenths] ??= (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m";
     }
 }

@@ -12,14 +12,13 @@ public sealed class MarblesLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.marblePlayer.IsAlive() ? level.marblePlayer!.Transform.Position : default;
 
-    private Callback? _openPlay, _guardsIdle, _botBlood, _playerBlood;
+    // handed to the camera and to the free delayed call, which take plain callbacks
+    private Callback? _openPlay, _guardsIdle;
 
     protected override void BindSteps()
     {
         _openPlay = OpenPlay;
         _guardsIdle = GuardsIdle;
-        _botBlood = BotBlood;
-        _playerBlood = PlayerBlood;
     }
 
     public override void SetUp(Level level)
@@ -40,6 +39,12 @@ public sealed class MarblesLevelMode : LevelMode
         if (level.marbleBot.IsAlive()) level.marbleBot!.OnInit(Level.RandomBotSkin());
         level.ReadyToStartGame = true;
         level.EnemiesIdle();
+        // the hand is made with the level, hidden, so showing it in play costs nothing
+        if (mc.IsAlive() && mc!.playerMarbles.Count > 0)
+        {
+            level.ShowInputHint(HintGesture.SwipeUp, HintTarget.On(mc.playerMarbles[0].Transform), caption: SwipeHint);
+            level.inputHint?.Hide();
+        }
     }
 
     public override void Start(Level level)
@@ -60,7 +65,10 @@ public sealed class MarblesLevelMode : LevelMode
         if (!mc.IsAlive()) return;
         GameController.Instance.Screens.ShowMarbleCounter(mc!.playerMarbles.Count);
         mc.OnInit();
+        if (mc.CurrentPlayerMarble is { } ball) level.ShowInputHint(HintGesture.SwipeUp, HintTarget.On(ball.Transform), caption: SwipeHint);
     }
+
+    public const string SwipeHint = "SWIPE UP TO THROW!";
 
     private void GuardsIdle()
     {
@@ -68,15 +76,15 @@ public sealed class MarblesLevelMode : LevelMode
         if (level.IsAlive()) level!.GuardsIdle();
     }
 
-    private void BotBlood()
+    private static void BotBlood(Level level)
     {
-        var bot = Played?.marbleBot;
+        var bot = level.marbleBot;
         if (bot.IsAlive()) bot!.PlayEffectBlood();
     }
 
-    private void PlayerBlood()
+    private static void PlayerBlood(Level level)
     {
-        var player = Played?.marblePlayer;
+        var player = level.marblePlayer;
         if (player.IsAlive()) player!.PlayEffectBlood();
     }
 
@@ -104,7 +112,7 @@ public sealed class MarblesLevelMode : LevelMode
         if (level.marblesController.IsAlive()) level.marblesController!.HideAllUnthrowMarbles();
         level.IsWinOfLosePose = true;
         GameController.Instance.DoWin();
-        if (bot.IsAlive()) TaskUtil.After(level, _botBlood, 0.2f);
+        if (bot.IsAlive()) level.After(0.2f, static (Level l) => BotBlood(l), level);
         Utility.Delay(1f, _guardsIdle);
     }
 
@@ -118,7 +126,7 @@ public sealed class MarblesLevelMode : LevelMode
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
         if (bot.IsAlive()) bot!.ChangeStateDance();
         level.GuardsShoot(0.1f, 1f);
-        if (player.IsAlive()) TaskUtil.After(level, _playerBlood, 0.2f);
+        if (player.IsAlive()) level.After(0.2f, static (Level l) => PlayerBlood(l), level);
         Utility.Delay(1f, _guardsIdle);
         level.IsWinOfLosePose = true;
         Utility.Delay(3f, ReportLoss);

@@ -22,6 +22,14 @@ public sealed class TowerLevelMode : LevelMode
         if (level.towerPlayerController.IsAlive()) level.towerPlayerController!.OnInit();
         PrepareWeapons(level);
         level.FogOn();
+        // the hand is made with the level, hidden, so showing it in play costs nothing
+        var ctrl = level.towerPlayerController;
+        var weaker = ctrl.IsAlive() ? WeakestEnemyBelow(level, ctrl!.towerPlayer?.powerPoint ?? 0) : null;
+        if (weaker is not null)
+        {
+            level.ShowInputHint(HintGesture.Drag, HintTarget.On(ctrl!.Transform), HintTarget.On(weaker.Transform), DragHint);
+            level.inputHint?.Hide();
+        }
     }
 
     // the weapons lying on the floors are made in the fighter's hand now, hidden until taken
@@ -42,7 +50,28 @@ public sealed class TowerLevelMode : LevelMode
     {
         level.OpenHud();
         level.UpdateTimer();
-        if (level.towerPlayerController.IsAlive()) level.towerPlayerController!.OnStart();
+        var ctrl = level.towerPlayerController;
+        if (!ctrl.IsAlive()) return;
+        ctrl!.OnStart();
+        var weaker = WeakestEnemyBelow(level, ctrl.towerPlayer?.powerPoint ?? 0);
+        if (weaker is not null) level.ShowInputHint(HintGesture.Drag, HintTarget.On(ctrl.Transform), HintTarget.On(weaker.Transform), DragHint);
+    }
+
+    public const string DragHint = "DRAG ONTO A WEAKER ENEMY!";
+
+    /// <summary>The weakest enemy at the front of an open floor that the fighter would beat, if any.</summary>
+    public static FloorItem? WeakestEnemyBelow(Level level, int power)
+    {
+        FloorItem? best = null;
+        for (int i = 0; i < level.towerFloors.Count; i++)
+        {
+            var floor = level.towerFloors[i];
+            if (!floor.IsAlive() || floor.isTowerLock || floor.floorItems.Count == 0) continue;
+            var item = floor.floorItems[0];
+            if (item.itemType != ItemType.Enemy || item.isCritical || item.powerPoint >= power) continue;
+            if (best is null || item.powerPoint < best.powerPoint) best = item;
+        }
+        return best;
     }
 
     public override void UseBooster(Level level)

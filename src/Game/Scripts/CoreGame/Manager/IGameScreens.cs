@@ -35,6 +35,8 @@ public interface IGameScreens
     void ShowMarbleCounter(int marbles) { }
     /// <summary>Marbles level: marks the marble of this one-based number as thrown on the counter.</summary>
     void UseMarble(int number) { }
+    /// <summary>Takes the in-play booster buttons off the screen (the level is decided).</summary>
+    void HideLevelBoosters() { }
 }
 
 /// <summary>The flow without an interface: HUD open and close only switch the game state.</summary>

@@ -43,8 +43,37 @@ public static class SectionSettings
     public static bool FirstOpen { get => ReadBool(FirstOpenKey, true); set => PrefsX.SetBool(FirstOpenKey, value); }
     public static bool SoundEnable { get => ReadBool(SoundKey, true); set => PrefsX.SetBool(SoundKey, value); }
     public static bool VibrationEnable { get => ReadBool(VibrationKey, true); set => PrefsX.SetBool(VibrationKey, value); }
-    public static int LastLevel { get => Store.GetInt(LastLevelKey, 1); set => Store.SetInt(LastLevelKey, value); }
-    public static int Coin { get => Store.GetInt(CoinKey, 0); set => Store.SetInt(CoinKey, value); }
+    public static int LastLevel { get => ReadLastLevel(Store); set => Store.SetInt(LastLevelKey, value); }
+    public static int Coin { get => ReadCoins(Store); set => Store.SetInt(CoinKey, Math.Max(0, value)); }
+
+    /// <summary>Adds (or, negative, takes) coins, stopping at 0 and at the largest balance instead of
+    /// wrapping round.</summary>
+    public static void AddCoins(int amount) => Coin = (int)Math.Clamp((long)Coin + amount, 0, int.MaxValue);
+
+    // ---- saved numbers read within their ranges ----
+
+    /// <summary>The saved last level within 1 … <see cref="TotalLevel"/>.</summary>
+    public static int ReadLastLevel(KeyValueStore store) => ReadInRange(store, LastLevelKey, 1, 1, TotalLevel);
+
+    /// <summary>The saved balance within 0 … the largest 32-bit number.</summary>
+    public static int ReadCoins(KeyValueStore store) => ReadInRange(store, CoinKey, 0, 0, int.MaxValue);
+
+    private sealed class ClampedKeys { public readonly HashSet<string> Logged = new(); }
+
+    /// <summary>A saved integer (the whole stored number, past 32 bits too) brought into its range; what
+    /// was changed is logged once per key and run. The store keeps the value until the game next writes it.</summary>
+    public static int ReadInRange(KeyValueStore store, string key, int defaultValue, int min, int max)
+    {
+        long raw = store.GetLong(key, defaultValue);
+        if (raw >= min && raw <= max) return (int)raw;
+        int clamped = raw < min ? min : max;
+        var rt = Runtime.Current;
+        if (rt.GetStatic<ClampedKeys>().Logged.Add(key))
+            rt.Log.Warning("Saved " + key + " " + raw.ToString(CultureInfo.InvariantCulture) + " is outside "
+                + min.ToString(CultureInfo.InvariantCulture) + " … " + max.ToString(CultureInfo.InvariantCulture)
+                + "; using " + clamped.ToString(CultureInfo.InvariantCulture));
+        return clamped;
+    }
     public static bool RemoveAds1Day { get => ReadBool(RemoveAds1DayKey, false); set => PrefsX.SetBool(RemoveAds1DayKey, value); }
     public static bool FirstOpenRoom { get => ReadBool(FirstOpenRoomKey, false); set => PrefsX.SetBool(FirstOpenRoomKey, value); }
     public static bool OpenRoomAtLV30 { get => ReadBool(OpenRoomAtLevel30Key, false); set => PrefsX.SetBool(OpenRoomAtLevel30Key, value); }

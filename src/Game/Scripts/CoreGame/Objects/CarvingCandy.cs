@@ -14,6 +14,14 @@ public sealed class CarvingCandy : SceneComponent
     public float force = 1.5f;
     public SceneObject? brokenCandy;
     public int currentPieces;
+    /// <summary>Cracks that spread from the edge as an unbroken hold nears the limit, in the order they show.</summary>
+    public List<SceneObject> cracks = new();
+    /// <summary>Sugar chips thrown up where a piece breaks off.</summary>
+    public ParticleEffect? chips;
+    /// <summary>Upward part of a falling piece's push: it hops off the candy before it drops, so it is seen going.</summary>
+    public float hop = 0.9f;
+
+    public const int ChipsPerPiece = 9;
 
     /// <summary>Every rim piece has fallen: the shape is free.</summary>
     public bool IsFree => rbPieces.Count > 0 && currentPieces >= rbPieces.Count;
@@ -38,12 +46,45 @@ public sealed class CarvingCandy : SceneComponent
             piece.IsKinematic = false;
             piece.UseGravity = true;
             var dir = centerPiece is null ? Vector3.Zero : piece.Transform.Position - centerPiece.Position;
-            if (dir.LengthSquared() > 1e-12f) piece.AddForce(Vector3.Normalize(dir) * force, ForceMode.Impulse);
+            if (dir.LengthSquared() > 1e-12f)
+            {
+                var away = Vector3.Normalize(dir);
+                piece.AddForce(away * force, ForceMode.Impulse);
+                // tipped over its outer edge as it goes
+                piece.AngularVelocity = Vector3.Cross(Vector3.UnitY, away) * 9f;
+            }
+            piece.AddForce(Vector3.UnitY * hop * piece.Mass, ForceMode.Impulse);
+            if (chips is not null)
+            {
+                chips.Transform.Position = piece.Transform.Position;
+                chips.Emit(ChipsPerPiece);
+            }
         }
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.candyBreak);
         currentPieces++;
         if (currentPieces == rbPieces.Count) GameController.InstanceOrNull?.CurrentLevel?.candyController?.OnShapeFree();
+    }
+
+    /// <summary>Shows as many cracks as the strain (0 to 1 of the crack limit) has spread: none in the first third.</summary>
+    public void ShowStrain(float strain01)
+    {
+        int shown = strain01 < 0.3f ? 0 : Math.Min(cracks.Count, (int)MathF.Ceiling((strain01 - 0.3f) / 0.7f * cracks.Count));
+        for (int i = 0; i < cracks.Count; i++)
+        {
+            bool on = i < shown;
+            if (cracks[i].ActiveSelf != on) cracks[i].SetActive(on);
+        }
+    }
+
+    public int CracksShown
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < cracks.Count; i++) if (cracks[i].ActiveSelf) n++;
+            return n;
+        }
     }
 
     /// <summary>The candy cracks: the pressed shape is gone and the cracked candy shows.</summary>

@@ -25,6 +25,8 @@ public enum ItemType
 public sealed class FloorItem : SceneComponent
 {
     public static readonly Vector3 LabelOffset = new(0, 2.5f, 0);
+    /// <summary>How far the fighter's and the item's labels move apart (each its own way) during their fight.</summary>
+    public static readonly Vector3 FightLabelShift = new(0.6f, 0, 0);
 
     public bool isCritical;
     public int criticalPoint;

@@ -10,6 +10,8 @@ public sealed class Marbles : SceneComponent
     public PhysicsBody? marblesRb;
     public bool isPlayerMarble;
     public bool Warning { get; set; }
+    /// <summary>The marble has left the island; it counts for nothing.</summary>
+    public bool IsOut { get; set; }
 
     protected override void OnCreate() => marblesRb ??= GetComponent<PhysicsBody>();
 

@@ -19,6 +19,10 @@ public class CharacterIndicator : SceneComponent
     public Vector3 currentVelocity;
     public Vector3 targetPosition;
     public Quaternion targetRotation = Quaternion.Identity;
+    /// <summary>Highest viewport height the label may show at: above it the HUD's timer and home button sit.</summary>
+    public float maxViewportY = 0.85f;
+    /// <summary>The top-right corner the HUD's skin offer takes: a label there would lie over it.</summary>
+    public Vector2 cornerFrom = new(0.74f, 0.74f);
 
     protected override void OnStart()
     {
@@ -49,6 +53,15 @@ public class CharacterIndicator : SceneComponent
         if (targetCharacter is null || !targetCharacter.Owner.IsAlive() || indicatorRect is null) return;
         mainCamera ??= Camera.Main;
         targetPosition = targetCharacter.Position + offset;
+        if (mainCamera is not null)
+        {
+            // a close camera lifts the labels of the floors above into the top band, over the timer and the
+            // buttons: those labels wait, hidden, until the camera frames them again
+            var v = mainCamera.WorldToViewportPoint(targetPosition);
+            bool inBand = v.Z > 0f && (v.Y > maxViewportY || (v.X > cornerFrom.X && v.Y > cornerFrom.Y));
+            var panel = indicatorRect.Owner;
+            if (panel.ActiveSelf == inBand) panel.SetActive(!inBand);
+        }
         var pos = Transform.Position;
         if (Vector3.Distance(pos, targetPosition) > minDistance)
             Transform.Position = MathX.SmoothDamp(pos, targetPosition, ref currentVelocity, 1f / moveSpeed, Time.DeltaTime);
@@ -85,5 +98,17 @@ public sealed class TowerCharacterIndicator : CharacterIndicator
         if (point is null) return;
         point.Text = powerPoint;
         point.Colour = color;
+        // as wide as its text, so neighbouring labels keep apart
+        if (indicatorRect is not null)
+        {
+            float width = PanelWidthFor(powerPoint.Length);
+            var size = indicatorRect.Size;
+            if (size.X != width) indicatorRect.Size = new Vector2(width, size.Y);
+            var textRect = point.Owner.GetComponent<UiRect>();
+            if (textRect is not null && textRect.Size.X != width) textRect.Size = new Vector2(width, textRect.Size.Y);
+        }
     }
+
+    /// <summary>Panel width in label units for a text of this many characters.</summary>
+    public static float PanelWidthFor(int characters) => 34f + 30f * Math.Max(1, characters);
 }

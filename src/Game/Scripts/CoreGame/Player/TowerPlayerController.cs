@@ -24,21 +24,13 @@ public sealed class TowerPlayerController : SceneComponent
     public TowerFloor? currentFloor;
     public TowerFloor? currentPlayerFloor;
     public TowerBot? towerPlayer;
+    /// <summary>The locked floor the dragged fighter is in front of, if any: dropping there is refused.</summary>
+    public TowerFloor? LockedFloorUnder { get; private set; }
     public float gameDuration = 60f;
     public float remainingTime;
     public TextLabel? timerText;
 
-    private TimedRoutine? _timer, _glide;
-    // the countdown's routine, made with the level so that starting play allocates nothing
-    private PreparedRoutine? _timerRun;
-
-    protected override void OnCreate()
-    {
-        _timerRun = new PreparedRoutine(this, GameTimer);
-        // the glide back after a miss is made here, so a drop in play allocates nothing
-        _glide = PrepareRoutine();
-        _glideBody = new GlideBody(this);
-    }
+    private TimedRoutine _timer, _glide;
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
 
@@ -64,8 +56,8 @@ public sealed class TowerPlayerController : SceneComponent
     // named as the level calls it; the engine's start hook is not used here
     public new void OnStart()
     {
-        _timer?.Stop();
-        _timer = _timerRun is not null ? _timerRun.Start() : StartRoutine(GameTimer());
+        _timer.Stop();
+        _timer = StartRoutine(GameTimer());
     }
 
     protected override void OnFrame()
@@ -94,7 +86,7 @@ public sealed class TowerPlayerController : SceneComponent
         if (!isDragging || Fighting) return;
         var cam = mainCamera ?? Camera.Main;
         if (cam is null) return;
-        _glide?.Stop();
+        _glide.Stop();
         float depth = cam.WorldToScreenPoint(Transform.Position).Z;
         var world = cam.ScreenToWorldPoint(Runtime.Input.PointerPosition, depth);
         Transform.Position = new Vector3(world.X, world.Y, DragZ);
@@ -107,10 +99,16 @@ public sealed class TowerPlayerController : SceneComponent
         isDragging = false;
         if (currentFloor is null)
         {
-            _glide = RestartRoutine(_glide, SmoothMoveToPosition(originalPosition));
+            // a drop on the locked boss floor: the floor shakes its lock and the fighter goes back
+            if (LockedFloorUnder is not null) LockedFloorUnder.ShakeLocked();
+            LockedFloorUnder = null;
+            _glide.Stop();
+            _glide = StartRoutine(SmoothMoveToPosition(originalPosition));
             return;
         }
         var floor = currentFloor;
+        // a drop on a floor is the input the hand showed
+        CurrentLevel?.InputHintDone();
         floor.HideHightlight();
         currentFloor = null;
         Owner.SetParent(floor.Owner, keepWorld: true);
@@ -120,68 +118,36 @@ public sealed class TowerPlayerController : SceneComponent
         currentPlayerFloor = floor;
     }
 
-    /// <summary>Highlights the unlocked floor straight ahead of the dragged fighter.</summary>
+    /// <summary>Highlights the unlocked floor straight ahead of the dragged fighter. In front of a locked
+    /// floor nothing is highlighted, so a floor passed on the way there is not the one dropped on.</summary>
     public void CheckFloor()
     {
+        TowerFloor? floor = null;
         if (Runtime.Physics.Raycast(Transform.Position, MathX.Forward, out var hit, 10f, floorLayer))
-        {
-            var floor = hit.Object.GetComponentInParent<TowerFloor>();
-            if (floor is null || ReferenceEquals(floor, currentFloor) || floor.isTowerLock) return;
-            currentFloor?.HideHightlight();
-            currentFloor = floor;
-            floor.OnHighlight();
-            return;
-        }
-        if (currentFloor is null) return;
-        currentFloor.HideHightlight();
-        currentFloor = null;
+            floor = hit.Object.GetComponentInParent<TowerFloor>();
+        LockedFloorUnder = floor is { isTowerLock: true } ? floor : null;
+        if (floor is { isTowerLock: true }) floor = null;
+        if (ReferenceEquals(floor, currentFloor)) return;
+        currentFloor?.HideHightlight();
+        currentFloor = floor;
+        floor?.OnHighlight();
     }
 
-    /// <summary>Glides to the target in 0.2 s along a smoothstep. One body is reused for every glide, as a
-    /// fighter dropped off the tower glides back on each miss; starting a glide stops the one before.</summary>
+    /// <summary>A fight is over: a miss-drop from now on glides the fighter back to where it stands.</summary>
+    public void StayHere() => originalPosition = Transform.Position;
+
+    /// <summary>Glides to the target in 0.2 s along a smoothstep; starting a glide stops the one before.</summary>
     public IEnumerator SmoothMoveToPosition(Vector3 targetPosition)
     {
-        _glideBody ??= new GlideBody(this);
-        _glideBody.Begin(targetPosition);
-        return _glideBody;
-    }
-
-    private GlideBody? _glideBody;
-
-    private sealed class GlideBody(TowerPlayerController owner) : IEnumerator
-    {
-        private const float Seconds = 0.2f;
-        private Vector3 _start, _target;
-        private float _elapsed;
-        private bool _done;
-
-        public object? Current => null;
-
-        public void Begin(Vector3 target)
+        const float seconds = 0.2f;
+        var start = Transform.Position;
+        for (float elapsed = Time.DeltaTime; elapsed < seconds; elapsed += Time.DeltaTime)
         {
-            _start = owner.Transform.Position;
-            _target = target;
-            _elapsed = 0f;
-            _done = false;
+            float t = elapsed / seconds;
+            Transform.Position = start + (targetPosition - start) * Math.Clamp(t * t * (3f - 2f * t), 0f, 1f);
+            yield return null;
         }
-
-        public bool MoveNext()
-        {
-            if (_done) return false;
-            _elapsed += owner.Time.DeltaTime;
-            if (_elapsed < Seconds)
-            {
-                float t = _elapsed / Seconds;
-                float s = Math.Clamp(t * t * (3f - 2f * t), 0f, 1f);
-                owner.Transform.Position = _start + (_target - _start) * s;
-                return true;
-            }
-            owner.Transform.Position = _target;
-            _done = true;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        Transform.Position = targetPosition;
     }
 
     public IEnumerator GameTimer()
@@ -200,6 +166,7 @@ public sealed class TowerPlayerController : SceneComponent
             level.UpdateTimer();
         }
         if (towerPlayer.IsAlive()) towerPlayer!.ChangeState(towerPlayer.DieState);
-        TaskUtil.After(this, () => GameController.InstanceOrNull?.DoLose(), 1f);
+        GameController.InstanceOrNull?.Screens.HideLevelBoosters();
+        After(1f, static (TowerPlayerController _) => GameController.InstanceOrNull?.DoLose(), this);
     }
 }

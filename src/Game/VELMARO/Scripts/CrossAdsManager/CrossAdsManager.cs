@@ -14,6 +14,14 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public const string ViewTexture = "CrossAds/CrossAdsView";
     public const string CanvasTemplate = "CrossAds/CrossAdsCanvas";
     public const string ViewTemplate = "CrossAds/CrossAds";
+    // the promotion list comes from outside: what it may cost is bounded here
+    /// <summary>Entries taken from a promotion list; later ones are ignored.</summary>
+    public const int MaxEntries = 20;
+    public const int MaxParallelDownloads = 2;
+    /// <summary>Largest video kept; a longer download stops and keeps nothing.</summary>
+    public const long MaxVideoBytes = 20L * 1024 * 1024;
+    /// <summary>All cached videos together stay under this.</summary>
+    public const long CacheBudgetBytes = 100L * 1024 * 1024;
 
     public CrossAdsPanel? crossAdsPanel;
     public VideoPlayer? videoPlayer;
@@ -26,13 +34,16 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     private TimedRoutine _pendingShow;
+    private int _downloading;
+    // bytes the running downloads may still write, so two at once cannot pass the budget together
+    private long _reservedBytes;
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     public int CrossAdsTotal
     {
-        get => Runtime.Store.GetInt(CROSS_ADS_TOTAL, 0);
-        set => Runtime.Store.SetInt(CROSS_ADS_TOTAL, value);
+        get => SectionSettings.ReadInRange(Runtime.Store, CROSS_ADS_TOTAL, 0, 0, MaxEntries);
+        set => Runtime.Store.SetInt(CROSS_ADS_TOTAL, Math.Clamp(value, 0, MaxEntries));
     }
 
     public string VideoCachePath => (Runtime.App.DataFolder ?? Path.GetTempPath()).TrimEnd('/', '\\') + "/cache{0}.mp4";
@@ -81,14 +92,22 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     private void ParseAndCache(string? value)
     {
         if (string.IsNullOrEmpty(value)) return;
+        int taken = 0;
         foreach (var entry in value.Split(';'))
         {
+            if (taken == MaxEntries)
+            {
+                Runtime.Log.Warning("Cross ads list has more than " + MaxEntries + " entries; only the first " + MaxEntries + " are used");
+                break;
+            }
             var f = entry.Split('-');
             // a short entry or a non-numeric id ends the promotion list: no total, no downloads
             if (f.Length < 4 || !int.TryParse(f[0], out int id)) return;
             listCrossAdsInfo.Add(new CrossAdsInfo(id, f[1], f[2], f[3]));
+            taken++;
         }
         if (listCrossAdsInfo.Count > 0) CrossAdsTotal = listCrossAdsInfo.Count;
+        RemoveUnnamedCacheFiles();
         for (int i = 0; i < listCrossAdsInfo.Count; i++)
         {
             var fresh = listCrossAdsInfo[i];
@@ -99,6 +118,47 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
             TryDelete(path);
             StartRoutine(DownloadVideo(fresh, i));
         }
+    }
+
+    /// <summary>Cached videos (and unfinished downloads) that no entry of the list names are removed.</summary>
+    private void RemoveUnnamedCacheFiles()
+    {
+        if (Runtime.App.DataFolder is not { } folder) return;
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var info in listCrossAdsInfo) named.Add(Path.GetFileName(GetCachePath(info)));
+        string[] files;
+        try { files = Directory.GetFiles(folder, "cache*.mp4*"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var file in files)
+        {
+            string name = Path.GetFileName(file);
+            if (IsCacheName(name) && !named.Contains(name)) TryDelete(file);
+        }
+    }
+
+    private static bool IsCacheName(string name)
+    {
+        if (name.EndsWith(".part", StringComparison.Ordinal)) name = name[..^5];
+        if (!name.StartsWith("cache", StringComparison.Ordinal) || !name.EndsWith(".mp4", StringComparison.Ordinal)) return false;
+        return int.TryParse(name.AsSpan(5, name.Length - 9), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _);
+    }
+
+    /// <summary>Bytes the cached videos of the list take, the given entry's own file left out.</summary>
+    private long CachedBytesBesides(CrossAdsInfo info)
+    {
+        long total = 0;
+        var counted = new HashSet<int>();
+        foreach (var other in listCrossAdsInfo)
+        {
+            if (other.id == info.id || !counted.Add(other.id)) continue;
+            try
+            {
+                var file = new FileInfo(GetCachePath(other));
+                if (file.Exists) total += file.Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return total;
     }
 
     public CrossAdsInfo? LoadCrossAdsInfo(int index)
@@ -123,24 +183,31 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public IEnumerator DownloadVideo(CrossAdsInfo? info, int index)
     {
         if (info is null || string.IsNullOrEmpty(info.videoUrl)) yield break;
-        Runtime.Log.Info("Downloading..." + info.videoUrl);
-        var request = Runtime.App.Download(info.videoUrl);
-        while (!request.IsCompleted) yield return null;
-        var result = request.Result;
-        if (!result.Success || result.Bytes is null)
+        while (_downloading >= MaxParallelDownloads) yield return null;
+        long room = Math.Min(MaxVideoBytes, CacheBudgetBytes - CachedBytesBesides(info) - _reservedBytes);
+        if (room <= 0)
         {
-            Runtime.Log.Info("Download Error: " + result.Error);
+            Runtime.Log.Info("Download Error: the video cache is full");
             yield break;
         }
-        string path = GetCachePath(info);
+        _downloading++;
+        _reservedBytes += room;
+        Runtime.Log.Info("Downloading..." + info.videoUrl);
+        // streamed to the cache file (replaced only once complete), never held in memory
+        var request = Runtime.App.Download(info.videoUrl, saveAs: GetCachePath(info), maxBytes: room);
         try
         {
-            TryDelete(path);
-            File.WriteAllBytes(path, result.Bytes);
+            while (!request.IsCompleted) yield return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            Runtime.Log.Info("Download Error: " + e.Message);
+            _downloading--;
+            _reservedBytes -= room;
+        }
+        var result = request.Result;
+        if (!result.Success)
+        {
+            Runtime.Log.Info("Download Error: " + result.Error);
             yield break;
         }
         SaveCrossAdsInfo(info, index);

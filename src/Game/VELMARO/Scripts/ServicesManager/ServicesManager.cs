@@ -103,7 +103,11 @@ public sealed class ServicesManager : Singleton<ServicesManager>
         if (!this.IsAlive()) return;
         var log = Runtime.Log;
         if (task.IsCanceled) log.Info("Fetch canceled.");
-        else if (task.IsFaulted) log.Info("Fetch encountered an error.");
+        else if (task.IsFaulted)
+        {
+            log.Info("Fetch encountered an error.");
+            log.Warning("Remote configuration fetch failed: " + (task.Exception?.GetBaseException().Message ?? "no reason given"));
+        }
         else if (task.IsCompleted) log.Info("Fetch completed successfully!");
 
         var info = Sdk.RemoteConfig.Info;

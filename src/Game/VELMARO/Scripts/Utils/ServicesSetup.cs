@@ -22,14 +22,30 @@ public static class ServicesSetup
         if (rt.App.DataFolder is { } folder)
         {
             string path = Path.Combine(folder, ServicesSettings.DataFileName);
-            try { if (File.Exists(path)) overrides = File.ReadAllText(path); }
-            catch (IOException e) { rt.Log.Warning($"{ServicesSettings.DataFileName} not readable: {e.Message}"); }
+            try { if (File.Exists(path)) overrides = ReadCapped(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                rt.Log.Warning($"{ServicesSettings.DataFileName} not readable: {e.Message}");
+            }
         }
         var parsed = ServicesSettings.Parse(asset, overrides, rt.Log.Warning);
         // a run setting made before the game asked (autopilot, tests) survives the file
         if (sdk.Settings.InstantRewardedAds) parsed.InstantRewardedAds = true;
         sdk.Settings = parsed;
         return sdk;
+    }
+
+    /// <summary>A settings file is a few hundred bytes: past this it is not read at all.</summary>
+    public const int MaxSettingsBytes = 256 * 1024;
+
+    private static string ReadCapped(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        var buffer = new byte[MaxSettingsBytes + 1];
+        int total = 0, n;
+        while (total < buffer.Length && (n = file.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        if (total > MaxSettingsBytes) throw new IOException($"larger than {MaxSettingsBytes} bytes");
+        return System.Text.Encoding.UTF8.GetString(buffer, 0, total);
     }
 
     /// <summary>A run setting for unattended play (headless autoplay): a rewarded ad completes as soon as it

@@ -191,7 +191,7 @@ public sealed class Room : SceneComponent
     {
         var ui = UIController.InstanceOrNull;
         if (ui is not null) ui.OnCoinChanged(1, true);
-        else SectionSettings.Coin += 1;
+        else SectionSettings.AddCoins(1);
         SectionSettings.RoomCoinLastClaimed = Runtime.Clock.Now;
     }
 

@@ -59,7 +59,7 @@ public sealed class RoomCellView : SceneComponent
                 {
                     var ui = UIController.InstanceOrNull;
                     if (ui is not null) ui.OnCoinChanged(-CoinPrice, true);
-                    else SectionSettings.Coin -= CoinPrice;
+                    else SectionSettings.AddCoins(-CoinPrice);
                     p.ChangeItemOfRoom(this, true);
                 }
                 else UIController.InstanceOrNull?.ShopCoinPopup?.OnOpenFor(CoinPrice);

@@ -100,7 +100,7 @@ public sealed class SkinReward : SceneComponent
                     var from = _container.IsAlive() ? _container!.Transform.Position : Transform.Position;
                     var ui = UIController.InstanceOrNull;
                     if (ui is not null) ui.StartFlyViewCoin(from, item.Amount, null, null);
-                    else SectionSettings.Coin += item.Amount;
+                    else SectionSettings.AddCoins(item.Amount);
                     break;
             }
         }
