@@ -45,7 +45,7 @@ public static class DialogScreens
             bold: true, autoFit: true);
         note.Owner.SetActive(false);
         popup._privacyNote = note;
-        Ui.Text(o, "Version", "VERSION " + AppServices.Version, 36, UiAnchor.Bottom, null, new Vector2(0, 48), new Vector2(600, 50), ScreenKit.Grey);
+        Ui.Text(o, "Version", "VERSION " + AppServices.Version, 36, UiAnchor.Bottom, null, new Vector2(0, 48), new Vector2(600, 50), ScreenKit.Muted);
         screen.Owner.SetActive(false);
         return popup;
     }
@@ -72,7 +72,7 @@ public static class DialogScreens
         var o = ModalCard(screen.Owner, new Vector2(920, 860), "RATE US", popup.OnClose);
         popup._container = o;
         Ui.Text(o, "Question", "Enjoying Eight Trials?", 64, UiAnchor.Top, null, new Vector2(0, -230), new Vector2(820, 90), ScreenKit.Ink, bold: true, autoFit: true);
-        Ui.Text(o, "Hint", "Tap a star to tell us", 46, UiAnchor.Top, null, new Vector2(0, -310), new Vector2(820, 70), ScreenKit.Grey);
+        Ui.Text(o, "Hint", "Tap a star to tell us", 46, UiAnchor.Top, null, new Vector2(0, -310), new Vector2(820, 70), ScreenKit.Muted);
         popup._starOn = SpriteNames.StarOn;
         popup._starOff = SpriteNames.StarOff;
         for (int i = 0; i < 5; i++)

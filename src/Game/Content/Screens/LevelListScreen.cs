@@ -64,6 +64,8 @@ public static class LevelListScreen
         ScreenKit.Title(header.Owner, "Title", "LEVELS", 112, UiAnchor.Center, new Vector2(0, 40), Colour.White, 600f);
         var progress = Ui.Text(header.Owner, "Progress", "PASSED 0 / 56", 46, UiAnchor.Center, null, new Vector2(0, -62), new Vector2(600, 64),
             ScreenKit.Gold, bold: true);
+        progress.AutoFit = true;
+        progress.WordWrap = false;
         progress.OutlineWidth = 3f;
         progress.OutlineColour = ScreenKit.Ink;
         list._progressText = progress;
@@ -108,9 +110,11 @@ public static class LevelListScreen
         cell.spriteNotPass = SpriteNames.Close;
         cell.SpriteProcessing = SpriteNames.Play;
 
-        var bg = Ui.Panel(slot.Owner, "Bg", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, cell.lockColour, SpriteNames.Button, 64f,
-            raycastTarget: false);
+        // the card answers a tap (a press and a line in the header) though it starts nothing; a drag
+        // that scrolls the list cancels the press
+        var bg = Ui.Panel(slot.Owner, "Bg", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, cell.lockColour, SpriteNames.Button, 64f);
         cell.bgImage = bg;
+        slot.Owner.AddComponent<BaseButton>().OnClick.AddListener(cell.OnTapped);
         var number = Ui.Text(slot.Owner, "LevelId", "1", 116, UiAnchor.Center, null, new Vector2(0, 16), new Vector2(CardWidth - 40, 150),
             Colour.White, bold: true, autoFit: true);
         number.OutlineWidth = 6f;

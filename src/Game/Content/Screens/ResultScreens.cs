@@ -56,7 +56,10 @@ public static class ResultScreens
         ScreenKit.Title(o, "Title", "LEVEL FAILED", 120, UiAnchor.Top, new Vector2(0, -150), new Colour(1f, 0.42f, 0.42f));
         ScreenKit.Title(o, "Subtitle", "Watch a video to try again, or skip ahead", 48, UiAnchor.Top, new Vector2(0, -285), Colour.White, 960f);
 
-        var play = Ui.Rect(o, "LevelPlay", UiAnchor.Top, null, new Vector2(0, -500), new Vector2(320, 320));
+        // the popup puts its animated panel back at local zero on every close, so the panel sits at the
+        // centre of a holder that carries its place on the screen
+        var holder = Ui.Rect(o, "LevelPlaySpot", UiAnchor.Top, null, new Vector2(0, -500), new Vector2(320, 320));
+        var play = Ui.Rect(holder.Owner, "LevelPlay", UiAnchor.Center, null, Vector2.Zero, new Vector2(320, 320));
         Ui.Image(play.Owner, "Glow", SpriteNames.Glow, UiAnchor.Center, Vector2.Zero, new Vector2(440), new Colour(1f, 0.3f, 0.35f, 0.6f));
         Ui.Image(play.Owner, "Heart", SpriteNames.Heart, UiAnchor.Center, Vector2.Zero, new Vector2(260), new Colour(0.6f, 0.62f, 0.68f), preserveAspect: true);
         var crack = Ui.Text(play.Owner, "Crack", "x", 120, UiAnchor.Center, null, new Vector2(0, 8), new Vector2(160, 160), ScreenKit.Ink, bold: true);

@@ -115,10 +115,17 @@ public static class RoomScreen
         var list = Ui.Stretch(panel, "Room" + room + "Tab", 20, 20, 20, 20).Owner;
         var group = list.AddComponent<ToggleGroup>();
         var groups = RoomCatalog.Groups[room];
-        float width = 1010f, tabW = MathF.Min(240f, width / groups.Length);
+        // tabs share the row by the length of their labels: with eight tabs an even share left a long
+        // label ("WINDOW") squeezed to a size no one could read beside short ones ("TV")
+        float width = 1010f, weights = 0f;
+        for (int g = 0; g < groups.Length; g++) weights += TabWeight(groups[g]);
+        float scale = MathF.Min(width / weights, 240f / MaxTabWeight(groups));
+        float left = -width * 0.5f + (width - weights * scale) * 0.5f;
         for (int g = 0; g < groups.Length; g++)
         {
-            float x = -width * 0.5f + tabW * (g + 0.5f);
+            float tabW = TabWeight(groups[g]) * scale;
+            float x = left + tabW * 0.5f;
+            left += tabW;
             var view = BuildTab(list, popup, group, groups[g], new Vector2(x, -TabHeight * 0.5f), new Vector2(tabW - 10f, TabHeight), g == 0);
             popup.roomGroups.Add(view);
             var page = Ui.Rect(list, groups[g] + "Page", Vector2.Zero, Vector2.One).Owner;
@@ -134,6 +141,15 @@ public static class RoomScreen
             }
         }
         return list;
+    }
+
+    private static float TabWeight(RoomGroup slot) => RoomCatalog.TabLabel(slot).Length + 1f;
+
+    private static float MaxTabWeight(RoomGroup[] groups)
+    {
+        float max = 1f;
+        foreach (var g in groups) max = MathF.Max(max, TabWeight(g));
+        return max;
     }
 
     private static RoomGroupCellView BuildTab(SceneObject list, RoomPopup popup, ToggleGroup group, RoomGroup slot, Vector2 pos, Vector2 size, bool on)

@@ -17,6 +17,8 @@ public static class ScreenKit
     public static readonly Colour Purple = new(0.58f, 0.4f, 0.9f);
     public static readonly Colour Gold = new(1f, 0.8f, 0.22f);
     public static readonly Colour Grey = new(0.62f, 0.64f, 0.7f);
+    /// <summary>Quiet text on a light card: dark enough to read (Grey is for grey buttons, not letters).</summary>
+    public static readonly Colour Muted = new(0.38f, 0.4f, 0.47f);
     public static readonly Colour Shade = new(0f, 0f, 0f, 0.35f);
 
     /// <summary>A big outlined title with a soft shadow.</summary>

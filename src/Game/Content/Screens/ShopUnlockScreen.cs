@@ -30,14 +30,14 @@ public static class ShopUnlockScreen
         popup._title = ScreenKit.Title(co, "SkinTitle", "", 80, UiAnchor.Center, new Vector2(0, -110), ScreenKit.Ink, 760f);
         popup._title.OutlineWidth = 0f;
         popup._title.ShadowOffset = Vector2.Zero;
-        Ui.Text(co, "Offer", "Watch one ad to own and wear it now.", 44, UiAnchor.Center, null, new Vector2(0, -200), new Vector2(760, 70), ScreenKit.Grey);
+        Ui.Text(co, "Offer", "Watch one ad to own and wear it now.", 44, UiAnchor.Center, null, new Vector2(0, -200), new Vector2(760, 70), ScreenKit.Muted);
 
         var get = ScreenKit.Button(co, "BtnGetIt", UiAnchor.Bottom, new Vector2(0, 230), new Vector2(620, 180), "GET IT", SpriteNames.Play,
             ScreenKit.Green, popup.OnGetIt, 80f);
         ScreenKit.AdBadge(get.Owner, 110f);
         var lose = Ui.Button<BaseButton>(co, "BtnLoseIt", UiAnchor.Bottom, new Vector2(0, 95), new Vector2(420, 90), null, popup.OnLoseIt,
             new Colour(0, 0, 0, 0), null, 0f);
-        Ui.Text(lose.Owner, "Label", "No, thanks", 50, Vector2.Zero, Vector2.One, colour: ScreenKit.Grey, bold: true);
+        Ui.Text(lose.Owner, "Label", "No, thanks", 50, Vector2.Zero, Vector2.One, colour: ScreenKit.Muted, bold: true);
         lose.Transform.LocalScale = Vector3.Zero;
         popup._btnLoseIt = lose.Owner;
 

@@ -12,6 +12,7 @@ public static class WheelScreen
     public const string DataPath = "Spin/Wheel.json";
     public const float Radius = 430f;
     public static readonly Vector2 WheelCentre = new(0, 40);
+    private const float IconRadius = Radius * 0.83f, IconSize = 90f, LabelRadius = Radius * 0.5f, LabelWidth = 160f;
 
     /// <summary>One segment as the designers set it.</summary>
     public sealed class Segment
@@ -144,14 +145,16 @@ public static class WheelScreen
             SpinItemType.Skin => "SKIN",
             _ => "NO ADS",
         };
-        Ui.Image(holder.Owner, "Icon", icon, UiAnchor.Center, new Vector2(0, Radius * 0.8f), new Vector2(100), preserveAspect: true);
+        // labels are drawn upright while the icons turn with the wheel: on a wedge lying across the wheel
+        // a label stretches towards its icon, so the two keep a label's half width plus an icon's apart
+        Ui.Image(holder.Owner, "Icon", icon, UiAnchor.Center, new Vector2(0, IconRadius), new Vector2(IconSize), preserveAspect: true);
         if (data.ItemType == SpinItemType.NoAds1Day)
         {
-            var slash = Ui.Panel(holder.Owner, "Slash", UiAnchor.Center, null, new Vector2(0, Radius * 0.8f), new Vector2(120, 16), new Colour(0.9f, 0.1f, 0.15f),
+            var slash = Ui.Panel(holder.Owner, "Slash", UiAnchor.Center, null, new Vector2(0, IconRadius), new Vector2(110, 16), new Colour(0.9f, 0.1f, 0.15f),
                 SpriteNames.Pill, 8f, raycastTarget: false);
             slash.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
         }
-        var text = Ui.Text(holder.Owner, "Label", label, 54, UiAnchor.Center, null, new Vector2(0, Radius * 0.58f), new Vector2(170, 70), Colour.White, bold: true, autoFit: true);
+        var text = Ui.Text(holder.Owner, "Label", label, 54, UiAnchor.Center, null, new Vector2(0, LabelRadius), new Vector2(LabelWidth, 70), Colour.White, bold: true, autoFit: true);
         text.OutlineWidth = 4f;
         text.OutlineColour = ScreenKit.Ink;
         text.WordWrap = false;

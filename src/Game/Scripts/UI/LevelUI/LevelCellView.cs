@@ -54,6 +54,9 @@ public sealed class LevelCellView : SceneComponent
 
     public void LoadLevel(bool isPlayLevelAds) { }
 
+    /// <summary>A tap on the card: the list says in its header what the level is to the player.</summary>
+    public void OnTapped() => ListLevel.InstanceOrNull?.ShowLevelHint(ID, ShownState);
+
     private static void Show(SceneObject? obj, bool on)
     {
         if (obj.IsAlive() && obj!.ActiveSelf != on) obj.SetActive(on);

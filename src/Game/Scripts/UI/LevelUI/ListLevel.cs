@@ -29,6 +29,10 @@ public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelL
     private ScrollView? _subscribedTo;
     private Action? _onBeginDrag;
     private string[] _cellNames = Array.Empty<string>();
+    private TimedRoutine _hint;
+
+    /// <summary>Seconds a tapped level's line stays in the header before the progress comes back.</summary>
+    public const float HintSeconds = 2f;
 
     protected override void OnCreate()
     {
@@ -103,6 +107,7 @@ public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelL
             if (ui.MainMenu.IsAlive() && ui.MainMenu!.Owner.ActiveSelf) ui.MainMenu.OnClose();
         }
         gc.ChangeState(GameState.UI);
+        _hint.Stop();
         UpdateProgressText(gc);
         if (_scroller.IsAlive()) _scroller!.ReloadData();
 
@@ -155,6 +160,23 @@ public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelL
         gc.LoadLevel(gc.CurrentLevelID);
         UIController.InstanceOrNull?.MainMenu?.OnOpen();
         OnClose();
+    }
+
+    /// <summary>Shows what a tapped level is (locked, next, won or skipped) in place of the progress line
+    /// for <see cref="HintSeconds"/>; levels are still played in order from the main menu.</summary>
+    public void ShowLevelHint(int level, LevelState state)
+    {
+        if (!_progressText.IsAlive() || !IsOpen) return;
+        string n = level.ToString(CultureInfo.InvariantCulture);
+        _progressText!.Text = state switch
+        {
+            LevelState.Pass => "LEVEL " + n + ": WON",
+            LevelState.Fail => "LEVEL " + n + ": SKIPPED",
+            LevelState.Playing => "LEVEL " + n + ": PLAY IT FROM HOME",
+            _ => "LEVEL " + n + " IS LOCKED",
+        };
+        _hint.Stop();
+        _hint = After(HintSeconds, static (ListLevel l) => l.UpdateProgressText(GameController.Instance), this);
     }
 
     private void UpdateProgressText(GameController gc)

@@ -81,6 +81,9 @@ public sealed class WinPopup : SceneComponent
         if (_getItText.IsAlive()) _getItText!.Text = "+" + Number(coinEarnGetIt);
 
         Game.NextLevelData(true);
+        // the level is won: the next load is a new level, not a replay of this one, so it may bring
+        // the new-skin offer (and a fresh candy draw) again
+        Game.IsReplayLevel = false;
         // the strip counts the round's passed levels, the one just won among them (a round win clears it
         // in the money step)
         if (!winRound) ShowSaveObj();
