@@ -62,7 +62,7 @@ public static class GameBenchRun
             m.MedianMs, m.Type, p.P99Ms, p.Type, a.AllocPerFrame, a.Type, l.LoadMs, l.Type, e.EndingRatio, e.Type);
     }
 
-    private static int FirstOf(LevelType type)
+    public static int FirstOf(LevelType type)
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
         for (int n = 1; n <= SectionSettings.TotalLevel; n++)
@@ -70,9 +70,12 @@ public static class GameBenchRun
         return 1;
     }
 
-    /// <param name="drawFrame">Draws the frame just stepped (with a window); its time counts in the frame's.</param>
+    /// <param name="drawFrame">Draws the frame just stepped (with a window); its time and allocations count in the frame's.</param>
     /// <param name="prepare">Adjusts the fresh runtime before the game is built (the window's size).</param>
-    public static TypeBench Measure(LevelType type, int number, Action<Runtime>? drawFrame, float playSeconds, Action<Runtime>? prepare = null)
+    /// <param name="interlude">Runs after each frame outside its figures, told whether the frame was measured
+    /// (the window's bench draws its floor there, in the same window between the level's frames).</param>
+    public static TypeBench Measure(LevelType type, int number, Action<Runtime>? drawFrame, float playSeconds, Action<Runtime>? prepare = null,
+        Action<Runtime, bool>? interlude = null)
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 7, Clock = new ManualWallClock(new DateTime(2026, 1, 1, 12, 0, 0)) });
         prepare?.Invoke(rt);
@@ -102,11 +105,13 @@ public static class GameBenchRun
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Step(Dt);
-            long a1 = GC.GetAllocatedBytesForCurrentThread();
             drawFrame?.Invoke(rt);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             // a level loaded by the result popups (the next one) settles like one loaded here
             if (!ReferenceEquals(gc.CurrentLevel, shown)) { shown = gc.CurrentLevel; settle = SettleFrames; }
+            bool counted = settle == 0 && measure;
+            interlude?.Invoke(rt, counted);
             if (settle > 0) { settle--; return; }
             if (!measure) { warm += Dt; return; }
             times.Add(ms);

@@ -6,7 +6,7 @@ namespace EightTrials.Host;
 
 /// <summary>Frame statistics in the corner of the game area (--debug). The texts change a few times a
 /// second, not every frame, so their bytes are cached like any other label's.</summary>
-public sealed class DebugOverlay
+public sealed class DebugOverlay(string antiAliasing = "")
 {
     private string _line = "";
     private double _acc;
@@ -18,7 +18,7 @@ public sealed class DebugOverlay
         _frames++;
         if (_acc >= 0.5)
         {
-            _line = $"{_frames / _acc:0} fps  {_acc * 1000.0 / _frames:0.0} ms";
+            _line = $"{_frames / _acc:0} fps  {_acc * 1000.0 / _frames:0.0} ms  {antiAliasing}";
             _acc = 0; _frames = 0;
         }
         float size = MathF.Max(12f, box.Height / 60f);

@@ -3,7 +3,10 @@ using System.Text;
 
 namespace EightTrials.Host;
 
-public enum BenchKind { None, Engine, Physics, Ui, Render, Game }
+public enum BenchKind { None, Engine, Physics, Ui, Render, Game, Startup }
+
+/// <summary>Whether the window asks for multisampled anti-aliasing: chosen by the renderer, or forced.</summary>
+public enum MsaaMode { Auto, On, Off }
 
 /// <summary>Everything the command line can ask of the executable, parsed in one place.</summary>
 public sealed class HostOptions
@@ -32,6 +35,9 @@ public sealed class HostOptions
     public bool Kit { get; private set; }
     public BenchKind Bench { get; private set; }
     public bool BenchRender { get; private set; }
+    /// <summary>With --bench physics or engine: the load's size as a multiple of the standard one.</summary>
+    public int SizeScale { get; private set; } = 1;
+    public MsaaMode Msaa { get; private set; }
     public bool Debug { get; private set; }
     public bool Gallery { get; private set; }
     public bool Autoplay { get; private set; }
@@ -57,8 +63,10 @@ Usage: EightTrials [options]
   --size WxH            window size in pixels (default 540x960)
   --fullscreen          start in borderless fullscreen (F11 or Alt+Enter toggles)
   --kit                 show the presentation kit scene instead of the game
-  --bench KIND          run a benchmark: engine, physics, ui, render or game
+  --bench KIND          run a benchmark: engine, physics, ui, render, game or startup
   --render              with --bench game: draw the frames in a window
+  --size-scale K        with --bench physics or engine: K times the standard load (1-64)
+  --msaa on|off         multisampled anti-aliasing (default: on unless the renderer is software)
   --debug               frame statistics on screen, the log on the console, W / L win or lose the level
   --gallery             every skin, the guard and the pet cycling through every animation state
   --autoplay            let the autopilot play the game
@@ -157,12 +165,28 @@ Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode
                         "ui" => BenchKind.Ui,
                         "render" => BenchKind.Render,
                         "game" => BenchKind.Game,
+                        "startup" => BenchKind.Startup,
                         _ => BenchKind.None,
                     };
-                    if (o.Bench == BenchKind.None) { error = $"--bench needs one of engine, physics, ui, render, game; got '{v}'"; return null; }
+                    if (o.Bench == BenchKind.None) { error = $"--bench needs one of engine, physics, ui, render, game, startup; got '{v}'"; return null; }
                     break;
                 }
                 case "--render": if (!Flag()) { error = flagError; return null; } o.BenchRender = true; break;
+                case "--size-scale":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var k) || k < 1 || k > 64)
+                    { error = $"--size-scale needs a whole number from 1 to 64, got '{v}'"; return null; }
+                    o.SizeScale = k;
+                    break;
+                }
+                case "--msaa":
+                {
+                    var v = Value();
+                    o.Msaa = v switch { "on" => MsaaMode.On, "off" => MsaaMode.Off, _ => MsaaMode.Auto };
+                    if (o.Msaa == MsaaMode.Auto) { error = $"--msaa needs on or off, got '{v}'"; return null; }
+                    break;
+                }
                 case "--debug": if (!Flag()) { error = flagError; return null; } o.Debug = true; break;
                 case "--gallery": if (!Flag()) { error = flagError; return null; } o.Gallery = true; break;
                 case "--autoplay": if (!Flag()) { error = flagError; return null; } o.Autoplay = true; break;
@@ -209,6 +233,7 @@ Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode
         if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs a window; it cannot be used with --headless"; return null; }
         if (o.Headless && o.Fullscreen) { error = "--fullscreen cannot be used with --headless"; return null; }
         if (o.BenchRender && o.Bench != BenchKind.Game) { error = "--render goes with --bench game"; return null; }
+        if (o.SizeScale != 1 && o.Bench is not (BenchKind.Physics or BenchKind.Engine)) { error = "--size-scale goes with --bench physics or --bench engine"; return null; }
         if (!o.Autoplay && (o.LevelFrom is not null || o.Types.Count > 0 || o.Run is not null))
         { error = "--levels, --types and --run go with --autoplay"; return null; }
         return o;

@@ -29,14 +29,31 @@ public sealed unsafe class HostWindow : IDisposable
         _options = options;
         _dataDir = dataDir;
         Raylib.SetTraceLogLevel(options.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
-        if (resizable) flags |= ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags);
+        var flags = resizable ? ConfigFlags.ResizableWindow : 0;
 
         var saved = options.Width is null ? WindowPlacement.Load(dataDir) : null;
         var (w, h) = PlannedSize(options, saved);
-        fixed (byte* title = "Eight Trials\0"u8) Raylib.InitWindow(w, h, (sbyte*)title);
-        if (!Raylib.IsWindowReady()) throw new HostStartException("could not open a window (is a display available? try --headless)");
+        if (options.Msaa == MsaaMode.Auto)
+        {
+            // the renderer is known only once a context exists: look at it in a hidden window, and open
+            // again with MSAA only where it is cheap
+            Open(w, h, flags | ConfigFlags.HiddenWindow);
+            Renderer = AntiAliasing.CurrentRenderer();
+            Msaa = AntiAliasing.UseMsaa(MsaaMode.Auto, Renderer);
+            if (Msaa)
+            {
+                Raylib.CloseWindow();
+                Open(w, h, flags | ConfigFlags.Msaa4xHint);
+            }
+            else Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            Msaa = options.Msaa == MsaaMode.On;
+            Open(w, h, Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+            Renderer = AntiAliasing.CurrentRenderer();
+        }
+        AntiAliasingLabel = AntiAliasing.Describe(Msaa, options.Msaa, Renderer);
         SetIcon(warn);
         // Esc is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -57,6 +74,20 @@ public sealed unsafe class HostWindow : IDisposable
         Presenter = new Presenter(warn, ready);
         if (options.Fullscreen) ToggleFullscreen();
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The window draws with 4× MSAA (see <see cref="AntiAliasing"/>).</summary>
+    public bool Msaa { get; }
+    /// <summary>The GL renderer string, when it could be read.</summary>
+    public string? Renderer { get; }
+    /// <summary>The anti-aliasing choice in words, for the debug overlay.</summary>
+    public string AntiAliasingLabel { get; }
+
+    private static void Open(int w, int h, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        fixed (byte* title = "Eight Trials\0"u8) Raylib.InitWindow(w, h, (sbyte*)title);
+        if (!Raylib.IsWindowReady()) throw new HostStartException("could not open a window (is a display available? try --headless)");
     }
 
     public static string IconFile => Path.Combine(AppContext.BaseDirectory, "Icon", "icon.png");
@@ -126,7 +157,11 @@ public sealed unsafe class HostWindow : IDisposable
         Presenter.Draw(rt, _box, overlay);
         if (screenshot is not null) WriteScreenshot(screenshot);
         Raylib.EndDrawing();
-        if (FirstFrameMs < 0) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (FirstFrameMs < 0)
+        {
+            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (Bench.StartupBench.ReportFirstFrame) { Console.WriteLine(Bench.StartupBench.FirstFrameLine); Console.Out.Flush(); }
+        }
     }
 
     public bool ScreenshotWritten { get; private set; }

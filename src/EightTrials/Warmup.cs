@@ -1,13 +1,27 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using EightTrials.Engine;
+using EightTrials.Host.Kit;
+using Raylib_cs;
 
 namespace EightTrials.Host;
 
-/// <summary>Compiles the host's drawing code ahead of its first call, on worker threads while the window
-/// opens, so the first frame does not wait for the JIT.</summary>
+/// <summary>Compiles the host's drawing code and the game's own code ahead of their first call, on worker
+/// threads while the window opens, so the first frame and the first ending of a level wait less for the
+/// JIT. Virtual and interface methods (overrides, iterator bodies) are left out by the runtime under tiered
+/// compilation and still compile on their first call.</summary>
+/// <remarks>Why compile the whole game up front? Much of it first runs at a level's ending (the result
+/// popups, the banner reload, the next-level flow), and compiling those methods there made that one frame
+/// many times slower than the frames around it. Compiling takes a fraction of a second on idle cores
+/// while the window and the loading screen come up, long before any level can end.</remarks>
 public static class Warmup
 {
     private static readonly string[] Namespaces = ["EightTrials.Host.Rendering", "EightTrials.Host.Kit"];
+
+    /// <summary>The game's assemblies, compiled whole: the engine, the platform services and the game.</summary>
+    private static readonly Assembly[] GameAssemblies =
+        [typeof(EightTrials.Engine.Runtime).Assembly, typeof(EightTrials.Sdk.IAdNetwork).Assembly, typeof(EightTrials.Game.GameController).Assembly];
 
     public static Task Start() => Task.Run(() =>
     {
@@ -16,6 +30,7 @@ public static class Warmup
             if (t == typeof(Presenter) || t == typeof(CanvasRenderer) || t == typeof(HostWindow) || t == typeof(InputBridge)
                 || (t.Namespace is { } ns && Array.IndexOf(Namespaces, ns) >= 0))
                 types.Add(t);
+        foreach (var a in GameAssemblies) types.AddRange(a.GetTypes());
         Parallel.ForEach(types, Prepare);
     });
 
@@ -35,5 +50,27 @@ public static class Warmup
             try { RuntimeHelpers.PrepareMethod(c.MethodHandle); }
             catch (Exception) { }
         }
+    }
+
+    /// <summary>Draws a throwaway kit scene (lit and instanced meshes, a blob shadow, particles, panels, icons
+    /// and text) into the back buffer without presenting it, while the game's scene is still being built on
+    /// its worker: a software renderer compiles each shader variant on its first draw, so the first real
+    /// frame no longer pays for that. The next frame clears what this left.</summary>
+    public static void DrawOnce(HostWindow window)
+    {
+        var before = Runtime.CurrentOrNull;
+        using (var rt = new Runtime(new RuntimeOptions { Seed = 1, FileLog = false, ScreenWidth = window.Box.Width, ScreenHeight = window.Box.Height }))
+        {
+            KitScene.Build(rt);
+            var sparks = new SceneObject(rt, "Sparks").AddComponent<ParticleEffect>();
+            sparks.Transform.Position = new Vector3(0, 1f, 0);
+            sparks.RateOverTime = 60f;
+            sparks.Play();
+            for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            window.Presenter.Draw(rt, window.Box);
+            Rlgl.DrawRenderBatchActive();
+        }
+        before?.MakeCurrent();
     }
 }

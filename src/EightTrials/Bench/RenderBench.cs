@@ -9,8 +9,9 @@ using Raylib_cs;
 namespace EightTrials.Host.Bench;
 
 /// <summary>Frame time of the kit's kind of scene (300 lit primitives, 30 particle emitters, a full
-/// interface canvas) through the engine and the host, against a bare loop drawing the same primitives
-/// with the same meshes and shader and nothing else.</summary>
+/// interface canvas) through the engine and the host, against a bare loop drawing the crowd's primitives
+/// one draw call each with the same meshes and shader, and against the instanced floor: every primitive
+/// of the engine's frame drawn instanced and nothing else. The three alternate in short rounds.</summary>
 public static unsafe class RenderBench
 {
     private const int Primitives = 300, Emitters = 30, Warmup = 60, Frames = 300, Round = 30;
@@ -38,13 +39,25 @@ public static unsafe class RenderBench
 
             // engine and bare frames alternate in short rounds, so both see the same load on a shared machine
             var bareLoop = new BareLoop(window.Presenter, renderers!, rt);
+            using var floor = new InstancedFloor(window.Presenter);
+            var shot = new FrameSnapshot();
             var times = new double[Frames];
             var bare = new double[Frames];
+            var instanced = new double[Frames];
             var sw = new Stopwatch();
-            for (int f = 0; f < Warmup; f++) { EngineFrame(window, rt); bareLoop.Frame(); }
+            for (int f = 0; f < Warmup; f++)
+            {
+                window.Presenter.Scene.CaptureNext = shot;
+                EngineFrame(window, rt);
+                bareLoop.Frame();
+                floor.Frame(shot);
+            }
             long allocated = 0;
             for (int round = 0; round < Frames / Round; round++)
             {
+                // the floor draws what the engine drew in the frame before its round
+                window.Presenter.Scene.CaptureNext = shot;
+                EngineFrame(window, rt);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int f = 0; f < Round; f++)
                 {
@@ -59,12 +72,20 @@ public static unsafe class RenderBench
                     bareLoop.Frame();
                     bare[round * Round + f] = sw.Elapsed.TotalMilliseconds;
                 }
+                for (int f = 0; f < Round; f++)
+                {
+                    sw.Restart();
+                    floor.Frame(shot);
+                    instanced[round * Round + f] = sw.Elapsed.TotalMilliseconds;
+                }
             }
             bareLoop.Dispose();
             Array.Sort(times);
             Array.Sort(bare);
+            Array.Sort(instanced);
+            double median = times[Frames / 2], floorMs = instanced[Frames / 2];
             var line = string.Create(CultureInfo.InvariantCulture,
-                $"bench render: frames={Frames} median_ms={times[Frames / 2]:0.00} p99_ms={times[(int)(Frames * 0.99)]:0.00} bare_median_ms={bare[Frames / 2]:0.00} alloc_bytes_per_frame={allocated / Frames}");
+                $"bench render: frames={Frames} median_ms={median:0.00} p99_ms={times[(int)(Frames * 0.99)]:0.00} bare_median_ms={bare[Frames / 2]:0.00} instanced_floor_ms={floorMs:0.00} ratio={median / floorMs:0.00} alloc_bytes_per_frame={allocated / Frames}");
             if (startUp) line += string.Create(CultureInfo.InvariantCulture, $" first_frame_ms={window.FirstFrameMs:0}");
             Console.WriteLine(line);
             rt.Store.Flush();

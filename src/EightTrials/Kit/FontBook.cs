@@ -203,7 +203,28 @@ public sealed class TextCache
         return e;
     }
 
-    public unsafe sbyte* Utf8(string text) => (sbyte*)Get(text).Pin.AddrOfPinnedObject();
+    public unsafe sbyte* Utf8(string text) => Utf8(text.AsSpan());
+
+    // texts being drawn are encoded into one pinned buffer, start to end and round again: raylib reads
+    // them within the call, so no text keeps bytes of its own and a changing text allocates nothing
+    private readonly byte[] _scratch = GC.AllocateArray<byte>(64 * 1024, pinned: true);
+    private int _scratchAt;
+
+    /// <summary>NUL-terminated UTF-8 of the text, valid until the next call.</summary>
+    public unsafe sbyte* Utf8(ReadOnlySpan<char> text)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (need > _scratch.Length) text = text[..((_scratch.Length - 1) / 3 - 1)];
+        need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_scratchAt + need > _scratch.Length) _scratchAt = 0;
+        int n = Encoding.UTF8.GetBytes(text, _scratch.AsSpan(_scratchAt));
+        _scratch[_scratchAt + n] = 0;
+        fixed (byte* p = &_scratch[_scratchAt])
+        {
+            _scratchAt += n + 1;
+            return (sbyte*)p;
+        }
+    }
 
     /// <summary>Size of a single line at a pixel size; remembered for the last size asked.</summary>
     public unsafe Vector2 Measure(FontBook fonts, FontWeight weight, string text, float size, float spacing)

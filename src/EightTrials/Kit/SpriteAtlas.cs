@@ -94,14 +94,20 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return _sprites.TryGetValue(name, out info);
     }
 
+    /// <summary>Icons painted in one frame at most: the first frames (the loading screen, which shows none)
+    /// are not held up painting them all at once.</summary>
+    public const int IconsPerFrame = 2;
+
     /// <summary>Paints icons registered or recoloured since the last call (cheap when nothing changed).</summary>
     public void Sync(PaintedIcons icons)
     {
         if (icons.Version == _paintedVersion) return;
-        _paintedVersion = icons.Version;
+        int budget = IconsPerFrame;
         foreach (var (name, icon) in icons.Entries)
         {
             if (_painted.TryGetValue(name, out var had) && had == icon) continue;
+            // the rest on the next frames; the version is taken once every icon is painted
+            if (budget-- == 0) return;
             _painted[name] = icon;
             if (!_sprites.TryGetValue(name, out var info))
             {
@@ -112,6 +118,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
             IconDesigns.Paint(icon, painter);
             fixed (byte* p = painter.ToRgba()) Raylib.UpdateTextureRec(Texture, info.Source, p);
         }
+        _paintedVersion = icons.Version;
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);

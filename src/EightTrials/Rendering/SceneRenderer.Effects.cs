@@ -57,7 +57,7 @@ public sealed unsafe partial class SceneRenderer
     private void DrawParticles(Runtime rt, int mask, Vector3 right, Vector3 up)
     {
         var set = rt.Track<ParticleEffect>();
-        var quads = _particleQuads ??= new QuadMesh(_atlas.Texture);
+        var quads = _particleQuads;
         for (int i = 0; i < set.Count; i++)
         {
             var fx = set[i];
@@ -94,7 +94,8 @@ public sealed unsafe partial class SceneRenderer
         quads.Draw();
     }
 
-    private QuadMesh? _particleQuads;
+    // made with the renderer, so a level's first particles in play allocate nothing
+    private readonly QuadMesh _particleQuads;
 
     /// <summary>Camera-facing quads written straight into a mesh's memory and drawn with one call per
     /// frame: a vertex at a time through the immediate-mode batch costs several native calls each.

@@ -20,16 +20,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         public MeshRenderer Renderer;
         public Matrix4x4 Model;
-        public float Depth;
     }
 
-    private sealed class DepthOrder : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    private readonly List<Transparent> _transparent = new(256);
-    private readonly DepthOrder _depthOrder = new();
+    // blended meshes and their keys (minus the depth, so an ascending sort is back to front), sorted
+    // together by the keyed array sort, which allocates nothing
+    private Transparent[] _transparent = new Transparent[256];
+    private float[] _transparentKeys = new float[256];
+    private int _transparentCount;
 
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
@@ -41,10 +38,55 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly List<RaycastHit> _hits = new(16);
 
+    /// <summary>A caster's ground as last found: kept while the caster stays where it was and the surface it
+    /// fell on is still there, unmoved, so a still scene casts no rays at all. Every entry is looked at again
+    /// now and then (spread over frames), in case something new slid in below.</summary>
+    private struct Ground
+    {
+        public Vector3 Centre;
+        public float Bottom;
+        public float? Height;
+        public Collider? Surface;
+        public Bounds SurfaceBounds;
+        public int CheckedFrame;
+    }
+
+    private readonly Dictionary<MeshRenderer, Ground> _grounds = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _lostCasters = new(64);
+    private int _frame;
+    /// <summary>Frames a found ground is trusted without a new ray, when nothing it depends on moved.</summary>
+    private const int GroundRecheckFrames = 30;
+
+    public int GroundRays { get; private set; }
+
+    private float? CachedGroundBelow(Runtime rt, MeshRenderer caster, Vector3 centre, float bottom)
+    {
+        ref var g = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_grounds, caster, out bool known);
+        // stagger the rechecks so a crowd of still casters does not cast all at once
+        bool due = _frame - g.CheckedFrame >= GroundRecheckFrames + (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(caster) & 7);
+        if (known && !due && g.Centre == centre && g.Bottom == bottom
+            && (g.Surface is null || (g.Surface.IsActiveAndEnabled && g.Surface.Bounds == g.SurfaceBounds)))
+            return g.Height;
+        GroundRays++;
+        g.Centre = centre; g.Bottom = bottom; g.CheckedFrame = _frame;
+        g.Height = GroundBelow(rt, caster.Owner, centre, bottom, out g.Surface);
+        g.SurfaceBounds = g.Surface is null ? default : g.Surface.Bounds;
+        return g.Height;
+    }
+
+    /// <summary>Lets go of the grounds of casters that are gone (a level's, after it is unloaded).</summary>
+    private void ForgetLostCasters()
+    {
+        foreach (var r in _grounds.Keys) if (!r.IsAlive()) _lostCasters.Add(r);
+        foreach (var r in _lostCasters) _grounds.Remove(r);
+        _lostCasters.Clear();
+    }
+
     /// <summary>Height of the first solid surface below a point that is not part of the caster itself;
     /// with nothing below, the floor plane y = 0 when the caster is above it.</summary>
-    private float? GroundBelow(Runtime rt, SceneObject caster, Vector3 from, float bottom)
+    private float? GroundBelow(Runtime rt, SceneObject caster, Vector3 from, float bottom, out Collider? surface)
     {
+        surface = null;
         var root = caster;
         while (root.Parent is not null && root.Parent.GetComponent<MeshRenderer>() is not null) root = root.Parent;
         int n = rt.Physics.RaycastAll(new Engine.Ray(from, -Vector3.UnitY), _hits, 100f, Layers.All, hitTriggers: false);
@@ -53,6 +95,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var o = _hits[i].Object;
             if (IsWithin(o, caster) || IsWithin(o, root) || IsWithin(caster, o)) continue;
             if (_hits[i].Point.Y > bottom + 0.05f) continue;
+            surface = _hits[i].Collider;
             return _hits[i].Point.Y;
         }
         return bottom >= -0.05f ? 0f : null;
@@ -72,6 +115,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _whiteTexture = Rlgl.GetTextureIdDefault();
+        _shadowShader = new ShadowShader();
+        _mergedShadowShader = new MergedShadowShader();
+        _particleQuads = new QuadMesh(atlas.Texture);
         if (instanced is { IsValid: true })
         {
             _instancedShader = instanced;
@@ -102,14 +148,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public void Add(in Matrix4x4 model, Colour c, float depth)
         {
             if (Count == Items.Length) { Array.Resize(ref Items, Count * 2); Array.Resize(ref Depths, Count * 2); }
-            var m = model;
-            m.M14 = MathX.Clamp01(c.R); m.M24 = MathX.Clamp01(c.G); m.M34 = MathX.Clamp01(c.B); m.M44 = 1f;
             Depths[Count] = depth;
-            Items[Count++] = Matrix4x4.Transpose(m);
+            Items[Count++] = Pack(model, c);
         }
 
         /// <summary>Nearest first, so the depth test rejects what they hide before it is shaded.</summary>
         public void SortFrontToBack() => Array.Sort(Depths, Items, 0, Count);
+    }
+
+    /// <summary>The instanced shader's per-instance matrix: the model transposed, the colour in its spare row.</summary>
+    private static Matrix4x4 Pack(in Matrix4x4 model, Colour c)
+    {
+        var m = model;
+        m.M14 = MathX.Clamp01(c.R); m.M24 = MathX.Clamp01(c.G); m.M34 = MathX.Clamp01(c.B); m.M44 = 1f;
+        return Matrix4x4.Transpose(m);
     }
 
     /// <summary>A mesh this wide (world units) is ground, a wall or a backdrop: drawn after the small ones
@@ -181,7 +233,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _instancedShader.SetSurface(Vector3.Zero, false);
         }
 
+        var capture = camera is null ? CaptureNext : null;
+        if (capture is not null)
+        {
+            CaptureNext = null;
+            capture.Clear();
+            capture.View = View; capture.Projection = Projection; capture.Eye = CameraPosition;
+            capture.LightDirection = light; capture.LightColour = Space.Rgb(lighting.LightColour) * lighting.Intensity;
+            capture.Ambient = Space.Rgb(lighting.Ambient); capture.FogColour = Space.Rgb(lighting.FogColour);
+            capture.FogDensity = lighting.FogEnabled ? lighting.FogDensity : 0f;
+            capture.Background = Space.ToColor(cam.Background);
+        }
+        _capture = capture;
         DrawMeshes(rt, cam.CullingMask);
+        if (capture is not null) { capture.Taken = true; _capture = null; }
         DrawShadows(rt, cam.CullingMask);
         DrawTransparent();
         DrawWorldEffects(rt, cam);
@@ -193,6 +258,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
     }
+
+    /// <summary>When set, the next draw through the main camera copies its meshes into it, then lets it go.</summary>
+    public FrameSnapshot? CaptureNext { get; set; }
+    private FrameSnapshot? _capture;
 
     /// <summary>Meshes left out this frame because they lie wholly outside the view.</summary>
     public int Culled { get; private set; }
@@ -215,7 +284,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawMeshes(Runtime rt, int mask)
     {
-        _transparent.Clear();
+        _transparentCount = 0;
         var set = rt.Track<MeshRenderer>();
         bool flipped = false;
         for (int i = 0; i < set.Count; i++)
@@ -227,11 +296,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (mat is null) continue;
             float radius = r.Custom is { } custom ? MaxScale(m) * custom.BoundingRadius : BoundingRadius(m, r.Mesh);
             if (!_volume.Touches(m.Translation, radius)) { Culled++; continue; }
+            // the floor draws primitives only: a mesh of a level's own is left out of it
+            if (_capture is not null && r.Custom is null && mat.Colour.A > 0.003f) _capture.Add(r.Mesh, m.GetDeterminant() < 0, Pack(m, mat.Colour));
             if (mat.Colour.A < 0.995f)
             {
                 if (mat.Colour.A <= 0.003f) continue;
                 var p = m.Translation - CameraPosition;
-                _transparent.Add(new Transparent { Renderer = r, Model = m, Depth = Vector3.Dot(p, CameraForward) });
+                if (_transparentCount == _transparent.Length)
+                {
+                    Array.Resize(ref _transparent, _transparentCount * 2);
+                    Array.Resize(ref _transparentKeys, _transparentCount * 2);
+                }
+                _transparentKeys[_transparentCount] = -Vector3.Dot(p, CameraForward);
+                _transparent[_transparentCount++] = new Transparent { Renderer = r, Model = m };
                 continue;
             }
             bool mirrored = m.GetDeterminant() < 0;
@@ -263,28 +340,58 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawTransparent()
     {
-        if (_transparent.Count == 0) return;
-        _transparent.Sort(_depthOrder);
+        if (_transparentCount == 0) return;
+        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++)
+        for (int i = 0; i < _transparentCount; i++)
         {
-            var tr = _transparent[i];
+            ref readonly var tr = ref _transparent[i];
             DrawOne(MeshOf(tr.Renderer), tr.Renderer.Material, tr.Model);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        _transparent.Clear();
+        // the renderers are let go with their scene
+        Array.Clear(_transparent, 0, _transparentCount);
+        _transparentCount = 0;
     }
+
+    // a disc's outline: a polygon round its circle leaves out the quad's corners, where the blob is clear,
+    // and a wide wall's disc covers a good part of the screen
+    private const int DiscSides = 16;
+    private static readonly float DiscReach = 1f / MathF.Cos(MathF.PI / DiscSides);
+    private static readonly (float X, float Z)[] DiscCorners = MakeDiscCorners();
+
+    private static (float, float)[] MakeDiscCorners()
+    {
+        var c = new (float, float)[DiscSides + 1];
+        for (int i = 0; i <= DiscSides; i++)
+        {
+            float a = i * MathF.Tau / DiscSides;
+            c[i] = (MathF.Cos(a) * DiscReach, MathF.Sin(a) * DiscReach);
+        }
+        return c;
+    }
+
+    private readonly ShadowShader? _shadowShader;
 
     /// <summary>A soft dark disc on the ground under every renderer that casts a shadow, fading as it rises.</summary>
     private void DrawShadows(Runtime rt, int mask)
     {
-        if (!_atlas.TryGet(SpriteNames.BlobShadow, out var info)) return;
+        bool analytic = _shadowShader is { IsValid: true };
+        var info = default(SpriteInfo);
+        if (!analytic && !_atlas.TryGet(SpriteNames.BlobShadow, out info)) return;
         var set = rt.Track<MeshRenderer>();
         var tex = _atlas.Texture;
-        float u0 = info.Source.X / tex.Width, v0 = info.Source.Y / tex.Height;
-        float u1 = (info.Source.X + info.Source.Width) / tex.Width, v1 = (info.Source.Y + info.Source.Height) / tex.Height;
+        // the sprite's rectangle, or the whole disc for the shader
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (!analytic)
+        {
+            u0 = info.Source.X / tex.Width; v0 = info.Source.Y / tex.Height;
+            u1 = (info.Source.X + info.Source.Width) / tex.Width; v1 = (info.Source.Y + info.Source.Height) / tex.Height;
+        }
         bool begun = false;
+        GroundRays = 0;
+        if (++_frame % 600 == 0) ForgetLostCasters();
         for (int i = 0; i < set.Count; i++)
         {
             var r = set[i];
@@ -297,7 +404,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             float ey = new Vector3(m.M21, m.M22, m.M23).Length();
             float radius = MathF.Max(ex, ez) * 0.95f;
             float bottom = centre.Y - ey * HalfHeight(r.Mesh);
-            float? ground = GroundBelow(rt, r.Owner, centre, bottom);
+            float? ground = CachedGroundBelow(rt, r, centre, bottom);
             if (ground is not { } gy) continue;
             float height = MathF.Max(0f, bottom - gy);
             float fade = MathX.Clamp01(1f - height / 3f);
@@ -308,25 +415,132 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
-                Rlgl.SetTexture(tex.Id);
-                Rlgl.Begin(DrawMode.Quads);
+                if (analytic) Raylib.BeginShaderMode(_shadowShader!.Shader);
+                else Rlgl.SetTexture(tex.Id);
+                Rlgl.Begin(analytic ? DrawMode.Triangles : DrawMode.Quads);
                 begun = true;
             }
             float y = gy + 0.02f;
-            Rlgl.Color4ub(0, 0, 0, (byte)(200 * fade));
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(centre.X - radius, y, centre.Z + radius);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(centre.X - radius, y, centre.Z - radius);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(centre.X + radius, y, centre.Z - radius);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(centre.X + radius, y, centre.Z + radius);
+            byte alpha = (byte)(200 * fade);
+            if (analytic && radius >= WideShadow && _mergedShadowShader is { IsValid: true })
+            {
+                if (_wideCount == _wide.Length) { Array.Resize(ref _wide, _wideCount * 2); Array.Resize(ref _wideHeights, _wideCount * 2); }
+                _wideHeights[_wideCount] = y;
+                _wide[_wideCount++] = new WideDisc(centre.X, y, centre.Z, radius, alpha / 255f);
+                DrawnShadows++;
+                continue;
+            }
+            if (analytic) Disc(centre.X, y, centre.Z, radius, alpha);
+            else
+            {
+                Rlgl.Color4ub(0, 0, 0, alpha);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(centre.X - radius, y, centre.Z + radius);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(centre.X - radius, y, centre.Z - radius);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(centre.X + radius, y, centre.Z - radius);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(centre.X + radius, y, centre.Z + radius);
+            }
             DrawnShadows++;
         }
         if (begun)
         {
             Rlgl.End();
-            Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
+            if (analytic) Raylib.EndShaderMode();
+            else Rlgl.SetTexture(0);
+        }
+        if (_wideCount > 0)
+        {
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                begun = true;
+            }
+            DrawWideShadows();
+        }
+        if (begun)
+        {
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>A shadow this wide (world units of radius) is a wall's or a platform's.</summary>
+    private const float WideShadow = 3f;
+
+    private WideDisc[] _wide = new WideDisc[16];
+    private float[] _wideHeights = new float[16];
+    // a disc's outline, the polygon, in units of its radius squared
+    public static readonly float DiscArea = DiscSides * MathF.Tan(MathF.PI / DiscSides);
+    private int _wideCount;
+    private readonly MergedShadowShader? _mergedShadowShader;
+
+    /// <summary>Wide shadows at one height go through the merged shader a few at a time, over the square that
+    /// holds them, when that square is no larger than their own outlines together; any other alone.</summary>
+    private void DrawWideShadows()
+    {
+        var shader = _mergedShadowShader!;
+        // by height, so the ones lying on one ground come together (a keyed sort allocates nothing)
+        Array.Sort(_wideHeights, _wide, 0, _wideCount);
+        var discs = stackalloc Vector4[MergedShadowShader.MaxDiscs];
+        Raylib.BeginShaderMode(shader.Shader);
+        int i = 0;
+        while (i < _wideCount)
+        {
+            var first = _wide[i];
+            int n = WideShadowGroups.Run(_wide.AsSpan(i, _wideCount - i), MergedShadowShader.MaxDiscs, DiscArea,
+                out float minX, out float minZ, out float maxX, out float maxZ);
+            if (n == 1)
+            {
+                // alone, its own outline is the cheaper
+                Raylib.EndShaderMode();
+                Raylib.BeginShaderMode(_shadowShader!.Shader);
+                Rlgl.Begin(DrawMode.Triangles);
+                Disc(first.X, first.Y, first.Z, first.Radius, (byte)MathF.Round(first.Strength * 255f));
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode();
+                Raylib.BeginShaderMode(shader.Shader);
+                i++;
+                continue;
+            }
+            for (int k = 0; k < n; k++)
+            {
+                var d = _wide[i + k];
+                discs[k] = new Vector4(d.X, d.Z, d.Radius, d.Strength);
+            }
+            shader.Set(discs, n);
+            float y = first.Y;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(0, 0, 0, 255);
+            Rlgl.Vertex3f(minX, y, maxZ);
+            Rlgl.Vertex3f(minX, y, minZ);
+            Rlgl.Vertex3f(maxX, y, minZ);
+            Rlgl.Vertex3f(maxX, y, maxZ);
+            Rlgl.End();
+            // the next group's discs are other uniforms: this one is drawn first
+            Rlgl.DrawRenderBatchActive();
+            i += n;
+        }
+        Raylib.EndShaderMode();
+        _wideCount = 0;
+    }
+
+
+    /// <summary>One shadow as a fan of triangles round its centre; the texture coordinates place each corner
+    /// in the disc (0.5 at the centre, 0 and 1 on its circle).</summary>
+    private static void Disc(float x, float y, float z, float radius, byte alpha)
+    {
+        Rlgl.CheckRenderBatchLimit(DiscSides * 3);
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        for (int i = 0; i < DiscSides; i++)
+        {
+            var (ax, az) = DiscCorners[i];
+            var (bx, bz) = DiscCorners[i + 1];
+            Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex3f(x, y, z);
+            Rlgl.TexCoord2f(0.5f + bx * 0.5f, 0.5f - bz * 0.5f); Rlgl.Vertex3f(x + bx * radius, y, z + bz * radius);
+            Rlgl.TexCoord2f(0.5f + ax * 0.5f, 0.5f - az * 0.5f); Rlgl.Vertex3f(x + ax * radius, y, z + az * radius);
         }
     }
 
@@ -346,7 +560,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         // the material's shader and textures belong to others; only its map array is ours
         Raylib.MemFree(_material.Maps);
-        _particleQuads?.Dispose();
+        _particleQuads.Dispose();
+        _shadowShader?.Dispose();
+        _mergedShadowShader?.Dispose();
         if (_instancedShader is not null) Raylib.MemFree(_instancedMaterial.Maps);
     }
 }

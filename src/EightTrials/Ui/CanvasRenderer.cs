@@ -38,8 +38,11 @@ public sealed unsafe class CanvasRenderer
         public int Version = -1;
         public float Width = -1, Size = -1;
         public bool Bold;
-        public string[] Lines = [];
-        public float[] Widths = [];
+        // lines as ranges of the label's text: a changing text is laid out again without new strings
+        public string Text = "";
+        public int Count;
+        public int[] Starts = new int[2], Lengths = new int[2];
+        public float[] Widths = new float[2];
     }
 
     public CanvasRenderer(Painter painter)
@@ -314,11 +317,17 @@ public sealed unsafe class CanvasRenderer
         l.Version = label.Version; l.Width = wrapWidth; l.Size = size; l.Bold = label.Bold;
         var text = label.Text;
         _metrics.Wrap(text, size, label.Bold, wrapWidth, _wrap);
-        if (l.Lines.Length != _wrap.Count) { l.Lines = new string[_wrap.Count]; l.Widths = new float[_wrap.Count]; }
+        if (l.Starts.Length < _wrap.Count)
+        {
+            int room = Math.Max(_wrap.Count, l.Starts.Length * 2);
+            l.Starts = new int[room]; l.Lengths = new int[room]; l.Widths = new float[room];
+        }
+        l.Text = text;
+        l.Count = _wrap.Count;
         for (int i = 0; i < _wrap.Count; i++)
         {
             var (s, n) = _wrap[i];
-            l.Lines[i] = s == 0 && n == text.Length ? text : text.Substring(s, n);
+            l.Starts[i] = s; l.Lengths[i] = n;
             l.Widths[i] = _metrics.Width(text, s, n, size, label.Bold);
         }
         return l;
@@ -338,7 +347,7 @@ public sealed unsafe class CanvasRenderer
         var weight = label.Bold ? FontWeight.Bold : FontWeight.Regular;
         var font = _painter.Fonts.Pick(weight, px);
         float lineStep = px * TextMetrics.LineHeight * label.LineSpacing;
-        float blockH = TextMetrics.BlockHeight(layout.Lines.Length, px, label.LineSpacing);
+        float blockH = TextMetrics.BlockHeight(layout.Count, px, label.LineSpacing);
 
         int a = (int)label.Alignment;
         int col = a % 3, row = a / 3; // 0 left/upper, 1 centre/middle, 2 right/lower
@@ -352,9 +361,9 @@ public sealed unsafe class CanvasRenderer
         float outline = label.OutlineWidth * ppu;
         var outlineColour = Space.ToColor(label.OutlineColour.WithAlpha(label.OutlineColour.A * alpha));
 
-        for (int i = 0; i < layout.Lines.Length; i++)
+        for (int i = 0; i < layout.Count; i++)
         {
-            var line = layout.Lines[i];
+            var line = layout.Text.AsSpan(layout.Starts[i], layout.Lengths[i]);
             if (line.Length == 0) continue;
             float w = layout.Widths[i] * ppu;
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) * 0.5f, _ => r.X + r.Width - w };

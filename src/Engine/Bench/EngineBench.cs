@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
@@ -28,19 +29,42 @@ public static class EngineBench
         }
     }
 
-    /// <summary>Runs the load and returns
-    /// "bench engine: frames=F median_ms=M p99_ms=P alloc_bytes_per_frame=A".</summary>
-    public static string Run() => Run(3000, 600);
+    /// <summary>Runs the load (K times over with a size scale K) and returns "bench engine: components=N
+    /// frames=F median_ms=M p99_ms=P alloc_bytes_per_frame=A teardown_ms=T", the last the time to destroy
+    /// the whole scene and let it go.</summary>
+    public static string Run(int scale = 1) => Run(3000, 600, scale);
 
-    public static string Run(int frames, int warmupFrames)
+    public static string Run(int frames, int warmupFrames, int scale = 1)
     {
         frames = Math.Max(1, frames);
+        scale = Math.Max(1, scale);
         using var rt = new Runtime(new RuntimeOptions { Seed = 7 });
+        // a standard-sized scene built and torn down first, so the teardown measured runs warm code as in a
+        // long session, not the first compilation of its paths
+        Build(rt, 1);
+        rt.Step(1f / 60);
+        rt.ClearScene();
+        rt.Step(1f / 60);
+
+        var root = Build(rt, scale);
+        const float dt = 1f / 60;
+        var stats = BenchStats.Measure(frames, warmupFrames, _ => rt.Step(dt));
+        int components = CountComponents(root);
+        long t0 = Stopwatch.GetTimestamp();
+        rt.ClearScene();
+        rt.Step(dt);
+        double teardownMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench engine: components={components} frames={stats.Steps} median_ms={stats.MedianMs:0.000} p99_ms={stats.P99Ms:0.000} alloc_bytes_per_frame={stats.AllocBytesPerStep:0.##} teardown_ms={teardownMs:0.0}");
+    }
+
+    private static SceneObject Build(Runtime rt, int scale)
+    {
         var root = new SceneObject(rt, "bench");
-        for (int i = 0; i < 1000; i++) new SceneObject(rt, "ticker", root).AddComponent<Ticker>();
+        for (int i = 0; i < 1000 * scale; i++) new SceneObject(rt, "ticker", root).AddComponent<Ticker>();
         var waiters = new List<Waiter>();
-        for (int i = 0; i < 200; i++) waiters.Add(new SceneObject(rt, "waiter", root).AddComponent<Waiter>());
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < 200 * scale; i++) waiters.Add(new SceneObject(rt, "waiter", root).AddComponent<Waiter>());
+        for (int i = 0; i < 200 * scale; i++)
         {
             var o = new SceneObject(rt, "tweened", root);
             if ((i & 1) == 0)
@@ -51,10 +75,13 @@ public static class EngineBench
         rt.Step(1f / 60);
         for (int i = 0; i < waiters.Count; i++) waiters[i].Begin(0.05f + (i % 20) * 0.05f);
         for (int i = 0; i < waiters.Count; i++) waiters[i].Every(0.03f + (i % 10) * 0.04f, static (Waiter w) => w.Wakes++, waiters[i]);
+        return root;
+    }
 
-        const float dt = 1f / 60;
-        var stats = BenchStats.Measure(frames, warmupFrames, _ => rt.Step(dt));
-        return string.Create(CultureInfo.InvariantCulture,
-            $"bench engine: frames={stats.Steps} median_ms={stats.MedianMs:0.000} p99_ms={stats.P99Ms:0.000} alloc_bytes_per_frame={stats.AllocBytesPerStep:0.##}");
+    private static int CountComponents(SceneObject o)
+    {
+        int n = o.ComponentList.Count;
+        foreach (var child in o.ChildList) n += CountComponents(child);
+        return n;
     }
 }

@@ -6,7 +6,9 @@ namespace EightTrials.Engine;
 
 /// <summary>Physics cost under a level-sized load: 40 dynamic bodies (balls, boxes, capsules) kept moving
 /// in an arena of 200 static colliders and 30 trigger zones at 50 ticks a second, plus an A* path across
-/// a 64 × 64 grid. Prints one line for the executable's "--bench physics".</summary>
+/// a 64 × 64 grid. Prints one line for the executable's "--bench physics". A size scale K multiplies the
+/// bodies, colliders and zones by K and the arena's area by K, so the crowding stays that of a level and
+/// the cost shows how the world grows with its size.</summary>
 public static class PhysicsBench
 {
     private sealed class TriggerCounter : SceneComponent
@@ -15,31 +17,35 @@ public static class PhysicsBench
         protected internal override void OnTriggerContact(Collider other) => Enters++;
     }
 
-    /// <summary>Returns "bench physics: ticks=T median_ms=M p99_ms=P alloc_bytes_per_tick=A path_ms=Q".</summary>
-    public static string Run() => Run(2000, 300);
+    /// <summary>Returns "bench physics: bodies=B colliders=C ticks=T median_ms=M p99_ms=P alloc_bytes_per_tick=A path_ms=Q".</summary>
+    public static string Run(int scale = 1) => Run(2000, 300, scale);
 
-    public static string Run(int ticks, int warmupTicks)
+    public static string Run(int ticks, int warmupTicks, int scale = 1)
     {
+        scale = Math.Max(1, scale);
+        // lengths grow with the square root, so the area (and the number of things) grows with the scale
+        float l = MathF.Sqrt(scale);
         using var rt = new Runtime(new RuntimeOptions { Seed = 11 });
         var rng = new Random(11);
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
 
         var ground = new SceneObject(rt, "ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(60 * l, 1, 60 * l);
         // arena walls keep the bodies in play
         for (int side = 0; side < 4; side++)
         {
             var w = new SceneObject(rt, "wall");
             bool x = side < 2;
-            w.Transform.Position = x ? new Vector3(side == 0 ? -15 : 15, 1, 0) : new Vector3(0, 1, side == 2 ? -15 : 15);
-            w.AddComponent<BoxCollider>().Size = x ? new Vector3(1, 2, 31) : new Vector3(31, 2, 1);
+            float at = 15 * l;
+            w.Transform.Position = x ? new Vector3(side == 0 ? -at : at, 1, 0) : new Vector3(0, 1, side == 2 ? -at : at);
+            w.AddComponent<BoxCollider>().Size = x ? new Vector3(1, 2, 2 * at + 1) : new Vector3(2 * at + 1, 2, 1);
         }
         int statics = 5;
-        while (statics < 200)
+        while (statics < 200 * scale)
         {
             var o = new SceneObject(rt, "prop");
-            o.Transform.Position = new Vector3(R(-28, 28), R(0, 1.5f), R(-28, 28));
+            o.Transform.Position = new Vector3(R(-28, 28) * l, R(0, 1.5f), R(-28, 28) * l);
             o.Transform.EulerAngles = new Vector3(0, R(0, 360), 0);
             switch (statics % 3)
             {
@@ -50,20 +56,20 @@ public static class PhysicsBench
             statics++;
         }
         var counters = new List<TriggerCounter>();
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 30 * scale; i++)
         {
             var o = new SceneObject(rt, "zone");
-            o.Transform.Position = new Vector3(R(-12, 12), 0.5f, R(-12, 12));
+            o.Transform.Position = new Vector3(R(-12, 12) * l, 0.5f, R(-12, 12) * l);
             var c = o.AddComponent<BoxCollider>();
             c.Size = new Vector3(R(1, 3), 1, R(1, 3));
             c.IsTrigger = true;
             counters.Add(o.AddComponent<TriggerCounter>());
         }
         var bodies = new List<PhysicsBody>();
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 40 * scale; i++)
         {
             var o = new SceneObject(rt, "body");
-            o.Transform.Position = new Vector3(R(-12, 12), R(1, 6), R(-12, 12));
+            o.Transform.Position = new Vector3(R(-12, 12) * l, R(1, 6), R(-12, 12) * l);
             switch (i % 3)
             {
                 case 0: o.AddComponent<SphereCollider>().Radius = 0.25f; break;
@@ -85,19 +91,20 @@ public static class PhysicsBench
         int kick = 0;
         void Tick(int n)
         {
-            // keep a few bodies on the move so contacts come and go as in play
+            // keep a few bodies on the move so contacts come and go as in play (as many per body at any size)
             if (n % 10 == 0)
-            {
-                var b = bodies[n / 10 % bodies.Count];
-                b.AddForce(kicks[kick++ & 63], ForceMode.VelocityChange);
-            }
+                for (int k = 0; k < scale; k++)
+                {
+                    var b = bodies[(n / 10 * scale + k) % bodies.Count];
+                    b.AddForce(kicks[kick++ & 63], ForceMode.VelocityChange);
+                }
             rt.Physics.Tick();
         }
 
         var stats = BenchStats.Measure(ticks, warmupTicks, Tick);
         double pathMs = PathCost(rt);
         return string.Create(CultureInfo.InvariantCulture,
-            $"bench physics: ticks={stats.Steps} median_ms={stats.MedianMs:0.000} p99_ms={stats.P99Ms:0.000} alloc_bytes_per_tick={stats.AllocBytesPerStep:0.##} path_ms={pathMs:0.000}");
+            $"bench physics: bodies={bodies.Count} colliders={statics + 30 * scale + bodies.Count} ticks={stats.Steps} median_ms={stats.MedianMs:0.000} p99_ms={stats.P99Ms:0.000} alloc_bytes_per_tick={stats.AllocBytesPerStep:0.##} path_ms={pathMs:0.000}");
     }
 
     /// <summary>Median time of an A* path corner to corner across a 64 × 64 grid with walls and props.</summary>

@@ -293,7 +293,7 @@ public sealed class Runtime : IDisposable
         if ((hooks & HookFlags.LateFrame) != 0) _late.Add(c);
         if ((hooks & HookFlags.Physics) != 0) _physics.Add(c);
         if ((hooks & HookFlags.Focus) != 0) _focus.Add(c);
-        foreach (var set in TrackedSetsFor(c.GetType())) set.Add(c);
+        foreach (var set in TrackedSetsOf(c)) set.Add(c);
         if (!c.Started && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
         try { c.OnEnable(); }
         catch (Exception e) { ReportHookFailure(c, "OnEnable", e); }
@@ -308,7 +308,7 @@ public sealed class Runtime : IDisposable
         if ((hooks & HookFlags.LateFrame) != 0) _late.Remove(c);
         if ((hooks & HookFlags.Physics) != 0) _physics.Remove(c);
         if ((hooks & HookFlags.Focus) != 0) _focus.Remove(c);
-        foreach (var set in TrackedSetsFor(c.GetType())) set.Remove(c);
+        foreach (var set in TrackedSetsOf(c)) set.Remove(c);
         c.StopAllRoutines();
         try { c.OnDisable(); }
         catch (Exception e) { ReportHookFailure(c, "OnDisable", e); }
@@ -374,14 +374,22 @@ public sealed class Runtime : IDisposable
     private void MarkDestroyed(SceneObject obj)
     {
         // copies, as hooks may change the lists (pooled: objects are destroyed during play)
-        var children = _childSnapshots.Count > 0 ? _childSnapshots.Pop() : new List<SceneObject>();
-        children.AddRange(obj.ChildList);
-        try { foreach (var child in children) if (!child.IsDestroyed) MarkDestroyed(child); }
-        finally { children.Clear(); _childSnapshots.Push(children); }
-        var comps = _componentSnapshots.Count > 0 ? _componentSnapshots.Pop() : new List<SceneComponent>();
-        comps.AddRange(obj.ComponentList);
-        try { foreach (var c in comps) DestroyComponentNow(c); }
-        finally { comps.Clear(); _componentSnapshots.Push(comps); }
+        if (obj.ChildList.Count > 0)
+        {
+            var children = _childSnapshots.Count > 0 ? _childSnapshots.Pop() : new List<SceneObject>();
+            children.AddRange(obj.ChildList);
+            try { foreach (var child in children) if (!child.IsDestroyed) MarkDestroyed(child); }
+            finally { children.Clear(); _childSnapshots.Push(children); }
+        }
+        // most objects hold one component: it needs no copy of the list to survive hooks changing it
+        if (obj.ComponentList.Count == 1) DestroyComponentNow(obj.ComponentList[0]);
+        else if (obj.ComponentList.Count > 1)
+        {
+            var comps = _componentSnapshots.Count > 0 ? _componentSnapshots.Pop() : new List<SceneComponent>();
+            comps.AddRange(obj.ComponentList);
+            try { foreach (var c in comps) DestroyComponentNow(c); }
+            finally { comps.Clear(); _componentSnapshots.Push(comps); }
+        }
         obj.IsDestroyed = true;
     }
 
@@ -407,7 +415,7 @@ public sealed class Runtime : IDisposable
         DisableComponent(c);
         c.StopAllRoutines();
         c.IsDestroyed = true;
-        _pendingCreate.Remove(c);
+        if (_pendingCreate.Count > 0) _pendingCreate.Remove(c);
         if (!wasCreated) return;
         try { c.OnDestroy(); }
         catch (Exception e) { ReportHookFailure(c, "OnDestroy", e); }
@@ -421,13 +429,31 @@ public sealed class Runtime : IDisposable
             _destroyedComponents.Clear();
         }
         if (_destroyedObjects.Count == 0) return;
-        foreach (var obj in _destroyedObjects)
+        // a list losing many objects is swept once instead of searched once per object (a scene's teardown)
+        if (_destroyedObjects.Count <= 8)
         {
-            if (obj.Parent is null) Roots.Remove(obj);
-            else if (!obj.Parent.IsDestroyed) obj.Parent.ChildList.Remove(obj);
+            foreach (var obj in _destroyedObjects)
+            {
+                if (obj.Parent is null) Roots.Remove(obj);
+                else if (!obj.Parent.IsDestroyed) obj.Parent.ChildList.Remove(obj);
+            }
+        }
+        else
+        {
+            bool roots = false;
+            foreach (var obj in _destroyedObjects)
+            {
+                if (obj.Parent is null) roots = true;
+                else if (!obj.Parent.IsDestroyed && _sweptParents.Add(obj.Parent)) obj.Parent.ChildList.RemoveAll(IsDestroyedObject);
+            }
+            if (roots) Roots.RemoveAll(IsDestroyedObject);
+            _sweptParents.Clear();
         }
         _destroyedObjects.Clear();
     }
+
+    private static readonly Predicate<SceneObject> IsDestroyedObject = o => o.IsDestroyed;
+    private readonly HashSet<SceneObject> _sweptParents = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Destroys every root object that does not survive scene loads.</summary>
     public void ClearScene()
@@ -506,6 +532,7 @@ public sealed class Runtime : IDisposable
         _tracked.Add(set);
         // the types seen so far get their sets again at once, so no later enable has to look them up
         foreach (var type in _trackedFor.Keys.ToArray()) BuildTrackedSets(type);
+        _trackedVersion++;
         foreach (var root in Roots) AddLive(root, set);
         return set;
     }
@@ -514,6 +541,16 @@ public sealed class Runtime : IDisposable
     {
         foreach (var c in obj.ComponentList) if (c.Live && c is T) ((ITrackedSet)set).Add(c);
         foreach (var child in obj.ChildList) AddLive(child, set);
+    }
+
+    private int _trackedVersion;
+
+    private ITrackedSet[] TrackedSetsOf(SceneComponent c)
+    {
+        if (c.TrackedVersion == _trackedVersion && c.TrackedSets is { } known) return known;
+        c.TrackedSets = TrackedSetsFor(c.GetType());
+        c.TrackedVersion = _trackedVersion;
+        return c.TrackedSets;
     }
 
     private ITrackedSet[] TrackedSetsFor(Type type)

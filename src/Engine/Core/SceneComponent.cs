@@ -119,7 +119,21 @@ public abstract partial class SceneComponent : EngineObject
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
 
     // ---- which hooks a type overrides, so only those are called each frame ----
-    internal HookFlags Hooks => HookTable.For(GetType());
+    // found once per component: enabling and disabling thousands at a scene change should not take a lock each
+    internal HookFlags Hooks => _hooksKnown ? _hooks : FindHooks();
+    private HookFlags _hooks;
+    private bool _hooksKnown;
+
+    private HookFlags FindHooks()
+    {
+        _hooks = HookTable.For(GetType());
+        _hooksKnown = true;
+        return _hooks;
+    }
+
+    /// <summary>The runtime's tracked sets this component belongs in, as of the runtime's tracking version.</summary>
+    internal ITrackedSet[]? TrackedSets;
+    internal int TrackedVersion = -1;
 }
 
 [Flags]

@@ -33,6 +33,25 @@ public sealed partial class PhysicsWorld
     private readonly List<PairEvent> _events = new(128);
     private readonly Collision _collisionA = new(null!), _collisionB = new(null!);
     private readonly int[] _layerMasks = new int[32];
+    // pairs are looked for through grids: the statics' built once a tick, the movers' at each pass
+    private readonly BroadPhase _staticGrid = new(), _moverGrid = new();
+    private float[] _reach = new float[64];
+    private int[] _candidates = new int[64];
+    private float _cellSize = 1f;
+    private bool _useGrid;
+    private const long GridFromPairs = 16384;
+
+    /// <summary>Indices above <paramref name="after"/> of the colliders whose boxes may meet the shape's grown
+    /// by <paramref name="grow"/>, ascending: from the grid, or every one when the world is small.</summary>
+    private int Candidates(BroadPhase grid, int count, ref WorldShape shape, float grow, int after)
+    {
+        if (_useGrid) return grid.Query(shape.Min, shape.Max, grow, after, ref _candidates);
+        int n = count - after - 1;
+        if (n <= 0) return 0;
+        if (_candidates.Length < n) _candidates = new int[Math.Max(n, _candidates.Length * 2)];
+        for (int i = 0; i < n; i++) _candidates[i] = after + 1 + i;
+        return n;
+    }
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -92,6 +111,7 @@ public sealed partial class PhysicsWorld
 
         GatherBodies(dt);
         GatherColliders();
+        BuildStaticGrid();
         PrepareBodies();
         int steps = ChooseSubsteps(dt);
         LastSubsteps = steps;
@@ -193,6 +213,23 @@ public sealed partial class PhysicsWorld
         if (staticsBefore > _staticCount) Array.Clear(_statics, _staticCount, staticsBefore - _staticCount);
     }
 
+    /// <summary>Grid cells about twice the movers' mean footprint, so a mover's query meets a few cells.</summary>
+    private void BuildStaticGrid()
+    {
+        // a level's handful of movers is quicker to test against everything than to bin
+        _useGrid = (long)_moverCount * (_moverCount + _staticCount) > GridFromPairs;
+        if (_moverCount == 0 || !_useGrid) return;
+        float sum = 0;
+        for (int i = 0; i < _moverCount; i++)
+        {
+            ref var sh = ref _movers[i].Shape;
+            sum += MathF.Max(sh.Max.X - sh.Min.X, sh.Max.Z - sh.Min.Z);
+        }
+        float cell = 2f * sum / _moverCount;
+        _cellSize = float.IsFinite(cell) ? Math.Clamp(cell, 0.5f, 8f) : 1f;
+        _staticGrid.Build(_statics, _staticCount, _cellSize);
+    }
+
     private void PrepareBodies()
     {
         for (int i = 0; i < _bodyCount; i++)
@@ -280,27 +317,34 @@ public sealed partial class PhysicsWorld
         var prev = _previous.Items;
         for (int i = 0; i < _previous.Count; i++)
             if (prev[i].PairStart == i) _previousPairs[Key(prev[i].A, prev[i].B)] = ((long)i << 32) | (uint)prev[i].PairCount;
+        if (_moverCount == 0) return;
+        if (_reach.Length < _moverCount) _reach = new float[Math.Max(_moverCount, _reach.Length * 2)];
+        for (int i = 0; i < _moverCount; i++) _reach[i] = _movers[i].Body!.V.Length() * h;
+        if (_useGrid) _moverGrid.Build(_movers, _moverCount, _cellSize, _reach);
         for (int i = 0; i < _moverCount; i++)
         {
             var a = _movers[i];
             if (a.IsTrigger) continue;
             var ba = a.Body!;
             int layer = a.Owner.Layer;
-            float reachA = ba.V.Length() * h;
-            for (int j = i + 1; j < _moverCount; j++)
+            float reachA = _reach[i];
+            int found = Candidates(_moverGrid, _moverCount, ref a.Shape, Narrowphase.Margin + reachA, i);
+            for (int c = 0; c < found; c++)
             {
+                int j = _candidates[c];
                 var b = _movers[j];
                 if (b.IsTrigger || ReferenceEquals(b.Body, ba)) continue;
                 if (!ba.Dynamic && !b.Body!.Dynamic) continue;
-                float margin = Narrowphase.Margin + reachA + b.Body!.V.Length() * h;
+                float margin = Narrowphase.Margin + reachA + _reach[j];
                 if (!LayersCollide(layer, b.Owner.Layer) || !BoundsTouch(ref a.Shape, ref b.Shape, margin)) continue;
                 AddPair(a, b, margin);
             }
             if (!ba.Dynamic) continue;
             float staticMargin = Narrowphase.Margin + reachA;
-            for (int k = 0; k < _staticCount; k++)
+            found = Candidates(_staticGrid, _staticCount, ref a.Shape, staticMargin, -1);
+            for (int c = 0; c < found; c++)
             {
-                var s = _statics[k];
+                var s = _statics[_candidates[c]];
                 if (s.IsTrigger || !BoundsTouch(ref a.Shape, ref s.Shape, staticMargin) || !LayersCollide(layer, s.Owner.Layer)) continue;
                 AddPair(a, s, staticMargin);
             }
@@ -519,21 +563,25 @@ public sealed partial class PhysicsWorld
 
     private void DetectTriggers()
     {
+        if (_moverCount == 0) return;
+        if (_useGrid) _moverGrid.Build(_movers, _moverCount, _cellSize);
         for (int i = 0; i < _moverCount; i++)
         {
             var a = _movers[i];
             int layer = a.Owner.Layer;
-            for (int j = i + 1; j < _moverCount; j++)
+            int found = Candidates(_moverGrid, _moverCount, ref a.Shape, Narrowphase.Margin, i);
+            for (int c = 0; c < found; c++)
             {
-                var b = _movers[j];
+                var b = _movers[_candidates[c]];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (ReferenceEquals(a.Body, b.Body)) continue;
                 if (!LayersCollide(layer, b.Owner.Layer) || !BoundsTouch(ref a.Shape, ref b.Shape)) continue;
                 if (Narrowphase.Overlaps(ref a.Shape, ref b.Shape, _scratch)) MarkTrigger(a, b);
             }
-            for (int k = 0; k < _staticCount; k++)
+            found = Candidates(_staticGrid, _staticCount, ref a.Shape, Narrowphase.Margin, -1);
+            for (int c = 0; c < found; c++)
             {
-                var s = _statics[k];
+                var s = _statics[_candidates[c]];
                 if (!a.IsTrigger && !s.IsTrigger) continue;
                 if (!BoundsTouch(ref a.Shape, ref s.Shape) || !LayersCollide(layer, s.Owner.Layer)) continue;
                 if (Narrowphase.Overlaps(ref a.Shape, ref s.Shape, _scratch)) MarkTrigger(a, s);

@@ -296,7 +296,7 @@ internal sealed class RoutineRunner
     private const int Prepared = 128;
     private const int FreeLimit = 512;
 
-    public int Count => _running.Count;
+    public int Count => _running.LiveCount;
 
     private RoutineCarrier Take() => _free.Count > 0 ? _free.Pop() : new RoutineCarrier(this);
 

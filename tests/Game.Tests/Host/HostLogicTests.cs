@@ -27,6 +27,9 @@ public sealed class HostOptionsTests
         Assert.Equal(["Tug", "Dam"], auto.Types);
         Assert.Equal(4, auto.Run);
         Assert.Equal(BenchKind.Game, HostOptions.Parse(["--bench", "game", "--render"], out _)!.Bench);
+        var scaled = HostOptions.Parse(["--bench", "physics", "--size-scale", "16", "--msaa", "off"], out _)!;
+        Assert.Equal((BenchKind.Physics, 16, MsaaMode.Off), (scaled.Bench, scaled.SizeScale, scaled.Msaa));
+        Assert.Equal(MsaaMode.Auto, o.Msaa);
     }
 
     [Theory]
@@ -40,7 +43,11 @@ public sealed class HostOptionsTests
     [InlineData("--levels, --types and --run go with --autoplay", "--levels", "1-8")]
     [InlineData("--audio-out writes WAV files; 'x.mp3' does not end in .wav", "--audio-out", "x.mp3")]
     [InlineData("--audio-out needs a file name", "--audio-out")]
-    [InlineData("--bench needs one of engine, physics, ui, render, game; got 'gpu'", "--bench", "gpu")]
+    [InlineData("--bench needs one of engine, physics, ui, render, game, startup; got 'gpu'", "--bench", "gpu")]
+    [InlineData("--msaa needs on or off, got 'auto'", "--msaa", "auto")]
+    [InlineData("--msaa needs on or off, got ''", "--msaa")]
+    [InlineData("--size-scale needs a whole number from 1 to 64, got '0'", "--bench", "physics", "--size-scale", "0")]
+    [InlineData("--size-scale goes with --bench physics or --bench engine", "--bench", "render", "--size-scale", "4")]
     [InlineData("--kit takes no value", "--kit=yes")]
     [InlineData("--screenshot writes PNG files; 'shot.jpg' does not end in .png", "--screenshot", "shot.jpg")]
     [InlineData("unexpected argument 'play'", "play")]
@@ -297,5 +304,68 @@ public sealed class PaintedIconDesignTests
         // near the top the disc is still its colour; the head shows its backing there
         Assert.Equal(Opaque(Face), At(disc, 64, 16));
         Assert.NotEqual(Opaque(Face), At(head, 64, 16));
+    }
+}
+
+public sealed class AntiAliasingTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa X11 swrast", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("Apple M1", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Software_renderers_are_told_from_graphics_cards_by_their_name(string? renderer, bool software)
+    {
+        Assert.Equal(software, AntiAliasing.IsSoftwareRenderer(renderer));
+        // without a word from the command line, MSAA is on exactly where the renderer is not software
+        Assert.Equal(!software, AntiAliasing.UseMsaa(MsaaMode.Auto, renderer));
+        Assert.True(AntiAliasing.UseMsaa(MsaaMode.On, renderer));
+        Assert.False(AntiAliasing.UseMsaa(MsaaMode.Off, renderer));
+    }
+
+    [Fact]
+    public void The_overlay_names_the_choice_and_why()
+    {
+        Assert.Equal("no MSAA (software renderer)", AntiAliasing.Describe(false, MsaaMode.Auto, "llvmpipe"));
+        Assert.Equal("MSAA 4x (hardware renderer)", AntiAliasing.Describe(true, MsaaMode.Auto, "Radeon"));
+        Assert.Equal("MSAA 4x (--msaa)", AntiAliasing.Describe(true, MsaaMode.On, "llvmpipe"));
+    }
+}
+
+public sealed class WideShadowGroupTests
+{
+    private static readonly float Outline = SceneRenderer.DiscArea;
+
+    // a yard's back wall and side wall overlap: one pass; discs far apart, at another height, or past the
+    // pass's room are drawn apart
+    [Theory]
+    [InlineData(new[] { 0f, 0f, 15f, 8f, 0f, 11f }, 2)]
+    [InlineData(new[] { 0f, 0f, 5f, 40f, 0f, 5f }, 1)]
+    [InlineData(new[] { 0f, 0f, 5f, 1f, 0.5f, 5f }, 1)]
+    [InlineData(new[] { 0f, 0f, 6f, 1f, 0f, 6f, 2f, 0f, 6f, 3f, 0f, 6f, 4f, 0f, 6f }, 4)]
+    [InlineData(new[] { 0f, 0f, 6f }, 1)]
+    public void Overlapping_wide_shadows_at_one_height_share_a_pass_only_when_it_costs_no_more(float[] xYRadius, int expected)
+    {
+        var discs = new WideDisc[xYRadius.Length / 3];
+        for (int i = 0; i < discs.Length; i++) discs[i] = new WideDisc(xYRadius[i * 3], xYRadius[i * 3 + 1], 0f, xYRadius[i * 3 + 2], 0.5f);
+        int n = WideShadowGroups.Run(discs, 4, Outline, out float minX, out float minZ, out float maxX, out float maxZ);
+        Assert.Equal(expected, n);
+        // the rectangle holds every disc of the run, and costs no more than their outlines
+        for (int i = 0; i < n; i++)
+        {
+            var d = discs[i];
+            Assert.True(d.X - d.Radius >= minX && d.X + d.Radius <= maxX && d.Z - d.Radius >= minZ && d.Z + d.Radius <= maxZ);
+        }
+        float own = 0;
+        for (int i = 0; i < n; i++) own += discs[i].Radius * discs[i].Radius;
+        Assert.True(n == 1 || (maxX - minX) * (maxZ - minZ) <= Outline * own);
     }
 }

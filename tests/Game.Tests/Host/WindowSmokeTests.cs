@@ -86,6 +86,36 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(_dir, "kit", "logs", "game.log")));
     }
 
+    [DisplayFact]
+    public void The_render_bench_holds_the_engine_against_its_floors_in_one_line_and_allocates_nothing()
+    {
+        var (code, stdout, stderr) = Launch("--bench", "render");
+        _out.WriteLine(stdout); _out.WriteLine(stderr);
+        Assert.Equal(0, code);
+        var m = System.Text.RegularExpressions.Regex.Match(stdout,
+            @"^bench render: frames=300 median_ms=(\d+\.\d\d) p99_ms=\d+\.\d\d bare_median_ms=\d+\.\d\d instanced_floor_ms=(\d+\.\d\d) ratio=(\d+\.\d\d) alloc_bytes_per_frame=0 first_frame_ms=\d+$",
+            System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(m.Success, stdout);
+        // the instanced floor was drawn (a snapshot of the engine's frame reached it) and the ratio is against it
+        double median = double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        double floor = double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(floor > 0, stdout);
+        Assert.Equal(Math.Round(median / floor, 1), Math.Round(double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture), 1), 1);
+    }
+
+    [DisplayFact]
+    public void The_startup_bench_times_the_game_and_a_minimal_window_in_their_own_processes()
+    {
+        var (code, stdout, stderr) = Launch("--bench", "startup");
+        _out.WriteLine(stdout); _out.WriteLine(stderr);
+        Assert.Equal(0, code);
+        var m = System.Text.RegularExpressions.Regex.Match(stdout,
+            @"^bench startup: first_frame_ms=(\d+) minimal_first_frame_ms=(\d+) ratio=\d+\.\d\d runs=5$", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(m.Success, stdout);
+        // the game opens the same window and more: its first frame cannot come before a bare window's
+        Assert.True(int.Parse(m.Groups[1].Value) >= int.Parse(m.Groups[2].Value) * 0.8, stdout);
+    }
+
     [Fact]
     public void A_headless_run_of_600_frames_needs_no_display_and_exits_cleanly()
     {

@@ -6,6 +6,9 @@ namespace EightTrials.Game.Tests.Interface;
 /// <summary>Coins, coin flights, the press animation of buttons, the black fade and the dim panel.</summary>
 public sealed class CoinAndEffectTests
 {
+    /// <summary>The values of the coin icons in flight, in the order they set off.</summary>
+    internal static int[] InFlight(FlyViewManager fly) => fly.listFlyObj.Select(o => (int)o.Value).ToArray();
+
     [Theory]
     [InlineData(25, new[] { 3, 3, 3, 3, 3, 3, 3, 4 })]
     [InlineData(8, new[] { 1, 1, 1, 1, 1, 1, 1, 1 })]
@@ -21,8 +24,7 @@ public sealed class CoinAndEffectTests
         fly.SetTargetTran(w.Ui.CoinContainer!.CoinIcon);
         fly.Collect(n, w.Ui.MainMenu!._btnCoinFree!.Transform.Position, () => done++);
         w.Run(0.4f);
-        Assert.Equal(values, fly.LastBurstValues);
-        Assert.Equal(values.Length, fly.listFlyObj.Count);
+        Assert.Equal(values, InFlight(fly));
         w.Run(0.6f);
         Assert.Empty(fly.listFlyObj);
         Assert.Equal(1, done);
@@ -46,8 +48,8 @@ public sealed class CoinAndEffectTests
         Assert.NotEmpty(icons);
         var start = icons[0].Position;
         w.Run(0.3f);
-        Assert.Equal(8, ui.FlyViewManager.LastBurstValues.Count);
-        Assert.Equal(25, ui.FlyViewManager.LastBurstValues.Sum());
+        Assert.Equal(8, InFlight(ui.FlyViewManager).Length);
+        Assert.Equal(25, InFlight(ui.FlyViewManager).Sum());
         Assert.Equal("40", w.CoinText);
         // the icons head for the counter's icon
         var target = ui.CoinContainer!.CoinIcon!.Position;
@@ -69,7 +71,7 @@ public sealed class CoinAndEffectTests
         w.FinishLoading();
         w.Ui.StartFlyViewCoin(w.Ui.MainMenu!._btnCoinFree!.Transform.Position, 25, null, null);
         w.Run(0.3f);
-        Assert.Equal(new[] { 3, 3, 3, 3, 3, 3, 3, 4 }, w.Ui.FlyViewManager!.LastBurstValues);
+        Assert.Equal(new[] { 3, 3, 3, 3, 3, 3, 3, 4 }, InFlight(w.Ui.FlyViewManager!));
         Assert.Equal(25, w.Coins);
     }
 

@@ -188,6 +188,29 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void The_plain_level_of_a_failed_builder_counts_down_and_ends_as_a_loss()
+    {
+        using var f = GameFixture.Create();
+        LevelBuilders.Register(LevelType.Dam, (file, root, level) => throw new InvalidOperationException("no paper"));
+        var level = f.StartLevel(6);
+        Assert.IsType<BasicLevelMode>(level.Mode);
+        float duration = level.gameDuration;
+        Assert.True(duration > 1f);
+        f.Rt.RunFor(1f);
+        Assert.InRange(level.remainingTime, duration - 1.05f, duration - 0.95f);
+        Assert.False(level.IsLose);
+
+        f.Rt.RunFor(duration);
+        Assert.Equal(0f, level.remainingTime);
+        Assert.True(level.IsWinOfLosePose);
+        Assert.Equal(0, f.Screens.LosePopupsOpened);
+        f.Rt.RunFor(1.1f); // the loss is reported a second after the pose
+        Assert.True(level.IsLose);
+        Assert.False(level.IsWin);
+        Assert.Equal(1, f.Screens.LosePopupsOpened);
+    }
+
+    [Fact]
     public void A_registered_builder_replaces_the_plain_level_and_sets_the_mode()
     {
         using var f = GameFixture.Create();

@@ -4,7 +4,7 @@ using EightTrials.Engine;
 namespace EightTrials.Game.Tests.Proof;
 
 /// <summary>One game playing levels in a row through the real interface, then the save checked against
-/// what was played. Types whose mini-game is not in the build get a stand-in that decides after a few
+/// what was played. A type without a registered builder would get a stand-in that decides after a few
 /// seconds, so the run always moves on.</summary>
 public sealed class ContinuousRunTests : IDisposable
 {

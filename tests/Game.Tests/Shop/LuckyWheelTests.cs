@@ -241,10 +241,11 @@ public class LuckyWheelTests
         w.RunFor(0.1f);
         Assert.Equal(100, SectionSettings.Coin);
         Assert.True(w.Ui.IsFlyingCoin);
-        w.RunFor(0.6f);
-        var fly = w.Ui.FlyViewManager!;
-        Assert.Equal(8, fly.LastBurstValues.Count);
-        Assert.Equal(25, fly.LastBurstValues.Sum());
+        w.RunFor(0.3f); // the whole burst is in the air
+        var icons = Interface.CoinAndEffectTests.InFlight(w.Ui.FlyViewManager!);
+        Assert.Equal(8, icons.Length);
+        Assert.Equal(25, icons.Sum());
+        w.RunFor(0.3f);
         Assert.True(w.Reward.Owner.ActiveSelf);
         w.RunFor(0.5f); // 1.05 s after the grant
         Assert.False(w.Reward.Owner.ActiveSelf);

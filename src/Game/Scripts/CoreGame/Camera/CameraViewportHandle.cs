@@ -54,8 +54,17 @@ public sealed class CameraViewportHandle : SceneComponent
     public void ChangeCameraBegin(CameraLevel cameraLevel, float duration, Callback? callback = null)
         => MoveTo(cameraLevel.cameraPositionBegin, cameraLevel.cameraRotationBegin, duration, callback);
 
+    /// <summary>As the plain move, calling <paramref name="then"/> with the state once there: a <c>static</c>
+    /// lambda makes it allocate nothing.</summary>
+    public void ChangeCameraBegin<T>(CameraLevel cameraLevel, float duration, Action<T> then, T state) where T : class?
+        => MoveTo(cameraLevel.cameraPositionBegin, cameraLevel.cameraRotationBegin, duration, then, state);
+
     public void ChangeCameraIngame(CameraLevel cameraLevel, float duration, Callback? callback = null)
         => MoveTo(cameraLevel.cameraPositionIngame, cameraLevel.cameraRotationIngame, duration, callback);
+
+    /// <summary>As the plain move, calling <paramref name="then"/> with the state once there.</summary>
+    public void ChangeCameraIngame<T>(CameraLevel cameraLevel, float duration, Action<T> then, T state) where T : class?
+        => MoveTo(cameraLevel.cameraPositionIngame, cameraLevel.cameraRotationIngame, duration, then, state);
 
     public void ChangeCameraWin(CameraLevel cameraLevel, float duration, Callback? callback = null)
         => MoveTo(cameraLevel.cameraPositionWin, cameraLevel.cameraRotationWin, duration, callback);
@@ -64,17 +73,20 @@ public sealed class CameraViewportHandle : SceneComponent
         => MoveTo(cameraLevel.cameraPositionLose, cameraLevel.cameraRotationLose, duration, callback);
 
     private void MoveTo(Vector3 position, Vector3 euler, float duration, Callback? callback)
+        => MoveTo(position, euler, duration, Callbacks.Run, callback);
+
+    private void MoveTo<T>(Vector3 position, Vector3 euler, float duration, Action<T> then, T state) where T : class?
     {
         Transform.KillTweens();
         if (duration <= 0f)
         {
             // a cut: in place before this frame is drawn rather than one frame late
             Transform.SetPositionAndRotation(position, MathX.Euler(euler));
-            callback?.Invoke();
+            then(state);
             return;
         }
         Transform.TweenRotate(euler, duration).SetEase(Ease.Linear).SetRecyclable();
-        Transform.TweenMove(position, duration).SetEase(Ease.Linear).OnComplete(Callbacks.Run, callback).SetRecyclable();
+        Transform.TweenMove(position, duration).SetEase(Ease.Linear).OnComplete(then, state).SetRecyclable();
     }
 
     /// <summary>Eases into the in-game framing over 1 s without stopping what runs.</summary>

@@ -98,8 +98,6 @@ public abstract class BarLevelMode : LevelMode
         GuardShot.Camera camera = GuardShot.Camera.None, float cameraAfter = 0f)
         => (guard.EndingShot ??= new GuardShot(guard)).Play(level, target, duration, flashAfter, camera, cameraAfter);
 
-    protected static void DelayOn(SceneComponent host, float seconds, Callback action) => TaskUtil.After(host, action, seconds);
-
     protected static void DoWinNow() => GameController.InstanceOrNull?.DoWin();
 }
 

@@ -92,6 +92,6 @@ public sealed class CandyLevelMode : LevelMode
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
         level.After(0.2f, static (Level l) => PlayerShot(l), level);
         level.IsWinOfLosePose = true;
-        Utility.Delay(2f, ReportLoss);
+        ReportLossAfter(level, 2f);
     }
 }

@@ -90,6 +90,10 @@ public sealed class DamLevelMode : BarLevelMode
         }
     }
 
+    /// <summary>The booster slows the marker by 30 %, to no less than 1.</summary>
+    public override void UseBooster(Level level)
+        => level.papperSpeed = MathF.Max(level.papperSpeed - level.papperSpeed * 30f / 100f, 1f);
+
     /// <summary>One step of the bouncing marker; it may pass an end by one step before it turns.</summary>
     public static void MovePapper(Level level)
     {
@@ -200,7 +204,7 @@ public sealed class DamLevelMode : BarLevelMode
 
     public override void LosePose(Level level)
     {
-        Utility.Delay(3.5f, ReportLoss);
+        ReportLossAfter(level, 3.5f);
         var player = level.damPlayer;
         level.StartRoutine(PlayerShot(level));
         if (level.damBot.IsAlive()) level.damBot!.ChangeStateDance();

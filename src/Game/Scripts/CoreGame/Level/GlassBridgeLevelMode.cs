@@ -124,7 +124,7 @@ public sealed class GlassBridgeLevelMode : LevelMode
             guard.PlayEffectFireGun(2f);
         }
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        Utility.Delay(2f, ReportLoss);
+        ReportLossAfter(level, 2f);
         yield return Wait.Seconds(0.2f);
         var rt = level.Runtime;
         var player = level.glassBridgePlayer;

@@ -66,17 +66,11 @@ public sealed partial class Level : SceneComponent
 
     private LevelMode? _mode;
 
-    /// <summary>The type's behaviour; a level built without one gets the shared flow of its type.</summary>
+    /// <summary>The type's behaviour; a level built without one gets the shared flow alone.</summary>
     public LevelMode Mode
     {
-        get => _mode ??= Take(new BasicLevelMode(Type));
-        set => _mode = Take(value);
-    }
-
-    private LevelMode Take(LevelMode mode)
-    {
-        mode?.Bind(this);
-        return mode!;
+        get => _mode ??= new BasicLevelMode(Type);
+        set => _mode = value;
     }
 
     /// <summary>The countdown text last written (what the HUD label shows).</summary>
@@ -255,7 +249,7 @@ public sealed partial class Level : SceneComponent
         if (IsWin || IsLose) return;
         IsWin = true;
         InputHint.MarkTypeWon(Type);
-        TaskUtil.After(this, onComplete, 2f);
+        if (onComplete is not null) After(2f, Callbacks.Run, onComplete);
     }
 
     public void Lose(Callback? onComplete)

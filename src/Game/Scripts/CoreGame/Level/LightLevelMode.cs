@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using EightTrials.Engine;
 
@@ -21,10 +22,21 @@ public sealed class LightLevelMode : LevelMode
         if (level.lightCanvas.IsAlive()) level.lightCanvas!.WorldCamera = gc.UICamera;
         if (gc.CameraViewportHandle.IsAlive() && level.lightPlayer.IsAlive()) gc.CameraViewportHandle!.target = level.lightPlayer!.Transform;
         level.FogOn();
-        BasicLevelMode.LightIntro(level);
+        var cam = gc.CameraViewportHandle;
+        if (cam.IsAlive()) level.StartRoutine(Intro(level, cam!));
+        else level.ReadyToStartGame = true;
         if (level.detector.IsAlive()) level.detector!.AllEnemiesIdle();
         if (level.lightPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.lightPlayer!);
         _ = level.Overlay;
+    }
+
+    /// <summary>The opening: a cut to the trailer view, 1 s later a 1 s move to the begin view, and only
+    /// then may the level start.</summary>
+    private static IEnumerator Intro(Level level, CameraViewportHandle cam)
+    {
+        cam.ChangeCameraTrailer(level.cameraLevel, 0f);
+        yield return Wait.Seconds(1f);
+        cam.ChangeCameraBegin(level.cameraLevel, 1f, static (Level l) => l.ReadyToStartGame = true, level);
     }
 
     /// <summary>Whole metres from the runner to the finish line, as the read-out shows them.</summary>

@@ -12,15 +12,6 @@ public sealed class MarblesLevelMode : LevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.marblePlayer.IsAlive() ? level.marblePlayer!.Transform.Position : default;
 
-    // handed to the camera and to the free delayed call, which take plain callbacks
-    private Callback? _openPlay, _guardsIdle;
-
-    protected override void BindSteps()
-    {
-        _openPlay = OpenPlay;
-        _guardsIdle = GuardsIdle;
-    }
-
     public override void SetUp(Level level)
     {
         var mc = level.marblesController;
@@ -50,16 +41,15 @@ public sealed class MarblesLevelMode : LevelMode
     public override void Start(Level level)
     {
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, _openPlay);
-        else OpenPlay();
+        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, static (Level l) => OpenPlay(l), level);
+        else OpenPlay(level);
     }
 
     // the camera outlives the level: a move ending after the level is gone opens nothing
-    private void OpenPlay()
+    private static void OpenPlay(Level level)
     {
-        var level = Played;
         if (!level.IsAlive()) return;
-        level!.OpenHud();
+        level.OpenHud();
         level.UpdateTimer();
         var mc = level.marblesController;
         if (!mc.IsAlive()) return;
@@ -70,11 +60,10 @@ public sealed class MarblesLevelMode : LevelMode
 
     public const string SwipeHint = "SWIPE UP TO THROW!";
 
-    private void GuardsIdle()
-    {
-        var level = Played;
-        if (level.IsAlive()) level!.GuardsIdle();
-    }
+    /// <summary>The guards go back to idle a second after the shooting, on the real clock, as a free call
+    /// that finds the level gone when the next one has loaded.</summary>
+    private static void GuardsIdleAfterShooting(Level level)
+        => level.Runtime.FreeAfter(1f, static (Level l) => { if (l.IsAlive()) l.GuardsIdle(); }, level);
 
     private static void BotBlood(Level level)
     {
@@ -113,7 +102,7 @@ public sealed class MarblesLevelMode : LevelMode
         level.IsWinOfLosePose = true;
         GameController.Instance.DoWin();
         if (bot.IsAlive()) level.After(0.2f, static (Level l) => BotBlood(l), level);
-        Utility.Delay(1f, _guardsIdle);
+        GuardsIdleAfterShooting(level);
     }
 
     public override void LosePose(Level level)
@@ -127,8 +116,8 @@ public sealed class MarblesLevelMode : LevelMode
         if (bot.IsAlive()) bot!.ChangeStateDance();
         level.GuardsShoot(0.1f, 1f);
         if (player.IsAlive()) level.After(0.2f, static (Level l) => PlayerBlood(l), level);
-        Utility.Delay(1f, _guardsIdle);
+        GuardsIdleAfterShooting(level);
         level.IsWinOfLosePose = true;
-        Utility.Delay(3f, ReportLoss);
+        ReportLossAfter(level, 3f);
     }
 }

@@ -92,6 +92,9 @@ public sealed class RollingLevelMode : BarLevelMode
                 "TAP THE LIT SIDE TO STAY UPRIGHT!");
     }
 
+    /// <summary>The booster turns the road 30 % faster.</summary>
+    public override void UseBooster(Level level) => level.speedRoate += level.speedRoate * 30f / 100f;
+
     public override void Frame(Level level)
     {
         if (level.GameOver) return;
@@ -194,7 +197,7 @@ public sealed class RollingLevelMode : BarLevelMode
         CameraShake.Play();
         _warning = false;
         Gc.Screens.ResetWarning();
-        Utility.Delay(3f, ReportLoss);
+        ReportLossAfter(level, 3f);
         if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
         level.IsWinOfLosePose = true;
         level.StartRoutine(Volley(level));

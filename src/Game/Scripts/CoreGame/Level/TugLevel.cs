@@ -138,9 +138,10 @@ public sealed class TugLevelMode : BarLevelMode
         paper.AnchoredPosition = new Vector2(p.X + (down - p.X) * t, p.Y);
     }
 
+    /// <summary>The booster pulls 30 % harder.</summary>
     public override void UseBooster(Level level)
     {
-        base.UseBooster(level);
+        level.pullSpeed += level.pullSpeed * 30f / 100f;
         var player = level.playerSideBots.Count > 0 ? level.playerSideBots[0] : null;
         if (player.IsAlive() && player!.currentSkin.IsAlive()) player.currentSkin!.FxSpeed?.PlayParticle(2f);
     }
@@ -192,7 +193,7 @@ public sealed class TugLevelMode : BarLevelMode
         level.isActiveWarningEffect = false;
         Gc.Screens.ResetWarning();
         Gc.ChangeState(GameState.Finish);
-        Utility.Delay(3f, ReportLoss);
+        ReportLossAfter(level, 3f);
         if (level.GameOver) return;
         level.GameOver = true;
         level.IsWinOfLosePose = true;

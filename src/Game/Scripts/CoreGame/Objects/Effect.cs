@@ -5,15 +5,7 @@ namespace EightTrials.Game;
 /// <summary>A group of particle systems played and stopped together (blood bursts, muzzle fire).</summary>
 public class Effect : SceneComponent
 {
-    // the delegates its play hands out, made with the component rather than on their first use in play
-    public Effect()
-    {
-        _stop = StopParticle;
-    }
-
     public List<ParticleEffect> _particles = new();
-
-    private Callback? _stop;
 
     public void PlayParticle()
     {
@@ -26,8 +18,7 @@ public class Effect : SceneComponent
     public void PlayParticle(float timeToStop)
     {
         PlayParticle();
-        _stop ??= StopParticle;
-        if (IsActiveAndEnabled) TaskUtil.After(this, _stop, timeToStop);
+        if (IsActiveAndEnabled) After(timeToStop, static (Effect e) => e.StopParticle(), this);
     }
 
     public void StopParticle()

@@ -23,9 +23,6 @@ public class FlyViewManager : SceneComponent
     public Transform? StoreObjParent { get; set; }
     public List<ObjFly> listFlyObj = new();
 
-    /// <summary>Icons started so far, with their values (kept for the last bursts only).</summary>
-    public readonly List<int> LastBurstValues = new();
-
     public virtual void Collect(double n, Vector3 position, Callback? callBack) => StartRoutine(IECollectMore(n, position, callBack));
 
     public void CollectInCenter(double n, Callback? callBack)
@@ -61,7 +58,6 @@ public class FlyViewManager : SceneComponent
 
     private IEnumerator IECollectMore(double n, Vector3 position, Callback? callBack)
     {
-        LastBurstValues.Clear();
         if (n <= IconCount)
         {
             for (int i = 0; i < n; i++)
@@ -90,7 +86,6 @@ public class FlyViewManager : SceneComponent
         var icon = GenerateFlyObj(position);
         if (icon is null) yield break;
         icon.Value = value;
-        LastBurstValues.Add((int)value);
         icon.FlyTo(position, 0f, null);
         yield return Wait.Seconds(0f);
         var target = targetTrans;

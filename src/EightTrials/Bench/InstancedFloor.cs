@@ -1,0 +1,55 @@
+using System.Numerics;
+using EightTrials.Host.Rendering;
+using Raylib_cs;
+
+namespace EightTrials.Host.Bench;
+
+/// <summary>The floor a drawn frame is held against: the same primitives as a captured engine frame, drawn
+/// straight through raylib at the window's settings, one instanced draw per mesh kind and winding, with the
+/// same lit shader, and nothing else (no engine step, no scene walk, no shadows, effects or interface).</summary>
+public sealed unsafe class InstancedFloor : IDisposable
+{
+    private readonly Presenter _presenter;
+    private Raylib_cs.Material _material;
+
+    public InstancedFloor(Presenter presenter)
+    {
+        _presenter = presenter;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = presenter.InstancedShader.Shader;
+        _material.Maps[0].Color = Color.White;
+    }
+
+    /// <summary>Draws and presents one frame of the snapshot.</summary>
+    public void Frame(FrameSnapshot shot)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(shot.Background);
+        Rlgl.DrawRenderBatchActive();
+        // the window's 2D matrices are put back afterwards: the engine's frames come in between
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shot.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(shot.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        _presenter.InstancedShader.SetScene(shot.LightDirection, shot.LightColour, shot.Ambient, shot.Eye, shot.FogColour, shot.FogDensity);
+        for (int g = 0; g < shot.Counts.Length; g++)
+        {
+            int n = shot.Counts[g];
+            if (n == 0) continue;
+            bool mirrored = (g & 1) == 1;
+            if (mirrored) Rlgl.SetCullFace(0);
+            fixed (Matrix4x4* items = shot.Items[g])
+                Raylib.DrawMeshInstanced(_presenter.Meshes[(Engine.PrimitiveMesh)(g >> 1)], _material, items, n);
+            if (mirrored) Rlgl.SetCullFace(1);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose() => Raylib.MemFree(_material.Maps);
+}
