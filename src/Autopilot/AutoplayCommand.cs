@@ -18,6 +18,8 @@ public sealed class AutoplayOptions
     public int Run { get; init; }
     /// <summary>No window: rewarded ads complete at once and nothing opens a browser.</summary>
     public bool Headless { get; init; } = true;
+    /// <summary>Who plays the levels.</summary>
+    public PlayerModel Player { get; init; } = PlayerModel.Skilled;
 
     /// <summary>Reads the type names of the command line ("Tug,Dam"), case-insensitive.</summary>
     public static bool TryParseTypes(IReadOnlyList<string> names, out List<LevelType> types, out string? error)
@@ -94,7 +96,8 @@ public static class AutoplayCommand
             PrepareServices(rt, options.Headless);
             try { GameEntry.Build(rt); }
             catch (Exception e) { return new LevelOutcome(level, type, LevelResult.Stall, 0f, "the game did not build: " + e.Message); }
-            return run.Play(level);
+            // the player's flaws come from the run's seed alone: one careless person plays every level
+            return run.Play(level, StrategyRegistry.Create(type, options.Player, unchecked(options.Seed * 31 + options.Run * 1009)));
         }
         finally { rt.Dispose(); }
     }

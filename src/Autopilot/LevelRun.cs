@@ -12,6 +12,10 @@ public enum LevelResult { Win, Loss, Stall }
 public sealed record LevelOutcome(int Level, LevelType Type, LevelResult Result, float Seconds, string? Error)
 {
     public bool IsError => Error is not null;
+    /// <summary>Seconds from the start of the countdown (the HUD opening) to the decision.</summary>
+    public float PlaySeconds { get; init; }
+    /// <summary>Touches the player made from the start of the countdown to the decision.</summary>
+    public int PressesInPlay { get; init; }
 
     /// <summary>"level L TYPE win|loss SECONDS" (a stall reads "stall").</summary>
     public string Line => "level " + Level.ToString(CultureInfo.InvariantCulture) + " " + Type + " "
@@ -82,15 +86,16 @@ public sealed class LevelRun
 
     private string? Problem => _exception ?? (_errors.Count > 0 ? _errors.First : null);
 
-    /// <summary>Plays the level that the built game shows first. The game must already be built.</summary>
-    public LevelOutcome Play(int number)
+    /// <summary>Plays the level that the built game shows first with the type's skilled strategy, or the
+    /// one given. The game must already be built.</summary>
+    public LevelOutcome Play(int number, LevelStrategy? given = null)
     {
         var type = LevelContent.Load(_rt, number).Type;
         float startedAt = _rt.Time.UnscaledTime;
 
         // ---- the main menu: wait until the level can be started, then start it ----
         Level? level = null;
-        var strategy = StrategyRegistry.Create(type);
+        var strategy = given ?? StrategyRegistry.Create(type);
         var menu = new MenuPlayer(_view, _hand);
         while (true)
         {
@@ -104,24 +109,39 @@ public sealed class LevelRun
         }
 
         // ---- play ----
-        float playStart = _rt.Time.UnscaledTime;
+        float playStart = _rt.Time.UnscaledTime, countdownStart = playStart;
+        int pressesAtCountdown = _hand.Presses;
         bool begun = false;
         while (!level.IsWin && !level.IsLose)
         {
             float played = _rt.Time.UnscaledTime - playStart;
             float limit = level.gameDuration + 30f * level.UseBoosterCount + StallGrace;
             if (played > limit || !level.IsAlive())
-                return new LevelOutcome(number, type, LevelResult.Stall, played, Problem ?? "undecided after its countdown and " + StallGrace + " s");
+            {
+                // a level that waits for a first touch (the candy's countdown starts with the tin) and got
+                // none is undecided by its rules, not broken
+                bool untouched = begun && level.IsAlive() && _hand.Presses == pressesAtCountdown && level.remainingTime >= level.gameDuration;
+                return new LevelOutcome(number, type, LevelResult.Stall, played,
+                    Problem ?? (untouched ? null : "undecided after its countdown and " + StallGrace + " s")) { PressesInPlay = _hand.Presses - pressesAtCountdown };
+            }
             strategy.Watch(_view);
             var gc = GameController.InstanceOrNull;
             if (gc is not null && gc.IsState(GameState.GamePlay))
             {
-                if (!begun) { begun = true; strategy.Begin(_view, _hand); }
+                if (!begun)
+                {
+                    begun = true;
+                    countdownStart = _rt.Time.UnscaledTime;
+                    pressesAtCountdown = _hand.Presses;
+                    strategy.Begin(_view, _hand);
+                }
                 strategy.Frame(_view, _hand);
             }
             if (!Step()) return new LevelOutcome(number, type, LevelResult.Stall, played, Problem);
         }
         float seconds = _rt.Time.UnscaledTime - playStart;
+        float playSeconds = begun ? _rt.Time.UnscaledTime - countdownStart : 0f;
+        int presses = _hand.Presses - pressesAtCountdown;
         var result = level.IsWin ? LevelResult.Win : LevelResult.Loss;
         _hand.Release();
 
@@ -134,10 +154,11 @@ public sealed class LevelRun
             var current = gc?.CurrentLevel;
             if (current.IsAlive() && !ReferenceEquals(current, level)) break;
             if (_rt.Time.UnscaledTime - popupStart > PopupLimit)
-                return new LevelOutcome(number, type, result, seconds, Problem ?? "the result popups never led to the next level");
+                return new LevelOutcome(number, type, result, seconds, Problem ?? "the result popups never led to the next level")
+                    { PlaySeconds = playSeconds, PressesInPlay = presses };
             popups.Frame(result == LevelResult.Win);
             if (!Step()) break;
         }
-        return new LevelOutcome(number, type, result, seconds, Problem);
+        return new LevelOutcome(number, type, result, seconds, Problem) { PlaySeconds = playSeconds, PressesInPlay = presses };
     }
 }

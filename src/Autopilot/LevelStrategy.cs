@@ -28,12 +28,15 @@ public abstract class LevelStrategy
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = false)]
 public sealed class LevelStrategyAttribute : Attribute
 {
-    public LevelStrategyAttribute(LevelType type) { Type = type; }
+    public LevelStrategyAttribute(LevelType type, PlayerModel model = PlayerModel.Skilled) { Type = type; Model = model; }
     public LevelType Type { get; }
+    /// <summary>The player model the class plays for; today's strategies are the skilled ones.</summary>
+    public PlayerModel Model { get; }
 }
 
-/// <summary>The strategy of a type with none in the build: it touches nothing, so the level runs to its
-/// own end (usually its countdown) and the run still goes through the result popups.</summary>
+/// <summary>The idle player, and the strategy of a type with none in the build: it touches nothing after
+/// the start tap, so the level runs to its own end (usually its countdown) and the run still goes
+/// through the result popups.</summary>
 public sealed class IdleStrategy : LevelStrategy
 {
     public override void Frame(PlayerView view, PlayerHand hand) { }

@@ -1,5 +1,6 @@
 using EightTrials.Autopilot;
 using EightTrials.Engine;
+using EightTrials.Game;
 
 namespace EightTrials.Host;
 
@@ -15,8 +16,11 @@ public static class AutoplayHost
             Console.Error.WriteLine($"EightTrials: --types: {error}");
             return Program.ExitUsage;
         }
+        PlayerModels.TryParse(options.Player ?? "skilled", out var player);
+        if (options.Difficulty) return DifficultyHost(options, types);
         var auto = new AutoplayOptions
         {
+            Player = player,
             From = options.LevelFrom ?? 1,
             To = options.LevelTo ?? options.LevelFrom ?? 56,
             Types = types,
@@ -101,5 +105,41 @@ public static class AutoplayHost
             }
         }
         return summary.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
+    }
+
+    /// <summary>"--difficulty": the table of wins per level and player model, headless, on every core
+    /// (DOTNET_PROCESSOR_COUNT caps them). Each worker plays on a save folder of its own.</summary>
+    private static int DifficultyHost(HostOptions options, List<LevelType> types)
+    {
+        var saves = Path.Combine(options.ResolveDataDir(), "difficulty");
+        Directory.CreateDirectory(saves);
+        var start = new DateTime(2026, 3, 14, 9, 0, 0);
+        Runtime Create(int worker, int seed)
+        {
+            var folder = Path.Combine(saves, "worker_" + worker);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(folder);
+            // a fixed calendar, so the same seeds give the same table on any day
+            return new Runtime(new RuntimeOptions
+            {
+                Seed = seed,
+                DataFolder = folder,
+                FileLog = false,
+                ConsoleLog = false,
+                Clock = new ManualWallClock(start),
+                ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
+                ScreenHeight = options.Height ?? WindowSizes.DefaultHeight,
+            });
+        }
+        var report = DifficultyCommand.Run(new DifficultyOptions
+        {
+            From = options.LevelFrom ?? 1,
+            To = options.LevelTo ?? options.LevelFrom ?? 56,
+            Types = types,
+            Seeds = options.Seeds ?? 5,
+            // the same players every time unless a seed is asked for, so two tables can be compared
+            Seed = options.SeedGiven ? options.Seed : DifficultyOptions.DefaultSeed,
+        }, Create, Console.Out, Console.Error);
+        return report.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
     }
 }

@@ -45,6 +45,9 @@ public sealed class HostOptions
     public int? LevelTo { get; private set; }
     public IReadOnlyList<string> Types { get; private set; } = Array.Empty<string>();
     public int? Run { get; private set; }
+    public string? Player { get; private set; }
+    public bool Difficulty { get; private set; }
+    public int? Seeds { get; private set; }
     public bool ValidateContent { get; private set; }
     public string? AudioOut { get; private set; }
     public bool Version { get; private set; }
@@ -73,6 +76,9 @@ Usage: EightTrials [options]
   --levels A-B          with --autoplay: play levels A to B (1-56)
   --types T1,T2         with --autoplay: only levels of these types
   --run N               with --autoplay: play N levels in a row in one game on the save in the data folder
+  --player P            with --autoplay: who plays, skilled (default), careless or idle
+  --difficulty          with --autoplay: every level by each player over several seeds, a table of wins
+  --seeds K             with --difficulty: plays per level and player (default 5)
   --validate-content    check every asset and level file the game loads; "content: ok" or one line per problem
   --audio-out FILE.wav  also write what the game plays to a WAV file (16-bit stereo, 44.1 kHz), with or without a device
   --version             print the game's version
@@ -213,6 +219,24 @@ Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode
                     o.Run = n;
                     break;
                 }
+                case "--player":
+                {
+                    var v = Value();
+                    if (v is null || !(v.Equals("skilled", StringComparison.OrdinalIgnoreCase) || v.Equals("careless", StringComparison.OrdinalIgnoreCase)
+                        || v.Equals("idle", StringComparison.OrdinalIgnoreCase)))
+                    { error = $"--player needs skilled, careless or idle, got '{v}'"; return null; }
+                    o.Player = v.ToLowerInvariant();
+                    break;
+                }
+                case "--difficulty": if (!Flag()) { error = flagError; return null; } o.Difficulty = true; break;
+                case "--seeds":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 1000)
+                    { error = $"--seeds needs a whole number from 1 to 1000, got '{v}'"; return null; }
+                    o.Seeds = n;
+                    break;
+                }
                 case "--validate-content": if (!Flag()) { error = flagError; return null; } o.ValidateContent = true; break;
                 case "--audio-out":
                 {
@@ -234,8 +258,10 @@ Exit status: 0 on a clean run, 1 on a failure, 2 on a bad command line or a mode
         if (o.Headless && o.Fullscreen) { error = "--fullscreen cannot be used with --headless"; return null; }
         if (o.BenchRender && o.Bench != BenchKind.Game) { error = "--render goes with --bench game"; return null; }
         if (o.SizeScale != 1 && o.Bench is not (BenchKind.Physics or BenchKind.Engine)) { error = "--size-scale goes with --bench physics or --bench engine"; return null; }
-        if (!o.Autoplay && (o.LevelFrom is not null || o.Types.Count > 0 || o.Run is not null))
-        { error = "--levels, --types and --run go with --autoplay"; return null; }
+        if (!o.Autoplay && (o.LevelFrom is not null || o.Types.Count > 0 || o.Run is not null || o.Player is not null || o.Difficulty))
+        { error = "--levels, --types, --run, --player and --difficulty go with --autoplay"; return null; }
+        if (o.Seeds is not null && !o.Difficulty) { error = "--seeds goes with --difficulty"; return null; }
+        if (o.Difficulty && (o.Run is not null || o.Player is not null)) { error = "--difficulty plays every player model; it takes neither --run nor --player"; return null; }
         return o;
     }
 

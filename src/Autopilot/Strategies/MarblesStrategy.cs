@@ -8,18 +8,24 @@ namespace EightTrials.Autopilot;
 /// guess; each later one scales the swipe by how far the earlier throws went against how far the line
 /// is, and steers sideways into a lane of its own, correcting by the drift it saw.</summary>
 [LevelStrategy(LevelType.ShootMarbles)]
-public sealed class MarblesStrategy : LevelStrategy
+public class MarblesStrategy : LevelStrategy
 {
     /// <summary>Where a marble should stop: this far short of the line, with more room while the
     /// strategy has seen only one throw.</summary>
-    public const float ShortOfLine = 0.14f, ShortOfLineUnsure = 0.35f;
+    public const float ShortOfLine = 0.07f, ShortOfLineUnsure = 0.35f;
     public const int SwipeFrames = 8;
 
     private readonly List<(float Pixels, float Travel, float SideRatio, float Drift)> _seen = new();
     private int _thrown = -1;
     private float _pixels, _side, _laneX;
     private Vector3 _start;
-    private int _settle;
+    private float _settle;
+
+    /// <summary>Seconds the player looks at a fresh marble before swiping it.</summary>
+    protected virtual float ReadySeconds => 10f / 60f;
+
+    /// <summary>The swipe the hand makes for the one it means; a skilled hand makes it exactly.</summary>
+    protected virtual Vector2 Swipe(Vector2 meant) => meant;
 
     public override void Frame(PlayerView view, PlayerHand hand)
     {
@@ -37,9 +43,10 @@ public sealed class MarblesStrategy : LevelStrategy
         }
 
         var ball = mc.CurrentPlayerMarble;
-        if (mc.isTurnBot || ball is null || !ball.Owner.ActiveInHierarchy || ball.marblesRb is null || !ball.marblesRb.IsKinematic) { _settle = 0; return; }
+        if (mc.isTurnBot || ball is null || !ball.Owner.ActiveInHierarchy || ball.marblesRb is null || !ball.marblesRb.IsKinematic) { _settle = 0f; return; }
         if (mc.idTurn == _thrown) return;
-        if (++_settle < 10) return;
+        _settle += view.FrameSeconds;
+        if (_settle < ReadySeconds - 1e-4f) return;
         if (!view.WorldToScreen(ball.Transform.Position, out var at)) return;
 
         _start = ball.Transform.Position;
@@ -54,8 +61,11 @@ public sealed class MarblesStrategy : LevelStrategy
         int turn = mc.idTurn;
         _laneX = _start.X - 0.9f * turn;
         _side = (_laneX - _start.X) / MathF.Max(1f, want) - DriftCorrection(want);
-        var dir = Vector2.Normalize(new Vector2(_side, 1f));
-        var end = at + dir * _pixels;
+        var swipe = Swipe(Vector2.Normalize(new Vector2(_side, 1f)) * _pixels);
+        // what it learns from is the swipe it made
+        _pixels = swipe.Length();
+        if (swipe.Y > 1e-3f) _side = swipe.X / swipe.Y;
+        var end = at + swipe;
         var path = new List<Vector2>(SwipeFrames + 1);
         for (int i = 0; i <= SwipeFrames; i++) path.Add(Vector2.Lerp(at, end, i / (float)SwipeFrames));
         hand.Drag(path);

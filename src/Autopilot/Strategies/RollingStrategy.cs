@@ -42,7 +42,8 @@ public sealed class RollingStrategy : LevelStrategy
         return MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
     }
 
-    private static Button? Lit(Button? b, Level level)
+    /// <summary>The button when it shows its lit picture (usable), else none.</summary>
+    public static Button? Lit(Button? b, Level level)
     {
         if (!b.IsAlive() || !b!.Owner.ActiveInHierarchy) return null;
         var image = b.Owner.GetComponent<Image>();

@@ -24,17 +24,23 @@ public sealed class TowerStrategy : LevelStrategy
         if (++_calm < 45) return;
 
         var floor = Choose(level, me.powerPoint);
-        if (floor is null || floor.startPos is null) return;
-        if (!view.WorldToScreen(me.Transform.Position + new Vector3(0, 0.9f, 0), out var from)) return;
+        if (floor is not null && DragOnto(view, hand, me, floor)) _calm = 0;
+    }
+
+    /// <summary>Drags the fighter from where it stands onto the floor's middle; false when either is off screen.</summary>
+    public static bool DragOnto(PlayerView view, PlayerHand hand, TowerBot me, TowerFloor floor)
+    {
+        if (floor.startPos is null) return false;
+        if (!view.WorldToScreen(me.Transform.Position + new Vector3(0, 0.9f, 0), out var from)) return false;
         var col = floor.Owner.GetComponent<BoxCollider>();
         var centre = floor.Transform.Position + (col?.Center ?? new Vector3(0, 1.5f, 0));
-        if (!view.WorldToScreen(new Vector3(centre.X, centre.Y, TowerPlayerController.DragZ), out var to)) return;
+        if (!view.WorldToScreen(new Vector3(centre.X, centre.Y, TowerPlayerController.DragZ), out var to)) return false;
         var path = new List<Vector2>(DragFrames + 3);
         for (int i = 0; i <= DragFrames; i++) path.Add(Vector2.Lerp(from, to, i / (float)DragFrames));
         path.Add(to);
         path.Add(to);
         hand.Drag(path);
-        _calm = 0;
+        return true;
     }
 
     /// <summary>The best floor to drop on now, or none when every open floor would be a losing fight.</summary>

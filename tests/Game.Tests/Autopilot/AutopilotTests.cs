@@ -38,6 +38,8 @@ public sealed class AutopilotTests : IDisposable
         Assert.Equal(type, outcome.Type);
         Assert.Null(outcome.Error);
         Assert.Equal(LevelResult.Win, outcome.Result);
+        // these levels are lost by a player who only waits
+        Assert.True(outcome.PressesInPlay > 0);
         Assert.InRange(outcome.Seconds, 1f, LevelContent.Load(new Runtime(new RuntimeOptions()), level).gameDuration);
         Assert.Matches(@"^level " + level + " " + type + @" win \d+\.\d$", outcome.Line);
     }

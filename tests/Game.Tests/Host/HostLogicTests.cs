@@ -26,6 +26,10 @@ public sealed class HostOptionsTests
         Assert.Equal((3, 10), (auto.LevelFrom, auto.LevelTo));
         Assert.Equal(["Tug", "Dam"], auto.Types);
         Assert.Equal(4, auto.Run);
+        var table = HostOptions.Parse(["--autoplay", "--difficulty", "--seeds", "3"], out _)!;
+        Assert.True(table.Difficulty);
+        Assert.Equal(3, table.Seeds);
+        Assert.Equal("careless", HostOptions.Parse(["--autoplay", "--player", "Careless"], out _)!.Player);
         Assert.Equal(BenchKind.Game, HostOptions.Parse(["--bench", "game", "--render"], out _)!.Bench);
         var scaled = HostOptions.Parse(["--bench", "physics", "--size-scale", "16", "--msaa", "off"], out _)!;
         Assert.Equal((BenchKind.Physics, 16, MsaaMode.Off), (scaled.Bench, scaled.SizeScale, scaled.Msaa));
@@ -40,7 +44,11 @@ public sealed class HostOptionsTests
     [InlineData("--size needs WIDTHxHEIGHT (for example 540x960), got '100x100'", "--size", "100x100")]
     [InlineData("--levels needs A-B with 1 <= A <= B <= 56, got '9-3'", "--autoplay", "--levels", "9-3")]
     [InlineData("--levels needs A-B with 1 <= A <= B <= 56, got '1-57'", "--autoplay", "--levels", "1-57")]
-    [InlineData("--levels, --types and --run go with --autoplay", "--levels", "1-8")]
+    [InlineData("--levels, --types, --run, --player and --difficulty go with --autoplay", "--levels", "1-8")]
+    [InlineData("--levels, --types, --run, --player and --difficulty go with --autoplay", "--difficulty")]
+    [InlineData("--player needs skilled, careless or idle, got 'lucky'", "--autoplay", "--player", "lucky")]
+    [InlineData("--seeds needs a whole number from 1 to 1000, got '0'", "--autoplay", "--difficulty", "--seeds", "0")]
+    [InlineData("--seeds goes with --difficulty", "--autoplay", "--seeds", "3")]
     [InlineData("--audio-out writes WAV files; 'x.mp3' does not end in .wav", "--audio-out", "x.mp3")]
     [InlineData("--audio-out needs a file name", "--audio-out")]
     [InlineData("--bench needs one of engine, physics, ui, render, game, startup; got 'gpu'", "--bench", "gpu")]

@@ -293,4 +293,56 @@ public sealed class FirstMinutesTests
             Assert.False(booster.Contains(new Vector2(sp.X, sp.Y)), $"the booster {booster} covers the fighter at {sp}");
         }
     }
+
+    [Fact]
+    public void The_tower_floors_power_labels_wait_behind_the_main_menu_and_show_once_the_level_is_in_play()
+    {
+        using var w = InterfaceWorld.AtLevel(7);
+        w.FinishLoading();
+        var level = w.Game.CurrentLevel!;
+        Assert.Equal(LevelType.TowerDefense, level.Type);
+        w.Run(0.5f);
+        var labels = w.Rt.FindAll<TowerCharacterIndicator>().Where(l => l.Owner.ActiveInHierarchy && l.indicatorRect is not null).ToList();
+        Assert.True(labels.Count >= 4, labels.Count + " power labels");
+        var shown = labels.Where(l => l.indicatorRect!.Owner.ActiveInHierarchy).Select(l => l.point?.Text).ToList();
+        Assert.True(shown.Count == 0, "over the main menu: " + string.Join(", ", shown));
+
+        w.StartLevelByTap();
+        w.Run(0.5f);
+        Assert.Contains(labels, l => l.indicatorRect!.Owner.ActiveInHierarchy && l.point?.Text == "25");
+        Assert.True(labels.Count(l => l.indicatorRect!.Owner.ActiveInHierarchy) >= 4);
+    }
+
+    // the gap between two rectangles, zero when they touch or overlap
+    private static float Gap(RectF a, RectF b)
+    {
+        float dx = MathF.Max(a.X - (b.X + b.Width), b.X - (a.X + a.Width));
+        float dy = MathF.Max(a.Y - (b.Y + b.Height), b.Y - (a.Y + a.Height));
+        return MathF.Max(0f, MathF.Max(dx, dy));
+    }
+
+    [Fact]
+    public void The_rolling_levels_booster_stands_well_clear_of_the_tap_buttons_and_the_dial_and_can_be_pressed()
+    {
+        using var w = InterfaceWorld.AtLevel(8);
+        w.FinishLoading();
+        var level = w.Game.CurrentLevel!;
+        Assert.Equal(LevelType.Rolling, level.Type);
+        w.StartLevelByTap();
+        w.Run(0.5f);
+        var booster = w.FindButton("Booster_Rolling").Rect.ScreenRect;
+        // a tenth of the screen's height: a thumb aimed at a tap button does not land on the booster
+        float clear = w.Rt.ScreenHeight * 0.1f;
+        var dial = Deep(level.rollCanvas!.Owner, "Dial").GetComponent<UiRect>()!.ScreenRect;
+        foreach (var (name, rect) in new[] { ("left tap", level.tapLeft!.Rect.ScreenRect), ("right tap", level.tapRight!.Rect.ScreenRect), ("dial", dial) })
+            Assert.True(Gap(booster, rect) >= clear, $"the booster {booster} is {Gap(booster, rect):0} px from the {name} {rect}");
+        Assert.True(booster.X >= 0 && booster.Y >= 0 && booster.X + booster.Width <= w.Rt.ScreenWidth && booster.Y + booster.Height <= w.Rt.ScreenHeight);
+        foreach (var other in w.Rt.FindAll<Button>())
+        {
+            if (!other.Owner.ActiveInHierarchy || other.Owner.Name == "Booster_Rolling") continue;
+            Assert.False(Overlap(booster, other.Rect.ScreenRect), $"the booster {booster} lies over {other.Owner.Name}");
+        }
+        var hit = w.Rt.Ui.Raycast(booster.Center);
+        Assert.True(hit.IsValid && hit.Object.GetComponentInParent<Button>()?.Owner.Name == "Booster_Rolling", "the booster is covered");
+    }
 }

@@ -35,6 +35,7 @@ public sealed class PlayToOutcomeFrameTests
             RunnerLevels.EditFile(f, RunnerLevels.Glass, file =>
             {
                 RunnerLevels.Layout(file)["pairs"] = 3;
+                RunnerLevels.Layout(file).Remove("singleRows");
                 RunnerLevels.Layout(file)["bots"] = 2;
             });
         long fewest = long.MaxValue;

@@ -121,17 +121,6 @@ public sealed class OutsideInputBoundsTests : IDisposable
     private ServicesWorld Cross(HttpMessageHandler? handler = null)
         => new(rt => { rt.App.ReachabilityOverride = NetworkReachability.ViaLocalNetwork; if (handler is not null) rt.App.HttpHandler = handler; }, _folder);
 
-    private static bool StepUntil(ServicesWorld w, Func<bool> done, double maxSeconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(maxSeconds);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (done()) return true;
-            w.Rt.Step(ServicesWorld.Frame);
-            Thread.Yield();
-        }
-        return done();
-    }
 
     /// <summary>Holds every request until released and counts how many are open at once.</summary>
     private sealed class CountingNetwork : HttpMessageHandler
@@ -162,11 +151,11 @@ public sealed class OutsideInputBoundsTests : IDisposable
         Assert.Equal(CrossAdsManager.MaxEntries, w.P.CrossAds.listCrossAdsInfo.Count);
         Assert.Equal(CrossAdsManager.MaxEntries, w.P.CrossAds.CrossAdsTotal);
         Assert.True(w.Log.Contains(LogLevel.Warning, "Cross ads list has more than 20 entries; only the first 20 are used"));
-        Assert.True(StepUntil(w, () => net.Requests == 2));
+        Assert.True(w.StepUntil(() => net.Requests == 2));
         w.Step(10);
         Assert.Equal(2, net.Requests);
         net.Release.Release(CrossAdsManager.MaxEntries);
-        Assert.True(StepUntil(w, () => w.Log.Count("Completed Download!") == CrossAdsManager.MaxEntries), "downloads did not finish");
+        Assert.True(w.StepUntil(() => w.Log.Count("Completed Download!") == CrossAdsManager.MaxEntries), "downloads did not finish");
         Assert.Equal(2, net.MostAtOnce);
         Assert.Equal(CrossAdsManager.MaxEntries, net.Requests);
     }
@@ -198,7 +187,7 @@ public sealed class OutsideInputBoundsTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "cachet.mp4"), "not ours");
         using var w = Cross();
         w.P.CrossAds.InitCrossAds($"1-{server.Url("/big.mp4")}-https://store.test/a-Big;2-{other.Url("/small.mp4")}-https://store.test/b-Small");
-        Assert.True(StepUntil(w, () => w.Log.Count("Completed Download!") == 1 && w.Log.Lines.Any(l => l.Text.StartsWith("Download Error: "))));
+        Assert.True(w.StepUntil(() => w.Log.Count("Completed Download!") == 1 && w.Log.Lines.Any(l => l.Text.StartsWith("Download Error: "))));
         Assert.Contains(w.Log.Lines, l => l.Text.StartsWith("Download Error: too large"));
         Assert.False(File.Exists(Path.Combine(_folder, "cache1.mp4")));
         Assert.Empty(Directory.GetFiles(_folder, "*.part"));

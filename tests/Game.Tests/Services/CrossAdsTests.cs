@@ -28,19 +28,6 @@ public sealed class CrossAdsTests : IDisposable
 
     private string Entry(int id, string video, string name) => $"{id}-{_server.Url(video)}-https://store.test/{name}-{name}";
 
-    /// <summary>Steps frames until the condition holds; downloads finish on other threads, so each frame yields.
-    /// The bound is real time, not a frame count: on a loaded machine the loopback answer can take many frames.</summary>
-    private static bool StepUntil(ServicesWorld w, Func<bool> done, double maxSeconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(maxSeconds);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (done()) return true;
-            w.Rt.Step(ServicesWorld.Frame);
-            Thread.Yield();
-        }
-        return done();
-    }
 
     private static string Cache(ServicesWorld w, int id) => string.Format(w.P.CrossAds.VideoCachePath, id);
 
@@ -63,7 +50,7 @@ public sealed class CrossAdsTests : IDisposable
         using (var w = World())
         {
             w.P.CrossAds.InitCrossAds(promotions);
-            Assert.True(StepUntil(w, () => w.Log.Count("Completed Download!") == 2), "downloads did not finish");
+            Assert.True(w.StepUntil(() => w.Log.Count("Completed Download!") == 2), "downloads did not finish");
             Assert.Equal(2, w.P.CrossAds.CrossAdsTotal);
             Assert.Equal("video one", File.ReadAllText(Cache(w, 1)));
             Assert.Equal("video two", File.ReadAllText(Cache(w, 2)));
@@ -104,12 +91,12 @@ public sealed class CrossAdsTests : IDisposable
     {
         using var w = World();
         w.P.CrossAds.InitCrossAds(Entry(9, "/v/9.mp4", "Nine"));
-        Assert.True(StepUntil(w, () => w.Log.Count("Completed Download!") == 1));
+        Assert.True(w.StepUntil(() => w.Log.Count("Completed Download!") == 1));
         File.WriteAllText(Cache(w, 9), "stale bytes");
 
         using var w2 = World(rt => { });
         w2.P.CrossAds.InitCrossAds(Entry(1, "/v/1.mp4", "Alpha") + ";" + Entry(9, "/v/9.mp4", "Nine"));
-        Assert.True(StepUntil(w2, () => w2.Log.Count("Completed Download!") == 2));
+        Assert.True(w2.StepUntil(() => w2.Log.Count("Completed Download!") == 2));
         Assert.Equal("video nine", File.ReadAllText(Cache(w2, 9)));
         Assert.Equal(9, w2.P.CrossAds.LoadCrossAdsInfo(1)!.id);
     }
@@ -119,7 +106,7 @@ public sealed class CrossAdsTests : IDisposable
     {
         using var w = World();
         w.P.CrossAds.InitCrossAds(Entry(5, "/v/missing.mp4", "Gone") + ";6-ftp://127.0.0.1/x-https://s.test/y-Ftp");
-        Assert.True(StepUntil(w, () => w.Log.Lines.Count(l => l.Text.StartsWith("Download Error: ")) == 2));
+        Assert.True(w.StepUntil(() => w.Log.Lines.Count(l => l.Text.StartsWith("Download Error: ")) == 2));
         Assert.Contains(w.Log.Lines, l => l.Text.StartsWith("Download Error: HTTP 404"));
         Assert.Equal("", w.Rt.Store.GetString(CrossAdsManager.CROSS_ADS_INFO + 0));
         Assert.False(File.Exists(Cache(w, 5)));
@@ -151,7 +138,7 @@ public sealed class CrossAdsTests : IDisposable
         using var w = World();
         var cross = w.P.CrossAds;
         cross.InitCrossAds(Entry(1, "/v/1.mp4", "Alpha") + ";" + Entry(2, "/v/2.mp4", "Beta"));
-        Assert.True(StepUntil(w, () => w.Log.Count("Completed Download!") == 2));
+        Assert.True(w.StepUntil(() => w.Log.Count("Completed Download!") == 2));
         var slot = Slot(w, out var placeholder);
 
         Bridge.Instance!.ShowCrossAds(slot, 0.8f, 0.5f);
@@ -191,7 +178,7 @@ public sealed class CrossAdsTests : IDisposable
         using var w = World();
         var cross = w.P.CrossAds;
         cross.InitCrossAds($"3-{_server.Url("/v/1.mp4")}-file:///etc/passwd-Evil");
-        Assert.True(StepUntil(w, () => w.Log.Count("Completed Download!") == 1));
+        Assert.True(w.StepUntil(() => w.Log.Count("Completed Download!") == 1));
         Bridge.Instance!.ShowCrossAds(Slot(w, out _), 1, 0);
         w.Step(2);
         cross.crossAdsPanel!.ClickCrossAds();

@@ -72,5 +72,19 @@ internal sealed class ServicesWorld : IDisposable
 
     public int Lines(string text) => Log.Count(text);
 
+    /// <summary>Steps frames until the condition holds; downloads finish on other threads, so each frame yields.
+    /// The bound is real time, not a frame count: on a loaded machine the loopback answer can take many frames.</summary>
+    public bool StepUntil(Func<bool> done, double maxSeconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(maxSeconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (done()) return true;
+            Rt.Step(Frame);
+            Thread.Yield();
+        }
+        return done();
+    }
+
     public void Dispose() => Rt.Dispose();
 }

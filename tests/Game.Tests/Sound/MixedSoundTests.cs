@@ -189,7 +189,8 @@ public class MixedSoundTests
         const int frame = 735, span = 44100 / 4;
         for (int at = 0; at + span <= mix.Length; at += frame)
         {
-            if (Listener.BestMatch(mix, clip, at, at, 0.25) < 0.5) continue;
+            // the jingle's first four notes: its opening note alone is heard in other tunes too
+            if (Listener.BestMatch(mix, clip, at, at, 0.6) < 0.5) continue;
             if (found.Count == 0 || at - found[^1] > 3 * 44100) found.Add(at);
         }
         return found;

@@ -5,7 +5,8 @@ namespace EightTrials.Game;
 
 /// <summary>The glass bridge: a start platform where the player stands ahead of the queuing bots, rows of
 /// glass pane pairs on steel rails over a deep drop, and a far platform with a gate and the guards.
-/// Layout: "playerStart", "pairs" (rows), "bots", "rowSpacing", "paneGap".</summary>
+/// Layout: "playerStart", "pairs" (rows), "bots", "rowSpacing", "paneGap", "singleRows" (rows, from 0,
+/// that hold one pane in the middle: a safe step with no choice).</summary>
 public static class GlassBridgeLevelContent
 {
     public const string GlassBreakFxPath = "Effects/GlassBreak";
@@ -34,6 +35,8 @@ public static class GlassBridgeLevelContent
         int botCount = file.LayoutInt("bots", 3, 0, 12);
         float spacing = file.LayoutFloat("rowSpacing", 2.6f, 2.2f, 6f);
         float gap = file.LayoutFloat("paneGap", 1.1f, 0.9f, 3f);
+        var singles = new HashSet<int>();
+        foreach (var r in file.LayoutFloats("singleRows")) singles.Add((int)MathF.Round(r));
         float firstRow = start.Z + 4f;
         float lastRow = firstRow + (rows - 1) * spacing;
         float farZ = lastRow + 4f;
@@ -62,10 +65,11 @@ public static class GlassBridgeLevelContent
             float z = firstRow + r * spacing;
             RunnerProps.Block(root, "Beam" + r, PrimitiveMesh.Box, Steel, new Vector3(0, DeckY - 0.2f, z + spacing * 0.5f), new Vector3(gap * 2f + 2.1f, 0.14f, 0.14f));
             var path = new GlassPath();
-            for (int k = 0; k < 2; k++)
+            bool single = singles.Contains(r);
+            for (int k = 0; k < (single ? 1 : 2); k++)
             {
                 var pane = new SceneObject(rt, "Pane_" + r + "_" + k, ctrlObj) { Tag = Constant.Trap };
-                pane.Transform.LocalPosition = new Vector3(k == 0 ? -gap : gap, DeckY, z);
+                pane.Transform.LocalPosition = new Vector3(single ? 0f : k == 0 ? -gap : gap, DeckY, z);
                 var box = pane.AddComponent<BoxCollider>();
                 box.IsTrigger = true;
                 // reaches a little above the glass: a landing jumper's feet are inside it

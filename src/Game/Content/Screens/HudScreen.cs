@@ -57,9 +57,12 @@ public static class HudScreen
             // the bridge's booster shows the path again
             // the tug's sits above its bar, clear of the bar's caption
             // the tower's sits in the sky left of the tower, above the fighter's stand, clear of the floors
-            bool tower = type == LevelType.TowerDefense;
-            var b = ScreenKit.Button(o, "Booster_" + type, tower ? UiAnchor.TopLeft : UiAnchor.BottomRight,
-                tower ? new Vector2(140, -800) : new Vector2(-150, type == LevelType.Tug ? 620 : 420), tower ? new Vector2(200, 200) : new Vector2(220, 220),
+            // the rolling road's sits high on the left, under the home button: low on the right it lay just
+            // below the right tap button, where a hurried tap started an ad
+            bool tower = type == LevelType.TowerDefense, rolling = type == LevelType.Rolling;
+            var b = ScreenKit.Button(o, "Booster_" + type, tower || rolling ? UiAnchor.TopLeft : UiAnchor.BottomRight,
+                tower ? new Vector2(140, -800) : rolling ? new Vector2(140, -520) : new Vector2(-150, type == LevelType.Tug ? 620 : 420),
+                tower ? new Vector2(200, 200) : new Vector2(220, 220),
                 type == LevelType.GlassBridge ? "PATH" : "BOOST", null, ScreenKit.Pink, null, 48f);
             ScreenKit.AdBadge(b.Owner, 84f);
             var item = b.Owner.AddComponent<BoosterItem>();

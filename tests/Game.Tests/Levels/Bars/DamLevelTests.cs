@@ -185,6 +185,39 @@ public sealed class DamLevelTests : IDisposable
         Assert.True(paper.Owner.IsChildOf(thrower.currentSkin!.Owner), "the paper is not in the new model's hand");
     }
 
+    // the player must tell the two throwers apart, whichever skin is worn (the rival once always wore Main_02)
+    [Theory]
+    [InlineData(SkinType.Main_01)]
+    [InlineData(SkinType.Main_02)]
+    [InlineData(SkinType.Main_13)]
+    public void The_rival_thrower_never_wears_the_players_skin(SkinType worn)
+    {
+        SectionSettings.CurrentSkinActive = worn;
+        var level = Start();
+        Assert.StartsWith(worn.ToString(), level.damPlayer!.currentSkin!.Owner.Name);
+        var rival = level.damBot!.currentSkin!.Owner.Name;
+        Assert.StartsWith("Main_", rival);
+        Assert.DoesNotContain(worn.ToString(), rival);
+    }
+
+    [Fact]
+    public void Taking_the_rivals_skin_during_the_level_puts_the_rival_into_another_with_the_paper_in_hand()
+    {
+        SectionSettings.CurrentSkinActive = SkinType.Main_01;
+        var level = Start();
+        var rival = level.damBot!;
+        var rivalSkin = Enum.Parse<SkinType>(rival.currentSkin!.Owner.Name[..7]);
+        var paper = rival.paperOnHand!;
+
+        SectionSettings.CurrentSkinActive = rivalSkin;
+        EventDispacher.Dispatch(EventName.On_Skin_Changed);
+        _f.Rt.RunFor(0.1f);
+
+        Assert.StartsWith(rivalSkin.ToString(), level.damPlayer!.currentSkin!.Owner.Name);
+        Assert.DoesNotContain(rivalSkin.ToString(), rival.currentSkin!.Owner.Name);
+        Assert.True(paper.IsAlive() && paper.Owner.IsChildOf(rival.currentSkin.Owner), "the rival's paper is not in the new model's hand");
+    }
+
     [Fact]
     public void A_miss_keeps_the_stopped_marker_in_view_with_its_verdict_and_the_paper_lands_wide()
     {

@@ -16,6 +16,8 @@ public sealed class GlassBridgeTests : IDisposable
         {
             Layout(file)["pairs"] = rows;
             Layout(file)["bots"] = bots;
+            // every row a pair: these tests are about choosing between two panes
+            Layout(file).Remove("singleRows");
         });
         var level = _f.LoadLevel(Glass);
         Assert.True(level.ReadyToStartGame);

@@ -74,16 +74,13 @@ public sealed class RedLightTests : IDisposable
         Assert.Equal(1, _f.Screens.LosePopupsOpened);
     }
 
-    [Theory]
-    [InlineData(false)] // the finger lifted
-    [InlineData(true)]  // the finger still down, the stick back in the middle
-    public void A_runner_that_stopped_before_the_head_turned_survives_the_red_light(bool keepFingerDown)
+    [Fact]
+    public void A_runner_whose_finger_was_lifted_before_the_head_turned_survives_the_red_light()
     {
         var level = StartWith(new[] { 1.5f }, bots: 0);
         HoldForward(_f);
         StepUntil(_f, () => level.detector!.IsWarning, 3f);
-        if (keepFingerDown) { _f.Rt.Input.MoveTo(Thumb); _f.Rt.Step(Frame); }
-        else Lift(_f);
+        Lift(_f);
         var stoppedAt = level.lightPlayer!.Transform.Position;
         Assert.True(stoppedAt.Z > 2f);
         StepUntil(_f, () => level.stopmovement, 1f);
@@ -92,6 +89,62 @@ public sealed class RedLightTests : IDisposable
         Assert.True(_f.Game.IsState(GameState.GamePlay));
         Assert.True(Vector3.Distance(stoppedAt, level.lightPlayer.Transform.Position) < 0.05f);
         Assert.Equal(0, _f.Screens.LosePopupsOpened);
+    }
+
+    // the hint says "hold to run": a finger that goes down and stays, without a drag, runs the runner
+    [Theory]
+    [InlineData(false)] // pressed and never moved
+    [InlineData(true)]  // dragged, then brought back to the middle of the stick
+    public void A_held_finger_without_a_drag_runs_for_the_finish_and_lifting_it_stops(bool draggedBack)
+    {
+        var level = StartWith(new[] { 6f }, bots: 0);
+        var player = level.lightPlayer!;
+        float z0 = player.Transform.Position.Z, x0 = player.Transform.Position.X;
+        if (draggedBack) { HoldForward(_f); _f.Rt.Input.MoveTo(Thumb); }
+        else _f.Rt.Input.PressAt(Thumb);
+        _f.Rt.Step(Frame);
+        Assert.Equal(Vector2.Zero, player._joystick!.Direction);
+        float zHeld = player.Transform.Position.Z;
+        _f.Rt.RunFor(1f);
+        Assert.Equal(Constant.Run, player.animName);
+        Assert.Equal(player.moveSpeed, player.rb!.Velocity.Length(), 2);
+        Assert.InRange(player.Transform.Position.Z - zHeld, 4.5f, 5.2f);
+        Assert.InRange(player.Transform.Position.X - x0, -0.3f, 0.3f);
+        Assert.True(player.Transform.Position.Z > z0);
+
+        Lift(_f);
+        var stoppedAt = player.Transform.Position;
+        _f.Rt.RunFor(0.5f);
+        Assert.Equal(Constant.Idle_4, player.animName);
+        Assert.True(Vector3.Distance(stoppedAt, player.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void A_drag_still_steers_the_held_runner()
+    {
+        var level = StartWith(new[] { 6f }, bots: 0);
+        var player = level.lightPlayer!;
+        var stick = player._joystick!;
+        float x0 = player.Transform.Position.X;
+        _f.Rt.Input.PressAt(Thumb);
+        _f.Rt.Step(Frame);
+        float radius = stick.Background!.ScreenRect.Width * 0.5f;
+        _f.Rt.Input.MoveTo(Thumb + new Vector2(radius * 0.8f, 0f));
+        _f.Rt.Step(Frame);
+        _f.Rt.RunFor(0.5f);
+        Assert.True(player.Transform.Position.X - x0 > 1.5f, "the runner went only " + (player.Transform.Position.X - x0) + " to the right");
+        Lift(_f);
+    }
+
+    [Fact]
+    public void A_finger_held_still_into_red_light_gets_the_runner_shot()
+    {
+        var level = StartWith(new[] { 1.5f }, bots: 0);
+        _f.Rt.Input.PressAt(Thumb);
+        StepUntil(_f, () => level.GameOver, 3f);
+        Assert.True(level.stopmovement);
+        Assert.StartsWith("die", level.lightPlayer!.animName);
+        Assert.True(_f.Game.IsState(GameState.Finish));
     }
 
     [Theory]

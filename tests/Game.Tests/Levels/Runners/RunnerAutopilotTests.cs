@@ -41,7 +41,8 @@ public sealed class RunnerAutopilotTests
         var detector = level.detector!;
         float away = 180f;
         var seen = new List<(bool safe, bool red, bool warning, float head)>();
-        for (int i = 0; i < 60 * 9; i++)
+        // the first green light serves two cycles; a red light and the turn back come within 12 s
+        for (int i = 0; i < 60 * 12; i++)
         {
             bool safe = LightStrategy.SafeToRun(detector, ref away);
             seen.Add((safe, level.stopmovement, detector.IsWarning, detector.dollHead!.LocalEulerAngles.Y));

@@ -8,11 +8,41 @@ public sealed class DamBot : Bot
     public PaperOnHand? paperOnHand;
 
 
+    // the rival's skin, and whether it watches the player's skin changes
+    private SkinType _worn;
+    private bool _watchesPlayer;
+    private Callback? _onPlayerSkin;
+
     public override void OnInit(SkinType skinType)
     {
         base.OnInit(skinType);
+        _worn = skinType;
+        if (!IsPlayer && !_watchesPlayer)
+        {
+            _watchesPlayer = true;
+            EventDispacher.AddListener(EventName.On_Skin_Changed, _onPlayerSkin ??= OnPlayerSkinChanged);
+        }
         ChangeState(IdleState);
         PaperToHand();
+    }
+
+    // A skin the player takes while the level waits or runs may be the rival's: the rival changes, so the
+    // two throwers stay apart. Not once the marker is stopped, when the papers are about to fly.
+    private void OnPlayerSkinChanged()
+    {
+        if (!this.IsAlive() || ShopPopup.CurrentSkinType() != _worn) return;
+        var level = GameController.InstanceOrNull?.CurrentLevel;
+        if (level.IsAlive() && (level!.GameOver || level.isStopped)) return;
+        _worn = Level.RandomBotSkin();
+        if (paperOnHand.IsAlive()) paperOnHand!.SetPointLevel();
+        LoadSkin(_worn);
+        PaperToHand();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_watchesPlayer && _onPlayerSkin is not null) EventDispacher.RemoveListener(EventName.On_Skin_Changed, _onPlayerSkin);
     }
 
     private void PaperToHand()

@@ -8,9 +8,6 @@ namespace EightTrials.Game;
 /// inside the zone, the player's throw flips the lying paper and wins; otherwise the rival throws and wins.</summary>
 public sealed class DamLevelMode : BarLevelMode
 {
-    /// <summary>The rival's skin, always the same.</summary>
-    public const SkinType RivalSkin = SkinType.Main_02;
-
     public override LevelType Type => LevelType.Dam;
 
     public override Vector3 PlayerPosition(Level level)
@@ -37,7 +34,7 @@ public sealed class DamLevelMode : BarLevelMode
             level.damPlayer!.IsPlayer = true;
             level.damPlayer.OnInit(ShopPopup.CurrentSkinType());
         }
-        if (level.damBot.IsAlive()) level.damBot!.OnInit(RivalSkin);
+        if (level.damBot.IsAlive()) level.damBot!.OnInit(RandomSkin(level));
         level.EnemiesIdle();
         PrepareGuards(level);
         if (level.damPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.damPlayer!);

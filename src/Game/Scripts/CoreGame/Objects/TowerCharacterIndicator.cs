@@ -43,6 +43,8 @@ public class CharacterIndicator : SceneComponent
         currentVelocity = Vector3.Zero;
     }
 
+    private static bool MenuInFront() => UIController.InstanceOrNull is { MainMenuActive: true };
+
     public void SetTarget(Transform target) { targetCharacter = target; SnapToTarget(); }
     public void SetOffset(Vector3 value) { offset = value; SnapToTarget(); }
     public void SetMovementSpeed(float value) => moveSpeed = value;
@@ -59,8 +61,10 @@ public class CharacterIndicator : SceneComponent
             // buttons: those labels wait, hidden, until the camera frames them again
             var v = mainCamera.WorldToViewportPoint(targetPosition);
             bool inBand = v.Z > 0f && (v.Y > maxViewportY || (v.X > cornerFrom.X && v.Y > cornerFrom.Y));
+            // the main menu shows the level behind its buttons: the labels would read as part of the menu
+            bool hide = inBand || MenuInFront();
             var panel = indicatorRect.Owner;
-            if (panel.ActiveSelf == inBand) panel.SetActive(!inBand);
+            if (panel.ActiveSelf == hide) panel.SetActive(!hide);
         }
         var pos = Transform.Position;
         if (Vector3.Distance(pos, targetPosition) > minDistance)

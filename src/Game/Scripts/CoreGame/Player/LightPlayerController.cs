@@ -3,8 +3,8 @@ using EightTrials.Engine;
 
 namespace EightTrials.Game;
 
-/// <summary>The player's runner on the red-light field, steered with the on-screen stick. Any steering
-/// while movement is forbidden gets the runner shot; touching the finish line wins.</summary>
+/// <summary>The player's runner on the red-light field: a held finger runs it, a drag on the on-screen stick
+/// steers it. Running while movement is forbidden gets the runner shot; touching the finish line wins.</summary>
 public class LightPlayerController : Character
 {
     // the delegates its play hands out, made with the component rather than on their first use in play
@@ -73,9 +73,10 @@ public class LightPlayerController : Character
             float len = dir.Length();
             dir = len > 0.00001f ? dir / len : Vector3.Zero;
             moveDirection = dir;
-            // the direction is normalised first: any deflection the stick reports runs at full speed
+            // the direction is normalised first: any deflection the stick reports runs at full speed;
+            // a finger held without a drag runs straight for the finish, so only lifting it stops
             if (dir.Length() >= 0.1f) Run(h, v, level);
-            else Halt();
+            else Run(0f, 1f, level);
         }
         else if (_wasHeld)
         {

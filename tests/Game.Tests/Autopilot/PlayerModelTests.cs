@@ -1,0 +1,155 @@
+using EightTrials.Autopilot;
+using EightTrials.Engine;
+using EightTrials.Game.Framework;
+
+namespace EightTrials.Game.Tests.Autopilot;
+
+public sealed class PlayerModelTests : IDisposable
+{
+    private static readonly string Root = Path.Combine(Path.GetTempPath(), "eighttrials-player-model-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static Runtime Fresh(int seed)
+    {
+        var folder = Path.Combine(Root, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return new Runtime(new RuntimeOptions { Seed = seed, DataFolder = folder, FileLog = false,
+            Clock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 0, 0)) });
+    }
+
+    private static LevelOutcome Play(int level, PlayerModel model, int seed = 7)
+    {
+        var options = new AutoplayOptions { Seed = seed, Headless = true, Player = model };
+        return AutoplayCommand.PlayOne(options, level, (_, s) => Fresh(s), rt => rt.Step(1f / 60f))!;
+    }
+
+    /// <summary>Plays a level with the strategy given, as the command line does.</summary>
+    private static LevelOutcome PlayWith(int level, int seed, LevelStrategy strategy)
+    {
+        using var rt = Fresh(seed);
+        rt.MakeCurrent();
+        var run = new LevelRun(rt, r => r.Step(1f / 60f));
+        LevelRun.PrepareSave(rt, level);
+        AutoplayCommand.PrepareServices(rt, headless: true);
+        GameEntry.Build(rt);
+        return run.Play(level, strategy);
+    }
+
+    [Theory]
+    [InlineData(1, LevelType.Light)]
+    [InlineData(2, LevelType.Candy)]
+    [InlineData(3, LevelType.Tug)]
+    [InlineData(4, LevelType.GlassBridge)]
+    [InlineData(5, LevelType.ShootMarbles)]
+    [InlineData(6, LevelType.Dam)]
+    [InlineData(7, LevelType.TowerDefense)]
+    [InlineData(8, LevelType.Rolling)]
+    public void The_idle_player_touches_nothing_after_the_start_tap_and_loses_the_first_level_of_each_type(int level, LevelType type)
+    {
+        var outcome = Play(level, PlayerModel.Idle);
+        Assert.Equal(type, outcome.Type);
+        Assert.Null(outcome.Error);
+        Assert.Equal(0, outcome.PressesInPlay);
+        Assert.NotEqual(LevelResult.Win, outcome.Result);
+    }
+
+    [Fact]
+    public void The_tug_strategy_wins_by_tapping_a_level_that_the_idle_player_loses()
+    {
+        var idle = Play(3, PlayerModel.Idle);
+        var skilled = Play(3, PlayerModel.Skilled);
+        Assert.Equal(LevelResult.Loss, idle.Result);
+        Assert.Equal(LevelResult.Win, skilled.Result);
+        Assert.Null(skilled.Error);
+        Assert.True(skilled.PressesInPlay > 10, "the tug is won by tapping, not by waiting: " + skilled.PressesInPlay + " taps");
+        Assert.InRange(skilled.PlaySeconds, 6f, 30f);
+    }
+
+    [Fact]
+    public void The_careless_paper_thrower_stops_outside_the_zone_exactly_when_its_drawn_miss_passes_half_the_zone()
+    {
+        int inside = 0, outside = 0;
+        for (int seed = 1; seed <= 12 && (inside < 2 || outside < 2); seed++)
+        {
+            var strategy = (CarelessDamStrategy)StrategyRegistry.Create(LevelType.Dam, PlayerModel.Careless, seed);
+            var outcome = PlayWith(6, seed, strategy);
+            Assert.Null(outcome.Error);
+            Assert.NotNull(strategy.PlannedMiss);
+            if (strategy.TurnedBeforeTap) continue;
+            float miss = MathF.Abs(strategy.PlannedMiss!.Value), half = strategy.ZoneHeight / 2f;
+            // a frame's travel either side of the edge is too close to call
+            if (MathF.Abs(miss - half) < 4f) continue;
+            var expected = miss < half ? LevelResult.Win : LevelResult.Loss;
+            Assert.True(expected == outcome.Result,
+                $"seed {seed} ({strategy.Traits}): missed the middle by {miss:0.0} px of a {strategy.ZoneHeight:0.0} px zone, yet {outcome.Result}");
+            if (miss < half) inside++; else outside++;
+        }
+        Assert.True(inside >= 1 && outside >= 1, $"the seeds drew {inside} stops inside and {outside} outside");
+    }
+
+    [Fact]
+    public void Careless_traits_come_from_the_seed_and_stay_in_their_ranges()
+    {
+        var a = CarelessTraits.Draw(42);
+        Assert.Equal(a.ToString(), CarelessTraits.Draw(42).ToString());
+        var seen = new HashSet<string>();
+        for (int seed = 0; seed < 200; seed++)
+        {
+            var t = CarelessTraits.Draw(seed);
+            Assert.InRange(t.ReactionDelay, 0.25f, 0.6f);
+            Assert.InRange(t.TimingError, -0.3f, 0.3f);
+            Assert.InRange(t.HoldOvershoot, 0.2f, 0.6f);
+            Assert.InRange(t.SwipeLengthFactor(), 0.8f, 1.2f);
+            Assert.InRange(t.SwipeAngleError(), -10f, 10f);
+            seen.Add(t.ToString());
+        }
+        Assert.True(seen.Count > 150, "the seeds should draw different players");
+    }
+
+    private static LevelDifficulty Level(int n, int idle, int careless, int skilled, float seconds = 8f, int k = 5)
+    {
+        var l = new LevelDifficulty(n, k) { Type = LevelType.Tug };
+        void Fill(PlayerModel m, int wins)
+        {
+            for (int i = 0; i < k; i++)
+                l.Plays[m][i] = new LevelOutcome(n, LevelType.Tug, i < wins ? LevelResult.Win : LevelResult.Loss, seconds + 1f, null) { PlaySeconds = seconds };
+        }
+        Fill(PlayerModel.Idle, idle);
+        Fill(PlayerModel.Careless, careless);
+        Fill(PlayerModel.Skilled, skilled);
+        return l;
+    }
+
+    [Fact]
+    public void The_difficulty_bands_catch_an_idle_win_a_rising_round_a_weak_skilled_player_and_a_blink_of_a_level()
+    {
+        // rounds of one level each (levels 1 and 9): careless 3/5 then 2/5 falls, all bands held
+        var ok = new DifficultyReport(new[] { Level(1, 0, 3, 5), Level(9, 0, 2, 5) });
+        Assert.Empty(ok.Misses());
+        Assert.Equal("level 1 Tug idle=0/5 careless=3/5 skilled=5/5 play_s=8.0", ok.Levels[0].Line);
+        Assert.Contains("difficulty: idle 0/10, careless 5/10, skilled 10/10", ok.SummaryLines());
+        Assert.Contains("round 2 careless 2/5 40 %", ok.SummaryLines());
+
+        var misses = new DifficultyReport(new[] { Level(1, 1, 2, 5), Level(9, 0, 3, 4, seconds: 4f) }).Misses();
+        Assert.Contains(misses, m => m.StartsWith("idle wins levels 1", StringComparison.Ordinal));
+        Assert.Contains(misses, m => m.Contains("rises from 40 % in round 1 to 60 % in round 2", StringComparison.Ordinal));
+        Assert.Contains(misses, m => m.StartsWith("skilled wins 90 %", StringComparison.Ordinal));
+        Assert.Contains(misses, m => m.StartsWith("skilled wins level 9 in 4.0 s", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_difficulty_table_plays_each_model_on_worker_threads_and_prints_a_line_per_level()
+    {
+        var output = new StringWriter();
+        var report = DifficultyCommand.Run(new DifficultyOptions { From = 6, To = 6, Seeds = 1, Seed = 3, Workers = 3 },
+            (_, seed) => Fresh(seed), output);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Matches(@"^level 6 Dam idle=0/1 careless=[01]/1 skilled=1/1 play_s=\d+\.\d$", lines[0]);
+        Assert.Equal("difficulty: idle 0/1, careless " + report.Wins(PlayerModel.Careless) + "/1, skilled 1/1", lines[1]);
+        Assert.Equal(0, report.Errors);
+    }
+}
