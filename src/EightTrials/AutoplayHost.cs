@@ -16,7 +16,8 @@ public static class AutoplayHost
             Console.Error.WriteLine($"EightTrials: --types: {error}");
             return Program.ExitUsage;
         }
-        PlayerModels.TryParse(options.Player ?? "skilled", out var player);
+        // the command line has refused any other name already
+        if (!PlayerModels.TryParse(options.Player ?? "skilled", out var player)) return Program.ExitUsage;
         if (options.Difficulty) return DifficultyHost(options, types);
         var auto = new AutoplayOptions
         {

@@ -62,7 +62,7 @@ public sealed class Presenter : IDisposable
     /// <summary>Draws one frame of the runtime into the letterboxed game area. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime rt, in Letterbox box, Action<Painter, Letterbox>? overlay = null)
     {
-        Atlas.Sync(rt.GetStatic<HeadIcons>());
+        Atlas.Sync(rt.GetStatic<PaintedIcons>());
         VideoTextures.Sync(rt);
         // previews drawn into textures first: the main camera's matrices are the ones left for the canvases
         CameraTextures.Draw(rt, Scene, box.Height / 1920f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using EightTrials.Engine;
+using EightTrials.Game;
 using static EightTrials.Host.Kit.IconPainter;
 
 namespace EightTrials.Host.Kit;
@@ -7,6 +8,9 @@ namespace EightTrials.Host.Kit;
 /// <summary>How each built-in sprite looks. Coordinates are in the unit square, y down.</summary>
 public static class IconDesigns
 {
+    /// <summary>Every sprite baked at start-up: the engine's interface sprites, then the game's pictures.</summary>
+    public static readonly string[] BuiltIn = [.. SpriteNames.All, .. GameSprites.All];
+
     private static Colour Hex(string h) => Colour.FromHex(h);
     private static readonly Colour White = Colour.White;
     private static readonly Colour Shadow = new(0, 0, 0, 0.22f);
@@ -58,7 +62,7 @@ public static class IconDesigns
                 g.Fill(Circle(0.5f, 0.5f, 0.2f), new Colour(0, 0, 0, 0.75f), 0.3f);
                 break;
 
-            case SpriteNames.Coin:
+            case GameSprites.Coin:
                 g.Fill(Circle(0.5f, 0.53f, 0.44f), Shadow, 0.03f);
                 g.Fill(Circle(0.5f, 0.5f, 0.44f), Hex("#D98304"));
                 g.Fill(Circle(0.5f, 0.47f, 0.41f), VerticalGradient(Hex("#FFE27A"), Hex("#FFB300"), 0.1f, 0.9f));
@@ -97,7 +101,7 @@ public static class IconDesigns
                 g.Fill(Circle(0.35f, 0.35f, 0.06f), new Colour(1, 1, 1, 0.55f), 0.02f);
                 break;
             }
-            case SpriteNames.VideoBadge:
+            case GameSprites.VideoBadge:
             {
                 var body = Box(0.45f, 0.5f, 0.33f, 0.26f, 0.09f);
                 var lens = Round(Polygon(new Vector2(0.78f, 0.5f), new Vector2(0.94f, 0.34f), new Vector2(0.94f, 0.66f)), 0.02f);
@@ -108,7 +112,7 @@ public static class IconDesigns
                 g.Fill(Round(Polygon(new Vector2(0.37f, 0.37f), new Vector2(0.37f, 0.63f), new Vector2(0.58f, 0.5f)), 0.02f), White);
                 break;
             }
-            case SpriteNames.ShopBag:
+            case GameSprites.ShopBag:
             {
                 var handle = Intersect(Ring(0.5f, 0.38f, 0.14f, 0.06f), p => p.Y - 0.38f);
                 g.Fill(handle, Hex("#01579B"));
@@ -121,7 +125,7 @@ public static class IconDesigns
                 g.Fill(Round(Polygon(StarPoints(0.5f, 0.65f, 0.11f, 0.05f)), 0.005f), new Colour(1, 1, 1, 0.9f));
                 break;
             }
-            case SpriteNames.Wheel:
+            case GameSprites.Wheel:
             {
                 Colour[] sectors = [Hex("#FF5A5F"), Hex("#FFB400"), Hex("#3ECF8E"), Hex("#3DA5F4"), Hex("#A66CFF"), Hex("#FF8A3D"), Hex("#2EC4B6"), Hex("#F15BB5")];
                 g.Fill(Circle(0.5f, 0.53f, 0.45f), Shadow, 0.03f);
@@ -142,7 +146,7 @@ public static class IconDesigns
                 g.Fill(Round(Polygon(new Vector2(0.42f, 0.02f), new Vector2(0.58f, 0.02f), new Vector2(0.5f, 0.17f)), 0.015f), Hex("#E53935"));
                 break;
             }
-            case SpriteNames.Room:
+            case GameSprites.Room:
             {
                 var sofa = Union(
                     Box(0.5f, 0.46f, 0.29f, 0.15f, 0.07f),
@@ -256,6 +260,21 @@ public static class IconDesigns
         Shape phone = Union(Border(Box(0.5f, 0.5f, 0.16f, 0.28f, 0.06f), 0.07f), Segment(0.46f, 0.7f, 0.54f, 0.7f, 0.05f));
         if (cut is not null) phone = Subtract(phone, cut);
         g.Fill(phone, White);
+    }
+
+    /// <summary>An icon made at run time, by its design; a design this host does not know paints a disc
+    /// of its first colour.</summary>
+    public static void Paint(in PaintedIcon icon, IconPainter g)
+    {
+        switch (icon.Design)
+        {
+            case GameSprites.HeadDesign:
+                PaintHead(g, GameSprites.HeadColoursOf(icon));
+                break;
+            default:
+                g.Fill(Circle(0.5f, 0.5f, 0.47f), icon.Primary);
+                break;
+        }
     }
 
     /// <summary>A skin's head: face, hair cap, collar, eyes and smile.</summary>

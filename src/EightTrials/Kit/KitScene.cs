@@ -1,5 +1,6 @@
 using System.Numerics;
 using EightTrials.Engine;
+using EightTrials.Game;
 
 namespace EightTrials.Host.Kit;
 
@@ -104,7 +105,7 @@ public static class KitScene
         Ui.Text(level.Owner, "LevelText", "LEVEL 3", 54, Vector2.Zero, Vector2.One, colour: Colour.White, bold: true).Rect.SizeDelta = Vector2.Zero;
 
         var coins = Ui.Panel(root, "CoinPill", UiAnchor.TopRight, null, new Vector2(-40, -50), new Vector2(340, 110), Colour.FromHex("#2B2D42").WithAlpha(0.78f), SpriteNames.Pill, pivot: new Vector2(1, 1));
-        Ui.Image(coins.Owner, "CoinIcon", SpriteNames.Coin, UiAnchor.Left, new Vector2(58, 0), new Vector2(96, 96));
+        Ui.Image(coins.Owner, "CoinIcon", GameSprites.Coin, UiAnchor.Left, new Vector2(58, 0), new Vector2(96, 96));
         var coinText = Ui.Text(coins.Owner, "CoinText", "1,250", 54, UiAnchor.Left, null, new Vector2(205, 0), new Vector2(200, 90), Colour.White, TextAlignment.MiddleCenter, bold: true);
         coinText.ShadowOffset = new Vector2(0, -4);
 
@@ -122,8 +123,8 @@ public static class KitScene
 
         string[] icons =
         [
-            SpriteNames.StarOn, SpriteNames.StarOn, SpriteNames.StarOff, SpriteNames.Heart, SpriteNames.Lock, SpriteNames.VideoBadge,
-            SpriteNames.ShopBag, SpriteNames.Wheel, SpriteNames.Room, SpriteNames.Coin,
+            SpriteNames.StarOn, SpriteNames.StarOn, SpriteNames.StarOff, SpriteNames.Heart, SpriteNames.Lock, GameSprites.VideoBadge,
+            GameSprites.ShopBag, GameSprites.Wheel, GameSprites.Room, GameSprites.Coin,
         ];
         for (int i = 0; i < icons.Length; i++)
         {

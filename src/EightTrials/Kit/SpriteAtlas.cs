@@ -6,14 +6,14 @@ namespace EightTrials.Host.Kit;
 public readonly record struct SpriteInfo(Rectangle Source, int Border);
 
 /// <summary>Every procedural sprite baked once into one texture, so interface draws batch together.
-/// Head icons registered by the game are painted into free cells when they appear.</summary>
+/// Icons the game makes at run time (<see cref="PaintedIcons"/>) are painted into free cells when they appear.</summary>
 public sealed unsafe class SpriteAtlas : IDisposable
 {
     private const int Cell = 132, Gutter = 2, Columns = 8, Rows = 16;
     private readonly Dictionary<string, SpriteInfo> _sprites = new(StringComparer.Ordinal);
     private int _nextCell;
-    private int _headVersion = -1;
-    private readonly Dictionary<string, HeadIconColours> _paintedHeads = new(StringComparer.Ordinal);
+    private int _paintedVersion = -1;
+    private readonly Dictionary<string, PaintedIcon> _painted = new(StringComparer.Ordinal);
 
     public Texture2D Texture { get; }
     public int Count => _sprites.Count;
@@ -21,7 +21,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>Paints every built-in sprite on the CPU; needs no window, so it can run while one opens.</summary>
     public static byte[][] PaintAll()
     {
-        var names = SpriteNames.All;
+        var names = IconDesigns.BuiltIn;
         var pixels = new byte[names.Length][];
         Parallel.For(0, names.Length, i =>
         {
@@ -37,7 +37,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     /// elsewhere); needs no window either.</summary>
     public static byte[] Compose(byte[][] painted)
     {
-        var names = SpriteNames.All;
+        var names = IconDesigns.BuiltIn;
         var atlas = new byte[Cell * Columns * Cell * Rows * 4];
         // clear white, as filtering at the sprites' edges reads past them
         System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(atlas.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
@@ -56,7 +56,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>The atlas from its composed pixels (<see cref="Compose"/>), or painted here when not given.</summary>
     public SpriteAtlas(byte[]? composed = null)
     {
-        var names = SpriteNames.All;
+        var names = IconDesigns.BuiltIn;
         composed ??= Compose(PaintAll());
         for (int i = 0; i < names.Length; i++)
         {
@@ -94,32 +94,31 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return _sprites.TryGetValue(name, out info);
     }
 
-    /// <summary>Heads painted in one frame at most: the first frames (the loading screen, which shows none)
+    /// <summary>Icons painted in one frame at most: the first frames (the loading screen, which shows none)
     /// are not held up painting them all at once.</summary>
-    public const int HeadsPerFrame = 2;
+    public const int IconsPerFrame = 2;
 
-    /// <summary>Paints head icons registered since the last call (cheap when nothing changed).</summary>
-    public void Sync(HeadIcons heads)
+    /// <summary>Paints icons registered or recoloured since the last call (cheap when nothing changed).</summary>
+    public void Sync(PaintedIcons icons)
     {
-        if (heads.Version == _headVersion) return;
-        int budget = HeadsPerFrame;
-        foreach (var (skin, colours) in heads.Entries)
+        if (icons.Version == _paintedVersion) return;
+        int budget = IconsPerFrame;
+        foreach (var (name, icon) in icons.Entries)
         {
-            if (_paintedHeads.TryGetValue(skin, out var had) && had == colours) continue;
-            // the rest on the next frames; the version is taken once every head is painted
+            if (_painted.TryGetValue(name, out var had) && had == icon) continue;
+            // the rest on the next frames; the version is taken once every icon is painted
             if (budget-- == 0) return;
-            _paintedHeads[skin] = colours;
-            string name = SpriteNames.Head(skin);
+            _painted[name] = icon;
             if (!_sprites.TryGetValue(name, out var info))
             {
                 info = new SpriteInfo(NextCell(128), 0);
                 _sprites[name] = info;
             }
             var painter = new IconPainter(128, 128);
-            IconDesigns.PaintHead(painter, colours);
+            IconDesigns.Paint(icon, painter);
             fixed (byte* p = painter.ToRgba()) Raylib.UpdateTextureRec(Texture, info.Source, p);
         }
-        _headVersion = heads.Version;
+        _paintedVersion = icons.Version;
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);

@@ -56,7 +56,7 @@ public sealed unsafe class CanvasRenderer
     {
         if (ReferenceEquals(rt.Ui.TextMeasurer, _metrics)) return;
         rt.Ui.TextMeasurer = _metrics;
-        foreach (var name in SpriteNames.All)
+        foreach (var name in IconDesigns.BuiltIn)
             if (_painter.Sprites.TryGet(name, out var info)) rt.Ui.Sprites.Register(name, new Vector2(info.Source.Width, info.Source.Height));
     }
 

@@ -43,14 +43,14 @@ public static class UiBench
         for (int i = 0; i < 6; i++)
         {
             var slot = Ui.Panel(top.Owner, "Slot", UiAnchor.Left, null, new Vector2(100 + i * 175, 0), new Vector2(160, 160), Colour.White, cornerRadius: 20);
-            Ui.Image(slot.Owner, "Icon", "coin", UiAnchor.Center, size: new Vector2(90, 90));
+            Ui.Image(slot.Owner, "Icon", SpriteNames.Circle, UiAnchor.Center, size: new Vector2(90, 90));
             Ui.Text(slot.Owner, "Value", "999", 36, UiAnchor.Bottom, position: new Vector2(0, 20));
         }
         var barBg = Ui.Panel(hud.Owner, "Bar", UiAnchor.Bottom, null, new Vector2(0, 300), new Vector2(700, 60), Colour.Grey, cornerRadius: 30);
         var zone = Ui.Panel(barBg.Owner, "Zone", UiAnchor.Center, null, default, new Vector2(200, 60), Colour.Green);
         marker = Ui.Panel(barBg.Owner, "Marker", UiAnchor.Center, null, default, new Vector2(20, 90), Colour.Red).Rect;
         for (int i = 0; i < 5; i++)
-            Ui.Button(hud.Owner, "Booster", UiAnchor.Bottom, new Vector2(-440 + i * 220, 120), new Vector2(200, 140), "Go");
+            Ui.Button(hud.Owner, "Action", UiAnchor.Bottom, new Vector2(-440 + i * 220, 120), new Vector2(200, 140), "Go");
 
         var menu = Ui.Canvas("Menu");
         var rows = new Rows { Template = rt.Assets.Register("Bench/Row", BuildRow) };

@@ -1,6 +1,7 @@
 namespace EightTrials.Engine;
 
-/// <summary>Named layers 0..31. Layer 0 is "Default"; the game relies on "3DModel" and "UI" too.</summary>
+/// <summary>Layers 0..31: the engine names its own ("Default" is 0, "UI", "3DModel", ...); a game numbers
+/// its layers from <see cref="FirstFree"/> up.</summary>
 public static class Layers
 {
     private static readonly string[] Names = new string[32];
@@ -11,10 +12,8 @@ public static class Layers
     public const int Water = 4;
     public const int UI = 5;
     public const int Model3D = 8;
-    public const int Glass = 9;
-    public const int Ground = 10;
-    public const int Character = 11;
-    public const int Room = 12;
+    /// <summary>The lowest layer the engine leaves unnamed, for a game's own layers.</summary>
+    public const int FirstFree = 9;
 
     static Layers()
     {
@@ -24,10 +23,6 @@ public static class Layers
         Names[Water] = "Water";
         Names[UI] = "UI";
         Names[Model3D] = "3DModel";
-        Names[Glass] = "Glass";
-        Names[Ground] = "Ground";
-        Names[Character] = "Character";
-        Names[Room] = "Room";
     }
 
     /// <summary>Index of a named layer, or -1.</summary>

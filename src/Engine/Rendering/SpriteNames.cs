@@ -1,8 +1,9 @@
 namespace EightTrials.Engine;
 
-/// <summary>Names of the sprites the desktop host builds at start-up. An <c>Image.Sprite</c> or a
-/// material texture set to one of these draws that picture; an unknown name draws a plain rectangle.
-/// Icons are square; white ones (marked "tintable") take the widget's colour.</summary>
+/// <summary>Names of the interface sprites the desktop host builds at start-up (a game names its own
+/// pictures beside these). An <c>Image.Sprite</c> or a material texture set to one of these draws that
+/// picture; an unknown name draws a plain rectangle. Icons are square; white ones (marked "tintable")
+/// take the widget's colour.</summary>
 public static class SpriteNames
 {
     // interface shapes, drawn nine-sliced so they stretch to any size without bending their corners
@@ -26,15 +27,10 @@ public static class SpriteNames
     public const string BlobShadow = "blob_shadow";
 
     // coloured icons
-    public const string Coin = "coin";
     public const string StarOn = "star_on";
     public const string StarOff = "star_off";
     public const string Lock = "lock";
     public const string Heart = "heart";
-    public const string VideoBadge = "video_badge";
-    public const string ShopBag = "shop_bag";
-    public const string Wheel = "wheel";
-    public const string Room = "room";
 
     // white glyphs (tintable)
     public const string Tick = "tick";
@@ -56,38 +52,33 @@ public static class SpriteNames
     public static readonly string[] All =
     [
         Panel, RoundedRect, Outline, Button, Pill, Circle, Glow, Gradient, BlobShadow,
-        Coin, StarOn, StarOff, Lock, Heart, VideoBadge, ShopBag, Wheel, Room,
+        StarOn, StarOff, Lock, Heart,
         Tick, Play, ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Gear, SoundOn, SoundOff,
         VibrationOn, VibrationOff, Close, Home, List,
     ];
-
-    /// <summary>Prefix of head icons registered through <see cref="HeadIcons"/>.</summary>
-    public const string HeadPrefix = "head/";
-
-    public static string Head(string skinName) => HeadPrefix + skinName;
 }
 
-/// <summary>Colours of one skin's head icon: face, hair (or helmet) and the collar below.</summary>
-public readonly record struct HeadIconColours(Colour Skin, Colour Hair, Colour Body, Colour? Mask = null);
+/// <summary>How the host paints one icon made at run time: the design it knows by name, and the colours
+/// that design takes (what each colour paints is the design's own).</summary>
+public readonly record struct PaintedIcon(string Design, Colour Primary, Colour Secondary, Colour Tertiary, Colour? Accent = null);
 
-/// <summary>Head icons the game asks for, one per skin; the host draws each into a texture once.
-/// Per runtime: <c>runtime.GetStatic&lt;HeadIcons&gt;()</c>.</summary>
-public sealed class HeadIcons
+/// <summary>Icons made at run time, keyed by their sprite name; the host paints each into a texture once
+/// and again when it is recoloured. Per runtime: <c>runtime.GetStatic&lt;PaintedIcons&gt;()</c>.</summary>
+public sealed class PaintedIcons
 {
-    private readonly Dictionary<string, HeadIconColours> _icons = new();
+    private readonly Dictionary<string, PaintedIcon> _icons = new(StringComparer.Ordinal);
 
     /// <summary>Goes up on every registration, so the host can tell cheaply that it has work.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Registers (or recolours) the head icon of a skin and returns its sprite name.</summary>
-    public string Register(string skinName, HeadIconColours colours)
+    /// <summary>Registers (or recolours) the icon drawn for a sprite name.</summary>
+    public void Register(string sprite, PaintedIcon icon)
     {
-        _icons[skinName] = colours;
+        _icons[sprite] = icon;
         Version++;
-        return SpriteNames.Head(skinName);
     }
 
-    public bool TryGet(string skinName, out HeadIconColours colours) => _icons.TryGetValue(skinName, out colours);
+    public bool TryGet(string sprite, out PaintedIcon icon) => _icons.TryGetValue(sprite, out icon);
 
-    public IEnumerable<KeyValuePair<string, HeadIconColours>> Entries => _icons;
+    public IEnumerable<KeyValuePair<string, PaintedIcon>> Entries => _icons;
 }

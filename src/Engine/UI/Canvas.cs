@@ -175,13 +175,7 @@ public sealed class Canvas : SceneComponent
 
     // The interface tells the live canvases of a new screen size (a list of its own: subscribing to the
     // runtime's event on every enable would make a new delegate list each time a canvas comes or goes).
-    protected internal override void OnEnable()
-    {
-        Runtime.Ui.CanvasEnabled();
-        Runtime.Ui.CanvasesChanged();
-    }
-
-    protected internal override void OnDisable() => Runtime.Ui.CanvasesChanged();
+    protected internal override void OnEnable() => Runtime.Ui.CanvasEnabled();
 
     internal void OnScreenResized()
     {
@@ -203,7 +197,7 @@ public sealed class Canvas : SceneComponent
     }
 
     // one walk: the layout is brought up to date top-down on the way
-    private void Collect(SceneObject obj, float alpha, bool clipped, RectF clip, bool parentFresh, List<UiDrawItem> items)
+    private static void Collect(SceneObject obj, float alpha, bool clipped, RectF clip, bool parentFresh, List<UiDrawItem> items)
     {
         var r = obj.GetComponent<UiRect>();
         if (r is not null)

@@ -36,8 +36,6 @@ public sealed class UiEventSystem
     public bool IsPressing => _pressActive;
     public bool IsDragging => _pressActive && _event.Dragging;
 
-    internal void CanvasesChanged() { }
-
     private bool _watchingResize;
 
     /// <summary>A canvas came live: from now on every screen resize is passed to the live canvases.</summary>

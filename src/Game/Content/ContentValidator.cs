@@ -240,7 +240,7 @@ public static class ContentValidator
             problems.Add(path + ": no order of floors lets a fighter of power " + power.ToString(CultureInfo.InvariantCulture) + " beat the boss");
     }
 
-    private static IEnumerable<SceneComponent> ComponentsNamed(SceneObject root, string typeName)
+    private static List<SceneComponent> ComponentsNamed(SceneObject root, string typeName)
     {
         var found = new List<SceneComponent>();
         foreach (var c in root.GetComponentsInChildren<SceneComponent>(true))

@@ -39,12 +39,12 @@ public static partial class MainScene
             uiCam.Depth = 10;
             uiCam.CullingMask = 1 << Layers.UI;
 
-            var roomCamObj = new SceneObject(rt, "Room Camera") { Layer = Layers.Room };
+            var roomCamObj = new SceneObject(rt, "Room Camera") { Layer = GameLayers.Room };
             var roomCam = roomCamObj.AddComponent<Camera>();
             roomCam.Orthographic = true;
             roomCam.OrthographicSize = 9;
             roomCam.Depth = 1;
-            roomCam.CullingMask = 1 << Layers.Room;
+            roomCam.CullingMask = 1 << GameLayers.Room;
             roomCamObj.SetActive(false);
 
             var poolObj = new SceneObject(rt, "ObjectPool");

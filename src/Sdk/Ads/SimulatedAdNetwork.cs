@@ -184,7 +184,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         (_presenter() ?? new InstantAdPresenter()).Present(presentation);
     }
 
-    private AdNotice Paid(AdFormat format, string unit, double revenue, string source, string placement) => new()
+    private static AdNotice Paid(AdFormat format, string unit, double revenue, string source, string placement) => new()
     {
         Kind = AdNoticeKind.RevenuePaid, Format = format, AdUnitId = unit, Revenue = revenue,
         ValueMicros = (long)Math.Round(revenue * 1_000_000), Currency = "USD", NetworkName = source,
@@ -282,7 +282,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
             if (_destroyed || !_loaded || _visible) return;
             _visible = true;
             _net.Raise(new AdNotice { Kind = AdNoticeKind.Impression, Format = Format, AdUnitId = AdUnitId, View = this });
-            _net.Raise(_net.Paid(Format, AdUnitId, _revenue, _net._demand[0], ""));
+            _net.Raise(Paid(Format, AdUnitId, _revenue, _net._demand[0], ""));
         }
 
         public void Hide() => _visible = false;

@@ -122,8 +122,8 @@ public sealed class FakeAttribution : IAttributionService
     public IReadOnlyList<AttributionEvent> Events { get { lock (_events) return _events.ToArray(); } }
     public IReadOnlyList<AdRevenueRecord> Revenue { get { lock (_revenue) return _revenue.ToArray(); } }
     public string? PushToken { get; private set; }
-    public void TrackEvent(AttributionEvent e) { lock (_events) _events.Add(e); }
-    public void TrackAdRevenue(AdRevenueRecord r) { lock (_revenue) _revenue.Add(r); }
+    public void TrackEvent(AttributionEvent attributionEvent) { lock (_events) _events.Add(attributionEvent); }
+    public void TrackAdRevenue(AdRevenueRecord record) { lock (_revenue) _revenue.Add(record); }
     public void SetPushToken(string token) => PushToken = token;
 }
 

@@ -61,32 +61,32 @@ public sealed class SimulatedAttribution : IAttributionService
         File = new JsonLineFile(dataFolder, "attribution.jsonl", report);
     }
 
-    public void TrackEvent(AttributionEvent e)
+    public void TrackEvent(AttributionEvent attributionEvent)
     {
         var time = _now();
         File.Append(w =>
         {
             w.WriteString("time", time.ToString("O"));
             w.WriteString("kind", "event");
-            w.WriteString("token", e.Token);
-            if (e.Revenue is double r) w.WriteNumber("revenue", r);
-            if (e.Currency is not null) w.WriteString("currency", e.Currency);
+            w.WriteString("token", attributionEvent.Token);
+            if (attributionEvent.Revenue is double r) w.WriteNumber("revenue", r);
+            if (attributionEvent.Currency is not null) w.WriteString("currency", attributionEvent.Currency);
         });
     }
 
-    public void TrackAdRevenue(AdRevenueRecord r)
+    public void TrackAdRevenue(AdRevenueRecord record)
     {
         var time = _now();
         File.Append(w =>
         {
             w.WriteString("time", time.ToString("O"));
             w.WriteString("kind", "ad_revenue");
-            w.WriteString("source", r.Source);
-            w.WriteNumber("revenue", r.Revenue);
-            w.WriteString("currency", r.Currency);
-            if (r.Network is not null) w.WriteString("network", r.Network);
-            if (r.Unit is not null) w.WriteString("unit", r.Unit);
-            if (r.Placement is not null) w.WriteString("placement", r.Placement);
+            w.WriteString("source", record.Source);
+            w.WriteNumber("revenue", record.Revenue);
+            w.WriteString("currency", record.Currency);
+            if (record.Network is not null) w.WriteString("network", record.Network);
+            if (record.Unit is not null) w.WriteString("unit", record.Unit);
+            if (record.Placement is not null) w.WriteString("placement", record.Placement);
         });
     }
 

@@ -30,7 +30,7 @@ public class SceneTests
         a.MoveToLastChild();
         Assert.Equal(new[] { "b", "c", "a" }, p.Children.Select(x => x.Name));
         Assert.Same(c, p.Find("c"));
-        new SceneObject("deep", c);
+        _ = new SceneObject("deep", c);
         Assert.Equal("deep", p.Find("c/deep")!.Name);
         Assert.Null(p.Find("c/none"));
     }

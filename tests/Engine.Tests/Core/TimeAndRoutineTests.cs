@@ -197,7 +197,7 @@ public class TimeAndRoutineTests
         Assert.False(ran);
         Assert.Equal(new[] { "free" }, calls);
         Assert.Empty(log.Lines);
-        if (how.StartsWith("d") && !how.StartsWith("destroy"))
+        if (how.StartsWith('d') && !how.StartsWith("destroy"))
         {
             // coming back does not revive the routine
             h.Enabled = true; h.Owner.SetActive(true); parent.SetActive(true);

@@ -6,6 +6,8 @@ namespace EightTrials.Engine.Tests.Physics;
 
 public class ContactTests
 {
+    private const int FloorLayer = Layers.FirstFree, BallLayer = Layers.FirstFree + 1;
+
     [Fact]
     public void Body_falling_through_a_trigger_reports_one_enter_and_one_exit_to_both_objects()
     {
@@ -62,16 +64,16 @@ public class ContactTests
     public void Ignored_layer_pair_passes_through_and_reports_nothing()
     {
         using var rt = Scene.NewRuntime();
-        rt.Physics.IgnoreLayerCollision(Layers.Character, Layers.Ground);
+        rt.Physics.IgnoreLayerCollision(BallLayer, FloorLayer);
         var floor = Scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
-        floor.Owner.Layer = Layers.Ground;
+        floor.Owner.Layer = FloorLayer;
         var ball = Scene.Ball(new Vector3(0, 1, 0));
-        ball.Owner.Layer = Layers.Character;
+        ball.Owner.Layer = BallLayer;
         var probe = ball.Owner.AddComponent<ContactProbe>();
         rt.RunFor(1f);
         Assert.True(ball.Transform.Position.Y < -1f);
         Assert.Empty(probe.Collisions);
-        Assert.True(rt.Physics.GetIgnoreLayerCollision(Layers.Ground, Layers.Character));
+        Assert.True(rt.Physics.GetIgnoreLayerCollision(FloorLayer, BallLayer));
     }
 
     [Fact]

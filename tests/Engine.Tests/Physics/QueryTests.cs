@@ -5,7 +5,9 @@ namespace EightTrials.Engine.Tests.Physics;
 
 public class QueryTests
 {
-    private static Collider Sphere(Vector3 at, float r, int layer, string name)
+    private const int PaneLayer = Layers.FirstFree, SideLayer = Layers.FirstFree + 1;
+
+    private static SphereCollider Sphere(Vector3 at, float r, int layer, string name)
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.Position = at;
@@ -20,7 +22,7 @@ public class QueryTests
         using var rt = Scene.NewRuntime();
         Sphere(new Vector3(0, 0, 3), 0.5f, Layers.Default, "near");
         var glass = Scene.Floor(new Vector3(0, 0, 6), new Vector3(1, 1, 0.2f), "pane");
-        glass.Owner.Layer = Layers.Glass;
+        glass.Owner.Layer = PaneLayer;
         glass.IsTrigger = true;
 
         Assert.True(rt.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var any));
@@ -28,12 +30,12 @@ public class QueryTests
         Assert.Equal(2.5f, any.Distance, 4);
         Assert.Equal(-1f, any.Normal.Z, 4);
 
-        Assert.True(rt.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, float.PositiveInfinity, 1 << Layers.Glass));
+        Assert.True(rt.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, float.PositiveInfinity, 1 << PaneLayer));
         Assert.Equal("pane", hit.Object.Name);
         Assert.Equal(5.9f, hit.Distance, 4);
 
-        Assert.False(rt.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, 5f, 1 << Layers.Glass), "beyond the length");
-        Assert.False(rt.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, 100f, 1 << Layers.Glass, hitTriggers: false));
+        Assert.False(rt.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, 5f, 1 << PaneLayer), "beyond the length");
+        Assert.False(rt.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, 100f, 1 << PaneLayer, hitTriggers: false));
     }
 
     [Fact]
@@ -97,12 +99,12 @@ public class QueryTests
     {
         using var rt = Scene.NewRuntime();
         Sphere(new Vector3(0, 0, 0), 0.5f, 0, "centre");
-        Sphere(new Vector3(1.2f, 0, 0), 0.5f, Layers.Character, "side");
+        Sphere(new Vector3(1.2f, 0, 0), 0.5f, SideLayer, "side");
         Scene.Floor(new Vector3(0, -3, 0), new Vector3(4, 1, 4), "ground");
 
         var names = rt.Physics.OverlapSphere(new Vector3(0.6f, 0, 0), 0.3f).Select(c => c.Owner.Name).OrderBy(n => n);
         Assert.Equal(new[] { "centre", "side" }, names);
-        Assert.Equal(new[] { "side" }, rt.Physics.OverlapSphere(new Vector3(0.6f, 0, 0), 0.3f, 1 << Layers.Character).Select(c => c.Owner.Name));
+        Assert.Equal(new[] { "side" }, rt.Physics.OverlapSphere(new Vector3(0.6f, 0, 0), 0.3f, 1 << SideLayer).Select(c => c.Owner.Name));
         Assert.Empty(rt.Physics.OverlapSphere(new Vector3(0, 5, 0), 1f));
         Assert.Equal(new[] { "ground" }, rt.Physics.OverlapBox(new Vector3(1.9f, -2, 1.9f), new Vector3(0.2f, 0.6f, 0.2f), Quaternion.Identity).Select(c => c.Owner.Name));
         Assert.True(rt.Physics.CheckSphere(Vector3.Zero, 0.1f));

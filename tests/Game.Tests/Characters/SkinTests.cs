@@ -150,7 +150,7 @@ public class SkinTests
             Assert.Equal(look.Shirt, Of("Torso"));
             Assert.Equal(look.Pants, Of("Pelvis"));
             Assert.Equal(look.SkinTone, Of("Face"));
-            Assert.True(w.Rt.GetStatic<HeadIcons>().TryGet(skins[i].ToString(), out var head));
+            Assert.True(GameSprites.TryGetHead(w.Rt, skins[i].ToString(), out var head));
             Assert.Equal((look.SkinTone, look.Hair, look.Shirt), (head.Skin, head.Hair, head.Body));
             Assert.Equal(look.Title, ShopIcons.TitleOf(skins[i]));
             Assert.Equal(look.Shirt, ShopIcons.ShirtOf(skins[i]));

@@ -286,6 +286,35 @@ public sealed class WindowPlacementTests : IDisposable
     }
 }
 
+public sealed class PaintedIconDesignTests
+{
+    private static readonly Colour Face = new(0.8f, 0.6f, 0.4f), Hair = new(0.1f, 0.1f, 0.1f), Shirt = new(0.2f, 0.4f, 0.9f);
+
+    private static (byte, byte, byte, byte) At(PaintedIcon icon, int x, int y)
+    {
+        var painter = new IconPainter(128, 128);
+        IconDesigns.Paint(icon, painter);
+        var px = painter.ToRgba();
+        int i = (y * 128 + x) * 4;
+        return (px[i], px[i + 1], px[i + 2], px[i + 3]);
+    }
+
+    private static (byte, byte, byte, byte) Opaque(Colour c)
+        => ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255), 255);
+
+    [Fact]
+    public void A_skin_head_is_painted_from_its_colours_and_an_unknown_design_as_a_disc_of_its_first()
+    {
+        var head = new PaintedIcon(GameSprites.HeadDesign, Face, Hair, Shirt);
+        Assert.Equal(Opaque(Face), At(head, 64, 64));
+        var disc = head with { Design = "badge" };
+        Assert.Equal(Opaque(Face), At(disc, 64, 64));
+        // near the top the disc is still its colour; the head shows its backing there
+        Assert.Equal(Opaque(Face), At(disc, 64, 16));
+        Assert.NotEqual(Opaque(Face), At(head, 64, 16));
+    }
+}
+
 public sealed class AntiAliasingTests
 {
     [Theory]

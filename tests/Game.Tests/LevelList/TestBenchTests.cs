@@ -6,6 +6,8 @@ namespace EightTrials.Game.Tests.LevelList;
 
 public sealed class TestBenchTests : IDisposable
 {
+    private static readonly System.Text.Json.JsonSerializerOptions WithFields = new() { IncludeFields = true };
+
     private readonly GameFixture _f = GameFixture.Bare();
     public void Dispose() => _f.Dispose();
 
@@ -94,6 +96,6 @@ public sealed class TestBenchTests : IDisposable
         var items = new List<int> { 3, 1, 4 };
         var w = new Wrapper<int>(items);
         Assert.Same(items, w.list);
-        Assert.Equal("{\"list\":[3,1,4]}", System.Text.Json.JsonSerializer.Serialize(w, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }));
+        Assert.Equal("{\"list\":[3,1,4]}", System.Text.Json.JsonSerializer.Serialize(w, WithFields));
     }
 }

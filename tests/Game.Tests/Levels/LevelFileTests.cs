@@ -177,7 +177,7 @@ public sealed class LevelFileTests
         using var f = GameFixture.Create();
         LevelBuilders.Register(LevelType.Dam, (file, root, level) =>
         {
-            new SceneObject(root.Runtime, "Half", root);
+            _ = new SceneObject(root.Runtime, "Half", root);
             throw new InvalidOperationException("no paper");
         });
         var level = f.LoadLevel(6);
@@ -216,7 +216,7 @@ public sealed class LevelFileTests
         using var f = GameFixture.Create();
         LevelBuilders.Register(LevelType.Dam, (file, root, level) =>
         {
-            new SceneObject(root.Runtime, "Paper", root);
+            _ = new SceneObject(root.Runtime, "Paper", root);
             level.Mode = new BasicLevelMode(LevelType.Dam);
             Assert.Equal(file.papperSpeed, level.papperSpeed);
             Assert.True(file.LayoutFloat("paperDistance", 0, 0, 100) > 0);

@@ -31,14 +31,13 @@ public sealed class DisposedRuntimeTests
         {
             var runtime = PlayAndDispose(withDataFolder ? folder : null);
             // an answer already taken up by the services' thread may still be running (other tests' answers
-            // share that thread): give it a moment of real time, never more
-            var limit = DateTime.UtcNow.AddSeconds(3);
-            do
+            // share that thread): a notice queued now runs after that round has ended
+            using (var roundEnded = new ManualResetEventSlim())
             {
-                for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
-                if (!runtime.IsAlive) break;
-                Thread.Sleep(20);
-            } while (DateTime.UtcNow < limit);
+                EightTrials.Sdk.SdkScheduler.Schedule(0f, roundEnded.Set);
+                Assert.True(roundEnded.Wait(TimeSpan.FromSeconds(30)), "the services' thread is stuck");
+            }
+            for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
             Assert.False(runtime.IsAlive);
         }
         finally

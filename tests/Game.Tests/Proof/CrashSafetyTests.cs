@@ -19,13 +19,21 @@ public sealed class CrashSafetyTests : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    private sealed class Child
+    private sealed class Child : IDisposable
     {
         public readonly Process Process;
         private readonly List<string> _lines = new();
+        /// <summary>Set by the first reported level, or when the output ends without one.</summary>
+        public readonly ManualResetEventSlim ReportedOrEnded = new();
         public Child(Process p) { Process = p; }
-        public void Add(string? line) { if (line is not null) lock (_lines) _lines.Add(line); }
+        public void Add(string? line)
+        {
+            if (line is null) { ReportedOrEnded.Set(); return; }
+            lock (_lines) _lines.Add(line);
+            if (LastReported([line]) > 0) ReportedOrEnded.Set();
+        }
         public string[] Lines { get { lock (_lines) return _lines.ToArray(); } }
+        public void Dispose() => ReportedOrEnded.Dispose();
     }
 
     private Child Start(int seed)
@@ -72,14 +80,14 @@ public sealed class CrashSafetyTests : IDisposable
         var report = new List<string>();
         for (int kill = 0; kill < 20; kill++)
         {
-            var child = Start(kill + 1);
+            using var child = Start(kill + 1);
             // a random moment: start-up, the loading screen, a level or its popups. Every other run is
             // let reach its first reported level first, so progress is made however slow the machine is.
             int ms = random.Next(250, 1600);
             if (kill % 2 == 1)
             {
-                var until = DateTime.UtcNow.AddSeconds(30);
-                while (LastReported(child.Lines) == 0 && !child.Process.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
+                // bounded only against a hung child: the first level comes within seconds
+                child.ReportedOrEnded.Wait(TimeSpan.FromSeconds(30));
                 ms = random.Next(0, 400);
             }
             bool exited = child.Process.WaitForExit(ms);

@@ -166,7 +166,7 @@ public class OutsideInputTests
     // ---- remote configuration ----
 
     [Fact]
-    public void Remote_values_of_any_text_tune_the_ads_or_stop_at_the_first_bad_number()
+    public async Task Remote_values_of_any_text_tune_the_ads_or_stop_at_the_first_bad_number()
     {
         using var w = new ServicesWorld(rt => rt.App.HttpHandler = new NoNetwork());
         w.Analytics.AnswerDependencies(DependencyStatus.Available);
@@ -185,7 +185,8 @@ public class OutsideInputTests
                 values[k] = v;
                 w.Remote.SetServerValue(k, v);
             }
-            w.Remote.ActivateAsync().Wait();
+            // both stand-ins answer at once, so this goes on on the same thread (the runtime is the thread's)
+            await w.Remote.ActivateAsync();
             w.Ads.AdDuration = -77;
             string shown = string.Join("; ", values.Select(kv => kv.Key + "=" + kv.Value));
             Case(i, shown, () =>

@@ -5,7 +5,7 @@ using EightTrials.Game.Framework;
 
 namespace EightTrials.Game.Tests.Services;
 
-public class CrossAdsTests : IDisposable
+public sealed class CrossAdsTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "et-cross-" + Guid.NewGuid().ToString("N"));
     private readonly LoopbackHttpServer _server = new();

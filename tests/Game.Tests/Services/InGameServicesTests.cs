@@ -7,7 +7,7 @@ namespace EightTrials.Game.Tests.Services;
 
 /// <summary>The whole game on the simulated networks and services (real SDK threads), with a data folder,
 /// checking what a user finds in analytics.jsonl and attribution.jsonl.</summary>
-public class InGameServicesTests : IDisposable
+public sealed class InGameServicesTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "et-ingame-" + Guid.NewGuid().ToString("N"));
     private readonly Runtime _rt;

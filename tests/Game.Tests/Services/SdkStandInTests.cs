@@ -4,7 +4,7 @@ using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Services;
 
-public class SdkStandInTests : IDisposable
+public sealed class SdkStandInTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "et-sdk-" + Guid.NewGuid().ToString("N"));
     private DateTime _now = new(2026, 4, 1, 8, 0, 0);

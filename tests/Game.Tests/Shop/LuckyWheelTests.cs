@@ -39,7 +39,7 @@ public class WheelDrawTests
         using var _ = rt;
         var item = wheel.PickAt(r);
         Assert.Same(wheel._spinItems[expected], item);
-        Assert.Equal(r + " Coin " + (10 * (expected + 1)), log.Lines.Last().Text);
+        Assert.Equal(r + " Coin " + (10 * (expected + 1)), log.Lines[^1].Text);
     }
 
     [Fact]
@@ -120,9 +120,9 @@ public class LuckyWheelTests
             Assert.Equal((data.ItemType, data.Amount, data.Weight), (item.ItemType, item.Amount, (int)item.randomWeight));
             var (icon, label) = data.ItemType switch
             {
-                SpinItemType.Coin => (SpriteNames.Coin, data.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                SpinItemType.Skin => (SpriteNames.ShopBag, "SKIN"),
-                _ => (SpriteNames.VideoBadge, "NO ADS"),
+                SpinItemType.Coin => (GameSprites.Coin, data.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                SpinItemType.Skin => (GameSprites.ShopBag, "SKIN"),
+                _ => (GameSprites.VideoBadge, "NO ADS"),
             };
             Assert.Equal(icon, item.Owner.Find("Icon")!.GetComponent<Image>()!.Sprite);
             Assert.Equal(label, item.Owner.Find("Label")!.GetComponent<TextLabel>()!.Text);

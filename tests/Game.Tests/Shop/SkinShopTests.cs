@@ -23,8 +23,8 @@ public class SkinShopTests
             Assert.Equal(locked, cell._adsIcon!.ActiveSelf);
             Assert.False(cell._bonusIcon!.ActiveSelf);
             // every cell shows its skin's head
-            Assert.Equal(SpriteNames.Head(skin.ToString()), cell.Icon);
-            Assert.True(w.Rt.GetStatic<HeadIcons>().TryGet(skin.ToString(), out _));
+            Assert.Equal(GameSprites.Head(skin.ToString()), cell.Icon);
+            Assert.True(GameSprites.TryGetHead(w.Rt, skin.ToString(), out _));
         }
     }
 

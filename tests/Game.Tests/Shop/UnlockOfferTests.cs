@@ -30,7 +30,7 @@ public class UnlockOfferTests
         // both offers put the one locked skin forward
         w.OpenHud();
         Assert.True(w.HudOffer.Owner.ActiveSelf);
-        Assert.Equal(SpriteNames.Head("Main_13"), w.HudOffer._icon!.Sprite);
+        Assert.Equal(GameSprites.Head("Main_13"), w.HudOffer._icon!.Sprite);
         Assert.True(w.UnlockPopup.CanOpen());
         Assert.Equal(SkinType.Main_13, w.UnlockPopup._currentItem!.Data.SkinID);
         w.Wheel.OnOpen();
@@ -47,7 +47,7 @@ public class UnlockOfferTests
         Assert.Equal(SkinType.Main_13, SectionSettings.CurrentSkinActive);
         Assert.Empty(w.Shop.GetAllItemAvailableForRandom());
         Assert.False(w.HudOffer.Owner.ActiveSelf);
-        w.Ui.GamePlay.OnClose();
+        w.Ui.GamePlay!.OnClose();
         w.OpenHud();
         Assert.False(w.HudOffer.Owner.ActiveSelf);
         Assert.Equal(1, w.Lines("return"));
@@ -63,7 +63,7 @@ public class UnlockOfferTests
         for (int i = 0; i < 300; i++) Assert.NotEqual(SpinItemType.Skin, w.Wheel.GetRandomWeightedAvailableItem()!.ItemType);
 
         // and level 13 opens no offer
-        w.Ui.GamePlay.OnClose();
+        w.Ui.GamePlay!.OnClose();
         w.Game.LoadLevel(13);
         w.RunFor(0.8f);
         Assert.False(w.UnlockPopup.IsOpen);
@@ -90,7 +90,7 @@ public class UnlockOfferTests
         var offered = w.UnlockPopup._currentItem!;
         Assert.True(offered.IsLock());
         Assert.Equal(ShopItemUnlockType.Video, offered.Data.UnlockType);
-        Assert.Equal(SpriteNames.Head(offered.Data.SkinID.ToString()), w.UnlockPopup._icon!.Sprite);
+        Assert.Equal(GameSprites.Head(offered.Data.SkinID.ToString()), w.UnlockPopup._icon!.Sprite);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class UnlockOfferTests
         Assert.Equal(SkinType.Main_01, SectionSettings.CurrentSkinActive);
 
         // the same offer on the win screen reports itself as the win screen's
-        w.Ui.GamePlay.OnClose();
+        w.Ui.GamePlay!.OnClose();
         w.Ui.WinPopup!.Owner.SetActive(true);
         var winOffer = (ShopUnlockItem)w.Ui.WinPopup._shopUnlockItem!;
         winOffer.TryGetRandomItem();

@@ -43,12 +43,12 @@ public static class LightLevelContent
 
         // the field
         float back = start.Z - 14f, front = zFinish + 22f;
-        var floor = RunnerProps.Solid(root, "Field", Sand, new Vector3(0, -0.25f, (back + front) * 0.5f), new Vector3(half * 2f + 2f, 0.5f, front - back), Layers.Ground);
+        var floor = RunnerProps.Solid(root, "Field", Sand, new Vector3(0, -0.25f, (back + front) * 0.5f), new Vector3(half * 2f + 2f, 0.5f, front - back), GameLayers.Ground);
         var surface = floor.Owner.AddComponent<NavigationSurface>();
         surface.Floor = floor;
         surface.CellSize = 0.5f;
         surface.AgentRadius = 0.35f;
-        surface.ObstacleMask = Layers.All & ~(1 << Layers.Character);
+        surface.ObstacleMask = Layers.All & ~(1 << GameLayers.Character);
         for (int side = -1; side <= 1; side += 2)
         {
             RunnerProps.Solid(root, side < 0 ? "WallL" : "WallR", side < 0 ? WallTeal : WallPink,

@@ -23,7 +23,7 @@ internal static class RunnerProps
     public static T Character<T>(SceneObject parent, string name, Vector3 pos, float heading, bool kinematic) where T : Character, new()
     {
         var rt = parent.Runtime;
-        var obj = new SceneObject(rt, name, parent) { Layer = Layers.Character };
+        var obj = new SceneObject(rt, name, parent) { Layer = GameLayers.Character };
         obj.Transform.LocalPosition = pos;
         obj.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
         var body = obj.AddComponent<PhysicsBody>();
@@ -35,7 +35,7 @@ internal static class RunnerProps
         capsule.Friction = 0f;
         capsule.Height = 2f;
         capsule.Radius = 0.35f;
-        var holder = new SceneObject(rt, "SkinHolder", obj) { Layer = Layers.Character };
+        var holder = new SceneObject(rt, "SkinHolder", obj) { Layer = GameLayers.Character };
         var c = obj.AddComponent<T>();
         c.skinTF = holder.Transform;
         c.effectBlood = EffectContent.BuildBlood(rt, obj);

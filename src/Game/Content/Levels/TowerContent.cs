@@ -133,7 +133,7 @@ public static class TowerContent
         var rt = root.Runtime;
         float baseY = index * FloorHeight;
         var o = ArenaProps.Node(root, design.Boss ? "BossFloor" : "Floor_" + index, new Vector3(FloorX, baseY, 0));
-        o.Layer = Layers.Ground;
+        o.Layer = GameLayers.Ground;
         var floor = o.AddComponent<TowerFloor>();
         floor.isTowerBoss = design.Boss;
         floor.isTowerLock = design.Boss;

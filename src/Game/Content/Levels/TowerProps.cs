@@ -37,7 +37,7 @@ public static class ArenaProps
         var o = new SceneObject(rt, name, parent);
         o.Transform.LocalPosition = pos;
         o.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
-        o.Layer = Layers.Character;
+        o.Layer = GameLayers.Character;
         var body = o.AddComponent<PhysicsBody>();
         body.IsKinematic = true;
         body.UseGravity = false;

@@ -28,7 +28,7 @@ public static class TugDamRollingKit
     public static T Figure<T>(SceneObject parent, string name, Vector3 position, float yaw) where T : Character, new()
     {
         var rt = parent.Runtime;
-        var o = new SceneObject(rt, name, parent) { Tag = Constant.Bot, Layer = Layers.Character };
+        var o = new SceneObject(rt, name, parent) { Tag = Constant.Bot, Layer = GameLayers.Character };
         o.Transform.LocalPosition = position;
         o.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         var body = o.AddComponent<PhysicsBody>();

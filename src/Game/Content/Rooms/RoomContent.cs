@@ -68,7 +68,7 @@ public static class RoomContent
 
     public static SceneObject BuildRoom(Runtime rt, int id)
     {
-        var root = new SceneObject(rt, "Room_" + id) { Layer = Layers.Room };
+        var root = new SceneObject(rt, "Room_" + id) { Layer = GameLayers.Room };
         var room = root.AddComponent<Room>();
         root.AddComponent<RoomController>();
         room.ID = id;
@@ -81,7 +81,7 @@ public static class RoomContent
         surface.CellSize = 0.2f;
         surface.AgentRadius = 0.3f;
         surface.AgentHeight = 2f;
-        surface.ObstacleMask = 1 << Layers.Room;
+        surface.ObstacleMask = 1 << GameLayers.Room;
         surface.BuildOnEnable = false;
         room.RoomNavMeshSurface = surface;
 
@@ -127,7 +127,7 @@ public static class RoomContent
         return root;
     }
 
-    private static Collider BuildFloor(SceneObject parent, int id)
+    private static BoxCollider BuildFloor(SceneObject parent, int id)
     {
         var rt = parent.Runtime;
         var floor = new SceneObject(rt, "Floor", parent);
@@ -248,16 +248,16 @@ public static class RoomContent
             skin.SetParent(body, keepWorld: false);
             skin.Transform.LocalPosition = Vector3.Zero;
             skin.Transform.LocalRotation = Quaternion.Identity;
-            SetLayer(skin, Layers.Room);
+            SetLayer(skin, GameLayers.Room);
             room.playerLook = skin.GetComponent<Skin>()?.anim ?? skin.GetComponent<AnimationController>();
         }
         var shadow = Cyl(body, "Shadow", new Vector3(0, 0.015f, 0), 0.7f, 0.01f, Mat(new Colour(0f, 0f, 0f, 0.25f)));
-        shadow.Owner.Layer = Layers.Room;
+        shadow.Owner.Layer = GameLayers.Room;
     }
 
     private static SceneObject BuildCoin(Runtime rt)
     {
-        var root = new SceneObject(rt, "RoomCoin") { Layer = Layers.Room };
+        var root = new SceneObject(rt, "RoomCoin") { Layer = GameLayers.Room };
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.35f;

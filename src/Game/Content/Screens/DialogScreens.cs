@@ -106,7 +106,7 @@ public static class DialogScreens
         ScreenKit.CloseButton(o, popup.OnClickClose);
         var glow = Ui.Image(o, "Glow", SpriteNames.Glow, UiAnchor.Center, new Vector2(0, 110), new Vector2(560), new Colour(1f, 0.8f, 0.3f, 0.8f));
         glow.Transform.TweenScale(new Vector3(1.1f), 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        Ui.Image(o, "Coins", SpriteNames.Coin, UiAnchor.Center, new Vector2(0, 110), new Vector2(300), preserveAspect: true);
+        Ui.Image(o, "Coins", GameSprites.Coin, UiAnchor.Center, new Vector2(0, 110), new Vector2(300), preserveAspect: true);
         Ui.Text(o, "Text", "Watch a short video\nto get 50 coins!", 54, UiAnchor.Center, null, new Vector2(0, -150), new Vector2(760, 160), ScreenKit.Ink, bold: true);
         // opened by an item the player cannot afford: the price and what is missing, over the coins
         var reasonBack = Ui.Panel(o, "Reason", UiAnchor.Top, null, new Vector2(0, -190), new Vector2(780, 130), new Colour(1f, 0.93f, 0.8f),
@@ -116,7 +116,7 @@ public static class DialogScreens
         popup._reasonText = reason;
         popup._reasonObj = reasonBack.Owner;
         reasonBack.Owner.SetActive(false);
-        var free = ScreenKit.Button(o, "BtnFreeAds", UiAnchor.Bottom, new Vector2(0, 150), new Vector2(600, 180), "+50", SpriteNames.Coin,
+        var free = ScreenKit.Button(o, "BtnFreeAds", UiAnchor.Bottom, new Vector2(0, 150), new Vector2(600, 180), "+50", GameSprites.Coin,
             ScreenKit.Green, popup.OnClickFreeAds, 80f);
         ScreenKit.AdBadge(free.Owner, 100f);
         popup._coinAdsObj = free.Owner;

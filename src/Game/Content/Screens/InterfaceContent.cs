@@ -99,7 +99,7 @@ public static class InterfaceContent
                 var rect = obj.AddComponent<UiRect>();
                 rect.SizeDelta = new Vector2(96, 96);
                 var img = obj.AddComponent<Image>();
-                img.Sprite = SpriteNames.Coin;
+                img.Sprite = GameSprites.Coin;
                 img.RaycastTarget = false;
                 img.PreserveAspect = true;
                 obj.AddComponent<ObjFly>();

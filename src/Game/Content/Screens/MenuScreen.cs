@@ -29,13 +29,13 @@ public static class MenuScreen
         // left column: the features, in the edge strip the medium-rectangle ad (centred over the lower
         // half) leaves free on either side, so none of them is ever under it
         float x = 74f, y0 = -640f, step = 170f, tile = 124f;
-        ScreenKit.Tile(o, "BtnShop", UiAnchor.TopLeft, new Vector2(x, y0), tile, "SHOP", SpriteNames.ShopBag, ScreenKit.Orange, menu.OnClickShopBtn);
-        ScreenKit.Tile(o, "BtnSpin", UiAnchor.TopLeft, new Vector2(x, y0 - step), tile, "SPIN", SpriteNames.Wheel, ScreenKit.Purple, menu.OnClickBtnSpin);
-        ScreenKit.Tile(o, "BtnRoom", UiAnchor.TopLeft, new Vector2(x, y0 - 2 * step), tile, "ROOM", SpriteNames.Room, ScreenKit.Blue, menu.OnClickBtnRoom);
+        ScreenKit.Tile(o, "BtnShop", UiAnchor.TopLeft, new Vector2(x, y0), tile, "SHOP", GameSprites.ShopBag, ScreenKit.Orange, menu.OnClickShopBtn);
+        ScreenKit.Tile(o, "BtnSpin", UiAnchor.TopLeft, new Vector2(x, y0 - step), tile, "SPIN", GameSprites.Wheel, ScreenKit.Purple, menu.OnClickBtnSpin);
+        ScreenKit.Tile(o, "BtnRoom", UiAnchor.TopLeft, new Vector2(x, y0 - 2 * step), tile, "ROOM", GameSprites.Room, ScreenKit.Blue, menu.OnClickBtnRoom);
         ScreenKit.Tile(o, "BtnListLevel", UiAnchor.TopLeft, new Vector2(x, y0 - 3 * step), tile, "LEVELS", SpriteNames.List, ScreenKit.Green, menu.OnClickBtnListLevel);
 
         // right column: free coins and the cross-promotion slot
-        var free = ScreenKit.Tile(o, "BtnCoinFree", UiAnchor.TopRight, new Vector2(-x, y0), tile, "FREE", SpriteNames.Coin, ScreenKit.Gold, menu.OnClickBtnCoinFree);
+        var free = ScreenKit.Tile(o, "BtnCoinFree", UiAnchor.TopRight, new Vector2(-x, y0), tile, "FREE", GameSprites.Coin, ScreenKit.Gold, menu.OnClickBtnCoinFree);
         ScreenKit.AdBadge(free.Owner, 60f);
         menu._btnCoinFree = free.Owner;
         var slot = Ui.Rect(o, "CrossAdsSlot", UiAnchor.TopRight, null, new Vector2(-x, y0 - step - 30f), new Vector2(300, 380));
@@ -110,7 +110,7 @@ public static class MenuScreen
             new Colour(0.1f, 0.12f, 0.22f, 0.85f), SpriteNames.Pill, 62f);
         var cc = pill.Owner.AddComponent<CoinContainer>();
         pill.OnClick.AddListener(cc.ShowCoinPopup);
-        var icon = Ui.Image(pill.Owner, "CoinIcon", SpriteNames.Coin, UiAnchor.Left, new Vector2(58, 0), new Vector2(112), Colour.White, preserveAspect: true);
+        var icon = Ui.Image(pill.Owner, "CoinIcon", GameSprites.Coin, UiAnchor.Left, new Vector2(58, 0), new Vector2(112), Colour.White, preserveAspect: true);
         cc._coinIcon = icon.Transform;
         var text = Ui.Text(pill.Owner, "CoinText", "0", 62, UiAnchor.Center, null, new Vector2(-5, 2), new Vector2(210, 90), Colour.White,
             TextAlignment.MiddleCenter, bold: true, autoFit: true);

@@ -159,7 +159,7 @@ public static class ResultScreens
         popup.savedMoneyBar = saved.Owner;
         saved.Owner.SetActive(false);
 
-        var getIt = ScreenKit.Button(o, "BtnGetIt", UiAnchor.Top, new Vector2(0, -818), new Vector2(680, 140), "GET +200", SpriteNames.Coin,
+        var getIt = ScreenKit.Button(o, "BtnGetIt", UiAnchor.Top, new Vector2(0, -818), new Vector2(680, 140), "GET +200", GameSprites.Coin,
             ScreenKit.Green, popup.OnClickGetIt, 70f);
         ScreenKit.AdBadge(getIt.Owner, 90f);
         popup._getItText = getIt.Owner.Find("Label")?.GetComponent<TextLabel>();

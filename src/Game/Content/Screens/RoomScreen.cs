@@ -203,8 +203,8 @@ public static class RoomScreen
         Ui.Image(tick.Owner, "Icon", SpriteNames.Tick, UiAnchor.Center, Vector2.Zero, new Vector2(60), Colour.White);
         cell.currentObj = current;
 
-        cell.coinObj = Badge(o, "Coin", SpriteNames.Coin, RoomCellView.CoinPrice.ToString(CultureInfo.InvariantCulture), ScreenKit.Orange);
-        cell.videoObj = Badge(o, "Video", SpriteNames.VideoBadge, "FREE", ScreenKit.Purple);
+        cell.coinObj = Badge(o, "Coin", GameSprites.Coin, RoomCellView.CoinPrice.ToString(CultureInfo.InvariantCulture), ScreenKit.Orange);
+        cell.videoObj = Badge(o, "Video", GameSprites.VideoBadge, "FREE", ScreenKit.Purple);
         cell.bonusObj = Badge(o, "Bonus", SpriteNames.Heart, "GIFT", ScreenKit.Pink);
         return cell;
     }

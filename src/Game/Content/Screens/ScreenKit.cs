@@ -93,7 +93,7 @@ public static class ScreenKit
 
     /// <summary>A little "watch an ad" badge in the corner of a button.</summary>
     public static Image AdBadge(SceneObject button, float size = 80f)
-        => Ui.Image(button, "AdBadge", SpriteNames.VideoBadge, UiAnchor.TopLeft, new Vector2(size * 0.3f, -size * 0.25f), new Vector2(size), preserveAspect: true);
+        => Ui.Image(button, "AdBadge", GameSprites.VideoBadge, UiAnchor.TopLeft, new Vector2(size * 0.3f, -size * 0.25f), new Vector2(size), preserveAspect: true);
 
     /// <summary>A screen canvas on the UI layer with its scaler matched between width and height.</summary>
     public static Canvas Canvas(SceneObject parent, string name, int sortOrder)

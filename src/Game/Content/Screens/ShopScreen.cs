@@ -163,7 +163,7 @@ public static class ShopScreen
         ads.AddComponent<AdsItem>();
         Ui.Panel(ads, "Shade", Vector2.Zero, Vector2.One, default, new Vector2(-10, -10), new Colour(0.08f, 0.06f, 0.2f, 0.5f),
             SpriteNames.RoundedRect, 40f, raycastTarget: false);
-        Ui.Image(ads, "Video", SpriteNames.VideoBadge, UiAnchor.Center, new Vector2(0, -8), new Vector2(96), preserveAspect: true);
+        Ui.Image(ads, "Video", GameSprites.VideoBadge, UiAnchor.Center, new Vector2(0, -8), new Vector2(96), preserveAspect: true);
         cell._adsIcon = ads;
 
         var bonus = Ui.Image(o, "Bonus", SpriteNames.StarOn, UiAnchor.TopLeft, new Vector2(26, -26), new Vector2(56), preserveAspect: true);

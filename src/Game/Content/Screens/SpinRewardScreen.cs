@@ -38,7 +38,7 @@ public static class SpinRewardScreen
         reward._skin = skin;
 
         var noAds = Ui.Rect(co, "NoAds", UiAnchor.Center, null, new Vector2(0, 30), new Vector2(420, 420)).Owner;
-        Ui.Image(noAds, "Ad", SpriteNames.VideoBadge, UiAnchor.Center, Vector2.Zero, new Vector2(300), preserveAspect: true);
+        Ui.Image(noAds, "Ad", GameSprites.VideoBadge, UiAnchor.Center, Vector2.Zero, new Vector2(300), preserveAspect: true);
         var ring = Ui.Image(noAds, "Ring", SpriteNames.Outline, UiAnchor.Center, Vector2.Zero, new Vector2(380), new Colour(0.9f, 0.1f, 0.15f));
         ring.CornerRadius = 190f;
         ring.OutlineWidth = 0f;
@@ -66,7 +66,7 @@ public static class SpinRewardScreen
             int col = row == 0 ? i : row == 1 ? i - 3 : 0;
             float x = (col - (inRow - 1) * 0.5f) * 130f;
             float y = -60f + row * 95f;
-            Ui.Image(heap, "Coin" + i, SpriteNames.Coin, UiAnchor.Center, new Vector2(x, y), new Vector2(coins > 3 ? 150 : 170), preserveAspect: true);
+            Ui.Image(heap, "Coin" + i, GameSprites.Coin, UiAnchor.Center, new Vector2(x, y), new Vector2(coins > 3 ? 150 : 170), preserveAspect: true);
         }
         var t = ScreenKit.Title(heap, "Amount", "+" + amount, 120, UiAnchor.Bottom, new Vector2(0, -10), ScreenKit.Gold, 400f);
         t.Owner.Name = "Amount";

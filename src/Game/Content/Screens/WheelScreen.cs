@@ -135,9 +135,9 @@ public static class WheelScreen
 
         string icon = data.ItemType switch
         {
-            SpinItemType.Coin => SpriteNames.Coin,
-            SpinItemType.Skin => SpriteNames.ShopBag,
-            _ => SpriteNames.VideoBadge,
+            SpinItemType.Coin => GameSprites.Coin,
+            SpinItemType.Skin => GameSprites.ShopBag,
+            _ => GameSprites.VideoBadge,
         };
         string label = data.ItemType switch
         {

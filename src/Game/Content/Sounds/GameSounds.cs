@@ -219,7 +219,7 @@ public sealed class GameSounds
         yield return ("spining", wheel);
     }
 
-    private static ISoundRecipe Coin(float pitch)
+    private static SoundMix Coin(float pitch)
     {
         var coin = new Instrument { Wave = Waveform.Square, Duty = 0.5f, Volume = 0.22f, LowPass = 7000, Envelope = new(0.002f, 0.35f, 0f, 0.05f, true) };
         return new SoundMix()
@@ -227,20 +227,20 @@ public sealed class GameSounds
             .Add(new Tone { Instrument = coin, Frequency = 1319 * pitch, Length = 0.35f }, 0.07f);
     }
 
-    private static ISoundRecipe Gunshot(int seed, float size) => new SoundMix()
+    private static SoundMix Gunshot(int seed, float size) => new SoundMix()
         .Add(Noise(0.02f, 0.02f, 0.7f * size, highPass: 2000, seed: seed))
         .Add(Noise(0.3f * size, 0.28f * size, 0.85f * size, lowPass: 3500, seed: seed + 1))
         .Add(Blip(Waveform.Sine, 160, 38, 0.16f * size, 0.9f * size, decay: 0.16f * size));
 
-    private static ISoundRecipe Ring(float f1, float f2, float decay, float volume) => new SoundMix()
+    private static SoundMix Ring(float f1, float f2, float decay, float volume) => new SoundMix()
         .Add(new Tone { Instrument = new Instrument { Wave = Waveform.Sine, Volume = volume, Envelope = new(0.001f, decay, 0f, 0.02f, true) }, Frequency = f1, Length = decay })
         .Add(new Tone { Instrument = new Instrument { Wave = Waveform.Sine, Volume = volume * 0.7f, Envelope = new(0.001f, decay * 0.7f, 0f, 0.02f, true) }, Frequency = f2, Length = decay * 0.7f });
 
-    private static ISoundRecipe Thud(int seed) => new SoundMix()
+    private static SoundMix Thud(int seed) => new SoundMix()
         .Add(Blip(Waveform.Sine, 110, 45, 0.18f, 0.9f, decay: 0.18f))
         .Add(Noise(0.1f, 0.1f, 0.4f, lowPass: 500, seed: seed));
 
-    private static ISoundRecipe GlassBreak(int seed)
+    private static SoundMix GlassBreak(int seed)
     {
         var mix = new SoundMix()
             .Add(Noise(0.45f, 0.4f, 0.5f, highPass: 2500, seed: seed))

@@ -20,7 +20,7 @@ public sealed class GamePlay : SceneComponent
     public LineRenderer? directionalLine;
     public bool isWarningEffect;
 
-    private GameController Game => GameController.Instance;
+    private static GameController Game => GameController.Instance;
 
     public void OnOpen()
     {

@@ -13,7 +13,7 @@ public sealed class MainMenu : SceneComponent
     public SceneObject? _btnCoinFree;
     public CrossAdsEvent? _crossAds;
 
-    private UIController Ui => UIController.Instance;
+    private static UIController Ui => UIController.Instance;
 
     public void OnOpen()
     {

@@ -41,7 +41,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     private readonly List<IBackClosable> _backClosables = new();
     private TimedRoutine _panelRoutine;
 
-    private GameController Game => GameController.Instance;
+    private static GameController Game => GameController.Instance;
 
     // ---- start-up ----
 

@@ -55,22 +55,22 @@ public static class EventDispacher<T>
 }
 
 /// <summary>The two-argument bus.</summary>
-public static class EventDispacher<T, U>
+public static class EventDispacher<T, T2>
 {
     internal sealed class Table
     {
-        public readonly Dictionary<string, Callback<T, U>?> Events = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Callback<T, T2>?> Events = new(StringComparer.Ordinal);
     }
 
-    private static Dictionary<string, Callback<T, U>?> EventTable => Runtime.Current.GetStatic<Table>().Events;
+    private static Dictionary<string, Callback<T, T2>?> EventTable => Runtime.Current.GetStatic<Table>().Events;
 
-    public static void AddListener(string eventName, Callback<T, U> handler)
+    public static void AddListener(string eventName, Callback<T, T2> handler)
         => ListenerTable.Add(EventTable, eventName, handler);
 
-    public static void RemoveListener(string eventName, Callback<T, U> handler)
+    public static void RemoveListener(string eventName, Callback<T, T2> handler)
         => ListenerTable.Remove(EventTable, eventName, handler);
 
-    public static void Dispatch(string eventName, T arg1, U arg2)
+    public static void Dispatch(string eventName, T arg1, T2 arg2)
     {
         if (EventTable.TryGetValue(eventName, out var handler) && handler is not null) handler(arg1, arg2);
     }

@@ -199,7 +199,7 @@ public sealed partial class Level : SceneComponent
         }
     }
 
-    private static string?[]? _timerTexts;
+    private sealed class TimerTexts { public readonly string?[] Of = new string?[100 * 60]; }
     private int _shownSeconds = -1;
 
     /// <summary>Writes the countdown as "mm:ss", whole minutes and seconds, never below zero.</summary>
@@ -228,9 +228,9 @@ public sealed partial class Level : SceneComponent
     private static string TimerText(int minutes, int seconds)
     {
         if (minutes >= 100) return minutes.ToString("00") + ":" + seconds.ToString("00");
-        _timerTexts ??= new string?[100 * 60];
+        var texts = Runtime.Current.GetStatic<TimerTexts>().Of;
         int i = minutes * 60 + seconds;
-        return _timerTexts[i] ??= minutes.ToString("00") + ":" + seconds.ToString("00");
+        return texts[i] ??= minutes.ToString("00") + ":" + seconds.ToString("00");
     }
 
     // ---- boosters ----

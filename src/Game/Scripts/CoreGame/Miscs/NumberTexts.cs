@@ -1,13 +1,13 @@
 using System.Globalization;
+using EightTrials.Engine;
 
 namespace EightTrials.Game;
 
-/// <summary>The texts of whole numbers shown during play (a fighter's power), made once and shared: a
-/// label rewritten on every change would otherwise make a new string each time. Strings never change, so
-/// one table serves every game in the process.</summary>
+/// <summary>The texts of whole numbers shown during play (a fighter's power), made once per runtime: a
+/// label rewritten on every change would otherwise make a new string each time.</summary>
 public static class NumberTexts
 {
-    private static string?[] _texts = new string?[64];
+    private sealed class Table { public string?[] Texts = new string?[64]; }
 
     /// <summary>Makes the texts of 0 to <paramref name="upTo"/> now (a level calls this while it loads).</summary>
     public static void Prepare(int upTo)
@@ -18,14 +18,14 @@ public static class NumberTexts
 
     public static string Of(int value)
     {
-        if (value < 0 || value > MaxKept) return value.ToString(CultureInfo.InvariantCulture);
-        var texts = _texts;
+        var table = Runtime.CurrentOrNull?.GetStatic<Table>();
+        if (table is null || value < 0 || value > MaxKept) return value.ToString(CultureInfo.InvariantCulture);
+        var texts = table.Texts;
         if (value >= texts.Length)
         {
-            // grown by replacing the whole table, so a reader on another thread sees the old or the new one
             var grown = new string?[Math.Max(value + 1, texts.Length * 2)];
             Array.Copy(texts, grown, texts.Length);
-            _texts = texts = grown;
+            table.Texts = texts = grown;
         }
         return texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
     }

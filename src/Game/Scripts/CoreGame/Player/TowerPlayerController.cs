@@ -14,7 +14,7 @@ public sealed class TowerPlayerController : SceneComponent
     public float dragSpeed = 1f;
     public float heightOffset = 1f;
     public float dragZOffset = 2f;
-    public int floorLayer = 1 << Layers.Ground;
+    public int floorLayer = 1 << GameLayers.Ground;
     public Vector3 offset;
     public Vector3 originalPosition;
     public float mouseZCoord;

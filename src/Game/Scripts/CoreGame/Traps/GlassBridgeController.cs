@@ -20,7 +20,7 @@ public sealed class GlassBridgeController : SceneComponent
     public Material glassMaterial = new(new Colour(0.55f, 0.9f, 1f, 0.75f), "Glass");
     public bool isShowingPath { get; set; }
     public int currentGlassPath { get; set; }
-    public int glassLayer = 1 << Layers.Glass;
+    public int glassLayer = 1 << GameLayers.Glass;
     public List<GlassAtribute> randomPaths = new();
     public TimedRoutine coShowPathAgain;
 
@@ -29,7 +29,7 @@ public sealed class GlassBridgeController : SceneComponent
     private Level? TheLevel => level.IsAlive() ? level : level = GetComponentInParent<Level>();
 
     /// <summary>The layer index of the one layer in <see cref="glassLayer"/>.</summary>
-    public int GlassLayerIndex => glassLayer <= 0 ? Layers.Glass : (int)MathF.Round(MathF.Log2(glassLayer));
+    public int GlassLayerIndex => glassLayer <= 0 ? GameLayers.Glass : (int)MathF.Round(MathF.Log2(glassLayer));
 
     /// <summary>The flashes of the replay now showing, in order (for the HUD and the autopilot alike: what is lit).</summary>
     public int ReplayFlashes { get; private set; }

@@ -18,7 +18,7 @@ public sealed class ShopCoinPopup : SceneComponent, IBackClosable
     /// <summary>The price of the item that opened the popup; 0 when the player opened it.</summary>
     public int WantedPrice { get; private set; }
 
-    private UIController Ui => UIController.Instance;
+    private static UIController Ui => UIController.Instance;
 
     /// <summary>Opens the popup over an item of this price that the player cannot afford, saying so.</summary>
     public void OnOpenFor(int price)

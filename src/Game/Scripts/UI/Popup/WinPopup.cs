@@ -37,8 +37,8 @@ public sealed class WinPopup : SceneComponent
 
     private static readonly string[] Numbers = BuildNumbers();
 
-    private GameController Game => GameController.Instance;
-    private UIController Ui => UIController.Instance;
+    private static GameController Game => GameController.Instance;
+    private static UIController Ui => UIController.Instance;
 
     public void ShowSaveObj()
     {

@@ -11,11 +11,10 @@ public static class ShopIcons
     /// <summary>Registers the head icons of every skin with the runtime (once is enough; again is harmless).</summary>
     public static void RegisterAll(Runtime rt)
     {
-        var heads = rt.GetStatic<HeadIcons>();
         for (int i = 0; i < Skins.Length && i < SkinLooks.Shop.Length; i++)
         {
             var look = SkinLooks.Shop[i];
-            heads.Register(Skins[i].ToString(), new HeadIconColours(look.SkinTone, look.Hair, look.Shirt));
+            GameSprites.RegisterHead(rt, Skins[i].ToString(), new HeadIconColours(look.SkinTone, look.Hair, look.Shirt));
         }
     }
 
@@ -29,7 +28,7 @@ public static class ShopIcons
         if (known is not null && known.TryGetValue(iconPath, out sprite)) return sprite;
         int slash = iconPath.LastIndexOf('/');
         var name = slash >= 0 ? iconPath.Substring(slash + 1) : iconPath;
-        sprite = name.Length == 0 ? SpriteNames.Lock : SpriteNames.Head(name);
+        sprite = name.Length == 0 ? SpriteNames.Lock : GameSprites.Head(name);
         if (known is not null && known.Count < 1024) known[iconPath] = sprite;
         return sprite;
     }

@@ -104,15 +104,15 @@ public sealed class AdmobMediation : MediationAdapter
     }
 
     // The network delivers on the main thread, so notices act at once.
-    protected override void Route(AdNotice n)
+    protected override void Route(AdNotice notice)
     {
         if (!this.IsAlive()) return;
-        switch (n.Format)
+        switch (notice.Format)
         {
-            case AdFormat.Interstitial: HandleInterstitial(n); break;
-            case AdFormat.Rewarded: HandleRewarded(n); break;
-            case AdFormat.Banner: HandleBanner(n); break;
-            case AdFormat.AppOpen: HandleAppOpen(n); break;
+            case AdFormat.Interstitial: HandleInterstitial(notice); break;
+            case AdFormat.Rewarded: HandleRewarded(notice); break;
+            case AdFormat.Banner: HandleBanner(notice); break;
+            case AdFormat.AppOpen: HandleAppOpen(notice); break;
         }
     }
 
