@@ -84,9 +84,9 @@ public sealed class DifficultyReport
     public IEnumerable<LevelOutcome> All()
     {
         foreach (var l in Levels)
-        foreach (var plays in l.Plays.Values)
-        foreach (var o in plays)
-            if (o is not null) yield return o;
+            foreach (var plays in l.Plays.Values)
+                foreach (var o in plays)
+                    if (o is not null) yield return o;
     }
 
     public int Errors { get { int n = 0; foreach (var o in All()) if (o.IsError) n++; return n; } }
@@ -111,8 +111,8 @@ public sealed class DifficultyReport
     {
         (float, int)? best = null;
         foreach (var l in Levels)
-        foreach (var o in l.Plays[PlayerModel.Skilled])
-            if (o is { Result: LevelResult.Win, IsError: false } && (best is null || o.PlaySeconds < best.Value.Item1)) best = (o.PlaySeconds, l.Level);
+            foreach (var o in l.Plays[PlayerModel.Skilled])
+                if (o is { Result: LevelResult.Win, IsError: false } && (best is null || o.PlaySeconds < best.Value.Item1)) best = (o.PlaySeconds, l.Level);
         return best;
     }
 
@@ -144,9 +144,9 @@ public sealed class DifficultyReport
             float s = Rate(Wins(PlayerModel.Skilled), Plays(PlayerModel.Skilled));
             if (s < SkilledLow) misses.Add("skilled wins " + Percent(s) + " of its plays");
             foreach (var l in Levels)
-            foreach (var o in l.Plays[PlayerModel.Skilled])
-                if (o is { Result: LevelResult.Win, IsError: false } && o.PlaySeconds < ShortestWin)
-                { misses.Add("skilled wins level " + l.Level + " in " + o.PlaySeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s"); break; }
+                foreach (var o in l.Plays[PlayerModel.Skilled])
+                    if (o is { Result: LevelResult.Win, IsError: false } && o.PlaySeconds < ShortestWin)
+                    { misses.Add("skilled wins level " + l.Level + " in " + o.PlaySeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s"); break; }
         }
         int errors = Errors;
         if (errors > 0) misses.Add(errors + " errors");

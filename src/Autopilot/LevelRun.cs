@@ -122,7 +122,8 @@ public sealed class LevelRun
                 // none is undecided by its rules, not broken
                 bool untouched = begun && level.IsAlive() && _hand.Presses == pressesAtCountdown && level.remainingTime >= level.gameDuration;
                 return new LevelOutcome(number, type, LevelResult.Stall, played,
-                    Problem ?? (untouched ? null : "undecided after its countdown and " + StallGrace + " s")) { PressesInPlay = _hand.Presses - pressesAtCountdown };
+                    Problem ?? (untouched ? null : "undecided after its countdown and " + StallGrace + " s"))
+                { PressesInPlay = _hand.Presses - pressesAtCountdown };
             }
             strategy.Watch(_view);
             var gc = GameController.InstanceOrNull;
@@ -155,7 +156,7 @@ public sealed class LevelRun
             if (current.IsAlive() && !ReferenceEquals(current, level)) break;
             if (_rt.Time.UnscaledTime - popupStart > PopupLimit)
                 return new LevelOutcome(number, type, result, seconds, Problem ?? "the result popups never led to the next level")
-                    { PlaySeconds = playSeconds, PressesInPlay = presses };
+                { PlaySeconds = playSeconds, PressesInPlay = presses };
             popups.Frame(result == LevelResult.Win);
             if (!Step()) break;
         }

@@ -39,17 +39,17 @@ public static class ScreenButtons
         var r = b.Rect.ScreenRect;
         var hits = rt.GetStatic<Hits>().List;
         for (int ring = 0; ring <= 4; ring++)
-        for (int i = -ring; i <= ring; i++)
-        for (int j = -ring; j <= ring; j++)
-        {
-            if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
-            var p = new Vector2(r.Center.X + i * r.Width * 0.11f, r.Center.Y + j * r.Height * 0.11f);
-            rt.Ui.RaycastAll(p, hits);
-            bool reached = hits.Count > 0 && IsPartOf(hits[0].Object, b.Owner);
-            // the kept list must not hold what it hit, or a destroyed level's objects stay reachable
-            hits.Clear();
-            if (reached) return p;
-        }
+            for (int i = -ring; i <= ring; i++)
+                for (int j = -ring; j <= ring; j++)
+                {
+                    if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
+                    var p = new Vector2(r.Center.X + i * r.Width * 0.11f, r.Center.Y + j * r.Height * 0.11f);
+                    rt.Ui.RaycastAll(p, hits);
+                    bool reached = hits.Count > 0 && IsPartOf(hits[0].Object, b.Owner);
+                    // the kept list must not hold what it hit, or a destroyed level's objects stay reachable
+                    hits.Clear();
+                    if (reached) return p;
+                }
         return null;
     }
 

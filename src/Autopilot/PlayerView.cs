@@ -52,14 +52,14 @@ public sealed class PlayerView
     {
         float w = Runtime.ScreenWidth, h = Runtime.ScreenHeight;
         for (int ring = 0; ring < 6; ring++)
-        for (int i = -ring; i <= ring; i++)
-        for (int j = -ring; j <= ring; j++)
-        {
-            if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
-            var p = new Vector2(w * (0.5f + i * 0.08f), h * (0.5f + j * 0.07f));
-            if (p.X <= 0 || p.Y <= 0 || p.X >= w || p.Y >= h) continue;
-            if (!IsOverInterface(p)) return p;
-        }
+            for (int i = -ring; i <= ring; i++)
+                for (int j = -ring; j <= ring; j++)
+                {
+                    if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
+                    var p = new Vector2(w * (0.5f + i * 0.08f), h * (0.5f + j * 0.07f));
+                    if (p.X <= 0 || p.Y <= 0 || p.X >= w || p.Y >= h) continue;
+                    if (!IsOverInterface(p)) return p;
+                }
         return new Vector2(w * 0.5f, h * 0.5f);
     }
 

@@ -33,15 +33,15 @@ public sealed class IconPainter
         const int Block = 8;
         float blockReach = Block * 0.7072f * _unit + edge;
         for (int by = 0; by < Height; by += Block)
-        for (int bx = 0; bx < Width; bx += Block)
-        {
-            var bc = new Vector2((bx + Block * 0.5f) * _unit, (by + Block * 0.5f) * _unit);
-            if (shape(bc) > blockReach) continue;
-            int yEnd = Math.Min(Height, by + Block), xEnd = Math.Min(Width, bx + Block);
-            for (int y = by; y < yEnd; y++)
-            for (int x = bx; x < xEnd; x++)
-                Shade(shape, colour, soft, edge, x, y);
-        }
+            for (int bx = 0; bx < Width; bx += Block)
+            {
+                var bc = new Vector2((bx + Block * 0.5f) * _unit, (by + Block * 0.5f) * _unit);
+                if (shape(bc) > blockReach) continue;
+                int yEnd = Math.Min(Height, by + Block), xEnd = Math.Min(Width, bx + Block);
+                for (int y = by; y < yEnd; y++)
+                    for (int x = bx; x < xEnd; x++)
+                        Shade(shape, colour, soft, edge, x, y);
+            }
     }
 
     private void Shade(Shape shape, Func<Vector2, Colour> colour, float soft, float edge, int x, int y)

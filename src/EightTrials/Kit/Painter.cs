@@ -71,14 +71,14 @@ public sealed unsafe class Painter : IDisposable
         Span<float> dxs = [dx0, dx1, dx2, dx3];
         Span<float> dys = [dy0, dy1, dy2, dy3];
         for (int j = 0; j < 3; j++)
-        for (int i = 0; i < 3; i++)
-        {
-            float w = dxs[i + 1] - dxs[i], h = dys[j + 1] - dys[j];
-            if (w <= 0.01f || h <= 0.01f) continue;
-            Raylib.DrawTexturePro(Sprites.Texture,
-                new Rectangle(sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j]),
-                new Rectangle(dxs[i], dys[j], w, h), Vector2.Zero, 0f, tint);
-        }
+            for (int i = 0; i < 3; i++)
+            {
+                float w = dxs[i + 1] - dxs[i], h = dys[j + 1] - dys[j];
+                if (w <= 0.01f || h <= 0.01f) continue;
+                Raylib.DrawTexturePro(Sprites.Texture,
+                    new Rectangle(sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j]),
+                    new Rectangle(dxs[i], dys[j], w, h), Vector2.Zero, 0f, tint);
+            }
     }
 
     /// <summary>A rounded panel with a drop shadow and a soft sheen at the top.</summary>

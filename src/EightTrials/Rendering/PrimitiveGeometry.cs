@@ -97,13 +97,13 @@ public sealed class PrimitiveGeometry
         }
         int stride = segments + 1;
         for (int i = 0; i + 1 < rings.Length; i++)
-        for (int s = 0; s < segments; s++)
-        {
-            int a = start + i * stride + s, b = a + 1, c = a + stride, d = c + 1;
-            // outward: going round in +angle (x to z) and down the rings
-            if (rings[i].r > 1e-5f) Triangle(a, b, d);
-            if (rings[i + 1].r > 1e-5f) Triangle(a, d, c);
-        }
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + i * stride + s, b = a + 1, c = a + stride, d = c + 1;
+                // outward: going round in +angle (x to z) and down the rings
+                if (rings[i].r > 1e-5f) Triangle(a, b, d);
+                if (rings[i + 1].r > 1e-5f) Triangle(a, d, c);
+            }
     }
 
     private static PrimitiveGeometry Sphere(int segments, int rings)

@@ -81,10 +81,10 @@ internal sealed class BroadPhase
             for (int i = after + 1; i < _count; i++) Take(i, after, ref result, ref n);
         }
         else
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-                for (int e = _heads[Bucket(x, z)]; e >= 0; e = _next[e])
-                    Take(_item[e], after, ref result, ref n);
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    for (int e = _heads[Bucket(x, z)]; e >= 0; e = _next[e])
+                        Take(_item[e], after, ref result, ref n);
         if (n > 1) Array.Sort(result, 0, n);
         return n;
     }

@@ -22,8 +22,11 @@ public sealed class AutopilotTests : IDisposable
     {
         var folder = Path.Combine(Root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new Runtime(new RuntimeOptions { Seed = seed, DataFolder = folder, FileLog = false,
-            Clock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 0, 0)) });
+        return new Runtime(new RuntimeOptions
+        {
+            Seed = seed, DataFolder = folder, FileLog = false,
+            Clock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 0, 0))
+        });
     }
 
     private static void Frame(Runtime rt) => rt.Step(1f / 60f);

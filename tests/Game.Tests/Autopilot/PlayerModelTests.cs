@@ -17,8 +17,11 @@ public sealed class PlayerModelTests : IDisposable
     {
         var folder = Path.Combine(Root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new Runtime(new RuntimeOptions { Seed = seed, DataFolder = folder, FileLog = false,
-            Clock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 0, 0)) });
+        return new Runtime(new RuntimeOptions
+        {
+            Seed = seed, DataFolder = folder, FileLog = false,
+            Clock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 0, 0))
+        });
     }
 
     private static LevelOutcome Play(int level, PlayerModel model, int seed = 7)

@@ -51,8 +51,11 @@ public class BotTests
         bot.ChangeAnim("run", 0f);
         IState<Bot> s = state switch
         {
-            "idle" => bot.IdleState, "stop" => bot.StopState, "pull" => bot.PullState,
-            "throw" => bot.ThrowState, _ => bot.AttackState,
+            "idle" => bot.IdleState,
+            "stop" => bot.StopState,
+            "pull" => bot.PullState,
+            "throw" => bot.ThrowState,
+            _ => bot.AttackState,
         };
         bot.ChangeState(s);
         Assert.Equal(anim, bot.currentSkin!.Anim!.CurrentStateName);

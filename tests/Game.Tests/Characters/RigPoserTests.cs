@@ -26,8 +26,8 @@ public class RigPoserTests
             RigPoses.Evaluate(i, states[i].Length * 0.8f, poses[i]);
         }
         for (int i = 0; i < states.Length; i++)
-        for (int j = i + 1; j < states.Length; j++)
-            Assert.True(Difference(poses[i], poses[j]) > 15f, $"{states[i].Name} and {states[j].Name} look alike");
+            for (int j = i + 1; j < states.Length; j++)
+                Assert.True(Difference(poses[i], poses[j]) > 15f, $"{states[i].Name} and {states[j].Name} look alike");
     }
 
     [Theory]

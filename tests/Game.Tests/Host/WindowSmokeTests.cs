@@ -1,6 +1,6 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
-using System.Buffers.Binary;
 using Xunit.Abstractions;
 
 namespace EightTrials.Game.Tests.Host;
@@ -195,7 +195,10 @@ internal sealed class Png
                 int a = x >= bpp ? outLine[x - bpp] : 0, b = prev[x], c = x >= bpp ? prev[x - bpp] : 0;
                 int pred = filter switch
                 {
-                    0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2,
+                    0 => 0,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
                     4 => Paeth(a, b, c),
                     _ => throw new InvalidDataException($"filter {filter}"),
                 };
@@ -224,11 +227,11 @@ internal sealed class Png
     {
         long r = 0, g = 0, b = 0, n = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            int i = (y * Width + x) * Channels;
-            r += Pixels[i]; g += Pixels[i + 1]; b += Pixels[i + 2]; n++;
-        }
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * Channels;
+                r += Pixels[i]; g += Pixels[i + 1]; b += Pixels[i + 2]; n++;
+            }
         return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 }

@@ -150,19 +150,19 @@ public class SaveBoundsTests
         try
         {
             foreach (var (dir, says) in new[] { (file, "is a file, not a folder"), (Path.Combine(file, "below"), "cannot be created") })
-            foreach (var mode in new[] { new[] { "--headless", "--frames", "5" }, new[] { "--autoplay", "--headless", "--run", "1" } })
-            {
-                var err = new StringWriter();
-                var old = Console.Error;
-                Console.SetError(err);
-                int code;
-                try { code = EightTrials.Host.Program.Main(mode.Concat(new[] { "--data-dir", dir }).ToArray()); }
-                finally { Console.SetError(old); }
-                Assert.Equal(1, code);
-                var line = Assert.Single(err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
-                Assert.StartsWith("EightTrials: the data folder " + dir + " ", line);
-                Assert.Contains(says, line);
-            }
+                foreach (var mode in new[] { new[] { "--headless", "--frames", "5" }, new[] { "--autoplay", "--headless", "--run", "1" } })
+                {
+                    var err = new StringWriter();
+                    var old = Console.Error;
+                    Console.SetError(err);
+                    int code;
+                    try { code = EightTrials.Host.Program.Main(mode.Concat(new[] { "--data-dir", dir }).ToArray()); }
+                    finally { Console.SetError(old); }
+                    Assert.Equal(1, code);
+                    var line = Assert.Single(err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+                    Assert.StartsWith("EightTrials: the data folder " + dir + " ", line);
+                    Assert.Contains(says, line);
+                }
         }
         finally { File.Delete(file); }
     }

@@ -1,6 +1,6 @@
-using EightTrials.Game.Tests.Support;
 using System.Numerics;
 using EightTrials.Engine;
+using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Rooms;
 

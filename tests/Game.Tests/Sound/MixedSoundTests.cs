@@ -1,9 +1,9 @@
 using EightTrials.Engine;
 using EightTrials.Game;
-using EightTrials.Game.Tests.Support;
 using EightTrials.Game.Framework;
-using EightTrials.Sdk;
+using EightTrials.Game.Tests.Support;
 using EightTrials.Host;
+using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Sound;
 

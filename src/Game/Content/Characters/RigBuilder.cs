@@ -118,8 +118,8 @@ public static class RigBuilder
                 break;
             case ChestPattern.Buttons:
                 for (int i = 0; i < 2; i++)
-                for (int k = 0; k < 3; k++)
-                    Part(rt, "Button" + i + k, spine, PrimitiveMesh.Sphere, accent, new Vector3(-0.07f + 0.14f * i, 0.14f + k * 0.13f, ChestZ), new Vector3(0.05f, 0.05f, 0.03f));
+                    for (int k = 0; k < 3; k++)
+                        Part(rt, "Button" + i + k, spine, PrimitiveMesh.Sphere, accent, new Vector3(-0.07f + 0.14f * i, 0.14f + k * 0.13f, ChestZ), new Vector3(0.05f, 0.05f, 0.03f));
                 Part(rt, "Scarf", spine, PrimitiveMesh.Box, accent, new Vector3(0, 0.54f, 0), new Vector3(0.34f, 0.05f, 0.3f));
                 break;
             case ChestPattern.Cross:

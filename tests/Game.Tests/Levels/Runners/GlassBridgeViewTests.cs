@@ -75,8 +75,8 @@ public sealed class GlassBridgeViewTests : IDisposable
         var jumpers = new[] { level.glassBridgePlayer!.Transform }.Concat(level.glassBridgeBots.Select(b => b.Transform)).Take(4).ToList();
         var spots = jumpers.Select(j => ctrl.LandingSpot(pane, j)).ToList();
         for (int i = 0; i < spots.Count; i++)
-        for (int k = i + 1; k < spots.Count; k++)
-            Assert.True(Vector3.Distance(spots[i], spots[k]) >= GlassBridgeController.BodyRoom - 1e-4f, "spots " + spots[i] + " and " + spots[k]);
+            for (int k = i + 1; k < spots.Count; k++)
+                Assert.True(Vector3.Distance(spots[i], spots[k]) >= GlassBridgeController.BodyRoom - 1e-4f, "spots " + spots[i] + " and " + spots[k]);
         // each lies on the pane
         Assert.All(spots, s => Assert.True(MathF.Abs(s.X - pane.Transform.Position.X) < 0.9f && MathF.Abs(s.Z - pane.Transform.Position.Z) < 0.9f));
     }
