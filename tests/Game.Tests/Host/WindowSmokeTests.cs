@@ -100,7 +100,10 @@ public sealed class WindowSmokeTests : IDisposable
         double median = double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         double floor = double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(floor > 0, stdout);
-        Assert.Equal(Math.Round(median / floor, 1), Math.Round(double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture), 1), 1);
+        // the printed figures are rounded to hundredths, so the ratio is checked to within that rounding
+        double ratio = double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+        double slack = 0.005 / floor * (1 + median / floor) + 0.005;
+        Assert.InRange(ratio, median / floor - slack, median / floor + slack);
     }
 
     [DisplayFact]
