@@ -93,6 +93,20 @@ public class CandyTests
     }
 
     [Fact]
+    public void A_player_who_never_picks_a_tin_loses_once_the_time_to_pick_runs_out()
+    {
+        using var f = GameFixture.Create();
+        var level = f.StartLevel(ArenaKit.CandyLevel);
+        var cc = level.candyController!;
+        Assert.True(f.Rt.RunUntil(() => !cc.IsAction, 3f), "the tins never became pickable");
+        f.Rt.RunFor(CandyController.PickTinLimit - 1f);
+        Assert.False(level.GameOver);
+        Assert.True(f.Rt.RunUntil(() => level.IsLose, 5f), "a level with no tin picked never ended");
+        Assert.Null(cc.currentCarvingCandyBox);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
     public void A_second_tin_tapped_after_the_first_does_nothing()
     {
         using var f = GameFixture.Create();

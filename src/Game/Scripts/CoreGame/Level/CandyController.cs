@@ -40,6 +40,9 @@ public sealed class CandyController : SceneComponent
     private bool _needleFx;
     private bool _ended, _cracked;
     private TimedRoutine _timer;
+    /// <summary>Seconds of play a player has to pick a tin before the level is lost.</summary>
+    public const float PickTinLimit = 15f;
+    private float _unpickedSeconds;
     // set when the camera move asked for last has arrived
     private bool _cameraArrived;
     private Callback? _arrived;
@@ -74,6 +77,13 @@ public sealed class CandyController : SceneComponent
         if (gc is null) return;
         var input = Runtime.Input;
         bool playing = gc.IsState(GameState.GamePlay);
+
+        // the countdown starts with the opened tin; a player who never picks one still loses in the end
+        if (playing && !IsAction && currentCarvingCandyBox is null && !_ended)
+        {
+            _unpickedSeconds += Time.DeltaTime;
+            if (_unpickedSeconds >= PickTinLimit) { EndGame(); return; }
+        }
 
         if (input.PointerPressed && playing && !IsAction && !Utility.CheckTouchUI())
         {
