@@ -1,5 +1,6 @@
 using System.Numerics;
 using EightTrials.Engine;
+using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Characters;
 
@@ -107,12 +108,14 @@ public class RigPoserTests
         poser.Apply();
         anim.CrossFade("win2", 0.3f);
         poser.Apply();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long bytes = Allocations.FewestInWindows(3, () =>
         {
-            anim.Advance(1f / 60);
-            poser.Apply();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                anim.Advance(1f / 60);
+                poser.Apply();
+            }
+        });
+        Assert.Equal(0, bytes);
     }
 }

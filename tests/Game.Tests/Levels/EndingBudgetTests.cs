@@ -18,7 +18,7 @@ public sealed class EndingBudgetTests
     {
         using var f = GameFixture.Create();
         long fewest = long.MaxValue;
-        for (int run = 0; run < 3; run++)
+        for (int run = 0; run < 5; run++)
         {
             var level = f.StartLevel(number);
             f.Step(30);

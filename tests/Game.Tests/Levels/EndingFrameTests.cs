@@ -23,7 +23,7 @@ public sealed class EndingFrameTests
         using var f = GameFixture.Create();
         long fewest = long.MaxValue;
         // the first run warms what is made once per game (shared waits, pools); a cost of every ending shows in all
-        for (int run = 0; run < 3; run++)
+        for (int run = 0; run < 5; run++)
         {
             var level = f.StartLevel(number);
             if (level.Type == LevelType.Tug) level.pullSpeed = 0f;

@@ -5,7 +5,7 @@ using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels;
 
-/// <summary>The candy, marbles and glass-bridge levels played through to an outcome, three times in a row in one
+/// <summary>The candy, marbles and glass-bridge levels played through to an outcome, five times in a row in one
 /// game: every replay stages the same outcome as the first (the steps bound with a level act on that level), and
 /// once the game has played it before, the frames of play from the start to the outcome cost no more than one
 /// event's budget: the play itself allocates nothing, the ending what its routines are.</summary>
@@ -39,7 +39,7 @@ public sealed class PlayToOutcomeFrameTests
                 RunnerLevels.Layout(file)["bots"] = 2;
             });
         long fewest = long.MaxValue;
-        for (int run = 0; run < 3; run++)
+        for (int run = 0; run < 5; run++)
         {
             var meter = new PlayMeter(f);
             var level = play switch

@@ -12,7 +12,8 @@ public sealed class SdkStandInTests : IDisposable
     public SdkStandInTests() => Directory.CreateDirectory(_folder);
     public void Dispose() { try { Directory.Delete(_folder, true); } catch (IOException) { } }
 
-    private SimulatedRemoteConfig Config(string source) => new(source, _folder, TimeSpan.FromSeconds(5), () => _now);
+    // a generous answer time: on a loaded machine the loopback answer can take seconds; no test here waits for it to run out
+    private SimulatedRemoteConfig Config(string source) => new(source, _folder, TimeSpan.FromSeconds(30), () => _now);
 
     private static readonly KeyValuePair<string, object>[] Defaults =
         { new("adduration", "15"), new("use_full_collapsible_banner", false) };
