@@ -1,25 +1,12 @@
 using System.Numerics;
 using EightTrials.Engine;
+using static EightTrials.Game.Tests.Support.SceneTree;
 
 namespace EightTrials.Game.Tests.Interface;
 
 /// <summary>What a new player meets in the first minutes, screen by screen, played through the pointer.</summary>
 public sealed class FirstMinutesTests
 {
-    private static SceneObject Deep(SceneObject root, string name)
-        => DeepOrNull(root, name) ?? throw new InvalidOperationException("no " + name);
-
-    private static SceneObject? DeepOrNull(SceneObject root, string name)
-    {
-        foreach (var c in root.Children)
-        {
-            if (c.Name == name) return c;
-            var found = DeepOrNull(c, name);
-            if (found is not null) return found;
-        }
-        return null;
-    }
-
     private static bool Overlap(RectF a, RectF b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static void LoseToLosePopup(InterfaceWorld w)

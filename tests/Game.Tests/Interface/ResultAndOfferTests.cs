@@ -1,34 +1,13 @@
 using System.Numerics;
 using EightTrials.Engine;
 using EightTrials.Game.Tests.Rooms;
+using static EightTrials.Game.Tests.Support.SceneTree;
 
 namespace EightTrials.Game.Tests.Interface;
 
 /// <summary>The win screen's banknotes, buttons and saved money as a round goes on.</summary>
 public sealed class WinScreenMoneyTests
 {
-    private static SceneObject Deep(SceneObject root, string name)
-    {
-        foreach (var c in root.Children)
-        {
-            if (c.Name == name) return c;
-            var found = DeepOrNull(c, name);
-            if (found is not null) return found;
-        }
-        throw new InvalidOperationException("no " + name);
-    }
-
-    private static SceneObject? DeepOrNull(SceneObject root, string name)
-    {
-        foreach (var c in root.Children)
-        {
-            if (c.Name == name) return c;
-            var found = DeepOrNull(c, name);
-            if (found is not null) return found;
-        }
-        return null;
-    }
-
     private static RectF Rect(SceneObject root, string name) => Deep(root, name).GetComponent<UiRect>()!.ScreenRect;
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
