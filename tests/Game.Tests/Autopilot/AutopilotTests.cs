@@ -204,4 +204,28 @@ public sealed class AutopilotTests : IDisposable
         Assert.Equal(path[2], seen[3].at);
         Assert.False(hand.IsDown);
     }
+    [Fact]
+    public void A_tap_held_for_three_frames_is_seen_held_in_three_and_a_new_touch_moves_the_one_finger()
+    {
+        using var rt = new Runtime(new RuntimeOptions());
+        var hand = new PlayerHand(rt);
+        var tick = typeof(PlayerHand).GetMethod("Tick", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        void Frame() { tick.Invoke(hand, null); rt.Step(1f / 60f); }
+
+        hand.Tap(new Vector2(100, 200), holdFrames: 3);
+        Assert.True(hand.IsDown);
+        var held = new List<bool>();
+        for (int f = 0; f < 5; f++) { Frame(); held.Add(rt.Input.PointerHeld); }
+        Assert.Equal(new[] { true, true, true, false, false }, held);
+        Assert.False(hand.IsDown);
+
+        // a touch while the finger is down lifts it and puts it down again at the new point
+        hand.Press(new Vector2(30, 30));
+        Frame();
+        hand.Tap(new Vector2(400, 500));
+        Frame();
+        Frame();
+        Assert.Equal(new Vector2(400, 500), rt.Input.PressPosition);
+        Assert.Equal(3, hand.Presses);
+    }
 }
