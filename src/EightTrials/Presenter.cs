@@ -1,5 +1,6 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 using EightTrials.Host.Kit;
 using EightTrials.Host.Rendering;
 using Raylib_cs;
@@ -68,7 +69,7 @@ public sealed class Presenter : IDisposable
         CameraTextures.Draw(rt, Scene, box.Height / 1920f);
 
         // the game area: background, then the 3D scene in its own viewport
-        var cam = Engine.Camera.Main;
+        var cam = Engine.Rendering.Camera.Main;
         var bg = cam is not null ? Space.ToColor(cam.Background) : new Color(40, 44, 60, 255);
         // a window of the game's own shape has no bars: one clear of the whole window does it
         bool bars = box.Width != box.WindowWidth || box.Height != box.WindowHeight;

@@ -41,7 +41,7 @@ public sealed unsafe class InstancedFloor : IDisposable
             bool mirrored = (g & 1) == 1;
             if (mirrored) Rlgl.SetCullFace(0);
             fixed (Matrix4x4* items = shot.Items[g])
-                Raylib.DrawMeshInstanced(_presenter.Meshes[(Engine.PrimitiveMesh)(g >> 1)], _material, items, n);
+                Raylib.DrawMeshInstanced(_presenter.Meshes[(Engine.Rendering.PrimitiveMesh)(g >> 1)], _material, items, n);
             if (mirrored) Rlgl.SetCullFace(1);
         }
         Rlgl.DrawRenderBatchActive();

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Effects;
+using EightTrials.Engine.Rendering;
 using EightTrials.Host.Kit;
 using EightTrials.Host.Rendering;
 using Raylib_cs;
@@ -112,7 +114,7 @@ public static unsafe class RenderBench
             o.Transform.LocalScale = new Vector3(0.5f);
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = kinds[i % kinds.Length];
-            r.Material = new Engine.Material(Colour.FromHex(colours[i % colours.Length]));
+            r.Material = new Engine.Rendering.Material(Colour.FromHex(colours[i % colours.Length]));
             r.CastShadow = i % 10 == 0;
             if (i % 3 == 0) o.AddComponent<KitSpin>().Speed = 40f + i % 7 * 10f;
             list.Add(r);
@@ -167,7 +169,7 @@ public static unsafe class RenderBench
                 _colours[i] = Space.ToColor(r.Material.Colour);
                 _meshes[i] = presenter.Meshes[r.Mesh];
             }
-            var cam = Engine.Camera.Main!;
+            var cam = Engine.Rendering.Camera.Main!;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _view = Matrix4x4.Transpose(Space.View(cam.Transform.Position, cam.Transform.Rotation));
             _projection = Matrix4x4.Transpose(Space.Perspective(cam.FieldOfView, w / (float)h, cam.Near, cam.Far));

@@ -24,7 +24,7 @@ public sealed class FrameSnapshot
 
     public FrameSnapshot()
     {
-        int groups = Enum.GetValues<Engine.PrimitiveMesh>().Length * 2;
+        int groups = Enum.GetValues<Engine.Rendering.PrimitiveMesh>().Length * 2;
         Items = new Matrix4x4[groups][];
         Counts = new int[groups];
         // room for a busy level up front: a snapshot taken in a measured frame should not grow there
@@ -43,7 +43,7 @@ public sealed class FrameSnapshot
     }
 
     /// <param name="packed">The transposed model matrix with the colour in its spare row, as the batches keep it.</param>
-    internal void Add(Engine.PrimitiveMesh mesh, bool mirrored, in Matrix4x4 packed)
+    internal void Add(Engine.Rendering.PrimitiveMesh mesh, bool mirrored, in Matrix4x4 packed)
     {
         int g = (int)mesh * 2 + (mirrored ? 1 : 0);
         ref var items = ref Items[g];

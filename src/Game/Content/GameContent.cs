@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Content.Characters;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Content.Rooms;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>Registers every content template of the game with a runtime. Each area adds its own line.</summary>
 public static class GameContent

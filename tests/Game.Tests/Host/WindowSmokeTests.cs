@@ -65,8 +65,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var (code, stdout, _) = Launch("--version");
         Assert.Equal(0, code);
-        Assert.Equal("Eight Trials " + EightTrials.Engine.AppServices.Version, stdout.Trim());
-        Assert.Matches(@"^\d+\.\d+\.\d+$", EightTrials.Engine.AppServices.Version);
+        Assert.Equal("Eight Trials " + EightTrials.Engine.Services.AppServices.Version, stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", EightTrials.Engine.Services.AppServices.Version);
     }
 
     [DisplayFact]

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Proof;
 

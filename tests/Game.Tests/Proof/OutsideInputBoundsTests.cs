@@ -1,10 +1,7 @@
 using System.Net;
 using System.Text;
-using EightTrials.Engine;
 using EightTrials.Engine.Tests;
-using EightTrials.Game.Framework;
 using EightTrials.Game.Tests.Services;
-using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Proof;
 

@@ -1,9 +1,6 @@
 using System.Globalization;
 using System.Net;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
 using EightTrials.Game.Tests.Services;
-using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Proof;
 

@@ -1,8 +1,17 @@
 using System.Numerics;
 using System.Text.Json;
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Effects;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The candy level's scene: a table with closed tins, the carving players at their own tables,
 /// guards at the back, and the candies (a flat disc with a pressed shape and a rim of pieces).</summary>

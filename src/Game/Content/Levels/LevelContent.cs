@@ -1,7 +1,9 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The 56 level templates "Levels/Level_N". Each build reads the level's file once per
 /// runtime (kept afterwards), puts a <see cref="Level"/> on the root with the file's values and hands

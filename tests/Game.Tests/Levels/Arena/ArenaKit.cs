@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels.Arena;
@@ -12,7 +11,7 @@ internal static class ArenaKit
 
     public static Vector2 Screen(Vector3 world)
     {
-        var p = EightTrials.Engine.Camera.Main!.WorldToScreenPoint(world);
+        var p = EightTrials.Engine.Rendering.Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 

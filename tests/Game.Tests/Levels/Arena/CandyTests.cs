@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels.Arena;
@@ -277,7 +276,7 @@ public class CandyTests
         var cc = level.candyController!;
         Assert.Equal(4, cc.carvingCandyBoxes.Count);
         Assert.True(f.Rt.RunUntil(() => !cc.IsAction, 3f));
-        var cam = EightTrials.Engine.Camera.Main!;
+        var cam = EightTrials.Engine.Rendering.Camera.Main!;
         foreach (var tin in cc.carvingCandyBoxes)
         {
             var top = cam.WorldToViewportPoint(tin.box!.Position + new Vector3(0, 0, CandyContent.TinRadius));

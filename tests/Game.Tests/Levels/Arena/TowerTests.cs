@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels.Arena;
@@ -154,7 +153,7 @@ public class TowerTests
         var booster = UIController.Instance.LevelBoosters.Single(b => b.LevelType == LevelType.TowerDefense && !b.ShowInHome);
         Assert.True(booster.Owner.ActiveInHierarchy);
         var button = booster.Owner.GetComponent<UiRect>()!.ScreenRect;
-        var cam = EightTrials.Engine.Camera.Main!;
+        var cam = EightTrials.Engine.Rendering.Camera.Main!;
         foreach (var floor in level.towerFloors)
         {
             var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
@@ -316,7 +315,7 @@ public class TowerTests
         me.powerPoint = 10;
         ArenaKit.DropOn(f, ctrl, floor);
         f.Rt.RunFor(0.8f);
-        var cam = EightTrials.Engine.Camera.Main!;
+        var cam = EightTrials.Engine.Rendering.Camera.Main!;
         var mine = me.towerCharacterIndicator!;
         var theirs = item.towerCharacterIndicator!;
         var a = cam.WorldToViewportPoint(mine.Transform.Position);
@@ -348,10 +347,10 @@ public class TowerTests
         f.Step(30);
         var labels = level.towerFloors.SelectMany(t => t.floorItems).Select(i => i.towerCharacterIndicator!)
             .Append(level.towerPlayerController!.towerPlayer!.towerCharacterIndicator!);
-        Assert.All(labels, l => Assert.True(l.indicatorRect!.Owner.ActiveSelf, "a label is hidden at " + EightTrials.Engine.Camera.Main!.WorldToViewportPoint(l.Transform.Position)));
+        Assert.All(labels, l => Assert.True(l.indicatorRect!.Owner.ActiveSelf, "a label is hidden at " + EightTrials.Engine.Rendering.Camera.Main!.WorldToViewportPoint(l.Transform.Position)));
     }
 
-    private static float ViewportWidth(EightTrials.Engine.Camera cam, TowerCharacterIndicator label)
+    private static float ViewportWidth(EightTrials.Engine.Rendering.Camera cam, TowerCharacterIndicator label)
     {
         float w = label.indicatorRect!.Size.X * label.Transform.LocalScale.X;
         var p = label.Transform.Position;

@@ -1,11 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
 using EightTrials.Host.Kit;
-using EightTrials.Host.Rendering;
 using Raylib_cs;
-using EngineImage = EightTrials.Engine.Image;
+using EngineImage = EightTrials.Engine.UI.Image;
 
-namespace EightTrials.Host;
+namespace EightTrials.Host.Rendering;
 
 /// <summary>Draws the runtime's canvases in their draw order: world and camera canvases (projected
 /// through their camera), then screen overlays. Works in game-area pixels inside the 2D mode the
@@ -91,7 +92,7 @@ public sealed unsafe class CanvasRenderer
         SetClip(false, default);
     }
 
-    private static bool InFront(Engine.Camera cam, UiRect rect)
+    private static bool InFront(Camera cam, UiRect rect)
     {
         var t = cam.Transform;
         return Vector3.Dot(rect.WorldCenter - t.Position, t.Forward) > cam.Near;
