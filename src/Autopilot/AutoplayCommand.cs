@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 using EightTrials.Game;
-using EightTrials.Game.Framework;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
 
 namespace EightTrials.Autopilot;
 

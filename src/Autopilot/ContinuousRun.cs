@@ -1,7 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Engine.Storage;
+using EightTrials.Engine.UI;
 using EightTrials.Game;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Services;
 
 namespace EightTrials.Autopilot;
 

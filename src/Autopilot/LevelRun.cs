@@ -1,6 +1,10 @@
 using System.Globalization;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Services;
 
 namespace EightTrials.Autopilot;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
 namespace EightTrials.Autopilot;
 

@@ -1,5 +1,5 @@
 using System.Reflection;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
 namespace EightTrials.Autopilot;
 

@@ -1,7 +1,6 @@
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Paper throw: watch the bouncing marker turn at the ends of the bar a few times to get its
 /// rhythm, then tap once, when the place it will have reached by the time the tap lands is well inside

@@ -1,8 +1,10 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Rolling balance: read the tilt needle's angle on screen and, when it leans past a few degrees,
 /// tap whichever of the two buttons is lit (the lit one pushes back towards level).</summary>

@@ -1,8 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Tug of war: watch the marker on the bar and tap whenever it sits left of the green zone's
 /// middle, so it stays inside the zone while the team pulls.</summary>

@@ -1,9 +1,9 @@
-using System.Runtime.InteropServices;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Content;
 using Raylib_cs;
 
-namespace EightTrials.Host;
+namespace EightTrials.Host.Audio;
 
 /// <summary>Makes the engine's voices audible through raylib: one-shots and plain clips as aliases of
 /// one loaded sound per clip (so they overlap freely), looping voices as streams fed from the clip's

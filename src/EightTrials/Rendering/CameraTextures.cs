@@ -1,7 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 using Raylib_cs;
-using EngineCamera = EightTrials.Engine.Camera;
+using EngineCamera = EightTrials.Engine.Rendering.Camera;
 
 namespace EightTrials.Host.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Video;
 using Raylib_cs;
 
 namespace EightTrials.Host.Rendering;

@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Core;
 
 /// <summary>Base of everything that can be destroyed. A destroyed object counts as none at once.</summary>
 public abstract class EngineObject

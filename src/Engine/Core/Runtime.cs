@@ -1,4 +1,14 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Devices;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Services;
+using EightTrials.Engine.Storage;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+
+namespace EightTrials.Engine.Core;
 
 public sealed class RuntimeOptions
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Core;
 
 /// <summary>A node of the scene: name, tag, layer, activation, a transform, children and components.</summary>
 public sealed class SceneObject : EngineObject

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Diagnostics;
 
 /// <summary>Writes log lines to a file, keeping the previous run's file beside it as "name.1.log".
 /// Past the size cap the file gets one notice and no further lines, so a runaway loop cannot fill the disk

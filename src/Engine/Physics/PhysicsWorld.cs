@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Physics;
 
 /// <summary>Rigid bodies and colliders of one runtime, stepped on the fixed 0.02 s tick. Fast bodies
 /// are kept from passing through thin floors by splitting the tick into sub-steps; contacts are solved

@@ -1,6 +1,7 @@
 using System.Collections;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Routines;
 
 /// <summary>The handle of something scheduled: a routine (<see cref="SceneComponent.StartRoutine"/>) or a
 /// delayed call (<see cref="SceneComponent.After{T}"/>, <see cref="SceneComponent.Every{T}"/>). A value: the

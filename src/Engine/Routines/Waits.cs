@@ -1,7 +1,6 @@
-using System.Collections;
 using System.Runtime.CompilerServices;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Routines;
 
 /// <summary>Things a routine can yield. Yielding null waits for the next frame; yielding an IEnumerator
 /// runs it as a nested routine. Waits come from <see cref="Wait"/> and are handed back to its pool the

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Services;
 
 public enum NetworkReachability
 {

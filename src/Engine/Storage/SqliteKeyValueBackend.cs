@@ -1,7 +1,8 @@
 using System.Globalization;
+using EightTrials.Engine.Core;
 using Microsoft.Data.Sqlite;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Storage;
 
 /// <summary>The store file: one SQLite row per key in <c>prefs(key, type, value)</c>, WAL journal, each
 /// write its own committed transaction, so a killed process keeps every write that returned.</summary>

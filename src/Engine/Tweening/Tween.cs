@@ -1,6 +1,9 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Tweening;
 
 public enum LoopType
 {

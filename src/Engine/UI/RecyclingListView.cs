@@ -1,6 +1,9 @@
 using System.Numerics;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 /// <summary>What a recycling list asks of whoever owns its data.</summary>
 public interface IListViewDelegate

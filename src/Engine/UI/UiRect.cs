@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 /// <summary>The rectangle of an interface element, laid out inside its parent's rectangle.
 /// Anchors are fractions of the parent rectangle (0,0 bottom-left; 1,1 top-right), the pivot is a

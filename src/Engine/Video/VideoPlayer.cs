@@ -1,4 +1,7 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+
+namespace EightTrials.Engine.Video;
 
 /// <summary>Plays a video file into a named render texture. The host's decoder (<see cref="VideoDecoding"/>)
 /// works off the main thread; each frame the player takes the picture that is due at the video's own

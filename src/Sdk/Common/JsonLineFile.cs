@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Common;
 
 /// <summary>Appends one JSON object per line to a file in the data folder, from any thread. Only whole
 /// lines reach the file: a write the disk cuts short is taken back, and a cut-off last line left by an

@@ -1,8 +1,4 @@
 using System.Numerics;
-using EightTrials.Autopilot;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
-using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Autopilot;
 

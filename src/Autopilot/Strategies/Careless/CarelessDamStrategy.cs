@@ -1,7 +1,6 @@
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Paper throw, distracted: it notices the marker once it is inside the green zone and taps a
 /// reaction delay later, off by its timing error (a share of the zone's height, as a time at the marker's

@@ -1,7 +1,6 @@
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Rolling balance, distracted: each time the needle leans past 10° it taps the lit button at a
 /// random moment within 0.4 s, and taps again the same way if the needle is still past 10° after that.</summary>

@@ -1,8 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Tug of war, distracted: it taps while the marker looks left of where it aims (the zone's middle,
 /// off by its timing error), but what it acts on is what it saw a reaction delay ago, so it keeps tapping

@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Characters;
 
 /// <summary>Registers the character templates: the 13 shop skins, the guard, the weapons, the character
 /// effects and the pet.</summary>

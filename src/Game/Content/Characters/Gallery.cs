@@ -1,7 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Characters;
 
 /// <summary>A showroom of every skin side by side, each cycling through every animation state with the
 /// state's name under it. Neighbours show consecutive states, so one look covers half the list.</summary>

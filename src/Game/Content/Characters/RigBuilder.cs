@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Characters;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Characters;
 
 /// <summary>Builds a humanoid rig of primitives for a look: a pivot at the feet, hips, spine, head, arms
 /// with elbows and hands, legs with knees; the skin root carries the <see cref="Skin"/>, its animation

@@ -1,7 +1,13 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Services;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>The settings and rating dialogs, the free-coins popup and the loading screen.</summary>
 public static class DialogScreens

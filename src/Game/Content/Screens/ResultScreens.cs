@@ -1,7 +1,15 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>The screens that close a level: next, win (with its falling banknotes) and lose.</summary>
 public static class ResultScreens

@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content.Rooms;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Rooms;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 public static partial class MainScene
 {

@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>A HUD label that follows a world object during tower levels, kept out of a margin at the
 /// screen's edges (7.5 % on the sides and bottom, 15 % at the top).</summary>

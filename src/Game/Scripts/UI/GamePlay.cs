@@ -1,6 +1,12 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The HUD while a level is played: the timer, the red warning flash, the two timing-bar
 /// panels, the marble counter, the aiming line and the replay button. Levels read the widget fields
@@ -91,7 +97,7 @@ public sealed class GamePlay : SceneComponent
 
     private static void VibrateWhileFlashing()
     {
-        if (SectionSettings.VibrationEnable) Vibration.Vibrate();
+        if (SectionSettings.VibrationEnable) Core.Vibration.Vibrate();
     }
 
     public void ResetWarning()

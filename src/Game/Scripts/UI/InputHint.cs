@@ -1,7 +1,14 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The input a hand hint acts out.</summary>
 public enum HintGesture

@@ -1,7 +1,14 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Content;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>How a progress read-out draws its value.</summary>
 public enum ProgressStyle

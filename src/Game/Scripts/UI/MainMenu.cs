@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The home screen over the loaded level between levels. The player starts the level by
 /// tapping it (or by taking a booster) and reaches the shop, the wheel, the room game, the level list,

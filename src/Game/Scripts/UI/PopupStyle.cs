@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The two ways screens open and close. Result and feature screens fade their container in
 /// over 0.5 s and vanish at once; modal dialogs scale their container in with a small overshoot over

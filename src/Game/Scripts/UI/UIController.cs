@@ -1,15 +1,25 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Devices;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
+using EightTrials.Game.Shop;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The one place that knows every screen. It owns the dim panel behind modal dialogs and the
 /// black fade used for screen changes, credits coins and starts coin flights, shows the boosters of the
 /// current level, and runs the start-up: the loading bar, then the first level under the main menu.
 /// Screens of later features (wheel, room, unlock offer, level list) are set by the main scene builder
 /// through their interfaces; a screen left unset is simply not opened.</summary>
-public sealed class UIController : Singleton<UIController>, IGameScreens
+public sealed class UIController : Core.Singleton<UIController>, IGameScreens
 {
     public GamePlay? GamePlay;
     public MainMenu? MainMenu;

@@ -1,6 +1,10 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Shop;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>A paper thrower of the Dam level, the player's or the opponent's.</summary>
 public sealed class DamBot : Bot

@@ -1,7 +1,9 @@
-using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Core;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>The tower level's fighter: a power value shown over its head, and the weapon it holds.</summary>
 public sealed class TowerBot : Bot

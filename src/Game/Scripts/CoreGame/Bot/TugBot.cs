@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>A puller in the tug of war; the player's own character on its side is one too.</summary>
 public sealed class TugBot : Bot

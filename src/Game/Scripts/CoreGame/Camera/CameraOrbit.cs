@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Cameras;
 
 /// <summary>Moves the level camera round a point of the scene to a framing, looking at the point all the
 /// way. A straight turn of the camera by half a circle or so sweeps across empty sky or grass in the middle

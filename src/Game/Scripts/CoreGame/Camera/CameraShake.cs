@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Cameras;
 
 /// <summary>A short shake of the level camera when something hits or fails. It adds a small offset on top
 /// of wherever the camera's moves and follow put it, and takes it off again the next frame, so it never

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Cameras;
 
 /// <summary>Drives the one level camera: fits it to the screen once, moves it between the framings of
 /// a level's phases, and follows the player in the level types that move forward. Every framing change

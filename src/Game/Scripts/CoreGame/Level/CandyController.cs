@@ -1,8 +1,19 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>Runs the candy level: the player picks one of the closed tins, the tin opens on a candy, and
 /// holding the finger down runs the needle along the pressed shape. A hold of <see cref="timeLimit"/>

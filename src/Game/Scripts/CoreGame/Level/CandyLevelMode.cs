@@ -1,6 +1,10 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Shop;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The candy level's part of a level's life: the table view, the zoom to the tins, the time
 /// booster, the dance on a win and the guards on a loss.</summary>

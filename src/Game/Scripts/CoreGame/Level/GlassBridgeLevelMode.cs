@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The glass-bridge level: the path is flashed once the player starts, then the player and the
 /// bots hop across; the guards on the far side shoot whoever is left when time runs out.</summary>

@@ -1,6 +1,11 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Shop;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 // The controllers and characters of the candy, marbles and tower levels.
 public sealed partial class Level

@@ -1,4 +1,6 @@
-namespace EightTrials.Game;
+using EightTrials.Game.Characters;
+
+namespace EightTrials.Game.Levels;
 
 // The characters of the tug, dam and rolling levels.
 public sealed partial class Level

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Interface;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 // The hand hint of the level's input, shown on the first level of a type until the first correct input.
 public sealed partial class Level

@@ -1,4 +1,6 @@
-namespace EightTrials.Game;
+using EightTrials.Game.Sound;
+
+namespace EightTrials.Game.Levels;
 
 public sealed partial class Level
 {

@@ -1,7 +1,11 @@
 using System.Collections;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Traps;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 public sealed partial class Level
 {

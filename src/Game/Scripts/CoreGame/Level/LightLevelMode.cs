@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Shop;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The red-light level: a camera fly-in, then the doll's cycle and countdown run while the
 /// player steers the runner to the finish line among the bots.</summary>

@@ -1,9 +1,18 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>Runs the marbles level: the player and the rival take turns sending marbles towards the
 /// line; after the last pair the side whose best marble lies closest in front of the line wins. A

@@ -1,7 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Shop;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The marbles level's part of a level's life: the island view, the throws each frame, the aiming
 /// booster, and the guards shooting whoever lost.</summary>

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The full-screen tap area behind the main menu: a press while the menu is the screen in front
 /// (state UI, nothing over the menu, the loaded level not started) starts the level; presses on interface

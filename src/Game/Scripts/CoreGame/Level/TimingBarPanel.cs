@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>One timing-bar panel of the HUD: its canvas, the moving marker, the bar and the target zone.</summary>
 public sealed class TimingBarPanel

@@ -1,7 +1,10 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The tower level's part of a level's life: the floors and the fighter are set up, the start
 /// runs the fighter's countdown, and the booster adds the level's amount to the fighter's power.</summary>

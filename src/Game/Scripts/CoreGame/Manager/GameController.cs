@@ -1,8 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Owner of the game state, the per-level progress records and the loaded level. Levels report
 /// their outcome here; the controller turns it into the result popups and advances progress, wrapping

@@ -1,7 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Two props circling opposite each other on an ellipse around this object (half-axes
 /// <see cref="a"/> along x and <see cref="b"/> along z). They hold still outside play.</summary>

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Booleans and arrays on top of the store. Arrays are texts: a Base64 header whose first byte
 /// names the element type, then (for strings) "|" and the strings back to back. This is the saved

@@ -1,7 +1,8 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Storage;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Every persistent setting of the game, one typed property per key. Reads go to the store
 /// each time and writes take effect at once; nothing is cached here.</summary>

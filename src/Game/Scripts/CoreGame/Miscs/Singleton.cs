@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Base of the game's own managers: <see cref="Instance"/> finds the manager placed in the
 /// scene, or creates one on first access. It neither registers itself nor removes duplicates.</summary>

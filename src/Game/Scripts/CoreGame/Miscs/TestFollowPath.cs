@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>A test bench for paths: while the pointer is held the object walks its points in order.</summary>
 public sealed class TestFollowPath : SceneComponent

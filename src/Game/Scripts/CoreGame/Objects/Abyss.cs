@@ -1,6 +1,11 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>The gap under the tug-of-war rope: whoever is dragged into it falls, and the first team marker
 /// to reach it decides the game.</summary>

@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>The doll of the red-light level. It owns the level's countdown and the green/red cycle: it
 /// turns its head, warns half a second before it turns, makes the guards shoot, picks which bots are

@@ -1,7 +1,10 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>The folded paper a Dam thrower holds and throws at the lying paper.</summary>
 public sealed class PaperOnHand : SceneComponent

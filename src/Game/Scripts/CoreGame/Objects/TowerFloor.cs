@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>One floor of the enemy tower: a queue of items the dropped fighter deals with from the front.
 /// The boss floor stays locked until every other floor is empty.</summary>

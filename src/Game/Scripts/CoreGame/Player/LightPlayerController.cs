@@ -1,7 +1,17 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>The player's runner on the red-light field: a held finger runs it, a drag on the on-screen stick
 /// steers it. Running while movement is forbidden gets the runner shot; touching the finish line wins.</summary>

@@ -1,8 +1,17 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Shop;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>The tower level's input: the player's fighter is dragged in front of the enemy tower and
 /// dropped on a floor, where it deals with that floor's first item. Also runs the tower countdown,

@@ -1,6 +1,8 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Traps;
 
 /// <summary>A trap prop on a tower floor: a bear trap that snaps, a bomb that blows up, a saw that spins.</summary>
 public sealed class Trap : SceneComponent

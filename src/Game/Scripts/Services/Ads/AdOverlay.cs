@@ -1,9 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
-using EightTrials.Sdk;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Sound;
+using EightTrials.Sdk.Ads;
+using EightTrials.Sdk.Common;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Services;
 
 /// <summary>How the player sees the ads: a full-screen ad is a sponsored card on a canvas above everything,
 /// with a countdown and a close button (an interstitial can be closed once its run is over; a rewarded ad

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Services;
 
 /// <summary>Puts the cross-promotion view into a screen's slot.</summary>
 public sealed class CrossAdsEvent : SceneComponent

@@ -1,7 +1,10 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>A level of the list: its number on a card coloured by its state, with the round strip's
 /// pictures for locked, in play, passed and failed. Choosing a level is not offered from the list.</summary>

@@ -1,11 +1,16 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The full-screen list of every level, three to a row, with the cross-promotion cell last.
 /// It opens at the row of the player's level and goes back to the main menu under the black fade.</summary>
-public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelListScreen, IBackClosable
+public sealed class ListLevel : Core.Singleton<ListLevel>, IListViewDelegate, ILevelListScreen, IBackClosable
 {
     public const float CellHeight = 278f;
     public const string FooterName = "[Cross Ads]";

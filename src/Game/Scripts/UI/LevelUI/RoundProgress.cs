@@ -1,7 +1,10 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The main menu's strip for the current round: "ROUND r" and one cell per level of it.</summary>
 public sealed class RoundProgress : SceneComponent

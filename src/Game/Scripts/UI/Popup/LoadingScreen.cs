@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The first thing shown at start-up: a bar that fills over a fixed 7 s, then the first level
 /// and the main menu appear behind it and it goes away. It waits for no loading work.</summary>

@@ -1,7 +1,13 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The screen of a lost level: replay it after a rewarded ad, or skip it for free.</summary>
 public sealed class LosePopup : SceneComponent

@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>Where the win screen's banknotes fall: a walled box of physics far below the levels, drawn
 /// on the win screen by one flat picture per note that mirrors its body (1 world unit = 100 UI units

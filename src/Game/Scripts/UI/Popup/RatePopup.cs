@@ -1,7 +1,10 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The five-star rating dialog. Four or five stars reveal the rate button, which opens the
 /// store page; one to three stars close the dialog after a short pause.</summary>

@@ -1,6 +1,11 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The settings dialog: sound and vibration switches and the privacy-policy page.</summary>
 public sealed class SettingPopup : SceneComponent, IBackClosable

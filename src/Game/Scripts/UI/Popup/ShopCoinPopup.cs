@@ -1,6 +1,11 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The free-coins popup opened from the coin counter (and by the room screen when coins run
 /// short): 50 coins for a rewarded ad, as often as the player likes.</summary>

@@ -1,9 +1,18 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The result screen of a won level. It records the win, shows the round and level just won,
 /// lets banknotes fall, and offers the next level for 50 coins or, after a rewarded ad, 200 coins (500

@@ -1,7 +1,8 @@
-using EightTrials.Engine;
-using EightTrials.Sdk;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Sdk.Analytics;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 public enum BackupAdNetworkType { VideoAds = 0, Admob = 1 }
 

@@ -1,9 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Engine.Video;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>The game's own promotion of other games: parses the remote promotion list, downloads each
 /// promoted video once into the data folder, and plays a random cached one in the slot it is given.</summary>

@@ -1,11 +1,14 @@
 using System.Collections;
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Sound;
 
 /// <summary>Plays the game's music and sound effects through the audio sources placed on it, and
 /// obeys the player's sound setting. Callers pick a sound by its field (<c>SoundManager.Instance.playButton</c>).</summary>
-public sealed class SoundManager : Singleton<SoundManager>
+public sealed class SoundManager : Core.Singleton<SoundManager>
 {
     public List<AudioClip> listMusicMainMenu = new();
     public List<AudioClip> listMusicShop = new();

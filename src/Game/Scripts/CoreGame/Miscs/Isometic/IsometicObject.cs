@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Keeps a room item drawn in front of what it has walked past: touching a "Sort" trigger
 /// lifts its renderers' sorting order by 4, once, until <see cref="OnInit"/> puts it back.</summary>

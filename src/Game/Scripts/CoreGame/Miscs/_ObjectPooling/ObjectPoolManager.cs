@@ -1,7 +1,8 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Told when its instance leaves a pool queue.</summary>
 public interface IRetrievedPoolObject

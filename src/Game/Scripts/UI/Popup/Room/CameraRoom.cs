@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>Fits the room camera to the screen: a screen narrower than 1 : 2 sees more vertically, so
 /// the room keeps its width; wider screens keep the designed size.</summary>

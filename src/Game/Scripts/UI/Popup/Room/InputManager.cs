@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>Touch picking and gesture events of the room. Press, hold and release fire their action
 /// lists; while the finger is down a swipe fires each frame that moves more than the threshold, for

@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Navigation;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>The root of a room template: its furniture, the character that wanders between idle spots
 /// and answers taps, and the coins that gather on the floor while the player is away (one per 5

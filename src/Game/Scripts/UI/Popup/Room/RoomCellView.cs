@@ -1,6 +1,10 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>One cell of the furniture list: the item it places, its price badge, its lock and the
 /// placed mark.</summary>

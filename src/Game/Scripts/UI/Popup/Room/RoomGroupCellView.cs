@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>One tab of the furniture list: a toggle and the page of cells it shows.</summary>
 public sealed class RoomGroupCellView : SceneComponent

@@ -1,6 +1,12 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>One piece of furniture. Only placed items are shown. A swap item (a lamp, a TV) switches
 /// between its on and off looks when tapped; a focus item (a sofa, a tub) sends the character over to

@@ -1,8 +1,14 @@
 using System.Globalization;
-using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>The room game's screen: one room at a time with its title, arrows to the other rooms and
 /// the furniture list. It keeps the placed and owned item lists and writes them back on every change.</summary>

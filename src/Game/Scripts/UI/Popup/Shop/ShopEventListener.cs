@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The shop's 3D preview: the worn skin's model, on the "3DModel" layer that only the preview
 /// camera draws. It reloads the model when it is enabled and whenever the worn skin changes.</summary>

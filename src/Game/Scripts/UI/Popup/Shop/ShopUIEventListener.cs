@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The pet preview's place in the shop. No pet is sold yet, so it shows nothing; it only
 /// removes a pet model when asked.</summary>

@@ -1,6 +1,10 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The small offer on the HUD and the win screen: a random locked ad-unlock skin's head,
 /// owned and worn after a rewarded ad. Hidden when no such skin is left.</summary>

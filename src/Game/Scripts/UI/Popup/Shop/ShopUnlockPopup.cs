@@ -1,6 +1,12 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The offer opened when some levels load: one locked ad-unlock skin, big, with a get-it
 /// button (a rewarded ad) and a decline button that appears only after three seconds.</summary>

@@ -1,7 +1,13 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The panel that pops up over the wheel when it stops: it shows the prize and grants it when
 /// its pop-in ends (coins flying to the counter, a skin worn at once, or a day without ads), then

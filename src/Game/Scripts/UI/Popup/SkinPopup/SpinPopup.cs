@@ -1,7 +1,13 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The lucky wheel. Every spin costs a rewarded ad; it draws one segment by weight, turns the
 /// wheel a few full turns so that segment's centre stops under the pointer, and hands it to the

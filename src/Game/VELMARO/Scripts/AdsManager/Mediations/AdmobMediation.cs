@@ -1,8 +1,11 @@
 using System.Collections;
-using EightTrials.Engine;
-using EightTrials.Sdk;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
+using EightTrials.Sdk.Ads;
+using EightTrials.Sdk.Common;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 public enum AppState { Foreground, Background }
 

@@ -1,6 +1,5 @@
-using EightTrials.Autopilot;
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Autopilot;
 
 public class GameBenchRunTests
 {
@@ -12,7 +11,7 @@ public class GameBenchRunTests
         var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(Enum.GetValues<LevelType>(), results.Select(r => r.Type));
         Assert.Equal(results.Select(r => r.Line).Append(GameBenchRun.WorstLine(results)), lines);
-        using var rt = new Engine.Runtime(new Engine.RuntimeOptions());
+        using var rt = new Engine.Core.Runtime(new Engine.Core.RuntimeOptions());
         foreach (var r in results)
         {
             Assert.True(r.Frames >= 120, r.Line);

@@ -1,6 +1,5 @@
-using EightTrials.Engine;
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Robustness;
 
 public class ContentValidatorTests
 {

@@ -1,8 +1,17 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Shop;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The paper throw: a marker bounces up and down the vertical bar and one tap stops it. Stopped
 /// inside the zone, the player's throw flips the lying paper and wins; otherwise the rival throws and wins.</summary>

@@ -1,11 +1,8 @@
 using System.Globalization;
 using System.Net;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
 using EightTrials.Game.Tests.Services;
-using EightTrials.Sdk;
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Robustness;
 
 /// <summary>Everything that comes from outside the code — saved preferences, level files, remote values,
 /// promotion descriptions, stored records, the store file itself — fed with generated damage: each case

@@ -1,7 +1,13 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Content.Characters;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Levels;
 
 /// <summary>Small builders shared by the candy, marbles and tower scenes: primitive props, characters,
 /// guards and world-space labels.</summary>

@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 using EightTrials.Game;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Levels;
 
 namespace EightTrials.Autopilot;
 

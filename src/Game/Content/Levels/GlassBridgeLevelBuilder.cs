@@ -1,19 +1,27 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Effects;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Content.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Traps;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The glass bridge: a start platform where the player stands ahead of the queuing bots, rows of
 /// glass pane pairs on steel rails over a deep drop, and a far platform with a gate and the guards.
 /// Layout: "playerStart", "pairs" (rows), "bots", "rowSpacing", "paneGap", "singleRows" (rows, from 0,
 /// that hold one pane in the middle: a safe step with no choice).</summary>
-public static class GlassBridgeLevelContent
+public static class GlassBridgeLevelBuilder
 {
     public const string GlassBreakFxPath = "Effects/GlassBreak";
 
     public static void Register(Runtime rt)
     {
-        LevelBuilders.Register(LevelType.GlassBridge, Build);
+        LevelBuilders.Register(rt, LevelType.GlassBridge, Build);
         if (!rt.Assets.Exists(GlassBreakFxPath)) rt.Assets.Register(GlassBreakFxPath, BuildBreakFx);
     }
 

@@ -1,4 +1,8 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+
+namespace EightTrials.Engine.Devices;
 
 public sealed partial class Input
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Devices;
 
 /// <summary>Keys the game and host know about.</summary>
 public enum Key

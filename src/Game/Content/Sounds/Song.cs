@@ -1,7 +1,7 @@
 using System.Text;
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>Builds looping songs from a chord per bar, a melody and a groove, so that every tune's
 /// parts stay in step with each other (4/4, one chord per bar).</summary>

@@ -1,10 +1,8 @@
-using EightTrials.Autopilot;
-using EightTrials.Engine;
 using EightTrials.Engine.Tests;
 using EightTrials.Game.Tests.Interface;
 using Microsoft.Data.Sqlite;
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Robustness;
 
 /// <summary>Saved numbers out of their range, saves that cannot be written, and data folders that are no
 /// use: each gives the game a value in range or a clear message, never a crash or lost progress.</summary>
@@ -24,7 +22,7 @@ public class SaveBoundsTests
         { SectionSettings.LastLevelKey, 999, 56 },
         { SectionSettings.LastLevelKey, -3, 1 },
         { SectionSettings.LastLevelKey, 0, 1 },
-        { SectionSettings.CROSS_ADS_TOTAL, 2_000_000_000, Framework.CrossAdsManager.MaxEntries },
+        { SectionSettings.CROSS_ADS_TOTAL, 2_000_000_000, Game.Services.CrossAdsManager.MaxEntries },
     };
 
     [Theory]
@@ -36,7 +34,7 @@ public class SaveBoundsTests
         Raw(rt, key, saved);
         int Read() => key == SectionSettings.CoinKey ? SectionSettings.Coin
             : key == SectionSettings.LastLevelKey ? SectionSettings.LastLevel
-            : SectionSettings.ReadInRange(rt.Store, key, 0, 0, Framework.CrossAdsManager.MaxEntries);
+            : SectionSettings.ReadInRange(rt.Store, key, 0, 0, Game.Services.CrossAdsManager.MaxEntries);
         Assert.Equal(read, Read());
         Assert.Equal(read, Read());
         var line = Assert.Single(log.Lines);

@@ -1,8 +1,19 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The rolling balance: the figure's tilt drifts to one side and the two tap buttons push it back.
 /// One full turn of the road wins; reaching the tilt limit or the end of the countdown loses. Holding the

@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 public sealed partial class Level
 {
