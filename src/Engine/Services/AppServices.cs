@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Net.NetworkInformation;
 using EightTrials.Engine.Core;
 
@@ -172,7 +173,7 @@ public sealed class AppServices : IDisposable
         return p is not null;
     }
 
-    private static bool TryWebUri(string? url, out Uri? uri)
+    private static bool TryWebUri(string? url, [NotNullWhen(true)] out Uri? uri)
     {
         uri = null;
         if (string.IsNullOrWhiteSpace(url) || url.Length > 4096) return false;

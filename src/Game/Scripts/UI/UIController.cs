@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using EightTrials.Engine.Core;
 using EightTrials.Engine.Devices;
@@ -116,7 +117,7 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
     }
 
     private static bool Covers(IScreen? screen) => screen is { IsOpen: true };
-    private static bool Active(SceneComponent? screen) => screen.IsAlive() && screen!.Owner.ActiveInHierarchy;
+    private static bool Active([NotNullWhen(true)] SceneComponent? screen) => screen.IsAlive() && screen!.Owner.ActiveInHierarchy;
 
     // ---- coins ----
 
