@@ -117,8 +117,8 @@ public static class ContinuousRun
                 if (rt.Time.UnscaledTime - since > LoadLimit) { stalled = "the level never became startable (" + Scene(rt) + ")"; break; }
                 var gc = GameController.InstanceOrNull;
                 level = gc?.CurrentLevel;
-                if (level.IsAlive() && level!.StartLevel) break;
-                if ((level.IsAlive() && level!.ReadyToStartGame && gc!.IsState(GameState.UI) && MenuShown()) || AdCard.Showing(rt))
+                if (level.IsAlive() && level.StartLevel) break;
+                if ((level.IsAlive() && level.ReadyToStartGame && gc!.IsState(GameState.UI) && MenuShown()) || AdCard.Showing(rt))
                 {
                     if (visits.Offer()) { }
                     else if (!visits.Done) visits.Frame();
@@ -226,7 +226,7 @@ public static class ContinuousRun
         var set = rt.Track<Button>();
         for (int i = 0; i < set.Count; i++)
             if (set[i] is { } b && b.IsAlive() && b.Owner.ActiveInHierarchy && b.IsInteractable()) names.Add(b.Owner.Name);
-        return "state " + gc?._gameState + ", level " + (l.IsAlive() ? l!.Owner.Name + (l.ReadyToStartGame ? " ready" : " not ready") : "none")
+        return "state " + gc?._gameState + ", level " + (l.IsAlive() ? l.Owner.Name + (l.ReadyToStartGame ? " ready" : " not ready") : "none")
             + ", menu " + (UIController.InstanceOrNull?.MainMenuActive == true ? "shown" : "hidden") + ", buttons " + string.Join(" ", names);
     }
 

@@ -33,7 +33,7 @@ public sealed class PlayerView
     }
 
     /// <summary>Whether the element is drawn on screen now.</summary>
-    public static bool IsShown([NotNullWhen(true)] UiRect? rect) => rect.IsAlive() && rect!.Owner.ActiveInHierarchy;
+    public static bool IsShown([NotNullWhen(true)] UiRect? rect) => rect.IsAlive() && rect.Owner.ActiveInHierarchy;
 
     /// <summary>Screen-pixel bounds of an element.</summary>
     public static RectF ScreenRect(UiRect rect) => rect.ScreenRect;

@@ -131,7 +131,7 @@ public sealed class AppServices : IDisposable
             _runtime.Log.Warning($"Refused to open URL '{Printable(url)}': only http and https addresses are opened");
             return false;
         }
-        var psi = UrlStartInfo(uri!.AbsoluteUri);
+        var psi = UrlStartInfo(uri.AbsoluteUri);
         if (psi is null)
         {
             _runtime.Log.Warning($"Cannot open URL {uri.AbsoluteUri}: no browser launcher on this system");

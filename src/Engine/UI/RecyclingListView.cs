@@ -263,8 +263,8 @@ public sealed class RecyclingListView : SceneComponent
             try { cell = Delegate.GetCell(this, i, CreatedCellCount); }
             catch (Exception e) { Runtime.ReportHookFailure(this, "GetCell", e); }
             if (!cell.IsAlive()) continue;
-            Place(cell!, i);
-            _active.Add(cell!);
+            Place(cell, i);
+            _active.Add(cell);
         }
         _first = first;
         _last = last;

@@ -159,7 +159,7 @@ public sealed class GalleryDirector : SceneComponent
         }
         if (Pet.IsAlive() && PetLabel is not null)
         {
-            var v = cam.WorldToViewportPoint(Pet!.Transform.Position + new Vector3(0, -0.3f, 0));
+            var v = cam.WorldToViewportPoint(Pet.Transform.Position + new Vector3(0, -0.3f, 0));
             PetLabel.Rect.Anchor = new Vector2(v.X, v.Y);
         }
     }
@@ -182,11 +182,11 @@ public sealed class GalleryDirector : SceneComponent
             // The pet idles, hops, then slumps as it does at a level's end.
             switch (_step % 3)
             {
-                case 0: Pet!.ChangeAnimeIdle(); break;
-                case 1: Pet!.ChangeAnimMove(); break;
-                default: Pet!.ChangeAnimeLose(); break;
+                case 0: Pet.ChangeAnimeIdle(); break;
+                case 1: Pet.ChangeAnimMove(); break;
+                default: Pet.ChangeAnimeLose(); break;
             }
-            if (PetLabel is not null) PetLabel.Text = "pet: " + Pet!._petSkeleton?.GetCurrent(0)?.AnimationName;
+            if (PetLabel is not null) PetLabel.Text = "pet: " + Pet._petSkeleton?.GetCurrent(0)?.AnimationName;
         }
         if (Title is not null) Title.Text = "Characters: step " + (_step % AnimationStates.All.Length + 1) + " / " + AnimationStates.All.Length;
     }

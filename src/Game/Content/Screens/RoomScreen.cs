@@ -84,7 +84,7 @@ public static class RoomScreen
         var cam = scene.Controller.RoomCamera;
         if (cam.IsAlive())
         {
-            cam!.Background = new Colour(0.98f, 0.86f, 0.72f);
+            cam.Background = new Colour(0.98f, 0.86f, 0.72f);
             cam.Owner.AddComponent<CameraRoom>()._camera = cam;
         }
         screen.Owner.SetActive(false);

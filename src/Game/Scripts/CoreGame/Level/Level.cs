@@ -98,7 +98,7 @@ public sealed partial class Level : SceneComponent
         ReadyToStartGame = false;
 
         var lighting = SceneLighting.Of(Runtime);
-        if (gc.lightAngle.IsAlive()) gc.lightAngle!.Transform.EulerAngles = lightAngle;
+        if (gc.lightAngle.IsAlive()) gc.lightAngle.Transform.EulerAngles = lightAngle;
         lighting.LightAngles = lightAngle;
         lighting.FogEnabled = false;
 
@@ -121,7 +121,7 @@ public sealed partial class Level : SceneComponent
     public void CameraToBegin()
     {
         var cam = Controller.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(cameraLevel, 0f, null);
+        if (cam.IsAlive()) cam.ChangeCameraBegin(cameraLevel, 0f, null);
     }
 
     /// <summary>Every guard holds its gun at rest.</summary>
@@ -221,7 +221,7 @@ public sealed partial class Level : SceneComponent
             _shownSeconds = total;
             TimerString = TimerText(minutes, seconds);
         }
-        if (timerText.IsAlive() && !ReferenceEquals(timerText!.Text, TimerString)) timerText.Text = TimerString;
+        if (timerText.IsAlive() && !ReferenceEquals(timerText.Text, TimerString)) timerText.Text = TimerString;
     }
 
     // The texts a countdown of this length (and its boosters) can show are made before play, so the
@@ -289,12 +289,12 @@ public sealed partial class Level : SceneComponent
 
     public void HideTutorial()
     {
-        if (Tutorial.IsAlive() && Tutorial!.ActiveSelf) Tutorial.SetActive(false);
+        if (Tutorial.IsAlive() && Tutorial.ActiveSelf) Tutorial.SetActive(false);
     }
 
     public void ShowTutorial()
     {
-        if (Tutorial.IsAlive()) Tutorial!.SetActive(true);
+        if (Tutorial.IsAlive()) Tutorial.SetActive(true);
     }
 
     public void ActivateWarningEffect()

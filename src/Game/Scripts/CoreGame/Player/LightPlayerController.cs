@@ -177,7 +177,7 @@ public class LightPlayerController : Character
         ChangeAnim(Runtime.Random.Range(0, 2) == 0 ? Constant.Win_1 : Constant.Win_2, 0.1f);
         var gc = GameController.InstanceOrNull;
         if (gc is null) return;
-        if (gc.CameraViewportHandle.IsAlive()) gc.CameraViewportHandle!.ChangeCameraWinLockAtToTarget();
+        if (gc.CameraViewportHandle.IsAlive()) gc.CameraViewportHandle.ChangeCameraWinLockAtToTarget();
         gc.Screens.ResetWarning();
         TheLevel?.overlay?.HideSignal();
         currentSkin?.FxSpeed?.StopParticle();

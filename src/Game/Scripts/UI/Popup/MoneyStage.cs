@@ -50,17 +50,17 @@ public sealed class Banknote : SceneComponent
 
     protected override void OnEnable()
     {
-        if (_view.IsAlive()) _view!.Owner.SetActive(true);
+        if (_view.IsAlive()) _view.Owner.SetActive(true);
     }
 
     protected override void OnDisable()
     {
-        if (_view.IsAlive()) _view!.Owner.SetActive(false);
+        if (_view.IsAlive()) _view.Owner.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (_view.IsAlive()) _view!.Owner.Destroy();
+        if (_view.IsAlive()) _view.Owner.Destroy();
     }
 
     protected override void OnLateFrame()
@@ -68,7 +68,7 @@ public sealed class Banknote : SceneComponent
         var stage = MoneyStage.Current;
         if (stage is null || !stage.viewRoot.IsAlive()) return;
         if (!_view.IsAlive()) _view = MakeView(stage);
-        var r = _view!.Rect;
+        var r = _view.Rect;
         r.AnchoredPosition = stage.ToView(Transform.Position);
         // a flat picture of a spinning note: its roll shows as a turn, its pitch as a squash
         var e = Transform.EulerAngles;

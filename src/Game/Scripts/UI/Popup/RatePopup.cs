@@ -29,7 +29,7 @@ public sealed class RatePopup : SceneComponent, IBackClosable
     {
         for (int i = 0; i < _starButtons.Length; i++)
             if (_starButtons[i].IsAlive()) _starButtons[i]!.Sprite = _starOff;
-        if (_btnRate.IsAlive()) { _btnRate!.Transform.KillTweens(); _btnRate!.Transform.LocalScale = Vector3.Zero; }
+        if (_btnRate.IsAlive()) { _btnRate.Transform.KillTweens(); _btnRate.Transform.LocalScale = Vector3.Zero; }
     }
 
     public void OnStarClicked(Image star)
@@ -41,12 +41,12 @@ public sealed class RatePopup : SceneComponent, IBackClosable
         {
             var s = _starButtons[i];
             if (!s.IsAlive()) continue;
-            s!.Sprite = _starOn;
+            s.Sprite = _starOn;
             if (ReferenceEquals(s, star)) { k = i + 1; break; }
         }
         if (k >= 4)
         {
-            if (_btnRate.IsAlive()) _btnRate!.Transform.TweenScale(Vector3.One, 0.25f).SetRecyclable();
+            if (_btnRate.IsAlive()) _btnRate.Transform.TweenScale(Vector3.One, 0.25f).SetRecyclable();
         }
         else After(0.3f, static (RatePopup p) => p.OnClose(), this);
     }
@@ -62,8 +62,8 @@ public sealed class RatePopup : SceneComponent, IBackClosable
     public void OnClose()
     {
         UIController.InstanceOrNull?.FadeOutPanel();
-        if (_btnRate.IsAlive()) { _btnRate!.Transform.KillTweens(); _btnRate!.Transform.LocalScale = Vector3.Zero; }
-        if (_container.IsAlive()) { _container!.Transform.KillTweens(); _container!.Transform.LocalScale = Vector3.Zero; }
+        if (_btnRate.IsAlive()) { _btnRate.Transform.KillTweens(); _btnRate.Transform.LocalScale = Vector3.Zero; }
+        if (_container.IsAlive()) { _container.Transform.KillTweens(); _container.Transform.LocalScale = Vector3.Zero; }
         Owner.SetActive(false);
         Bridge.Instance?.ShowMRecAd();
     }
