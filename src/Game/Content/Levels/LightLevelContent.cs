@@ -111,7 +111,7 @@ public static class LightLevelContent
         player._joystick = stick;
         player.capsuleCollider = player.GetComponent<CapsuleCollider>();
         player.rb = player.GetComponent<PhysicsBody>();
-        player.rb!.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionY;
+        player.rb!.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionY; // not kinematic: it has a body
         level.lightPlayer = player;
         level.lightStartZ = start.Z;
         level.lightFinishZ = zFinish;

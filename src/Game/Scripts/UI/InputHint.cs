@@ -192,7 +192,7 @@ public sealed class InputHint : SceneComponent
     // and the hand never drifts from its target.
     private void Pose()
     {
-        if (!_hand.IsAlive() || !_ring.IsAlive() || !_fade.IsAlive()) return;
+        if (!_hand.IsAlive() || !_ring.IsAlive() || _ringImage is null || !_fade.IsAlive()) return;
         var a = Where(_first, Vector2.Zero);
         var b = _second.IsSet ? Where(_second, a) : a;
         Vector2 at = a;
@@ -268,9 +268,9 @@ public sealed class InputHint : SceneComponent
             _ring.AnchoredPosition = at;
             float r = 0.6f + ringT * 1.2f;
             _ring.LocalScale = new Vector3(r, r, 1f);
-            _ringImage!.Alpha = 0.7f * (1f - ringT);
+            _ringImage.Alpha = 0.7f * (1f - ringT);
         }
-        else _ringImage!.Alpha = 0f;
+        else _ringImage.Alpha = 0f;
     }
 
     private float Phase(float period)

@@ -35,11 +35,11 @@ public abstract class BarLevelMode : LevelMode
         level.paper = panel.paper;
         level.bar = panel.bar;
         level.greenZone = panel.greenZone;
-        var zone = level.greenZone!;
+        var zone = panel.greenZone;
         // the zone is resized along the bar only; its anchors stay
         if (tug) zone.Width = level.percentGreenZone * TugZoneWidth / 100f;
         else zone.Height = level.percentGreenZone * DamZoneHeight / 100f;
-        level.damCanvas!.Owner.SetActive(false);
+        panel.canvas.Owner.SetActive(false);
     }
 
     /// <summary>The HUD's panel of the type, when the interface runs the flow.</summary>

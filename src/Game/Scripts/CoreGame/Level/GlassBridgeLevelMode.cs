@@ -91,8 +91,9 @@ public sealed class GlassBridgeLevelMode : LevelMode
     {
         var ctrl = level.glassBridgeController;
         if (!ctrl.IsAlive()) return;
-        level.Overlay.ShowProgress(ProgressStyle.Fill, RowsText, ctrl.glassPaths.Count);
-        level.overlay!.SetProgress(0f, RowsLeft(level));
+        var overlay = level.Overlay;
+        overlay.ShowProgress(ProgressStyle.Fill, RowsText, ctrl.glassPaths.Count);
+        overlay.SetProgress(0f, RowsLeft(level));
     }
 
     public override void Start(Level level)

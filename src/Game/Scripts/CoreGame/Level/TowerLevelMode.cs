@@ -27,10 +27,9 @@ public sealed class TowerLevelMode : LevelMode
         level.FogOn();
         // the hand is made with the level, hidden, so showing it in play costs nothing
         var ctrl = level.towerPlayerController;
-        var weaker = ctrl.IsAlive() ? WeakestEnemyBelow(level, ctrl.towerPlayer?.powerPoint ?? 0) : null;
-        if (weaker is not null)
+        if (ctrl.IsAlive() && WeakestEnemyBelow(level, ctrl.towerPlayer?.powerPoint ?? 0) is { } weaker)
         {
-            level.ShowInputHint(HintGesture.Drag, HintTarget.On(ctrl!.Transform), HintTarget.On(weaker.Transform), DragHint);
+            level.ShowInputHint(HintGesture.Drag, HintTarget.On(ctrl.Transform), HintTarget.On(weaker.Transform), DragHint);
             level.inputHint?.Hide();
         }
     }

@@ -244,26 +244,27 @@ public sealed class GameController : Singleton<GameController>
     public void SpawnImpactFx(Vector3 position)
     {
         if (FxImpact is null || !PoolManager.IsAlive()) return;
-        PoolManager.SpawnObject(FxImpact, position, FxImpactRotation, true);
+        PoolManager.SpawnObject(FxImpact, position, ImpactRotation(PoolManager, FxImpact), true);
     }
 
     /// <summary>Builds the impacts a fight shows (each lives 2 s; a few can overlap) before play.</summary>
     public void PrepareImpactFx()
     {
         if (FxImpact is null || !PoolManager.IsAlive()) return;
-        _ = FxImpactRotation;
+        _ = ImpactRotation(PoolManager, FxImpact);
         PoolManager.Prewarm(FxImpact, 3);
     }
 
     private Quaternion? _fxImpactRotation;
-    private Quaternion FxImpactRotation => _fxImpactRotation ??= ReadTemplateRotation(FxImpact!);
+    private Quaternion ImpactRotation(ObjectPoolManager pool, AssetTemplate template) =>
+        _fxImpactRotation ??= ReadTemplateRotation(pool, template);
 
     // The template's own rotation: built once and read off the fresh instance, which the pool then reuses.
-    private Quaternion ReadTemplateRotation(AssetTemplate template)
+    private static Quaternion ReadTemplateRotation(ObjectPoolManager pool, AssetTemplate template)
     {
-        var probe = PoolManager!.SpawnObject(template, false);
+        var probe = pool.SpawnObject(template, false);
         var rot = probe.Transform.Rotation;
-        PoolManager.DespawnObject(probe);
+        pool.DespawnObject(probe);
         return rot;
     }
 

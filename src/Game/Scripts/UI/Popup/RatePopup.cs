@@ -27,15 +27,15 @@ public sealed class RatePopup : SceneComponent, IBackClosable
 
     public void SetUp()
     {
-        for (int i = 0; i < _starButtons.Length; i++)
-            if (_starButtons[i].IsAlive()) _starButtons[i]!.Sprite = _starOff;
+        foreach (var star in _starButtons)
+            if (star.IsAlive()) star.Sprite = _starOff;
         if (_btnRate.IsAlive()) { _btnRate.Transform.KillTweens(); _btnRate.Transform.LocalScale = Vector3.Zero; }
     }
 
     public void OnStarClicked(Image star)
     {
-        for (int i = 0; i < _starButtons.Length; i++)
-            if (_starButtons[i].IsAlive()) _starButtons[i]!.Sprite = _starOff;
+        foreach (var button in _starButtons)
+            if (button.IsAlive()) button.Sprite = _starOff;
         int k = 0;
         for (int i = 0; i < _starButtons.Length; i++)
         {

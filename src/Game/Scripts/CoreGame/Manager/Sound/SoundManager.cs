@@ -168,7 +168,7 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
         if (!src.IsAlive()) return;
         if (src.Clip is null)
         {
-            src.Clip = clip ?? Pick(list!);
+            src.Clip = clip ?? Pick(list!); // callers give a list or a clip
             src.Play();
             return;
         }
@@ -177,7 +177,7 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
         {
             // the setting may have gone off during the fade-out: then the new track never starts
             if (!CanPlay) { ClearMusic(src); return; }
-            src.Clip = clip ?? Pick(list!);
+            src.Clip = clip ?? Pick(list!); // callers give a list or a clip
             src.Play();
         }));
     }

@@ -57,7 +57,7 @@ public sealed class RoomItem : SceneComponent
         if (IsTouchSwapItem && _itemMeshRenderer.IsAlive())
         {
             var r = _itemMeshRenderer;
-            r.Material = ReferenceEquals(r.Material, _onMaterial) ? _offMaterial! : _onMaterial!;
+            r.Material = ReferenceEquals(r.Material, _onMaterial) ? _offMaterial! : _onMaterial!; // both set with IsTouchSwapItem
             if (soundChoose is not null && !IsFocusAnim) PlaySound();
         }
         if (IsFocusAnim && room.IsAlive() && _targetPos is not null)

@@ -164,7 +164,7 @@ public sealed class SpinPopup : SceneComponent, ISpinScreen, IBackClosable
                 for (int i = _availableItems.Count - 1; i >= 0 && picked is null; i--)
                     if (_availableItems[i].randomWeight > 0) picked = _availableItems[i];
         }
-        Runtime.Log.Info(r + " " + picked!.ItemType + " " + picked.Amount);
+        Runtime.Log.Info(r + " " + picked!.ItemType + " " + picked.Amount); // total > 0: some weight draws
         return picked;
     }
 
