@@ -56,7 +56,7 @@ public sealed class DamLevelMode : BarLevelMode
     public override void Start(Level level) => level.StartRoutine(Opening(level));
 
     // the camera moves in over half a second, then the marker runs
-    private IEnumerator Opening(Level level)
+    private static IEnumerator Opening(Level level)
     {
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive())

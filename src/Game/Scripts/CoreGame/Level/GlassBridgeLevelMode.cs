@@ -119,7 +119,7 @@ public sealed class GlassBridgeLevelMode : LevelMode
     }
 
     // the guards fire on everyone still on the bridge; the loss is reported two seconds after the volley
-    private IEnumerator Volley(Level level)
+    private static IEnumerator Volley(Level level)
     {
         yield return Wait.Seconds(CauseSeconds);
         var sound = SoundManager.InstanceOrNull;

@@ -84,7 +84,7 @@ public sealed partial class Level : SceneComponent
     /// <summary>The countdown text last written (what the HUD label shows).</summary>
     public string TimerString { get; private set; } = "";
 
-    private GameController Controller => GameController.Instance;
+    private static GameController Controller => GameController.Instance;
 
     // ---- set-up ----
 

@@ -79,7 +79,7 @@ public sealed class RollingLevelMode : BarLevelMode
     public override void Start(Level level) => level.StartRoutine(Opening(level));
 
     // the camera swings round to the in-game view over a second; a tenth later the buttons and the HUD show
-    private IEnumerator Opening(Level level)
+    private static IEnumerator Opening(Level level)
     {
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive() && level.rollPlayer.IsAlive())
