@@ -108,7 +108,7 @@ public sealed class LevelRun
             var gc = GameController.InstanceOrNull;
             level = gc?.CurrentLevel;
             if (level.IsAlive() && level.StartLevel) break;
-            if ((level.IsAlive() && level.ReadyToStartGame && gc!.IsState(GameState.UI)) || AdCard.Showing(_rt)) menu.Frame(strategy.UseBoosterFromMenu);
+            if ((gc is not null && level.IsAlive() && level.ReadyToStartGame && gc.IsState(GameState.UI)) || AdCard.Showing(_rt)) menu.Frame(strategy.UseBoosterFromMenu);
             if (!Step()) return new LevelOutcome(number, type, LevelResult.Stall, 0f, Problem);
         }
 

@@ -278,7 +278,7 @@ public sealed class AppServices : IDisposable
                 return new DownloadResult(true, url, null, status, mem.ToArray(), null);
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!); // a file in the data folder
             string partial = target + ".part";
             bool complete;
             await using (var file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None))

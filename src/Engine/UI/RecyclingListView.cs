@@ -173,7 +173,7 @@ public sealed class RecyclingListView : SceneComponent
         float at = PaddingStart;
         for (int i = 0; i < _count; i++)
         {
-            float s = MathF.Max(0, Delegate!.GetCellSize(this, i));
+            float s = MathF.Max(0, Delegate!.GetCellSize(this, i)); // _count is 0 without one
             _sizes[i] = s;
             _offsets[i] = at;
             at += s + (i < _count - 1 ? Spacing : 0);
