@@ -226,6 +226,17 @@ public sealed partial class Level : SceneComponent
 
     // The texts a countdown of this length (and its boosters) can show are made before play, so the
     // frames of a running level allocate nothing.
+    /// <summary>"mm:ss" of a countdown, from the same kept texts as the level's own countdown.</summary>
+    public static string CountdownText(float remaining)
+    {
+        int minutes = Math.Max(0, (int)MathF.Floor(remaining / 60f));
+        int seconds = Math.Max(0, (int)MathF.Floor(remaining % 60f));
+        return TimerText(minutes, seconds);
+    }
+
+    /// <summary>Makes the countdown texts of a length before play, so writing them allocates nothing.</summary>
+    public static void PrepareCountdownTexts(float seconds) => WarmTimerTexts(seconds);
+
     private static void WarmTimerTexts(float seconds)
     {
         int last = Math.Clamp((int)seconds, 0, 100 * 60 - 1);

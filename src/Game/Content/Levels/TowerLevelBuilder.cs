@@ -18,7 +18,7 @@ namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The tower level's scene: the enemy tower of floors with their enemies, weapons and traps, a
 /// locked boss floor on top, and the player's fighter on its stand, a power label over every fighter.</summary>
-public static class TowerContent
+public static class TowerLevelBuilder
 {
     public const string IndicatorPath = "Tower/TowerCharacterIndicator";
     public const float FloorHeight = 3.6f;
@@ -38,7 +38,7 @@ public static class TowerContent
     public static void Register(Runtime rt)
     {
         rt.Assets.Register(IndicatorPath, r => BuildIndicator(r));
-        LevelBuilders.Register(LevelType.TowerDefense, Build);
+        LevelBuilders.Register(rt, LevelType.TowerDefense, Build);
     }
 
     /// <summary>The floating power label, as the pool makes it.</summary>

@@ -16,9 +16,9 @@ namespace EightTrials.Game.Content.Levels;
 /// at the far end with the guards beside her, the player's runner in front of a crowd of bots, and the
 /// level's canvas with the steering stick. Layout: "playerStart", "finishDistance", "bots",
 /// "redAttributes" (green-light seconds), "botSpeedMin"/"botSpeedMax", "halfWidth", "guards".</summary>
-public static class LightLevelContent
+public static class LightLevelBuilder
 {
-    public static void Register() => LevelBuilders.Register(LevelType.Light, Build);
+    public static void Register(Runtime rt) => LevelBuilders.Register(rt, LevelType.Light, Build);
 
     private static readonly Material Sand = new(new Colour(0.87f, 0.73f, 0.48f), "Sand");
     private static readonly Material WallPink = new(new Colour(0.95f, 0.62f, 0.66f), "WallPink");

@@ -12,7 +12,7 @@ namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The marbles level's scene: an island over the water with a start mark, the target line,
 /// the two shooters and their marbles, distance bars and metre labels, and guards beyond the line.</summary>
-public static class MarblesContent
+public static class MarblesLevelBuilder
 {
     public const float StartZ = -3f;
     public const float MarbleRadius = 0.25f;
@@ -26,7 +26,7 @@ public static class MarblesContent
     private static readonly Colour PlayerColour = ArenaProps.Rgb(0.15f, 0.55f, 0.95f);
     private static readonly Colour BotColour = ArenaProps.Rgb(0.92f, 0.25f, 0.25f);
 
-    public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.ShootMarbles, Build);
+    public static void Register(Runtime rt) => LevelBuilders.Register(rt, LevelType.ShootMarbles, Build);
 
     public static void Build(LevelFile file, SceneObject root, Level level)
     {

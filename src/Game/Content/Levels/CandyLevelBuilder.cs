@@ -15,7 +15,7 @@ namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The candy level's scene: a table with closed tins, the carving players at their own tables,
 /// guards at the back, and the candies (a flat disc with a pressed shape and a rim of pieces).</summary>
-public static class CandyContent
+public static class CandyLevelBuilder
 {
     public const float TableTop = 0.9f;
     public const float TinRadius = 0.26f;
@@ -33,7 +33,7 @@ public static class CandyContent
     private static readonly Colour SugarShade = ArenaProps.Rgb(0.88f, 0.59f, 0.21f);
     private static readonly Colour Pressed = ArenaProps.Rgb(0.45f, 0.25f, 0.08f);
 
-    public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.Candy, Build);
+    public static void Register(Runtime rt) => LevelBuilders.Register(rt, LevelType.Candy, Build);
 
     public static void Build(LevelFile file, SceneObject root, Level level)
     {
