@@ -31,7 +31,7 @@ public sealed partial class Level
     {
         var current = ShopPopup.CurrentSkinType();
         var shop = ShopPopup.Instance;
-        if (shop.IsAlive()) return shop!.GetRandomSkinType(current);
+        if (shop.IsAlive()) return shop.GetRandomSkinType(current);
         var all = Enum.GetValues<SkinType>();
         int i = Runtime.Current.Random.Range(0, all.Length - 1);
         return all[i] == current ? all[all.Length - 1] : all[i];
