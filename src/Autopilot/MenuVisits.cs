@@ -88,7 +88,7 @@ internal sealed class MenuVisits
             // the screen has not opened (the menu was still fading in): press again
             if (_tries <= 5 && _opener.IsAlive() && ScreenButtons.Find(rt, _inside) is { } again && ReferenceEquals(again, _opener))
             {
-                _hand.Tap(VisiblePart.Of(rt, _opener!));
+                _hand.Tap(VisiblePart.Of(rt, _opener));
                 return;
             }
         }

@@ -41,7 +41,7 @@ public static unsafe class RenderBench
             rt.SetScreenSize(window.Box.Width, window.Box.Height);
 
             // engine and bare frames alternate in short rounds, so both see the same load on a shared machine
-            var bareLoop = new BareLoop(window.Presenter, renderers!, rt);
+            var bareLoop = new BareLoop(window.Presenter, renderers!, rt); // set while the runtime was made
             using var floor = new InstancedFloor(window.Presenter);
             var shot = new FrameSnapshot();
             var times = new double[Frames];
@@ -170,7 +170,7 @@ public static unsafe class RenderBench
                 _colours[i] = Space.ToColor(r.Material.Colour);
                 _meshes[i] = presenter.Meshes[r.Mesh];
             }
-            var cam = Engine.Rendering.Camera.Main!;
+            var cam = Engine.Rendering.Camera.Main!; // the kit scene has one
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _view = Matrix4x4.Transpose(Space.View(cam.Transform.Position, cam.Transform.Rotation));
             _projection = Matrix4x4.Transpose(Space.Perspective(cam.FieldOfView, w / (float)h, cam.Near, cam.Far));

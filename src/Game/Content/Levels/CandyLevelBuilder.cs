@@ -133,7 +133,7 @@ public static class CandyLevelBuilder
         var list = new List<CandyDesign>();
         foreach (var (field, e) in file.LayoutObjects("candies", "no candy"))
         {
-            string shape = e.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "";
+            string shape = e.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : ""; // a string element has a string
             if (Array.IndexOf(Shapes, shape) < 0) { file.Report(field + ".shape", "is '" + shape + "', not a shape", "circle"); shape = "circle"; }
             int points = e.TryGetProperty("points", out var p) && p.ValueKind == JsonValueKind.Number && p.TryGetInt32(out int pi) ? pi : 13;
             if (points < 3 || points > 200) { file.Report(field + ".points", "is outside 3…200", "13"); points = 13; }
@@ -341,7 +341,7 @@ public static class CandyLevelBuilder
     private static void Plate(SceneObject parent, string name, CustomMesh mesh, Colour colour, Vector3 at)
     {
         var o = MeshBlocks.Block(parent, name, PrimitiveMesh.Box, ArenaProps.Mat(parent.Runtime, colour), at, Vector3.One);
-        o.GetComponent<MeshRenderer>()!.Custom = mesh;
+        o.GetComponent<MeshRenderer>()!.Custom = mesh; // a block has one
     }
 
     /// <summary>The piece whose stretch of rim holds this angle, or −1.</summary>

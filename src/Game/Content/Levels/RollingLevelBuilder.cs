@@ -107,6 +107,7 @@ public static class RollingLevelBuilder
 
         level.tapLeft = TapButton(c, "TapLeft", -1f, "<");
         level.tapRight = TapButton(c, "TapRight", 1f, ">");
+        // a button is built on its image
         level.tapLeft.GetComponent<Image>()!.Sprite = TapDisableSprite;
         level.tapRight.GetComponent<Image>()!.Sprite = TapDisableSprite;
         level.tapEnableSprite = TapEnableSprite;

@@ -164,7 +164,7 @@ public static class TowerLevelBuilder
             ArenaProps.Prop(o, "Crown", PrimitiveMesh.Cone, Gold, new Vector3(0, FloorHeight + 0.5f, 0.6f), new Vector3(1f, 1f, 1f));
 
         var hl = ArenaProps.Prop(o, "Highlight", PrimitiveMesh.Box, new Colour(1f, 0.9f, 0.3f, 0.35f), new Vector3(0, FloorHeight * 0.5f, -0.4f), new Vector3(FloorWidth - 0.3f, FloorHeight - 0.2f, 0.05f), shadow: false);
-        hl.GetComponent<MeshRenderer>()!.Material = new Material(new Colour(1f, 0.9f, 0.3f, 0.35f), "Glow") { Unlit = true };
+        hl.GetComponent<MeshRenderer>()!.Material = new Material(new Colour(1f, 0.9f, 0.3f, 0.35f), "Glow") { Unlit = true }; // a prop has one
         hl.Transform.LocalPosition = new Vector3(0, FloorHeight * 0.5f, 0.95f);
         hl.SetActive(false);
         floor.highlight = hl;
