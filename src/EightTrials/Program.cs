@@ -209,11 +209,18 @@ public static class Program
         var making = StartRuntime(options, dataDir, rt => BuildScene(rt, options));
         var opened = OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared));
         (Runtime Runtime, double ReadyMs) ready;
+        bool shadersWarmed;
         try
         {
             StartupMarks.Mark("window open");
-            if (!making.IsCompleted) Warmup.DrawOnce(opened);
-            StartupMarks.Mark("shaders warmed");
+            // shaders compile while the scene is still being built; a scene ready first has them compiled
+            // behind the loading screen, after the first frame
+            shadersWarmed = !making.IsCompleted;
+            if (shadersWarmed)
+            {
+                Warmup.DrawOnce(opened);
+                StartupMarks.Mark("shaders warmed");
+            }
             ready = making.GetAwaiter().GetResult();
             StartupMarks.Mark("scene ready");
         }
@@ -263,6 +270,11 @@ public static class Program
                     audio.Init(rt);
                     audioAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                     StartupMarks.Mark("audio open");
+                    if (!shadersWarmed)
+                    {
+                        Warmup.DrawOnce(window);
+                        StartupMarks.Mark("shaders warmed");
+                    }
                     StartupMarks.End();
                     rt.Log.Info("Start-up: " + StartupMarks.Report() + "; by the first frame " + jitAtFirstFrame);
                 }
