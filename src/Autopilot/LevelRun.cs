@@ -107,8 +107,8 @@ public sealed class LevelRun
                 return new LevelOutcome(number, type, LevelResult.Stall, 0f, Problem ?? "the level never became startable");
             var gc = GameController.InstanceOrNull;
             level = gc?.CurrentLevel;
-            if (level.IsAlive() && level!.StartLevel) break;
-            if ((level.IsAlive() && level!.ReadyToStartGame && gc!.IsState(GameState.UI)) || AdCard.Showing(_rt)) menu.Frame(strategy.UseBoosterFromMenu);
+            if (level.IsAlive() && level.StartLevel) break;
+            if ((gc is not null && level.IsAlive() && level.ReadyToStartGame && gc.IsState(GameState.UI)) || AdCard.Showing(_rt)) menu.Frame(strategy.UseBoosterFromMenu);
             if (!Step()) return new LevelOutcome(number, type, LevelResult.Stall, 0f, Problem);
         }
 

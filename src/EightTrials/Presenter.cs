@@ -96,6 +96,7 @@ public sealed class Presenter : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(box.X, box.WindowHeight - box.Y - box.Height, box.Width, box.Height);
+        var capture = Scene.CaptureNext;
         Scene.Draw(rt, box.Width, box.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -105,8 +106,10 @@ public sealed class Presenter : IDisposable
         var cam2d = new Camera2D { Offset = new Vector2(box.X, box.Y), Zoom = 1f };
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         Raylib.BeginMode2D(cam2d);
+        if (capture is not null) { capture.Box = box; Painter.Recording = capture.Interface; }
         Canvases.Draw(rt, box, Scene);
         overlay?.Invoke(Painter, box);
+        Painter.Recording = null;
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
     }

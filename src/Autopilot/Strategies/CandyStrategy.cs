@@ -33,7 +33,7 @@ public sealed class CandyStrategy : LevelStrategy
         }
 
         // carving starts once the opened candy shows the needle
-        bool carving = !cc.IsAction && cc.needle.IsAlive() && cc.needle!.Owner.ActiveInHierarchy;
+        bool carving = !cc.IsAction && cc.needle.IsAlive() && cc.needle.Owner.ActiveInHierarchy;
         if (!carving)
         {
             if (hand.IsDown) hand.Release();

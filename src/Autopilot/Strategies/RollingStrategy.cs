@@ -22,7 +22,7 @@ public sealed class RollingStrategy : LevelStrategy
         if (_cooldown > 0) { _cooldown--; return; }
         var needle = level.arrow;
         if (!PlayerView.IsShown(needle)) return;
-        float tilt = NeedleAngle(needle!);
+        float tilt = NeedleAngle(needle);
         if (MathF.Abs(tilt) < Threshold) return;
         var lit = Lit(level.tapLeft, level) ?? Lit(level.tapRight, level);
         if (lit is null) return;
@@ -47,7 +47,7 @@ public sealed class RollingStrategy : LevelStrategy
     /// <summary>The button when it shows its lit picture (usable), else none.</summary>
     public static Button? Lit(Button? b, Level level)
     {
-        if (!b.IsAlive() || !b!.Owner.ActiveInHierarchy) return null;
+        if (!b.IsAlive() || !b.Owner.ActiveInHierarchy) return null;
         var image = b.Owner.GetComponent<Image>();
         return image is not null && image.Sprite == level.tapEnableSprite ? b : null;
     }

@@ -19,8 +19,8 @@ public sealed class TugStrategy : LevelStrategy
         var marker = level.paper;
         var zone = level.greenZone;
         if (!PlayerView.IsShown(marker) || !PlayerView.IsShown(zone)) return;
-        var m = PlayerView.ScreenRect(marker!);
-        var z = PlayerView.ScreenRect(zone!);
+        var m = PlayerView.ScreenRect(marker);
+        var z = PlayerView.ScreenRect(zone);
         // aim a little right of the middle: the marker slides back between taps
         float aim = z.Center.X + z.Width * 0.1f;
         if (m.Center.X < aim) hand.Tap(_tapAt);

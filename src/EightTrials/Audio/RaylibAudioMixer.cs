@@ -219,7 +219,7 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
     /// <summary>Tops up a looping stream from its clip, wrapping at the clip's end.</summary>
     private void Feed(Native n)
     {
-        var pcm = n.Pcm!;
+        var pcm = n.Pcm!; // a stream keeps its clip's samples
         if (pcm.Length == 0) return;
         while (Raylib.IsAudioStreamProcessed(n.Stream))
         {

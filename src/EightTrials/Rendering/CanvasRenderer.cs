@@ -104,13 +104,12 @@ public sealed unsafe class CanvasRenderer
     {
         if (clipped == _clipping && (!clipped || clip == _clip)) return;
         _clipping = clipped; _clip = clip;
-        Rlgl.DrawRenderBatchActive();
         // window pixels, y down; always inside the game area
         var area = new RectF(0, 0, _box.Width, _box.Height);
         var r = clipped ? clip.Intersect(area) : area;
         int x = _box.X + (int)MathF.Floor(r.X);
         int y = _box.Y + (int)MathF.Floor(_height - (r.Y + r.Height));
-        Rlgl.Scissor(x, _box.WindowHeight - (y + (int)MathF.Ceiling(r.Height)), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        _painter.Scissor(x, _box.WindowHeight - (y + (int)MathF.Ceiling(r.Height)), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
     // ---- geometry ----
@@ -168,7 +167,7 @@ public sealed unsafe class CanvasRenderer
         if (CameraTextures is not null && CameraTextures.TryGet(image.Sprite, out var view))
         {
             // render textures are stored bottom-up
-            Raylib.DrawTexturePro(view, new Rectangle(0, 0, view.Width, -view.Height), new Rectangle(q.Centre.X, q.Centre.Y, q.Width, q.Height),
+            _painter.DrawTexture(view, new Rectangle(0, 0, view.Width, -view.Height), new Rectangle(q.Centre.X, q.Centre.Y, q.Width, q.Height),
                 new Vector2(q.Width * 0.5f, q.Height * 0.5f), q.Rotation, tint);
             return;
         }
@@ -188,7 +187,7 @@ public sealed unsafe class CanvasRenderer
         else if (known)
         {
             var origin = new Vector2(q.Width * 0.5f, q.Height * 0.5f);
-            Raylib.DrawTexturePro(_painter.Sprites.Texture, info.Source, new Rectangle(q.Centre.X, q.Centre.Y, q.Width, q.Height), origin, q.Rotation, tint);
+            _painter.DrawTexture(_painter.Sprites.Texture, info.Source, new Rectangle(q.Centre.X, q.Centre.Y, q.Width, q.Height), origin, q.Rotation, tint);
         }
         else if (image.CornerRadius > 0 && q.AxisAligned && _painter.Sprites.TryGet(SpriteNames.RoundedRect, out var rounded))
         {
@@ -197,7 +196,7 @@ public sealed unsafe class CanvasRenderer
         }
         else
         {
-            Raylib.DrawRectanglePro(new Rectangle(q.Centre.X, q.Centre.Y, q.Width, q.Height), new Vector2(q.Width * 0.5f, q.Height * 0.5f), q.Rotation, tint);
+            _painter.DrawRectangle(new Rectangle(q.Centre.X, q.Centre.Y, q.Width, q.Height), new Vector2(q.Width * 0.5f, q.Height * 0.5f), q.Rotation, tint);
         }
 
         if (image.OutlineWidth > 0 && q.AxisAligned)
@@ -205,7 +204,7 @@ public sealed unsafe class CanvasRenderer
             var oc = Space.ToColor(image.OutlineColour.WithAlpha(image.OutlineColour.A * item.Colour.A));
             float radius = image.CornerRadius * ppu;
             float roundness = radius <= 0 ? 0 : MathF.Min(1f, radius * 2f / MathF.Max(1f, MathF.Min(q.Width, q.Height)));
-            Raylib.DrawRectangleRoundedLinesEx(q.Rect, roundness, 8, MathF.Max(1f, image.OutlineWidth * ppu), oc);
+            _painter.DrawRoundedLines(q.Rect, roundness, 8, MathF.Max(1f, image.OutlineWidth * ppu), oc);
         }
     }
 
@@ -222,7 +221,7 @@ public sealed unsafe class CanvasRenderer
                 : (image.FillOrigin == 1 ? new Rectangle(0, 0, 1, amount) : new Rectangle(0, 1 - amount, 1, amount));
             var dest = new Rectangle(r.X + r.Width * part.X, r.Y + r.Height * part.Y, r.Width * part.Width, r.Height * part.Height);
             if (sprite is { } s) _painter.SpriteRegion(s, dest, part, tint);
-            else Raylib.DrawRectangleRec(dest, tint);
+            else _painter.DrawRectangle(dest, Vector2.Zero, 0f, tint);
             return;
         }
 
@@ -267,6 +266,7 @@ public sealed unsafe class CanvasRenderer
         // a new draw call (the mode changed) starts on the default texture: set ours again on it
         Rlgl.SetTexture(texId);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        _painter.Recording?.Fan(texId, tint);
         var prev = EdgePoint(c, (start) * MathF.PI / 180f);
         for (int k = 1; k <= steps; k++)
         {
@@ -302,10 +302,13 @@ public sealed unsafe class CanvasRenderer
 
     private void Vert(Vector2 unit, in Rectangle r, in Rectangle src, in Texture2D tex)
     {
-        if (src.Width > 0) Rlgl.TexCoord2f((src.X + src.Width * unit.X) / tex.Width, (src.Y + src.Height * (1 - unit.Y)) / tex.Height);
-        else Rlgl.TexCoord2f(0, 0);
+        float u = 0, v = 0;
+        if (src.Width > 0) { u = (src.X + src.Width * unit.X) / tex.Width; v = (src.Y + src.Height * (1 - unit.Y)) / tex.Height; }
+        Rlgl.TexCoord2f(u, v);
         float dx = r.X + r.Width * unit.X - _fillCentre.X, dy = r.Y + r.Height * (1 - unit.Y) - _fillCentre.Y;
-        Rlgl.Vertex2f(_fillCentre.X + dx * _fillCos - dy * _fillSin, _fillCentre.Y + dx * _fillSin + dy * _fillCos);
+        float x = _fillCentre.X + dx * _fillCos - dy * _fillSin, y = _fillCentre.Y + dx * _fillSin + dy * _fillCos;
+        Rlgl.Vertex2f(x, y);
+        _painter.Recording?.FanCorner(u, v, x, y);
     }
 
     // ---- text ----
@@ -371,16 +374,16 @@ public sealed unsafe class CanvasRenderer
             var pos = new Vector2(MathF.Round(x), MathF.Round(y0 + i * lineStep));
             var bytes = _painter.Texts.Utf8(line);
             if (shadow != Vector2.Zero)
-                Raylib.DrawTextEx(font, bytes, pos + new Vector2(shadow.X, -shadow.Y), px, 0, shadowColour);
+                _painter.DrawText(font, bytes, pos + new Vector2(shadow.X, -shadow.Y), px, 0, shadowColour);
             if (outline >= 0.5f)
             {
                 for (int k = 0; k < 8; k++)
                 {
                     float ang = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, bytes, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline, px, 0, outlineColour);
+                    _painter.DrawText(font, bytes, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline, px, 0, outlineColour);
                 }
             }
-            Raylib.DrawTextEx(font, bytes, pos, px, 0, colour);
+            _painter.DrawText(font, bytes, pos, px, 0, colour);
         }
     }
 

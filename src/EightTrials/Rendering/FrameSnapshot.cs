@@ -1,11 +1,13 @@
 using System.Numerics;
+using EightTrials.Host.Kit;
 using Raylib_cs;
 
 namespace EightTrials.Host.Rendering;
 
 /// <summary>The meshes of one drawn frame of the main camera, gathered per mesh kind and winding in the
-/// instanced shader's layout, with the camera and light they were drawn under: all that a bare instanced
-/// loop needs to draw the same primitives. Filled by <see cref="SceneRenderer.CaptureNext"/>.</summary>
+/// instanced shader's layout, with the camera and light they were drawn under, and the interface drawn over
+/// them as the raylib calls that drew it: all that a bare loop needs to draw the same frame again.
+/// Filled by <see cref="SceneRenderer.CaptureNext"/>.</summary>
 public sealed class FrameSnapshot
 {
     internal readonly Matrix4x4[][] Items;
@@ -21,6 +23,10 @@ public sealed class FrameSnapshot
     public float FogDensity { get; internal set; }
     public Color Background { get; internal set; }
     public bool Taken { get; internal set; }
+
+    /// <summary>The interface of the frame, as drawn into the game area.</summary>
+    public InterfaceRecording Interface { get; } = new();
+    public Letterbox Box { get; internal set; }
 
     public FrameSnapshot()
     {
@@ -39,6 +45,7 @@ public sealed class FrameSnapshot
     internal void Clear()
     {
         Array.Clear(Counts);
+        Interface.Clear();
         Taken = false;
     }
 

@@ -418,7 +418,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
-                if (analytic) Raylib.BeginShaderMode(_shadowShader!.Shader);
+                if (analytic) Raylib.BeginShaderMode(_shadowShader!.Shader); // analytic: it is valid
                 else Rlgl.SetTexture(tex.Id);
                 Rlgl.Begin(analytic ? DrawMode.Triangles : DrawMode.Quads);
                 begun = true;
@@ -483,7 +483,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// holds them, when that square is no larger than their own outlines together; any other alone.</summary>
     private void DrawWideShadows()
     {
-        var shader = _mergedShadowShader!;
+        var shader = _mergedShadowShader!; // wide shadows are kept only with it valid
         // by height, so the ones lying on one ground come together (a keyed sort allocates nothing)
         Array.Sort(_wideHeights, _wide, 0, _wideCount);
         var discs = stackalloc Vector4[MergedShadowShader.MaxDiscs];
@@ -498,7 +498,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 // alone, its own outline is the cheaper
                 Raylib.EndShaderMode();
-                Raylib.BeginShaderMode(_shadowShader!.Shader);
+                Raylib.BeginShaderMode(_shadowShader!.Shader); // and only with this one valid
                 Rlgl.Begin(DrawMode.Triangles);
                 Disc(first.X, first.Y, first.Z, first.Radius, (byte)MathF.Round(first.Strength * 255f));
                 Rlgl.End();

@@ -386,8 +386,8 @@ public sealed class Runtime : IDisposable
     public void Destroy(SceneObject? obj)
     {
         if (!obj.IsAlive()) return;
-        MarkDestroyed(obj!);
-        _destroyedObjects.Add(obj!);
+        MarkDestroyed(obj);
+        _destroyedObjects.Add(obj);
     }
 
     private void MarkDestroyed(SceneObject obj)
@@ -415,8 +415,8 @@ public sealed class Runtime : IDisposable
     public void Destroy(SceneComponent? c)
     {
         if (!c.IsAlive()) return;
-        DestroyComponentNow(c!);
-        _destroyedComponents.Add(c!);
+        DestroyComponentNow(c);
+        _destroyedComponents.Add(c);
     }
 
     /// <summary>Destroys after the given seconds of game time.</summary>
@@ -424,7 +424,7 @@ public sealed class Runtime : IDisposable
     {
         if (!obj.IsAlive()) return;
         if (delay <= 0) { Destroy(obj); return; }
-        Routines.Schedule(delay, -1, false, StateCall.Of(static (SceneObject o) => o.Runtime.Destroy(o), obj!), null);
+        Routines.Schedule(delay, -1, false, StateCall.Of(static (SceneObject o) => o.Runtime.Destroy(o), obj), null);
     }
 
     private void DestroyComponentNow(SceneComponent c)

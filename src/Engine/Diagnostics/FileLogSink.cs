@@ -30,7 +30,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         FilePath = path;
         _maxBytes = Math.Max(1024, maxBytes);
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!; // a full path has a folder
         PreviousFilePath = Path.Combine(dir, Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
         try
         {

@@ -187,7 +187,7 @@ internal sealed class RoutineCarrier
         while (IsRunning)
         {
             if (Host is not null && !Host.CanHostRoutines) { Stop(); return; }
-            var top = _stack[_depth - 1]!;
+            var top = _stack[_depth - 1]!; // slots below _depth are filled
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)

@@ -143,7 +143,7 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
     public static IKeyValueBackend Open(Runtime runtime, string path, Func<OpenMode, Exception?>? faults = null)
     {
         string full = Path.GetFullPath(path);
-        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); } // a full path has a folder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             runtime.Log.Error($"Store folder of {path} could not be created ({e.Message}); saves are kept in memory for this run");
@@ -237,7 +237,7 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
         try
         {
             SqliteConnection.ClearAllPools();
-            string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path))!; // a full path has a folder
             string stem = Path.GetFileNameWithoutExtension(path);
             string ext = Path.GetExtension(path);
             string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);

@@ -207,7 +207,7 @@ public sealed class TweenRunner
         int w = 0;
         for (int i = 0; i < n; i++)
         {
-            var t = _items[i]!;
+            var t = _items[i]!; // slots below _count are filled
             if (Step(t, frame, scaledDelta, unscaledDelta)) _items[w++] = t;
             else
             {

@@ -173,7 +173,7 @@ public sealed class RecyclingListView : SceneComponent
         float at = PaddingStart;
         for (int i = 0; i < _count; i++)
         {
-            float s = MathF.Max(0, Delegate!.GetCellSize(this, i));
+            float s = MathF.Max(0, Delegate!.GetCellSize(this, i)); // _count is 0 without one
             _sizes[i] = s;
             _offsets[i] = at;
             at += s + (i < _count - 1 ? Spacing : 0);
@@ -263,8 +263,8 @@ public sealed class RecyclingListView : SceneComponent
             try { cell = Delegate.GetCell(this, i, CreatedCellCount); }
             catch (Exception e) { Runtime.ReportHookFailure(this, "GetCell", e); }
             if (!cell.IsAlive()) continue;
-            Place(cell!, i);
-            _active.Add(cell!);
+            Place(cell, i);
+            _active.Add(cell);
         }
         _first = first;
         _last = last;

@@ -50,7 +50,7 @@ public sealed class UiEventSystem
 
     private void OnScreenResized()
     {
-        var set = _canvases!;
+        var set = _canvases!; // tracked before this was subscribed
         set.BeginIteration();
         try
         {

@@ -375,7 +375,7 @@ public sealed class UiRect : SceneComponent
         if (isRoot)
         {
             root = _canvasHere;
-            pv = _canvasHere!.RefreshRoot();
+            pv = _canvasHere!.RefreshRoot(); // isRoot: it is set
         }
         else if (_parentRect is not null)
         {
@@ -410,7 +410,7 @@ public sealed class UiRect : SceneComponent
         RectF rect;
         if (isRoot)
         {
-            var size = _canvasHere!.RootSize(_sizeDelta);
+            var size = _canvasHere!.RootSize(_sizeDelta); // isRoot: it is set
             rect = new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         }
         else

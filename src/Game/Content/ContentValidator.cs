@@ -187,8 +187,8 @@ public static class ContentValidator
     private static void CheckBuilt(Level? level, LevelFile? file, bool fromGame, string path, List<string> problems)
     {
         if (!level.IsAlive()) { problems.Add(path + ": builds no level"); return; }
-        if (fromGame && file is { } f && level!.Type != f.Type) problems.Add(path + ": builds a " + level.Type + " level, its file says " + f.Type);
-        if (level!.Type == LevelType.Dam && LevelBuilders.Has(LevelType.Dam) && level.enemeis.Count == 0)
+        if (fromGame && file is { } f && level.Type != f.Type) problems.Add(path + ": builds a " + level.Type + " level, its file says " + f.Type);
+        if (level.Type == LevelType.Dam && LevelBuilders.Has(level.Runtime, LevelType.Dam) && level.enemeis.Count == 0)
             problems.Add(path + ": a paper-throw level without a guard never reports its win");
         CheckCandies(level.Owner, path, problems);
         CheckTower(level.Owner, path, problems);

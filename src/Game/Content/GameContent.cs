@@ -13,13 +13,13 @@ public static class GameContent
         LevelContent.Register(rt);
         CharacterContent.Register(rt);
         RoomContent.Register(rt);
-        LightLevelContent.Register();
-        GlassBridgeLevelContent.Register(rt);
+        LightLevelBuilder.Register(rt);
+        GlassBridgeLevelBuilder.Register(rt);
         TugLevelBuilder.Register(rt);
         DamLevelBuilder.Register(rt);
         RollingLevelBuilder.Register(rt);
-        CandyContent.Register(rt);
-        MarblesContent.Register(rt);
-        TowerContent.Register(rt);
+        CandyLevelBuilder.Register(rt);
+        MarblesLevelBuilder.Register(rt);
+        TowerLevelBuilder.Register(rt);
     }
 }

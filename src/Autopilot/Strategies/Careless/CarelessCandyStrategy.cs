@@ -31,7 +31,7 @@ public sealed class CarelessCandyStrategy : LevelStrategy, ICarelessStrategy
             _liftedAt = _now;
             return;
         }
-        bool carving = !cc.IsAction && cc.needle.IsAlive() && cc.needle!.Owner.ActiveInHierarchy;
+        bool carving = !cc.IsAction && cc.needle.IsAlive() && cc.needle.Owner.ActiveInHierarchy;
         if (!carving)
         {
             if (hand.IsDown) { hand.Release(); _liftedAt = _now; }

@@ -33,7 +33,7 @@ public sealed class CarelessDamStrategy : LevelStrategy, ICarelessStrategy
         {
             if (PlayerView.IsShown(level.paper))
             {
-                float y0 = PlayerView.ScreenRect(level.paper!).Center.Y;
+                float y0 = PlayerView.ScreenRect(level.paper).Center.Y;
                 if (_last is { } l && y0 != l && MathF.Sign(y0 - l) != MathF.Sign(_plannedStep)) TurnedBeforeTap = true;
                 _last = y0;
             }
@@ -45,8 +45,8 @@ public sealed class CarelessDamStrategy : LevelStrategy, ICarelessStrategy
         var marker = level.paper;
         var zone = level.greenZone;
         if (!PlayerView.IsShown(marker) || !PlayerView.IsShown(zone)) { _last = null; return; }
-        float y = PlayerView.ScreenRect(marker!).Center.Y;
-        var z = PlayerView.ScreenRect(zone!);
+        float y = PlayerView.ScreenRect(marker).Center.Y;
+        var z = PlayerView.ScreenRect(zone);
         float step = _last is { } last ? y - last : 0f;
         _last = y;
         if (step == 0f || y <= z.YMin || y >= z.YMax) return;

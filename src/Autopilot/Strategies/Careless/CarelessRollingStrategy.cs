@@ -26,7 +26,7 @@ public sealed class CarelessRollingStrategy : LevelStrategy, ICarelessStrategy
         var needle = level.arrow;
         if (!PlayerView.IsShown(needle)) return;
         if (_now - _tappedAt < LookAgain) return;
-        bool past = MathF.Abs(RollingStrategy.NeedleAngle(needle!)) >= Lean;
+        bool past = MathF.Abs(RollingStrategy.NeedleAngle(needle)) >= Lean;
         if (past && !_past && _tapAt is null) _tapAt = _now + Traits.Range(0f, Within);
         _past = past;
         if (_tapAt is not { } at || _now < at || hand.IsDown) return;

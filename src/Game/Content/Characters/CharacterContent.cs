@@ -43,7 +43,7 @@ public static class CharacterContent
     public static SceneObject BuildGuardSkin(Runtime rt)
     {
         var root = RigBuilder.Build(rt, "EnemySkin", SkinLooks.Guard);
-        var skin = root.GetComponent<Skin>()!;
+        var skin = root.GetComponent<Skin>()!; // RigBuilder makes a skin with its animator and hand point
         skin.anim!.DefaultState = "idlegun";
         var gun = WeaponContent.Build(rt, Weapon.Gun);
         gun.SetParent(skin.rightHandPoint!.Owner, keepWorld: false);

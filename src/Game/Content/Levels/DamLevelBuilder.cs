@@ -14,7 +14,7 @@ namespace EightTrials.Game.Content.Levels;
 /// the rival's on the right, armed guards watching from the back.</summary>
 public static class DamLevelBuilder
 {
-    public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.Dam, Build);
+    public static void Register(Runtime rt) => LevelBuilders.Register(rt, LevelType.Dam, Build);
 
     private static readonly Colour Sand = new(0.86f, 0.78f, 0.62f);
     private static readonly Colour Wall = new(0.93f, 0.55f, 0.62f);

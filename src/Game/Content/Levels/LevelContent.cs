@@ -44,7 +44,7 @@ public static class LevelContent
             var root = new SceneObject(rt, "Level_" + file.Number.ToString(CultureInfo.InvariantCulture));
             var level = root.AddComponent<Level>();
             file.ApplyTo(level);
-            try { LevelBuilders.For(file.Type)(file, root, level); }
+            try { LevelBuilders.For(rt, file.Type)(file, root, level); }
             catch (Exception e)
             {
                 // a broken builder must not take the game down: show the plain level instead

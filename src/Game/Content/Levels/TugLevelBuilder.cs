@@ -15,7 +15,7 @@ namespace EightTrials.Game.Content.Levels;
 /// team marker dragged over the abyss decides.</summary>
 public static class TugLevelBuilder
 {
-    public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.Tug, Build);
+    public static void Register(Runtime rt) => LevelBuilders.Register(rt, LevelType.Tug, Build);
 
     private static readonly Colour Stone = new(0.8f, 0.72f, 0.6f);
     private static readonly Colour StoneEdge = new(0.6f, 0.52f, 0.45f);

@@ -49,7 +49,7 @@ public static class SoundContent
 
         if (controller.IsAlive())
         {
-            controller!.MainMenuMusic = () => sm.PlayBackgroundSound(sm.listMusicMainMenu);
+            controller.MainMenuMusic = () => sm.PlayBackgroundSound(sm.listMusicMainMenu);
             controller.WinShown += () =>
             {
                 sm.PlayAudioClipOneShot(sm.winPopup);

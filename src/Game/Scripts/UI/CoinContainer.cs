@@ -18,7 +18,7 @@ public sealed class CoinContainer : SceneComponent
 
     public void UpdateCoinText(int coin)
     {
-        if (_coinText.IsAlive()) _coinText!.Text = coin.ToString(CultureInfo.InvariantCulture);
+        if (_coinText.IsAlive()) _coinText.Text = coin.ToString(CultureInfo.InvariantCulture);
     }
 
     public void Show() => Owner.SetActive(true);

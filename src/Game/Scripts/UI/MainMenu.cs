@@ -32,7 +32,7 @@ public sealed class MainMenu : SceneComponent
         {
             var b = boosters[i];
             if (!b.IsAlive()) continue;
-            if (level.IsAlive() && b.LevelType == level!.Type && b.ShowInHome) b.Show();
+            if (level.IsAlive() && b.LevelType == level.Type && b.ShowInHome) b.Show();
             else b.Hide();
         }
         Bridge.Instance?.ShowMRecAd();
@@ -62,7 +62,7 @@ public sealed class MainMenu : SceneComponent
 
     private void OnFreeCoinsEarned()
     {
-        var from = _btnCoinFree.IsAlive() ? _btnCoinFree!.Transform.Position : Transform.Position;
+        var from = _btnCoinFree.IsAlive() ? _btnCoinFree.Transform.Position : Transform.Position;
         Ui.StartFlyViewCoin(from, FreeCoins, null, null);
     }
 

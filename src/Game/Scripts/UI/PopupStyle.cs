@@ -20,8 +20,8 @@ public static class PopupStyle
     {
         screen.Owner.SetActive(true);
         if (!container.IsAlive()) return;
-        container!.KillTweens();
-        container!.TweenFade(1f, FadeSeconds).SetRecyclable();
+        container.KillTweens();
+        container.TweenFade(1f, FadeSeconds).SetRecyclable();
     }
 
     /// <summary>Container alpha to 0 at once, the listed buttons to scale 0, the screen inactive.</summary>
@@ -29,8 +29,8 @@ public static class PopupStyle
     {
         if (container.IsAlive())
         {
-            container!.KillTweens();
-            container!.Alpha = 0f;
+            container.KillTweens();
+            container.Alpha = 0f;
         }
         HideButtons(scaleButtons);
         screen.Owner.SetActive(false);
@@ -44,8 +44,8 @@ public static class PopupStyle
         dialog.Owner.SetActive(true);
         if (container.IsAlive())
         {
-            container!.Transform.KillTweens();
-            container!.Transform.TweenScale(Vector3.One, FadeSeconds).SetEase(Ease.OutBack).SetRecyclable();
+            container.Transform.KillTweens();
+            container.Transform.TweenScale(Vector3.One, FadeSeconds).SetEase(Ease.OutBack).SetRecyclable();
         }
         UIController.InstanceOrNull?.FadeInPanel();
     }
@@ -56,8 +56,8 @@ public static class PopupStyle
         UIController.InstanceOrNull?.FadeOutPanel();
         if (container.IsAlive())
         {
-            container!.Transform.KillTweens();
-            container!.Transform.LocalScale = Vector3.Zero;
+            container.Transform.KillTweens();
+            container.Transform.LocalScale = Vector3.Zero;
         }
         dialog.Owner.SetActive(false);
     }

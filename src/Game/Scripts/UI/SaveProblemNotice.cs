@@ -24,6 +24,6 @@ public sealed class SaveProblemNotice : SceneComponent
     {
         _shown = problem;
         _strip?.SetActive(problem is not null);
-        if (problem is not null && _text.IsAlive()) _text!.Text = problem;
+        if (problem is not null && _text.IsAlive()) _text.Text = problem;
     }
 }

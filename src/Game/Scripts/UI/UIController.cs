@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using EightTrials.Engine.Core;
 using EightTrials.Engine.Devices;
@@ -73,7 +74,7 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
 
     protected override void OnStart()
     {
-        if (LoadingPopup.IsAlive()) LoadingPopup!.Run(OnLoadingComplete);
+        if (LoadingPopup.IsAlive()) LoadingPopup.Run(OnLoadingComplete);
         else OnLoadingComplete();
         WinPopup?.ShowSaveObj();
     }
@@ -94,7 +95,7 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
         sm?.PlayBackgroundSound(sm.listMusicMainMenu);
     }
 
-    private bool IsMainMenuActive() => MainMenu.IsAlive() && MainMenu!.Owner.ActiveInHierarchy;
+    private bool IsMainMenuActive() => MainMenu.IsAlive() && MainMenu.Owner.ActiveInHierarchy;
     private void RefreshSoundSwitch() => SettingPopup?.UpdateSoundState();
 
     /// <summary>The main menu is on screen (popups over it use this to decide about the MREC).</summary>
@@ -108,7 +109,7 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
         {
             // a layer holding the input (a full-screen ad) lies over everything
             if (!IsMainMenuActive() || IsFading || Runtime.Input.IsHeld) return false;
-            if (_panelPopup.IsAlive() && _panelPopup!.Owner.ActiveSelf) return false;
+            if (_panelPopup.IsAlive() && _panelPopup.Owner.ActiveSelf) return false;
             for (int i = 0; i < _backClosables.Count; i++)
                 if (_backClosables[i].IsOpen) return false;
             return !Covers(ShopScreen) && !Covers(SpinPopup) && !Covers(RoomPopup) && !Covers(ShopUnlockPopup)
@@ -118,7 +119,7 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
     }
 
     private static bool Covers(IScreen? screen) => screen is { IsOpen: true };
-    private static bool Active(SceneComponent? screen) => screen.IsAlive() && screen!.Owner.ActiveInHierarchy;
+    private static bool Active([NotNullWhen(true)] SceneComponent? screen) => screen.IsAlive() && screen.Owner.ActiveInHierarchy;
 
     // ---- coins ----
 
@@ -138,12 +139,12 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
         {
             if (counter.IsAlive())
             {
-                fly!.StoreObjParent = counter!.Transform;
+                fly.StoreObjParent = counter.Transform;
                 fly.StoreSth = counter.CoinText;
                 fly.SetTargetTran(counter.CoinIcon);
             }
-            fly!.TargetCamera = targetCamera ?? Camera.Main;
-            fly.FlyObjParent = fly!.Transform;
+            fly.TargetCamera = targetCamera ?? Camera.Main;
+            fly.FlyObjParent = fly.Transform;
         }
         OnCoinChanged(coinEarned, false);
         void Done()
@@ -151,7 +152,7 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
             CoinContainer?.UpdateCoinText(SectionSettings.Coin);
             StartRoutine(EndFly(onCompleteFly));
         }
-        if (fly.IsAlive()) fly!.Collect(Math.Min(coinEarned, 25), startPosition, Done);
+        if (fly.IsAlive()) fly.Collect(Math.Min(coinEarned, 25), startPosition, Done);
         else Done();
     }
 
@@ -172,9 +173,9 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
             callback?.Invoke();
             return;
         }
-        fade!.Owner.SetActive(true);
-        fade!.KillTweens();
-        fade!.TweenFade(1f, 0.45f).SetEase(Ease.InBack).OnComplete(() =>
+        fade.Owner.SetActive(true);
+        fade.KillTweens();
+        fade.TweenFade(1f, 0.45f).SetEase(Ease.InBack).OnComplete(() =>
         {
             EndFadeScreen();
             callback?.Invoke();
@@ -185,12 +186,12 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
     {
         var fade = _fadeScreen;
         if (!fade.IsAlive()) return;
-        fade!.KillTweens();
-        fade!.TweenFade(0f, 0.45f).SetEase(Ease.OutBack).OnComplete(() => fade!.Owner.SetActive(false));
+        fade.KillTweens();
+        fade.TweenFade(0f, 0.45f).SetEase(Ease.OutBack).OnComplete(() => fade.Owner.SetActive(false));
     }
 
     /// <summary>True while the black fade covers or uncovers the screen.</summary>
-    public bool IsFading => _fadeScreen.IsAlive() && _fadeScreen!.Owner.ActiveSelf;
+    public bool IsFading => _fadeScreen.IsAlive() && _fadeScreen.Owner.ActiveSelf;
 
     public void FadeInPanel() => ShowPanel(190f / 255f, 0.2f);
     public void FadeInPanelForLoading() => ShowPanel(150f / 255f, 0.1f);
@@ -198,7 +199,7 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
     private void ShowPanel(float target, float time)
     {
         if (!_panelPopup.IsAlive()) return;
-        _panelPopup!.Owner.SetActive(true);
+        _panelPopup.Owner.SetActive(true);
         _panelRoutine.Stop();
         _panelRoutine = StartRoutine(FadeIn(target, _panelPopup, time, null));
     }
@@ -206,7 +207,7 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
     public void FadeOutPanel()
     {
         if (!_panelPopup.IsAlive()) return;
-        var panel = _panelPopup!;
+        var panel = _panelPopup;
         _panelRoutine.Stop();
         _panelRoutine = StartRoutine(FadeOut(panel, 0.2f, () => panel.Owner.SetActive(false)));
     }
@@ -250,7 +251,7 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
         {
             var b = LevelBoosters[i];
             if (!b.IsAlive()) continue;
-            if (level.IsAlive() && b.LevelType == level!.Type) b.Show();
+            if (level.IsAlive() && b.LevelType == level.Type) b.Show();
             else b.Hide();
         }
     }
@@ -259,7 +260,7 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
     {
         var level = Game.CurrentLevel;
         if (!level.IsAlive()) return;
-        var type = level!.Type;
+        var type = level.Type;
         if (type is LevelType.TowerDefense or LevelType.GlassBridge) return;
         for (int i = 0; i < LevelBoosters.Count; i++)
         {
@@ -310,13 +311,13 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
 
     void IGameScreens.OpenHud()
     {
-        if (GamePlay.IsAlive()) GamePlay!.OnOpen();
+        if (GamePlay.IsAlive()) GamePlay.OnOpen();
         else Game.ChangeState(GameState.GamePlay);
     }
 
     void IGameScreens.CloseHud()
     {
-        if (GamePlay.IsAlive()) GamePlay!.OnClose();
+        if (GamePlay.IsAlive()) GamePlay.OnClose();
         else Game.ChangeState(GameState.UI);
     }
 

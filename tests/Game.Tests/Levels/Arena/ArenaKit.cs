@@ -83,7 +83,7 @@ internal static class ArenaKit
     public static void DropOn(GameFixture f, TowerPlayerController ctrl, TowerFloor floor, bool aroundTheSide = false)
     {
         var from = Screen(ctrl.Transform.Position + new Vector3(0, 0.9f, 0));
-        var c = floor.Transform.Position + new Vector3(0, TowerContent.FloorHeight * 0.5f, 0);
+        var c = floor.Transform.Position + new Vector3(0, TowerLevelBuilder.FloorHeight * 0.5f, 0);
         var to = Screen(new Vector3(c.X, c.Y, TowerPlayerController.DragZ));
         f.Rt.Input.PressAt(from);
         f.Step();

@@ -161,7 +161,7 @@ public class TowerTests
                 foreach (var y in new[] { 0f, 1f })
                     foreach (var z in new[] { -1.6f, 1.1f })
                     {
-                        var p = ArenaKit.Screen(floor.Transform.Position + new Vector3(x * TowerContent.FloorWidth, y * TowerContent.FloorHeight, z));
+                        var p = ArenaKit.Screen(floor.Transform.Position + new Vector3(x * TowerLevelBuilder.FloorWidth, y * TowerLevelBuilder.FloorHeight, z));
                         min = Vector2.Min(min, p); max = Vector2.Max(max, p);
                     }
             Assert.False(button.Overlaps(RectF.FromMinMax(min, max)), "the booster covers " + floor.Owner.Name);
@@ -282,7 +282,7 @@ public class TowerTests
         var floor = level.towerFloors[0];
         // a press half a body-width beside the fighter's shoulder still takes it
         var beside = ArenaKit.Screen(ctrl.Transform.Position + new Vector3(0.6f, 1.6f, 0));
-        var c = floor.Transform.Position + new Vector3(0, TowerContent.FloorHeight * 0.5f, 0);
+        var c = floor.Transform.Position + new Vector3(0, TowerLevelBuilder.FloorHeight * 0.5f, 0);
         var to = ArenaKit.Screen(new Vector3(c.X, c.Y, TowerPlayerController.DragZ));
         f.Rt.Input.PressAt(beside);
         f.Step();

@@ -64,7 +64,7 @@ public sealed class TowerBot : Bot
             currentWeaponType = weapon;
         }
         if (weapon == Weapon.Punch) return;
-        if (currentWeapon.IsAlive()) currentWeapon!.SetActive(false);
+        if (currentWeapon.IsAlive()) currentWeapon.SetActive(false);
         currentWeapon = HeldModel(weapon);
         currentWeapon?.SetActive(true);
     }
@@ -72,7 +72,7 @@ public sealed class TowerBot : Bot
     public void RemoveWeapon(Weapon weapon)
     {
         if (weapon == Weapon.Punch) return;
-        if (currentWeapon.IsAlive()) currentWeapon!.SetActive(false);
+        if (currentWeapon.IsAlive()) currentWeapon.SetActive(false);
         currentWeapon = null;
     }
 
@@ -103,11 +103,11 @@ public sealed class TowerBot : Bot
     {
         int i = (int)weapon;
         if ((uint)i >= (uint)_models.Length) return null;
-        var hand = currentSkin.IsAlive() ? currentSkin!.RightHandPoint : null;
+        var hand = currentSkin.IsAlive() ? currentSkin.RightHandPoint : null;
         var holder = hand?.Owner ?? Owner;
         var model = _models[i];
         if (!model.IsAlive()) model = _models[i] = Runtime.Assets.Instantiate(WeaponPaths[i], holder);
-        else if (!ReferenceEquals(model!.Parent, holder)) model.SetParent(holder, keepWorld: false);
+        else if (!ReferenceEquals(model.Parent, holder)) model.SetParent(holder, keepWorld: false);
         return model;
     }
 

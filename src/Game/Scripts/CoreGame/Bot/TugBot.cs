@@ -26,7 +26,7 @@ public sealed class TugBot : Bot
         animName = "";
         var gc = GameController.InstanceOrNull;
         var level = gc?.CurrentLevel;
-        bool pulling = level.IsAlive() && level!.StartLevel && gc!.IsState(GameState.GamePlay);
+        bool pulling = gc is not null && level.IsAlive() && level.StartLevel && gc.IsState(GameState.GamePlay);
         ChangeAnim(pulling ? "pull" : "idle1", 0f);
     }
 }

@@ -18,7 +18,7 @@ public sealed class CameraShake : SceneComponent
     {
         var cam = gc?.CameraViewportHandle;
         if (!cam.IsAlive()) return null;
-        return cam!.Owner.GetComponent<CameraShake>() ?? cam.Owner.AddComponent<CameraShake>();
+        return cam.Owner.GetComponent<CameraShake>() ?? cam.Owner.AddComponent<CameraShake>();
     }
 
     /// <summary>Shakes for <paramref name="seconds"/> by up to <paramref name="strength"/> units, fading out.</summary>

@@ -41,7 +41,7 @@ public sealed class CameraViewportHandle : SceneComponent
         if (gc is null || !gc.IsState(GameState.GamePlay)) return;
         var level = gc.CurrentLevel;
         if (!level.IsAlive() || target is null) return;
-        var type = level!.Type;
+        var type = level.Type;
         if (type != LevelType.Light && type != LevelType.Tug && type != LevelType.GlassBridge) return;
         var cl = level.cameraLevel;
         var desired = target.Position + cl.offset;

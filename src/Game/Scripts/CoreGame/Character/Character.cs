@@ -112,7 +112,7 @@ public class Character : SceneComponent
 
     private void StopFireGun()
     {
-        if (effectFireGun.IsAlive()) effectFireGun!.StopParticle();
+        if (effectFireGun.IsAlive()) effectFireGun.StopParticle();
     }
 
     // ---- skins ----

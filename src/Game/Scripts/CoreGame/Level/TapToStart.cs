@@ -14,7 +14,7 @@ public sealed class TapToStart : SceneComponent
         var gc = GameController.InstanceOrNull;
         if (gc is null || !gc.IsState(GameState.UI) || !gc.Screens.MainMenuInFront) return;
         var level = gc.CurrentLevel;
-        if (!level.IsAlive() || level!.StartLevel) return;
+        if (!level.IsAlive() || level.StartLevel) return;
         level.OnClickStart();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using EightTrials.Engine.Core;
 using EightTrials.Engine.UI;
 
@@ -9,5 +10,6 @@ public sealed class TimingBarPanel
     public Canvas? canvas;
     public UiRect? paper, bar, greenZone;
 
+    [MemberNotNullWhen(true, nameof(canvas), nameof(paper), nameof(bar), nameof(greenZone))]
     public bool IsComplete => canvas.IsAlive() && paper.IsAlive() && bar.IsAlive() && greenZone.IsAlive();
 }

@@ -141,8 +141,9 @@ public static class SectionSettings
         }
         set
         {
-            var names = new string[value?.Count ?? 0];
-            for (int i = 0; i < names.Length; i++) names[i] = value![i].ToString();
+            var skins = value ?? [];
+            var names = new string[skins.Count];
+            for (int i = 0; i < names.Length; i++) names[i] = skins[i].ToString();
             PrefsX.SetStringArray(ListSkinActivesKey, names);
         }
     }

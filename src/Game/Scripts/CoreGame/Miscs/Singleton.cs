@@ -14,7 +14,7 @@ public abstract class Singleton<T> : SceneComponent where T : Singleton<T>, new(
         {
             var rt = Runtime.Current;
             var slot = rt.GetStatic<Slot>();
-            if (slot.Ins.IsAlive()) return slot.Ins!;
+            if (slot.Ins.IsAlive()) return slot.Ins;
             var found = rt.FindFirst<T>();
             if (found is null)
             {

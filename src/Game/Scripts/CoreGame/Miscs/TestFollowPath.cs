@@ -24,7 +24,7 @@ public sealed class TestFollowPath : SceneComponent
         if (currentPointIndex < 0 || currentPointIndex >= points.Count) { isMoving = false; return; }
         var point = points[currentPointIndex];
         if (!point.IsAlive()) { Advance(); return; }
-        var target = point!.Transform.Position;
+        var target = point.Transform.Position;
         Transform.Position = MathX.MoveTowards(Transform.Position, target, moveSpeed * Time.DeltaTime);
         if (System.Numerics.Vector3.Distance(Transform.Position, target) < 0.001f) Advance();
     }

@@ -21,13 +21,13 @@ public sealed class Abyss : SceneComponent
         var bot = CacheCollision.Get<TugBot>(other);
         if (bot.IsAlive())
         {
-            bot!.OnFall();
-            if (!level.IsAlive() || !level!.IsWinOfLosePose) bot.SoundFall();
+            bot.OnFall();
+            if (!level.IsAlive() || !level.IsWinOfLosePose) bot.SoundFall();
         }
         if (!level.IsAlive()) return;
         var tag = other.Owner.Tag;
-        if (tag == Constant.WinCollider && !_isFinish) Decide(level!, win: true);
-        else if (tag == Constant.LoseCollider && !_isFinish) Decide(level!, win: false);
+        if (tag == Constant.WinCollider && !_isFinish) Decide(level, win: true);
+        else if (tag == Constant.LoseCollider && !_isFinish) Decide(level, win: false);
     }
 
     private void Decide(Level level, bool win)
@@ -38,6 +38,6 @@ public sealed class Abyss : SceneComponent
         if (win) level.WinPose();
         else level.LosePose();
         var leader = level.playerSideBots.Count > 0 ? level.playerSideBots[0] : null;
-        if (leader.IsAlive() && leader!.currentSkin.IsAlive()) leader.currentSkin!.FxSpeed?.StopParticle();
+        if (leader.IsAlive() && leader.currentSkin.IsAlive()) leader.currentSkin.FxSpeed?.StopParticle();
     }
 }

@@ -95,7 +95,7 @@ public sealed class CarvingCandy : SceneComponent
     public void BreakCandy()
     {
         if (centerPiece is not null) centerPiece.Owner.SetActive(false);
-        if (brokenCandy.IsAlive()) brokenCandy!.SetActive(true);
+        if (brokenCandy.IsAlive()) brokenCandy.SetActive(true);
     }
 
     public void HideCandy()

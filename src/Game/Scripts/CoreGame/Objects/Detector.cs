@@ -83,7 +83,7 @@ public sealed class Detector : SceneComponent
     {
         if (Decided) return;
         var p = player ?? TheLevel?.lightPlayer;
-        if (p.IsAlive()) p!.DeadMethod(LightPlayerController.TimeUpText);
+        if (p.IsAlive()) p.DeadMethod(LightPlayerController.TimeUpText);
     }
 
     public void PlayEffectFireGun()
@@ -99,7 +99,7 @@ public sealed class Detector : SceneComponent
         var gc = GameController.InstanceOrNull;
         if (gc is null || !gc.IsState(GameState.GamePlay)) return;
         var text = Level.CountdownText(remainingTime);
-        if (timerText.IsAlive() && !ReferenceEquals(timerText!.Text, text)) timerText.Text = text;
+        if (timerText.IsAlive() && !ReferenceEquals(timerText.Text, text)) timerText.Text = text;
     }
 
     /// <summary>The countdown runs on through red light, a win or a loss; only the end checks the result.</summary>

@@ -64,7 +64,7 @@ public sealed class FloorItem : SceneComponent
         }
         if (enemy.IsAlive())
         {
-            Runtime.Log.Info(enemy!.weapon.ToString());
+            Runtime.Log.Info(enemy.weapon.ToString());
             enemy.ChangeAnim(TowerMoves.IdleOf(enemy.weapon), 0f);
             Runtime.Log.Info(enemy.weapon.ToString());
         }

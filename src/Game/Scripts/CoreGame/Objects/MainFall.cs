@@ -54,7 +54,7 @@ public class MainFall : SceneComponent
 
     public void DestroySkin()
     {
-        if (currentSkin.IsAlive()) currentSkin!.Destroy();
+        if (currentSkin.IsAlive()) currentSkin.Destroy();
         currentSkin = null;
     }
 

@@ -35,7 +35,7 @@ public sealed class PaperOnGround : SceneComponent
     public void CheckFlip(bool isFromPlayer)
     {
         var level = GameController.InstanceOrNull?.CurrentLevel;
-        if (!level.IsAlive() || !level!.GameOver || isFlip) return;
+        if (!level.IsAlive() || !level.GameOver || isFlip) return;
         isFlip = true;
         if (boxCollider is not null) boxCollider.IsTrigger = false;
         if (rb is not null)

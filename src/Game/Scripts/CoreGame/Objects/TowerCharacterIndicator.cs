@@ -96,7 +96,7 @@ public sealed class TowerCharacterIndicator : CharacterIndicator
         var gc = GameController.Instance;
         var template = gc.towerCharacterIndicatorTemplate;
         if (template is null || !gc.PoolManager.IsAlive()) return false;
-        var obj = gc.PoolManager!.SpawnObject(template, true);
+        var obj = gc.PoolManager.SpawnObject(template, true);
         obj.SetParent(owner, keepWorld: false);
         label = obj.GetComponent<TowerCharacterIndicator>();
         return true;

@@ -130,7 +130,7 @@ public class GlassBridgePlayer : Character
         var gc = GameController.InstanceOrNull;
         if (gc is null) return;
         gc.ChangeState(GameState.Finish);
-        if (towerObj.IsAlive()) towerObj!.SetActive(false);
+        if (towerObj.IsAlive()) towerObj.SetActive(false);
         var level = TheLevel;
         // round the player to the win view, keeping the player in every frame of the swing
         if (level is not null)

@@ -55,7 +55,7 @@ public sealed class TowerPlayerController : SceneComponent
         originalPosition = Transform.Position;
         if (towerPlayer.IsAlive())
         {
-            towerPlayer!.IsPlayer = true;
+            towerPlayer.IsPlayer = true;
             towerPlayer.OnInit(ShopPopup.CurrentSkinType());
         }
         timerText = GameController.Instance.Screens.HudTimerText;
@@ -80,7 +80,7 @@ public sealed class TowerPlayerController : SceneComponent
         level.UpdateTimer();
     }
 
-    private bool Fighting => towerPlayer.IsAlive() && towerPlayer!.IsAction;
+    private bool Fighting => towerPlayer.IsAlive() && towerPlayer.IsAction;
 
     protected override void OnPointerPressed()
     {
@@ -123,7 +123,7 @@ public sealed class TowerPlayerController : SceneComponent
         Owner.SetParent(floor.Owner, keepWorld: true);
         if (floor.startPos is not null) Transform.Position = floor.startPos.Position;
         originalPosition = Transform.Position;
-        if (towerPlayer.IsAlive()) floor.ComparePowerPoint(towerPlayer!);
+        if (towerPlayer.IsAlive()) floor.ComparePowerPoint(towerPlayer);
         currentPlayerFloor = floor;
     }
 
@@ -174,7 +174,7 @@ public sealed class TowerPlayerController : SceneComponent
             level.remainingTime = 0f;
             level.UpdateTimer();
         }
-        if (towerPlayer.IsAlive()) towerPlayer!.ChangeState(towerPlayer.DieState);
+        if (towerPlayer.IsAlive()) towerPlayer.ChangeState(towerPlayer.DieState);
         GameController.InstanceOrNull?.Screens.HideLevelBoosters();
         After(1f, static (TowerPlayerController _) => GameController.InstanceOrNull?.DoLose(), this);
     }

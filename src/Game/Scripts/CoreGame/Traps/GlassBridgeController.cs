@@ -149,7 +149,7 @@ public sealed class GlassBridgeController : SceneComponent
     {
         var pool = GameController.InstanceOrNull?.PoolManager;
         if (glassBreakFx is null || !pool.IsAlive()) return;
-        pool!.SpawnObject(glassBreakFx, pos, Quaternion.Identity, true);
+        pool.SpawnObject(glassBreakFx, pos, Quaternion.Identity, true);
     }
 
     public IEnumerator showPath()

@@ -17,7 +17,7 @@ public sealed class Trap : SceneComponent
         if (_boomEffect.IsAlive())
         {
             // the blast outlives the bomb it comes from
-            _boomEffect!.Owner.SetParent(Owner.Parent, keepWorld: true);
+            _boomEffect.Owner.SetParent(Owner.Parent, keepWorld: true);
             _boomEffect.PlayParticle();
         }
         Owner.SetActive(false);

@@ -11,7 +11,7 @@ public sealed class CrossAdsEvent : SceneComponent
 
     public void ShowCrossAds()
     {
-        if (container.IsAlive()) Bridge.Instance?.ShowCrossAds(container!, scale, 0.5f);
+        if (container.IsAlive()) Bridge.Instance?.ShowCrossAds(container, scale, 0.5f);
     }
 
     public void HideCrossAds() => Bridge.Instance?.HideCrossAds(container);

@@ -64,10 +64,10 @@ public sealed class LosePopup : SceneComponent
     public void OnClose()
     {
         StopAllRoutines();
-        if (_container.IsAlive()) { _container!.KillTweens(); _container!.Alpha = 0f; }
+        if (_container.IsAlive()) { _container.KillTweens(); _container.Alpha = 0f; }
         if (_levelPlay.IsAlive())
         {
-            var t = _levelPlay!.Transform;
+            var t = _levelPlay.Transform;
             t.KillTweens();
             t.LocalScale = Vector3.One;
             t.LocalPosition = Vector3.Zero;

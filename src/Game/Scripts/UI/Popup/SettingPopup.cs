@@ -44,11 +44,11 @@ public sealed class SettingPopup : SceneComponent, IBackClosable
     {
         if (image.IsAlive())
         {
-            image!.Sprite = on ? onSprite : offSprite;
-            var bg = image!.Owner.Parent?.GetComponent<Image>();
+            image.Sprite = on ? onSprite : offSprite;
+            var bg = image.Owner.Parent?.GetComponent<Image>();
             if (bg is not null) bg.Colour = on ? switchOnColour : switchOffColour;
         }
-        if (state.IsAlive()) state!.Text = on ? "ON" : "OFF";
+        if (state.IsAlive()) state.Text = on ? "ON" : "OFF";
     }
 
     public void OnSoundButtonClick()
@@ -69,7 +69,7 @@ public sealed class SettingPopup : SceneComponent, IBackClosable
     {
         var bridge = Bridge.Instance;
         if (bridge is null || bridge.PrivacyPolicy() || !_privacyNote.IsAlive()) return;
-        _privacyNote!.Text = "No browser could be opened.\nThe privacy policy is at " + bridge.PrivacyPolicyUrl;
+        _privacyNote.Text = "No browser could be opened.\nThe privacy policy is at " + bridge.PrivacyPolicyUrl;
         _privacyNote.Owner.SetActive(true);
     }
 

@@ -31,7 +31,7 @@ public sealed class LevelSound : SceneComponent
     {
         audioSource ??= GetComponent<AudioSource>();
         if (!audioSource.IsAlive()) return;
-        audioSource!.Clip = clip;
+        audioSource.Clip = clip;
         audioSource.Play();
     }
 }

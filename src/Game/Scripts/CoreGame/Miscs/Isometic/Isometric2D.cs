@@ -24,6 +24,6 @@ public sealed class Isometric2D : SceneComponent
     private void Apply()
     {
         if (!thisRenderer.IsAlive()) return;
-        thisRenderer!.SortingOrder = (int)(5000f - Transform.Position.Y + offset);
+        thisRenderer.SortingOrder = (int)(5000f - Transform.Position.Y + offset);
     }
 }

@@ -14,6 +14,6 @@ public sealed class CameraRoom : SceneComponent
     {
         _camera ??= GetComponent<Camera>();
         scaleheight = Runtime.ScreenWidth / (float)Runtime.ScreenHeight * 2f;
-        if (scaleheight < 1f && _camera.IsAlive()) _camera!.OrthographicSize /= scaleheight;
+        if (scaleheight < 1f && _camera.IsAlive()) _camera.OrthographicSize /= scaleheight;
     }
 }

@@ -69,7 +69,7 @@ public sealed class InputManager : SceneComponent
     private static Vector3 UiWorldPoint(Vector2 pointer)
     {
         var cam = GameController.InstanceOrNull?.UICamera;
-        return cam.IsAlive() ? cam!.ScreenToWorldPoint(new Vector3(pointer, 0)) : new Vector3(pointer, 0);
+        return cam.IsAlive() ? cam.ScreenToWorldPoint(new Vector3(pointer, 0)) : new Vector3(pointer, 0);
     }
 
     /// <summary>The <typeparamref name="T"/> of the first hit along the pointer's ray that carries one,
@@ -106,7 +106,7 @@ public sealed class InputManager : SceneComponent
     {
         _hits.Clear();
         if (!cam.IsAlive()) return false;
-        var ray = cam!.ScreenPointToRay(Runtime.Input.PointerPosition);
+        var ray = cam.ScreenPointToRay(Runtime.Input.PointerPosition);
         Runtime.Physics.RaycastAll(ray, _hits);
         return _hits.Count > 0;
     }

@@ -18,6 +18,6 @@ public sealed class PreviewAnimationClip : SceneComponent
 
     public void Preview()
     {
-        if (_clipPlayer.IsAlive() && !_clip.IsNone) _clipPlayer!.Play(_clip);
+        if (_clipPlayer.IsAlive() && !_clip.IsNone) _clipPlayer.Play(_clip);
     }
 }

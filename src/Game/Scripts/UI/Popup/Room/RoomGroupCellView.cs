@@ -11,5 +11,5 @@ public sealed class RoomGroupCellView : SceneComponent
     public SceneObject? tab;
     public SceneObject? toggleOnObj;
 
-    public bool IsToggleOn => toggle.IsAlive() && toggle!.IsOn;
+    public bool IsToggleOn => toggle.IsAlive() && toggle.IsOn;
 }

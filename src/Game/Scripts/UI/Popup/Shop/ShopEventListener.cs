@@ -37,7 +37,7 @@ public sealed class ShopEventListener : SceneComponent
     protected override void OnFrame()
     {
         if (!_currentSkinObj.IsAlive()) return;
-        var t = _currentSkinObj!.Transform;
+        var t = _currentSkinObj.Transform;
         var e = t.LocalEulerAngles;
         e.Y = MathX.Repeat(e.Y + turnSpeed * Time.UnscaledDeltaTime, 360f);
         t.LocalEulerAngles = e;
@@ -48,8 +48,8 @@ public sealed class ShopEventListener : SceneComponent
         if (type != ShopItemType.Skin || _dataType != ShopItemType.Skin) return;
         var shop = ShopPopup.Instance;
         if (shop?.CurrentSkin is null) return;
-        float turned = _currentSkinObj.IsAlive() ? _currentSkinObj!.Transform.LocalEulerAngles.Y : 180f;
-        if (_currentSkinObj.IsAlive()) _currentSkinObj!.Destroy();
+        float turned = _currentSkinObj.IsAlive() ? _currentSkinObj.Transform.LocalEulerAngles.Y : 180f;
+        if (_currentSkinObj.IsAlive()) _currentSkinObj.Destroy();
         _currentSkinObj = Runtime.Assets.Instantiate(Constant.SkinTemplatePath + shop.CurrentSkin.Data.SkinID.ToString(), Owner);
         if (_currentSkinObj is null) return;
         // the new model keeps turning from where the old one was

@@ -47,6 +47,6 @@ public partial class ShopPopup : IScreen, IBackClosable
     public void RefreshTitle()
     {
         if (!_skinTitle.IsAlive() || CurrentSkin is null) return;
-        _skinTitle!.Text = ShopIcons.TitleOf(CurrentSkin.Data.SkinID);
+        _skinTitle.Text = ShopIcons.TitleOf(CurrentSkin.Data.SkinID);
     }
 }

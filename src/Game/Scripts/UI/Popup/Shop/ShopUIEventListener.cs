@@ -16,7 +16,7 @@ public sealed class ShopUIEventListener : SceneComponent
 
     public void ClearPet()
     {
-        if (_currentPetObj.IsAlive()) _currentPetObj!.Destroy();
+        if (_currentPetObj.IsAlive()) _currentPetObj.Destroy();
         _currentPetObj = null;
     }
 }

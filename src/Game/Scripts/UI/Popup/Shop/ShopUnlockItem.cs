@@ -23,7 +23,7 @@ public sealed class ShopUnlockItem : SceneComponent, IShopUnlockOffer
             Owner.SetActive(false);
             return;
         }
-        if (_icon.IsAlive()) _icon!.Sprite = ShopIcons.SpriteOf(_currentItem.Data.IconHeadUnlockPath);
+        if (_icon.IsAlive()) _icon.Sprite = ShopIcons.SpriteOf(_currentItem.Data.IconHeadUnlockPath);
         Owner.SetActive(true);
     }
 
@@ -33,8 +33,8 @@ public sealed class ShopUnlockItem : SceneComponent, IShopUnlockOffer
         var bridge = Bridge.Instance;
         if (ui is not null)
         {
-            if (ui.GamePlay.IsAlive() && ui.GamePlay!.Owner.ActiveInHierarchy) bridge?.SendEventToFirebase("Item_Reward_GamePlay");
-            else if (ui.WinPopup.IsAlive() && ui.WinPopup!.Owner.ActiveInHierarchy) bridge?.SendEventToFirebase("Item_Reward_Win");
+            if (ui.GamePlay.IsAlive() && ui.GamePlay.Owner.ActiveInHierarchy) bridge?.SendEventToFirebase("Item_Reward_GamePlay");
+            else if (ui.WinPopup.IsAlive() && ui.WinPopup.Owner.ActiveInHierarchy) bridge?.SendEventToFirebase("Item_Reward_Win");
         }
         bridge?.ShowRewardedAd(OnUnlockEarned);
     }

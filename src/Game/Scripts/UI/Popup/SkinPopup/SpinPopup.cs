@@ -48,8 +48,8 @@ public sealed class SpinPopup : SceneComponent, ISpinScreen, IBackClosable
     {
         if (_container.IsAlive())
         {
-            _container!.KillTweens();
-            _container!.TweenFade(1f, PopupStyle.FadeSeconds).SetRecyclable();
+            _container.KillTweens();
+            _container.TweenFade(1f, PopupStyle.FadeSeconds).SetRecyclable();
         }
         Owner.SetActive(true);
         var ui = UIController.InstanceOrNull;
@@ -80,11 +80,11 @@ public sealed class SpinPopup : SceneComponent, ISpinScreen, IBackClosable
     {
         if (_container.IsAlive())
         {
-            _container!.KillTweens();
-            _container!.Alpha = 0f;
+            _container.KillTweens();
+            _container.Alpha = 0f;
         }
         // a panel still showing its granted prize goes with the wheel, or it would greet the next opening
-        if (_skinReward.IsAlive() && _skinReward!.Owner.ActiveSelf) _skinReward.OnClose();
+        if (_skinReward.IsAlive() && _skinReward.Owner.ActiveSelf) _skinReward.OnClose();
         Owner.SetActive(false);
         Bridge.Instance?.ShowInterstitialAd(false);
         var ui = UIController.InstanceOrNull;
@@ -164,7 +164,7 @@ public sealed class SpinPopup : SceneComponent, ISpinScreen, IBackClosable
                 for (int i = _availableItems.Count - 1; i >= 0 && picked is null; i--)
                     if (_availableItems[i].randomWeight > 0) picked = _availableItems[i];
         }
-        Runtime.Log.Info(r + " " + picked!.ItemType + " " + picked.Amount);
+        Runtime.Log.Info(r + " " + picked!.ItemType + " " + picked.Amount); // total > 0: some weight draws
         return picked;
     }
 
@@ -199,7 +199,7 @@ public sealed class SpinPopup : SceneComponent, ISpinScreen, IBackClosable
     public void OnSpinCompleted(SpinItem item)
     {
         spinTween = null;
-        if (_skinReward.IsAlive()) _skinReward!.OnOpen(item);
+        if (_skinReward.IsAlive()) _skinReward.OnOpen(item);
         else OnRewardGranted();
     }
 

@@ -3,7 +3,7 @@ using System.Text;
 using EightTrials.Engine.Tests;
 using EightTrials.Game.Tests.Services;
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Robustness;
 
 /// <summary>What comes from outside — the services settings file, the remote configuration source, the
 /// promotion list and its videos, the wheel file — is taken only within bounds, with one line saying what

@@ -20,7 +20,7 @@ public sealed class DamLevelMode : BarLevelMode
     public override LevelType Type => LevelType.Dam;
 
     public override Vector3 PlayerPosition(Level level)
-        => level.damPlayer.IsAlive() ? level.damPlayer!.Transform.Position : Vector3.Zero;
+        => level.damPlayer.IsAlive() ? level.damPlayer.Transform.Position : Vector3.Zero;
 
 
     /// <summary>Seconds the stopped marker stays on screen with its verdict before the throw is shown.</summary>
@@ -40,13 +40,13 @@ public sealed class DamLevelMode : BarLevelMode
         level.ReadyToStartGame = true;
         if (level.damPlayer.IsAlive())
         {
-            level.damPlayer!.IsPlayer = true;
+            level.damPlayer.IsPlayer = true;
             level.damPlayer.OnInit(ShopPopup.CurrentSkinType());
         }
-        if (level.damBot.IsAlive()) level.damBot!.OnInit(RandomSkin(level));
+        if (level.damBot.IsAlive()) level.damBot.OnInit(RandomSkin(level));
         level.EnemiesIdle();
         PrepareGuards(level);
-        if (level.damPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.damPlayer!);
+        if (level.damPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.damPlayer);
         _ = level.Overlay;
         Gc.PrepareImpactFx();
         // both thrown papers are put under the level as they leave the hand: room made now, not in the throw
@@ -56,12 +56,12 @@ public sealed class DamLevelMode : BarLevelMode
     public override void Start(Level level) => level.StartRoutine(Opening(level));
 
     // the camera moves in over half a second, then the marker runs
-    private IEnumerator Opening(Level level)
+    private static IEnumerator Opening(Level level)
     {
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive())
         {
-            cam!.ChangeCameraIngame(level.cameraLevel, 0.5f, null);
+            cam.ChangeCameraIngame(level.cameraLevel, 0.5f, null);
             yield return Wait.Seconds(0.5f);
         }
         level.OpenHud();
@@ -69,14 +69,14 @@ public sealed class DamLevelMode : BarLevelMode
         level.StartGameTimer();
         ShowTimingBar(level);
         RandomizeGreenZone(level);
-        if (level.bar.IsAlive()) level.ShowInputHint(HintGesture.TapOnce, HintTarget.On(level.bar!), caption: "TAP WHEN THE MARKER IS IN THE GREEN!");
+        if (level.bar.IsAlive()) level.ShowInputHint(HintGesture.TapOnce, HintTarget.On(level.bar), caption: "TAP WHEN THE MARKER IS IN THE GREEN!");
     }
 
     /// <summary>Puts the zone at a random height, wholly inside the bar.</summary>
     public static void RandomizeGreenZone(Level level)
     {
         if (!level.bar.IsAlive() || !level.greenZone.IsAlive()) return;
-        float b = level.bar!.Height, z = level.greenZone!.Height;
+        float b = level.bar.Height, z = level.greenZone.Height;
         float y = level.Runtime.Random.Range(z / 2f - b / 2f, b / 2f - z / 2f);
         level.greenZone.LocalPosition = new Vector3(0f, y, 0f);
     }
@@ -104,9 +104,9 @@ public sealed class DamLevelMode : BarLevelMode
     public static void MovePapper(Level level)
     {
         if (!level.paper.IsAlive() || !level.bar.IsAlive()) return;
-        var paper = level.paper!;
+        var paper = level.paper;
         float dt = level.Time.DeltaTime;
-        float half = level.bar!.Height / 2f - paper.Height / 2f;
+        float half = level.bar.Height / 2f - paper.Height / 2f;
         var pos = paper.LocalPosition;
         if (level.movingUp)
         {
@@ -137,7 +137,7 @@ public sealed class DamLevelMode : BarLevelMode
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive())
         {
-            cam!.ChangeCameraBegin(level.cameraLevel, 0.25f, null);
+            cam.ChangeCameraBegin(level.cameraLevel, 0.25f, null);
             yield return Wait.Seconds(0.25f);
         }
         PlaySound(_paperThrowClip);
@@ -148,7 +148,7 @@ public sealed class DamLevelMode : BarLevelMode
             Throw(level.damPlayer);
             yield break;
         }
-        var hand = level.damPlayer.IsAlive() ? level.damPlayer!.paperOnHand : null;
+        var hand = level.damPlayer.IsAlive() ? level.damPlayer.paperOnHand : null;
         hand?.AimWide(MissOffset);
         Throw(level.damPlayer);
         yield return Wait.RealSeconds(2f);
@@ -166,12 +166,12 @@ public sealed class DamLevelMode : BarLevelMode
 
     private static void Throw(DamBot? thrower)
     {
-        if (thrower.IsAlive()) thrower!.ChangeState(thrower.ThrowState);
+        if (thrower.IsAlive()) thrower.ChangeState(thrower.ThrowState);
     }
 
     public override void WinPose(Level level)
     {
-        if (level.damPlayer.IsAlive()) level.damPlayer!.ChangeStateDance();
+        if (level.damPlayer.IsAlive()) level.damPlayer.ChangeStateDance();
         var rival = level.damBot;
         int guards = 0;
         for (int i = 0; i < level.enemeis.Count; i++)
@@ -179,7 +179,7 @@ public sealed class DamLevelMode : BarLevelMode
             var guard = level.enemeis[i];
             if (!guard.IsAlive() || !rival.IsAlive()) continue;
             guards++;
-            GuardShoots(level, guard, rival!, 0.5f, 0.1f, GuardShot.Camera.DamWin, 1f);
+            GuardShoots(level, guard, rival, 0.5f, 0.1f, GuardShot.Camera.DamWin, 1f);
         }
         level.IsWinOfLosePose = true;
         level.StartRoutine(RivalShot(level, guards));
@@ -192,7 +192,7 @@ public sealed class DamLevelMode : BarLevelMode
         var rival = level.damBot;
         if (rival.IsAlive())
         {
-            rival!.ChangeState(rival.DieState);
+            rival.ChangeState(rival.DieState);
             rival.PlayEffectBlood();
         }
         if (guards > 0) yield break;
@@ -204,7 +204,7 @@ public sealed class DamLevelMode : BarLevelMode
     {
         if (!level.IsAlive()) return;
         var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraWin(level.cameraLevel, 1f, null);
+        if (cam.IsAlive()) cam.ChangeCameraWin(level.cameraLevel, 1f, null);
         DoWinNow();
     }
 
@@ -213,12 +213,12 @@ public sealed class DamLevelMode : BarLevelMode
         ReportLossAfter(level, 3.5f);
         var player = level.damPlayer;
         level.StartRoutine(PlayerShot(level));
-        if (level.damBot.IsAlive()) level.damBot!.ChangeStateDance();
+        if (level.damBot.IsAlive()) level.damBot.ChangeStateDance();
         for (int i = 0; i < level.enemeis.Count; i++)
         {
             var guard = level.enemeis[i];
             if (!guard.IsAlive() || !player.IsAlive()) continue;
-            GuardShoots(level, guard, player!, 0.5f, 0.2f, GuardShot.Camera.DamLose, 1f);
+            GuardShoots(level, guard, player, 0.5f, 0.2f, GuardShot.Camera.DamLose, 1f);
         }
         level.IsWinOfLosePose = true;
     }
@@ -229,7 +229,7 @@ public sealed class DamLevelMode : BarLevelMode
         yield return Wait.RealSeconds(0.5f);
         var player = level.damPlayer;
         if (!player.IsAlive()) yield break;
-        player!.ChangeState(player.DieState);
+        player.ChangeState(player.DieState);
         player.PlayEffectBlood();
         PlaySound(_playerShotClip);
     }

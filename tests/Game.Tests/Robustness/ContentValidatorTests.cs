@@ -1,5 +1,5 @@
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Robustness;
 
 public class ContentValidatorTests
 {

@@ -18,7 +18,7 @@ namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The tower level's scene: the enemy tower of floors with their enemies, weapons and traps, a
 /// locked boss floor on top, and the player's fighter on its stand, a power label over every fighter.</summary>
-public static class TowerContent
+public static class TowerLevelBuilder
 {
     public const string IndicatorPath = "Tower/TowerCharacterIndicator";
     public const float FloorHeight = 3.6f;
@@ -38,7 +38,7 @@ public static class TowerContent
     public static void Register(Runtime rt)
     {
         rt.Assets.Register(IndicatorPath, r => BuildIndicator(r));
-        LevelBuilders.Register(LevelType.TowerDefense, Build);
+        LevelBuilders.Register(rt, LevelType.TowerDefense, Build);
     }
 
     /// <summary>The floating power label, as the pool makes it.</summary>
@@ -164,7 +164,7 @@ public static class TowerContent
             ArenaProps.Prop(o, "Crown", PrimitiveMesh.Cone, Gold, new Vector3(0, FloorHeight + 0.5f, 0.6f), new Vector3(1f, 1f, 1f));
 
         var hl = ArenaProps.Prop(o, "Highlight", PrimitiveMesh.Box, new Colour(1f, 0.9f, 0.3f, 0.35f), new Vector3(0, FloorHeight * 0.5f, -0.4f), new Vector3(FloorWidth - 0.3f, FloorHeight - 0.2f, 0.05f), shadow: false);
-        hl.GetComponent<MeshRenderer>()!.Material = new Material(new Colour(1f, 0.9f, 0.3f, 0.35f), "Glow") { Unlit = true };
+        hl.GetComponent<MeshRenderer>()!.Material = new Material(new Colour(1f, 0.9f, 0.3f, 0.35f), "Glow") { Unlit = true }; // a prop has one
         hl.Transform.LocalPosition = new Vector3(0, FloorHeight * 0.5f, 0.95f);
         hl.SetActive(false);
         floor.highlight = hl;

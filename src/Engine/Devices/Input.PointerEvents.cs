@@ -30,11 +30,11 @@ public sealed partial class Input
             }
         }
         else if (PointerHeld && !PointerReleased && _pointerTarget.IsAlive())
-            Notify(_pointerTarget!, 1);
+            Notify(_pointerTarget, 1);
 
         if (PointerReleased)
         {
-            if (_pointerTarget.IsAlive()) Notify(_pointerTarget!, 2);
+            if (_pointerTarget.IsAlive()) Notify(_pointerTarget, 2);
             _pointerTarget = null;
         }
     }

@@ -30,7 +30,7 @@ public sealed class RollingLevelMode : BarLevelMode
     public override LevelType Type => LevelType.Rolling;
 
     public override Vector3 PlayerPosition(Level level)
-        => level.rollPlayer.IsAlive() ? level.rollPlayer!.Transform.Position : Vector3.Zero;
+        => level.rollPlayer.IsAlive() ? level.rollPlayer.Transform.Position : Vector3.Zero;
 
     public override void SetUp(Level level)
     {
@@ -38,15 +38,15 @@ public sealed class RollingLevelMode : BarLevelMode
         level.ReadyToStartGame = true;
         if (level.rollPlayer.IsAlive())
         {
-            level.rollPlayer!.IsRollPlayer = true;
+            level.rollPlayer.IsRollPlayer = true;
             level.rollPlayer.AssignEventSkinChange();
         }
         level.EnemiesIdle();
         PrepareGuards(level);
-        if (level.rollPlayer.IsAlive()) level.rollPlayer!.CrossFadeAnim(Constant.HoldStick, 0.1f);
-        if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
+        if (level.rollPlayer.IsAlive()) level.rollPlayer.CrossFadeAnim(Constant.HoldStick, 0.1f);
+        if (level.rollCanvas.IsAlive()) level.rollCanvas.Owner.SetActive(false);
         WireButtons(level);
-        if (level.rollPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.rollPlayer!);
+        if (level.rollPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.rollPlayer);
         _ = level.Overlay;
     }
 
@@ -61,7 +61,7 @@ public sealed class RollingLevelMode : BarLevelMode
     private static void Squash(Button? button)
     {
         if (!button.IsAlive()) return;
-        var t = button!.Transform;
+        var t = button.Transform;
         t.KillTweens();
         t.LocalScale = new Vector3(0.82f, 0.82f, 1f);
         t.TweenScale(Vector3.One, 0.18f).SetEase(Ease.OutBack).SetRecyclable();
@@ -79,19 +79,19 @@ public sealed class RollingLevelMode : BarLevelMode
     public override void Start(Level level) => level.StartRoutine(Opening(level));
 
     // the camera swings round to the in-game view over a second; a tenth later the buttons and the HUD show
-    private IEnumerator Opening(Level level)
+    private static IEnumerator Opening(Level level)
     {
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive() && level.rollPlayer.IsAlive())
         {
-            CameraOrbit.Play(cam, level.rollPlayer!.Transform.Position + Chest, level.cameraLevel.cameraPositionIngame,
+            CameraOrbit.Play(cam, level.rollPlayer.Transform.Position + Chest, level.cameraLevel.cameraPositionIngame,
                 level.cameraLevel.cameraRotationIngame, 1f, null);
             yield return Wait.Seconds(1f);
         }
         yield return Wait.Seconds(0.1f);
         if (level.rollCanvas.IsAlive())
         {
-            level.rollCanvas!.Owner.SetActive(true);
+            level.rollCanvas.Owner.SetActive(true);
             level.rollCanvas.WorldCamera = Gc.UICamera;
         }
         level.OpenHud();
@@ -99,7 +99,7 @@ public sealed class RollingLevelMode : BarLevelMode
         level.StartGameTimer();
         level.Overlay.ShowProgress(ProgressStyle.Fill, TurnText, 100);
         if (level.tapLeft.IsAlive() && level.tapRight.IsAlive())
-            level.ShowInputHint(HintGesture.TapLeftRight, HintTarget.On(level.tapLeft!.Rect), HintTarget.On(level.tapRight!.Rect),
+            level.ShowInputHint(HintGesture.TapLeftRight, HintTarget.On(level.tapLeft.Rect), HintTarget.On(level.tapRight.Rect),
                 "TAP THE LIT SIDE TO STAY UPRIGHT!");
     }
 
@@ -117,7 +117,7 @@ public sealed class RollingLevelMode : BarLevelMode
 
         if (level.rollRoad.IsAlive())
         {
-            var road = level.rollRoad!.Transform;
+            var road = level.rollRoad.Transform;
             road.RotateAround(road.Position, Vector3.UnitY, level.speedRoate * dt);
         }
         level.currentAngle += level.speedRoate * dt;
@@ -175,14 +175,14 @@ public sealed class RollingLevelMode : BarLevelMode
     private static void SetTilt(Level level, float degrees)
     {
         var euler = new Vector3(0f, 180f, degrees);
-        if (level.arrow.IsAlive()) level.arrow!.LocalEulerAngles = euler;
-        if (level.rollObj.IsAlive()) level.rollObj!.Transform.LocalEulerAngles = euler;
+        if (level.arrow.IsAlive()) level.arrow.LocalEulerAngles = euler;
+        if (level.rollObj.IsAlive()) level.rollObj.Transform.LocalEulerAngles = euler;
     }
 
     private static void ShowButton(Level level, Button? button, bool usable)
     {
         if (!button.IsAlive()) return;
-        button!.Interactable = usable;
+        button.Interactable = usable;
         var image = button.Owner.GetComponent<Image>();
         if (image is null) return;
         image.Sprite = usable ? level.tapEnableSprite : level.tapDisableRight;
@@ -192,10 +192,10 @@ public sealed class RollingLevelMode : BarLevelMode
     public override void WinPose(Level level)
     {
         var cam = Gc.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, null);
-        if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
+        if (cam.IsAlive()) cam.ChangeCameraBegin(level.cameraLevel, 1f, null);
+        if (level.rollCanvas.IsAlive()) level.rollCanvas.Owner.SetActive(false);
         if (level.rollPlayer.IsAlive())
-            level.rollPlayer!.CrossFadeAnim(level.Runtime.Random.Range(0, 2) == 0 ? Constant.Win_1 : Constant.Win_2, 0.1f);
+            level.rollPlayer.CrossFadeAnim(level.Runtime.Random.Range(0, 2) == 0 ? Constant.Win_1 : Constant.Win_2, 0.1f);
         level.IsWinOfLosePose = true;
         DoWinNow();
     }
@@ -209,7 +209,7 @@ public sealed class RollingLevelMode : BarLevelMode
         _warning = false;
         Gc.Screens.ResetWarning();
         ReportLossAfter(level, 3f);
-        if (level.rollCanvas.IsAlive()) level.rollCanvas!.Owner.SetActive(false);
+        if (level.rollCanvas.IsAlive()) level.rollCanvas.Owner.SetActive(false);
         level.IsWinOfLosePose = true;
         level.StartRoutine(Volley(level));
     }
@@ -220,7 +220,7 @@ public sealed class RollingLevelMode : BarLevelMode
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive())
         {
-            cam!.ChangeCameraBegin(level.cameraLevel, 1f, null);
+            cam.ChangeCameraBegin(level.cameraLevel, 1f, null);
             yield return Wait.Seconds(1f);
         }
         yield return Wait.Seconds(0.1f);
@@ -229,10 +229,10 @@ public sealed class RollingLevelMode : BarLevelMode
         {
             var guard = level.enemeis[i];
             if (!guard.IsAlive() || !player.IsAlive()) continue;
-            GuardShoots(level, guard, player!, 0.1f, 0.1f);
+            GuardShoots(level, guard, player, 0.1f, 0.1f);
         }
         if (!player.IsAlive()) yield break;
-        player!.CrossFadeAnim(level.Runtime.Random.Range(0, 2) == 0 ? Constant.Die_1 : Constant.Die_2, 0.1f);
+        player.CrossFadeAnim(level.Runtime.Random.Range(0, 2) == 0 ? Constant.Die_1 : Constant.Die_2, 0.1f);
         yield return Wait.Seconds(0.1f);
         if (player.IsAlive()) player.PlayEffectBlood();
         PlaySound(_playerShotClip);

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net;
 using EightTrials.Game.Tests.Services;
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Robustness;
 
 /// <summary>Everything that comes from outside the code — saved preferences, level files, remote values,
 /// promotion descriptions, stored records, the store file itself — fed with generated damage: each case

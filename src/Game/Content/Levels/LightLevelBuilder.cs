@@ -16,9 +16,9 @@ namespace EightTrials.Game.Content.Levels;
 /// at the far end with the guards beside her, the player's runner in front of a crowd of bots, and the
 /// level's canvas with the steering stick. Layout: "playerStart", "finishDistance", "bots",
 /// "redAttributes" (green-light seconds), "botSpeedMin"/"botSpeedMax", "halfWidth", "guards".</summary>
-public static class LightLevelContent
+public static class LightLevelBuilder
 {
-    public static void Register() => LevelBuilders.Register(LevelType.Light, Build);
+    public static void Register(Runtime rt) => LevelBuilders.Register(rt, LevelType.Light, Build);
 
     private static readonly Material Sand = new(new Colour(0.87f, 0.73f, 0.48f), "Sand");
     private static readonly Material WallPink = new(new Colour(0.95f, 0.62f, 0.66f), "WallPink");
@@ -35,6 +35,9 @@ public static class LightLevelContent
     private static readonly Material Bark = new(new Colour(0.45f, 0.3f, 0.18f), "Bark");
     private static readonly Material Leaves = new(new Colour(0.35f, 0.55f, 0.25f), "Leaves");
 
+    // green-light seconds when the layout names none that fit (only ever copied from)
+    private static readonly float[] DefaultGreens = [4f, 3f, 2.5f];
+
     public static void Build(LevelFile file, SceneObject root, Level level)
     {
         var rt = root.Runtime;
@@ -47,7 +50,7 @@ public static class LightLevelContent
         float speedMax = file.LayoutFloat("botSpeedMax", 4.5f, speedMin, 10f);
         var greens = file.LayoutFloats("redAttributes");
         for (int i = greens.Count - 1; i >= 0; i--) if (greens[i] < 0.6f || greens[i] > 60f) { file.Report("layout.redAttributes", "has an entry outside 0.6…60", "the list without it"); greens.RemoveAt(i); }
-        if (greens.Count == 0) greens.AddRange(new[] { 4f, 3f, 2.5f });
+        if (greens.Count == 0) greens.AddRange(DefaultGreens);
         float zFinish = start.Z + finish;
 
         // the field
@@ -111,7 +114,7 @@ public static class LightLevelContent
         player._joystick = stick;
         player.capsuleCollider = player.GetComponent<CapsuleCollider>();
         player.rb = player.GetComponent<PhysicsBody>();
-        player.rb!.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionY;
+        player.rb!.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionY; // not kinematic: it has a body
         level.lightPlayer = player;
         level.lightStartZ = start.Z;
         level.lightFinishZ = zFinish;

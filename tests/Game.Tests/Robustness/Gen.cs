@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Robustness;
 
 /// <summary>A seeded source of hostile inputs: texts biased towards the characters a format cares about,
 /// and mutations (cut, dropped, doubled, replaced characters) of valid texts. The same seed gives the

@@ -1,5 +1,5 @@
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Autopilot;
 
 public class GameBenchRunTests
 {

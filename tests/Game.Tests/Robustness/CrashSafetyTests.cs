@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Robustness;
 
 /// <summary>The headless game killed outright (SIGKILL) at random moments and started again on the same
 /// data folder, twenty times: each time the save opens as it is, holds at least the progress the game had

@@ -15,13 +15,13 @@ namespace EightTrials.Game.Content.Levels;
 /// glass pane pairs on steel rails over a deep drop, and a far platform with a gate and the guards.
 /// Layout: "playerStart", "pairs" (rows), "bots", "rowSpacing", "paneGap", "singleRows" (rows, from 0,
 /// that hold one pane in the middle: a safe step with no choice).</summary>
-public static class GlassBridgeLevelContent
+public static class GlassBridgeLevelBuilder
 {
     public const string GlassBreakFxPath = "Effects/GlassBreak";
 
     public static void Register(Runtime rt)
     {
-        LevelBuilders.Register(LevelType.GlassBridge, Build);
+        LevelBuilders.Register(rt, LevelType.GlassBridge, Build);
         if (!rt.Assets.Exists(GlassBreakFxPath)) rt.Assets.Register(GlassBreakFxPath, BuildBreakFx);
     }
 

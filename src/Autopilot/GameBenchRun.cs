@@ -169,7 +169,7 @@ public static class GameBenchRun
             var strategy = StrategyRegistry.Create(type);
             var menu = new MenuPlayer(view, hand);
             float start = rt.Time.UnscaledTime;
-            while (!level!.StartLevel && rt.Time.UnscaledTime - start < 30f)
+            while (!level.StartLevel && rt.Time.UnscaledTime - start < 30f)
             {
                 if (level.ReadyToStartGame && gc.IsState(GameState.UI)) { int w = 0; if (!AdCard.Close(rt, hand, ref w)) menu.Frame(false); }
                 Frame(measure = warm >= WarmUpSeconds);

@@ -12,7 +12,7 @@ namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The marbles level's scene: an island over the water with a start mark, the target line,
 /// the two shooters and their marbles, distance bars and metre labels, and guards beyond the line.</summary>
-public static class MarblesContent
+public static class MarblesLevelBuilder
 {
     public const float StartZ = -3f;
     public const float MarbleRadius = 0.25f;
@@ -26,7 +26,7 @@ public static class MarblesContent
     private static readonly Colour PlayerColour = ArenaProps.Rgb(0.15f, 0.55f, 0.95f);
     private static readonly Colour BotColour = ArenaProps.Rgb(0.92f, 0.25f, 0.25f);
 
-    public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.ShootMarbles, Build);
+    public static void Register(Runtime rt) => LevelBuilders.Register(rt, LevelType.ShootMarbles, Build);
 
     public static void Build(LevelFile file, SceneObject root, Level level)
     {
@@ -38,7 +38,7 @@ public static class MarblesContent
         var island = ArenaProps.Prop(root, Marbles.IslandName, PrimitiveMesh.Box, Sand,
             new Vector3(0, -0.5f, (islandStart + islandEnd) * 0.5f), new Vector3(IslandHalfWidth * 2, 1f, islandEnd - islandStart), shadow: false);
         island.AddComponent<BoxCollider>().Friction = 0.6f;
-        island.GetComponent<MeshRenderer>()!.Material = new Material(ArenaProps.Rgb(0.93f, 0.82f, 0.58f), "Sand") { Unlit = true };
+        island.GetComponent<MeshRenderer>()!.Material = new Material(ArenaProps.Rgb(0.93f, 0.82f, 0.58f), "Sand") { Unlit = true }; // a prop has one
         for (int side = -1; side <= 1; side += 2)
         {
             var rail = ArenaProps.Prop(root, "Rail", PrimitiveMesh.Box, Rock, new Vector3(side * (IslandHalfWidth - 0.15f), 0.15f, (islandStart + islandEnd) * 0.5f), new Vector3(0.3f, 0.3f, islandEnd - islandStart));
@@ -55,7 +55,7 @@ public static class MarblesContent
         fz.Size = new Vector3(IslandHalfWidth * 2 + 12, zoneTop - zoneBottom, zoneTo - zoneFrom);
 
         var line = ArenaProps.Prop(root, "FinishLine", PrimitiveMesh.Box, ArenaProps.Rgb(0.9f, 0.1f, 0.1f), new Vector3(0, 0.01f, lineZ), new Vector3(IslandHalfWidth * 2 - 0.6f, 0.02f, 0.14f), shadow: false);
-        line.GetComponent<MeshRenderer>()!.Material = new Material(ArenaProps.Rgb(0.95f, 0.15f, 0.12f), "Line") { Unlit = true };
+        line.GetComponent<MeshRenderer>()!.Material = new Material(ArenaProps.Rgb(0.95f, 0.15f, 0.12f), "Line") { Unlit = true }; // a prop has one
         ArenaProps.Prop(root, "StartMark", PrimitiveMesh.Box, Colour.White, new Vector3(0, 0.01f, StartZ - 0.4f), new Vector3(IslandHalfWidth * 2 - 0.6f, 0.02f, 0.08f), shadow: false);
 
         var controllerObj = ArenaProps.Node(root, "MarblesController", Vector3.Zero);

@@ -56,10 +56,10 @@ public sealed class TugLevelMode : BarLevelMode
             if (level.enemySideBots[i].IsAlive()) level.enemySideBots[i].OnInit(RandomSkin(level));
         var cam = Gc.CameraViewportHandle;
         if (cam.IsAlive() && level.playerSideBots.Count > 2 && level.playerSideBots[2].IsAlive())
-            cam!.target = level.playerSideBots[2].Transform;
+            cam.target = level.playerSideBots[2].Transform;
         if (level.playerSideBots.Count > 0 && level.playerSideBots[0].IsAlive()) PlayerMarker.Attach(level.Owner, level.playerSideBots[0]);
         _ = level.Overlay;
-        _ropeFrom = level.moveObj.IsAlive() ? level.moveObj!.Transform.Position : Vector3.Zero;
+        _ropeFrom = level.moveObj.IsAlive() ? level.moveObj.Transform.Position : Vector3.Zero;
     }
 
     public const string PulledInText = "PULLED IN!";
@@ -72,7 +72,7 @@ public sealed class TugLevelMode : BarLevelMode
     public float RopePosition(Level level)
     {
         if (!level.moveObj.IsAlive()) return 0.5f;
-        float moved = Vector3.Dot(level.moveObj!.Transform.Position - _ropeFrom, level.Transform.Right);
+        float moved = Vector3.Dot(level.moveObj.Transform.Position - _ropeFrom, level.Transform.Right);
         float toWin = MathF.Max(level.tugPullDistance, 0.01f), toLose = MathF.Max(level.tugSlipDistance, 0.01f);
         return moved >= 0f ? 0.5f + 0.5f * MathF.Min(moved / toWin, 1f) : 0.5f - 0.5f * MathF.Min(-moved / toLose, 1f);
     }
@@ -82,14 +82,14 @@ public sealed class TugLevelMode : BarLevelMode
         _startFrame = level.Time.FrameCount;
         level.ShowTutorial();
         ShowTimingBar(level);
-        if (level.paper.IsAlive()) level.paper!.AnchoredPosition = new Vector2(0f, level.paper.AnchoredPosition.Y);
+        if (level.paper.IsAlive()) level.paper.AnchoredPosition = new Vector2(0f, level.paper.AnchoredPosition.Y);
         Pull(level.playerSideBots);
         Pull(level.enemySideBots);
         level.OpenHud();
         level.UpdateTimer();
         level.StartGameTimer();
         level.Overlay.ShowProgress(ProgressStyle.Between, RopeText, 100);
-        if (level.bar.IsAlive()) level.ShowInputHint(HintGesture.TapInZone, HintTarget.On(level.bar!));
+        if (level.bar.IsAlive()) level.ShowInputHint(HintGesture.TapInZone, HintTarget.On(level.bar));
     }
 
     private static void Pull(List<TugBot> bots)
@@ -112,7 +112,7 @@ public sealed class TugLevelMode : BarLevelMode
 
         var right = level.Transform.Right;
         float dt = level.Time.DeltaTime;
-        var rope = level.moveObj.IsAlive() ? level.moveObj!.Transform : null;
+        var rope = level.moveObj.IsAlive() ? level.moveObj.Transform : null;
         if (MarkerInZone(level))
         {
             if (rope is not null) rope.Position += right * level.pullSpeed * dt;
@@ -135,7 +135,7 @@ public sealed class TugLevelMode : BarLevelMode
         var paper = level.paper;
         if (!paper.IsAlive()) return;
         float dt = level.Time.DeltaTime;
-        var p = paper!.AnchoredPosition;
+        var p = paper.AnchoredPosition;
         if (isMoveUp)
         {
             float target = MathF.Min(p.X + level.paperSpeedUp * dt * 20f, TugMarkerRange);
@@ -155,7 +155,7 @@ public sealed class TugLevelMode : BarLevelMode
     {
         level.pullSpeed += level.pullSpeed * 30f / 100f;
         var player = level.playerSideBots.Count > 0 ? level.playerSideBots[0] : null;
-        if (player.IsAlive() && player!.currentSkin.IsAlive()) player.currentSkin!.FxSpeed?.PlayParticle(2f);
+        if (player.IsAlive() && player.currentSkin.IsAlive()) player.currentSkin.FxSpeed?.PlayParticle(2f);
     }
 
     /// <summary>Seconds from the deciding pull to the camera's turn, and of the camera's move.</summary>
@@ -168,7 +168,7 @@ public sealed class TugLevelMode : BarLevelMode
         if (level.GameOver) return;
         level.GameOver = true;
         level.IsWinOfLosePose = true;
-        if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
+        if (level.indicator.IsAlive()) level.indicator.SetActive(false);
         MoveFlagTo(level, level.playerSide);
         level.StartRoutine(WinEnding(level));
     }
@@ -210,7 +210,7 @@ public sealed class TugLevelMode : BarLevelMode
         level.GameOver = true;
         level.IsWinOfLosePose = true;
         MoveFlagTo(level, level.enemySide);
-        if (level.indicator.IsAlive()) level.indicator!.SetActive(false);
+        if (level.indicator.IsAlive()) level.indicator.SetActive(false);
         level.StartRoutine(LoseEnding(level));
     }
 
@@ -250,13 +250,13 @@ public sealed class TugLevelMode : BarLevelMode
         n = AddTeam(level.enemySideBots, n);
         if (level.playerSide.IsAlive() && level.enemySide.IsAlive())
         {
-            var gap = (level.playerSide!.Transform.Position + level.enemySide!.Transform.Position) * 0.5f;
+            var gap = (level.playerSide.Transform.Position + level.enemySide.Transform.Position) * 0.5f;
             _framed[n++] = gap + new Vector3(0f, -FallDepth, 0f);
             _framed[n++] = gap + new Vector3(0f, Head, 0f);
         }
         if (n == 0) return;
         var cam = Gc.CameraViewportHandle;
-        var lens = cam.IsAlive() ? cam!.mainCamera : null;
+        var lens = cam.IsAlive() ? cam.mainCamera : null;
         float fov = lens?.FieldOfView ?? 60f, aspect = lens?.Aspect ?? 9f / 16f;
         var view = win ? WinView : LoseView;
         var at = SceneFraming.Fit(_framed.AsSpan(0, n), view, fov, aspect, 0.8f, 0.62f);
@@ -278,7 +278,7 @@ public sealed class TugLevelMode : BarLevelMode
 
     private static void MoveFlagTo(Level level, SceneObject? side)
     {
-        if (level.flag.IsAlive() && side.IsAlive()) level.flag!.Transform.TweenMoveX(side!.Transform.Position.X, 0.25f).SetRecyclable();
+        if (level.flag.IsAlive() && side.IsAlive()) level.flag.Transform.TweenMoveX(side.Transform.Position.X, 0.25f).SetRecyclable();
     }
 
     /// <summary>Moves the camera to the ending's framing; false when there is no camera to wait for.</summary>
@@ -286,8 +286,8 @@ public sealed class TugLevelMode : BarLevelMode
     {
         var cam = Gc.CameraViewportHandle;
         if (!cam.IsAlive()) return false;
-        if (win) cam!.ChangeCameraWin(level.cameraLevel, CameraSeconds, null);
-        else cam!.ChangeCameraLose(level.cameraLevel, CameraSeconds, null);
+        if (win) cam.ChangeCameraWin(level.cameraLevel, CameraSeconds, null);
+        else cam.ChangeCameraLose(level.cameraLevel, CameraSeconds, null);
         return true;
     }
 

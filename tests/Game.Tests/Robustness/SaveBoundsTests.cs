@@ -2,7 +2,7 @@ using EightTrials.Engine.Tests;
 using EightTrials.Game.Tests.Interface;
 using Microsoft.Data.Sqlite;
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Robustness;
 
 /// <summary>Saved numbers out of their range, saves that cannot be written, and data folders that are no
 /// use: each gives the game a value in range or a clear message, never a crash or lost progress.</summary>

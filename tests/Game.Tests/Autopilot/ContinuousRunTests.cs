@@ -1,5 +1,5 @@
 
-namespace EightTrials.Game.Tests.Proof;
+namespace EightTrials.Game.Tests.Autopilot;
 
 /// <summary>One game playing levels in a row through the real interface, then the save checked against
 /// what was played. A type without a registered builder would get a stand-in that decides after a few
@@ -23,7 +23,7 @@ public sealed class ContinuousRunTests : IDisposable
         save?.Invoke(rt);
         GameContent.RegisterAll(rt);
         foreach (var type in Enum.GetValues<LevelType>())
-            if (!LevelBuilders.Has(type)) LevelBuilders.Register(type, StandIn.Build);
+            if (!LevelBuilders.Has(rt, type)) LevelBuilders.Register(rt, type, StandIn.Build);
         return rt;
     }
 

@@ -15,7 +15,7 @@ namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The candy level's scene: a table with closed tins, the carving players at their own tables,
 /// guards at the back, and the candies (a flat disc with a pressed shape and a rim of pieces).</summary>
-public static class CandyContent
+public static class CandyLevelBuilder
 {
     public const float TableTop = 0.9f;
     public const float TinRadius = 0.26f;
@@ -33,7 +33,7 @@ public static class CandyContent
     private static readonly Colour SugarShade = ArenaProps.Rgb(0.88f, 0.59f, 0.21f);
     private static readonly Colour Pressed = ArenaProps.Rgb(0.45f, 0.25f, 0.08f);
 
-    public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.Candy, Build);
+    public static void Register(Runtime rt) => LevelBuilders.Register(rt, LevelType.Candy, Build);
 
     public static void Build(LevelFile file, SceneObject root, Level level)
     {
@@ -133,7 +133,7 @@ public static class CandyContent
         var list = new List<CandyDesign>();
         foreach (var (field, e) in file.LayoutObjects("candies", "no candy"))
         {
-            string shape = e.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "";
+            string shape = e.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : ""; // a string element has a string
             if (Array.IndexOf(Shapes, shape) < 0) { file.Report(field + ".shape", "is '" + shape + "', not a shape", "circle"); shape = "circle"; }
             int points = e.TryGetProperty("points", out var p) && p.ValueKind == JsonValueKind.Number && p.TryGetInt32(out int pi) ? pi : 13;
             if (points < 3 || points > 200) { file.Report(field + ".points", "is outside 3…200", "13"); points = 13; }
@@ -341,7 +341,7 @@ public static class CandyContent
     private static void Plate(SceneObject parent, string name, CustomMesh mesh, Colour colour, Vector3 at)
     {
         var o = MeshBlocks.Block(parent, name, PrimitiveMesh.Box, ArenaProps.Mat(parent.Runtime, colour), at, Vector3.One);
-        o.GetComponent<MeshRenderer>()!.Custom = mesh;
+        o.GetComponent<MeshRenderer>()!.Custom = mesh; // a block has one
     }
 
     /// <summary>The piece whose stretch of rim holds this angle, or −1.</summary>
