@@ -3,6 +3,7 @@ using EightTrials.Engine.Rendering;
 using EightTrials.Engine.Tweening;
 using EightTrials.Engine.UI;
 using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 using EightTrials.Game.Services;
 using EightTrials.Game.Sound;
 
@@ -119,16 +120,29 @@ public sealed class BoosterItem : SceneComponent
     public TextLabel? _amountText;
     public bool ShowInHome = true;
 
-    public void OnBoosterClick() => Bridge.Instance?.ShowRewardedAd(OnBoosterEarned);
+    // The level the ad was asked for: its end reaches the game frames later, when that level may be over.
+    // Held weakly, so a level played and left is let go even if its ad never ends.
+    private readonly WeakReference<Level?> _adFor = new(null);
+
+    public void OnBoosterClick()
+    {
+        _adFor.SetTarget(GameController.Instance.CurrentLevel);
+        Bridge.Instance?.ShowRewardedAd(OnBoosterEarned);
+    }
 
     private void OnBoosterEarned()
     {
         var gc = GameController.Instance;
         var level = gc.CurrentLevel;
-        if (!level.IsAlive()) return;
+        bool same = _adFor.TryGetTarget(out var asked) && ReferenceEquals(level, asked);
+        _adFor.SetTarget(null);
+        // a level decided or replaced while the ad ran has nothing left to boost
+        if (!same || !level.IsAlive() || level.IsWin || level.IsLose) return;
         level.UseBooster();
         UIController.Instance.HideBoosterAfterUse(level.Type);
-        level.OnStartGameFromHome();
+        // from the menu the boost also starts the level, but not under a popup that opened meanwhile
+        // (the skin offer): the player starts the boosted level with a tap once it is closed
+        if (gc.Screens.MainMenuInFront) level.OnStartGameFromHome();
     }
 
     public void Show()

@@ -173,6 +173,8 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
             callback?.Invoke();
             return;
         }
+        _fadeLifting = false;
+        fade.RaycastTarget = true;
         fade.Owner.SetActive(true);
         fade.KillTweens();
         fade.TweenFade(1f, 0.45f).SetEase(Ease.InBack).OnComplete(() =>
@@ -186,12 +188,28 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
     {
         var fade = _fadeScreen;
         if (!fade.IsAlive()) return;
+        _fadeLifting = true;
         fade.KillTweens();
-        fade.TweenFade(0f, 0.45f).SetEase(Ease.OutBack).OnComplete(() => fade.Owner.SetActive(false));
+        fade.TweenFade(0f, 0.45f).SetEase(Ease.OutBack).OnUpdate(_letTapsThroughTheFade ??= LetTapsThroughTheFade)
+            .OnComplete(() => fade.Owner.SetActive(false));
     }
 
-    /// <summary>True while the black fade covers or uncovers the screen.</summary>
-    public bool IsFading => _fadeScreen.IsAlive() && _fadeScreen.Owner.ActiveSelf;
+    /// <summary>How dark the lifting black may still be when taps reach the screen behind it: by then
+    /// that screen is what the player sees, and the lift runs on for a while almost clear.</summary>
+    public const float FadeHoldsTapsAbove = 0.5f;
+
+    private bool _fadeLifting;
+    private Action? _letTapsThroughTheFade;
+
+    private void LetTapsThroughTheFade()
+    {
+        if (_fadeScreen.IsAlive() && _fadeScreen.Alpha < FadeHoldsTapsAbove) _fadeScreen.RaycastTarget = false;
+    }
+
+    /// <summary>True while the black fade stands between the player and the screen: all the way as it
+    /// covers the screen, and as it lifts until it is no darker than <see cref="FadeHoldsTapsAbove"/>.</summary>
+    public bool IsFading => _fadeScreen.IsAlive() && _fadeScreen.Owner.ActiveSelf
+        && (!_fadeLifting || _fadeScreen.Alpha >= FadeHoldsTapsAbove);
 
     public void FadeInPanel() => ShowPanel(190f / 255f, 0.2f);
     public void FadeInPanelForLoading() => ShowPanel(150f / 255f, 0.1f);
