@@ -1,8 +1,11 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 using EightTrials.Game;
-using EightTrials.Game.Framework;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
 
 namespace EightTrials.Autopilot;
 
@@ -22,7 +25,7 @@ public sealed class AutoplayOptions
     public PlayerModel Player { get; init; } = PlayerModel.Skilled;
 
     /// <summary>Reads the type names of the command line ("Tug,Dam"), case-insensitive.</summary>
-    public static bool TryParseTypes(IReadOnlyList<string> names, out List<LevelType> types, out string? error)
+    public static bool TryParseTypes(IReadOnlyList<string> names, out List<LevelType> types, [NotNullWhen(false)] out string? error)
     {
         types = new List<LevelType>();
         error = null;

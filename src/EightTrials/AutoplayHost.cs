@@ -1,6 +1,8 @@
 using EightTrials.Autopilot;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Host.Audio;
+using EightTrials.Host.Video;
 
 namespace EightTrials.Host;
 
@@ -89,7 +91,7 @@ public static class AutoplayHost
                     rt.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), 1f / 20f));
                     capture?.Capture(rt);
                     string? shot = null;
-                    if (options.Screenshot is { } file && !shotTaken && Game.GameController.InstanceOrNull is { } gc && gc.IsState(Game.GameState.GamePlay))
+                    if (options.Screenshot is { } file && !shotTaken && Game.Core.GameController.InstanceOrNull is { } gc && gc.IsState(Game.Core.GameState.GamePlay))
                     {
                         playFor += rt.Time.UnscaledDeltaTime;
                         if (playFor >= 1.5f)

@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 using EightTrials.Host.Kit;
 using Raylib_cs;
 

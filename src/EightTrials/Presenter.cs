@@ -1,5 +1,6 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 using EightTrials.Host.Kit;
 using EightTrials.Host.Rendering;
 using Raylib_cs;
@@ -68,7 +69,7 @@ public sealed class Presenter : IDisposable
         CameraTextures.Draw(rt, Scene, box.Height / 1920f);
 
         // the game area: background, then the 3D scene in its own viewport
-        var cam = Engine.Camera.Main;
+        var cam = Engine.Rendering.Camera.Main;
         var bg = cam is not null ? Space.ToColor(cam.Background) : new Color(40, 44, 60, 255);
         // a window of the game's own shape has no bars: one clear of the whole window does it
         bool bars = box.Width != box.WindowWidth || box.Height != box.WindowHeight;
@@ -90,6 +91,7 @@ public sealed class Presenter : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(box.X, box.WindowHeight - box.Y - box.Height, box.Width, box.Height);
+        var capture = Scene.CaptureNext;
         Scene.Draw(rt, box.Width, box.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -99,8 +101,10 @@ public sealed class Presenter : IDisposable
         var cam2d = new Camera2D { Offset = new Vector2(box.X, box.Y), Zoom = 1f };
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         Raylib.BeginMode2D(cam2d);
+        if (capture is not null) { capture.Box = box; Painter.Recording = capture.Interface; }
         Canvases.Draw(rt, box, Scene);
         overlay?.Invoke(Painter, box);
+        Painter.Recording = null;
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
     }

@@ -1,6 +1,15 @@
-using EightTrials.Engine;
+using EightTrials.Autopilot;
+using EightTrials.Engine.Bench;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Services;
+using EightTrials.Game;
+using EightTrials.Game.Bench;
+using EightTrials.Game.Content;
+using EightTrials.Game.Content.Characters;
+using EightTrials.Host.Audio;
 using EightTrials.Host.Bench;
 using EightTrials.Host.Kit;
+using EightTrials.Host.Video;
 
 namespace EightTrials.Host;
 
@@ -37,7 +46,7 @@ public static class Program
         }
 
         if (options.Bench != BenchKind.None) return RunBench(options);
-        if (options.ValidateContent && !options.Autoplay) return EightTrials.Game.ContentValidator.Run(Console.Out);
+        if (options.ValidateContent && !options.Autoplay) return ContentValidator.Run(Console.Out);
 
         AudioCapture? capture = null;
         if (options.AudioOut is { } wav && (capture = AudioCapture.Open(wav, out var why)) is null)
@@ -152,9 +161,9 @@ public static class Program
     /// <summary>Builds what the run shows: the character gallery, the kit scene, or the game.</summary>
     public static void BuildScene(Runtime rt, HostOptions options)
     {
-        if (options.Gallery) EightTrials.Game.Gallery.Build(rt);
+        if (options.Gallery) Gallery.Build(rt);
         else if (options.Kit) KitScene.Build(rt);
-        else EightTrials.Game.GameEntry.Build(rt);
+        else GameEntry.Build(rt);
     }
 
     private static bool Finished(Runtime rt, HostOptions o, long frames)
@@ -268,10 +277,10 @@ public static class Program
                 // ending comes long after that, while headless play reaches it within milliseconds
                 Warmup.Start().Wait();
                 // each level type played by the autopilot, then the loads of all 56 levels
-                EightTrials.Autopilot.GameBenchRun.Run(Console.Out);
-                Console.WriteLine(EightTrials.Game.GameBench.Run());
+                GameBenchRun.Run(Console.Out);
+                Console.WriteLine(GameBench.Run());
                 return ExitOk;
-            case BenchKind.Game: return GameRenderBench.Run(options, options.Seconds ?? EightTrials.Autopilot.GameBenchRun.PlaySeconds);
+            case BenchKind.Game: return GameRenderBench.Run(options, options.Seconds ?? GameBenchRun.PlaySeconds);
             default: return NotAvailable("--bench " + options.Bench.ToString().ToLowerInvariant());
         }
     }

@@ -1,8 +1,12 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Effects;
+using EightTrials.Game.Core;
 using EightTrials.Host.Kit;
+using EightTrials.Host.Rendering;
+using EightTrials.Sdk.Ads;
 using Raylib_cs;
 
 namespace EightTrials.Host;
@@ -21,7 +25,7 @@ public static class Warmup
 
     /// <summary>The game's assemblies, compiled whole: the engine, the platform services and the game.</summary>
     private static readonly Assembly[] GameAssemblies =
-        [typeof(EightTrials.Engine.Runtime).Assembly, typeof(EightTrials.Sdk.IAdNetwork).Assembly, typeof(EightTrials.Game.GameController).Assembly];
+        [typeof(Runtime).Assembly, typeof(IAdNetwork).Assembly, typeof(GameController).Assembly];
 
     public static Task Start() => Task.Run(() =>
     {

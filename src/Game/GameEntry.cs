@@ -1,4 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Content;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
 namespace EightTrials.Game;
 

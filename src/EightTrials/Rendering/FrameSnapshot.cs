@@ -1,11 +1,13 @@
 using System.Numerics;
+using EightTrials.Host.Kit;
 using Raylib_cs;
 
 namespace EightTrials.Host.Rendering;
 
 /// <summary>The meshes of one drawn frame of the main camera, gathered per mesh kind and winding in the
-/// instanced shader's layout, with the camera and light they were drawn under: all that a bare instanced
-/// loop needs to draw the same primitives. Filled by <see cref="SceneRenderer.CaptureNext"/>.</summary>
+/// instanced shader's layout, with the camera and light they were drawn under, and the interface drawn over
+/// them as the raylib calls that drew it: all that a bare loop needs to draw the same frame again.
+/// Filled by <see cref="SceneRenderer.CaptureNext"/>.</summary>
 public sealed class FrameSnapshot
 {
     internal readonly Matrix4x4[][] Items;
@@ -22,9 +24,13 @@ public sealed class FrameSnapshot
     public Color Background { get; internal set; }
     public bool Taken { get; internal set; }
 
+    /// <summary>The interface of the frame, as drawn into the game area.</summary>
+    public InterfaceRecording Interface { get; } = new();
+    public Letterbox Box { get; internal set; }
+
     public FrameSnapshot()
     {
-        int groups = Enum.GetValues<Engine.PrimitiveMesh>().Length * 2;
+        int groups = Enum.GetValues<Engine.Rendering.PrimitiveMesh>().Length * 2;
         Items = new Matrix4x4[groups][];
         Counts = new int[groups];
         // room for a busy level up front: a snapshot taken in a measured frame should not grow there
@@ -39,11 +45,12 @@ public sealed class FrameSnapshot
     internal void Clear()
     {
         Array.Clear(Counts);
+        Interface.Clear();
         Taken = false;
     }
 
     /// <param name="packed">The transposed model matrix with the colour in its spare row, as the batches keep it.</param>
-    internal void Add(Engine.PrimitiveMesh mesh, bool mirrored, in Matrix4x4 packed)
+    internal void Add(Engine.Rendering.PrimitiveMesh mesh, bool mirrored, in Matrix4x4 packed)
     {
         int g = (int)mesh * 2 + (mirrored ? 1 : 0);
         ref var items = ref Items[g];

@@ -1,5 +1,5 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Rendering;
 using Raylib_cs;
 
 namespace EightTrials.Host.Rendering;

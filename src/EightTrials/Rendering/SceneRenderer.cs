@@ -1,8 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
 using EightTrials.Host.Kit;
 using Raylib_cs;
-using EngineCamera = EightTrials.Engine.Camera;
+using EngineCamera = EightTrials.Engine.Rendering.Camera;
 
 namespace EightTrials.Host.Rendering;
 
@@ -104,7 +107,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         surface = null;
         var root = caster;
         while (root.Parent is not null && root.Parent.GetComponent<MeshRenderer>() is not null) root = root.Parent;
-        int n = rt.Physics.RaycastAll(new Engine.Ray(from, -Vector3.UnitY), _hits, 100f, Layers.All, hitTriggers: false);
+        int n = rt.Physics.RaycastAll(new Engine.Physics.Ray(from, -Vector3.UnitY), _hits, 100f, Layers.All, hitTriggers: false);
         for (int i = 0; i < n; i++)
         {
             var o = _hits[i].Object;
@@ -185,7 +188,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private int BatchOf(PrimitiveMesh mesh, bool mirrored, bool large) => ((large ? _kinds : 0) + (int)mesh) * 2 + (mirrored ? 1 : 0);
 
-    private bool Batchable(Engine.Material mat)
+    private bool Batchable(Engine.Rendering.Material mat)
         => _instancedShader is not null && !mat.Unlit && mat.Texture is null
            && mat.Emission.R == 0f && mat.Emission.G == 0f && mat.Emission.B == 0f;
 
@@ -343,7 +346,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private Mesh MeshOf(MeshRenderer r) => r.Custom is { } custom ? _meshes[custom] : _meshes[r.Mesh];
 
-    private void DrawOne(in Mesh mesh, Engine.Material mat, in Matrix4x4 model)
+    private void DrawOne(in Mesh mesh, Engine.Rendering.Material mat, in Matrix4x4 model)
     {
         var map = _material.Maps;
         map[0].Color = Space.ToColor(mat.Colour);
@@ -431,7 +434,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
-                if (analytic) Raylib.BeginShaderMode(_shadowShader!.Shader);
+                if (analytic) Raylib.BeginShaderMode(_shadowShader!.Shader); // analytic: it is valid
                 else Rlgl.SetTexture(tex.Id);
                 Rlgl.Begin(analytic ? DrawMode.Triangles : DrawMode.Quads);
                 begun = true;
@@ -496,7 +499,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// holds them, when that square is no larger than their own outlines together; any other alone.</summary>
     private void DrawWideShadows()
     {
-        var shader = _mergedShadowShader!;
+        var shader = _mergedShadowShader!; // wide shadows are kept only with it valid
         // by height, so the ones lying on one ground come together (a keyed sort allocates nothing)
         Array.Sort(_wideHeights, _wide, 0, _wideCount);
         var discs = stackalloc Vector4[MergedShadowShader.MaxDiscs];
@@ -511,7 +514,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 // alone, its own outline is the cheaper
                 Raylib.EndShaderMode();
-                Raylib.BeginShaderMode(_shadowShader!.Shader);
+                Raylib.BeginShaderMode(_shadowShader!.Shader); // and only with this one valid
                 Rlgl.Begin(DrawMode.Triangles);
                 Disc(first.X, first.Y, first.Z, first.Radius, (byte)MathF.Round(first.Strength * 255f));
                 Rlgl.End();

@@ -1,4 +1,14 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Devices;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Services;
+using EightTrials.Engine.Storage;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+
+namespace EightTrials.Engine.Core;
 
 public sealed class RuntimeOptions
 {
@@ -367,8 +377,8 @@ public sealed class Runtime : IDisposable
     public void Destroy(SceneObject? obj)
     {
         if (!obj.IsAlive()) return;
-        MarkDestroyed(obj!);
-        _destroyedObjects.Add(obj!);
+        MarkDestroyed(obj);
+        _destroyedObjects.Add(obj);
     }
 
     private void MarkDestroyed(SceneObject obj)
@@ -396,8 +406,8 @@ public sealed class Runtime : IDisposable
     public void Destroy(SceneComponent? c)
     {
         if (!c.IsAlive()) return;
-        DestroyComponentNow(c!);
-        _destroyedComponents.Add(c!);
+        DestroyComponentNow(c);
+        _destroyedComponents.Add(c);
     }
 
     /// <summary>Destroys after the given seconds of game time.</summary>
@@ -405,7 +415,7 @@ public sealed class Runtime : IDisposable
     {
         if (!obj.IsAlive()) return;
         if (delay <= 0) { Destroy(obj); return; }
-        Routines.Schedule(delay, -1, false, StateCall.Of(static (SceneObject o) => o.Runtime.Destroy(o), obj!), null);
+        Routines.Schedule(delay, -1, false, StateCall.Of(static (SceneObject o) => o.Runtime.Destroy(o), obj), null);
     }
 
     private void DestroyComponentNow(SceneComponent c)

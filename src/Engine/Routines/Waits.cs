@@ -1,6 +1,4 @@
-using System.Collections;
-
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Routines;
 
 /// <summary>Things a routine can yield. Yielding null waits for the next frame; yielding an IEnumerator
 /// runs it as a nested routine. Waits come from <see cref="Wait"/> and are handed back to its pool the
@@ -159,13 +157,13 @@ internal readonly struct StateCall
     public static StateCall Of<T>(Action<T>? fn, T state) where T : class?
         => fn is null ? default : new(fn, state, Typed<T>.Invoke);
 
-    public void Invoke() => _invoke?.Invoke(_fn!, _state);
+    public void Invoke() => _invoke?.Invoke(_fn!, _state); // set with _invoke
 
     private static readonly Action<Delegate, object?> Plain = static (d, _) => ((Action)d)();
 
     private static class Typed<T> where T : class?
     {
-        public static readonly Action<Delegate, object?> Invoke = static (d, s) => ((Action<T>)d)((T)s!);
+        public static readonly Action<Delegate, object?> Invoke = static (d, s) => ((Action<T>)d)((T)s!); // the state given with it, a T
     }
 }
 
@@ -187,12 +185,12 @@ internal readonly struct StatePredicate
 
     public static StatePredicate Of<T>(Func<T, bool> fn, T state) where T : class? => new(fn, state, Typed<T>.Invoke);
 
-    public bool Invoke() => _invoke is null || _invoke(_fn!, _state);
+    public bool Invoke() => _invoke is null || _invoke(_fn!, _state); // set with _invoke
 
     private static readonly Func<Delegate, object?, bool> Plain = static (d, _) => ((Func<bool>)d)();
 
     private static class Typed<T> where T : class?
     {
-        public static readonly Func<Delegate, object?, bool> Invoke = static (d, s) => ((Func<T, bool>)d)((T)s!);
+        public static readonly Func<Delegate, object?, bool> Invoke = static (d, s) => ((Func<T, bool>)d)((T)s!); // the state given with it, a T
     }
 }

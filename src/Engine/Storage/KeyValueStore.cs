@@ -1,4 +1,6 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+
+namespace EightTrials.Engine.Storage;
 
 public enum StoredType { Int, Float, Text }
 

@@ -1,7 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Effects;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Core;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>The main scene: the managers with their scene-set references. Other areas add their
 /// managers and screens by implementing the partial hooks below in their own files.</summary>

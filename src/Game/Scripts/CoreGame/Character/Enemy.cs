@@ -1,7 +1,8 @@
 using System.Collections;
-using EightTrials.Engine;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>An armed guard, a shooter of the red-light level or an enemy on a tower floor: a character
 /// that only plays what the level asks of it.</summary>

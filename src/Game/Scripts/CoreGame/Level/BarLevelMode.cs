@@ -1,7 +1,15 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Tweening;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Shop;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>What the tug, dam and rolling levels share: the timing bar taken from the HUD, skins for the
 /// player and the rivals, and the guards turning to shoot.</summary>
@@ -27,11 +35,11 @@ public abstract class BarLevelMode : LevelMode
         level.paper = panel.paper;
         level.bar = panel.bar;
         level.greenZone = panel.greenZone;
-        var zone = level.greenZone!;
+        var zone = panel.greenZone;
         // the zone is resized along the bar only; its anchors stay
         if (tug) zone.Width = level.percentGreenZone * TugZoneWidth / 100f;
         else zone.Height = level.percentGreenZone * DamZoneHeight / 100f;
-        level.damCanvas!.Owner.SetActive(false);
+        panel.canvas.Owner.SetActive(false);
     }
 
     /// <summary>The HUD's panel of the type, when the interface runs the flow.</summary>
@@ -40,28 +48,28 @@ public abstract class BarLevelMode : LevelMode
         var hud = (Gc.Screens as UIController)?.GamePlay;
         if (!hud.IsAlive()) return null;
         return tug
-            ? new TimingBarPanel { canvas = hud!.damCanvas, paper = hud.paper, bar = hud.bar, greenZone = hud.greenzone }
-            : new TimingBarPanel { canvas = hud!.damCanvas_levelDam, paper = hud.paper_levelDam, bar = hud.bar_levelDam, greenZone = hud.greenzone_levelDam };
+            ? new TimingBarPanel { canvas = hud.damCanvas, paper = hud.paper, bar = hud.bar, greenZone = hud.greenzone }
+            : new TimingBarPanel { canvas = hud.damCanvas_levelDam, paper = hud.paper_levelDam, bar = hud.bar_levelDam, greenZone = hud.greenzone_levelDam };
     }
 
     /// <summary>Shows the level's timing bar, drawn with the UI camera.</summary>
     protected static void ShowTimingBar(Level level)
     {
         if (!level.damCanvas.IsAlive()) return;
-        level.damCanvas!.WorldCamera = Gc.UICamera;
+        level.damCanvas.WorldCamera = Gc.UICamera;
         level.damCanvas.Owner.SetActive(true);
     }
 
     protected static void HideTimingBar(Level level)
     {
-        if (level.damCanvas.IsAlive()) level.damCanvas!.Owner.SetActive(false);
+        if (level.damCanvas.IsAlive()) level.damCanvas.Owner.SetActive(false);
     }
 
     /// <summary>True when the marker's centre lies inside the zone, in the canvas plane.</summary>
     public static bool MarkerInZone(Level level)
     {
         if (!level.paper.IsAlive() || !level.greenZone.IsAlive()) return false;
-        return level.greenZone!.ContainsWorldPoint(level.paper!.WorldCenter);
+        return level.greenZone.ContainsWorldPoint(level.paper.WorldCenter);
     }
 
     /// <summary>A skin other than the player's.</summary>
@@ -69,7 +77,7 @@ public abstract class BarLevelMode : LevelMode
     {
         var current = ShopPopup.CurrentSkinType();
         var shop = ShopPopup.Instance;
-        if (shop.IsAlive()) return shop!.GetRandomSkinType(current);
+        if (shop.IsAlive()) return shop.GetRandomSkinType(current);
         var all = Enum.GetValues<SkinType>();
         int pick = level.Runtime.Random.Range(0, all.Length - 1);
         var s = all[pick];
@@ -147,6 +155,6 @@ internal sealed class GuardShot
         var level = _level;
         if (_cameraMove == Camera.DamWin) { if (level is not null) DamLevelMode.WinCamera(level); return; }
         var cam = GameController.Instance.CameraViewportHandle;
-        if (level.IsAlive() && cam.IsAlive()) cam!.ChangeCameraLose(level!.cameraLevel, 1f, null);
+        if (level.IsAlive() && cam.IsAlive()) cam.ChangeCameraLose(level.cameraLevel, 1f, null);
     }
 }
