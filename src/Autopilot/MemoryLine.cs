@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
 namespace EightTrials.Autopilot;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using EightTrials.Engine.Rendering;
 using Raylib_cs;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using EightTrials.Host.Rendering;
 
 namespace EightTrials.Game.Tests.Host;
 
