@@ -14,15 +14,16 @@ namespace EightTrials.Autopilot;
 /// least-allocating second: a cost of every frame shows in every second, an event's in one), the most
 /// one frame of play allocated (the events: a throw, a tap, an ending), the level's load time, and the
 /// slowest frame of its endings (from the decision until the result popup has been up a moment) against
-/// the median.</summary>
+/// the median, and the same on the main thread's own processor time (NaN where the system keeps none),
+/// which leaves out the time a frame waited for a core on a busy machine.</summary>
 public sealed record TypeBench(LevelType Type, int Level, int Frames, double MedianMs, double P99Ms, double AllocPerFrame, double LoadMs,
-    double EndingMaxMs = 0, long EventMaxBytes = 0)
+    double EndingMaxMs = 0, long EventMaxBytes = 0, double EndingCpuRatio = double.NaN)
 {
     public double EndingRatio => MedianMs > 0 ? EndingMaxMs / MedianMs : 0;
 
     public string Line => string.Format(CultureInfo.InvariantCulture,
-        "bench game {0}: frames={1} median_ms={2:0.000} p99_ms={3:0.000} alloc_bytes_per_frame={4:0.0} event_max_bytes={5} load_ms={6:0.000} ending_max_ms={7:0.000} ending_ratio={8:0.00}",
-        Type, Frames, MedianMs, P99Ms, AllocPerFrame, EventMaxBytes, LoadMs, EndingMaxMs, EndingRatio);
+        "bench game {0}: frames={1} median_ms={2:0.000} p99_ms={3:0.000} alloc_bytes_per_frame={4:0.0} event_max_bytes={5} load_ms={6:0.000} ending_max_ms={7:0.000} ending_ratio={8:0.00} ending_cpu_ratio={9}",
+        Type, Frames, MedianMs, P99Ms, AllocPerFrame, EventMaxBytes, LoadMs, EndingMaxMs, EndingRatio, GameBenchRun.Ratio(EndingCpuRatio));
 }
 
 /// <summary>"--bench game": for each level type its first level, played by the autopilot through the real
@@ -61,10 +62,14 @@ public static class GameBenchRun
         TypeBench Max(Func<TypeBench, double> f) { var best = results[0]; foreach (var r in results) if (f(r) > f(best)) best = r; return best; }
         var m = Max(r => r.MedianMs); var p = Max(r => r.P99Ms); var a = Max(r => r.AllocPerFrame); var l = Max(r => r.LoadMs);
         var e = Max(r => r.EndingRatio);
+        var c = Max(r => double.IsNaN(r.EndingCpuRatio) ? 0 : r.EndingCpuRatio);
         return string.Format(CultureInfo.InvariantCulture,
-            "bench game worst: median_ms={0:0.000} ({1}) p99_ms={2:0.000} ({3}) alloc_bytes_per_frame={4:0.0} ({5}) load_ms={6:0.000} ({7}) ending_ratio={8:0.00} ({9})",
-            m.MedianMs, m.Type, p.P99Ms, p.Type, a.AllocPerFrame, a.Type, l.LoadMs, l.Type, e.EndingRatio, e.Type);
+            "bench game worst: median_ms={0:0.000} ({1}) p99_ms={2:0.000} ({3}) alloc_bytes_per_frame={4:0.0} ({5}) load_ms={6:0.000} ({7}) ending_ratio={8:0.00} ({9}) ending_cpu_ratio={10} ({11})",
+            m.MedianMs, m.Type, p.P99Ms, p.Type, a.AllocPerFrame, a.Type, l.LoadMs, l.Type, e.EndingRatio, e.Type, Ratio(c.EndingCpuRatio), c.Type);
     }
+
+    /// <summary>A ratio with two decimals, or "n/a" where it could not be measured.</summary>
+    public static string Ratio(double r) => double.IsNaN(r) ? "n/a" : r.ToString("0.00", CultureInfo.InvariantCulture);
 
     public static int FirstOf(LevelType type)
     {
@@ -90,6 +95,7 @@ public static class GameBenchRun
         var view = new PlayerView(rt);
         var gc = GameController.Instance;
         var times = new List<double>(4096);
+        var cpuTimes = new List<double>(4096);
         var loads = new List<double>();
         // play frames in windows of a second: the steady cost is the least a whole window allocated
         const int window = 60;
@@ -101,17 +107,20 @@ public static class GameBenchRun
         Level? shown = null;
         Level? ending = null;
         float playLeftAt = -1f;
-        double endingMax = 0;
+        double endingMax = 0, endingCpuMax = 0;
 
         void Frame(bool measure)
         {
             hand.Tick();
+            double cpu0 = ThreadClock.Milliseconds();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Step(Dt);
             drawFrame?.Invoke(rt);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
+            // read outside the timed span: the clock itself is a system call
+            double cpu = ThreadClock.Milliseconds() - cpu0;
             // a level loaded by the result popups (the next one) settles like one loaded here
             if (!ReferenceEquals(gc.CurrentLevel, shown)) { shown = gc.CurrentLevel; settle = SettleFrames; }
             bool counted = settle == 0 && measure;
@@ -119,12 +128,17 @@ public static class GameBenchRun
             if (settle > 0) { settle--; return; }
             if (!measure) { warm += Dt; return; }
             times.Add(ms);
+            cpuTimes.Add(cpu);
             var lv = gc.CurrentLevel;
             if (lv is not null && (lv.IsWin || lv.IsLose))
             {
                 if (!ReferenceEquals(ending, lv)) { ending = lv; playLeftAt = -1f; }
                 if (playLeftAt < 0 && !gc.IsState(GameState.GamePlay)) playLeftAt = rt.Time.UnscaledTime;
-                if (playLeftAt < 0 || rt.Time.UnscaledTime - playLeftAt <= EndingAfterPlay) endingMax = Math.Max(endingMax, ms);
+                if (playLeftAt < 0 || rt.Time.UnscaledTime - playLeftAt <= EndingAfterPlay)
+                {
+                    endingMax = Math.Max(endingMax, ms);
+                    endingCpuMax = Math.Max(endingCpuMax, cpu);
+                }
             }
             measured += Dt;
             // steady play: the level running, not the menus and popups around it
@@ -207,6 +221,9 @@ public static class GameBenchRun
         loads.Sort();
         if (double.IsNaN(steadyPerFrame)) steadyPerFrame = windowFrames > 0 ? windowBytes / (double)windowFrames : 0;
         double median = times.Count > 0 ? times[times.Count / 2] : 0, p99 = times.Count > 0 ? times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))] : 0;
-        return new TypeBench(type, number, times.Count, median, p99, steadyPerFrame, loads.Count > 0 ? loads[loads.Count / 2] : 0, endingMax, eventMax);
+        cpuTimes.Sort();
+        double cpuMedian = cpuTimes.Count > 0 ? cpuTimes[cpuTimes.Count / 2] : double.NaN;
+        double cpuRatio = cpuMedian > 0 ? endingCpuMax / cpuMedian : double.NaN;
+        return new TypeBench(type, number, times.Count, median, p99, steadyPerFrame, loads.Count > 0 ? loads[loads.Count / 2] : 0, endingMax, eventMax, cpuRatio);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
 using EightTrials.Host.Kit;
 using Raylib_cs;
 
@@ -32,6 +33,7 @@ public sealed unsafe class HostWindow : IDisposable
 
         var saved = options.Width is null ? WindowPlacement.Load(dataDir) : null;
         var (w, h) = PlannedSize(options, saved);
+        StartupMarks.Mark("window opening");
         if (options.Msaa == MsaaMode.Auto)
         {
             // the renderer is known only once a context exists: look at it in a hidden window, and open
@@ -53,7 +55,9 @@ public sealed unsafe class HostWindow : IDisposable
             Renderer = AntiAliasing.CurrentRenderer();
         }
         AntiAliasingLabel = AntiAliasing.Describe(Msaa, options.Msaa, Renderer);
+        StartupMarks.Mark("window made");
         SetIcon(warn);
+        StartupMarks.Mark("icon set");
         // Esc is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizes.MinWidth, WindowSizes.MinHeight);
@@ -69,6 +73,7 @@ public sealed unsafe class HostWindow : IDisposable
         Raylib.SetTargetFPS(60);
         var initAt = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         var ready = prepared?.Result;
+        StartupMarks.Mark("sprites and fonts taken");
         InitReport = $"window open at {initAt:0} ms, assets ready at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms";
         Presenter = new Presenter(warn, ready);
         if (options.Fullscreen) ToggleFullscreen();

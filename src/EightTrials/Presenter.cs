@@ -1,5 +1,6 @@
 using System.Numerics;
 using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
 using EightTrials.Engine.Rendering;
 using EightTrials.Host.Kit;
 using EightTrials.Host.Rendering;
@@ -27,16 +28,20 @@ public sealed class Presenter : IDisposable
 
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
-    /// <summary>The CPU half of start-up (sprites painted and laid into the atlas, glyphs rasterised, the
-    /// drawing code compiled), done on worker threads while the runtime and the window are created.</summary>
+    /// <summary>The CPU half of start-up (sprites painted and laid into the atlas, glyphs rasterised, and
+    /// unless the caller compiles the code later, the drawing code compiled), done on worker threads while
+    /// the runtime and the window are created.</summary>
     public sealed record Prepared(byte[] Sprites, FontBook.Baked Fonts)
     {
-        public static Task<Prepared> Start() => Task.Run(() =>
+        public static Task<Prepared> Start(bool compileCode = true) => Task.Run(() =>
         {
-            Warmup.Start();
+            if (compileCode) Warmup.Start();
             var fonts = Task.Run(() => FontBook.Bake(FontFolder));
             var sprites = SpriteAtlas.Compose(SpriteAtlas.PaintAll());
-            return new Prepared(sprites, fonts.Result);
+            StartupMarks.Mark("sprites painted");
+            var baked = fonts.Result;
+            StartupMarks.Mark("fonts baked");
+            return new Prepared(sprites, baked);
         });
     }
 

@@ -1,6 +1,7 @@
 using EightTrials.Autopilot;
 using EightTrials.Engine.Bench;
 using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
 using EightTrials.Engine.Services;
 using EightTrials.Game;
 using EightTrials.Game.Bench;
@@ -104,6 +105,8 @@ public static class Program
         {
             Seed = options.Seed,
             DataFolder = dataDir,
+            // the save file opens while the scene is built; what reads it first waits for it
+            OpenStoreInBackground = true,
             ConsoleLog = options.Debug,
             DebugMode = options.Debug,
             ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
@@ -121,6 +124,7 @@ public static class Program
     public static Task<(Runtime Runtime, double ReadyMs)> StartRuntime(HostOptions options, string dataDir, Action<Runtime>? build = null)
         => Task.Run(() =>
         {
+            StartupMarks.Mark("runtime worker");
             var rt = CreateRuntime(options, dataDir);
             if (build is not null)
             {
@@ -197,15 +201,28 @@ public static class Program
 
     private static int RunWindow(HostOptions options, AudioCapture? capture)
     {
-        var prepared = Presenter.Prepared.Start();
+        StartupMarks.Begin();
+        StartupMarks.Mark("main");
+        // the code is compiled after the first frame: before it, it takes cores from the window and the scene
+        var prepared = Presenter.Prepared.Start(compileCode: false);
         var dataDir = options.ResolveDataDir();
         var making = StartRuntime(options, dataDir, rt => BuildScene(rt, options));
         var opened = OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared));
         (Runtime Runtime, double ReadyMs) ready;
+        bool shadersWarmed;
         try
         {
-            if (!making.IsCompleted) Warmup.DrawOnce(opened);
+            StartupMarks.Mark("window open");
+            // shaders compile while the scene is still being built; a scene ready first has them compiled
+            // behind the loading screen, after the first frame
+            shadersWarmed = !making.IsCompleted;
+            if (shadersWarmed)
+            {
+                Warmup.DrawOnce(opened);
+                StartupMarks.Mark("shaders warmed");
+            }
             ready = making.GetAwaiter().GetResult();
+            StartupMarks.Mark("scene ready");
         }
         catch
         {
@@ -238,6 +255,7 @@ public static class Program
                 }
                 // the first frame steps a nominal 1/60 s: the real gap includes start-up
                 rt.Step(first ? 1f / 60f : window.Lifecycle.Delta(Raylib_cs.Raylib.GetFrameTime()));
+                if (first) StartupMarks.Mark("first step");
                 audio.Update(rt);
                 capture?.Capture(rt);
                 first = false;
@@ -246,12 +264,23 @@ public static class Program
                 window.Present(rt, last ? options.Screenshot : null, stats is null ? null : stats.Draw);
                 if (frames == 1)
                 {
+                    StartupMarks.Mark("first frame");
+                    var jitAtFirstFrame = StartupMarks.JitReport();
+                    Warmup.Start();
                     audio.Init(rt);
                     audioAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    StartupMarks.Mark("audio open");
+                    if (!shadersWarmed)
+                    {
+                        Warmup.DrawOnce(window);
+                        StartupMarks.Mark("shaders warmed");
+                    }
+                    StartupMarks.End();
+                    rt.Log.Info("Start-up: " + StartupMarks.Report() + "; by the first frame " + jitAtFirstFrame);
                 }
                 if (last) break;
             }
-            if (options.Debug) Console.WriteLine($"start-up: runtime and scene ready at {sinceStart:0} ms, window at {windowAt:0} ms, audio at {audioAt:0} ms; {window.InitReport}; {window.Presenter.StartupReport}; first frame after {window.FirstFrameMs:0} ms");
+            if (options.Debug) Console.WriteLine($"start-up: runtime and scene ready at {sinceStart:0} ms, window at {windowAt:0} ms, audio at {audioAt:0} ms; {window.InitReport}; {window.Presenter.StartupReport}; first frame after {window.FirstFrameMs:0} ms; {StartupMarks.Report()}");
             window.SavePlacement();
             rt.Store.Flush();
             if (options.Screenshot is not null && !window.ScreenshotWritten)

@@ -17,6 +17,8 @@ public sealed class RuntimeOptions
     /// <summary>Where saves, logs and caches live; null keeps everything in memory (tests).</summary>
     public string? DataFolder { get; set; }
     public IKeyValueBackend? StoreBackend { get; set; }
+    /// <summary>Opens the store file on a worker while the runtime goes on; its first use waits for it.</summary>
+    public bool OpenStoreInBackground { get; set; }
     public bool ConsoleLog { get; set; }
     /// <summary>Sinks attached before anything else starts, so lines logged while the runtime opens its
     /// store and files are seen too (tests pass a <see cref="CaptureLogSink"/> here).</summary>
@@ -114,7 +116,14 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Ui = new UiEventSystem(this);
         Assets = new AssetRegistry(this);
-        Store = new KeyValueStore(this, options.StoreBackend ?? KeyValueStore.OpenDefaultBackend(this, options.DataFolder));
+        if (options.StoreBackend is null && options.DataFolder is { } folder && options.OpenStoreInBackground)
+            Store = new KeyValueStore(this, Task.Run(() =>
+            {
+                var backend = KeyValueStore.OpenDefaultBackend(this, folder);
+                StartupMarks.Mark("store open");
+                return backend;
+            }));
+        else Store = new KeyValueStore(this, options.StoreBackend ?? KeyValueStore.OpenDefaultBackend(this, options.DataFolder));
     }
 
     /// <summary>Makes this runtime the current one of the calling thread.</summary>

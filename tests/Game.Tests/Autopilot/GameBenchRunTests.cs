@@ -17,6 +17,6 @@ public class GameBenchRunTests
             Assert.True(r.Frames >= 120, r.Line);
             Assert.Equal(r.Type, LevelContent.Load(rt, r.Level).Type);
         }
-        Assert.Matches(@"^bench game Tug: frames=\d+ median_ms=\d+\.\d{3} p99_ms=\d+\.\d{3} alloc_bytes_per_frame=\d+\.\d event_max_bytes=\d+ load_ms=\d+\.\d{3} ending_max_ms=\d+\.\d{3} ending_ratio=\d+\.\d{2}$", lines[2]);
+        Assert.Matches(@"^bench game Tug: frames=\d+ median_ms=\d+\.\d{3} p99_ms=\d+\.\d{3} alloc_bytes_per_frame=\d+\.\d event_max_bytes=\d+ load_ms=\d+\.\d{3} ending_max_ms=\d+\.\d{3} ending_ratio=\d+\.\d{2} ending_cpu_ratio=(\d+\.\d{2}|n/a)$", lines[2]);
     }
 }

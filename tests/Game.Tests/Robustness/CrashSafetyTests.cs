@@ -76,6 +76,7 @@ public sealed class CrashSafetyTests : IDisposable
         Assert.True(File.Exists(dll), "the game is built beside the tests");
         var random = new Random(16);
         int committed = 1; // the least last level the save may hold
+        int furthest = 1;
         var report = new List<string>();
         for (int kill = 0; kill < 20; kill++)
         {
@@ -106,8 +107,11 @@ public sealed class CrashSafetyTests : IDisposable
                 Assert.Empty(log.Lines);
                 int last = store.GetInt(SectionSettings.LastLevelKey, 1);
                 Assert.InRange(last, 1, SectionSettings.TotalLevel);
-                Assert.True(last >= committed, "kill " + kill + " after " + ms + " ms: the save is at level " + last + ", the game had finished level " + (committed - 1));
+                // finishing the last level starts the game over at level 1, reported or not before the kill
+                bool startedOver = committed >= SectionSettings.TotalLevel && last == 1;
+                Assert.True(last >= committed || startedOver, "kill " + kill + " after " + ms + " ms: the save is at level " + last + ", the game had finished level " + (committed - 1));
                 committed = last;
+                furthest = Math.Max(furthest, last);
                 for (int id = 0; id < SectionSettings.TotalLevel; id++)
                 {
                     int s = store.GetInt(SectionSettings.LevelStatusKeyOf(id), (int)LevelState.Lock);
@@ -120,6 +124,6 @@ public sealed class CrashSafetyTests : IDisposable
             report.Add(ms + " ms: level " + committed);
         }
         // the runs went somewhere: progress was made across the restarts
-        Assert.True(committed > 1, string.Join(", ", report));
+        Assert.True(furthest > 1, string.Join(", ", report));
     }
 }

@@ -81,6 +81,8 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
 
     private void OnLoadingComplete()
     {
+        // the menu opens now, and every screen it reaches must be there
+        Runtime.GetStatic<LateScreens>().BuildAll();
         var gc = Game;
         gc.LoadLevel(gc.CurrentLevelID);
         MainMenu?.OnOpen();

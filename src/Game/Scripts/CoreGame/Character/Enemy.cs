@@ -1,6 +1,5 @@
 using System.Collections;
 using EightTrials.Engine.Routines;
-using EightTrials.Game.Levels;
 
 namespace EightTrials.Game.Characters;
 
@@ -8,9 +7,6 @@ namespace EightTrials.Game.Characters;
 /// that only plays what the level asks of it.</summary>
 public class Enemy : Character
 {
-    /// <summary>This guard's part in a bar level's ending, made when the level is set up.</summary>
-    internal GuardShot? EndingShot;
-
     /// <summary>Fires the gun for <paramref name="fireFor"/> seconds after <paramref name="fireAfter"/> seconds
     /// of game time (dropped if the guard goes first).</summary>
     public void FireGunAfter(float fireAfter, float fireFor) => StartRoutine(Volley(fireAfter, fireFor));

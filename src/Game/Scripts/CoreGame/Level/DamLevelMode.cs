@@ -45,7 +45,6 @@ public sealed class DamLevelMode : BarLevelMode
         }
         if (level.damBot.IsAlive()) level.damBot.OnInit(RandomSkin(level));
         level.EnemiesIdle();
-        PrepareGuards(level);
         if (level.damPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.damPlayer);
         _ = level.Overlay;
         Gc.PrepareImpactFx();
@@ -179,7 +178,7 @@ public sealed class DamLevelMode : BarLevelMode
             var guard = level.enemeis[i];
             if (!guard.IsAlive() || !rival.IsAlive()) continue;
             guards++;
-            GuardShoots(level, guard, rival, 0.5f, 0.1f, GuardShot.Camera.DamWin, 1f);
+            GuardShoots(level, guard, rival, 0.5f, 0.1f, ShotCamera.DamWin, 1f);
         }
         level.IsWinOfLosePose = true;
         level.StartRoutine(RivalShot(level, guards));
@@ -218,7 +217,7 @@ public sealed class DamLevelMode : BarLevelMode
         {
             var guard = level.enemeis[i];
             if (!guard.IsAlive() || !player.IsAlive()) continue;
-            GuardShoots(level, guard, player, 0.5f, 0.2f, GuardShot.Camera.DamLose, 1f);
+            GuardShoots(level, guard, player, 0.5f, 0.2f, ShotCamera.DamLose, 1f);
         }
         level.IsWinOfLosePose = true;
     }

@@ -42,7 +42,6 @@ public sealed class RollingLevelMode : BarLevelMode
             level.rollPlayer.AssignEventSkinChange();
         }
         level.EnemiesIdle();
-        PrepareGuards(level);
         if (level.rollPlayer.IsAlive()) level.rollPlayer.CrossFadeAnim(Constant.HoldStick, 0.1f);
         if (level.rollCanvas.IsAlive()) level.rollCanvas.Owner.SetActive(false);
         WireButtons(level);

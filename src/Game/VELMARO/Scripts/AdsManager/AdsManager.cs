@@ -197,7 +197,13 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     // ---- banners and MRec ----
 
-    public void ShowCollabsibleBannerAd()
+    /// <summary>Asked for as a level's HUD closes, the busiest frame of its ending; the banner's request
+    /// answers frames later in any case, so it waits for the next frame's queue like the other ad calls.</summary>
+    public void ShowCollabsibleBannerAd() => ExecuteOnMainThread.Post(_showCollapsibleNow ??= ShowCollapsibleNow);
+
+    private Action? _showCollapsibleNow;
+
+    private void ShowCollapsibleNow()
     {
         if (IsUseFullCollapsibleBanner) { admob?.CreateBannerView(); return; }
         max?.HideBannerAd();
