@@ -77,9 +77,24 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return g.Height;
     }
 
-    /// <summary>Lets go of the grounds of casters that are gone (a level's, after it is unloaded).</summary>
+    // the runtime drawn last, held weakly: another one (the next game of an autoplay run) starts afresh
+    private readonly WeakReference<Runtime?> _drawing = new(null);
+
+    /// <summary>Lets go of what belongs to another runtime's scene when a new one is drawn: a disposed
+    /// game's objects still read as alive, so nothing else would let them go.</summary>
+    private void Follow(Runtime rt)
+    {
+        if (_drawing.TryGetTarget(out var last) && ReferenceEquals(last, rt)) return;
+        _drawing.SetTarget(rt);
+        _grounds.Clear();
+        _meshes.ReleaseUnused();
+    }
+
+    /// <summary>Lets go of the grounds of casters that are gone (a level's, after it is unloaded), and
+    /// unloads the meshes of content that has been let go.</summary>
     private void ForgetLostCasters()
     {
+        _meshes.ReleaseUnused();
         foreach (var r in _grounds.Keys) if (!r.IsAlive()) _lostCasters.Add(r);
         foreach (var r in _lostCasters) _grounds.Remove(r);
         _lostCasters.Clear();
@@ -201,6 +216,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         DrawnMeshes = 0;
         DrawnShadows = 0;
+        Follow(rt);
         var cam = camera ?? EngineCamera.Main;
         if (cam is null || !cam.IsAlive()) return;
 
