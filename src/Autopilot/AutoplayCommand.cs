@@ -94,6 +94,7 @@ public static class AutoplayCommand
             rt.MakeCurrent();
             var type = LevelContent.Load(rt, level).Type;
             if (options.Types.Count > 0 && !options.Types.Contains(type)) return null;
+            MemoryLine.Log(rt, "at the start of level " + level.ToString(CultureInfo.InvariantCulture));
             var run = new LevelRun(rt, frame);
             LevelRun.PrepareSave(rt, level);
             PrepareServices(rt, options.Headless);

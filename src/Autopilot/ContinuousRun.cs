@@ -177,6 +177,7 @@ public static class ContinuousRun
             model.Played(number, result == LevelResult.Win, SectionSettings.Coin - coinsBefore);
             coinsSeenAt = SectionSettings.Coin;
             played++;
+            MemoryLine.Log(rt, "after " + played.ToString(CultureInfo.InvariantCulture) + " levels");
             if (played == 20) { managed20 = ManagedBytes(); peak20 = PeakWorkingSet(); }
             if (played == 50) { ManagedBytes(); resident50 = WorkingSet(); }
         }

@@ -76,6 +76,10 @@ public static class AutoplayHost
                 summary = AutoplayCommand.Run(auto, (level, seed) =>
                 {
                     var rt = Create(level, seed);
+                    // what the window still holds of the games before: a finished game's share goes with it
+                    var p = window.Presenter;
+                    rt.Log.Info("Window holds " + p.Meshes.CustomCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " content meshes and "
+                        + p.Canvases.LaidOutLabels.ToString(System.Globalization.CultureInfo.InvariantCulture) + " label layouts");
                     rt.SetScreenSize(window.Box.Width, window.Box.Height);
                     FfmpegVideoDecoder.AttachTo(rt);
                     return rt;

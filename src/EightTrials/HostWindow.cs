@@ -154,6 +154,9 @@ public sealed unsafe class HostWindow : IDisposable
 
     private int _placementPoll;
 
+    /// <summary>Gives the native memory a played level freed back to the system once the next has loaded.</summary>
+    public NativeHeap NativeHeap { get; } = new();
+
     /// <summary>Draws the frame and presents it; writes the screenshot first when asked.</summary>
     public void Present(Runtime rt, string? screenshot, Action<Painter, Letterbox>? overlay = null)
     {
@@ -161,6 +164,7 @@ public sealed unsafe class HostWindow : IDisposable
         Presenter.Draw(rt, _box, overlay);
         if (screenshot is not null) WriteScreenshot(screenshot);
         Raylib.EndDrawing();
+        NativeHeap.Frame(rt);
         if (FirstFrameMs < 0)
         {
             FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

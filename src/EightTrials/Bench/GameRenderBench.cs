@@ -41,6 +41,7 @@ public static class GameRenderBench
                     if (counted % Block == Block - 1) window.Presenter.Scene.CaptureNext = shot;
                     else if (counted % Block == 0 && shot.Taken)
                     {
+                        shot.SortNearestFirst();
                         for (int f = 0; f < Block; f++)
                         {
                             long t0 = Stopwatch.GetTimestamp();

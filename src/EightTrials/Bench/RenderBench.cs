@@ -61,6 +61,7 @@ public static unsafe class RenderBench
                 // the floor draws what the engine drew in the frame before its round
                 window.Presenter.Scene.CaptureNext = shot;
                 EngineFrame(window, rt);
+                shot.SortNearestFirst();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int f = 0; f < Round; f++)
                 {

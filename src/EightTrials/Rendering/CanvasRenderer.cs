@@ -17,8 +17,13 @@ public sealed unsafe class CanvasRenderer
     private readonly TextMetrics _metrics;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _items = new(512);
-    private readonly Dictionary<TextLabel, LabelLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TextLabel> _deadLabels = new();
+    private readonly Dictionary<TextLabel, LabelLayout> _layouts = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<TextLabel> _deadLabels = new(64);
+    // layouts of labels gone, taken again by new ones, and a stock made up front: a label appearing in
+    // play (a popup, a score) lays out without allocating
+    private readonly Stack<LabelLayout> _spareLayouts = new(SpareStock);
+    private const int SpareStock = 128;
+    private readonly WeakReference<Runtime?> _drawing = new(null);
     private readonly HashSet<string> _unknownSprites = new(StringComparer.Ordinal);
     private readonly List<(int Start, int Length)> _wrap = new();
     private int _frame;
@@ -42,14 +47,20 @@ public sealed unsafe class CanvasRenderer
         // lines as ranges of the label's text: a changing text is laid out again without new strings
         public string Text = "";
         public int Count;
-        public int[] Starts = new int[2], Lengths = new int[2];
-        public float[] Widths = new float[2];
+        public int[] Starts = new int[4], Lengths = new int[4];
+        public float[] Widths = new float[4];
+
+        public void Forget()
+        {
+            Version = -1; Width = -1; Size = -1; Text = ""; Count = 0;
+        }
     }
 
     public CanvasRenderer(Painter painter)
     {
         _painter = painter;
         _metrics = new TextMetrics(painter.Fonts);
+        for (int i = 0; i < SpareStock; i++) _spareLayouts.Push(new LabelLayout());
     }
 
     /// <summary>Hands the runtime this host's text measurer and the native sprite sizes, once.</summary>
@@ -64,6 +75,13 @@ public sealed unsafe class CanvasRenderer
     public void Draw(Runtime rt, in Letterbox box, SceneRenderer scene)
     {
         Attach(rt);
+        // another runtime's labels (a finished game's) still read as alive: let them all go
+        if (!_drawing.TryGetTarget(out var last) || !ReferenceEquals(last, rt))
+        {
+            _drawing.SetTarget(rt);
+            foreach (var l in _layouts.Values) Spare(l);
+            _layouts.Clear();
+        }
         _box = box;
         _height = box.Height;
         DrawnItems = 0;
@@ -315,7 +333,7 @@ public sealed unsafe class CanvasRenderer
 
     private LabelLayout Layout(TextLabel label, float widthUnits, float size)
     {
-        if (!_layouts.TryGetValue(label, out var l)) { l = new LabelLayout(); _layouts[label] = l; }
+        if (!_layouts.TryGetValue(label, out var l)) { l = _spareLayouts.Count > 0 ? _spareLayouts.Pop() : new LabelLayout(); _layouts[label] = l; }
         float wrapWidth = label.WordWrap ? widthUnits : float.PositiveInfinity;
         if (l.Version == label.Version && l.Width == wrapWidth && l.Size == size && l.Bold == label.Bold) return l;
         l.Version = label.Version; l.Width = wrapWidth; l.Size = size; l.Bold = label.Bold;
@@ -390,7 +408,19 @@ public sealed unsafe class CanvasRenderer
     private void ForgetDeadLabels()
     {
         foreach (var l in _layouts.Keys) if (!l.IsAlive()) _deadLabels.Add(l);
-        foreach (var l in _deadLabels) _layouts.Remove(l);
+        foreach (var l in _deadLabels)
+        {
+            if (_layouts.Remove(l, out var layout)) Spare(layout);
+        }
         _deadLabels.Clear();
     }
+
+    private void Spare(LabelLayout layout)
+    {
+        layout.Forget();
+        _spareLayouts.Push(layout);
+    }
+
+    /// <summary>Labels with a layout kept.</summary>
+    public int LaidOutLabels => _layouts.Count;
 }
