@@ -19,8 +19,10 @@ for rid in "${rids[@]}"; do
   esac
   out="dist/EightTrials-$version-$rid"
   rm -rf "$out"
+  # composite: the game and the runtime precompiled as one, so the generic code they share (lists and
+  # dictionaries of the game's types, tweens of vectors) needs no JIT at start-up either
   dotnet publish src/EightTrials/EightTrials.csproj -c Release -r "$rid" --self-contained \
-    -p:DebugType=none -p:GenerateDocumentationFile=false -o "$out" --nologo -v quiet
+    -p:PublishReadyToRunComposite=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$out" --nologo -v quiet
   for lib in "$exe" "${natives[@]}"; do
     [ -f "$out/$lib" ] || { echo "publish: $rid build lacks $lib" >&2; exit 1; }
   done

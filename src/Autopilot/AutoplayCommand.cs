@@ -1,8 +1,11 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 using EightTrials.Game;
-using EightTrials.Game.Framework;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
 
 namespace EightTrials.Autopilot;
 
@@ -22,7 +25,7 @@ public sealed class AutoplayOptions
     public PlayerModel Player { get; init; } = PlayerModel.Skilled;
 
     /// <summary>Reads the type names of the command line ("Tug,Dam"), case-insensitive.</summary>
-    public static bool TryParseTypes(IReadOnlyList<string> names, out List<LevelType> types, out string? error)
+    public static bool TryParseTypes(IReadOnlyList<string> names, out List<LevelType> types, [NotNullWhen(false)] out string? error)
     {
         types = new List<LevelType>();
         error = null;
@@ -91,6 +94,7 @@ public static class AutoplayCommand
             rt.MakeCurrent();
             var type = LevelContent.Load(rt, level).Type;
             if (options.Types.Count > 0 && !options.Types.Contains(type)) return null;
+            MemoryLine.Log(rt, "at the start of level " + level.ToString(CultureInfo.InvariantCulture));
             var run = new LevelRun(rt, frame);
             LevelRun.PrepareSave(rt, level);
             PrepareServices(rt, options.Headless);

@@ -1,7 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Engine.Storage;
+using EightTrials.Engine.UI;
 using EightTrials.Game;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Services;
 
 namespace EightTrials.Autopilot;
 
@@ -109,8 +117,8 @@ public static class ContinuousRun
                 if (rt.Time.UnscaledTime - since > LoadLimit) { stalled = "the level never became startable (" + Scene(rt) + ")"; break; }
                 var gc = GameController.InstanceOrNull;
                 level = gc?.CurrentLevel;
-                if (level.IsAlive() && level!.StartLevel) break;
-                if ((level.IsAlive() && level!.ReadyToStartGame && gc!.IsState(GameState.UI) && MenuShown()) || AdCard.Showing(rt))
+                if (level.IsAlive() && level.StartLevel) break;
+                if ((gc is not null && level.IsAlive() && level.ReadyToStartGame && gc.IsState(GameState.UI) && MenuShown()) || AdCard.Showing(rt))
                 {
                     if (visits.Offer()) { }
                     else if (!visits.Done) visits.Frame();
@@ -125,7 +133,7 @@ public static class ContinuousRun
                 outcomes.Add(Report(new LevelOutcome(number, type, LevelResult.Stall, 0f, stalled)));
                 break;
             }
-            if (level!.UseBoosterCount > 0) boosters++;
+            if (level!.UseBoosterCount > 0) boosters++; // the wait ends on a started level or a stall
 
             // ---- play, with replays after a loss ----
             model.Seen(SectionSettings.Coin - coinsSeenAt);
@@ -134,7 +142,7 @@ public static class ContinuousRun
             float seconds;
             while (true)
             {
-                (result, seconds, stalled) = PlayLevel(rt, level!, strategy, view, hand, Step, () => exception);
+                (result, seconds, stalled) = PlayLevel(rt, level!, strategy, view, hand, Step, () => exception); // null only after a stall, which ends the run
                 if (stalled is not null) break;
                 hand.Release();
                 bool replay = result == LevelResult.Loss && choices.NextDouble() < options.ReplayChance;
@@ -155,7 +163,7 @@ public static class ContinuousRun
                 {
                     // the same level again, after the rewarded ad
                     replays++;
-                    level = WaitStarted(rt, next!, menu, Step, () => exception, out stalled);
+                    level = WaitStarted(rt, next!, menu, Step, () => exception, out stalled); // set unless a stall broke out above
                     strategy = (options.Strategy ?? StrategyRegistry.Create)(type);
                     if (stalled is not null) break;
                     continue;
@@ -169,6 +177,7 @@ public static class ContinuousRun
             model.Played(number, result == LevelResult.Win, SectionSettings.Coin - coinsBefore);
             coinsSeenAt = SectionSettings.Coin;
             played++;
+            MemoryLine.Log(rt, "after " + played.ToString(CultureInfo.InvariantCulture) + " levels");
             if (played == 20) { managed20 = ManagedBytes(); peak20 = PeakWorkingSet(); }
             if (played == 50) { ManagedBytes(); resident50 = WorkingSet(); }
         }
@@ -218,7 +227,7 @@ public static class ContinuousRun
         var set = rt.Track<Button>();
         for (int i = 0; i < set.Count; i++)
             if (set[i] is { } b && b.IsAlive() && b.Owner.ActiveInHierarchy && b.IsInteractable()) names.Add(b.Owner.Name);
-        return "state " + gc?._gameState + ", level " + (l.IsAlive() ? l!.Owner.Name + (l.ReadyToStartGame ? " ready" : " not ready") : "none")
+        return "state " + gc?._gameState + ", level " + (l.IsAlive() ? l.Owner.Name + (l.ReadyToStartGame ? " ready" : " not ready") : "none")
             + ", menu " + (UIController.InstanceOrNull?.MainMenuActive == true ? "shown" : "hidden") + ", buttons " + string.Join(" ", names);
     }
 

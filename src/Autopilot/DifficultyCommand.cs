@@ -1,6 +1,6 @@
 using System.Globalization;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
 
 namespace EightTrials.Autopilot;
 

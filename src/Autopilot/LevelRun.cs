@@ -1,6 +1,10 @@
 using System.Globalization;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Services;
 
 namespace EightTrials.Autopilot;
 
@@ -103,8 +107,8 @@ public sealed class LevelRun
                 return new LevelOutcome(number, type, LevelResult.Stall, 0f, Problem ?? "the level never became startable");
             var gc = GameController.InstanceOrNull;
             level = gc?.CurrentLevel;
-            if (level.IsAlive() && level!.StartLevel) break;
-            if ((level.IsAlive() && level!.ReadyToStartGame && gc!.IsState(GameState.UI)) || AdCard.Showing(_rt)) menu.Frame(strategy.UseBoosterFromMenu);
+            if (level.IsAlive() && level.StartLevel) break;
+            if ((gc is not null && level.IsAlive() && level.ReadyToStartGame && gc.IsState(GameState.UI)) || AdCard.Showing(_rt)) menu.Frame(strategy.UseBoosterFromMenu);
             if (!Step()) return new LevelOutcome(number, type, LevelResult.Stall, 0f, Problem);
         }
 

@@ -1,4 +1,4 @@
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
 namespace EightTrials.Autopilot;
 

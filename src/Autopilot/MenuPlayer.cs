@@ -1,6 +1,6 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
 
 namespace EightTrials.Autopilot;
 

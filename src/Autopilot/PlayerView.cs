@@ -1,6 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
 namespace EightTrials.Autopilot;
 
@@ -29,7 +33,7 @@ public sealed class PlayerView
     }
 
     /// <summary>Whether the element is drawn on screen now.</summary>
-    public static bool IsShown(UiRect? rect) => rect.IsAlive() && rect!.Owner.ActiveInHierarchy;
+    public static bool IsShown([NotNullWhen(true)] UiRect? rect) => rect.IsAlive() && rect.Owner.ActiveInHierarchy;
 
     /// <summary>Screen-pixel bounds of an element.</summary>
     public static RectF ScreenRect(UiRect rect) => rect.ScreenRect;

@@ -1,51 +1,33 @@
+using System.Collections.Frozen;
 using System.Reflection;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
 namespace EightTrials.Autopilot;
 
 /// <summary>The strategies per level type and player model: every class of this assembly marked with
-/// <see cref="LevelStrategyAttribute"/>, plus any registered at run time (tests, other assemblies).</summary>
+/// <see cref="LevelStrategyAttribute"/>. A run that plays with others passes its own
+/// (<see cref="ContinuousOptions.Strategy"/>, the strategy given to <see cref="LevelRun.Play"/>).</summary>
 public static class StrategyRegistry
 {
-    private static readonly object Gate = new();
-    private static Dictionary<(LevelType, PlayerModel), Func<LevelStrategy>>? _table;
+    // Built once from the attributes and read-only after: it holds constructors, never a strategy, so
+    // runtimes on other threads share it without sharing anything of a run.
+    private static readonly FrozenDictionary<(LevelType, PlayerModel), Func<LevelStrategy>> Table = Build();
 
-    private static Dictionary<(LevelType, PlayerModel), Func<LevelStrategy>> Table
+    private static FrozenDictionary<(LevelType, PlayerModel), Func<LevelStrategy>> Build()
     {
-        get
+        var table = new Dictionary<(LevelType, PlayerModel), Func<LevelStrategy>>();
+        foreach (var t in typeof(StrategyRegistry).Assembly.GetTypes())
         {
-            lock (Gate)
-            {
-                if (_table is not null) return _table;
-                var table = new Dictionary<(LevelType, PlayerModel), Func<LevelStrategy>>();
-                foreach (var t in typeof(StrategyRegistry).Assembly.GetTypes())
-                {
-                    if (t.IsAbstract || !typeof(LevelStrategy).IsAssignableFrom(t)) continue;
-                    var ctor = t.GetConstructor(Type.EmptyTypes);
-                    if (ctor is null) continue;
-                    foreach (var a in t.GetCustomAttributes<LevelStrategyAttribute>())
-                        table[(a.Type, a.Model)] = () => (LevelStrategy)ctor.Invoke(null);
-                }
-                return _table = table;
-            }
+            if (t.IsAbstract || !typeof(LevelStrategy).IsAssignableFrom(t)) continue;
+            var ctor = t.GetConstructor(Type.EmptyTypes);
+            if (ctor is null) continue;
+            foreach (var a in t.GetCustomAttributes<LevelStrategyAttribute>())
+                table[(a.Type, a.Model)] = () => (LevelStrategy)ctor.Invoke(null);
         }
+        return table.ToFrozenDictionary();
     }
 
-    /// <summary>Adds or replaces the skilled strategy of a type.</summary>
-    public static void Register(LevelType type, Func<LevelStrategy> create) => Register(type, PlayerModel.Skilled, create);
-
-    /// <summary>Adds or replaces the strategy of a type for one player model.</summary>
-    public static void Register(LevelType type, PlayerModel model, Func<LevelStrategy> create)
-    {
-        var table = Table;
-        lock (Gate) table[(type, model)] = create;
-    }
-
-    public static bool Has(LevelType type, PlayerModel model = PlayerModel.Skilled)
-    {
-        var table = Table;
-        lock (Gate) return table.ContainsKey((type, model));
-    }
+    public static bool Has(LevelType type, PlayerModel model = PlayerModel.Skilled) => Table.ContainsKey((type, model));
 
     /// <summary>A fresh skilled strategy for the type; the idle one when the type has none.</summary>
     public static LevelStrategy Create(LevelType type) => Create(type, PlayerModel.Skilled, 0);
@@ -55,10 +37,7 @@ public static class StrategyRegistry
     public static LevelStrategy Create(LevelType type, PlayerModel model, int seed)
     {
         if (model == PlayerModel.Idle) return new IdleStrategy();
-        var table = Table;
-        Func<LevelStrategy>? create;
-        lock (Gate) table.TryGetValue((type, model), out create);
-        var strategy = create?.Invoke() ?? new IdleStrategy();
+        var strategy = Table.TryGetValue((type, model), out var create) ? create() : new IdleStrategy();
         if (strategy is ICarelessStrategy careless) careless.Traits = CarelessTraits.Draw(seed);
         return strategy;
     }

@@ -1,4 +1,4 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
 namespace EightTrials.Host;
 

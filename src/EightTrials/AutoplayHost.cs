@@ -1,6 +1,8 @@
 using EightTrials.Autopilot;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Host.Audio;
+using EightTrials.Host.Video;
 
 namespace EightTrials.Host;
 
@@ -74,6 +76,10 @@ public static class AutoplayHost
                 summary = AutoplayCommand.Run(auto, (level, seed) =>
                 {
                     var rt = Create(level, seed);
+                    // what the window still holds of the games before: a finished game's share goes with it
+                    var p = window.Presenter;
+                    rt.Log.Info("Window holds " + p.Meshes.CustomCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " content meshes and "
+                        + p.Canvases.LaidOutLabels.ToString(System.Globalization.CultureInfo.InvariantCulture) + " label layouts");
                     rt.SetScreenSize(window.Box.Width, window.Box.Height);
                     FfmpegVideoDecoder.AttachTo(rt);
                     return rt;
@@ -85,7 +91,7 @@ public static class AutoplayHost
                     rt.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), 1f / 20f));
                     capture?.Capture(rt);
                     string? shot = null;
-                    if (options.Screenshot is { } file && !shotTaken && Game.GameController.InstanceOrNull is { } gc && gc.IsState(Game.GameState.GamePlay))
+                    if (options.Screenshot is { } file && !shotTaken && Game.Core.GameController.InstanceOrNull is { } gc && gc.IsState(Game.Core.GameState.GamePlay))
                     {
                         playFor += rt.Time.UnscaledDeltaTime;
                         if (playFor >= 1.5f)

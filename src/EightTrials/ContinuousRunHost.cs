@@ -1,5 +1,7 @@
 using EightTrials.Autopilot;
-using EightTrials.Engine;
+using EightTrials.Engine.Storage;
+using EightTrials.Host.Audio;
+using EightTrials.Host.Video;
 
 namespace EightTrials.Host;
 

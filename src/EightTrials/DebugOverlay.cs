@@ -1,4 +1,3 @@
-using System.Numerics;
 using EightTrials.Host.Kit;
 using Raylib_cs;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
 using EightTrials.Host.Kit;
 using Raylib_cs;
 
@@ -33,6 +33,7 @@ public sealed unsafe class HostWindow : IDisposable
 
         var saved = options.Width is null ? WindowPlacement.Load(dataDir) : null;
         var (w, h) = PlannedSize(options, saved);
+        StartupMarks.Mark("window opening");
         if (options.Msaa == MsaaMode.Auto)
         {
             // the renderer is known only once a context exists: look at it in a hidden window, and open
@@ -54,7 +55,9 @@ public sealed unsafe class HostWindow : IDisposable
             Renderer = AntiAliasing.CurrentRenderer();
         }
         AntiAliasingLabel = AntiAliasing.Describe(Msaa, options.Msaa, Renderer);
+        StartupMarks.Mark("window made");
         SetIcon(warn);
+        StartupMarks.Mark("icon set");
         // Esc is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizes.MinWidth, WindowSizes.MinHeight);
@@ -70,6 +73,7 @@ public sealed unsafe class HostWindow : IDisposable
         Raylib.SetTargetFPS(60);
         var initAt = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         var ready = prepared?.Result;
+        StartupMarks.Mark("sprites and fonts taken");
         InitReport = $"window open at {initAt:0} ms, assets ready at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms";
         Presenter = new Presenter(warn, ready);
         if (options.Fullscreen) ToggleFullscreen();
@@ -150,6 +154,9 @@ public sealed unsafe class HostWindow : IDisposable
 
     private int _placementPoll;
 
+    /// <summary>Gives the native memory a played level freed back to the system once the next has loaded.</summary>
+    public NativeHeap NativeHeap { get; } = new();
+
     /// <summary>Draws the frame and presents it; writes the screenshot first when asked.</summary>
     public void Present(Runtime rt, string? screenshot, Action<Painter, Letterbox>? overlay = null)
     {
@@ -157,6 +164,7 @@ public sealed unsafe class HostWindow : IDisposable
         Presenter.Draw(rt, _box, overlay);
         if (screenshot is not null) WriteScreenshot(screenshot);
         Raylib.EndDrawing();
+        NativeHeap.Frame(rt);
         if (FirstFrameMs < 0)
         {
             FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -1,4 +1,5 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Devices;
 using Raylib_cs;
 
 namespace EightTrials.Host;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Engine.Rendering;
 using EightTrials.Host.Kit;
 using EightTrials.Host.Rendering;
 using Raylib_cs;
@@ -26,16 +28,20 @@ public sealed class Presenter : IDisposable
 
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
-    /// <summary>The CPU half of start-up (sprites painted and laid into the atlas, glyphs rasterised, the
-    /// drawing code compiled), done on worker threads while the runtime and the window are created.</summary>
+    /// <summary>The CPU half of start-up (sprites painted and laid into the atlas, glyphs rasterised, and
+    /// unless the caller compiles the code later, the drawing code compiled), done on worker threads while
+    /// the runtime and the window are created.</summary>
     public sealed record Prepared(byte[] Sprites, FontBook.Baked Fonts)
     {
-        public static Task<Prepared> Start() => Task.Run(() =>
+        public static Task<Prepared> Start(bool compileCode = true) => Task.Run(() =>
         {
-            Warmup.Start();
+            if (compileCode) Warmup.Start();
             var fonts = Task.Run(() => FontBook.Bake(FontFolder));
             var sprites = SpriteAtlas.Compose(SpriteAtlas.PaintAll());
-            return new Prepared(sprites, fonts.Result);
+            StartupMarks.Mark("sprites painted");
+            var baked = fonts.Result;
+            StartupMarks.Mark("fonts baked");
+            return new Prepared(sprites, baked);
         });
     }
 
@@ -68,7 +74,7 @@ public sealed class Presenter : IDisposable
         CameraTextures.Draw(rt, Scene, box.Height / 1920f);
 
         // the game area: background, then the 3D scene in its own viewport
-        var cam = Engine.Camera.Main;
+        var cam = Engine.Rendering.Camera.Main;
         var bg = cam is not null ? Space.ToColor(cam.Background) : new Color(40, 44, 60, 255);
         // a window of the game's own shape has no bars: one clear of the whole window does it
         bool bars = box.Width != box.WindowWidth || box.Height != box.WindowHeight;
@@ -90,6 +96,7 @@ public sealed class Presenter : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(box.X, box.WindowHeight - box.Y - box.Height, box.Width, box.Height);
+        var capture = Scene.CaptureNext;
         Scene.Draw(rt, box.Width, box.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -99,8 +106,10 @@ public sealed class Presenter : IDisposable
         var cam2d = new Camera2D { Offset = new Vector2(box.X, box.Y), Zoom = 1f };
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         Raylib.BeginMode2D(cam2d);
+        if (capture is not null) { capture.Box = box; Painter.Recording = capture.Interface; }
         Canvases.Draw(rt, box, Scene);
         overlay?.Invoke(Painter, box);
+        Painter.Recording = null;
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
     }

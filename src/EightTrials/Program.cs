@@ -1,6 +1,16 @@
-using EightTrials.Engine;
+using EightTrials.Autopilot;
+using EightTrials.Engine.Bench;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Engine.Services;
+using EightTrials.Game;
+using EightTrials.Game.Bench;
+using EightTrials.Game.Content;
+using EightTrials.Game.Content.Characters;
+using EightTrials.Host.Audio;
 using EightTrials.Host.Bench;
 using EightTrials.Host.Kit;
+using EightTrials.Host.Video;
 
 namespace EightTrials.Host;
 
@@ -37,7 +47,7 @@ public static class Program
         }
 
         if (options.Bench != BenchKind.None) return RunBench(options);
-        if (options.ValidateContent && !options.Autoplay) return EightTrials.Game.ContentValidator.Run(Console.Out);
+        if (options.ValidateContent && !options.Autoplay) return ContentValidator.Run(Console.Out);
 
         AudioCapture? capture = null;
         if (options.AudioOut is { } wav && (capture = AudioCapture.Open(wav, out var why)) is null)
@@ -95,6 +105,8 @@ public static class Program
         {
             Seed = options.Seed,
             DataFolder = dataDir,
+            // the save file opens while the scene is built; what reads it first waits for it
+            OpenStoreInBackground = true,
             ConsoleLog = options.Debug,
             DebugMode = options.Debug,
             ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
@@ -112,6 +124,7 @@ public static class Program
     public static Task<(Runtime Runtime, double ReadyMs)> StartRuntime(HostOptions options, string dataDir, Action<Runtime>? build = null)
         => Task.Run(() =>
         {
+            StartupMarks.Mark("runtime worker");
             var rt = CreateRuntime(options, dataDir);
             if (build is not null)
             {
@@ -152,9 +165,9 @@ public static class Program
     /// <summary>Builds what the run shows: the character gallery, the kit scene, or the game.</summary>
     public static void BuildScene(Runtime rt, HostOptions options)
     {
-        if (options.Gallery) EightTrials.Game.Gallery.Build(rt);
+        if (options.Gallery) Gallery.Build(rt);
         else if (options.Kit) KitScene.Build(rt);
-        else EightTrials.Game.GameEntry.Build(rt);
+        else GameEntry.Build(rt);
     }
 
     private static bool Finished(Runtime rt, HostOptions o, long frames)
@@ -188,15 +201,28 @@ public static class Program
 
     private static int RunWindow(HostOptions options, AudioCapture? capture)
     {
-        var prepared = Presenter.Prepared.Start();
+        StartupMarks.Begin();
+        StartupMarks.Mark("main");
+        // the code is compiled after the first frame: before it, it takes cores from the window and the scene
+        var prepared = Presenter.Prepared.Start(compileCode: false);
         var dataDir = options.ResolveDataDir();
         var making = StartRuntime(options, dataDir, rt => BuildScene(rt, options));
         var opened = OpenWindow(making, () => new HostWindow(options, dataDir, w => making.GetAwaiter().GetResult().Runtime.Log.Warning(w), prepared));
         (Runtime Runtime, double ReadyMs) ready;
+        bool shadersWarmed;
         try
         {
-            if (!making.IsCompleted) Warmup.DrawOnce(opened);
+            StartupMarks.Mark("window open");
+            // shaders compile while the scene is still being built; a scene ready first has them compiled
+            // behind the loading screen, after the first frame
+            shadersWarmed = !making.IsCompleted;
+            if (shadersWarmed)
+            {
+                Warmup.DrawOnce(opened);
+                StartupMarks.Mark("shaders warmed");
+            }
             ready = making.GetAwaiter().GetResult();
+            StartupMarks.Mark("scene ready");
         }
         catch
         {
@@ -229,6 +255,7 @@ public static class Program
                 }
                 // the first frame steps a nominal 1/60 s: the real gap includes start-up
                 rt.Step(first ? 1f / 60f : window.Lifecycle.Delta(Raylib_cs.Raylib.GetFrameTime()));
+                if (first) StartupMarks.Mark("first step");
                 audio.Update(rt);
                 capture?.Capture(rt);
                 first = false;
@@ -237,12 +264,23 @@ public static class Program
                 window.Present(rt, last ? options.Screenshot : null, stats is null ? null : stats.Draw);
                 if (frames == 1)
                 {
+                    StartupMarks.Mark("first frame");
+                    var jitAtFirstFrame = StartupMarks.JitReport();
+                    Warmup.Start();
                     audio.Init(rt);
                     audioAt = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    StartupMarks.Mark("audio open");
+                    if (!shadersWarmed)
+                    {
+                        Warmup.DrawOnce(window);
+                        StartupMarks.Mark("shaders warmed");
+                    }
+                    StartupMarks.End();
+                    rt.Log.Info("Start-up: " + StartupMarks.Report() + "; by the first frame " + jitAtFirstFrame);
                 }
                 if (last) break;
             }
-            if (options.Debug) Console.WriteLine($"start-up: runtime and scene ready at {sinceStart:0} ms, window at {windowAt:0} ms, audio at {audioAt:0} ms; {window.InitReport}; {window.Presenter.StartupReport}; first frame after {window.FirstFrameMs:0} ms");
+            if (options.Debug) Console.WriteLine($"start-up: runtime and scene ready at {sinceStart:0} ms, window at {windowAt:0} ms, audio at {audioAt:0} ms; {window.InitReport}; {window.Presenter.StartupReport}; first frame after {window.FirstFrameMs:0} ms; {StartupMarks.Report()}");
             window.SavePlacement();
             rt.Store.Flush();
             if (options.Screenshot is not null && !window.ScreenshotWritten)
@@ -268,10 +306,10 @@ public static class Program
                 // ending comes long after that, while headless play reaches it within milliseconds
                 Warmup.Start().Wait();
                 // each level type played by the autopilot, then the loads of all 56 levels
-                EightTrials.Autopilot.GameBenchRun.Run(Console.Out);
-                Console.WriteLine(EightTrials.Game.GameBench.Run());
+                GameBenchRun.Run(Console.Out);
+                Console.WriteLine(GameBench.Run());
                 return ExitOk;
-            case BenchKind.Game: return GameRenderBench.Run(options, options.Seconds ?? EightTrials.Autopilot.GameBenchRun.PlaySeconds);
+            case BenchKind.Game: return GameRenderBench.Run(options, options.Seconds ?? GameBenchRun.PlaySeconds);
             default: return NotAvailable("--bench " + options.Bench.ToString().ToLowerInvariant());
         }
     }

@@ -1,27 +1,32 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Effects;
+using EightTrials.Game.Core;
 using EightTrials.Host.Kit;
+using EightTrials.Host.Rendering;
+using EightTrials.Sdk.Ads;
 using Raylib_cs;
 
 namespace EightTrials.Host;
 
 /// <summary>Compiles the host's drawing code and the game's own code ahead of their first call, on worker
-/// threads while the window opens, so the first frame and the first ending of a level wait less for the
-/// JIT. Virtual and interface methods (overrides, iterator bodies) are left out by the runtime under tiered
+/// threads, so the first ending of a level waits less for the JIT. A windowed start begins it once its
+/// first frame is on screen: before that the cores go to the window and the scene, and the published
+/// build's precompiled code covers the first frame. Virtual and interface methods (overrides, iterator bodies) are left out by the runtime under tiered
 /// compilation and still compile on their first call.</summary>
 /// <remarks>Why compile the whole game up front? Much of it first runs at a level's ending (the result
 /// popups, the banner reload, the next-level flow), and compiling those methods there made that one frame
 /// many times slower than the frames around it. Compiling takes a fraction of a second on idle cores
-/// while the window and the loading screen come up, long before any level can end.</remarks>
+/// while the loading screen shows, long before any level can end.</remarks>
 public static class Warmup
 {
     private static readonly string[] Namespaces = ["EightTrials.Host.Rendering", "EightTrials.Host.Kit"];
 
     /// <summary>The game's assemblies, compiled whole: the engine, the platform services and the game.</summary>
     private static readonly Assembly[] GameAssemblies =
-        [typeof(EightTrials.Engine.Runtime).Assembly, typeof(EightTrials.Sdk.IAdNetwork).Assembly, typeof(EightTrials.Game.GameController).Assembly];
+        [typeof(Runtime).Assembly, typeof(IAdNetwork).Assembly, typeof(GameController).Assembly];
 
     public static Task Start() => Task.Run(() =>
     {

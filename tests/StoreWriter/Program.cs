@@ -1,4 +1,3 @@
-using EightTrials.Engine;
 
 // Usage: StoreWriter <data folder> [count]
 // Writes "k<i>" = i through the runtime's store and prints i once the write has returned.

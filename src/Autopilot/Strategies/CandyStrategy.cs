@@ -1,8 +1,7 @@
-using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>The candy carver: taps one of the closed tins, waits for it to open, then holds the finger
 /// down in stretches that always end well before the crack limit, lifting briefly between them.</summary>
@@ -34,7 +33,7 @@ public sealed class CandyStrategy : LevelStrategy
         }
 
         // carving starts once the opened candy shows the needle
-        bool carving = !cc.IsAction && cc.needle.IsAlive() && cc.needle!.Owner.ActiveInHierarchy;
+        bool carving = !cc.IsAction && cc.needle.IsAlive() && cc.needle.Owner.ActiveInHierarchy;
         if (!carving)
         {
             if (hand.IsDown) hand.Release();

@@ -1,7 +1,6 @@
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Paper throw: watch the bouncing marker turn at the ends of the bar a few times to get its
 /// rhythm, then tap once, when the place it will have reached by the time the tap lands is well inside
@@ -24,8 +23,8 @@ public sealed class DamStrategy : LevelStrategy
         var marker = level.paper;
         var zone = level.greenZone;
         if (!PlayerView.IsShown(marker) || !PlayerView.IsShown(zone)) { _last = null; return; }
-        float y = PlayerView.ScreenRect(marker!).Center.Y;
-        var z = PlayerView.ScreenRect(zone!);
+        float y = PlayerView.ScreenRect(marker).Center.Y;
+        var z = PlayerView.ScreenRect(zone);
         float step = _last is { } last ? y - last : 0f;
         _last = y;
         // a couple of frames to see which way and how fast it goes

@@ -1,8 +1,7 @@
-using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
+using EightTrials.Game.Traps;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>The glass bridge as a player plays it: watch which pane of each row flashes green while the
 /// path is shown, then tap that pane of the row that is lit for tapping, one hop at a time.</summary>

@@ -1,8 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>The red-light run as a player plays it: hold the stick forward while the doll looks away,
 /// let go the moment the warning starts or her head is turned, and steer back to the middle lane.</summary>

@@ -1,8 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>The marble shooter: swipes each marble up from where it lies. The first throw is a careful
 /// guess; each later one scales the swipe by how far the earlier throws went against how far the line

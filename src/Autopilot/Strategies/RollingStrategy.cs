@@ -1,8 +1,10 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Rolling balance: read the tilt needle's angle on screen and, when it leans past a few degrees,
 /// tap whichever of the two buttons is lit (the lit one pushes back towards level).</summary>
@@ -20,7 +22,7 @@ public sealed class RollingStrategy : LevelStrategy
         if (_cooldown > 0) { _cooldown--; return; }
         var needle = level.arrow;
         if (!PlayerView.IsShown(needle)) return;
-        float tilt = NeedleAngle(needle!);
+        float tilt = NeedleAngle(needle);
         if (MathF.Abs(tilt) < Threshold) return;
         var lit = Lit(level.tapLeft, level) ?? Lit(level.tapRight, level);
         if (lit is null) return;
@@ -45,7 +47,7 @@ public sealed class RollingStrategy : LevelStrategy
     /// <summary>The button when it shows its lit picture (usable), else none.</summary>
     public static Button? Lit(Button? b, Level level)
     {
-        if (!b.IsAlive() || !b!.Owner.ActiveInHierarchy) return null;
+        if (!b.IsAlive() || !b.Owner.ActiveInHierarchy) return null;
         var image = b.Owner.GetComponent<Image>();
         return image is not null && image.Sprite == level.tapEnableSprite ? b : null;
     }

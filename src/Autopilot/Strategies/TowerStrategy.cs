@@ -1,8 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>The tower fighter: reads the labels on the floors and drags the fighter onto the floor whose
 /// first item does it the most good without a fight it would lose: an enemy weaker than itself, a weapon,

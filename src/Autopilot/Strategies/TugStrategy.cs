@@ -1,8 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Tug of war: watch the marker on the bar and tap whenever it sits left of the green zone's
 /// middle, so it stays inside the zone while the team pulls.</summary>
@@ -20,8 +19,8 @@ public sealed class TugStrategy : LevelStrategy
         var marker = level.paper;
         var zone = level.greenZone;
         if (!PlayerView.IsShown(marker) || !PlayerView.IsShown(zone)) return;
-        var m = PlayerView.ScreenRect(marker!);
-        var z = PlayerView.ScreenRect(zone!);
+        var m = PlayerView.ScreenRect(marker);
+        var z = PlayerView.ScreenRect(zone);
         // aim a little right of the middle: the marker slides back between taps
         float aim = z.Center.X + z.Width * 0.1f;
         if (m.Center.X < aim) hand.Tap(_tapAt);

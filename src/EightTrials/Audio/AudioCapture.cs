@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Host;
+namespace EightTrials.Host.Audio;
 
 /// <summary>"--audio-out FILE.wav": what the game plays, mixed in software and written as 16-bit stereo
 /// at 44.1 kHz, beside (not instead of) the audio device. Call <see cref="Capture"/> after every step;

@@ -1,9 +1,9 @@
-using System.Runtime.InteropServices;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Content;
 using Raylib_cs;
 
-namespace EightTrials.Host;
+namespace EightTrials.Host.Audio;
 
 /// <summary>Makes the engine's voices audible through raylib: one-shots and plain clips as aliases of
 /// one loaded sound per clip (so they overlap freely), looping voices as streams fed from the clip's
@@ -219,7 +219,7 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
     /// <summary>Tops up a looping stream from its clip, wrapping at the clip's end.</summary>
     private void Feed(Native n)
     {
-        var pcm = n.Pcm!;
+        var pcm = n.Pcm!; // a stream keeps its clip's samples
         if (pcm.Length == 0) return;
         while (Raylib.IsAudioStreamProcessed(n.Stream))
         {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using EightTrials.Autopilot;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 using EightTrials.Host.Rendering;
 using Raylib_cs;
 
@@ -34,13 +34,14 @@ public static class GameRenderBench
             {
                 floorTimes.Clear();
                 int counted = 0;
-                void Interlude(Engine.Runtime rt, bool measured)
+                void Interlude(Engine.Core.Runtime rt, bool measured)
                 {
                     if (!measured) return;
                     counted++;
                     if (counted % Block == Block - 1) window.Presenter.Scene.CaptureNext = shot;
                     else if (counted % Block == 0 && shot.Taken)
                     {
+                        shot.SortNearestFirst();
                         for (int f = 0; f < Block; f++)
                         {
                             long t0 = Stopwatch.GetTimestamp();

@@ -5,8 +5,11 @@ using Raylib_cs;
 namespace EightTrials.Host.Bench;
 
 /// <summary>The floor a drawn frame is held against: the same primitives as a captured engine frame, drawn
-/// straight through raylib at the window's settings, one instanced draw per mesh kind and winding, with the
-/// same lit shader, and nothing else (no engine step, no scene walk, no shadows, effects or interface).</summary>
+/// straight through raylib at the window's settings: one instanced draw per mesh kind, winding and size with
+/// the same lit shader, nearest first and the large ones last as the scene renderer draws them (blended ones
+/// drawn opaque); the frame's blob shadows by the same shaders; then its interface by the same raylib calls
+/// that drew it. Nothing else: no engine step, no scene or canvas walk, no layout or ground heights, no
+/// particles or meshes of a level's own.</summary>
 public sealed unsafe class InstancedFloor : IDisposable
 {
     private readonly Presenter _presenter;
@@ -41,13 +44,21 @@ public sealed unsafe class InstancedFloor : IDisposable
             bool mirrored = (g & 1) == 1;
             if (mirrored) Rlgl.SetCullFace(0);
             fixed (Matrix4x4* items = shot.Items[g])
-                Raylib.DrawMeshInstanced(_presenter.Meshes[(Engine.PrimitiveMesh)(g >> 1)], _material, items, n);
+                Raylib.DrawMeshInstanced(_presenter.Meshes[(Engine.Rendering.PrimitiveMesh)((g >> 1) % shot.Kinds)], _material, items, n);
             if (mirrored) Rlgl.SetCullFace(1);
         }
         Rlgl.DrawRenderBatchActive();
+        _presenter.Scene.DrawShadowsOf(shot);
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+
+        var box = shot.Box;
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(box.X, box.Y), Zoom = 1f });
+        shot.Interface.Replay();
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
         Raylib.EndDrawing();
     }
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Effects;
+using EightTrials.Engine.Rendering;
 using EightTrials.Host.Kit;
 using EightTrials.Host.Rendering;
 using Raylib_cs;
@@ -11,7 +13,8 @@ namespace EightTrials.Host.Bench;
 /// <summary>Frame time of the kit's kind of scene (300 lit primitives, 30 particle emitters, a full
 /// interface canvas) through the engine and the host, against a bare loop drawing the crowd's primitives
 /// one draw call each with the same meshes and shader, and against the instanced floor: every primitive
-/// of the engine's frame drawn instanced and nothing else. The three alternate in short rounds.</summary>
+/// of the engine's frame drawn instanced, then its interface by the same raylib calls, and nothing else.
+/// The three alternate in short rounds.</summary>
 public static unsafe class RenderBench
 {
     private const int Primitives = 300, Emitters = 30, Warmup = 60, Frames = 300, Round = 30;
@@ -38,7 +41,7 @@ public static unsafe class RenderBench
             rt.SetScreenSize(window.Box.Width, window.Box.Height);
 
             // engine and bare frames alternate in short rounds, so both see the same load on a shared machine
-            var bareLoop = new BareLoop(window.Presenter, renderers!, rt);
+            var bareLoop = new BareLoop(window.Presenter, renderers!, rt); // set while the runtime was made
             using var floor = new InstancedFloor(window.Presenter);
             var shot = new FrameSnapshot();
             var times = new double[Frames];
@@ -58,6 +61,7 @@ public static unsafe class RenderBench
                 // the floor draws what the engine drew in the frame before its round
                 window.Presenter.Scene.CaptureNext = shot;
                 EngineFrame(window, rt);
+                shot.SortNearestFirst();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int f = 0; f < Round; f++)
                 {
@@ -85,7 +89,7 @@ public static unsafe class RenderBench
             Array.Sort(instanced);
             double median = times[Frames / 2], floorMs = instanced[Frames / 2];
             var line = string.Create(CultureInfo.InvariantCulture,
-                $"bench render: frames={Frames} median_ms={median:0.00} p99_ms={times[(int)(Frames * 0.99)]:0.00} bare_median_ms={bare[Frames / 2]:0.00} instanced_floor_ms={floorMs:0.00} ratio={median / floorMs:0.00} alloc_bytes_per_frame={allocated / Frames}");
+                $"bench render: frames={Frames} median_ms={median:0.00} p99_ms={times[(int)(Frames * 0.99)]:0.00} bare_median_ms={bare[Frames / 2]:0.00} instanced_floor_ms={floorMs:0.00} ratio={median / floorMs:0.00} alloc_bytes_per_frame={allocated / Frames} floor_interface_calls={shot.Interface.Commands}");
             if (startUp) line += string.Create(CultureInfo.InvariantCulture, $" first_frame_ms={window.FirstFrameMs:0}");
             Console.WriteLine(line);
             rt.Store.Flush();
@@ -112,7 +116,7 @@ public static unsafe class RenderBench
             o.Transform.LocalScale = new Vector3(0.5f);
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = kinds[i % kinds.Length];
-            r.Material = new Engine.Material(Colour.FromHex(colours[i % colours.Length]));
+            r.Material = new Engine.Rendering.Material(Colour.FromHex(colours[i % colours.Length]));
             r.CastShadow = i % 10 == 0;
             if (i % 3 == 0) o.AddComponent<KitSpin>().Speed = 40f + i % 7 * 10f;
             list.Add(r);
@@ -167,7 +171,7 @@ public static unsafe class RenderBench
                 _colours[i] = Space.ToColor(r.Material.Colour);
                 _meshes[i] = presenter.Meshes[r.Mesh];
             }
-            var cam = Engine.Camera.Main!;
+            var cam = Engine.Rendering.Camera.Main!; // the kit scene has one
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _view = Matrix4x4.Transpose(Space.View(cam.Transform.Position, cam.Transform.Rotation));
             _projection = Matrix4x4.Transpose(Space.Perspective(cam.FieldOfView, w / (float)h, cam.Near, cam.Far));

@@ -1,6 +1,6 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Core;
 using static EightTrials.Host.Kit.IconPainter;
 
 namespace EightTrials.Host.Kit;

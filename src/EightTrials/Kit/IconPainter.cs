@@ -1,5 +1,5 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Rendering;
 
 namespace EightTrials.Host.Kit;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Rendering;
 using Raylib_cs;
 
 namespace EightTrials.Host.Kit;
@@ -25,6 +25,9 @@ public sealed unsafe class Painter : IDisposable
         Sprites = sprites;
     }
 
+    /// <summary>When set, every call drawn through this painter is also copied into it (a bench's floor).</summary>
+    public InterfaceRecording? Recording { get; set; }
+
     public void BeginFrame(float unitScale)
     {
         UnitScale = unitScale;
@@ -40,7 +43,7 @@ public sealed unsafe class Painter : IDisposable
         {
             var origin = new Vector2(dest.Width * 0.5f, dest.Height * 0.5f);
             var d = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
-            Raylib.DrawTexturePro(Sprites.Texture, info.Source, d, origin, rotationDegrees, tint);
+            DrawTexture(Sprites.Texture, info.Source, d, origin, rotationDegrees, tint);
         }
         return true;
     }
@@ -51,7 +54,7 @@ public sealed unsafe class Painter : IDisposable
     {
         var s = info.Source;
         var src = new Rectangle(s.X + s.Width * unitPart.X, s.Y + s.Height * unitPart.Y, s.Width * unitPart.Width, s.Height * unitPart.Height);
-        Raylib.DrawTexturePro(Sprites.Texture, src, dest, Vector2.Zero, 0f, tint);
+        DrawTexture(Sprites.Texture, src, dest, Vector2.Zero, 0f, tint);
     }
 
     /// <summary>Corners keep their shape at any size: they are drawn at the interface scale, shrunk only
@@ -61,7 +64,7 @@ public sealed unsafe class Painter : IDisposable
         var s = info.Source;
         float b = info.Border > 0 ? info.Border : s.Width * 0.5f;
         corner = MathF.Min(corner, MathF.Min(dest.Width, dest.Height) * 0.5f);
-        if (corner <= 0.5f) { Raylib.DrawTexturePro(Sprites.Texture, s, dest, Vector2.Zero, 0, tint); return; }
+        if (corner <= 0.5f) { DrawTexture(Sprites.Texture, s, dest, Vector2.Zero, 0, tint); return; }
         float sx0 = s.X, sx1 = s.X + b, sx2 = s.X + s.Width - b, sx3 = s.X + s.Width;
         float sy0 = s.Y, sy1 = s.Y + b, sy2 = s.Y + s.Height - b, sy3 = s.Y + s.Height;
         float dx0 = dest.X, dx1 = dest.X + corner, dx2 = dest.X + dest.Width - corner, dx3 = dest.X + dest.Width;
@@ -75,7 +78,7 @@ public sealed unsafe class Painter : IDisposable
             {
                 float w = dxs[i + 1] - dxs[i], h = dys[j + 1] - dys[j];
                 if (w <= 0.01f || h <= 0.01f) continue;
-                Raylib.DrawTexturePro(Sprites.Texture,
+                DrawTexture(Sprites.Texture,
                     new Rectangle(sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j]),
                     new Rectangle(dxs[i], dys[j], w, h), Vector2.Zero, 0f, tint);
             }
@@ -96,7 +99,11 @@ public sealed unsafe class Painter : IDisposable
 
     /// <summary>A vertical gradient rectangle.</summary>
     public void Gradient(Rectangle r, Color top, Color bottom)
-        => Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), top, bottom);
+    {
+        var whole = new Rectangle((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Recording?.Gradient(whole, top, bottom);
+        Raylib.DrawRectangleGradientV((int)whole.X, (int)whole.Y, (int)whole.Width, (int)whole.Height, top, bottom);
+    }
 
     /// <summary>Draws one line of text aligned inside a rectangle; size in pixels.</summary>
     public void Text(string text, Rectangle box, float size, Color colour, FontWeight weight = FontWeight.Bold,
@@ -121,13 +128,47 @@ public sealed unsafe class Painter : IDisposable
         var bytes = Texts.Utf8(text);
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
         if (shadow > 0f)
-            Raylib.DrawTextEx(font, bytes, pos + new Vector2(0, shadow), size, spacing, new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.35f)));
-        Raylib.DrawTextEx(font, bytes, pos, size, spacing, colour);
+            DrawText(font, bytes, pos + new Vector2(0, shadow), size, spacing, new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.35f)));
+        DrawText(font, bytes, pos, size, spacing, colour);
     }
 
     /// <summary>Width and height a line of text takes at a pixel size.</summary>
     public Vector2 MeasureText(string text, float size, FontWeight weight = FontWeight.Bold)
         => string.IsNullOrEmpty(text) ? Vector2.Zero : Texts.Measure(Fonts, weight, text, size, size * 0.02f);
+
+    // ---- the raylib calls the interface is drawn with, each copied into the recording when there is one ----
+
+    public void DrawTexture(in Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint)
+    {
+        Recording?.Texture(texture, source, dest, origin, rotation, tint);
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+    }
+
+    public void DrawRectangle(Rectangle dest, Vector2 origin, float rotation, Color colour)
+    {
+        Recording?.Rectangle(dest, origin, rotation, colour);
+        Raylib.DrawRectanglePro(dest, origin, rotation, colour);
+    }
+
+    public void DrawRoundedLines(Rectangle dest, float roundness, int segments, float thickness, Color colour)
+    {
+        Recording?.RoundedLines(dest, roundness, segments, thickness, colour);
+        Raylib.DrawRectangleRoundedLinesEx(dest, roundness, segments, thickness, colour);
+    }
+
+    public void DrawText(in Font font, sbyte* text, Vector2 position, float size, float spacing, Color colour)
+    {
+        Recording?.Text(font, text, position, size, spacing, colour);
+        Raylib.DrawTextEx(font, text, position, size, spacing, colour);
+    }
+
+    /// <summary>Clip to window pixels (rlgl's scissor, y up), after drawing what is batched.</summary>
+    public void Scissor(int x, int y, int width, int height)
+    {
+        Recording?.Scissor(x, y, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Scissor(x, y, width, height);
+    }
 
     public void Dispose() { }
 }

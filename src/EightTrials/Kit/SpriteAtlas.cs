@@ -1,4 +1,4 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Rendering;
 using Raylib_cs;
 
 namespace EightTrials.Host.Kit;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using EightTrials.Engine;
-using Raylib_cs;
+using EightTrials.Engine.UI;
 
 namespace EightTrials.Host.Kit;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 using Raylib_cs;
-using EngineCamera = EightTrials.Engine.Camera;
+using EngineCamera = EightTrials.Engine.Rendering.Camera;
 
 namespace EightTrials.Host.Rendering;
 
@@ -22,7 +22,7 @@ public sealed class CameraTextures : IDisposable
         {
             var cam = set[i];
             if (cam is null || !cam.IsActiveAndEnabled || cam.IsMain || string.IsNullOrEmpty(cam.TargetTexture)) continue;
-            var name = cam.TargetTexture!;
+            var name = cam.TargetTexture;
             Vector2 units = rt.Ui.Sprites.TryGetSize(name, out var s) ? s : new Vector2(512, 512);
             int w = Math.Clamp((int)MathF.Round(units.X * unitScale), 16, 2048);
             int h = Math.Clamp((int)MathF.Round(units.Y * unitScale), 16, 2048);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using Raylib_cs;
 
 namespace EightTrials.Host.Rendering;

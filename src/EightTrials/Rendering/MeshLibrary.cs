@@ -1,16 +1,17 @@
-using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Rendering;
 using Raylib_cs;
 
 namespace EightTrials.Host.Rendering;
 
-/// <summary>The primitive meshes, built and uploaded once per window.</summary>
+/// <summary>The primitive meshes, built and uploaded once per window, and content's own meshes while
+/// the content keeps them.</summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
     private readonly Mesh[] _meshes;
 
     public MeshLibrary()
     {
+        _custom = new UploadCache<CustomMesh, Mesh>(UploadCustom, Raylib.UnloadMesh);
         var kinds = Enum.GetValues<PrimitiveMesh>();
         _meshes = new Mesh[kinds.Length];
         foreach (var k in kinds) _meshes[(int)k] = Upload(PrimitiveGeometry.Build(k));
@@ -18,35 +19,44 @@ public sealed unsafe class MeshLibrary : IDisposable
 
     public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
 
-    // content's own meshes, uploaded the first time they are drawn and kept with the window
-    private readonly Dictionary<CustomMesh, Mesh> _custom = new(64, ReferenceEqualityComparer.Instance);
+    // content's own meshes, uploaded the first time they are drawn; a played level's go with it
+    private readonly UploadCache<CustomMesh, Mesh> _custom;
 
-    public Mesh this[CustomMesh custom]
-    {
-        get
-        {
-            if (!_custom.TryGetValue(custom, out var mesh)) _custom[custom] = mesh = Upload(FromCustom(custom));
-            return mesh;
-        }
-    }
+    public Mesh this[CustomMesh custom] => _custom[custom];
 
-    /// <summary>The same geometry as a primitive's, each triangle turned round as the host's view mirrors Z.</summary>
-    private static PrimitiveGeometry FromCustom(CustomMesh c)
+    /// <summary>Content meshes on the GPU.</summary>
+    public int CustomCount => _custom.Count;
+
+    /// <summary>Unloads the meshes whose content has been let go.</summary>
+    public int ReleaseUnused() => _custom.Sweep();
+
+    /// <summary>A content mesh written straight into the mesh's memory (no copy on the managed heap),
+    /// each triangle turned round as the host's view mirrors Z.</summary>
+    private static Mesh UploadCustom(CustomMesh c)
     {
-        var g = new PrimitiveGeometry();
-        for (int i = 0; i < c.Positions.Length; i++)
+        int n = c.Positions.Length;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = c.Triangles.Length / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        // content meshes carry no texture coordinates
+        new Span<float>(mesh.TexCoords, n * 2).Clear();
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
         {
-            g.Positions.Add(c.Positions[i]);
-            g.Normals.Add(c.Normals[i]);
-            g.Uvs.Add(Vector2.Zero);
+            var p = c.Positions[i]; var q = c.Normals[i];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = q.X; mesh.Normals[i * 3 + 1] = q.Y; mesh.Normals[i * 3 + 2] = q.Z;
         }
-        for (int i = 0; i + 2 < c.Triangles.Length; i += 3)
+        var t = c.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
         {
-            g.Indices.Add(c.Triangles[i]);
-            g.Indices.Add(c.Triangles[i + 2]);
-            g.Indices.Add(c.Triangles[i + 1]);
+            mesh.Indices[i] = (ushort)t[i];
+            mesh.Indices[i + 1] = (ushort)t[i + 2];
+            mesh.Indices[i + 2] = (ushort)t[i + 1];
         }
-        return g;
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     public int TotalVertices
@@ -76,7 +86,6 @@ public sealed unsafe class MeshLibrary : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
-        foreach (var m in _custom.Values) Raylib.UnloadMesh(m);
-        _custom.Clear();
+        _custom.Dispose();
     }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Effects;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
 using Raylib_cs;
-using EngineCamera = EightTrials.Engine.Camera;
+using EngineCamera = EightTrials.Engine.Rendering.Camera;
 
 namespace EightTrials.Host.Rendering;
 

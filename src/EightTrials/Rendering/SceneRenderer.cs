@@ -1,8 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
 using EightTrials.Host.Kit;
 using Raylib_cs;
-using EngineCamera = EightTrials.Engine.Camera;
+using EngineCamera = EightTrials.Engine.Rendering.Camera;
 
 namespace EightTrials.Host.Rendering;
 
@@ -74,9 +77,24 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return g.Height;
     }
 
-    /// <summary>Lets go of the grounds of casters that are gone (a level's, after it is unloaded).</summary>
+    // the runtime drawn last, held weakly: another one (the next game of an autoplay run) starts afresh
+    private readonly WeakReference<Runtime?> _drawing = new(null);
+
+    /// <summary>Lets go of what belongs to another runtime's scene when a new one is drawn: a disposed
+    /// game's objects still read as alive, so nothing else would let them go.</summary>
+    private void Follow(Runtime rt)
+    {
+        if (_drawing.TryGetTarget(out var last) && ReferenceEquals(last, rt)) return;
+        _drawing.SetTarget(rt);
+        _grounds.Clear();
+        _meshes.ReleaseUnused();
+    }
+
+    /// <summary>Lets go of the grounds of casters that are gone (a level's, after it is unloaded), and
+    /// unloads the meshes of content that has been let go.</summary>
     private void ForgetLostCasters()
     {
+        _meshes.ReleaseUnused();
         foreach (var r in _grounds.Keys) if (!r.IsAlive()) _lostCasters.Add(r);
         foreach (var r in _lostCasters) _grounds.Remove(r);
         _lostCasters.Clear();
@@ -89,7 +107,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         surface = null;
         var root = caster;
         while (root.Parent is not null && root.Parent.GetComponent<MeshRenderer>() is not null) root = root.Parent;
-        int n = rt.Physics.RaycastAll(new Engine.Ray(from, -Vector3.UnitY), _hits, 100f, Layers.All, hitTriggers: false);
+        int n = rt.Physics.RaycastAll(new Engine.Physics.Ray(from, -Vector3.UnitY), _hits, 100f, Layers.All, hitTriggers: false);
         for (int i = 0; i < n; i++)
         {
             var o = _hits[i].Object;
@@ -170,7 +188,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private int BatchOf(PrimitiveMesh mesh, bool mirrored, bool large) => ((large ? _kinds : 0) + (int)mesh) * 2 + (mirrored ? 1 : 0);
 
-    private bool Batchable(Engine.Material mat)
+    private bool Batchable(Engine.Rendering.Material mat)
         => _instancedShader is not null && !mat.Unlit && mat.Texture is null
            && mat.Emission.R == 0f && mat.Emission.G == 0f && mat.Emission.B == 0f;
 
@@ -198,6 +216,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         DrawnMeshes = 0;
         DrawnShadows = 0;
+        Follow(rt);
         var cam = camera ?? EngineCamera.Main;
         if (cam is null || !cam.IsAlive()) return;
 
@@ -246,8 +265,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         _capture = capture;
         DrawMeshes(rt, cam.CullingMask);
-        if (capture is not null) { capture.Taken = true; _capture = null; }
         DrawShadows(rt, cam.CullingMask);
+        if (capture is not null) { capture.Taken = true; _capture = null; }
         DrawTransparent();
         DrawWorldEffects(rt, cam);
 
@@ -297,7 +316,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             float radius = r.Custom is { } custom ? MaxScale(m) * custom.BoundingRadius : BoundingRadius(m, r.Mesh);
             if (!_volume.Touches(m.Translation, radius)) { Culled++; continue; }
             // the floor draws primitives only: a mesh of a level's own is left out of it
-            if (_capture is not null && r.Custom is null && mat.Colour.A > 0.003f) _capture.Add(r.Mesh, m.GetDeterminant() < 0, Pack(m, mat.Colour));
+            if (_capture is not null && r.Custom is null && mat.Colour.A > 0.003f)
+                _capture.Add(r.Mesh, m.GetDeterminant() < 0, radius * 2f >= LargeSize, Pack(m, mat.Colour), Vector3.Dot(m.Translation - CameraPosition, CameraForward));
             if (mat.Colour.A < 0.995f)
             {
                 if (mat.Colour.A <= 0.003f) continue;
@@ -327,7 +347,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private Mesh MeshOf(MeshRenderer r) => r.Custom is { } custom ? _meshes[custom] : _meshes[r.Mesh];
 
-    private void DrawOne(in Mesh mesh, Engine.Material mat, in Matrix4x4 model)
+    private void DrawOne(in Mesh mesh, Engine.Rendering.Material mat, in Matrix4x4 model)
     {
         var map = _material.Maps;
         map[0].Color = Space.ToColor(mat.Colour);
@@ -415,7 +435,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
-                if (analytic) Raylib.BeginShaderMode(_shadowShader!.Shader);
+                if (analytic) Raylib.BeginShaderMode(_shadowShader!.Shader); // analytic: it is valid
                 else Rlgl.SetTexture(tex.Id);
                 Rlgl.Begin(analytic ? DrawMode.Triangles : DrawMode.Quads);
                 begun = true;
@@ -427,10 +447,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 if (_wideCount == _wide.Length) { Array.Resize(ref _wide, _wideCount * 2); Array.Resize(ref _wideHeights, _wideCount * 2); }
                 _wideHeights[_wideCount] = y;
                 _wide[_wideCount++] = new WideDisc(centre.X, y, centre.Z, radius, alpha / 255f);
+                _capture?.AddWideShadow(_wide[_wideCount - 1]);
                 DrawnShadows++;
                 continue;
             }
-            if (analytic) Disc(centre.X, y, centre.Z, radius, alpha);
+            if (analytic)
+            {
+                Disc(centre.X, y, centre.Z, radius, alpha);
+                _capture?.AddShadow(centre.X, y, centre.Z, radius, alpha);
+            }
             else
             {
                 Rlgl.Color4ub(0, 0, 0, alpha);
@@ -466,6 +491,38 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws the blob shadows a snapshot took, as its frame drew them, under the caller's matrices:
+    /// a bench's floor, with none of the casters' walk or ground heights behind them.</summary>
+    internal void DrawShadowsOf(FrameSnapshot shot)
+    {
+        if (_shadowShader is not { IsValid: true } || (shot.ShadowCount == 0 && shot.WideShadowCount == 0)) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (shot.ShadowCount > 0)
+        {
+            Raylib.BeginShaderMode(_shadowShader.Shader);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i < shot.ShadowCount; i++)
+            {
+                var s = shot.Shadows[i];
+                Disc(s.X, s.Y, s.Z, s.W, shot.ShadowAlphas[i]);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
+        if (shot.WideShadowCount > 0 && _mergedShadowShader is { IsValid: true })
+        {
+            if (_wide.Length < shot.WideShadowCount) { _wide = new WideDisc[shot.WideShadowCount]; _wideHeights = new float[shot.WideShadowCount]; }
+            for (int i = 0; i < shot.WideShadowCount; i++) { _wide[i] = shot.WideShadows[i]; _wideHeights[i] = _wide[i].Y; }
+            _wideCount = shot.WideShadowCount;
+            DrawWideShadows();
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>A shadow this wide (world units of radius) is a wall's or a platform's.</summary>
     private const float WideShadow = 3f;
 
@@ -480,7 +537,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// holds them, when that square is no larger than their own outlines together; any other alone.</summary>
     private void DrawWideShadows()
     {
-        var shader = _mergedShadowShader!;
+        var shader = _mergedShadowShader!; // wide shadows are kept only with it valid
         // by height, so the ones lying on one ground come together (a keyed sort allocates nothing)
         Array.Sort(_wideHeights, _wide, 0, _wideCount);
         var discs = stackalloc Vector4[MergedShadowShader.MaxDiscs];
@@ -495,7 +552,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 // alone, its own outline is the cheaper
                 Raylib.EndShaderMode();
-                Raylib.BeginShaderMode(_shadowShader!.Shader);
+                Raylib.BeginShaderMode(_shadowShader!.Shader); // and only with this one valid
                 Rlgl.Begin(DrawMode.Triangles);
                 Disc(first.X, first.Y, first.Z, first.Radius, (byte)MathF.Round(first.Strength * 255f));
                 Rlgl.End();

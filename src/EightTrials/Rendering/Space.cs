@@ -1,5 +1,6 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
 using Raylib_cs;
 
 namespace EightTrials.Host.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Video;
 using Raylib_cs;
 
 namespace EightTrials.Host.Rendering;
@@ -32,7 +33,7 @@ public sealed unsafe class VideoTextures : IDisposable
         {
             var p = players[i];
             if (p is null || !p.IsActiveAndEnabled || string.IsNullOrEmpty(p.TargetTexture)) continue;
-            if (!_targets.TryGetValue(p.TargetTexture!, out var t)) _targets[p.TargetTexture!] = t = new Target();
+            if (!_targets.TryGetValue(p.TargetTexture, out var t)) _targets[p.TargetTexture] = t = new Target();
             t.SeenFrame = _frame;
             var frame = p.CurrentFrame;
             t.HasPicture = frame is not null;

@@ -1,10 +1,11 @@
 using System.Diagnostics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Video;
 using FFMpegCore;
 using FFMpegCore.Exceptions;
-using VideoStream = EightTrials.Engine.VideoStream;
+using VideoStream = EightTrials.Engine.Video.VideoStream;
 
-namespace EightTrials.Host;
+namespace EightTrials.Host.Video;
 
 /// <summary>Decodes promotion videos with the ffmpeg and ffprobe programs, with FFMpegCore reading ffprobe's
 /// report and writing ffmpeg's command: ffprobe reads the size, rate and length, then ffmpeg scales the

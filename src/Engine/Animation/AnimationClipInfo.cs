@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Animation;
 
 /// <summary>What the engine knows of an animation clip: its name, length in seconds and whether it
 /// loops. The poses themselves are drawn by the host from the names.</summary>

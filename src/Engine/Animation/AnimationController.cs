@@ -1,4 +1,7 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+
+namespace EightTrials.Engine.Animation;
 
 /// <summary>One named state of a controller: the clip it plays and its own speed factor.</summary>
 public sealed class AnimationState

@@ -1,4 +1,7 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+
+namespace EightTrials.Engine.Animation;
 
 /// <summary>Plays one clip at a time, cross-fading from the previous one. For simple animated props
 /// and the room character, which need no state machine.</summary>

@@ -1,4 +1,8 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+
+namespace EightTrials.Engine.Animation;
 
 /// <summary>An event keyed at a time of a skeleton animation.</summary>
 public readonly record struct SkeletonEventInfo(string Name, float Time);

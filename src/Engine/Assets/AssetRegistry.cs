@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Assets;
 
 /// <summary>A template registered under an asset path. Instantiating it runs its builder and returns a
 /// fresh object tree named like the template.</summary>

@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Audio;
 
 /// <summary>Something that can write a mono sound into a buffer: a synthesiser patch, a tune, a mix.
 /// Rendering must be deterministic: the same recipe always gives the same samples.</summary>

@@ -1,4 +1,6 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+
+namespace EightTrials.Engine.Audio;
 
 /// <summary>Plays sounds from its object: one clip of its own (play, pause, stop, loop) and any
 /// number of overlapping one-shots. Playback runs on the unscaled clock, so music and effects

@@ -1,4 +1,6 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+
+namespace EightTrials.Engine.Audio;
 
 /// <summary>A play as it was started, kept so that tests and tools can see what was heard.</summary>
 public readonly record struct AudioPlayRecord(long VoiceId, string ClipName, string SourceName, float Volume, bool OneShot, bool Loop, long Frame, float UnscaledTime);

@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Audio;
 
 /// <summary>One sound being played by a source: its own clip, or one of its one-shots. The host
 /// keys its native sounds by <see cref="Id"/> (voices are reused once they end) and reads

@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Audio;
 
 /// <summary>What the host implements to make the engine's voices audible. The engine calls these
 /// on the main thread as voices start, end or pause; volume and pitch change every frame during

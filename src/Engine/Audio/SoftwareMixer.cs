@@ -1,4 +1,6 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+
+namespace EightTrials.Engine.Audio;
 
 /// <summary>Mixes the runtime's live voices into 16-bit stereo at 44.1 kHz, one frame at a time, so
 /// what the game plays can be written to a file and measured where no audio device exists. Call

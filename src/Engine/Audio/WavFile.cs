@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Audio;
 
 /// <summary>Writes clips as 16-bit mono WAV files, for listening to and measuring what the synthesiser makes.</summary>
 public static class WavFile

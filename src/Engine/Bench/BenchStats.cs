@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Bench;
 
 /// <summary>Figures of a measured run of steps (frames or physics ticks): median and 99th-percentile
 /// milliseconds of one step, and managed bytes allocated per step on the measuring thread.</summary>

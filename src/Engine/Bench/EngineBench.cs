@@ -2,8 +2,11 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Bench;
 
 /// <summary>The engine's frame cost under a steady load: 1,000 components with a frame tick, 200 routines
 /// waiting on game time, 200 repeating delayed calls and 200 looping tweens. Prints one line for the executable's "--bench engine".</summary>

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Navigation;
+using EightTrials.Engine.Physics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Bench;
 
 /// <summary>Physics cost under a level-sized load: 40 dynamic bodies (balls, boxes, capsules) kept moving
 /// in an arena of 200 static colliders and 30 trigger zones at 50 ticks a second, plus an A* path across

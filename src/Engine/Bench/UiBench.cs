@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Bench;
 
 /// <summary>The interface's frame cost: a full screen of about 200 elements (a HUD, a popup and a
 /// scrolling recycling list of level rows), stepped with the list scrolling every frame, then the

@@ -1,4 +1,6 @@
-namespace EightTrials.Engine;
+using System.Diagnostics.CodeAnalysis;
+
+namespace EightTrials.Engine.Core;
 
 /// <summary>Base of everything that can be destroyed. A destroyed object counts as none at once.</summary>
 public abstract class EngineObject
@@ -13,5 +15,5 @@ public abstract class EngineObject
 public static class EngineObjectExtensions
 {
     /// <summary>False for null and for destroyed objects.</summary>
-    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 }

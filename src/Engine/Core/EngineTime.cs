@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Core;
 
 /// <summary>Game and real clocks of one runtime.</summary>
 public sealed class EngineTime

@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Core;
 
 /// <summary>The runtime's one seeded random source, so a run is reproducible.
 /// Integer ranges exclude the maximum; float ranges include both ends.</summary>

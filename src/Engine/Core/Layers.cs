@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Core;
 
 /// <summary>Layers 0..31: the engine names its own ("Default" is 0, "UI", "3DModel", ...); a game numbers
 /// its layers from <see cref="FirstFree"/> up.</summary>

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using EightTrials.Engine.Diagnostics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Core;
 
 /// <summary>Actions handed to the main thread from any thread, run in the order they were posted.
 /// Draining runs what was queued when the drain began; anything posted meanwhile waits for the next

@@ -1,4 +1,14 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Devices;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Services;
+using EightTrials.Engine.Storage;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+
+namespace EightTrials.Engine.Core;
 
 public sealed class RuntimeOptions
 {
@@ -7,6 +17,8 @@ public sealed class RuntimeOptions
     /// <summary>Where saves, logs and caches live; null keeps everything in memory (tests).</summary>
     public string? DataFolder { get; set; }
     public IKeyValueBackend? StoreBackend { get; set; }
+    /// <summary>Opens the store file on a worker while the runtime goes on; its first use waits for it.</summary>
+    public bool OpenStoreInBackground { get; set; }
     public bool ConsoleLog { get; set; }
     /// <summary>Sinks attached before anything else starts, so lines logged while the runtime opens its
     /// store and files are seen too (tests pass a <see cref="CaptureLogSink"/> here).</summary>
@@ -104,7 +116,14 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Ui = new UiEventSystem(this);
         Assets = new AssetRegistry(this);
-        Store = new KeyValueStore(this, options.StoreBackend ?? KeyValueStore.OpenDefaultBackend(this, options.DataFolder));
+        if (options.StoreBackend is null && options.DataFolder is { } folder && options.OpenStoreInBackground)
+            Store = new KeyValueStore(this, Task.Run(() =>
+            {
+                var backend = KeyValueStore.OpenDefaultBackend(this, folder);
+                StartupMarks.Mark("store open");
+                return backend;
+            }));
+        else Store = new KeyValueStore(this, options.StoreBackend ?? KeyValueStore.OpenDefaultBackend(this, options.DataFolder));
     }
 
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
@@ -367,8 +386,8 @@ public sealed class Runtime : IDisposable
     public void Destroy(SceneObject? obj)
     {
         if (!obj.IsAlive()) return;
-        MarkDestroyed(obj!);
-        _destroyedObjects.Add(obj!);
+        MarkDestroyed(obj);
+        _destroyedObjects.Add(obj);
     }
 
     private void MarkDestroyed(SceneObject obj)
@@ -396,8 +415,8 @@ public sealed class Runtime : IDisposable
     public void Destroy(SceneComponent? c)
     {
         if (!c.IsAlive()) return;
-        DestroyComponentNow(c!);
-        _destroyedComponents.Add(c!);
+        DestroyComponentNow(c);
+        _destroyedComponents.Add(c);
     }
 
     /// <summary>Destroys after the given seconds of game time.</summary>
@@ -405,7 +424,7 @@ public sealed class Runtime : IDisposable
     {
         if (!obj.IsAlive()) return;
         if (delay <= 0) { Destroy(obj); return; }
-        Routines.Schedule(delay, -1, false, StateCall.Of(static (SceneObject o) => o.Runtime.Destroy(o), obj!), null);
+        Routines.Schedule(delay, -1, false, StateCall.Of(static (SceneObject o) => o.Runtime.Destroy(o), obj), null);
     }
 
     private void DestroyComponentNow(SceneComponent c)

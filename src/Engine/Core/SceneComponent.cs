@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Reflection;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Routines;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Core;
 
 /// <summary>Behaviour attached to a scene object. The runtime calls its hooks: creation when it is added
 /// (or when its object first becomes active), start before its first frame tick, and enable / disable

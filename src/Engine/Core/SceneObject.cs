@@ -1,6 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Core;
 
 /// <summary>A node of the scene: name, tag, layer, activation, a transform, children and components.</summary>
 public sealed class SceneObject : EngineObject
@@ -150,9 +151,9 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([MaybeNullWhen(false)] out T component) where T : class
     {
-        component = GetComponent<T>()!;
+        component = GetComponent<T>();
         return component is not null;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Core;
 
 /// <summary>Placement of a scene object relative to its parent. World values are cached and
 /// recomputed lazily after a change anywhere up the parent chain.</summary>

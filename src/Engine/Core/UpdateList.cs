@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Core;
 
 /// <summary>A list in insertion order that tolerates removal while it is iterated. A removed item's slot is
 /// found through an index and nulled, so removal costs the same at any length (tearing down a scene of

@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Core;
 
 /// <summary>The local wall clock every stored date comes from; tests move it.</summary>
 public interface IWallClock

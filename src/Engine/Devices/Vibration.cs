@@ -1,4 +1,6 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+
+namespace EightTrials.Engine.Devices;
 
 /// <summary>The device's vibration motor. Desktops have none: calls are counted so tests can read them.
 /// One instance per runtime: <c>Vibration.Of(runtime)</c>.</summary>

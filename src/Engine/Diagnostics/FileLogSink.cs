@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Diagnostics;
 
 /// <summary>Writes log lines to a file, keeping the previous run's file beside it as "name.1.log".
 /// Past the size cap the file gets one notice and no further lines, so a runaway loop cannot fill the disk
@@ -30,7 +30,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         FilePath = path;
         _maxBytes = Math.Max(1024, maxBytes);
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!; // a full path has a folder
         PreviousFilePath = Path.Combine(dir, Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
         try
         {

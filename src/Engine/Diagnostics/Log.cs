@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
 

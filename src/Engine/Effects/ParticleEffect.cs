@@ -1,6 +1,9 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Effects;
 
 public enum ParticleSpace { Local, World }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Mathematics;
 
 /// <summary>Math the game needs beyond System.Numerics, in the engine's convention:
 /// left-handed, Y up, +Z forward, Euler degrees applied Z, then X, then Y.</summary>

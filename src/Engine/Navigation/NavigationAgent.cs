@@ -1,6 +1,8 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Navigation;
 
 /// <summary>Walks its object along paths of a <see cref="NavigationSurface"/> on frame ticks, steering
 /// around other agents. The path is found at once when a destination is set, so it is never pending

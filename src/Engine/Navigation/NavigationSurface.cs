@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Navigation;
 
 public enum PathStatus { Complete, Partial, Invalid }
 

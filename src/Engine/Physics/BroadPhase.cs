@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Physics;
 
 /// <summary>A uniform grid over the ground plane (x, z) that hands each shape the few others whose
 /// boxes could touch it, so finding pairs grows with the number of shapes instead of its square. Cells

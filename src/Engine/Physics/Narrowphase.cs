@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Physics;
 
 /// <summary>One point of touch between two colliders; the normal points from A to B.</summary>
 internal struct Contact

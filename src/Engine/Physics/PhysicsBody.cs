@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Physics;
 
 public enum ForceMode
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Physics;
 
 /// <summary>Rigid bodies and colliders of one runtime, stepped on the fixed 0.02 s tick. Fast bodies
 /// are kept from passing through thin floors by splitting the tick into sub-steps; contacts are solved
@@ -140,7 +141,7 @@ public sealed partial class PhysicsWorld
     {
         int before = _bodyCount;
         _bodyCount = 0;
-        var set = _bodySet!;
+        var set = _bodySet!; // tracked as the step starts
         for (int i = 0; i < set.Count; i++)
         {
             var b = set[i];
@@ -174,7 +175,7 @@ public sealed partial class PhysicsWorld
     {
         int moversBefore = _moverCount, staticsBefore = _staticCount;
         _moverCount = _staticCount = 0;
-        var set = _colliderSet!;
+        var set = _colliderSet!; // tracked as the step starts
         for (int i = 0; i < set.Count; i++)
         {
             var c = set[i];
@@ -293,7 +294,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _moverCount; i++)
         {
             var c = _movers[i];
-            var b = c.Body!;
+            var b = c.Body!; // a mover has a body
             if (!b.Dynamic) continue;
             c.BuildShape(b.Pos + Vector3.Transform(c.RelPos, b.Rot), b.Rot * c.RelRot, c.Scale, ref c.Shape);
         }
@@ -319,13 +320,13 @@ public sealed partial class PhysicsWorld
             if (prev[i].PairStart == i) _previousPairs[Key(prev[i].A, prev[i].B)] = ((long)i << 32) | (uint)prev[i].PairCount;
         if (_moverCount == 0) return;
         if (_reach.Length < _moverCount) _reach = new float[Math.Max(_moverCount, _reach.Length * 2)];
-        for (int i = 0; i < _moverCount; i++) _reach[i] = _movers[i].Body!.V.Length() * h;
+        for (int i = 0; i < _moverCount; i++) _reach[i] = _movers[i].Body!.V.Length() * h; // a mover has a body
         if (_useGrid) _moverGrid.Build(_movers, _moverCount, _cellSize, _reach);
         for (int i = 0; i < _moverCount; i++)
         {
             var a = _movers[i];
             if (a.IsTrigger) continue;
-            var ba = a.Body!;
+            var ba = a.Body!; // a mover has a body
             int layer = a.Owner.Layer;
             float reachA = _reach[i];
             int found = Candidates(_moverGrid, _moverCount, ref a.Shape, Narrowphase.Margin + reachA, i);
@@ -334,7 +335,7 @@ public sealed partial class PhysicsWorld
                 int j = _candidates[c];
                 var b = _movers[j];
                 if (b.IsTrigger || ReferenceEquals(b.Body, ba)) continue;
-                if (!ba.Dynamic && !b.Body!.Dynamic) continue;
+                if (!ba.Dynamic && !b.Body!.Dynamic) continue; // a mover has a body
                 float margin = Narrowphase.Margin + reachA + _reach[j];
                 if (!LayersCollide(layer, b.Owner.Layer) || !BoundsTouch(ref a.Shape, ref b.Shape, margin)) continue;
                 AddPair(a, b, margin);
@@ -489,8 +490,8 @@ public sealed partial class PhysicsWorld
             float wb = d.BodyB is { Dynamic: true } ? InvMassAlong(d.BodyB, d.Normal) : 0;
             float w = wa + wb;
             if (w <= 0) continue;
-            if (wa > 0) d.BodyA!.Com -= d.BodyA.Filter(d.Normal * (fix * wa / w), true);
-            if (wb > 0) d.BodyB!.Com += d.BodyB.Filter(d.Normal * (fix * wb / w), true);
+            if (wa > 0) d.BodyA!.Com -= d.BodyA.Filter(d.Normal * (fix * wa / w), true); // wa > 0: a dynamic body
+            if (wb > 0) d.BodyB!.Com += d.BodyB.Filter(d.Normal * (fix * wb / w), true); // wb > 0: a dynamic body
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Physics;
 
 /// <summary>A half-line; the direction is kept at unit length.</summary>
 public readonly struct Ray

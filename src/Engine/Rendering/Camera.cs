@@ -1,6 +1,8 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Rendering;
 
 /// <summary>A perspective or orthographic view of the scene. Field of view is vertical, in degrees.
 /// Camera space is left-handed: +X right, +Y up, +Z forward (the view direction). Viewport points run

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Rendering;
 
 /// <summary>A mesh that content shapes itself (a carved candy piece, say) where no primitive fits: flat
 /// triangles in the object's own space. Each triangle's corners run so that cross(b − a, c − a) points out

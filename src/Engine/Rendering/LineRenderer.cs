@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Rendering;
 
 /// <summary>A polyline of points drawn as a flat ribbon. Points are world positions, or local to the
 /// object when <see cref="UseWorldSpace"/> is off.</summary>

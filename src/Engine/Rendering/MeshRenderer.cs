@@ -1,6 +1,8 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Rendering;
 
 public enum PrimitiveMesh { Box, Sphere, Cylinder, Capsule, Plane, Quad, Cone }
 

@@ -1,4 +1,6 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+
+namespace EightTrials.Engine.Rendering;
 
 /// <summary>What every drawn component shares: whether it shows and its draw order among flat,
 /// see-through things (higher draws later). <c>rt.Track&lt;Renderer&gt;()</c> lists them all.</summary>

@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Rendering;
 
 /// <summary>Names of the interface sprites the desktop host builds at start-up (a game names its own
 /// pictures beside these). An <c>Image.Sprite</c> or a material texture set to one of these draws that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Rendering;
 
 /// <summary>Draws a named sprite as a flat quad in the object's XY plane (or facing the camera when
 /// <see cref="Billboard"/> is set). Higher sorting orders draw later, over lower ones.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Routines;
 
 /// <summary>The handle of something scheduled: a routine (<see cref="SceneComponent.StartRoutine"/>) or a
 /// delayed call (<see cref="SceneComponent.After{T}"/>, <see cref="SceneComponent.Every{T}"/>). A value: the
@@ -186,7 +187,7 @@ internal sealed class RoutineCarrier
         while (IsRunning)
         {
             if (Host is not null && !Host.CanHostRoutines) { Stop(); return; }
-            var top = _stack[_depth - 1]!;
+            var top = _stack[_depth - 1]!; // slots below _depth are filled
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)

@@ -1,6 +1,6 @@
-using System.Collections;
+using System.Runtime.CompilerServices;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Routines;
 
 /// <summary>Things a routine can yield. Yielding null waits for the next frame; yielding an IEnumerator
 /// runs it as a nested routine. Waits come from <see cref="Wait"/> and are handed back to its pool the
@@ -139,33 +139,35 @@ public static class Wait
 
 /// <summary>A call with its state and no closure: a <c>static</c> lambda taking the state is made once, and
 /// the state rides beside it, so scheduling one allocates nothing.</summary>
+/// <remarks>The state's type is a reference type, so an <c>Action&lt;T&gt;</c> is called as an
+/// <c>Action&lt;object&gt;</c> with the very state it was given: no helper per state type is made, which
+/// would cost a type load and its initialiser the first time each type is scheduled (often at a level's
+/// ending).</remarks>
 internal readonly struct StateCall
 {
     private readonly Delegate? _fn;
     private readonly object? _state;
-    private readonly Action<Delegate, object?>? _invoke;
+    private readonly bool _takesState;
 
-    private StateCall(Delegate fn, object? state, Action<Delegate, object?> invoke)
+    private StateCall(Delegate fn, object? state, bool takesState)
     {
         _fn = fn;
         _state = state;
-        _invoke = invoke;
+        _takesState = takesState;
     }
 
     public bool IsSet => _fn is not null;
 
-    public static StateCall Of(Action? fn) => fn is null ? default : new(fn, null, Plain);
+    public static StateCall Of(Action? fn) => fn is null ? default : new(fn, null, false);
 
     public static StateCall Of<T>(Action<T>? fn, T state) where T : class?
-        => fn is null ? default : new(fn, state, Typed<T>.Invoke);
+        => fn is null ? default : new(fn, state, true);
 
-    public void Invoke() => _invoke?.Invoke(_fn!, _state);
-
-    private static readonly Action<Delegate, object?> Plain = static (d, _) => ((Action)d)();
-
-    private static class Typed<T> where T : class?
+    public void Invoke()
     {
-        public static readonly Action<Delegate, object?> Invoke = static (d, s) => ((Action<T>)d)((T)s!);
+        if (_fn is null) return;
+        if (_takesState) Unsafe.As<Action<object?>>(_fn)(_state);
+        else Unsafe.As<Action>(_fn)();
     }
 }
 
@@ -174,25 +176,22 @@ internal readonly struct StatePredicate
 {
     private readonly Delegate? _fn;
     private readonly object? _state;
-    private readonly Func<Delegate, object?, bool>? _invoke;
+    private readonly bool _takesState;
 
-    private StatePredicate(Delegate fn, object? state, Func<Delegate, object?, bool> invoke)
+    private StatePredicate(Delegate fn, object? state, bool takesState)
     {
         _fn = fn;
         _state = state;
-        _invoke = invoke;
+        _takesState = takesState;
     }
 
-    public static StatePredicate Of(Func<bool> fn) => new(fn, null, Plain);
+    public static StatePredicate Of(Func<bool> fn) => new(fn, null, false);
 
-    public static StatePredicate Of<T>(Func<T, bool> fn, T state) where T : class? => new(fn, state, Typed<T>.Invoke);
+    public static StatePredicate Of<T>(Func<T, bool> fn, T state) where T : class? => new(fn, state, true);
 
-    public bool Invoke() => _invoke is null || _invoke(_fn!, _state);
-
-    private static readonly Func<Delegate, object?, bool> Plain = static (d, _) => ((Func<bool>)d)();
-
-    private static class Typed<T> where T : class?
+    public bool Invoke()
     {
-        public static readonly Func<Delegate, object?, bool> Invoke = static (d, s) => ((Func<T, bool>)d)((T)s!);
+        if (_fn is null) return true;
+        return _takesState ? Unsafe.As<Func<object?, bool>>(_fn)(_state) : Unsafe.As<Func<bool>>(_fn)();
     }
 }

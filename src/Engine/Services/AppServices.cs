@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Net.NetworkInformation;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Services;
 
 public enum NetworkReachability
 {
@@ -129,7 +131,7 @@ public sealed class AppServices : IDisposable
             _runtime.Log.Warning($"Refused to open URL '{Printable(url)}': only http and https addresses are opened");
             return false;
         }
-        var psi = UrlStartInfo(uri!.AbsoluteUri);
+        var psi = UrlStartInfo(uri.AbsoluteUri);
         if (psi is null)
         {
             _runtime.Log.Warning($"Cannot open URL {uri.AbsoluteUri}: no browser launcher on this system");
@@ -171,7 +173,7 @@ public sealed class AppServices : IDisposable
         return p is not null;
     }
 
-    private static bool TryWebUri(string? url, out Uri? uri)
+    private static bool TryWebUri(string? url, [NotNullWhen(true)] out Uri? uri)
     {
         uri = null;
         if (string.IsNullOrWhiteSpace(url) || url.Length > 4096) return false;
@@ -276,7 +278,7 @@ public sealed class AppServices : IDisposable
                 return new DownloadResult(true, url, null, status, mem.ToArray(), null);
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!); // a file in the data folder
             string partial = target + ".part";
             bool complete;
             await using (var file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None))

@@ -1,4 +1,7 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
+
+namespace EightTrials.Engine.Storage;
 
 public enum StoredType { Int, Float, Text }
 
@@ -61,7 +64,9 @@ public sealed class KeyValueStore : IDisposable
     private const double RetryWhileLockedSeconds = 15;
 
     private readonly Runtime _runtime;
-    private readonly IKeyValueBackend _backend;
+    private IKeyValueBackend? _opened;
+    // the backend still being opened on a worker; taken by the first use
+    private Task<IKeyValueBackend>? _opening;
     private readonly Dictionary<string, StoredValue> _cache = new();
     private readonly HashSet<string> _missing = new();
     // changes not yet in the backend: a null value is a deletion
@@ -70,14 +75,38 @@ public sealed class KeyValueStore : IDisposable
     private bool _unsavedClear;
     private double _lastAttempt = double.NegativeInfinity;
     private double _changeRetry = RetryOnChangeSeconds;
-    private readonly bool _neverSaves;
+    private bool _neverSaves;
     private bool _flushWarned;
     private bool _loggedSpell;
 
     public KeyValueStore(Runtime runtime, IKeyValueBackend backend)
     {
         _runtime = runtime;
-        _backend = backend;
+        Adopt(backend);
+    }
+
+    /// <summary>A store whose backend is still being opened: the first read, write or question about the
+    /// save waits for it, so nothing sees the save before it is read.</summary>
+    public KeyValueStore(Runtime runtime, Task<IKeyValueBackend> opening)
+    {
+        _runtime = runtime;
+        _opening = opening;
+    }
+
+    private IKeyValueBackend Live => _opened ?? TakeOpened();
+
+    private IKeyValueBackend TakeOpened()
+    {
+        StartupMarks.Mark("store first used");
+        var backend = _opening!.GetAwaiter().GetResult();
+        _opening = null;
+        Adopt(backend);
+        return backend;
+    }
+
+    private void Adopt(IKeyValueBackend backend)
+    {
+        _opened = backend;
         if (backend.NotSavedBecause is { } why)
         {
             // the opening has logged its error line already
@@ -87,10 +116,15 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    public IKeyValueBackend Backend => _backend;
+    public IKeyValueBackend Backend => Live;
 
     /// <summary>"Progress can't be saved: …" while changes cannot reach the disk; null while they do.</summary>
-    public string? SaveProblem { get; private set; }
+    public string? SaveProblem
+    {
+        get { if (_opened is null) TakeOpened(); return _saveProblem; }
+        private set => _saveProblem = value;
+    }
+    private string? _saveProblem;
 
     /// <summary>Changes kept in memory because the backend refused them.</summary>
     public int UnsavedChanges => _unsaved.Count + (_unsavedClear ? 1 : 0);
@@ -104,7 +138,7 @@ public sealed class KeyValueStore : IDisposable
         // a clear not yet written: what the backend still holds is gone
         if (_unsavedClear) return false;
         bool found;
-        try { found = _backend.TryRead(key, out value); }
+        try { found = Live.TryRead(key, out value); }
         catch (Exception e)
         {
             _runtime.Log.Error($"Store read of '{key}' failed: {e.Message}");
@@ -133,8 +167,8 @@ public sealed class KeyValueStore : IDisposable
         }
         try
         {
-            if (value is { } v) _backend.Write(key, v);
-            else _backend.Delete(key);
+            if (value is { } v) Live.Write(key, v);
+            else Live.Delete(key);
             Saved();
         }
         catch (Exception e)
@@ -148,7 +182,7 @@ public sealed class KeyValueStore : IDisposable
     {
         _lastAttempt = _runtime.Time.UnscaledTimePrecise;
         _changeRetry = StoreFailure.IsLock(e) ? RetryWhileLockedSeconds : RetryOnChangeSeconds;
-        string message = StoreFailure.MessagePrefix + StoreFailure.ForPlayer(e, (_backend as SqliteKeyValueBackend)?.FilePath);
+        string message = StoreFailure.MessagePrefix + StoreFailure.ForPlayer(e, (Live as SqliteKeyValueBackend)?.FilePath);
         // one line per spell of failures; the message on screen follows the latest reason
         if (!_loggedSpell)
         {
@@ -174,7 +208,7 @@ public sealed class KeyValueStore : IDisposable
         _lastAttempt = _runtime.Time.UnscaledTimePrecise;
         _batch.Clear();
         foreach (var kv in _unsaved) _batch.Add(kv);
-        try { _backend.WriteAll(_unsavedClear, _batch); }
+        try { Live.WriteAll(_unsavedClear, _batch); }
         catch (Exception e)
         {
             _batch.Clear();
@@ -233,7 +267,7 @@ public sealed class KeyValueStore : IDisposable
             WriteUnsaved();
             return;
         }
-        try { _backend.DeleteAll(); Saved(); }
+        try { Live.DeleteAll(); Saved(); }
         catch (Exception e)
         {
             _unsavedClear = true;
@@ -246,7 +280,7 @@ public sealed class KeyValueStore : IDisposable
     public void Flush()
     {
         if (HoldsUnsaved) { WriteUnsaved(); return; }
-        try { _backend.Flush(); }
+        try { Live.Flush(); }
         catch (Exception e)
         {
             if (_flushWarned) return;
@@ -260,7 +294,7 @@ public sealed class KeyValueStore : IDisposable
     {
         get
         {
-            try { return _backend.Keys; }
+            try { return Live.Keys; }
             catch (Exception e)
             {
                 _runtime.Log.Error($"Store key listing failed: {e.Message}");
@@ -273,7 +307,7 @@ public sealed class KeyValueStore : IDisposable
     {
         if (HoldsUnsaved && !WriteUnsaved())
             _runtime.Log.Error($"{UnsavedChanges} changes could not be saved before closing ({SaveProblem})");
-        _backend.Dispose();
+        Live.Dispose();
     }
 
     /// <summary>The file store in the data folder, or memory when there is none.</summary>

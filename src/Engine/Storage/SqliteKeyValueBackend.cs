@@ -1,7 +1,8 @@
 using System.Globalization;
+using EightTrials.Engine.Core;
 using Microsoft.Data.Sqlite;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Storage;
 
 /// <summary>The store file: one SQLite row per key in <c>prefs(key, type, value)</c>, WAL journal, each
 /// write its own committed transaction, so a killed process keeps every write that returned.</summary>
@@ -142,7 +143,7 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
     public static IKeyValueBackend Open(Runtime runtime, string path, Func<OpenMode, Exception?>? faults = null)
     {
         string full = Path.GetFullPath(path);
-        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); } // a full path has a folder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             runtime.Log.Error($"Store folder of {path} could not be created ({e.Message}); saves are kept in memory for this run");
@@ -236,7 +237,7 @@ public sealed class SqliteKeyValueBackend : IKeyValueBackend
         try
         {
             SqliteConnection.ClearAllPools();
-            string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path))!; // a full path has a folder
             string stem = Path.GetFileNameWithoutExtension(path);
             string ext = Path.GetExtension(path);
             string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Storage;
 
 /// <summary>What a failed store operation means: whether it proves the file's content damaged (only then
 /// may the file be moved aside), and the few words the player is shown.</summary>

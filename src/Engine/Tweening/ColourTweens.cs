@@ -1,4 +1,7 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+
+namespace EightTrials.Engine.Tweening;
 
 /// <summary>Colour and fade tweens: through a getter and setter for anything with a colour (interface
 /// images, texts), and directly on materials (shared by reference, so every renderer using one changes).</summary>

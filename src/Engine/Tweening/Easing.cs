@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Tweening;
 
 /// <summary>Shapes of a tween's progress over time.</summary>
 public enum Ease

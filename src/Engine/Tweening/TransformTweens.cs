@@ -1,6 +1,8 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Tweening;
 
 /// <summary>Tweens of a transform's placement. Their target is the transform, so
 /// <c>rt.Tweens.KillTarget(transform)</c> stops them and destroying the object ends them silently.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Tweening;
 
 public enum LoopType
 {
@@ -332,7 +335,7 @@ public sealed class Tween<T> : Tween
 
     private void Set(T value)
     {
-        if (_hostSetter is not null) _hostSetter(_host!, value);
+        if (_hostSetter is not null) _hostSetter(_host!, value); // set with the host setter
         else _setter(value);
     }
 
@@ -375,8 +378,8 @@ public sealed class Tween<T> : Tween
 
     internal override void Begin()
     {
-        StartValue = _hasFrom ? _from : _getter is not null ? _getter() : _hostGetter is not null ? _hostGetter(_host!) : default!;
-        if (_relative) _end = _add!(StartValue, _end);
+        StartValue = _hasFrom ? _from : _getter is not null ? _getter() : _hostGetter is not null ? _hostGetter(_host!) : default!; // set with the host getter; T may be nullable
+        if (_relative) _end = _add!(StartValue, _end); // set with _relative
     }
 
     internal override void Apply(float eased) => Set(_lerp(StartValue, _end, eased));
@@ -500,7 +503,7 @@ public sealed class Sequence : Tween
                     if (prev < e.Start && e.Start <= time) { RunCallback(e.Callback); if (IsKilled) return; }
                     continue;
                 }
-                var t = e.Tween!;
+                var t = e.Tween!; // an entry without a callback holds a tween
                 if (t.IsKilled) continue;
                 float local = time - e.Start;
                 if (local < 0) continue;

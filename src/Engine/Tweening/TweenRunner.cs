@@ -1,6 +1,8 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Tweening;
 
 /// <summary>Creates tweens and steps every running one once per frame, on the game or the unscaled clock.
 /// Stepping allocates nothing; a tween created during a frame first moves on the next one.</summary>
@@ -139,7 +141,7 @@ public sealed class TweenRunner
     {
         tween.Runner = this;
         tween.Duration = MathF.Max(0, float.IsNaN(duration) ? 0 : duration);
-        if (tween is not EightTrials.Engine.Sequence) tween.Ease = DefaultEase;
+        if (tween is not EightTrials.Engine.Tweening.Sequence) tween.Ease = DefaultEase;
         // created before the tweens of this frame have run: wait for the next frame
         var frame = Runtime.Time.FrameCount;
         if (frame > _lastUpdatedFrame) tween.SkipFrame = frame;
@@ -205,7 +207,7 @@ public sealed class TweenRunner
         int w = 0;
         for (int i = 0; i < n; i++)
         {
-            var t = _items[i]!;
+            var t = _items[i]!; // slots below _count are filled
             if (Step(t, frame, scaledDelta, unscaledDelta)) _items[w++] = t;
             else
             {

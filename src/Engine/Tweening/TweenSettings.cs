@@ -1,4 +1,6 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Routines;
+
+namespace EightTrials.Engine.Tweening;
 
 /// <summary>Fluent settings of a tween. They keep the tween's own type, so typed calls chain on.</summary>
 public static class TweenSettings

@@ -1,4 +1,6 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+
+namespace EightTrials.Engine.UI;
 
 /// <summary>A pressable element: click listeners fire when a press is released over the same button.
 /// Derived buttons hook the press (<see cref="OnPressed"/>) and the click (<see cref="OnClickRequested"/>,

@@ -1,4 +1,7 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+
+namespace EightTrials.Engine.UI;
 
 /// <summary>Controls a whole subtree: its alpha multiplies into every graphic below, and it can make
 /// the subtree non-interactable or let pointer rays pass through it.</summary>

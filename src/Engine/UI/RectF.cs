@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 /// <summary>An axis-aligned rectangle: X/Y is the bottom-left corner (y up).</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

@@ -1,6 +1,9 @@
 using System.Numerics;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 /// <summary>What a recycling list asks of whoever owns its data.</summary>
 public interface IListViewDelegate
@@ -170,7 +173,7 @@ public sealed class RecyclingListView : SceneComponent
         float at = PaddingStart;
         for (int i = 0; i < _count; i++)
         {
-            float s = MathF.Max(0, Delegate!.GetCellSize(this, i));
+            float s = MathF.Max(0, Delegate!.GetCellSize(this, i)); // _count is 0 without one
             _sizes[i] = s;
             _offsets[i] = at;
             at += s + (i < _count - 1 ? Spacing : 0);
@@ -260,8 +263,8 @@ public sealed class RecyclingListView : SceneComponent
             try { cell = Delegate.GetCell(this, i, CreatedCellCount); }
             catch (Exception e) { Runtime.ReportHookFailure(this, "GetCell", e); }
             if (!cell.IsAlive()) continue;
-            Place(cell!, i);
-            _active.Add(cell!);
+            Place(cell, i);
+            _active.Add(cell);
         }
         _first = first;
         _last = last;

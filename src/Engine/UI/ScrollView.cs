@@ -1,6 +1,8 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 public enum ScrollMovement
 {
@@ -142,7 +144,7 @@ public class ScrollView : SceneComponent, IInitializeDragHandler, IBeginDragHand
         if (axis == 0) pos.X += shift; else pos.Y += shift;
         Content.AnchoredPosition = pos;
         UpdateBounds();
-        NotifyIfMoved(); // listeners (a recycling list) see the jump in the same frame
+        NotifyIfMoved(Content); // listeners (a recycling list) see the jump in the same frame
     }
 
     // ---- dragging ----
@@ -229,12 +231,12 @@ public class ScrollView : SceneComponent, IInitializeDragHandler, IBeginDragHand
             var fresh = (now - _prevPosition) / dt;
             _velocity = Vector2.Lerp(_velocity, fresh, MathF.Min(1f, dt * 10));
         }
-        NotifyIfMoved();
+        NotifyIfMoved(Content);
     }
 
-    private void NotifyIfMoved()
+    private void NotifyIfMoved(UiRect content)
     {
-        var now = Content!.AnchoredPosition;
+        var now = content.AnchoredPosition;
         if (_hasPrev && now == _prevPosition && _viewBounds == _prevView && _contentBounds == _prevContent) return;
         _hasPrev = true;
         _prevPosition = now;
@@ -248,6 +250,6 @@ public class ScrollView : SceneComponent, IInitializeDragHandler, IBeginDragHand
     {
         if (Content is null) return;
         UpdateBounds();
-        NotifyIfMoved();
+        NotifyIfMoved(Content);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 /// <summary>Common anchor points (fractions of the parent rectangle, y up).</summary>
 public static class UiAnchor
@@ -198,7 +200,7 @@ public static class Ui
         hit.Colour = Colour.Clear; // invisible, but it catches drags between cells
         var content = Rect(viewport.Owner, "Content", new Vector2(0, 1), Vector2.One, pivot: new Vector2(0.5f, 1));
         content.SizeDelta = Vector2.Zero;
-        var sv = root.Owner.AddComponent<EightTrials.Engine.ScrollView>();
+        var sv = root.Owner.AddComponent<ScrollView>();
         sv.Viewport = viewport;
         sv.Content = content;
         sv.Vertical = vertical;
@@ -229,7 +231,7 @@ public static class Ui
             null, diameter * 0.5f, false);
         var handle = Panel(bg.Owner, "Handle", UiAnchor.Center, null, default, new Vector2(diameter * 0.42f), knob ?? new Colour(1, 1, 1, 0.85f),
             null, diameter * 0.21f, false);
-        var j = area.Owner.AddComponent<EightTrials.Engine.Joystick>();
+        var j = area.Owner.AddComponent<Joystick>();
         j.Background = bg.Rect;
         j.Handle = handle.Rect;
         j.DeadZone = deadZone;

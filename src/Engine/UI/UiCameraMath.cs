@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 /// <summary>Screen-point rays and projections the interface needs for camera and world-space canvases.
 /// Screen points are pixels, origin bottom-left, y up; the camera looks along its +Z.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 /// <summary>The one UI event system: ray casts the pointer against canvases and routes press, click and drag.
 /// A press goes to the nearest object, from the top-most hit upwards, that handles it; the click fires
@@ -49,7 +50,7 @@ public sealed class UiEventSystem
 
     private void OnScreenResized()
     {
-        var set = _canvases!;
+        var set = _canvases!; // tracked before this was subscribed
         set.BeginIteration();
         try
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 /// <summary>The pointer as the interface sees it during one press. One instance is reused.</summary>
 public sealed class UiPointerEvent

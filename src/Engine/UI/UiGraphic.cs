@@ -1,6 +1,9 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 /// <summary>Base of everything the host draws on a canvas. A graphic with <see cref="RaycastTarget"/>
 /// on is hit by pointer rays even when fully transparent.</summary>

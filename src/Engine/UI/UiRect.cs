@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 /// <summary>The rectangle of an interface element, laid out inside its parent's rectangle.
 /// Anchors are fractions of the parent rectangle (0,0 bottom-left; 1,1 top-right), the pivot is a
@@ -374,7 +375,7 @@ public sealed class UiRect : SceneComponent
         if (isRoot)
         {
             root = _canvasHere;
-            pv = _canvasHere!.RefreshRoot();
+            pv = _canvasHere!.RefreshRoot(); // isRoot: it is set
         }
         else if (_parentRect is not null)
         {
@@ -409,7 +410,7 @@ public sealed class UiRect : SceneComponent
         RectF rect;
         if (isRoot)
         {
-            var size = _canvasHere!.RootSize(_sizeDelta);
+            var size = _canvasHere!.RootSize(_sizeDelta); // isRoot: it is set
             rect = new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         }
         else

@@ -1,6 +1,9 @@
 using System.Numerics;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
 
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.UI;
 
 /// <summary>Tweens of interface properties. Each targets the component it animates, so
 /// <c>rt.Tweens.KillTarget(image)</c> (or <c>image.KillTweens()</c>) stops them, and destroying the

@@ -1,4 +1,7 @@
-namespace EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+
+namespace EightTrials.Engine.Video;
 
 /// <summary>Plays a video file into a named render texture. The host's decoder (<see cref="VideoDecoding"/>)
 /// works off the main thread; each frame the player takes the picture that is due at the video's own
@@ -102,7 +105,7 @@ public sealed class VideoPlayer : SceneComponent
                 Runtime.Log.Info("Video: no decoder" + (decoding.Missing is { } why ? " (" + why + ")" : "") + ", promotion slots show a stand-in");
             return;
         }
-        if (Source!.Contains("://")) { Fail("only downloaded files are played"); return; }
+        if (Source!.Contains("://")) { Fail("only downloaded files are played"); return; } // Play opens none without one
         try
         {
             _stream = decoder.Open(Source, MaxPictureSize, MaxPictureSize, IsLooping);
@@ -164,7 +167,7 @@ public sealed class VideoPlayer : SceneComponent
         bool took = false;
         while (next is not null && next.Time <= _clock + 1e-6)
         {
-            CurrentFrame = frames!.Take();
+            CurrentFrame = frames!.Take(); // next came from it
             took = true;
             next = frames.Next;
         }

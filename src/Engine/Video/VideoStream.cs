@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Video;
 
 /// <summary>One decoded picture: RGBA pixels, row after row from the top, and its time in the play
 /// (frame number ÷ frame rate, counting on across loops).</summary>

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Content;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Bench;
 
 /// <summary>The game's own costs, headless: loading each of the 56 levels (the load call plus the frame in
 /// which the level sets itself up) and the steady frames of a started level. Prints one line for the

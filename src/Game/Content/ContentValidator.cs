@@ -1,9 +1,18 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Content.Characters;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Shop;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>Checks the game's content before it ships: every asset the game loads exists and builds
 /// without an error, and every level file holds values a player can win with. Each problem is one line
@@ -178,8 +187,8 @@ public static class ContentValidator
     private static void CheckBuilt(Level? level, LevelFile? file, bool fromGame, string path, List<string> problems)
     {
         if (!level.IsAlive()) { problems.Add(path + ": builds no level"); return; }
-        if (fromGame && file is { } f && level!.Type != f.Type) problems.Add(path + ": builds a " + level.Type + " level, its file says " + f.Type);
-        if (level!.Type == LevelType.Dam && LevelBuilders.Has(LevelType.Dam) && level.enemeis.Count == 0)
+        if (fromGame && file is { } f && level.Type != f.Type) problems.Add(path + ": builds a " + level.Type + " level, its file says " + f.Type);
+        if (level.Type == LevelType.Dam && LevelBuilders.Has(level.Runtime, LevelType.Dam) && level.enemeis.Count == 0)
             problems.Add(path + ": a paper-throw level without a guard never reports its win");
         CheckCandies(level.Owner, path, problems);
         CheckTower(level.Owner, path, problems);
@@ -271,8 +280,8 @@ public static class ContentValidator
         yield return EffectContent.MuzzleFirePath;
         yield return EffectContent.CelebrationPath;
         yield return MainScene.ImpactFxPath;
-        yield return Framework.CrossAdsManager.CanvasTemplate;
-        yield return Framework.CrossAdsManager.ViewTemplate;
+        yield return Services.CrossAdsManager.CanvasTemplate;
+        yield return Services.CrossAdsManager.ViewTemplate;
     }
 
     private static void CheckRequiredTemplates(Runtime rt, List<string> problems, Watch watch)
@@ -348,7 +357,7 @@ public static class ContentValidator
     private static readonly string[] SettingsAssets =
     {
         "AdsSettings/MAXSettings.json", "AdsSettings/IronSourceSettings.json", "AdsSettings/BackupVideoAdsSettings.json",
-        "AdsSettings/AdmobSettings.json", Framework.ServicesSetup.SettingsAsset,
+        "AdsSettings/AdmobSettings.json", Services.ServicesSetup.SettingsAsset,
     };
 
     private static void CheckSettingsAssets(Runtime rt, List<string> problems, Watch watch)
@@ -362,10 +371,10 @@ public static class ContentValidator
         }
         using (watch.Scope(problems, "ads settings", warnings: true))
         {
-            Framework.MAXSettings.LoadInstance();
-            Framework.IronSourceSettings.LoadInstance();
-            Framework.BackupVideoAdsSettings.LoadInstance();
-            Framework.AdmobSettings.LoadInstance();
+            Services.MAXSettings.LoadInstance();
+            Services.IronSourceSettings.LoadInstance();
+            Services.BackupVideoAdsSettings.LoadInstance();
+            Services.AdmobSettings.LoadInstance();
         }
     }
 

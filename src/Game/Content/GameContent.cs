@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Content.Characters;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Content.Rooms;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>Registers every content template of the game with a runtime. Each area adds its own line.</summary>
 public static class GameContent
@@ -10,13 +13,13 @@ public static class GameContent
         LevelContent.Register(rt);
         CharacterContent.Register(rt);
         RoomContent.Register(rt);
-        LightLevelContent.Register();
-        GlassBridgeLevelContent.Register(rt);
+        LightLevelBuilder.Register(rt);
+        GlassBridgeLevelBuilder.Register(rt);
         TugLevelBuilder.Register(rt);
         DamLevelBuilder.Register(rt);
         RollingLevelBuilder.Register(rt);
-        CandyContent.Register(rt);
-        MarblesContent.Register(rt);
-        TowerContent.Register(rt);
+        CandyLevelBuilder.Register(rt);
+        MarblesLevelBuilder.Register(rt);
+        TowerLevelBuilder.Register(rt);
     }
 }

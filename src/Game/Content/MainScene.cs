@@ -1,7 +1,14 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Engine.Effects;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>The main scene: the managers with their scene-set references. Other areas add their
 /// managers and screens by implementing the partial hooks below in their own files.</summary>
@@ -9,8 +16,10 @@ public static partial class MainScene
 {
     public const string ImpactFxPath = "Fx/Impact";
 
-    /// <summary>Builds the scene into the runtime and returns the game controller.</summary>
-    public static GameController Build(Runtime rt)
+    /// <summary>Builds the scene into the runtime and returns the game controller. With
+    /// <paramref name="lateScreens"/> the feature screens (rooms, shop and wheel, level list) are left to
+    /// the frames after the first one (see <see cref="LateScreens"/>).</summary>
+    public static GameController Build(Runtime rt, bool lateScreens = false)
     {
         rt.MakeCurrent();
         RegisterSceneTemplates(rt);
@@ -69,10 +78,16 @@ public static partial class MainScene
             AddSoundManager(scene);
             AddEffects(scene);
             AddInterface(scene);
-            AddRooms(scene);
-            AddShop(scene);
-            AddLevelList(scene);
+            StartupMarks.Mark("interface built");
+            if (lateScreens) QueueFeatureScreens(scene);
+            else
+            {
+                AddRooms(scene);
+                AddShop(scene);
+                AddLevelList(scene);
+            }
             AddServices(scene);
+            StartupMarks.Mark("services built");
         }
         finally { rt.EndBatch(); }
         return gc;
@@ -96,6 +111,37 @@ public static partial class MainScene
     static partial void AddLevelList(SceneParts scene);
     /// <summary>The ads, cross-promotion and services managers.</summary>
     static partial void AddServices(SceneParts scene);
+
+    /// <summary>The feature screens, each built in its own frame after the first. The screens' data is
+    /// read from the save inside the part's batch, as the interface controller's creation reads it when
+    /// the screens are built with the scene.</summary>
+    private static void QueueFeatureScreens(SceneParts scene)
+    {
+        var rt = scene.Runtime;
+        var late = rt.GetStatic<LateScreens>();
+        late.Add(() => BuildLate(scene, static s =>
+        {
+            AddRooms(s);
+            UiOf(s)?.RoomPopup?.InitializeData();
+        }));
+        late.Add(() => BuildLate(scene, static s =>
+        {
+            AddShop(s);
+            UiOf(s)?.ShopPopup?.InitializeData();
+        }));
+        late.Add(() => BuildLate(scene, static s => AddLevelList(s)));
+        scene.Managers.AddComponent<LateScreenBuilder>();
+    }
+
+    private static UIController? UiOf(SceneParts scene) => scene.Managers.Find("UIController")?.GetComponent<UIController>();
+
+    private static void BuildLate(SceneParts scene, Action<SceneParts> part)
+    {
+        var rt = scene.Runtime;
+        rt.BeginBatch();
+        try { part(scene); }
+        finally { rt.EndBatch(); }
+    }
 
     private static readonly Colour[] Confetti =
     {
@@ -156,5 +202,19 @@ public static partial class MainScene
             obj.AddComponent<ObjectPoolDespawn>().timeToDespawn = 0.5f;
             return obj;
         });
+    }
+}
+
+/// <summary>Builds one waiting late screen a frame, from the second frame on, then goes quiet.</summary>
+public sealed class LateScreenBuilder : SceneComponent
+{
+    private bool _firstFrameDone;
+
+    protected override void OnFrame()
+    {
+        // the first frame is the one the window waits for: nothing extra in it
+        if (!_firstFrameDone) { _firstFrameDone = true; return; }
+        var late = Runtime.GetStatic<LateScreens>();
+        if (!late.BuildNext() || late.Pending == 0) Enabled = false;
     }
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>The services part of the main scene: the ads manager with its four adapters, the
 /// cross-promotion and services managers, the bridge and the ad overlay; and their view templates.</summary>

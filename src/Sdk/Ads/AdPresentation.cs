@@ -1,4 +1,4 @@
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Ads;
 
 /// <summary>A full-screen ad the network asks the game's presenter to put in front of the player.</summary>
 public sealed class AdPresentation

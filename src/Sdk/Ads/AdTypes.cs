@@ -1,4 +1,4 @@
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Ads;
 
 public enum AdFormat { Interstitial, Rewarded, Banner, MRec, AppOpen }
 

@@ -1,4 +1,4 @@
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Ads;
 
 /// <summary>An ad network for tests and headless runs: it answers nothing by itself. The test decides when
 /// each notice arrives (on its own thread or any other) and what readiness the network reports.</summary>

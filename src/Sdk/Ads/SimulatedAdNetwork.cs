@@ -1,4 +1,6 @@
-namespace EightTrials.Sdk;
+using EightTrials.Sdk.Common;
+
+namespace EightTrials.Sdk.Ads;
 
 /// <summary>An ad network that lives inside the game: it fills requests by its profile's fill rate after
 /// its latency, prices each ad around the profile's revenue, and answers from the SDK thread, so the game's

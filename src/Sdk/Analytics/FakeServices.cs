@@ -1,4 +1,4 @@
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Analytics;
 
 /// <summary>Analytics for tests: the dependency check waits until the test answers it; events are recorded.</summary>
 public sealed class FakeAnalytics : IAnalyticsService

@@ -1,4 +1,4 @@
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Analytics;
 
 /// <summary>Outcome of the analytics client's start-up dependency check.</summary>
 public enum DependencyStatus

@@ -1,7 +1,6 @@
-using System.Net.Http;
 using System.Text.Json;
 
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Analytics;
 
 /// <summary>Remote configuration read from a configurable source: a JSON object in a file (a name in the
 /// data folder or an absolute path) or at an http(s) address. A missing file means the server holds no

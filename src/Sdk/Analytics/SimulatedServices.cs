@@ -1,6 +1,6 @@
-using System.Text.Json;
+using EightTrials.Sdk.Common;
 
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Analytics;
 
 /// <summary>Analytics that writes every event with its parameters as one line of "analytics.jsonl".</summary>
 public sealed class SimulatedAnalytics : IAnalyticsService

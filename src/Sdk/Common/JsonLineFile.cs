@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Common;
 
 /// <summary>Appends one JSON object per line to a file in the data folder, from any thread. Only whole
 /// lines reach the file: a write the disk cuts short is taken back, and a cut-off last line left by an
@@ -43,18 +43,18 @@ public sealed class JsonLineFile
             _writer.WriteEndObject();
             _writer.Flush();
             _line.WriteByte((byte)'\n');
-            WriteLine(_line.GetBuffer().AsSpan(0, (int)_line.Length));
+            WriteLine(_path, _line.GetBuffer().AsSpan(0, (int)_line.Length));
         }
     }
 
-    private void WriteLine(ReadOnlySpan<byte> bytes)
+    private void WriteLine(string path, ReadOnlySpan<byte> bytes)
     {
         FileStream? file = null;
         long before = -1;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            file = new FileStream(_path!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 1);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!); // a file in the data folder
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 1);
             if (!_checkedEnd) { RemoveCutOffLine(file); _checkedEnd = true; }
             before = file.Length;
             file.Seek(0, SeekOrigin.End);

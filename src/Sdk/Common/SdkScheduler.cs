@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Common;
 
 /// <summary>The background thread the simulated services answer from, as outside SDKs do: work runs after a
 /// delay, never on the game's thread. A delay is measured on the clock the caller gives (the game's unscaled

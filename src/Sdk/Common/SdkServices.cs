@@ -1,6 +1,8 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Sdk.Ads;
+using EightTrials.Sdk.Analytics;
 
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Common;
 
 /// <summary>The outside services of one runtime. A runtime with a data folder (the game, windowed or headless)
 /// gets simulated services built from the run's <see cref="ServicesSettings"/>; one that keeps everything in

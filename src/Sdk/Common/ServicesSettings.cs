@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
+using EightTrials.Sdk.Analytics;
 
-namespace EightTrials.Sdk;
+namespace EightTrials.Sdk.Common;
 
 /// <summary>How one simulated ad network behaves in this run.</summary>
 public sealed class AdNetworkProfile

@@ -1,4 +1,3 @@
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Engine.Tests.Audio;

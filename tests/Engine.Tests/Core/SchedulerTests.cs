@@ -1,5 +1,4 @@
 using System.Collections;
-using EightTrials.Engine;
 
 namespace EightTrials.Engine.Tests.Core;
 

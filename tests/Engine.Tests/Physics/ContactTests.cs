@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
 
 namespace EightTrials.Engine.Tests.Physics;
 

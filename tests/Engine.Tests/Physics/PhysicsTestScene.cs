@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 
 namespace EightTrials.Engine.Tests.Physics;
 

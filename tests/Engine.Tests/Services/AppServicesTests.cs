@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using EightTrials.Engine;
 
 namespace EightTrials.Engine.Tests.Services;
 

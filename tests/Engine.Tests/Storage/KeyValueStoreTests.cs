@@ -1,4 +1,3 @@
-using EightTrials.Engine;
 using Microsoft.Data.Sqlite;
 
 namespace EightTrials.Engine.Tests.Storage;
@@ -150,6 +149,67 @@ public class KeyValueStoreTests
         var self = Environment.ProcessPath;
         if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
         return "dotnet";
+    }
+
+    public enum SaveState { Healthy, Damaged, Locked }
+
+    /// <summary>The save opened on a worker while the game goes on is, to everything that uses it, the save
+    /// opened at once: the same values, the same problem shown to the player, the same log lines, and a
+    /// change made before the opening finished reaches the file.</summary>
+    [Theory]
+    [InlineData(SaveState.Healthy)]
+    [InlineData(SaveState.Damaged)]
+    [InlineData(SaveState.Locked)]
+    public void A_save_opened_in_the_background_is_the_save_opened_at_once(SaveState state)
+    {
+        using var dir = new TempFolder();
+        string[] folders = [dir.File("now"), dir.File("background")];
+        foreach (var f in folders)
+        {
+            Directory.CreateDirectory(f);
+            if (state == SaveState.Damaged) File.WriteAllText(Path.Combine(f, "prefs.db"), "garbage garbage garbage garbage garbage garbage");
+            else
+                using (var rt = Open(f)) { rt.Store.SetInt("coins", 70); rt.Store.SetString("skin", "fox"); }
+        }
+        Func<SqliteKeyValueBackend.OpenMode, Exception?>? faults = state == SaveState.Locked
+            ? mode => mode == SqliteKeyValueBackend.OpenMode.Normal ? new SqliteException("database is locked", 5) : null
+            : null;
+
+        var seen = new List<string>();
+        foreach (var f in folders)
+        {
+            var log = new CaptureLogSink();
+            using var rt = new Runtime(new RuntimeOptions { Clock = new ManualWallClock(Start), FileLog = false, LogSinks = [log] });
+            string path = Path.Combine(f, "prefs.db");
+            using (var store = f == folders[0]
+                       ? new KeyValueStore(rt, SqliteKeyValueBackend.Open(rt, path, faults))
+                       : new KeyValueStore(rt, Task.Run(() => SqliteKeyValueBackend.Open(rt, path, faults))))
+            {
+                // what the interface asks first: whether progress is being saved
+                string? problem = store.SaveProblem;
+                store.SetInt("level", 12);
+                seen.Add($"problem '{problem}', coins {store.GetInt("coins")}, skin '{store.GetString("skin")}', level {store.GetInt("level")}, "
+                         + $"errors {string.Join(" | ", log.Texts(LogLevel.Error)).Replace(f, "<folder>")}");
+            }
+            using (var again = Open(f))
+                seen.Add($"level after a restart {again.Store.GetInt("level")}");
+        }
+        Assert.Equal(seen[0], seen[2]);
+        Assert.Equal(seen[1], seen[3]);
+        Assert.Equal("level after a restart 12", seen[3]);
+    }
+
+    [Fact]
+    public void A_runtime_asked_to_open_its_save_in_the_background_reads_and_keeps_it()
+    {
+        using var dir = new TempFolder();
+        using (var rt = Open(dir.Path)) rt.Store.SetInt("coins", 70);
+        using (var rt = new Runtime(new RuntimeOptions { DataFolder = dir.Path, Clock = new ManualWallClock(Start), OpenStoreInBackground = true }))
+        {
+            Assert.Equal(70, rt.Store.GetInt("coins"));
+            rt.Store.SetInt("coins", 75);
+        }
+        using (var rt = Open(dir.Path)) Assert.Equal(75, rt.Store.GetInt("coins"));
     }
 
     public enum Damage { Garbage, TornPages }

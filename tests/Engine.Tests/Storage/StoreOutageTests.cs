@@ -1,4 +1,3 @@
-using EightTrials.Engine;
 using Microsoft.Data.Sqlite;
 
 namespace EightTrials.Engine.Tests.Storage;

@@ -1,4 +1,3 @@
-using EightTrials.Engine;
 
 namespace EightTrials.Engine.Tests.Tweening;
 

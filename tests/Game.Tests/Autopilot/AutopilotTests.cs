@@ -1,8 +1,4 @@
 using System.Numerics;
-using EightTrials.Autopilot;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
-using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Autopilot;
 
@@ -159,6 +155,34 @@ public sealed class AutopilotTests : IDisposable
         Assert.IsType<DamStrategy>(StrategyRegistry.Create(LevelType.Dam));
         Assert.IsType<RollingStrategy>(StrategyRegistry.Create(LevelType.Rolling));
         Assert.NotSame(StrategyRegistry.Create(LevelType.Tug), StrategyRegistry.Create(LevelType.Tug));
+    }
+
+    public static TheoryData<LevelType, PlayerModel> TypesAndPlayers()
+    {
+        var data = new TheoryData<LevelType, PlayerModel>();
+        foreach (var t in Enum.GetValues<LevelType>())
+            foreach (var m in Enum.GetValues<PlayerModel>()) data.Add(t, m);
+        return data;
+    }
+
+    // The table is shared by every runtime, on every thread: it must hand out a new strategy each time,
+    // never one a run has played with, and only the idle player is one that touches nothing.
+    [Theory]
+    [MemberData(nameof(TypesAndPlayers))]
+    public void Every_type_and_player_gets_a_strategy_of_its_own_each_time(LevelType type, PlayerModel model)
+    {
+        var first = StrategyRegistry.Create(type, model, 1);
+        var second = StrategyRegistry.Create(type, model, 1);
+        Assert.NotSame(first, second);
+        Assert.Equal(first.GetType(), second.GetType());
+        if (model == PlayerModel.Idle) Assert.IsType<IdleStrategy>(first);
+        else
+        {
+            Assert.True(StrategyRegistry.Has(type, model));
+            Assert.IsNotType<IdleStrategy>(first);
+            Assert.Contains(first.GetType().GetCustomAttributes(typeof(LevelStrategyAttribute), false).Cast<LevelStrategyAttribute>(),
+                a => a.Type == type && a.Model == model);
+        }
     }
 
     [Fact]

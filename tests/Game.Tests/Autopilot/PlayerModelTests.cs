@@ -1,6 +1,3 @@
-using EightTrials.Autopilot;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
 
 namespace EightTrials.Game.Tests.Autopilot;
 

@@ -1,5 +1,3 @@
-using EightTrials.Autopilot;
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Autopilot;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Camera;
@@ -143,11 +142,11 @@ public sealed class CameraViewportTests : IDisposable
 
 public sealed class CameraFittingTests
 {
-    private static Engine.Camera MakeCamera(Runtime rt, float fov, bool ortho = false, float size = 9)
+    private static Engine.Rendering.Camera MakeCamera(Runtime rt, float fov, bool ortho = false, float size = 9)
     {
         var obj = new SceneObject(rt, "Cam");
         obj.Transform.Position = new Vector3(0, 5, -10);
-        var c = obj.AddComponent<Engine.Camera>();
+        var c = obj.AddComponent<Engine.Rendering.Camera>();
         c.FieldOfView = fov;
         c.Orthographic = ortho;
         c.OrthographicSize = size;

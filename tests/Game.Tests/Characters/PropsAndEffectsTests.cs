@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Characters;
 
@@ -87,7 +86,7 @@ public class PropsAndEffectsTests
     public void Border_puts_the_walls_on_the_screen_edges()
     {
         using var w = new CharacterWorld();
-        var cam = new SceneObject(w.Rt, "Camera").AddComponent<EightTrials.Engine.Camera>();
+        var cam = new SceneObject(w.Rt, "Camera").AddComponent<EightTrials.Engine.Rendering.Camera>();
         cam.IsMain = true;
         var borders = new SceneObject(w.Rt, "Borders").AddComponent<Border>();
         borders._leftBorder = new SceneObject(w.Rt, "L");

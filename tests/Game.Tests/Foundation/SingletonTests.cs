@@ -1,11 +1,10 @@
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Foundation;
 
-public sealed class ProbeManager : Singleton<ProbeManager> { }
+public sealed class ProbeManager : Game.Core.Singleton<ProbeManager> { }
 
-public sealed class ProbeService : Framework.Singleton<ProbeService>
+public sealed class ProbeService : Game.Services.Singleton<ProbeService>
 {
     public int Created;
     protected override void OnCreate()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Foundation;
@@ -107,10 +106,10 @@ public sealed class UtilityTests : IDisposable
     [Fact]
     public void Vibration_is_bound_once_and_reaches_the_device()
     {
-        Vibration.Init();
-        Vibration.Init();
-        Vibration.Vibrate();
-        var device = Engine.Vibration.Of(_f.Rt);
+        Game.Core.Vibration.Init();
+        Game.Core.Vibration.Init();
+        Game.Core.Vibration.Vibrate();
+        var device = Engine.Devices.Vibration.Of(_f.Rt);
         Assert.Equal(1, device.InitCount);
         Assert.Equal(1, device.VibrateCount);
     }

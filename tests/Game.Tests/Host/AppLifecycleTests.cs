@@ -1,6 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Host;
 
 namespace EightTrials.Game.Tests.Host;
 

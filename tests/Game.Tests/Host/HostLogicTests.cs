@@ -1,8 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Host;
-using EightTrials.Host.Kit;
-using EightTrials.Host.Rendering;
 
 namespace EightTrials.Game.Tests.Host;
 
@@ -88,9 +84,9 @@ public sealed class HostOptionsTests
             int Max(int gameSeed, int? settingsSeed)
             {
                 using var rt = new Runtime(new RuntimeOptions { Seed = gameSeed, DataFolder = folder, FileLog = false });
-                var sdk = Sdk.SdkServices.For(rt);
-                sdk.Settings = new Sdk.ServicesSettings { Seed = settingsSeed };
-                return ((Sdk.SimulatedAdNetwork)sdk.MaxNetwork).Seed;
+                var sdk = Sdk.Common.SdkServices.For(rt);
+                sdk.Settings = new Sdk.Common.ServicesSettings { Seed = settingsSeed };
+                return ((Sdk.Ads.SimulatedAdNetwork)sdk.MaxNetwork).Seed;
             }
             Assert.NotEqual(Max(100, null), Max(200, null));
             Assert.Equal(Max(100, null) + 100, Max(200, null));

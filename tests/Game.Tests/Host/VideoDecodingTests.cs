@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
-using EightTrials.Host;
 
 namespace EightTrials.Game.Tests.Host;
 

@@ -65,8 +65,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var (code, stdout, _) = Launch("--version");
         Assert.Equal(0, code);
-        Assert.Equal("Eight Trials " + EightTrials.Engine.AppServices.Version, stdout.Trim());
-        Assert.Matches(@"^\d+\.\d+\.\d+$", EightTrials.Engine.AppServices.Version);
+        Assert.Equal("Eight Trials " + EightTrials.Engine.Services.AppServices.Version, stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", EightTrials.Engine.Services.AppServices.Version);
     }
 
     [DisplayFact]
@@ -93,7 +93,7 @@ public sealed class WindowSmokeTests : IDisposable
         _out.WriteLine(stdout); _out.WriteLine(stderr);
         Assert.Equal(0, code);
         var m = System.Text.RegularExpressions.Regex.Match(stdout,
-            @"^bench render: frames=300 median_ms=(\d+\.\d\d) p99_ms=\d+\.\d\d bare_median_ms=\d+\.\d\d instanced_floor_ms=(\d+\.\d\d) ratio=(\d+\.\d\d) alloc_bytes_per_frame=0 first_frame_ms=\d+$",
+            @"^bench render: frames=300 median_ms=(\d+\.\d\d) p99_ms=\d+\.\d\d bare_median_ms=\d+\.\d\d instanced_floor_ms=(\d+\.\d\d) ratio=(\d+\.\d\d) alloc_bytes_per_frame=0 floor_interface_calls=(\d+) first_frame_ms=\d+$",
             System.Text.RegularExpressions.RegexOptions.Multiline);
         Assert.True(m.Success, stdout);
         // the instanced floor was drawn (a snapshot of the engine's frame reached it) and the ratio is against it
@@ -104,6 +104,8 @@ public sealed class WindowSmokeTests : IDisposable
         double ratio = double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
         double slack = 0.005 / floor * (1 + median / floor) + 0.005;
         Assert.InRange(ratio, median / floor - slack, median / floor + slack);
+        // the floor drew the frame's interface again (the kit's canvas is a few hundred calls), not only its meshes
+        Assert.True(int.Parse(m.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture) > 50, stdout);
     }
 
     [DisplayFact]

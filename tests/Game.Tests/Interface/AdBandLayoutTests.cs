@@ -1,5 +1,3 @@
-using EightTrials.Engine;
-using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Interface;
 

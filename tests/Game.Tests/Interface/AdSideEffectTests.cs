@@ -1,8 +1,3 @@
-using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
-using EightTrials.Sdk;
-
 namespace EightTrials.Game.Tests.Interface;
 
 /// <summary>What each screen asks of the ads as it opens and closes, with ads on (no no-ads purchase):

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using static EightTrials.Game.Tests.Support.SceneTree;
 
 namespace EightTrials.Game.Tests.Interface;
@@ -251,7 +250,7 @@ public sealed class FirstMinutesTests
         w.StartLevelByTap();
         w.Run(1f);
         var booster = w.FindButton("Booster_TowerDefense").Rect.ScreenRect;
-        var cam = EightTrials.Engine.Camera.Main!;
+        var cam = EightTrials.Engine.Rendering.Camera.Main!;
         Span<Vector3> corners = stackalloc Vector3[8];
         int floors = 0;
         foreach (var floor in level.towerFloors)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Interface;
 
@@ -14,7 +13,7 @@ public sealed class HudAndMenuTests
         w.StartLevelByTap();
         var hud = w.Ui.GamePlay!;
         var warning = SoundManager.Instance.audioSourceWarning!;
-        var vibrator = Engine.Vibration.Of(w.Rt);
+        var vibrator = Engine.Devices.Vibration.Of(w.Rt);
         hud.WarningEffect();
         hud.WarningEffect();
         // the second call starts nothing: there is one flash to stop
@@ -181,7 +180,7 @@ public sealed class HudAndMenuTests
         Assert.True(m.Owner.ActiveInHierarchy);
         Assert.True(m._ball1Active!.ActiveSelf && m._ball2Active!.ActiveSelf && m._ball3Active!.ActiveSelf);
 
-        var p = EightTrials.Engine.Camera.Main!.WorldToScreenPoint(mc.CurrentPlayerMarble!.Transform.Position);
+        var p = EightTrials.Engine.Rendering.Camera.Main!.WorldToScreenPoint(mc.CurrentPlayerMarble!.Transform.Position);
         var at = new Vector2(p.X, p.Y);
         w.Rt.Input.PressAt(at);
         w.Step();
@@ -236,7 +235,7 @@ public sealed class HudAndMenuTests
         var label = Ui.Text(hud.Owner, "Floating", "12", 40, UiAnchor.Center);
         var ft = label.Owner.AddComponent<FloatingText>();
         var target = new SceneObject(w.Rt, "Target");
-        var cam = Engine.Camera.Main!;
+        var cam = Engine.Rendering.Camera.Main!;
         target.Transform.Position = cam.Transform.Position + cam.Transform.Forward * 10f - cam.Transform.Right * 100f;
         w.Step();
         ft.SetTarget(target.Transform);

@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Interface;
 
@@ -51,7 +48,7 @@ internal sealed class InterfaceWorld : IDisposable
         }
         // otherwise banners, the MRec and interstitials stay off (the fake networks place them anywhere);
         // rewarded ads, which the loop needs, are not affected by the no-ads purchase
-        else Rt.Store.SetInt(Framework.AdsManager.NoAdsKey, 1);
+        else Rt.Store.SetInt(EightTrials.Game.Services.AdsManager.NoAdsKey, 1);
         seed?.Invoke(Rt);
         GameContent.RegisterAll(Rt);
         Game = MainScene.Build(Rt);

@@ -1,5 +1,3 @@
-using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Rooms;
 using static EightTrials.Game.Tests.Support.SceneTree;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
-using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Interface;
 
@@ -82,6 +79,34 @@ public sealed class ScreensOverTheMenuTests
         Assert.True(w.Ui.MainMenuInFront);
         w.StartLevelByTap();
         Assert.True(w.Active(w.Ui.GamePlay));
+    }
+
+    public static TheoryData<string, int> WaysBackAndMoments => new()
+    {
+        // frames after the menu is back under the lifting black: half gone after 4 frames, gone after 27
+        { "list home button", 5 }, { "list home button", 8 }, { "list home button", 20 },
+        { "list back key", 8 }, { "room home button", 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysBackAndMoments))]
+    public void Back_at_the_menu_the_first_tap_on_the_level_starts_it_while_the_black_still_clears(string way, int frames)
+    {
+        using var w = InterfaceWorld.AtLevel(3);
+        w.FinishLoading();
+        if (way.StartsWith("list", StringComparison.Ordinal)) w.Press("BtnListLevel"); else w.Press("BtnRoom");
+        w.Run(1f);
+        if (way == "list back key") w.Rt.Input.TapKey(Key.Escape);
+        else w.Press(way == "list home button" ? "BtnBack" : "BtnRoomClose");
+        Assert.True(w.Rt.RunUntil(() => w.Active(w.Ui.MainMenu), 2f, InterfaceWorld.Frame), "the menu never came back");
+        w.Step(frames);
+        var level = w.Game.CurrentLevel!;
+        Assert.True(level.ReadyToStartGame);
+
+        w.TapAt(new Vector2(w.Rt.ScreenWidth * 0.5f, w.Rt.ScreenHeight * 0.45f));
+        Assert.True(level.StartLevel, "the first tap on the level was not answered");
+        Assert.True(w.Rt.RunUntil(() => w.Game.IsState(GameState.GamePlay), 2f, InterfaceWorld.Frame));
+        Assert.False(w.Ui.IsFading && w.Ui.MainMenuInFront);
     }
 
     internal static void CloseAdCard(InterfaceWorld w)

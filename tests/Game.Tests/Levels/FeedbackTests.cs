@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 using static EightTrials.Game.Tests.Levels.Runners.RunnerLevels;
 
@@ -14,7 +13,7 @@ public sealed class FeedbackTests : IDisposable
 
     private static bool InView(Vector3 world)
     {
-        var v = EightTrials.Engine.Camera.Main!.WorldToViewportPoint(world);
+        var v = EightTrials.Engine.Rendering.Camera.Main!.WorldToViewportPoint(world);
         return v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
     }
 
@@ -154,6 +153,6 @@ public sealed class FeedbackTests : IDisposable
             Assert.True(InView(level.rollPlayer!.Transform.Position + new Vector3(0, 1f, 0)), "frame " + i + ": the figure is out of view");
             _f.Step();
         }
-        Assert.True(Vector3.Distance(level.cameraLevel.cameraPositionIngame, EightTrials.Engine.Camera.Main!.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Distance(level.cameraLevel.cameraPositionIngame, EightTrials.Engine.Rendering.Camera.Main!.Transform.Position) < 0.01f);
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels;
@@ -175,7 +174,7 @@ public sealed class LevelFileTests
     public void A_failing_type_builder_falls_back_to_the_plain_level()
     {
         using var f = GameFixture.Create();
-        LevelBuilders.Register(LevelType.Dam, (file, root, level) =>
+        LevelBuilders.Register(f.Rt, LevelType.Dam, (file, root, level) =>
         {
             _ = new SceneObject(root.Runtime, "Half", root);
             throw new InvalidOperationException("no paper");
@@ -191,7 +190,7 @@ public sealed class LevelFileTests
     public void The_plain_level_of_a_failed_builder_counts_down_and_ends_as_a_loss()
     {
         using var f = GameFixture.Create();
-        LevelBuilders.Register(LevelType.Dam, (file, root, level) => throw new InvalidOperationException("no paper"));
+        LevelBuilders.Register(f.Rt, LevelType.Dam, (file, root, level) => throw new InvalidOperationException("no paper"));
         var level = f.StartLevel(6);
         Assert.IsType<BasicLevelMode>(level.Mode);
         float duration = level.gameDuration;
@@ -214,7 +213,7 @@ public sealed class LevelFileTests
     public void A_registered_builder_replaces_the_plain_level_and_sets_the_mode()
     {
         using var f = GameFixture.Create();
-        LevelBuilders.Register(LevelType.Dam, (file, root, level) =>
+        LevelBuilders.Register(f.Rt, LevelType.Dam, (file, root, level) =>
         {
             _ = new SceneObject(root.Runtime, "Paper", root);
             level.Mode = new BasicLevelMode(LevelType.Dam);

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Memory;
 
@@ -34,7 +33,7 @@ public sealed class DisposedRuntimeTests
             // share that thread): a notice queued now runs after that round has ended
             using (var roundEnded = new ManualResetEventSlim())
             {
-                EightTrials.Sdk.SdkScheduler.Schedule(0f, roundEnded.Set);
+                EightTrials.Sdk.Common.SdkScheduler.Schedule(0f, roundEnded.Set);
                 Assert.True(roundEnded.Wait(TimeSpan.FromSeconds(30)), "the services' thread is stuck");
             }
             for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }

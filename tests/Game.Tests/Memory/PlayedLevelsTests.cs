@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
-using EightTrials.Autopilot;
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Memory;
 

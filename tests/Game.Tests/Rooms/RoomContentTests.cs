@@ -1,6 +1,3 @@
-using System.Numerics;
-using EightTrials.Engine;
-
 namespace EightTrials.Game.Tests.Rooms;
 
 /// <summary>The three room templates agree with the screen's cells and give the character room to move.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Rooms;
 
@@ -64,8 +63,8 @@ public class RoomFurnitureTests
     public void A_coin_priced_cell_buys_for_200_or_opens_the_free_coins_popup_and_always_reports_the_buy(int coins, bool bought)
     {
         using var w = new RoomWorld();
-        var analytics = (Sdk.FakeAnalytics)Sdk.SdkServices.For(w.Rt).Analytics;
-        analytics.AnswerDependencies(Sdk.DependencyStatus.Available);
+        var analytics = (Sdk.Analytics.FakeAnalytics)Sdk.Common.SdkServices.For(w.Rt).Analytics;
+        analytics.AnswerDependencies(Sdk.Analytics.DependencyStatus.Available);
         w.W.Step(3);
         SectionSettings.Coin = coins;
         var couch = w.Cell(Ids(1, RoomGroup.Sofa)[1]);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Rooms;
 
@@ -61,7 +60,7 @@ public class RoomInputTests
         using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
         rt.SetScreenSize(width, height);
         var obj = new SceneObject(rt, "Room Camera");
-        var cam = obj.AddComponent<EightTrials.Engine.Camera>();
+        var cam = obj.AddComponent<EightTrials.Engine.Rendering.Camera>();
         cam.Orthographic = true;
         cam.OrthographicSize = 9;
         obj.AddComponent<CameraRoom>();

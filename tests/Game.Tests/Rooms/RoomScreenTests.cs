@@ -1,4 +1,3 @@
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Interface;
 
 namespace EightTrials.Game.Tests.Rooms;
@@ -138,7 +137,7 @@ public class RoomScreenTests
         var gc = w.W.Game;
         Assert.True(w.Popup.isOpenFromHome);
         Assert.False(w.W.Ui.MainMenu!.Owner.ActiveSelf);
-        Assert.Same(w.RoomCamera, EightTrials.Engine.Camera.Main);
+        Assert.Same(w.RoomCamera, EightTrials.Engine.Rendering.Camera.Main);
         var levelBefore = gc.CurrentLevelInstance;
         w.W.Press("BtnRoomClose");
         w.Rt.RunFor(1f, RoomWorld.Frame);
@@ -146,7 +145,7 @@ public class RoomScreenTests
         Assert.True(w.W.Ui.MainMenu.Owner.ActiveSelf);
         Assert.NotSame(levelBefore, gc.CurrentLevelInstance);
         Assert.True(gc.CurrentLevelInstance.IsAlive());
-        Assert.NotSame(w.RoomCamera, EightTrials.Engine.Camera.Main);
+        Assert.NotSame(w.RoomCamera, EightTrials.Engine.Rendering.Camera.Main);
         Assert.False(w.RoomCamera.Owner.ActiveSelf);
         Assert.Empty(w.W.Errors);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Interface;
 
 namespace EightTrials.Game.Tests.Rooms;
@@ -23,7 +22,7 @@ internal sealed class RoomWorld : IDisposable
     public RoomPopup Popup => RoomPopup.InstanceOrNull!;
     public Room Room => Popup.CurrentRoom!;
     public Transform Character => Room.PlayerAgent!.Transform;
-    public EightTrials.Engine.Camera RoomCamera => W.Game.RoomCamera!;
+    public EightTrials.Engine.Rendering.Camera RoomCamera => W.Game.RoomCamera!;
 
     public void OpenFromMenu()
     {

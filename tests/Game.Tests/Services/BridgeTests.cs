@@ -1,4 +1,3 @@
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Services;
 
@@ -13,7 +12,7 @@ public class BridgeTests
     public void Level_events_pad_single_digits(int level, string text)
     {
         using var w = new ServicesWorld();
-        w.Analytics.AnswerDependencies(Sdk.DependencyStatus.Available);
+        w.Analytics.AnswerDependencies(Sdk.Analytics.DependencyStatus.Available);
         var bridge = Bridge.Instance!;
         bridge.SendEventLoadLevel(level);
         bridge.SendEventShowHint(level);
@@ -44,7 +43,7 @@ public class BridgeTests
     [Fact]
     public void An_unconfigured_address_is_refused_not_opened()
     {
-        using var w = new ServicesWorld(settings: new Sdk.ServicesSettings { PrivacyPolicyUrl = "javascript:alert(1)" });
+        using var w = new ServicesWorld(settings: new Sdk.Common.ServicesSettings { PrivacyPolicyUrl = "javascript:alert(1)" });
         bool launched = false;
         w.Rt.App.Launcher = _ => launched = true;
         Bridge.Instance!.PrivacyPolicy();
@@ -66,7 +65,7 @@ public class BridgeTests
         first.Owner.Destroy();
         Assert.Null(Bridge.Instance);
         Assert.True(w.Log.Contains(LogLevel.Error,
-            "[Singleton] Instance 'EightTrials.Game.Bridge' already destroyed on application quit. Won't create again - returning null."));
+            "[Singleton] Instance 'EightTrials.Game.Services.Bridge' already destroyed on application quit. Won't create again - returning null."));
     }
 
     [Fact]
@@ -85,7 +84,7 @@ public class AnsweringFakesTests
     public void With_answering_fakes_a_rewarded_request_pays_out_once_within_a_few_frames()
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
-        var sdk = Sdk.SdkServices.For(rt).UseAnsweringFakes();
+        var sdk = Sdk.Common.SdkServices.For(rt).UseAnsweringFakes();
         var parts = ServicesContent.Build(rt);
         rt.Step(1f / 60);
         rt.Step(1f / 60);
@@ -99,8 +98,8 @@ public class AnsweringFakesTests
         Bridge.Instance.ShowInterstitialAd(false);
         rt.RunFor(0.1f);
         Assert.Equal(1, rewards);
-        var nets = new[] { sdk.MaxNetwork, sdk.IronSourceNetwork, sdk.AdmobNetwork, sdk.VideoAdsNetwork }.Cast<Sdk.FakeAdNetwork>();
-        string[] interstitialUnits = { parts.Max.interstitialAdUnitId, Framework.IronSourceMediation.InterstitialPlacement, parts.Admob.interstitialAdUnitId, parts.VideoAds.videoAdsInterstitialAdUnitId };
+        var nets = new[] { sdk.MaxNetwork, sdk.IronSourceNetwork, sdk.AdmobNetwork, sdk.VideoAdsNetwork }.Cast<Sdk.Ads.FakeAdNetwork>();
+        string[] interstitialUnits = { parts.Max.interstitialAdUnitId, Game.Services.IronSourceMediation.InterstitialPlacement, parts.Admob.interstitialAdUnitId, parts.VideoAds.videoAdsInterstitialAdUnitId };
         Assert.Equal(1, nets.Sum(n => interstitialUnits.Sum(n.ShowCount)));
     }
 }

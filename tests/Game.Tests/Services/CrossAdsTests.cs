@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Text;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
 
 namespace EightTrials.Game.Tests.Services;
 

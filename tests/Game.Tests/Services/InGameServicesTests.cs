@@ -1,7 +1,4 @@
 using System.Text.Json;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
-using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Services;
 

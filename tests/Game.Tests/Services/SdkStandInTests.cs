@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Services;
 

@@ -1,6 +1,3 @@
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
-using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Services;
 

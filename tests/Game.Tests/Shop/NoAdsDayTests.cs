@@ -1,11 +1,10 @@
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Shop;
 
 /// <summary>The day without ads won on the wheel, across restarts with the wall clock moved.</summary>
 public class NoAdsDayTests
 {
-    private static int IsNoAds(ShopWorld w) => w.Rt.Store.GetInt(Framework.AdsManager.NoAdsKey, 0);
+    private static int IsNoAds(ShopWorld w) => w.Rt.Store.GetInt(Game.Services.AdsManager.NoAdsKey, 0);
 
     private static void WinNoAdsDay(ShopWorld w)
     {

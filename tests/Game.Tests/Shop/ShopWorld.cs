@@ -1,7 +1,3 @@
-using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Sdk;
-
 namespace EightTrials.Game.Tests.Shop;
 
 /// <summary>The whole game with its interface in a fresh runtime, run past the loading bar to the main
@@ -30,7 +26,7 @@ internal sealed class ShopWorld : IDisposable
         Sdk = SdkServices.For(Rt);
         if (answeringAds) Sdk.UseAnsweringFakes(); else Sdk.UseFakes();
         Analytics.AnswerDependencies(DependencyStatus.Available);
-        if (bannersOff && !Rt.Store.HasKey(Framework.AdsManager.NoAdsKey)) Rt.Store.SetInt(Framework.AdsManager.NoAdsKey, 1);
+        if (bannersOff && !Rt.Store.HasKey(EightTrials.Game.Services.AdsManager.NoAdsKey)) Rt.Store.SetInt(EightTrials.Game.Services.AdsManager.NoAdsKey, 1);
         beforeScene?.Invoke(Rt);
         Rt.GetStatic<InterfaceSetup>().Build = true;
         GameContent.RegisterAll(Rt);

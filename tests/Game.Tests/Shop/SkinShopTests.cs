@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Shop;
 
@@ -44,11 +43,11 @@ public class SkinShopTests
         // the preview camera draws only the model's layer, into the panel's texture; the level camera
         // is too far away to see the stand
         Assert.All(model.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(Layers.Model3D, r.Owner.Layer));
-        var cam = stage.GetComponentInChildren<EightTrials.Engine.Camera>()!;
+        var cam = stage.GetComponentInChildren<EightTrials.Engine.Rendering.Camera>()!;
         Assert.Equal(1 << Layers.Model3D, cam.CullingMask);
         Assert.Equal(ShopScreen.PreviewTexture, cam.TargetTexture);
         Assert.Contains(w.Shop.Owner.GetComponentsInChildren<Image>(), i => i.Sprite == ShopScreen.PreviewTexture);
-        var main = EightTrials.Engine.Camera.Main!;
+        var main = EightTrials.Engine.Rendering.Camera.Main!;
         Assert.NotSame(cam, main);
         Assert.True(Vector3.Distance(main.Transform.Position, model.Transform.Position) > main.Far);
         float y0 = model.Transform.LocalEulerAngles.Y;

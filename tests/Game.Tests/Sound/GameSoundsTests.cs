@@ -1,5 +1,3 @@
-using EightTrials.Engine;
-using EightTrials.Game;
 
 namespace EightTrials.Game.Tests.Sound;
 

@@ -1,6 +1,3 @@
-using EightTrials.Engine;
-using EightTrials.Game;
-using EightTrials.Host;
 
 namespace EightTrials.Game.Tests.Sound;
 

@@ -1,9 +1,4 @@
-using EightTrials.Engine;
-using EightTrials.Game;
-using EightTrials.Game.Framework;
 using EightTrials.Game.Tests.Support;
-using EightTrials.Host;
-using EightTrials.Sdk;
 
 namespace EightTrials.Game.Tests.Sound;
 

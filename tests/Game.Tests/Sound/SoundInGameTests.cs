@@ -1,5 +1,3 @@
-using EightTrials.Engine;
-using EightTrials.Game;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Sound;

@@ -1,7 +1,7 @@
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Candy carving, distracted: it opens a tin at random and holds the needle down until a piece of
 /// the rim falls, then keeps holding 20–60 % longer than that took before it lifts, and presses again a
@@ -31,7 +31,7 @@ public sealed class CarelessCandyStrategy : LevelStrategy, ICarelessStrategy
             _liftedAt = _now;
             return;
         }
-        bool carving = !cc.IsAction && cc.needle.IsAlive() && cc.needle!.Owner.ActiveInHierarchy;
+        bool carving = !cc.IsAction && cc.needle.IsAlive() && cc.needle.Owner.ActiveInHierarchy;
         if (!carving)
         {
             if (hand.IsDown) { hand.Release(); _liftedAt = _now; }

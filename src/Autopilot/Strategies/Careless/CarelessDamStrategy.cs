@@ -1,7 +1,6 @@
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Paper throw, distracted: it notices the marker once it is inside the green zone and taps a
 /// reaction delay later, off by its timing error (a share of the zone's height, as a time at the marker's
@@ -34,7 +33,7 @@ public sealed class CarelessDamStrategy : LevelStrategy, ICarelessStrategy
         {
             if (PlayerView.IsShown(level.paper))
             {
-                float y0 = PlayerView.ScreenRect(level.paper!).Center.Y;
+                float y0 = PlayerView.ScreenRect(level.paper).Center.Y;
                 if (_last is { } l && y0 != l && MathF.Sign(y0 - l) != MathF.Sign(_plannedStep)) TurnedBeforeTap = true;
                 _last = y0;
             }
@@ -46,8 +45,8 @@ public sealed class CarelessDamStrategy : LevelStrategy, ICarelessStrategy
         var marker = level.paper;
         var zone = level.greenZone;
         if (!PlayerView.IsShown(marker) || !PlayerView.IsShown(zone)) { _last = null; return; }
-        float y = PlayerView.ScreenRect(marker!).Center.Y;
-        var z = PlayerView.ScreenRect(zone!);
+        float y = PlayerView.ScreenRect(marker).Center.Y;
+        var z = PlayerView.ScreenRect(zone);
         float step = _last is { } last ? y - last : 0f;
         _last = y;
         if (step == 0f || y <= z.YMin || y >= z.YMax) return;

@@ -1,7 +1,7 @@
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
+using EightTrials.Game.Traps;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>The glass bridge, distracted: it did not keep the flashed path in mind; a reaction delay after
 /// each landing it taps one of the lit row's panes that still stand, at random.</summary>

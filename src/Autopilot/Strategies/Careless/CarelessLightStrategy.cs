@@ -1,8 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>The red-light run, distracted: it starts running a reaction delay after the play begins, does
 /// not heed the warning, and when the doll's head starts to turn it keeps running for its reaction delay

@@ -1,7 +1,7 @@
 using System.Numerics;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Marbles, distracted: it judges each throw as a skilled player would, but its swipe comes out
 /// up to 20 % too long or short and up to 10° off, and it throws a reaction delay after the marble is ready.</summary>

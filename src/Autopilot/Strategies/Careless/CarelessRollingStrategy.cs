@@ -1,7 +1,6 @@
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Rolling balance, distracted: each time the needle leans past 10° it taps the lit button at a
 /// random moment within 0.4 s, and taps again the same way if the needle is still past 10° after that.</summary>
@@ -27,7 +26,7 @@ public sealed class CarelessRollingStrategy : LevelStrategy, ICarelessStrategy
         var needle = level.arrow;
         if (!PlayerView.IsShown(needle)) return;
         if (_now - _tappedAt < LookAgain) return;
-        bool past = MathF.Abs(RollingStrategy.NeedleAngle(needle!)) >= Lean;
+        bool past = MathF.Abs(RollingStrategy.NeedleAngle(needle)) >= Lean;
         if (past && !_past && _tapAt is null) _tapAt = _now + Traits.Range(0f, Within);
         _past = past;
         if (_tapAt is not { } at || _now < at || hand.IsDown) return;

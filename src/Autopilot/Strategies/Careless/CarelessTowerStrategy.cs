@@ -1,8 +1,8 @@
-using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>The tower, distracted: it does not weigh the labels; a reaction delay after the fighter is free
 /// it drags it onto any open floor that still holds something, at random.</summary>

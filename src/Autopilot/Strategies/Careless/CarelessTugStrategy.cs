@@ -1,8 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Autopilot;
+namespace EightTrials.Autopilot.Strategies;
 
 /// <summary>Tug of war, distracted: it taps while the marker looks left of where it aims (the zone's middle,
 /// off by its timing error), but what it acts on is what it saw a reaction delay ago, so it keeps tapping
@@ -28,10 +27,10 @@ public sealed class CarelessTugStrategy : LevelStrategy, ICarelessStrategy
         var marker = level.paper;
         var zone = level.greenZone;
         if (!PlayerView.IsShown(marker) || !PlayerView.IsShown(zone)) return;
-        var z = PlayerView.ScreenRect(zone!);
+        var z = PlayerView.ScreenRect(zone);
         float aim = z.Center.X + Traits.TimingError * z.Width;
         // how far short of its aim the marker was when the player last took it in
-        _seen.Add(_now, aim - PlayerView.ScreenRect(marker!).Center.X);
+        _seen.Add(_now, aim - PlayerView.ScreenRect(marker).Center.X);
         if (hand.IsDown || _now - _lastTap < TapGap) return;
         if (!_seen.At(_now - Traits.ReactionDelay, out float shortOfAim) || shortOfAim <= 0f) return;
         hand.Tap(_tapAt);

@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Audio;
 
 /// <summary>Attack, decay, sustain, release. Times in seconds, sustain as a level 0…1. The gate is
 /// how long the note is held; the release starts from wherever the level is when it lets go.

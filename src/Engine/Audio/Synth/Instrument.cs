@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Audio;
 
 /// <summary>A synthesiser patch: how one note sounds. Notes are played on it by <see cref="Tone"/>
 /// (one sound) or by a <see cref="Tune"/> track.</summary>

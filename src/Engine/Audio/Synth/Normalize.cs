@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Audio;
 
 /// <summary>Scales a sound so that its loudest sample reaches the given peak: parts mixed together
 /// never clip, and sounds made of many layers sit at the same level as simple ones.</summary>

@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Audio;
 
 /// <summary>Note names as musicians write them: "C4", "F#3", "Bb5"; A4 is 440 Hz.</summary>
 public static class Note

@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Audio;
 
 public enum Waveform { Sine, Square, Saw, Triangle, Noise }
 

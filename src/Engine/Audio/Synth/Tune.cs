@@ -1,4 +1,4 @@
-namespace EightTrials.Engine;
+namespace EightTrials.Engine.Audio;
 
 /// <summary>A note sequencer: tracks of notes on instruments at a tempo, mixed into one sound.
 /// Notes are written as text, one token per note, separated by spaces:

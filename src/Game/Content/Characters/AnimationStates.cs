@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Characters;
 
 /// <summary>Every animation state a character rig can show, with its clip length and whether it loops.
 /// The order is the order the poser numbers them in.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Characters;
 
 /// <summary>Registers the character templates: the 13 shop skins, the guard, the weapons, the character
 /// effects and the pet.</summary>
@@ -41,7 +43,7 @@ public static class CharacterContent
     public static SceneObject BuildGuardSkin(Runtime rt)
     {
         var root = RigBuilder.Build(rt, "EnemySkin", SkinLooks.Guard);
-        var skin = root.GetComponent<Skin>()!;
+        var skin = root.GetComponent<Skin>()!; // RigBuilder makes a skin with its animator and hand point
         skin.anim!.DefaultState = "idlegun";
         var gun = WeaponContent.Build(rt, Weapon.Gun);
         gun.SetParent(skin.rightHandPoint!.Owner, keepWorld: false);

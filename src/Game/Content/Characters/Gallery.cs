@@ -1,7 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Characters;
 
 /// <summary>A showroom of every skin side by side, each cycling through every animation state with the
 /// state's name under it. Neighbours show consecutive states, so one look covers half the list.</summary>
@@ -65,8 +70,8 @@ public static class Gallery
             if (guard)
             {
                 // The guard carries its own gun, so the director hands it nothing.
-                var obj = rt.Assets.Instantiate(CharacterContent.EnemyPath)!;
-                character = obj.GetComponent<Enemy>()!;
+                var obj = rt.Assets.Instantiate(CharacterContent.EnemyPath)!; // registered by the character content
+                character = obj.GetComponent<Enemy>()!; // the guard template has one
                 caption = "Enemy " + SkinLooks.Guard.Title;
             }
             else
@@ -84,7 +89,7 @@ public static class Gallery
             director.Add(character, label, skinLabel, handsWeapons: !guard);
         }
 
-        var pet = rt.Assets.Instantiate(CharacterContent.PetPath)!;
+        var pet = rt.Assets.Instantiate(CharacterContent.PetPath)!; // registered by the character content
         pet.Transform.Position = new Vector3(-columns * spacingX / 2f + 0.2f, 0, -1.2f);
         pet.Transform.EulerAngles = new Vector3(0, 215, 0);
         pet.Transform.LocalScale = new Vector3(1.6f);
@@ -154,7 +159,7 @@ public sealed class GalleryDirector : SceneComponent
         }
         if (Pet.IsAlive() && PetLabel is not null)
         {
-            var v = cam.WorldToViewportPoint(Pet!.Transform.Position + new Vector3(0, -0.3f, 0));
+            var v = cam.WorldToViewportPoint(Pet.Transform.Position + new Vector3(0, -0.3f, 0));
             PetLabel.Rect.Anchor = new Vector2(v.X, v.Y);
         }
     }
@@ -177,11 +182,11 @@ public sealed class GalleryDirector : SceneComponent
             // The pet idles, hops, then slumps as it does at a level's end.
             switch (_step % 3)
             {
-                case 0: Pet!.ChangeAnimeIdle(); break;
-                case 1: Pet!.ChangeAnimMove(); break;
-                default: Pet!.ChangeAnimeLose(); break;
+                case 0: Pet.ChangeAnimeIdle(); break;
+                case 1: Pet.ChangeAnimMove(); break;
+                default: Pet.ChangeAnimeLose(); break;
             }
-            if (PetLabel is not null) PetLabel.Text = "pet: " + Pet!._petSkeleton?.GetCurrent(0)?.AnimationName;
+            if (PetLabel is not null) PetLabel.Text = "pet: " + Pet._petSkeleton?.GetCurrent(0)?.AnimationName;
         }
         if (Title is not null) Title.Text = "Characters: step " + (_step % AnimationStates.All.Length + 1) + " / " + AnimationStates.All.Length;
     }
@@ -210,7 +215,8 @@ public sealed class GalleryDirector : SceneComponent
     private void Hold(int i, Character c, Weapon? kind)
     {
         if (_heldKind[i] == kind && (kind is null || _held[i].IsAlive())) return;
-        if (_held[i].IsAlive()) _held[i]!.Destroy();
+        var held = _held[i];
+        if (held.IsAlive()) held.Destroy();
         _held[i] = null;
         _heldKind[i] = kind;
         var hand = c.currentSkin?.RightHandPoint;

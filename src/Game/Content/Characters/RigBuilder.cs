@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Characters;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Characters;
 
 /// <summary>Builds a humanoid rig of primitives for a look: a pivot at the feet, hips, spine, head, arms
 /// with elbows and hands, legs with knees; the skin root carries the <see cref="Skin"/>, its animation
@@ -39,7 +43,7 @@ public static class RigBuilder
         var pivot = Joint(rt, "Pivot", root, Vector3.Zero); j[(int)RigJoint.Pivot] = pivot.Transform;
         var hips = Joint(rt, "Hips", pivot, new Vector3(0, HipHeight, 0)); j[(int)RigJoint.Hips] = hips.Transform;
         var pelvis = Part(rt, "Pelvis", hips, PrimitiveMesh.Box, pal.Of(look.Pants), new Vector3(0, -0.02f, 0), new Vector3(0.44f, 0.2f, 0.26f));
-        pelvis.GetComponent<MeshRenderer>()!.CastShadow = true;
+        pelvis.GetComponent<MeshRenderer>()!.CastShadow = true; // a part has one
 
         var spine = Joint(rt, "Spine", hips, new Vector3(0, 0.08f, 0)); j[(int)RigJoint.Spine] = spine.Transform;
         Part(rt, "Torso", spine, PrimitiveMesh.Box, pal.Of(look.Shirt), new Vector3(0, 0.28f, 0), new Vector3(0.5f, 0.56f, 0.28f));

@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Characters;
 
 /// <summary>Turns a primitive rig's joints to the pose of its animation controller's state, blending from
 /// the previous state while a cross-fade runs. Nothing is allocated per frame.</summary>

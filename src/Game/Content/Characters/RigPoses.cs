@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Characters;
 
 /// <summary>The joints of a character rig that poses turn.</summary>
 public enum RigJoint

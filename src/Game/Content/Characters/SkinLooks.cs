@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Characters;
 
 public enum HairStyle { Short, Long, Spiky, Cap, TallHat, Beanie, Bun, Mohawk, WideHat, Crown, Helmet, Bandana, StrawHat, Afro, Headband, GuardHelmet }
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Characters;
 
 /// <summary>The held weapons, one template per <see cref="Weapon"/> but the bare fist. Each is built
 /// around the grip at its origin: blades and shafts stand out along +Z of the hand (across the fist),

@@ -1,13 +1,20 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Content.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The paper-throw courtyard: the lying paper in the middle, the player's thrower on the left and
 /// the rival's on the right, armed guards watching from the back.</summary>
 public static class DamLevelBuilder
 {
-    public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.Dam, Build);
+    public static void Register(Runtime rt) => LevelBuilders.Register(rt, LevelType.Dam, Build);
 
     private static readonly Colour Sand = new(0.86f, 0.78f, 0.62f);
     private static readonly Colour Wall = new(0.93f, 0.55f, 0.62f);

@@ -1,7 +1,10 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Levels;
 
 /// <summary>Builds the props, characters and controllers of one level type under the level's root.
 /// The <see cref="Level"/> already carries the file's tuning values; the builder adds the scene, fills
@@ -14,13 +17,13 @@ public static class LevelBuilders
 {
     private sealed class Table { public readonly Dictionary<LevelType, LevelBuilder> Builders = new(); }
 
-    public static void Register(LevelType type, LevelBuilder builder)
-        => Runtime.Current.GetStatic<Table>().Builders[type] = builder;
+    public static void Register(Runtime rt, LevelType type, LevelBuilder builder)
+        => rt.GetStatic<Table>().Builders[type] = builder;
 
-    public static bool Has(LevelType type) => Runtime.Current.GetStatic<Table>().Builders.ContainsKey(type);
+    public static bool Has(Runtime rt, LevelType type) => rt.GetStatic<Table>().Builders.ContainsKey(type);
 
-    internal static LevelBuilder For(LevelType type)
-        => Runtime.Current.GetStatic<Table>().Builders.TryGetValue(type, out var b) ? b : BuildPlaceholder;
+    internal static LevelBuilder For(Runtime rt, LevelType type)
+        => rt.GetStatic<Table>().Builders.TryGetValue(type, out var b) ? b : BuildPlaceholder;
 
     private static readonly Colour[] FloorColours =
     {

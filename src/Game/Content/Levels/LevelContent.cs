@@ -1,7 +1,9 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The 56 level templates "Levels/Level_N". Each build reads the level's file once per
 /// runtime (kept afterwards), puts a <see cref="Level"/> on the root with the file's values and hands
@@ -42,7 +44,7 @@ public static class LevelContent
             var root = new SceneObject(rt, "Level_" + file.Number.ToString(CultureInfo.InvariantCulture));
             var level = root.AddComponent<Level>();
             file.ApplyTo(level);
-            try { LevelBuilders.For(file.Type)(file, root, level); }
+            try { LevelBuilders.For(rt, file.Type)(file, root, level); }
             catch (Exception e)
             {
                 // a broken builder must not take the game down: show the plain level instead

@@ -1,7 +1,8 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The one way the level kits place a drawn primitive under a parent.</summary>
 internal static class MeshBlocks

@@ -1,13 +1,20 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Content.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The rolling-balance scene: a round road turning under a figure that balances a long stick,
 /// guards at the roadside, and the level's own canvas with the tilt needle and the two tap buttons.</summary>
 public static class RollingLevelBuilder
 {
-    public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.Rolling, Build);
+    public static void Register(Runtime rt) => LevelBuilders.Register(rt, LevelType.Rolling, Build);
 
     private static readonly Colour Grass = new(0.42f, 0.7f, 0.4f);
     private static readonly Colour Asphalt = new(0.27f, 0.27f, 0.3f);
@@ -100,6 +107,7 @@ public static class RollingLevelBuilder
 
         level.tapLeft = TapButton(c, "TapLeft", -1f, "<");
         level.tapRight = TapButton(c, "TapRight", 1f, ">");
+        // a button is built on its image
         level.tapLeft.GetComponent<Image>()!.Sprite = TapDisableSprite;
         level.tapRight.GetComponent<Image>()!.Sprite = TapDisableSprite;
         level.tapEnableSprite = TapEnableSprite;

@@ -1,14 +1,21 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Levels;
 
 /// <summary>The tug-of-war scene: two platforms either side of an abyss, five pullers a side on one rope
 /// with a flag at its middle. The player's team stands on the right (+x) and pulls that way; the first
 /// team marker dragged over the abyss decides.</summary>
 public static class TugLevelBuilder
 {
-    public static void Register(Runtime rt) => LevelBuilders.Register(LevelType.Tug, Build);
+    public static void Register(Runtime rt) => LevelBuilders.Register(rt, LevelType.Tug, Build);
 
     private static readonly Colour Stone = new(0.8f, 0.72f, 0.6f);
     private static readonly Colour StoneEdge = new(0.6f, 0.52f, 0.45f);

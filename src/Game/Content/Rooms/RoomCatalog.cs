@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Rooms;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Rooms;
 
 /// <summary>One piece of furniture as the designers list it: the room, its slot, its look, how it is
 /// unlocked. Its <see cref="Id"/> is the item ID of the room and the CellID of its cell.</summary>

@@ -1,8 +1,17 @@
 using System.Numerics;
-using EightTrials.Engine;
-using static EightTrials.Game.RoomKit;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Navigation;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Rooms;
+using EightTrials.Game.Sound;
+using static EightTrials.Game.Content.Rooms.RoomKit;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Rooms;
 
 /// <summary>The three room templates "Room/Room_1" … "Room/Room_3" (living room, bathroom, bedroom) and
 /// the floor coin. A room is a 7 × 7 floor with two back walls, seen from the front corner by the

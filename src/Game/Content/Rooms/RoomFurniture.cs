@@ -1,8 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
-using static EightTrials.Game.RoomKit;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Content.Characters;
+using EightTrials.Game.Rooms;
+using static EightTrials.Game.Content.Rooms.RoomKit;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Rooms;
 
 /// <summary>The furniture models. Each is built around its item's origin on the floor with its front
 /// towards local −Z and its back towards +Z (the wall it stands against).</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content.Rooms;
 
 /// <summary>Small helpers for building furniture out of primitives. Sizes are full extents; cylinders
 /// are given their real height.</summary>

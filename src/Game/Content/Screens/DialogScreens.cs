@@ -1,7 +1,13 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Services;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>The settings and rating dialogs, the free-coins popup and the loading screen.</summary>
 public static class DialogScreens
@@ -79,7 +85,7 @@ public static class DialogScreens
         {
             var star = Ui.Button<BaseButton>(o, "Star" + (i + 1), UiAnchor.Center, new Vector2((i - 2) * 160f, 20), new Vector2(150, 150), null, null,
                 Colour.White, SpriteNames.StarOff, 0f);
-            var img = star.Owner.GetComponent<Image>()!;
+            var img = star.Owner.GetComponent<Image>()!; // a button is built on its image
             img.PreserveAspect = true;
             star.OnClick.AddListener(() => popup.OnStarClicked(img));
             popup._starButtons[i] = img;

@@ -1,7 +1,13 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 public static partial class MainScene
 {
@@ -49,8 +55,9 @@ public static class LevelListScreen
 
         // the list fills everything between the header and the banner band along the bottom edge
         var scroller = Ui.ListView(container, "Scroller", null, Vector2.Zero, Vector2.One);
-        scroller.Rect().OffsetMin = new Vector2(20, BannerBand);
-        scroller.Rect().OffsetMax = new Vector2(-20, -HeaderHeight + 10);
+        var scrollerRect = scroller.Owner.GetComponent<UiRect>()!; // a list view is built on a rect
+        scrollerRect.OffsetMin = new Vector2(20, BannerBand);
+        scrollerRect.OffsetMax = new Vector2(-20, -HeaderHeight + 10);
         scroller.PaddingStart = 24f;
         scroller.PaddingEnd = 24f;
         list._scroller = scroller;
@@ -79,8 +86,6 @@ public static class LevelListScreen
         container.SetActive(false);
         return list;
     }
-
-    private static UiRect Rect(this RecyclingListView list) => list.Owner.GetComponent<UiRect>()!;
 
     public static void RegisterTemplates(Runtime rt)
     {

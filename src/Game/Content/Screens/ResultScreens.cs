@@ -1,7 +1,15 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>The screens that close a level: next, win (with its falling banknotes) and lose.</summary>
 public static class ResultScreens
@@ -132,9 +140,9 @@ public static class ResultScreens
         for (int i = 0; i < RoundPileNotes; i++)
         {
             int row = i / 6, col = i % 6;
-            var note = rt.Assets.Instantiate(popup.moneyTemplate!, pileObj);
+            var note = rt.Assets.Instantiate(popup.moneyTemplate!, pileObj); // the interface content registers it
             note.Transform.LocalPosition = new Vector3((col - 2.5f) * 1.4f + (row % 2) * 0.5f, floorTop + 0.45f + row * 0.85f, 0);
-            var body = note.GetComponent<PhysicsBody>()!;
+            var body = note.GetComponent<PhysicsBody>()!; // the banknote template has one
             body.IsKinematic = true;
             pile._moneysObjRb.Add(body);
         }

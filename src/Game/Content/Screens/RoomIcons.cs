@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content.Rooms;
+using EightTrials.Game.Rooms;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>Flat pictures of the furniture for the list's cells, drawn from rounded rectangles in the
 /// item's own colours inside a 240 × 240 box.</summary>

@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content.Rooms;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Rooms;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 public static partial class MainScene
 {
@@ -78,7 +84,7 @@ public static class RoomScreen
         var cam = scene.Controller.RoomCamera;
         if (cam.IsAlive())
         {
-            cam!.Background = new Colour(0.98f, 0.86f, 0.72f);
+            cam.Background = new Colour(0.98f, 0.86f, 0.72f);
             cam.Owner.AddComponent<CameraRoom>()._camera = cam;
         }
         screen.Owner.SetActive(false);
@@ -128,8 +134,9 @@ public static class RoomScreen
             left += tabW;
             var view = BuildTab(list, popup, group, groups[g], new Vector2(x, -TabHeight * 0.5f), new Vector2(tabW - 10f, TabHeight), g == 0);
             popup.roomGroups.Add(view);
-            var page = Ui.Rect(list, groups[g] + "Page", Vector2.Zero, Vector2.One).Owner;
-            page.GetComponent<UiRect>()!.Stretch(0, 0, 0, TabHeight + 10f);
+            var pageRect = Ui.Rect(list, groups[g] + "Page", Vector2.Zero, Vector2.One);
+            pageRect.Stretch(0, 0, 0, TabHeight + 10f);
+            var page = pageRect.Owner;
             view.tab = page;
             var defs = RoomCatalog.Of(room, groups[g]).ToList();
             float cellW = 310f, gap = 20f, total = defs.Count * cellW + (defs.Count - 1) * gap;

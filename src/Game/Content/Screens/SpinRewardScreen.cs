@@ -1,7 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Shop;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>The reward panel over the wheel: a dark backdrop and a card that pops in with the prize's
 /// artwork (a small or a big heap of coins, the won skin in a frame, or the crossed-out ad).</summary>

@@ -1,9 +1,15 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Shop;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>The lucky wheel screen: eight wedges on a gold rim, the pointer at the top, the spin button
 /// with its video badge below, and the reward panel over it all.</summary>

@@ -1,7 +1,8 @@
-using EightTrials.Engine;
-using static EightTrials.Game.SoundKit;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using static EightTrials.Game.Content.SoundKit;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>Every sound and tune of the game, synthesised from recipes. Clips render their samples
 /// only when the host first needs them (or when <see cref="RenderAll"/> warms them up), so a headless

@@ -1,7 +1,10 @@
 using System.Reflection;
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 public static partial class MainScene
 {
@@ -46,7 +49,7 @@ public static class SoundContent
 
         if (controller.IsAlive())
         {
-            controller!.MainMenuMusic = () => sm.PlayBackgroundSound(sm.listMusicMainMenu);
+            controller.MainMenuMusic = () => sm.PlayBackgroundSound(sm.listMusicMainMenu);
             controller.WinShown += () =>
             {
                 sm.PlayAudioClipOneShot(sm.winPopup);

@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Content;
 
 /// <summary>The instruments and small builders the game's sounds are made of.</summary>
 internal static class SoundKit

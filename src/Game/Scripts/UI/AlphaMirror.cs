@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>Shows a group of pictures with the alpha of one driving graphic: the warning flash is one
 /// image to animate, drawn as a red frame around the screen.</summary>

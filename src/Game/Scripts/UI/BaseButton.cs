@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The interface's button: every accepted click plays the click sound and a short press-scale
 /// animation in real time, then fires the click actions. A click during the animation still fires its

@@ -1,7 +1,9 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The one coin display of the interface. Tapping it opens the free-coins popup.</summary>
 public sealed class CoinContainer : SceneComponent
@@ -16,7 +18,7 @@ public sealed class CoinContainer : SceneComponent
 
     public void UpdateCoinText(int coin)
     {
-        if (_coinText.IsAlive()) _coinText!.Text = coin.ToString(CultureInfo.InvariantCulture);
+        if (_coinText.IsAlive()) _coinText.Text = coin.ToString(CultureInfo.InvariantCulture);
     }
 
     public void Show() => Owner.SetActive(true);

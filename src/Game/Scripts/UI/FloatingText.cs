@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>A HUD label that follows a world object during tower levels, kept out of a margin at the
 /// screen's edges (7.5 % on the sides and bottom, 15 % at the top).</summary>
@@ -35,7 +39,7 @@ public sealed class FloatingText : SceneComponent
         Transform.LocalScale = Vector3.One;
         if (rect.IsAlive())
         {
-            var p = rect!.AnchoredPosition3D;
+            var p = rect.AnchoredPosition3D;
             rect.AnchoredPosition3D = new Vector3(p.X, p.Y, 0f);
         }
     }
@@ -45,13 +49,13 @@ public sealed class FloatingText : SceneComponent
         var gc = GameController.InstanceOrNull;
         if (gc is null || !gc.IsState(GameState.GamePlay)) return;
         var level = gc.CurrentLevel;
-        if (!level.IsAlive() || level!.Type != LevelType.TowerDefense) return;
+        if (!level.IsAlive() || level.Type != LevelType.TowerDefense) return;
         if (target is null || !target.Owner.IsAlive() || !Camera.IsAlive() || !rect.IsAlive()) return;
-        var v = Camera!.WorldToViewportPoint(target.Position);
+        var v = Camera.WorldToViewportPoint(target.Position);
         viewPoint = new Vector2(Math.Clamp(v.X, viewPointX.X, viewPointX.Y), Math.Clamp(v.Y, viewPointY.X, viewPointY.Y));
         var s = Camera.ViewportToScreenPoint(new Vector3(viewPoint, v.Z));
         // the offset is in screen pixels; the canvas scaler turns it into UI units
-        float scale = rect!.Canvas?.ScaleFactor ?? 1f;
+        float scale = rect.Canvas?.ScaleFactor ?? 1f;
         if (scale <= 0f) scale = 1f;
         rect.AnchoredPosition = new Vector2(s.X - screenHalf.X, s.Y - screenHalf.Y) / scale;
     }

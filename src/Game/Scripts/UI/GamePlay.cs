@@ -1,6 +1,13 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The HUD while a level is played: the timer, the red warning flash, the two timing-bar
 /// panels, the marble counter, the aiming line and the replay button. Levels read the widget fields
@@ -29,7 +36,7 @@ public sealed class GamePlay : SceneComponent
         Owner.SetActive(true);
         _shopUnlockItem?.TryGetRandomItem();
         timerContainer?.SetActive(true);
-        if (timer.IsAlive()) timer!.Owner.SetActive(false);
+        if (timer.IsAlive()) timer.Owner.SetActive(false);
         ResetWarning();
         Bridge.Instance?.ShowMaxBannerAd();
     }
@@ -44,14 +51,14 @@ public sealed class GamePlay : SceneComponent
     /// <summary>Levels that count down turn the timer label on.</summary>
     public void ShowTimer()
     {
-        if (timer.IsAlive()) timer!.Owner.SetActive(true);
+        if (timer.IsAlive()) timer.Owner.SetActive(true);
     }
 
     /// <summary>Both timing-bar panels and the marble counter hidden (every level start).</summary>
     public void HideLevelWidgets()
     {
-        if (damCanvas.IsAlive()) damCanvas!.Owner.SetActive(false);
-        if (damCanvas_levelDam.IsAlive()) damCanvas_levelDam!.Owner.SetActive(false);
+        if (damCanvas.IsAlive()) damCanvas.Owner.SetActive(false);
+        if (damCanvas_levelDam.IsAlive()) damCanvas_levelDam.Owner.SetActive(false);
         levelMarbleBall?.Hide();
     }
 
@@ -82,7 +89,7 @@ public sealed class GamePlay : SceneComponent
         if (isWarningEffect) return;
         isWarningEffect = true;
         if (warningImage.IsAlive())
-            warningImage!.TweenFade(1f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(_vibrateWhileFlashing).SetRecyclable();
+            warningImage.TweenFade(1f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(_vibrateWhileFlashing).SetRecyclable();
         SoundManager.InstanceOrNull?.PlayWarning();
     }
 
@@ -91,7 +98,7 @@ public sealed class GamePlay : SceneComponent
 
     private static void VibrateWhileFlashing()
     {
-        if (SectionSettings.VibrationEnable) Vibration.Vibrate();
+        if (SectionSettings.VibrationEnable) Core.Vibration.Vibrate();
     }
 
     public void ResetWarning()
@@ -99,8 +106,8 @@ public sealed class GamePlay : SceneComponent
         isWarningEffect = false;
         if (warningImage.IsAlive())
         {
-            warningImage!.KillTweens();
-            warningImage!.Alpha = 0f;
+            warningImage.KillTweens();
+            warningImage.Alpha = 0f;
         }
         SoundManager.InstanceOrNull?.StopWarning();
     }
@@ -113,16 +120,29 @@ public sealed class BoosterItem : SceneComponent
     public TextLabel? _amountText;
     public bool ShowInHome = true;
 
-    public void OnBoosterClick() => Bridge.Instance?.ShowRewardedAd(OnBoosterEarned);
+    // The level the ad was asked for: its end reaches the game frames later, when that level may be over.
+    // Held weakly, so a level played and left is let go even if its ad never ends.
+    private readonly WeakReference<Level?> _adFor = new(null);
+
+    public void OnBoosterClick()
+    {
+        _adFor.SetTarget(GameController.Instance.CurrentLevel);
+        Bridge.Instance?.ShowRewardedAd(OnBoosterEarned);
+    }
 
     private void OnBoosterEarned()
     {
         var gc = GameController.Instance;
         var level = gc.CurrentLevel;
-        if (!level.IsAlive()) return;
-        level!.UseBooster();
+        bool same = _adFor.TryGetTarget(out var asked) && ReferenceEquals(level, asked);
+        _adFor.SetTarget(null);
+        // a level decided or replaced while the ad ran has nothing left to boost
+        if (!same || !level.IsAlive() || level.IsWin || level.IsLose) return;
+        level.UseBooster();
         UIController.Instance.HideBoosterAfterUse(level.Type);
-        level.OnStartGameFromHome();
+        // from the menu the boost also starts the level, but not under a popup that opened meanwhile
+        // (the skin offer): the player starts the boosted level with a tap once it is closed
+        if (gc.Screens.MainMenuInFront) level.OnStartGameFromHome();
     }
 
     public void Show()
@@ -130,7 +150,7 @@ public sealed class BoosterItem : SceneComponent
         Owner.SetActive(true);
         if (LevelType != LevelType.TowerDefense || !_amountText.IsAlive()) return;
         var level = GameController.Instance.CurrentLevel;
-        if (level.IsAlive()) _amountText!.Text = "+" + level!.BoosterAmount;
+        if (level.IsAlive()) _amountText.Text = "+" + level.BoosterAmount;
     }
 
     public void Hide() => Owner.SetActive(false);

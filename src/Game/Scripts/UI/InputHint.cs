@@ -1,7 +1,14 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content;
+using EightTrials.Game.Content.Levels;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The input a hand hint acts out.</summary>
 public enum HintGesture
@@ -116,7 +123,7 @@ public sealed class InputHint : SceneComponent
         _clock = 0f;
         if (_caption.IsAlive())
         {
-            _caption!.Text = caption ?? "";
+            _caption.Text = caption ?? "";
             _caption.Owner.SetActive(caption is not null);
         }
         Owner.SetActive(true);
@@ -185,7 +192,7 @@ public sealed class InputHint : SceneComponent
     // and the hand never drifts from its target.
     private void Pose()
     {
-        if (!_hand.IsAlive() || !_ring.IsAlive() || !_fade.IsAlive()) return;
+        if (!_hand.IsAlive() || !_ring.IsAlive() || _ringImage is null || !_fade.IsAlive()) return;
         var a = Where(_first, Vector2.Zero);
         var b = _second.IsSet ? Where(_second, a) : a;
         Vector2 at = a;
@@ -252,18 +259,18 @@ public sealed class InputHint : SceneComponent
                 break;
             }
         }
-        _hand!.AnchoredPosition = at;
+        _hand.AnchoredPosition = at;
         float s = pressed ? 0.88f : 1f;
         _hand.LocalScale = new Vector3(s, s, 1f);
-        _fade!.Alpha = alpha;
+        _fade.Alpha = alpha;
         if (ringT >= 0f && ringT <= 1f)
         {
-            _ring!.AnchoredPosition = at;
+            _ring.AnchoredPosition = at;
             float r = 0.6f + ringT * 1.2f;
             _ring.LocalScale = new Vector3(r, r, 1f);
-            _ringImage!.Alpha = 0.7f * (1f - ringT);
+            _ringImage.Alpha = 0.7f * (1f - ringT);
         }
-        else _ringImage!.Alpha = 0f;
+        else _ringImage.Alpha = 0f;
     }
 
     private float Phase(float period)
@@ -298,14 +305,14 @@ public sealed class InputHint : SceneComponent
         {
             if (!target.Rect.IsAlive()) return fallback;
             var r = target.Rect.ScreenRect;
-            return _root!.ScreenToLocalPoint(r.Center, out var local) ? local : fallback;
+            return _root.ScreenToLocalPoint(r.Center, out var local) ? local : fallback;
         }
         if (target.World is not null)
         {
             var cam = Camera.Main;
             if (!target.World.Owner.IsAlive() || cam is null) return fallback;
             var p = cam.WorldToScreenPoint(target.World.Position);
-            return _root!.ScreenToLocalPoint(new Vector2(p.X, p.Y), out var local) ? local : fallback;
+            return _root.ScreenToLocalPoint(new Vector2(p.X, p.Y), out var local) ? local : fallback;
         }
         return target.Point;
     }

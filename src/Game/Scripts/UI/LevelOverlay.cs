@@ -1,7 +1,14 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Content;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>How a progress read-out draws its value.</summary>
 public enum ProgressStyle
@@ -31,7 +38,7 @@ public sealed class LevelOverlay : SceneComponent
     public const string GreenText = "GREEN LIGHT: RUN!", RedText = "RED LIGHT: FREEZE!";
 
     /// <summary>The signal shows red (null when no signal is shown).</summary>
-    public bool? SignalRedShown => _signal.IsAlive() && _signal!.Owner.ActiveSelf ? _redFrame.IsAlive() && _redFrame!.ActiveSelf : null;
+    public bool? SignalRedShown => _signal.IsAlive() && _signal.Owner.ActiveSelf ? _redFrame.IsAlive() && _redFrame.ActiveSelf : null;
     private Image? _fillImage, _trackImage;
     private TextLabel? _progressText, _banner;
     private string[] _texts = Array.Empty<string>();
@@ -41,10 +48,10 @@ public sealed class LevelOverlay : SceneComponent
     /// <summary>The value the read-out shows now (0…1 along its bar).</summary>
     public float Progress { get; private set; }
     /// <summary>The read-out's text now.</summary>
-    public string ProgressText => _progressText.IsAlive() ? _progressText!.Text : "";
-    public bool ProgressShown => _progress.IsAlive() && _progress!.Owner.ActiveSelf;
+    public string ProgressText => _progressText.IsAlive() ? _progressText.Text : "";
+    public bool ProgressShown => _progress.IsAlive() && _progress.Owner.ActiveSelf;
     /// <summary>The verdict showing now, or empty.</summary>
-    public string Banner => _banner.IsAlive() && _banner!.Owner.ActiveSelf ? _banner.Text : "";
+    public string Banner => _banner.IsAlive() && _banner.Owner.ActiveSelf ? _banner.Text : "";
 
     public static LevelOverlay Build(SceneObject levelRoot)
     {
@@ -120,12 +127,12 @@ public sealed class LevelOverlay : SceneComponent
         _texts = new string[most + 1];
         for (int i = 0; i <= most; i++) _texts[i] = text(i);
         bool between = style == ProgressStyle.Between;
-        if (_fill.IsAlive()) _fill!.Owner.SetActive(!between);
-        if (_trackImage.IsAlive()) _trackImage!.Colour = between ? Colour.White : new Colour(1, 1, 1, 0.25f);
+        if (_fill.IsAlive()) _fill.Owner.SetActive(!between);
+        if (_trackImage.IsAlive()) _trackImage.Colour = between ? Colour.White : new Colour(1, 1, 1, 0.25f);
         _rivalEnd?.SetActive(between);
         _playerEnd?.SetActive(between);
-        if (_marker.IsAlive()) _marker!.Owner.SetActive(between);
-        if (_progress.IsAlive()) _progress!.Owner.SetActive(true);
+        if (_marker.IsAlive()) _marker.Owner.SetActive(between);
+        if (_progress.IsAlive()) _progress.Owner.SetActive(true);
         SetProgress(between ? 0.5f : 0f, 0);
     }
 
@@ -134,13 +141,13 @@ public sealed class LevelOverlay : SceneComponent
     {
         Progress = MathX.Clamp01(fraction);
         if (!_track.IsAlive()) return;
-        float width = _track!.SizeDelta.X;
-        if (_style == ProgressStyle.Fill && _fill.IsAlive()) _fill!.SizeDelta = new Vector2(width * Progress, _fill.SizeDelta.Y);
-        if (_style == ProgressStyle.Between && _marker.IsAlive()) _marker!.AnchoredPosition = new Vector2((Progress - 0.5f) * width, 0f);
+        float width = _track.SizeDelta.X;
+        if (_style == ProgressStyle.Fill && _fill.IsAlive()) _fill.SizeDelta = new Vector2(width * Progress, _fill.SizeDelta.Y);
+        if (_style == ProgressStyle.Between && _marker.IsAlive()) _marker.AnchoredPosition = new Vector2((Progress - 0.5f) * width, 0f);
         if (_texts.Length > 0 && _progressText.IsAlive())
         {
             var t = _texts[Math.Clamp(number, 0, _texts.Length - 1)];
-            if (!ReferenceEquals(_progressText!.Text, t)) _progressText.Text = t;
+            if (!ReferenceEquals(_progressText.Text, t)) _progressText.Text = t;
         }
     }
 
@@ -148,9 +155,9 @@ public sealed class LevelOverlay : SceneComponent
     public void ShowSignal(bool red)
     {
         if (!_signal.IsAlive()) return;
-        _signal!.Owner.SetActive(true);
+        _signal.Owner.SetActive(true);
         _signal.Colour = red ? SignalRed : SignalGreen;
-        if (_signalText.IsAlive()) _signalText!.Text = red ? RedText : GreenText;
+        if (_signalText.IsAlive()) _signalText.Text = red ? RedText : GreenText;
         _redFrame?.SetActive(red);
         _signal.Transform.KillTweens();
         _signal.Transform.LocalScale = new Vector3(1.15f);
@@ -171,14 +178,14 @@ public sealed class LevelOverlay : SceneComponent
 
     public void HideProgress()
     {
-        if (_progress.IsAlive()) _progress!.Owner.SetActive(false);
+        if (_progress.IsAlive()) _progress.Owner.SetActive(false);
     }
 
     /// <summary>A big verdict for a moment, popping in at a point of the screen (UI units from its centre).</summary>
     public void ShowBanner(string text, Colour colour, float seconds, Vector2? at = null)
     {
         if (!_banner.IsAlive()) return;
-        var b = _banner!;
+        var b = _banner;
         b.Text = text;
         b.Colour = colour;
         if (at is { } p) b.Rect.AnchoredPosition = p;
@@ -193,6 +200,6 @@ public sealed class LevelOverlay : SceneComponent
     {
         if (_bannerLeft <= 0f) return;
         _bannerLeft -= Time.UnscaledDeltaTime;
-        if (_bannerLeft <= 0f && _banner.IsAlive()) _banner!.Owner.SetActive(false);
+        if (_bannerLeft <= 0f && _banner.IsAlive()) _banner.Owner.SetActive(false);
     }
 }

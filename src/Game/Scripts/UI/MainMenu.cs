@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The home screen over the loaded level between levels. The player starts the level by
 /// tapping it (or by taking a booster) and reaches the shop, the wheel, the room game, the level list,
@@ -29,7 +32,7 @@ public sealed class MainMenu : SceneComponent
         {
             var b = boosters[i];
             if (!b.IsAlive()) continue;
-            if (level.IsAlive() && b.LevelType == level!.Type && b.ShowInHome) b.Show();
+            if (level.IsAlive() && b.LevelType == level.Type && b.ShowInHome) b.Show();
             else b.Hide();
         }
         Bridge.Instance?.ShowMRecAd();
@@ -59,7 +62,7 @@ public sealed class MainMenu : SceneComponent
 
     private void OnFreeCoinsEarned()
     {
-        var from = _btnCoinFree.IsAlive() ? _btnCoinFree!.Transform.Position : Transform.Position;
+        var from = _btnCoinFree.IsAlive() ? _btnCoinFree.Transform.Position : Transform.Position;
         Ui.StartFlyViewCoin(from, FreeCoins, null, null);
     }
 

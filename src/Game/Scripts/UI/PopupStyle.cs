@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The two ways screens open and close. Result and feature screens fade their container in
 /// over 0.5 s and vanish at once; modal dialogs scale their container in with a small overshoot over
@@ -16,8 +20,8 @@ public static class PopupStyle
     {
         screen.Owner.SetActive(true);
         if (!container.IsAlive()) return;
-        container!.KillTweens();
-        container!.TweenFade(1f, FadeSeconds).SetRecyclable();
+        container.KillTweens();
+        container.TweenFade(1f, FadeSeconds).SetRecyclable();
     }
 
     /// <summary>Container alpha to 0 at once, the listed buttons to scale 0, the screen inactive.</summary>
@@ -25,8 +29,8 @@ public static class PopupStyle
     {
         if (container.IsAlive())
         {
-            container!.KillTweens();
-            container!.Alpha = 0f;
+            container.KillTweens();
+            container.Alpha = 0f;
         }
         HideButtons(scaleButtons);
         screen.Owner.SetActive(false);
@@ -40,8 +44,8 @@ public static class PopupStyle
         dialog.Owner.SetActive(true);
         if (container.IsAlive())
         {
-            container!.Transform.KillTweens();
-            container!.Transform.TweenScale(Vector3.One, FadeSeconds).SetEase(Ease.OutBack).SetRecyclable();
+            container.Transform.KillTweens();
+            container.Transform.TweenScale(Vector3.One, FadeSeconds).SetEase(Ease.OutBack).SetRecyclable();
         }
         UIController.InstanceOrNull?.FadeInPanel();
     }
@@ -52,8 +56,8 @@ public static class PopupStyle
         UIController.InstanceOrNull?.FadeOutPanel();
         if (container.IsAlive())
         {
-            container!.Transform.KillTweens();
-            container!.Transform.LocalScale = Vector3.Zero;
+            container.Transform.KillTweens();
+            container.Transform.LocalScale = Vector3.Zero;
         }
         dialog.Owner.SetActive(false);
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>Breathes its object's scale up and back while it is shown, starting afresh each time it is
 /// enabled (a screen that resets its panels on close stops the breathing with them).</summary>

@@ -1,10 +1,11 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>Decides when to ask for a store rating: after the wins of levels 5, 15 and 35, at most
 /// once each, and never again once the player pressed the rate button.</summary>
-public sealed class RateController : Singleton<RateController>
+public sealed class RateController : Core.Singleton<RateController>
 {
     public const string HasRateKey = SectionSettings.HasRateKey;
     public const string RateLevelKey = SectionSettings.RateLevelKey;

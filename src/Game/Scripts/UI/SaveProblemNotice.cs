@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The strip over every screen that says "Progress can't be saved: …" for as long as the store
 /// cannot write (a full disk, a read-only folder), and goes away by itself once it can.</summary>
@@ -23,6 +24,6 @@ public sealed class SaveProblemNotice : SceneComponent
     {
         _shown = problem;
         _strip?.SetActive(problem is not null);
-        if (problem is not null && _text.IsAlive()) _text!.Text = problem;
+        if (problem is not null && _text.IsAlive()) _text.Text = problem;
     }
 }

@@ -1,6 +1,4 @@
-using EightTrials.Engine;
-
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>A screen the controller opens and closes without knowing its arguments.</summary>
 public interface IScreen

@@ -1,15 +1,26 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Devices;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
+using EightTrials.Game.Shop;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The one place that knows every screen. It owns the dim panel behind modal dialogs and the
 /// black fade used for screen changes, credits coins and starts coin flights, shows the boosters of the
 /// current level, and runs the start-up: the loading bar, then the first level under the main menu.
 /// Screens of later features (wheel, room, unlock offer, level list) are set by the main scene builder
 /// through their interfaces; a screen left unset is simply not opened.</summary>
-public sealed class UIController : Singleton<UIController>, IGameScreens
+public sealed class UIController : Core.Singleton<UIController>, IGameScreens
 {
     public GamePlay? GamePlay;
     public MainMenu? MainMenu;
@@ -63,13 +74,15 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
 
     protected override void OnStart()
     {
-        if (LoadingPopup.IsAlive()) LoadingPopup!.Run(OnLoadingComplete);
+        if (LoadingPopup.IsAlive()) LoadingPopup.Run(OnLoadingComplete);
         else OnLoadingComplete();
         WinPopup?.ShowSaveObj();
     }
 
     private void OnLoadingComplete()
     {
+        // the menu opens now, and every screen it reaches must be there
+        Runtime.GetStatic<LateScreens>().BuildAll();
         var gc = Game;
         gc.LoadLevel(gc.CurrentLevelID);
         MainMenu?.OnOpen();
@@ -82,7 +95,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
         sm?.PlayBackgroundSound(sm.listMusicMainMenu);
     }
 
-    private bool IsMainMenuActive() => MainMenu.IsAlive() && MainMenu!.Owner.ActiveInHierarchy;
+    private bool IsMainMenuActive() => MainMenu.IsAlive() && MainMenu.Owner.ActiveInHierarchy;
     private void RefreshSoundSwitch() => SettingPopup?.UpdateSoundState();
 
     /// <summary>The main menu is on screen (popups over it use this to decide about the MREC).</summary>
@@ -96,7 +109,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
         {
             // a layer holding the input (a full-screen ad) lies over everything
             if (!IsMainMenuActive() || IsFading || Runtime.Input.IsHeld) return false;
-            if (_panelPopup.IsAlive() && _panelPopup!.Owner.ActiveSelf) return false;
+            if (_panelPopup.IsAlive() && _panelPopup.Owner.ActiveSelf) return false;
             for (int i = 0; i < _backClosables.Count; i++)
                 if (_backClosables[i].IsOpen) return false;
             return !Covers(ShopScreen) && !Covers(SpinPopup) && !Covers(RoomPopup) && !Covers(ShopUnlockPopup)
@@ -106,7 +119,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     }
 
     private static bool Covers(IScreen? screen) => screen is { IsOpen: true };
-    private static bool Active(SceneComponent? screen) => screen.IsAlive() && screen!.Owner.ActiveInHierarchy;
+    private static bool Active([NotNullWhen(true)] SceneComponent? screen) => screen.IsAlive() && screen.Owner.ActiveInHierarchy;
 
     // ---- coins ----
 
@@ -126,12 +139,12 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
         {
             if (counter.IsAlive())
             {
-                fly!.StoreObjParent = counter!.Transform;
+                fly.StoreObjParent = counter.Transform;
                 fly.StoreSth = counter.CoinText;
                 fly.SetTargetTran(counter.CoinIcon);
             }
-            fly!.TargetCamera = targetCamera ?? Camera.Main;
-            fly.FlyObjParent = fly!.Transform;
+            fly.TargetCamera = targetCamera ?? Camera.Main;
+            fly.FlyObjParent = fly.Transform;
         }
         OnCoinChanged(coinEarned, false);
         void Done()
@@ -139,7 +152,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
             CoinContainer?.UpdateCoinText(SectionSettings.Coin);
             StartRoutine(EndFly(onCompleteFly));
         }
-        if (fly.IsAlive()) fly!.Collect(Math.Min(coinEarned, 25), startPosition, Done);
+        if (fly.IsAlive()) fly.Collect(Math.Min(coinEarned, 25), startPosition, Done);
         else Done();
     }
 
@@ -160,9 +173,11 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
             callback?.Invoke();
             return;
         }
-        fade!.Owner.SetActive(true);
-        fade!.KillTweens();
-        fade!.TweenFade(1f, 0.45f).SetEase(Ease.InBack).OnComplete(() =>
+        _fadeLifting = false;
+        fade.RaycastTarget = true;
+        fade.Owner.SetActive(true);
+        fade.KillTweens();
+        fade.TweenFade(1f, 0.45f).SetEase(Ease.InBack).OnComplete(() =>
         {
             EndFadeScreen();
             callback?.Invoke();
@@ -173,12 +188,28 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     {
         var fade = _fadeScreen;
         if (!fade.IsAlive()) return;
-        fade!.KillTweens();
-        fade!.TweenFade(0f, 0.45f).SetEase(Ease.OutBack).OnComplete(() => fade!.Owner.SetActive(false));
+        _fadeLifting = true;
+        fade.KillTweens();
+        fade.TweenFade(0f, 0.45f).SetEase(Ease.OutBack).OnUpdate(_letTapsThroughTheFade ??= LetTapsThroughTheFade)
+            .OnComplete(() => fade.Owner.SetActive(false));
     }
 
-    /// <summary>True while the black fade covers or uncovers the screen.</summary>
-    public bool IsFading => _fadeScreen.IsAlive() && _fadeScreen!.Owner.ActiveSelf;
+    /// <summary>How dark the lifting black may still be when taps reach the screen behind it: by then
+    /// that screen is what the player sees, and the lift runs on for a while almost clear.</summary>
+    public const float FadeHoldsTapsAbove = 0.5f;
+
+    private bool _fadeLifting;
+    private Action? _letTapsThroughTheFade;
+
+    private void LetTapsThroughTheFade()
+    {
+        if (_fadeScreen.IsAlive() && _fadeScreen.Alpha < FadeHoldsTapsAbove) _fadeScreen.RaycastTarget = false;
+    }
+
+    /// <summary>True while the black fade stands between the player and the screen: all the way as it
+    /// covers the screen, and as it lifts until it is no darker than <see cref="FadeHoldsTapsAbove"/>.</summary>
+    public bool IsFading => _fadeScreen.IsAlive() && _fadeScreen.Owner.ActiveSelf
+        && (!_fadeLifting || _fadeScreen.Alpha >= FadeHoldsTapsAbove);
 
     public void FadeInPanel() => ShowPanel(190f / 255f, 0.2f);
     public void FadeInPanelForLoading() => ShowPanel(150f / 255f, 0.1f);
@@ -186,7 +217,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     private void ShowPanel(float target, float time)
     {
         if (!_panelPopup.IsAlive()) return;
-        _panelPopup!.Owner.SetActive(true);
+        _panelPopup.Owner.SetActive(true);
         _panelRoutine.Stop();
         _panelRoutine = StartRoutine(FadeIn(target, _panelPopup, time, null));
     }
@@ -194,7 +225,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     public void FadeOutPanel()
     {
         if (!_panelPopup.IsAlive()) return;
-        var panel = _panelPopup!;
+        var panel = _panelPopup;
         _panelRoutine.Stop();
         _panelRoutine = StartRoutine(FadeOut(panel, 0.2f, () => panel.Owner.SetActive(false)));
     }
@@ -238,7 +269,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
         {
             var b = LevelBoosters[i];
             if (!b.IsAlive()) continue;
-            if (level.IsAlive() && b.LevelType == level!.Type) b.Show();
+            if (level.IsAlive() && b.LevelType == level.Type) b.Show();
             else b.Hide();
         }
     }
@@ -247,7 +278,7 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
     {
         var level = Game.CurrentLevel;
         if (!level.IsAlive()) return;
-        var type = level!.Type;
+        var type = level.Type;
         if (type is LevelType.TowerDefense or LevelType.GlassBridge) return;
         for (int i = 0; i < LevelBoosters.Count; i++)
         {
@@ -298,13 +329,13 @@ public sealed class UIController : Singleton<UIController>, IGameScreens
 
     void IGameScreens.OpenHud()
     {
-        if (GamePlay.IsAlive()) GamePlay!.OnOpen();
+        if (GamePlay.IsAlive()) GamePlay.OnOpen();
         else Game.ChangeState(GameState.GamePlay);
     }
 
     void IGameScreens.CloseHud()
     {
-        if (GamePlay.IsAlive()) GamePlay!.OnClose();
+        if (GamePlay.IsAlive()) GamePlay.OnClose();
         else Game.ChangeState(GameState.UI);
     }
 

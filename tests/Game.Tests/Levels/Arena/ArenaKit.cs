@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels.Arena;
@@ -12,7 +11,7 @@ internal static class ArenaKit
 
     public static Vector2 Screen(Vector3 world)
     {
-        var p = EightTrials.Engine.Camera.Main!.WorldToScreenPoint(world);
+        var p = EightTrials.Engine.Rendering.Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 
@@ -84,7 +83,7 @@ internal static class ArenaKit
     public static void DropOn(GameFixture f, TowerPlayerController ctrl, TowerFloor floor, bool aroundTheSide = false)
     {
         var from = Screen(ctrl.Transform.Position + new Vector3(0, 0.9f, 0));
-        var c = floor.Transform.Position + new Vector3(0, TowerContent.FloorHeight * 0.5f, 0);
+        var c = floor.Transform.Position + new Vector3(0, TowerLevelBuilder.FloorHeight * 0.5f, 0);
         var to = Screen(new Vector3(c.X, c.Y, TowerPlayerController.DragZ));
         f.Rt.Input.PressAt(from);
         f.Step();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels.Arena;
@@ -158,11 +157,11 @@ public class CandyTests
         foreach (var candy in cc.carvingCandies)
         {
             string shape = candy.Owner.Name.Split('_')[1];
-            var corners = CandyContent.OutlineCorners(shape);
+            var corners = CandyLevelBuilder.OutlineCorners(shape);
             bool OnOutline(Vector3 p) => shape == "circle"
-                ? MathF.Abs(new Vector2(p.X, p.Z).Length() - CandyContent.CircleRadius) < 3e-4f
+                ? MathF.Abs(new Vector2(p.X, p.Z).Length() - CandyLevelBuilder.CircleRadius) < 3e-4f
                 : Enumerable.Range(0, corners.Length).Min(i => SegmentDistance(p, corners[i], corners[(i + 1) % corners.Length])) < 1e-5f;
-            bool OnEdge(Vector3 p) => MathF.Abs(new Vector2(p.X, p.Z).Length() - CandyContent.CandyRadius) < 1e-4f;
+            bool OnEdge(Vector3 p) => MathF.Abs(new Vector2(p.X, p.Z).Length() - CandyLevelBuilder.CandyRadius) < 1e-4f;
 
             // the shape: every corner of its boundary on the outline, and all of the outline's corners there
             var shapeMesh = Mesh(candy.centerPiece!.Owner.Find("Shape")!);
@@ -183,7 +182,7 @@ public class CandyTests
                 }
                 covered += TopArea(pieceObj.Find("Rim")!);
             }
-            float disc = MathF.PI * CandyContent.CandyRadius * CandyContent.CandyRadius;
+            float disc = MathF.PI * CandyLevelBuilder.CandyRadius * CandyLevelBuilder.CandyRadius;
             Assert.InRange(covered, disc * 0.99f, disc * 1.0001f);
         }
     }
@@ -277,10 +276,10 @@ public class CandyTests
         var cc = level.candyController!;
         Assert.Equal(4, cc.carvingCandyBoxes.Count);
         Assert.True(f.Rt.RunUntil(() => !cc.IsAction, 3f));
-        var cam = EightTrials.Engine.Camera.Main!;
+        var cam = EightTrials.Engine.Rendering.Camera.Main!;
         foreach (var tin in cc.carvingCandyBoxes)
         {
-            var top = cam.WorldToViewportPoint(tin.box!.Position + new Vector3(0, 0, CandyContent.TinRadius));
+            var top = cam.WorldToViewportPoint(tin.box!.Position + new Vector3(0, 0, CandyLevelBuilder.TinRadius));
             Assert.InRange(top.Y, 0.1f, 0.78f);
         }
         ArenaKit.Tap(f, ArenaKit.Screen(cc.carvingCandyBoxes[0].box!.Position));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels.Arena;
@@ -168,7 +167,7 @@ public class MarblesTests
         var ball = mc.CurrentPlayerMarble!;
         var body = ball.marblesRb!;
         body.IsKinematic = false;
-        ball.Transform.Position = new Vector3(0f, MarblesContent.MarbleRadius, islandEnd - MarblesContent.MarbleRadius);
+        ball.Transform.Position = new Vector3(0f, MarblesLevelBuilder.MarbleRadius, islandEnd - MarblesLevelBuilder.MarbleRadius);
         body.Velocity = Vector3.Zero;
         f.Rt.RunFor(1f);
         Assert.False(level.GameOver);
@@ -245,7 +244,7 @@ public class MarblesTests
 
         var ball = mc.playerMarbles[1];
         ball.marblesRb!.IsKinematic = false;
-        ball.Transform.Position = new Vector3(0.5f, MarblesContent.MarbleRadius, mc.finishLine!.Position.Z - 0.4f);
+        ball.Transform.Position = new Vector3(0.5f, MarblesLevelBuilder.MarbleRadius, mc.finishLine!.Position.Z - 0.4f);
         ball.marblesRb.Velocity = Vector3.Zero;
         f.Step(2);
         Assert.Equal(MarblesController.CloseText, mc.callout!.Shown);

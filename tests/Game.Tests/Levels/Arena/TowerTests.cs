@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels.Arena;
@@ -154,7 +153,7 @@ public class TowerTests
         var booster = UIController.Instance.LevelBoosters.Single(b => b.LevelType == LevelType.TowerDefense && !b.ShowInHome);
         Assert.True(booster.Owner.ActiveInHierarchy);
         var button = booster.Owner.GetComponent<UiRect>()!.ScreenRect;
-        var cam = EightTrials.Engine.Camera.Main!;
+        var cam = EightTrials.Engine.Rendering.Camera.Main!;
         foreach (var floor in level.towerFloors)
         {
             var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
@@ -162,7 +161,7 @@ public class TowerTests
                 foreach (var y in new[] { 0f, 1f })
                     foreach (var z in new[] { -1.6f, 1.1f })
                     {
-                        var p = ArenaKit.Screen(floor.Transform.Position + new Vector3(x * TowerContent.FloorWidth, y * TowerContent.FloorHeight, z));
+                        var p = ArenaKit.Screen(floor.Transform.Position + new Vector3(x * TowerLevelBuilder.FloorWidth, y * TowerLevelBuilder.FloorHeight, z));
                         min = Vector2.Min(min, p); max = Vector2.Max(max, p);
                     }
             Assert.False(button.Overlaps(RectF.FromMinMax(min, max)), "the booster covers " + floor.Owner.Name);
@@ -283,7 +282,7 @@ public class TowerTests
         var floor = level.towerFloors[0];
         // a press half a body-width beside the fighter's shoulder still takes it
         var beside = ArenaKit.Screen(ctrl.Transform.Position + new Vector3(0.6f, 1.6f, 0));
-        var c = floor.Transform.Position + new Vector3(0, TowerContent.FloorHeight * 0.5f, 0);
+        var c = floor.Transform.Position + new Vector3(0, TowerLevelBuilder.FloorHeight * 0.5f, 0);
         var to = ArenaKit.Screen(new Vector3(c.X, c.Y, TowerPlayerController.DragZ));
         f.Rt.Input.PressAt(beside);
         f.Step();
@@ -316,7 +315,7 @@ public class TowerTests
         me.powerPoint = 10;
         ArenaKit.DropOn(f, ctrl, floor);
         f.Rt.RunFor(0.8f);
-        var cam = EightTrials.Engine.Camera.Main!;
+        var cam = EightTrials.Engine.Rendering.Camera.Main!;
         var mine = me.towerCharacterIndicator!;
         var theirs = item.towerCharacterIndicator!;
         var a = cam.WorldToViewportPoint(mine.Transform.Position);
@@ -348,10 +347,10 @@ public class TowerTests
         f.Step(30);
         var labels = level.towerFloors.SelectMany(t => t.floorItems).Select(i => i.towerCharacterIndicator!)
             .Append(level.towerPlayerController!.towerPlayer!.towerCharacterIndicator!);
-        Assert.All(labels, l => Assert.True(l.indicatorRect!.Owner.ActiveSelf, "a label is hidden at " + EightTrials.Engine.Camera.Main!.WorldToViewportPoint(l.Transform.Position)));
+        Assert.All(labels, l => Assert.True(l.indicatorRect!.Owner.ActiveSelf, "a label is hidden at " + EightTrials.Engine.Rendering.Camera.Main!.WorldToViewportPoint(l.Transform.Position)));
     }
 
-    private static float ViewportWidth(EightTrials.Engine.Camera cam, TowerCharacterIndicator label)
+    private static float ViewportWidth(EightTrials.Engine.Rendering.Camera cam, TowerCharacterIndicator label)
     {
         float w = label.indicatorRect!.Size.X * label.Transform.LocalScale.X;
         var p = label.Transform.Position;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels.Bars;
@@ -240,4 +239,32 @@ public sealed class DamLevelTests : IDisposable
         Assert.True(landed.Length() > 1.5f, "the missed paper landed " + landed.Length() + " from the target, as if it hit");
         Assert.False(ground.isFlip);
     }
+
+    /// <summary>Frames from the pose of the outcome to each beat of the guards' shot: the turn done (the shoot
+    /// animation), the muzzle flash, and the camera's move (a win is reported with it). The beats are those of
+    /// the ending as it has always played at 60 frames a second; a change that moves one by a frame fails.</summary>
+    [Theory]
+    [InlineData(true, 30, 36, 91)]
+    [InlineData(false, 30, 42, 91)]
+    public void The_guards_shot_keeps_its_beat_from_the_turn_to_the_camera(bool win, int shootFrame, int flashFrame, int cameraFrame)
+    {
+        var level = Start();
+        PutMarkerInZone(level, inside: win);
+        BarsWorld.TapWorld(_f);
+        Assert.True(_f.Rt.RunUntil(() => level.IsWinOfLosePose, 8f));
+        var guard = level.enemeis.First(g => g.IsAlive());
+        var cam = _f.Game.CameraViewportHandle!.Transform;
+        var camAt = cam.Position;
+        int shoot = -1, flash = -1, camera = -1;
+        for (int frame = 1; frame <= 150 && camera < 0; frame++)
+        {
+            _f.Rt.Step(1f / 60);
+            if (shoot < 0 && guard.animName == Constant.Shoot_gun) shoot = frame;
+            if (flash < 0 && guard.effectFireGun!._particles.Any(p => p.IsPlaying)) flash = frame;
+            if (camera < 0 && cam.Position != camAt) camera = frame;
+        }
+        Assert.Equal((shootFrame, flashFrame, cameraFrame), (shoot, flash, camera));
+        if (win) Assert.True(level.IsWin);
+    }
+
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels.Bars;
@@ -19,7 +18,7 @@ public sealed class TugEndingFramingTests : IDisposable
         return data;
     }
 
-    private static void InView(EightTrials.Engine.Camera cam, Vector3 world, string what)
+    private static void InView(EightTrials.Engine.Rendering.Camera cam, Vector3 world, string what)
     {
         var v = cam.WorldToViewportPoint(world);
         Assert.True(v.Z > 0f && v.X >= 0.02f && v.X <= 0.98f && v.Y >= 0.02f && v.Y <= 0.98f, what + " out of view at " + v);
@@ -35,7 +34,7 @@ public sealed class TugEndingFramingTests : IDisposable
         for (int i = 0; i < 600 && !level.GameOver; i++) { rope.Position += push; _f.Step(); }
         Assert.True(level.GameOver);
         _f.Rt.RunFor(0.9f); // 0.3 s, then the camera's 0.5 s move
-        var cam = EightTrials.Engine.Camera.Main!;
+        var cam = EightTrials.Engine.Rendering.Camera.Main!;
         foreach (var bot in level.playerSideBots.Concat(level.enemySideBots))
         {
             InView(cam, bot.Transform.Position, bot.Owner.Name + "'s feet");

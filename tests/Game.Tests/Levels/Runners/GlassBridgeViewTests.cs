@@ -1,5 +1,4 @@
 using System.Numerics;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 using static EightTrials.Game.Tests.Levels.Runners.RunnerLevels;
 
@@ -23,7 +22,7 @@ public sealed class GlassBridgeViewTests : IDisposable
 
     private static bool InView(Vector3 world, float margin = 0f)
     {
-        var v = EightTrials.Engine.Camera.Main!.WorldToViewportPoint(world);
+        var v = EightTrials.Engine.Rendering.Camera.Main!.WorldToViewportPoint(world);
         return v.Z > 0f && v.X >= margin && v.X <= 1f - margin && v.Y >= margin && v.Y <= 1f - margin;
     }
 
@@ -57,7 +56,7 @@ public sealed class GlassBridgeViewTests : IDisposable
         }
         Assert.True(_f.Rt.RunUntil(() => _f.Game.IsState(GameState.Finish) || _f.Game.IsState(GameState.UI), 4f),
             "not across: row " + ctrl.currentGlassPath + " at " + player.Transform.Position + " dead " + player.isDead + " state " + _f.Game.IsState(GameState.GamePlay));
-        var cam = EightTrials.Engine.Camera.Main!;
+        var cam = EightTrials.Engine.Rendering.Camera.Main!;
         for (int i = 0; i < 70; i++)
         {
             Assert.True(InView(player.Transform.Position + new Vector3(0, 1f, 0)), "frame " + i + ": the player is out of the swing's view");

@@ -1,4 +1,3 @@
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Interface;
 
 namespace EightTrials.Game.Tests.Levels.Runners;

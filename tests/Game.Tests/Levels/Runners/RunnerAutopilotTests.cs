@@ -1,5 +1,3 @@
-using EightTrials.Autopilot;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels.Runners;

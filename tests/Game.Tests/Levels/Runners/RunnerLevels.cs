@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using EightTrials.Engine;
 using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Levels.Runners;
@@ -69,7 +68,7 @@ internal static class RunnerLevels
 
     public static Vector2 ScreenOf(Vector3 world)
     {
-        var p = EightTrials.Engine.Camera.Main!.WorldToScreenPoint(world);
+        var p = EightTrials.Engine.Rendering.Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 

@@ -1,6 +1,10 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Shop;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>A paper thrower of the Dam level, the player's or the opponent's.</summary>
 public sealed class DamBot : Bot
@@ -32,9 +36,9 @@ public sealed class DamBot : Bot
     {
         if (!this.IsAlive() || ShopPopup.CurrentSkinType() != _worn) return;
         var level = GameController.InstanceOrNull?.CurrentLevel;
-        if (level.IsAlive() && (level!.GameOver || level.isStopped)) return;
+        if (level.IsAlive() && (level.GameOver || level.isStopped)) return;
         _worn = Level.RandomBotSkin();
-        if (paperOnHand.IsAlive()) paperOnHand!.SetPointLevel();
+        if (paperOnHand.IsAlive()) paperOnHand.SetPointLevel();
         LoadSkin(_worn);
         PaperToHand();
     }
@@ -47,15 +51,15 @@ public sealed class DamBot : Bot
 
     private void PaperToHand()
     {
-        var hand = currentSkin.IsAlive() ? currentSkin!.RightHandPoint : null;
-        if (paperOnHand.IsAlive() && hand is not null) paperOnHand!.SetPointHand(hand);
+        var hand = currentSkin.IsAlive() ? currentSkin.RightHandPoint : null;
+        if (paperOnHand.IsAlive() && hand is not null) paperOnHand.SetPointHand(hand);
     }
 
     public override void ChangeSkin()
     {
         // The paper must not go down with the old model, also before play starts: a skin taken from the
         // offer at the level's load would otherwise leave the thrower with nothing to throw.
-        if (paperOnHand.IsAlive()) paperOnHand!.SetPointLevel();
+        if (paperOnHand.IsAlive()) paperOnHand.SetPointLevel();
         base.ChangeSkin();
         PaperToHand();
     }
@@ -63,14 +67,14 @@ public sealed class DamBot : Bot
     /// <summary>The throw: the paper flies; 2 s later, if the level goes on, a new one is in the hand.</summary>
     public override void MoveToDestination()
     {
-        if (paperOnHand.IsAlive()) paperOnHand!.MoveToTarget();
+        if (paperOnHand.IsAlive()) paperOnHand.MoveToTarget();
         After(2f, static (DamBot b) => b.BackToIdle(), this);
     }
 
     private void BackToIdle()
     {
         var level = GameController.InstanceOrNull?.CurrentLevel;
-        if (level.IsAlive() && level!.GameOver) return;
+        if (level.IsAlive() && level.GameOver) return;
         PaperToHand();
         ChangeState(IdleState);
     }

@@ -1,6 +1,12 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Traps;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>A jumper on the glass bridge: waits a little on each row, hops onto a pane that is not broken,
 /// falls through a trap pane (breaking it for everyone after) and dances on the far side.</summary>

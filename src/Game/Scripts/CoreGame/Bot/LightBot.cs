@@ -1,7 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Navigation;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Tweening;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>A runner of the red-light level: runs for its destination with a sideways drift, freezes or is
 /// shot when the light turns red, and dances once past the finish line.</summary>

@@ -1,4 +1,6 @@
-namespace EightTrials.Game;
+using EightTrials.Game.Core;
+
+namespace EightTrials.Game.Characters;
 
 /// <summary>A marble shooter, the player's or the rival's: it only stands and plays what the level stages.</summary>
 public sealed class MarblesBot : Bot

@@ -1,7 +1,9 @@
-using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Core;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>The tower level's fighter: a power value shown over its head, and the weapon it holds.</summary>
 public sealed class TowerBot : Bot
@@ -62,7 +64,7 @@ public sealed class TowerBot : Bot
             currentWeaponType = weapon;
         }
         if (weapon == Weapon.Punch) return;
-        if (currentWeapon.IsAlive()) currentWeapon!.SetActive(false);
+        if (currentWeapon.IsAlive()) currentWeapon.SetActive(false);
         currentWeapon = HeldModel(weapon);
         currentWeapon?.SetActive(true);
     }
@@ -70,7 +72,7 @@ public sealed class TowerBot : Bot
     public void RemoveWeapon(Weapon weapon)
     {
         if (weapon == Weapon.Punch) return;
-        if (currentWeapon.IsAlive()) currentWeapon!.SetActive(false);
+        if (currentWeapon.IsAlive()) currentWeapon.SetActive(false);
         currentWeapon = null;
     }
 
@@ -101,11 +103,11 @@ public sealed class TowerBot : Bot
     {
         int i = (int)weapon;
         if ((uint)i >= (uint)_models.Length) return null;
-        var hand = currentSkin.IsAlive() ? currentSkin!.RightHandPoint : null;
+        var hand = currentSkin.IsAlive() ? currentSkin.RightHandPoint : null;
         var holder = hand?.Owner ?? Owner;
         var model = _models[i];
         if (!model.IsAlive()) model = _models[i] = Runtime.Assets.Instantiate(WeaponPaths[i], holder);
-        else if (!ReferenceEquals(model!.Parent, holder)) model.SetParent(holder, keepWorld: false);
+        else if (!ReferenceEquals(model.Parent, holder)) model.SetParent(holder, keepWorld: false);
         return model;
     }
 

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>A puller in the tug of war; the player's own character on its side is one too.</summary>
 public sealed class TugBot : Bot
@@ -25,7 +26,7 @@ public sealed class TugBot : Bot
         animName = "";
         var gc = GameController.InstanceOrNull;
         var level = gc?.CurrentLevel;
-        bool pulling = level.IsAlive() && level!.StartLevel && gc!.IsState(GameState.GamePlay);
+        bool pulling = gc is not null && level.IsAlive() && level.StartLevel && gc.IsState(GameState.GamePlay);
         ChangeAnim(pulling ? "pull" : "idle1", 0f);
     }
 }

@@ -1,6 +1,8 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Cameras;
 
 /// <summary>Keeps the horizontally visible width of a perspective camera what it is on the reference
 /// screen shape, by widening or narrowing the vertical field of view once at start.</summary>

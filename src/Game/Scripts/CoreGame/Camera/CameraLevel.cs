@@ -1,6 +1,7 @@
 using System.Numerics;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Cameras;
 
 /// <summary>A level's camera framings (world units, Euler degrees) and its follow settings.</summary>
 public sealed class CameraLevel

@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Cameras;
 
 /// <summary>Moves the level camera round a point of the scene to a framing, looking at the point all the
 /// way. A straight turn of the camera by half a circle or so sweeps across empty sky or grass in the middle
@@ -18,7 +22,10 @@ public sealed class CameraOrbit : SceneComponent
 
     /// <summary>The camera's orbit, added to it the first time (at a level's set-up rather than in play).</summary>
     public static CameraOrbit? Of(CameraViewportHandle? cam)
-        => cam.IsAlive() ? cam!.Owner.GetComponent<CameraOrbit>() ?? cam.Owner.AddComponent<CameraOrbit>() : null;
+        => cam.IsAlive() ? OrbitOf(cam) : null;
+
+    private static CameraOrbit OrbitOf(CameraViewportHandle cam)
+        => cam.Owner.GetComponent<CameraOrbit>() ?? cam.Owner.AddComponent<CameraOrbit>();
 
     /// <summary>Swings the camera round <paramref name="pivot"/> to end at the given position and rotation.</summary>
     public static void Play(CameraViewportHandle? cam, Vector3 pivot, Vector3 endPosition, Vector3 endEuler, float seconds, Callback? done)
@@ -28,7 +35,7 @@ public sealed class CameraOrbit : SceneComponent
             done?.Invoke();
             return;
         }
-        var orbit = Of(cam)!;
+        var orbit = OrbitOf(cam);
         orbit.Begin(pivot, endPosition, MathX.Euler(endEuler), seconds, done);
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Cameras;
 
 /// <summary>A short shake of the level camera when something hits or fails. It adds a small offset on top
 /// of wherever the camera's moves and follow put it, and takes it off again the next frame, so it never
@@ -16,7 +18,7 @@ public sealed class CameraShake : SceneComponent
     {
         var cam = gc?.CameraViewportHandle;
         if (!cam.IsAlive()) return null;
-        return cam!.Owner.GetComponent<CameraShake>() ?? cam.Owner.AddComponent<CameraShake>();
+        return cam.Owner.GetComponent<CameraShake>() ?? cam.Owner.AddComponent<CameraShake>();
     }
 
     /// <summary>Shakes for <paramref name="seconds"/> by up to <paramref name="strength"/> units, fading out.</summary>

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Cameras;
 
 /// <summary>Drives the one level camera: fits it to the screen once, moves it between the framings of
 /// a level's phases, and follows the player in the level types that move forward. Every framing change
@@ -36,7 +41,7 @@ public sealed class CameraViewportHandle : SceneComponent
         if (gc is null || !gc.IsState(GameState.GamePlay)) return;
         var level = gc.CurrentLevel;
         if (!level.IsAlive() || target is null) return;
-        var type = level!.Type;
+        var type = level.Type;
         if (type != LevelType.Light && type != LevelType.Tug && type != LevelType.GlassBridge) return;
         var cl = level.cameraLevel;
         var desired = target.Position + cl.offset;

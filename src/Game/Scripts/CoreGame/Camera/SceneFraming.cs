@@ -1,7 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Cameras;
 
 /// <summary>Works out a camera placement that shows a set of points from a chosen viewing angle: the camera
 /// looks at the middle of the points and stands back just far enough for all of them to fit inside the

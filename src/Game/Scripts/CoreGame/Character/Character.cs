@@ -1,6 +1,11 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Shop;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>Base of every humanoid in a level. Owns one exchangeable skin model and plays named animation
 /// states on it; a request for the state already asked for is ignored.</summary>
@@ -107,7 +112,7 @@ public class Character : SceneComponent
 
     private void StopFireGun()
     {
-        if (effectFireGun.IsAlive()) effectFireGun!.StopParticle();
+        if (effectFireGun.IsAlive()) effectFireGun.StopParticle();
     }
 
     // ---- skins ----

@@ -1,4 +1,6 @@
-namespace EightTrials.Game;
+using EightTrials.Game.Sound;
+
+namespace EightTrials.Game.Characters;
 
 /// <summary>The character sounds, through the scene's sound manager (none when the scene has none,
 /// as in a gallery or a bare test world).</summary>

@@ -1,6 +1,8 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>A small companion that idles beside the player and slumps when the level ends, won or lost.</summary>
 public class Pet : SceneComponent

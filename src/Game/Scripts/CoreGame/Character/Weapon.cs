@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>What a character fights with; the tower battle reads it for its enemies.</summary>
 public enum Weapon

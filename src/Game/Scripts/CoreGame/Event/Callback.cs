@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Completion handler without arguments; several can be combined and run in order.</summary>
 public delegate void Callback();

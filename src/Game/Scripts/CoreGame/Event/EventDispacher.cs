@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>String-keyed notification bus. Handlers run at once, in registration order, on the
 /// dispatcher's thread. The table lives in the runtime, so worlds never hear each other.</summary>

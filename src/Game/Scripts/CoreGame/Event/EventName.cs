@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Names of the game's cross-cutting notifications.</summary>
 public static class EventName

@@ -1,8 +1,19 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>Runs the candy level: the player picks one of the closed tins, the tin opens on a candy, and
 /// holding the finger down runs the needle along the pressed shape. A hold of <see cref="timeLimit"/>
@@ -114,7 +125,7 @@ public sealed class CandyController : SceneComponent
             isWarningShown = false;
             if (!_cracked) ShowStrain(0f);
             gc.Screens.ResetWarning();
-            if (_needleFx && effectNeedle.IsAlive()) effectNeedle!.StopParticle();
+            if (_needleFx && effectNeedle.IsAlive()) effectNeedle.StopParticle();
             _needleFx = false;
         }
     }
@@ -132,7 +143,7 @@ public sealed class CandyController : SceneComponent
             _cracked = true;
             CurrentCandy?.BreakCandy();
             HideNeedle();
-            if (effectNeedle.IsAlive()) effectNeedle!.StopParticle();
+            if (effectNeedle.IsAlive()) effectNeedle.StopParticle();
             After(1f, static (CandyController c) => c.EndGame(), this);
             return;
         }
@@ -146,7 +157,7 @@ public sealed class CandyController : SceneComponent
         var candy = CurrentCandy;
         if (candy is not null && needle.IsAlive() && currentPointIndex < candy.points.Count)
         {
-            var nt = needle!.Transform;
+            var nt = needle.Transform;
             var target = candy.points[currentPointIndex].Position;
             nt.Position = MoveTowards(nt.Position, target, moveSpeed * dt);
             if (Vector3.Distance(nt.Position, target) < 0.001f)
@@ -159,7 +170,7 @@ public sealed class CandyController : SceneComponent
 
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClip(sound.needle);
-        if (!_needleFx && effectNeedle.IsAlive()) effectNeedle!.PlayParticle();
+        if (!_needleFx && effectNeedle.IsAlive()) effectNeedle.PlayParticle();
         _needleFx = true;
     }
 
@@ -204,7 +215,7 @@ public sealed class CandyController : SceneComponent
             }
             if (needle.IsAlive())
             {
-                needle!.Owner.SetActive(true);
+                needle.Owner.SetActive(true);
                 needle.Owner.SetParent(CurrentCandy.Owner, keepWorld: false);
                 if (currentPointIndex < CurrentCandy.points.Count) needle.Transform.Position = CurrentCandy.points[currentPointIndex].Position;
             }
@@ -213,7 +224,7 @@ public sealed class CandyController : SceneComponent
         box.IsChoosed = true;
         // the hand goes on to the opened candy, where the hold comes next
         var level = CurrentLevel;
-        if (level is not null && level.inputHint.IsAlive() && box.candyTF is not null) level.inputHint!.Retarget(HintTarget.On(box.candyTF));
+        if (level is not null && level.inputHint.IsAlive() && box.candyTF is not null) level.inputHint.Retarget(HintTarget.On(box.candyTF));
         for (int i = 0; i < carvingCandyBoxes.Count; i++)
         {
             var other = carvingCandyBoxes[i];
@@ -232,13 +243,13 @@ public sealed class CandyController : SceneComponent
         if (cam.IsAlive() && box.candyTF is not null)
         {
             _cameraArrived = false;
-            cam!.ChangeCameraCandyLevelIngame(box.candyTF, _arrived);
+            cam.ChangeCameraCandyLevelIngame(box.candyTF, _arrived);
             yield return Wait.Until(static (CandyController c) => c._cameraArrived, this);
         }
-        if (CurrentCandy.IsAlive()) CurrentCandy!.Owner.SetActive(true);
+        if (CurrentCandy.IsAlive()) CurrentCandy.Owner.SetActive(true);
         if (box.lid.IsAlive() && box.animTF is not null)
         {
-            box.lid!.Transform.TweenMove(box.animTF.Position, 1f).SetEase(Ease.Linear).SetRecyclable();
+            box.lid.Transform.TweenMove(box.animTF.Position, 1f).SetEase(Ease.Linear).SetRecyclable();
             yield return Wait.Seconds(1f);
             // the opened lid is off the candy and out of the way: it is not left half in view
             box.lid.SetActive(false);
@@ -249,7 +260,7 @@ public sealed class CandyController : SceneComponent
             holdGauge.Set(0f);
             holdGauge.Show();
         }
-        if (needle.IsAlive()) needle!.Transform.LocalEulerAngles = Vector3.Zero;
+        if (needle.IsAlive()) needle.Transform.LocalEulerAngles = Vector3.Zero;
         GameController.Instance.Screens.ShowHudTimer();
         _timer.Stop();
         _timer = StartRoutine(GameTimer());
@@ -303,9 +314,9 @@ public sealed class CandyController : SceneComponent
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive())
         {
-            yield return Swing(cam!, level.cameraLevel.cameraRotationBegin.Y);
+            yield return Swing(cam, level.cameraLevel.cameraRotationBegin.Y);
             _cameraArrived = false;
-            cam!.ChangeCameraBegin(level.cameraLevel, 1f - SwingSeconds, _arrived);
+            cam.ChangeCameraBegin(level.cameraLevel, 1f - SwingSeconds, _arrived);
             yield return Wait.Until(static (CandyController c) => c._cameraArrived, this);
         }
         yield return Wait.Seconds(0.5f);
@@ -322,9 +333,9 @@ public sealed class CandyController : SceneComponent
         var cam = GameController.Instance.CameraViewportHandle;
         if (cam.IsAlive())
         {
-            yield return Swing(cam!, level.cameraLevel.cameraRotationWin.Y);
+            yield return Swing(cam, level.cameraLevel.cameraRotationWin.Y);
             _cameraArrived = false;
-            cam!.ChangeCameraWin(level.cameraLevel, 1f - SwingSeconds, _arrived);
+            cam.ChangeCameraWin(level.cameraLevel, 1f - SwingSeconds, _arrived);
             yield return Wait.Until(static (CandyController c) => c._cameraArrived, this);
         }
         level.WinPose();
@@ -360,13 +371,13 @@ public sealed class CandyController : SceneComponent
         level.GameOver = true;
         var sound = SoundManager.InstanceOrNull;
         sound?.StopAudioClip(sound.needle);
-        if (effectNeedle.IsAlive()) effectNeedle!.StopParticle();
+        if (effectNeedle.IsAlive()) effectNeedle.StopParticle();
         GameController.Instance.Screens.ResetWarning();
         StartRoutine(FreeTheShape(level));
     }
 
     private void HideNeedle()
     {
-        if (needle.IsAlive()) needle!.Owner.SetActive(false);
+        if (needle.IsAlive()) needle.Owner.SetActive(false);
     }
 }

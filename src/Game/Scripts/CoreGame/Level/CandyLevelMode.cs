@@ -1,6 +1,10 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Shop;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The candy level's part of a level's life: the table view, the zoom to the tins, the time
 /// booster, the dance on a win and the guards on a loss.</summary>
@@ -9,13 +13,13 @@ public sealed class CandyLevelMode : LevelMode
     public override LevelType Type => LevelType.Candy;
 
     public override System.Numerics.Vector3 PlayerPosition(Level level)
-        => level.candyPlayer.IsAlive() ? level.candyPlayer!.Transform.Position : default;
+        => level.candyPlayer.IsAlive() ? level.candyPlayer.Transform.Position : default;
 
     public override void SetUp(Level level)
     {
         var gc = GameController.Instance;
         level.timerText = gc.Screens.HudTimerText;
-        if (level.candyController.IsAlive()) level.candyController!.OnInit();
+        if (level.candyController.IsAlive()) level.candyController.OnInit();
         level.CameraToBegin();
         level.ReadyToStartGame = true;
         level.EnemiesIdle();
@@ -28,7 +32,7 @@ public sealed class CandyLevelMode : LevelMode
         }
         if (level.candyPlayer.IsAlive())
         {
-            level.candyPlayer!.IsPlayer = true;
+            level.candyPlayer.IsPlayer = true;
             level.candyPlayer.OnInit(ShopPopup.CurrentSkinType());
             level.candyPlayer.ChangeState(level.candyPlayer.IdleState);
         }
@@ -40,7 +44,7 @@ public sealed class CandyLevelMode : LevelMode
     private static void PrepareHint(Level level)
     {
         var cc = level.candyController;
-        if (!cc.IsAlive() || cc!.carvingCandyBoxes.Count == 0 || cc.carvingCandyBoxes[0].box is not { } tin) return;
+        if (!cc.IsAlive() || cc.carvingCandyBoxes.Count == 0 || cc.carvingCandyBoxes[0].box is not { } tin) return;
         level.ShowInputHint(HintGesture.TapThenHold, HintTarget.On(tin), caption: TinHint);
         level.inputHint?.Hide();
     }
@@ -48,7 +52,7 @@ public sealed class CandyLevelMode : LevelMode
     public override void Start(Level level)
     {
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraAction(level.cameraLevel);
+        if (cam.IsAlive()) cam.ChangeCameraAction(level.cameraLevel);
         level.After(1f, static (Level l) => OpenPlay(l), level);
     }
 
@@ -58,7 +62,7 @@ public sealed class CandyLevelMode : LevelMode
         level.UpdateTimer();
         var cc = level.candyController;
         if (!cc.IsAlive()) return;
-        cc!.IsAction = false;
+        cc.IsAction = false;
         if (cc.carvingCandyBoxes.Count > 0 && cc.carvingCandyBoxes[0].box is { } tin)
             level.ShowInputHint(HintGesture.TapThenHold, HintTarget.On(tin), caption: TinHint);
     }
@@ -69,18 +73,18 @@ public sealed class CandyLevelMode : LevelMode
     {
         var player = level.candyPlayer;
         if (!player.IsAlive()) return;
-        player!.ChangeState(player.DieState);
+        player.ChangeState(player.DieState);
         player.PlayEffectBlood();
     }
 
     public override void UseBooster(Level level)
     {
-        if (level.candyController.IsAlive()) level.candyController!.ChangeRemainingTime(30);
+        if (level.candyController.IsAlive()) level.candyController.ChangeRemainingTime(30);
     }
 
     public override void WinPose(Level level)
     {
-        if (level.candyPlayer.IsAlive()) level.candyPlayer!.ChangeStateDance();
+        if (level.candyPlayer.IsAlive()) level.candyPlayer.ChangeStateDance();
         level.IsWinOfLosePose = true;
         GameController.Instance.DoWin();
     }

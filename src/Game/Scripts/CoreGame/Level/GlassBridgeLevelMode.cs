@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The glass-bridge level: the path is flashed once the player starts, then the player and the
 /// bots hop across; the guards on the far side shoot whoever is left when time runs out.</summary>
@@ -11,7 +18,7 @@ public sealed class GlassBridgeLevelMode : LevelMode
     public override LevelType Type => LevelType.GlassBridge;
 
     public override Vector3 PlayerPosition(Level level)
-        => level.glassBridgePlayer.IsAlive() ? level.glassBridgePlayer!.Transform.Position : Vector3.Zero;
+        => level.glassBridgePlayer.IsAlive() ? level.glassBridgePlayer.Transform.Position : Vector3.Zero;
 
     /// <summary>Seconds the cause of a time-out loss shows before the guards' volley.</summary>
     public const float CauseSeconds = 0.8f;
@@ -22,10 +29,10 @@ public sealed class GlassBridgeLevelMode : LevelMode
     public override void SetUp(Level level)
     {
         var gc = GameController.Instance;
-        if (gc.CameraViewportHandle.IsAlive() && level.glassBridgePlayer.IsAlive()) gc.CameraViewportHandle!.target = level.glassBridgePlayer!.Transform;
+        if (gc.CameraViewportHandle.IsAlive() && level.glassBridgePlayer.IsAlive()) gc.CameraViewportHandle.target = level.glassBridgePlayer.Transform;
         FrameOpening(level);
         level.CameraToBegin();
-        if (level.glassBridgePlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.glassBridgePlayer!);
+        if (level.glassBridgePlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.glassBridgePlayer);
         _ = level.Overlay;
         level.ReadyToStartGame = true;
         var rt = level.Runtime;
@@ -42,10 +49,10 @@ public sealed class GlassBridgeLevelMode : LevelMode
         if (!ctrl.IsAlive() || !player.IsAlive()) return;
         Span<Vector3> points = stackalloc Vector3[2 + 3 * 2 * 2];
         int n = 0;
-        var p = player!.Transform.Position;
+        var p = player.Transform.Position;
         points[n++] = p;
         points[n++] = p + new Vector3(0f, 2f, 0f);
-        for (int r = 0; r < Math.Min(3, ctrl!.glassPaths.Count); r++)
+        for (int r = 0; r < Math.Min(3, ctrl.glassPaths.Count); r++)
         {
             var panes = ctrl.glassPaths[r].glassAtribute;
             for (int k = 0; k < panes.Count && k < 2; k++)
@@ -57,7 +64,7 @@ public sealed class GlassBridgeLevelMode : LevelMode
             }
         }
         var cam = GameController.Instance.CameraViewportHandle;
-        var lens = cam.IsAlive() ? cam!.mainCamera : null;
+        var lens = cam.IsAlive() ? cam.mainCamera : null;
         level.cameraLevel.cameraPositionBegin = SceneFraming.Fit(points[..n], OpeningView, lens?.FieldOfView ?? 60f, lens?.Aspect ?? 9f / 16f, 0.85f, 0.7f);
         level.cameraLevel.cameraRotationBegin = OpeningView;
     }
@@ -66,7 +73,7 @@ public sealed class GlassBridgeLevelMode : LevelMode
     public static int RowsLeft(Level level)
     {
         var ctrl = level.glassBridgeController;
-        return ctrl.IsAlive() ? Math.Max(0, ctrl!.glassPaths.Count - ctrl.currentGlassPath) : 0;
+        return ctrl.IsAlive() ? Math.Max(0, ctrl.glassPaths.Count - ctrl.currentGlassPath) : 0;
     }
 
     private static readonly Func<int, string> RowsText = n => n == 0 ? "ACROSS!" : n == 1 ? "LAST ROW!" : n + " ROWS LEFT";
@@ -74,7 +81,7 @@ public sealed class GlassBridgeLevelMode : LevelMode
     public override void Frame(Level level)
     {
         var ctrl = level.glassBridgeController;
-        if (!ctrl.IsAlive() || ctrl!.isShowingPath) return;
+        if (!ctrl.IsAlive() || ctrl.isShowingPath) return;
         int rows = ctrl.glassPaths.Count, left = RowsLeft(level);
         level.overlay?.SetProgress(rows > 0 ? 1f - left / (float)rows : 1f, left);
     }
@@ -84,8 +91,9 @@ public sealed class GlassBridgeLevelMode : LevelMode
     {
         var ctrl = level.glassBridgeController;
         if (!ctrl.IsAlive()) return;
-        level.Overlay.ShowProgress(ProgressStyle.Fill, RowsText, ctrl!.glassPaths.Count);
-        level.overlay!.SetProgress(0f, RowsLeft(level));
+        var overlay = level.Overlay;
+        overlay.ShowProgress(ProgressStyle.Fill, RowsText, ctrl.glassPaths.Count);
+        overlay.SetProgress(0f, RowsLeft(level));
     }
 
     public override void Start(Level level)
@@ -94,12 +102,12 @@ public sealed class GlassBridgeLevelMode : LevelMode
         screens.ShowHudTimer();
         level.timerText = screens.HudTimerText;
         level.UpdateTimer();
-        if (level.glassBridgeController.IsAlive()) level.glassBridgeController!.OnInit();
+        if (level.glassBridgeController.IsAlive()) level.glassBridgeController.OnInit();
     }
 
     public override void UseBooster(Level level)
     {
-        if (level.glassBridgeController.IsAlive()) level.glassBridgeController!.ShowPathAgain();
+        if (level.glassBridgeController.IsAlive()) level.glassBridgeController.ShowPathAgain();
     }
 
     // The time-out: its cause shows for a moment, then the guards fire.
@@ -111,12 +119,12 @@ public sealed class GlassBridgeLevelMode : LevelMode
     }
 
     // the guards fire on everyone still on the bridge; the loss is reported two seconds after the volley
-    private IEnumerator Volley(Level level)
+    private static IEnumerator Volley(Level level)
     {
         yield return Wait.Seconds(CauseSeconds);
         var sound = SoundManager.InstanceOrNull;
         CameraShake.Play();
-        for (int i = 0; i < level!.enemeis.Count; i++)
+        for (int i = 0; i < level.enemeis.Count; i++)
         {
             var guard = level.enemeis[i];
             if (!guard.IsAlive()) continue;
@@ -130,7 +138,7 @@ public sealed class GlassBridgeLevelMode : LevelMode
         var player = level.glassBridgePlayer;
         if (player.IsAlive())
         {
-            player!.CrossFadeAnim(rt.Random.Range(0, 2) == 0 ? Constant.Die_1 : Constant.Die_2, 0.1f);
+            player.CrossFadeAnim(rt.Random.Range(0, 2) == 0 ? Constant.Die_1 : Constant.Die_2, 0.1f);
             player.PlayEffectBlood();
         }
         for (int i = 0; i < level.glassBridgeBots.Count; i++)

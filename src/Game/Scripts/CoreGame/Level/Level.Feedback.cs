@@ -1,4 +1,6 @@
-namespace EightTrials.Game;
+using EightTrials.Game.Interface;
+
+namespace EightTrials.Game.Levels;
 
 // What a level shows over its play: the progress read-out and the verdicts.
 public sealed partial class Level

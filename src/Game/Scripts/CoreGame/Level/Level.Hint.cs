@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Interface;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 // The hand hint of the level's input, shown on the first level of a type until the first correct input.
 public sealed partial class Level
@@ -18,7 +19,7 @@ public sealed partial class Level
     /// <summary>Shows the type's hand hint when this level is due one (the type's first level, never won).</summary>
     public void ShowInputHint(HintGesture gesture, HintTarget first, HintTarget second = default, string? caption = null)
     {
-        if (inputHint.IsAlive()) inputHint!.Play(gesture, first, second, caption);
+        if (inputHint.IsAlive()) inputHint.Play(gesture, first, second, caption);
         else inputHint = InputHint.Show(this, gesture, first, second, caption);
     }
 

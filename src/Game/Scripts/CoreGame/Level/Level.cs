@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The one component every level carries: its type, its tuning values and the shared life of a
 /// level — set-up, start, countdown, boosters, and the hand-over of the outcome. Each type's own fields
@@ -76,7 +84,7 @@ public sealed partial class Level : SceneComponent
     /// <summary>The countdown text last written (what the HUD label shows).</summary>
     public string TimerString { get; private set; } = "";
 
-    private GameController Controller => GameController.Instance;
+    private static GameController Controller => GameController.Instance;
 
     // ---- set-up ----
 
@@ -90,7 +98,7 @@ public sealed partial class Level : SceneComponent
         ReadyToStartGame = false;
 
         var lighting = SceneLighting.Of(Runtime);
-        if (gc.lightAngle.IsAlive()) gc.lightAngle!.Transform.EulerAngles = lightAngle;
+        if (gc.lightAngle.IsAlive()) gc.lightAngle.Transform.EulerAngles = lightAngle;
         lighting.LightAngles = lightAngle;
         lighting.FogEnabled = false;
 
@@ -113,7 +121,7 @@ public sealed partial class Level : SceneComponent
     public void CameraToBegin()
     {
         var cam = Controller.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(cameraLevel, 0f, null);
+        if (cam.IsAlive()) cam.ChangeCameraBegin(cameraLevel, 0f, null);
     }
 
     /// <summary>Every guard holds its gun at rest.</summary>
@@ -213,11 +221,22 @@ public sealed partial class Level : SceneComponent
             _shownSeconds = total;
             TimerString = TimerText(minutes, seconds);
         }
-        if (timerText.IsAlive() && !ReferenceEquals(timerText!.Text, TimerString)) timerText.Text = TimerString;
+        if (timerText.IsAlive() && !ReferenceEquals(timerText.Text, TimerString)) timerText.Text = TimerString;
     }
 
     // The texts a countdown of this length (and its boosters) can show are made before play, so the
     // frames of a running level allocate nothing.
+    /// <summary>"mm:ss" of a countdown, from the same kept texts as the level's own countdown.</summary>
+    public static string CountdownText(float remaining)
+    {
+        int minutes = Math.Max(0, (int)MathF.Floor(remaining / 60f));
+        int seconds = Math.Max(0, (int)MathF.Floor(remaining % 60f));
+        return TimerText(minutes, seconds);
+    }
+
+    /// <summary>Makes the countdown texts of a length before play, so writing them allocates nothing.</summary>
+    public static void PrepareCountdownTexts(float seconds) => WarmTimerTexts(seconds);
+
     private static void WarmTimerTexts(float seconds)
     {
         int last = Math.Clamp((int)seconds, 0, 100 * 60 - 1);
@@ -281,12 +300,12 @@ public sealed partial class Level : SceneComponent
 
     public void HideTutorial()
     {
-        if (Tutorial.IsAlive() && Tutorial!.ActiveSelf) Tutorial.SetActive(false);
+        if (Tutorial.IsAlive() && Tutorial.ActiveSelf) Tutorial.SetActive(false);
     }
 
     public void ShowTutorial()
     {
-        if (Tutorial.IsAlive()) Tutorial!.SetActive(true);
+        if (Tutorial.IsAlive()) Tutorial.SetActive(true);
     }
 
     public void ActivateWarningEffect()

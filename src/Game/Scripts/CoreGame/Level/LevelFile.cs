@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The designer data of one level as read from "Levels/Level_N.json": its type, the tuning
 /// values of its <see cref="Level"/>, its camera framings and a layout section that the type's

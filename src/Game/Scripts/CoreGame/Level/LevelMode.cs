@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>What one level type adds to the shared life of a level: its set-up, its start, its frame
 /// tick, its booster and its result staging. Each type's code derives from this in its own file and

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Shop;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The red-light level: a camera fly-in, then the doll's cycle and countdown run while the
 /// player steers the runner to the finish line among the bots.</summary>
@@ -11,7 +17,7 @@ public sealed class LightLevelMode : LevelMode
     public override LevelType Type => LevelType.Light;
 
     public override Vector3 PlayerPosition(Level level)
-        => level.lightPlayer.IsAlive() ? level.lightPlayer!.Transform.Position : Vector3.Zero;
+        => level.lightPlayer.IsAlive() ? level.lightPlayer.Transform.Position : Vector3.Zero;
 
     public override void SetUp(Level level)
     {
@@ -19,14 +25,14 @@ public sealed class LightLevelMode : LevelMode
         var rt = level.Runtime;
         for (int i = 0; i < level.lightBots.Count; i++)
             if (level.lightBots[i].IsAlive()) level.lightBots[i].OnInit(RunnerSkins.RandomOther(rt));
-        if (level.lightCanvas.IsAlive()) level.lightCanvas!.WorldCamera = gc.UICamera;
-        if (gc.CameraViewportHandle.IsAlive() && level.lightPlayer.IsAlive()) gc.CameraViewportHandle!.target = level.lightPlayer!.Transform;
+        if (level.lightCanvas.IsAlive()) level.lightCanvas.WorldCamera = gc.UICamera;
+        if (gc.CameraViewportHandle.IsAlive() && level.lightPlayer.IsAlive()) gc.CameraViewportHandle.target = level.lightPlayer.Transform;
         level.FogOn();
         var cam = gc.CameraViewportHandle;
-        if (cam.IsAlive()) level.StartRoutine(Intro(level, cam!));
+        if (cam.IsAlive()) level.StartRoutine(Intro(level, cam));
         else level.ReadyToStartGame = true;
-        if (level.detector.IsAlive()) level.detector!.AllEnemiesIdle();
-        if (level.lightPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.lightPlayer!);
+        if (level.detector.IsAlive()) level.detector.AllEnemiesIdle();
+        if (level.lightPlayer.IsAlive()) PlayerMarker.Attach(level.Owner, level.lightPlayer);
         _ = level.Overlay;
     }
 
@@ -43,7 +49,7 @@ public sealed class LightLevelMode : LevelMode
     public static int MetresToGo(Level level)
     {
         if (!level.lightPlayer.IsAlive()) return 0;
-        return Math.Max(0, (int)MathF.Ceiling(level.lightFinishZ - level.lightPlayer!.Transform.Position.Z));
+        return Math.Max(0, (int)MathF.Ceiling(level.lightFinishZ - level.lightPlayer.Transform.Position.Z));
     }
 
     public override void Frame(Level level)
@@ -60,8 +66,8 @@ public sealed class LightLevelMode : LevelMode
             var bot = level.lightBots[i];
             if (bot.IsAlive()) bot.ChangeState(bot.MoveState);
         }
-        if (level.detector.IsAlive()) level.detector!.OnInit();
-        var joystick = level.lightPlayer.IsAlive() ? level.lightPlayer!._joystick : null;
+        if (level.detector.IsAlive()) level.detector.OnInit();
+        var joystick = level.lightPlayer.IsAlive() ? level.lightPlayer._joystick : null;
         if (joystick is not null)
         {
             joystick.Enabled = true;
@@ -85,7 +91,7 @@ public sealed class LightLevelMode : LevelMode
     {
         var player = level.lightPlayer;
         if (!player.IsAlive()) return;
-        player!.ChangeMoveSpeed(30f);
+        player.ChangeMoveSpeed(30f);
         player.currentSkin?.FxSpeed?.PlayParticle(2f);
     }
 }
@@ -99,7 +105,7 @@ public static class RunnerSkins
     {
         var worn = ShopPopup.CurrentSkinType();
         var shop = ShopPopup.Instance;
-        if (shop.IsAlive()) return shop!.GetRandomSkinType(worn);
+        if (shop.IsAlive()) return shop.GetRandomSkinType(worn);
         int i = rt.Random.Range(0, All.Length - 1);
         if (All[i] == worn) i = All.Length - 1;
         return All[i];

@@ -1,9 +1,18 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>Runs the marbles level: the player and the rival take turns sending marbles towards the
 /// line; after the last pair the side whose best marble lies closest in front of the line wins. A
@@ -79,8 +88,8 @@ public sealed class MarblesController : SceneComponent
         var level = _decidingLevel;
         _decidingLevel = null;
         if (!level.IsAlive()) return;
-        if (_playerWins) level!.WinPose();
-        else level!.LosePose();
+        if (_playerWins) level.WinPose();
+        else level.LosePose();
     }
 
     private static Level? CurrentLevel => GameController.InstanceOrNull?.CurrentLevel;
@@ -99,7 +108,7 @@ public sealed class MarblesController : SceneComponent
         timerText = gc.Screens.HudTimerText;
         remainingTime = gameDuration;
         var level = CurrentLevel;
-        if (level is not null && level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(false);
+        if (level is not null && level.marblePlayer.IsAlive()) level.marblePlayer.Owner.SetActive(false);
         IsPlayerRolling = false;
         IsShowingLine = false;
         _follow = null;
@@ -281,7 +290,7 @@ public sealed class MarblesController : SceneComponent
         {
             HideDistances();
             var cam = GameController.Instance.CameraViewportHandle;
-            if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 0f);
+            if (cam.IsAlive()) cam.ChangeCameraIngame(level.cameraLevel, 0f);
             idTurn++;
             if (idTurn < playerMarbles.Count) playerMarbles[idTurn].Owner.SetActive(true);
             isTurnBot = false;
@@ -316,7 +325,7 @@ public sealed class MarblesController : SceneComponent
     {
         var cam = GameController.Instance.CameraViewportHandle;
         if (!cam.IsAlive()) return;
-        var t = cam!.Transform;
+        var t = cam.Transform;
         t.KillTweens();
         var from = LineViewPosition;
         t.SetPositionAndRotation(from, MathX.LookRotation(new Vector3(from.X, 0f, LineZ - 0.9f) - from, MathX.Up));
@@ -338,7 +347,7 @@ public sealed class MarblesController : SceneComponent
         var p = follow.Position;
         // a marble falling off the island is let go; the camera stays over the sand
         if (p.Y < -0.3f) { _follow = null; return; }
-        var t = cam!.Transform;
+        var t = cam.Transform;
         var desired = new Vector3(p.X * 0.5f, 0f, MathF.Min(p.Z, LineZ - 1.5f)) + _followOffset;
         float k = 1f - MathF.Exp(-4f * Time.DeltaTime);
         t.Position += (desired - t.Position) * k;
@@ -441,8 +450,8 @@ public sealed class MarblesController : SceneComponent
         _follow = null;
         HidePullArrow();
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, duration, null);
-        if (level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(true);
+        if (cam.IsAlive()) cam.ChangeCameraBegin(level.cameraLevel, duration, null);
+        if (level.marblePlayer.IsAlive()) level.marblePlayer.Owner.SetActive(true);
         ClearAimLine();
     }
 
@@ -491,8 +500,8 @@ public sealed class MarblesController : SceneComponent
         _follow = null;
         HidePullArrow();
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 1f, null);
-        if (level.marblePlayer.IsAlive()) level.marblePlayer!.Owner.SetActive(true);
+        if (cam.IsAlive()) cam.ChangeCameraBegin(level.cameraLevel, 1f, null);
+        if (level.marblePlayer.IsAlive()) level.marblePlayer.Owner.SetActive(true);
         DecideAfter(level, !marble.isPlayerMarble, 1f);
     }
 
@@ -546,7 +555,7 @@ public sealed class MarblesController : SceneComponent
         }
         if (aimLine.IsAlive())
         {
-            aimLine!.Owner.SetActive(true);
+            aimLine.Owner.SetActive(true);
             aimLine.SetPositions(_preview);
         }
     }
@@ -555,7 +564,7 @@ public sealed class MarblesController : SceneComponent
 
     public void ClearAimLine()
     {
-        if (aimLine.IsAlive()) aimLine!.PositionCount = 0;
+        if (aimLine.IsAlive()) aimLine.PositionCount = 0;
     }
 
     public void DrawLine(LineRenderer line, Vector3 start, Vector3 end, Colour color)

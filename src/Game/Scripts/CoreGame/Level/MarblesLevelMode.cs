@@ -1,7 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Shop;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The marbles level's part of a level's life: the island view, the throws each frame, the aiming
 /// booster, and the guards shooting whoever lost.</summary>
@@ -10,28 +15,28 @@ public sealed class MarblesLevelMode : LevelMode
     public override LevelType Type => LevelType.ShootMarbles;
 
     public override Vector3 PlayerPosition(Level level)
-        => level.marblePlayer.IsAlive() ? level.marblePlayer!.Transform.Position : default;
+        => level.marblePlayer.IsAlive() ? level.marblePlayer.Transform.Position : default;
 
     public override void SetUp(Level level)
     {
         var mc = level.marblesController;
-        if (mc.IsAlive()) mc!.ClearAimLine();
+        if (mc.IsAlive()) mc.ClearAimLine();
         level.CameraToBegin();
         if (mc.IsAlive())
         {
-            mc!.TotalBoosterBall = 0;
+            mc.TotalBoosterBall = 0;
             mc.PrepareThrows();
         }
         if (level.marblePlayer.IsAlive())
         {
-            level.marblePlayer!.IsPlayer = true;
+            level.marblePlayer.IsPlayer = true;
             level.marblePlayer.OnInit(ShopPopup.CurrentSkinType());
         }
-        if (level.marbleBot.IsAlive()) level.marbleBot!.OnInit(Level.RandomBotSkin());
+        if (level.marbleBot.IsAlive()) level.marbleBot.OnInit(Level.RandomBotSkin());
         level.ReadyToStartGame = true;
         level.EnemiesIdle();
         // the hand is made with the level, hidden, so showing it in play costs nothing
-        if (mc.IsAlive() && mc!.playerMarbles.Count > 0)
+        if (mc.IsAlive() && mc.playerMarbles.Count > 0)
         {
             level.ShowInputHint(HintGesture.SwipeUp, HintTarget.On(mc.playerMarbles[0].Transform), caption: SwipeHint);
             level.inputHint?.Hide();
@@ -41,7 +46,7 @@ public sealed class MarblesLevelMode : LevelMode
     public override void Start(Level level)
     {
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraIngame(level.cameraLevel, 1f, static (Level l) => OpenPlay(l), level);
+        if (cam.IsAlive()) cam.ChangeCameraIngame(level.cameraLevel, 1f, static (Level l) => OpenPlay(l), level);
         else OpenPlay(level);
     }
 
@@ -53,7 +58,7 @@ public sealed class MarblesLevelMode : LevelMode
         level.UpdateTimer();
         var mc = level.marblesController;
         if (!mc.IsAlive()) return;
-        GameController.Instance.Screens.ShowMarbleCounter(mc!.playerMarbles.Count);
+        GameController.Instance.Screens.ShowMarbleCounter(mc.playerMarbles.Count);
         mc.OnInit();
         if (mc.CurrentPlayerMarble is { } ball) level.ShowInputHint(HintGesture.SwipeUp, HintTarget.On(ball.Transform), caption: SwipeHint);
     }
@@ -68,23 +73,23 @@ public sealed class MarblesLevelMode : LevelMode
     private static void BotBlood(Level level)
     {
         var bot = level.marbleBot;
-        if (bot.IsAlive()) bot!.PlayEffectBlood();
+        if (bot.IsAlive()) bot.PlayEffectBlood();
     }
 
     private static void PlayerBlood(Level level)
     {
         var player = level.marblePlayer;
-        if (player.IsAlive()) player!.PlayEffectBlood();
+        if (player.IsAlive()) player.PlayEffectBlood();
     }
 
     public override void Frame(Level level)
     {
-        if (level.marblesController.IsAlive()) level.marblesController!.OnUpdateController();
+        if (level.marblesController.IsAlive()) level.marblesController.OnUpdateController();
     }
 
     public override void UseBooster(Level level)
     {
-        if (level.marblesController.IsAlive()) level.marblesController!.TotalBoosterBall = 3;
+        if (level.marblesController.IsAlive()) level.marblesController.TotalBoosterBall = 3;
     }
 
     public override void WinPose(Level level)
@@ -93,12 +98,12 @@ public sealed class MarblesLevelMode : LevelMode
         var bot = level.marbleBot;
         if (player.IsAlive())
         {
-            player!.ChangeStateDance();
+            player.ChangeStateDance();
             player.Transform.TweenRotate(new Vector3(0, 180, 0), 0.5f).SetRecyclable();
         }
-        if (bot.IsAlive()) bot!.ChangeState(bot.DieState);
+        if (bot.IsAlive()) bot.ChangeState(bot.DieState);
         level.GuardsShoot(0.2f, 1.25f);
-        if (level.marblesController.IsAlive()) level.marblesController!.HideAllUnthrowMarbles();
+        if (level.marblesController.IsAlive()) level.marblesController.HideAllUnthrowMarbles();
         level.IsWinOfLosePose = true;
         GameController.Instance.DoWin();
         if (bot.IsAlive()) level.After(0.2f, static (Level l) => BotBlood(l), level);
@@ -109,11 +114,11 @@ public sealed class MarblesLevelMode : LevelMode
     {
         var player = level.marblePlayer;
         var bot = level.marbleBot;
-        if (level.marblesController.IsAlive()) level.marblesController!.HideAllUnthrowMarbles();
-        if (player.IsAlive()) player!.ChangeState(player.DieState);
+        if (level.marblesController.IsAlive()) level.marblesController.HideAllUnthrowMarbles();
+        if (player.IsAlive()) player.ChangeState(player.DieState);
         var sound = SoundManager.InstanceOrNull;
         sound?.PlayAudioClipOneShot(sound.playerShootDied);
-        if (bot.IsAlive()) bot!.ChangeStateDance();
+        if (bot.IsAlive()) bot.ChangeStateDance();
         level.GuardsShoot(0.1f, 1f);
         if (player.IsAlive()) level.After(0.2f, static (Level l) => PlayerBlood(l), level);
         GuardsIdleAfterShooting(level);

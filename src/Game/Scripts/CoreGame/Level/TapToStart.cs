@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The full-screen tap area behind the main menu: a press while the menu is the screen in front
 /// (state UI, nothing over the menu, the loaded level not started) starts the level; presses on interface
@@ -13,7 +14,7 @@ public sealed class TapToStart : SceneComponent
         var gc = GameController.InstanceOrNull;
         if (gc is null || !gc.IsState(GameState.UI) || !gc.Screens.MainMenuInFront) return;
         var level = gc.CurrentLevel;
-        if (!level.IsAlive() || level!.StartLevel) return;
+        if (!level.IsAlive() || level.StartLevel) return;
         level.OnClickStart();
     }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Levels;
 
 /// <summary>The tower level's part of a level's life: the floors and the fighter are set up, the start
 /// runs the fighter's countdown, and the booster adds the level's amount to the fighter's power.</summary>
@@ -10,7 +13,7 @@ public sealed class TowerLevelMode : LevelMode
     public override LevelType Type => LevelType.TowerDefense;
 
     public override Vector3 PlayerPosition(Level level)
-        => level.towerPlayerController.IsAlive() ? level.towerPlayerController!.Transform.Position : default;
+        => level.towerPlayerController.IsAlive() ? level.towerPlayerController.Transform.Position : default;
 
     public override void SetUp(Level level)
     {
@@ -19,15 +22,14 @@ public sealed class TowerLevelMode : LevelMode
         GameController.Instance.PrepareImpactFx();
         for (int i = 0; i < level.towerFloors.Count; i++)
             if (level.towerFloors[i].IsAlive()) level.towerFloors[i].OnInit();
-        if (level.towerPlayerController.IsAlive()) level.towerPlayerController!.OnInit();
+        if (level.towerPlayerController.IsAlive()) level.towerPlayerController.OnInit();
         PrepareWeapons(level);
         level.FogOn();
         // the hand is made with the level, hidden, so showing it in play costs nothing
         var ctrl = level.towerPlayerController;
-        var weaker = ctrl.IsAlive() ? WeakestEnemyBelow(level, ctrl!.towerPlayer?.powerPoint ?? 0) : null;
-        if (weaker is not null)
+        if (ctrl.IsAlive() && WeakestEnemyBelow(level, ctrl.towerPlayer?.powerPoint ?? 0) is { } weaker)
         {
-            level.ShowInputHint(HintGesture.Drag, HintTarget.On(ctrl!.Transform), HintTarget.On(weaker.Transform), DragHint);
+            level.ShowInputHint(HintGesture.Drag, HintTarget.On(ctrl.Transform), HintTarget.On(weaker.Transform), DragHint);
             level.inputHint?.Hide();
         }
     }
@@ -35,14 +37,14 @@ public sealed class TowerLevelMode : LevelMode
     // the weapons lying on the floors are made in the fighter's hand now, hidden until taken
     private static void PrepareWeapons(Level level)
     {
-        var bot = level.towerPlayerController.IsAlive() ? level.towerPlayerController!.towerPlayer : null;
+        var bot = level.towerPlayerController.IsAlive() ? level.towerPlayerController.towerPlayer : null;
         if (!bot.IsAlive()) return;
         for (int f = 0; f < level.towerFloors.Count; f++)
         {
             var floor = level.towerFloors[f];
             if (!floor.IsAlive()) continue;
             for (int i = 0; i < floor.floorItems.Count; i++)
-                if (floor.floorItems[i].IsAlive()) bot!.PrepareWeapon(TowerMoves.WeaponOf(floor.floorItems[i].itemType));
+                if (floor.floorItems[i].IsAlive()) bot.PrepareWeapon(TowerMoves.WeaponOf(floor.floorItems[i].itemType));
         }
     }
 
@@ -52,7 +54,7 @@ public sealed class TowerLevelMode : LevelMode
         level.UpdateTimer();
         var ctrl = level.towerPlayerController;
         if (!ctrl.IsAlive()) return;
-        ctrl!.OnStart();
+        ctrl.OnStart();
         var weaker = WeakestEnemyBelow(level, ctrl.towerPlayer?.powerPoint ?? 0);
         if (weaker is not null) level.ShowInputHint(HintGesture.Drag, HintTarget.On(ctrl.Transform), HintTarget.On(weaker.Transform), DragHint);
     }
@@ -76,7 +78,7 @@ public sealed class TowerLevelMode : LevelMode
 
     public override void UseBooster(Level level)
     {
-        var bot = level.towerPlayerController.IsAlive() ? level.towerPlayerController!.towerPlayer : null;
-        if (bot.IsAlive()) bot!.ChangePowerPoint(level.BoosterAmount);
+        var bot = level.towerPlayerController.IsAlive() ? level.towerPlayerController.towerPlayer : null;
+        if (bot.IsAlive()) bot.ChangePowerPoint(level.BoosterAmount);
     }
 }

@@ -1,8 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Owner of the game state, the per-level progress records and the loaded level. Levels report
 /// their outcome here; the controller turns it into the result popups and advances progress, wrapping
@@ -58,8 +65,8 @@ public sealed class GameController : Singleton<GameController>
         Time.TargetFrameRate = 60;
         float a = CurrentScreenAspect();
         if (!_canvasScaler.IsAlive()) return;
-        if (a < 0.5f) _canvasScaler!.MatchWidthOrHeight = 0f;
-        else if (a > 0.5f) _canvasScaler!.MatchWidthOrHeight = 1f;
+        if (a < 0.5f) _canvasScaler.MatchWidthOrHeight = 0f;
+        else if (a > 0.5f) _canvasScaler.MatchWidthOrHeight = 1f;
     }
 
     // ---- state ----
@@ -150,7 +157,7 @@ public sealed class GameController : Singleton<GameController>
 
     public void DestroyLevel()
     {
-        if (CurrentLevelInstance.IsAlive()) CurrentLevelInstance!.Destroy();
+        if (CurrentLevelInstance.IsAlive()) CurrentLevelInstance.Destroy();
         CurrentLevelInstance = null;
         CurrentLevel = null;
         CacheCollision.Clear();
@@ -177,7 +184,7 @@ public sealed class GameController : Singleton<GameController>
         if (!CurrentLevel.IsAlive() || IsState(GameState.UI)) return;
         ChangeState(GameState.UI);
         Screens.CloseHud();
-        CurrentLevel!.Win(OnWinShown);
+        CurrentLevel.Win(OnWinShown);
         CurrentLevel.HideTutorial();
         EventDispacher.Dispatch(EventName.On_Win);
     }
@@ -186,13 +193,13 @@ public sealed class GameController : Singleton<GameController>
     {
         Screens.OpenNextPopup();
         WinShown?.Invoke();
-        if (FxWin.IsAlive()) FxWin!.PlayEffect();
+        if (FxWin.IsAlive()) FxWin.PlayEffect();
     }
 
     public void DoLose()
     {
         if (!CurrentLevel.IsAlive() || IsState(GameState.UI)) return;
-        var level = CurrentLevel!;
+        var level = CurrentLevel;
         if (!level.IsWin && !level.IsLose)
         {
             level.IsLose = true;
@@ -209,7 +216,7 @@ public sealed class GameController : Singleton<GameController>
 
     public float CurrentScreenAspect()
     {
-        float aspect = UICamera.IsAlive() ? UICamera!.Aspect : Runtime.ScreenWidth / (float)Runtime.ScreenHeight;
+        float aspect = UICamera.IsAlive() ? UICamera.Aspect : Runtime.ScreenWidth / (float)Runtime.ScreenHeight;
         return Round(aspect, 2);
     }
 
@@ -237,26 +244,27 @@ public sealed class GameController : Singleton<GameController>
     public void SpawnImpactFx(Vector3 position)
     {
         if (FxImpact is null || !PoolManager.IsAlive()) return;
-        PoolManager!.SpawnObject(FxImpact, position, FxImpactRotation, true);
+        PoolManager.SpawnObject(FxImpact, position, ImpactRotation(PoolManager, FxImpact), true);
     }
 
     /// <summary>Builds the impacts a fight shows (each lives 2 s; a few can overlap) before play.</summary>
     public void PrepareImpactFx()
     {
         if (FxImpact is null || !PoolManager.IsAlive()) return;
-        _ = FxImpactRotation;
-        PoolManager!.Prewarm(FxImpact, 3);
+        _ = ImpactRotation(PoolManager, FxImpact);
+        PoolManager.Prewarm(FxImpact, 3);
     }
 
     private Quaternion? _fxImpactRotation;
-    private Quaternion FxImpactRotation => _fxImpactRotation ??= ReadTemplateRotation(FxImpact!);
+    private Quaternion ImpactRotation(ObjectPoolManager pool, AssetTemplate template) =>
+        _fxImpactRotation ??= ReadTemplateRotation(pool, template);
 
     // The template's own rotation: built once and read off the fresh instance, which the pool then reuses.
-    private Quaternion ReadTemplateRotation(AssetTemplate template)
+    private static Quaternion ReadTemplateRotation(ObjectPoolManager pool, AssetTemplate template)
     {
-        var probe = PoolManager!.SpawnObject(template, false);
+        var probe = pool.SpawnObject(template, false);
         var rot = probe.Transform.Rotation;
-        PoolManager.DespawnObject(probe);
+        pool.DespawnObject(probe);
         return rot;
     }
 

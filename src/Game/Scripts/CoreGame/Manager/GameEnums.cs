@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Which mini-game a level is; stored as its number in each level file.</summary>
 public enum LevelType

@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>What the game flow asks of the interface: the in-level HUD, the main menu and the result
 /// popups. The interface controller installs its implementation on <see cref="GameController.Screens"/>;

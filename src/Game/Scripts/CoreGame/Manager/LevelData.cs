@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Progress record of one level, backed by "LevelStatusKey" + its zero-based id and cached
 /// after the first read.</summary>

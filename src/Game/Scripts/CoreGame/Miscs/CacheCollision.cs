@@ -1,7 +1,8 @@
 using System.Collections;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Component look-ups on colliders, done once per collider and kept (also when there is none),
 /// because trigger contacts ask for them every physics tick. The glass-bridge and paper code wrap

@@ -1,7 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Keeps this object on a horizontal circle of <see cref="radius"/> around a target;
 /// <see cref="speed"/> is in radians per second.</summary>

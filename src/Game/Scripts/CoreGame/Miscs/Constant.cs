@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Shared names: scene tags, character animation states and asset folders.</summary>
 public static class Constant

@@ -1,7 +1,7 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Two props circling opposite each other on an ellipse around this object (half-axes
 /// <see cref="a"/> along x and <see cref="b"/> along z). They hold still outside play.</summary>
@@ -28,7 +28,7 @@ public sealed class EllipseOrbit : SceneComponent
         //    and the single jump it makes every 360 / speed seconds is part of how the props move.
         angle = (angle + speed * Time.DeltaTime) % 360f;
         float c = MathF.Cos(angle), s = MathF.Sin(angle);
-        if (object1.IsAlive()) object1!.Transform.LocalPosition = new Vector3(a * c, 0, b * s);
-        if (object2.IsAlive()) object2!.Transform.LocalPosition = new Vector3(-a * c, 0, -b * s);
+        if (object1.IsAlive()) object1.Transform.LocalPosition = new Vector3(a * c, 0, b * s);
+        if (object2.IsAlive()) object2.Transform.LocalPosition = new Vector3(-a * c, 0, -b * s);
     }
 }

@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>The game's own layers, numbered above the engine's (<see cref="Layers"/>).</summary>
 public static class GameLayers

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>The game's own pictures, beside the engine's interface sprites (<see cref="SpriteNames"/>);
 /// the host paints them at start-up like those. Skin heads are painted at run time from the skin's

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Devices;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>A test bench for jump arcs: space hops the object from <see cref="pointA"/> to
 /// <see cref="pointB"/> once per height in <see cref="jumpHeights"/>.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>The texts of whole numbers shown during play (a fighter's power), made once per runtime: a
 /// label rewritten on every change would otherwise make a new string each time.</summary>

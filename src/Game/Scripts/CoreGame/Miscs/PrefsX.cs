@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Booleans and arrays on top of the store. Arrays are texts: a Base64 header whose first byte
 /// names the element type, then (for strings) "|" and the strings back to back. This is the saved
@@ -30,17 +30,18 @@ public static class PrefsX
         header[0] = TypeString;
         for (int i = 0; i < array.Length; i++)
         {
-            if (array[i] is null)
+            var entry = array[i];
+            if (entry is null)
             {
                 rt.Log.Error("Can't save null entries in the string array when setting " + key);
                 return false;
             }
-            if (array[i]!.Length >= 256)
+            if (entry.Length >= 256)
             {
                 rt.Log.Error("Strings cannot be longer than 255 characters when setting " + key);
                 return false;
             }
-            header[i + 1] = (byte)array[i]!.Length;
+            header[i + 1] = (byte)entry.Length;
         }
         var sb = new StringBuilder(Convert.ToBase64String(header));
         sb.Append('|');

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Scrolls a scroll view so that a point of its content, or one of its items, sits in the
 /// middle of the viewport, at once or eased over time. Positions are normalised (0…1 per axis).</summary>

@@ -1,7 +1,8 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Storage;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Every persistent setting of the game, one typed property per key. Reads go to the store
 /// each time and writes take effect at once; nothing is cached here.</summary>
@@ -140,8 +141,9 @@ public static class SectionSettings
         }
         set
         {
-            var names = new string[value?.Count ?? 0];
-            for (int i = 0; i < names.Length; i++) names[i] = value![i].ToString();
+            var skins = value ?? [];
+            var names = new string[skins.Count];
+            for (int i = 0; i < names.Length; i++) names[i] = skins[i].ToString();
             PrefsX.SetStringArray(ListSkinActivesKey, names);
         }
     }

@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Base of the game's own managers: <see cref="Instance"/> finds the manager placed in the
 /// scene, or creates one on first access. It neither registers itself nor removes duplicates.</summary>
@@ -14,7 +14,7 @@ public abstract class Singleton<T> : SceneComponent where T : Singleton<T>, new(
         {
             var rt = Runtime.Current;
             var slot = rt.GetStatic<Slot>();
-            if (slot.Ins.IsAlive()) return slot.Ins!;
+            if (slot.Ins.IsAlive()) return slot.Ins;
             var found = rt.FindFirst<T>();
             if (found is null)
             {

@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>The player skins; stored by name.</summary>
 public enum SkinType

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>The game's names for a delay bound to a host: it ends silently with its host.</summary>
 public static class TaskUtil

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>A test bench for paths: while the pointer is held the object walks its points in order.</summary>
 public sealed class TestFollowPath : SceneComponent
@@ -23,7 +24,7 @@ public sealed class TestFollowPath : SceneComponent
         if (currentPointIndex < 0 || currentPointIndex >= points.Count) { isMoving = false; return; }
         var point = points[currentPointIndex];
         if (!point.IsAlive()) { Advance(); return; }
-        var target = point!.Transform.Position;
+        var target = point.Transform.Position;
         Transform.Position = MathX.MoveTowards(Transform.Position, target, moveSpeed * Time.DeltaTime);
         if (System.Numerics.Vector3.Distance(Transform.Position, target) < 0.001f) Advance();
     }

@@ -1,17 +1,17 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>The game's door to the device vibrator; bound once when the game controller is created.</summary>
 public static class Vibration
 {
-    private sealed class State { public bool initialized; public Engine.Vibration? vibrator; }
+    private sealed class State { public bool initialized; public Engine.Devices.Vibration? vibrator; }
 
     public static void Init()
     {
         var s = Runtime.Current.GetStatic<State>();
         if (s.initialized) return;
-        s.vibrator = Engine.Vibration.Of(Runtime.Current);
+        s.vibrator = Engine.Devices.Vibration.Of(Runtime.Current);
         s.vibrator.Init();
         s.initialized = true;
     }

@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Carries a list as a single object, for serialisers that want an object at the top.</summary>
 public sealed class Wrapper<T>

@@ -1,7 +1,8 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>Puts four walls on the screen's edges, on the main camera's near plane.</summary>
 public class Border : SceneComponent

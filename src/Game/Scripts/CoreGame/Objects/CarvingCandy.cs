@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Effects;
+using EightTrials.Engine.Physics;
+using EightTrials.Game.Core;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>One flat candy with a shape pressed into it. The needle visits <see cref="points"/> in order;
 /// reaching an index listed in <see cref="breakPoints"/> drops the next rim piece.</summary>
@@ -91,7 +95,7 @@ public sealed class CarvingCandy : SceneComponent
     public void BreakCandy()
     {
         if (centerPiece is not null) centerPiece.Owner.SetActive(false);
-        if (brokenCandy.IsAlive()) brokenCandy!.SetActive(true);
+        if (brokenCandy.IsAlive()) brokenCandy.SetActive(true);
     }
 
     public void HideCandy()

@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>One closed tin on the candy table. The picked tin holds the candy; the others slide aside.</summary>
 public sealed class CarvingCandyBox : SceneComponent

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>Starts a looping figure at a random point of its animation so that copies do not move in step.</summary>
 public class DelayAnimation : SceneComponent

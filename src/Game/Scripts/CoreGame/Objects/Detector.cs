@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>The doll of the red-light level. It owns the level's countdown and the green/red cycle: it
 /// turns its head, warns half a second before it turns, makes the guards shoot, picks which bots are
@@ -75,7 +83,7 @@ public sealed class Detector : SceneComponent
     {
         if (Decided) return;
         var p = player ?? TheLevel?.lightPlayer;
-        if (p.IsAlive()) p!.DeadMethod(LightPlayerController.TimeUpText);
+        if (p.IsAlive()) p.DeadMethod(LightPlayerController.TimeUpText);
     }
 
     public void PlayEffectFireGun()
@@ -91,7 +99,7 @@ public sealed class Detector : SceneComponent
         var gc = GameController.InstanceOrNull;
         if (gc is null || !gc.IsState(GameState.GamePlay)) return;
         var text = Level.CountdownText(remainingTime);
-        if (timerText.IsAlive() && !ReferenceEquals(timerText!.Text, text)) timerText.Text = text;
+        if (timerText.IsAlive() && !ReferenceEquals(timerText.Text, text)) timerText.Text = text;
     }
 
     /// <summary>The countdown runs on through red light, a win or a loss; only the end checks the result.</summary>

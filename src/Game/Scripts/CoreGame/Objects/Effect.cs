@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Effects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>A group of particle systems played and stopped together (blood bursts, muzzle fire).</summary>
 public class Effect : SceneComponent

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Effects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>The speed lines of a skin: they run from a booster until something stops them.</summary>
 public class EffectSpeed : SceneComponent

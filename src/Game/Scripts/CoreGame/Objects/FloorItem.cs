@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Traps;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>What a tower floor holds, dealt with from the front of the floor's queue.</summary>
 public enum ItemType
@@ -61,7 +64,7 @@ public sealed class FloorItem : SceneComponent
         }
         if (enemy.IsAlive())
         {
-            Runtime.Log.Info(enemy!.weapon.ToString());
+            Runtime.Log.Info(enemy.weapon.ToString());
             enemy.ChangeAnim(TowerMoves.IdleOf(enemy.weapon), 0f);
             Runtime.Log.Info(enemy.weapon.ToString());
         }

@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Game.Shop;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>Shows the player's worn skin outside a level, on the "3DModel" layer, in one pose.</summary>
 public class MainFall : SceneComponent
@@ -51,7 +54,7 @@ public class MainFall : SceneComponent
 
     public void DestroySkin()
     {
-        if (currentSkin.IsAlive()) currentSkin!.Destroy();
+        if (currentSkin.IsAlive()) currentSkin.Destroy();
         currentSkin = null;
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>The pile of banknotes that bursts on the win screen after a round win.</summary>
 public sealed class MoneyObjWinRound : SceneComponent

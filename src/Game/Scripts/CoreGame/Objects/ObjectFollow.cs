@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>Keeps its distance to a target along z only; x and y stay where they are.</summary>
 public class ObjectFollow : SceneComponent

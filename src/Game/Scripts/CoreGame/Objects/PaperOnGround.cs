@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Tweening;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>The paper lying on the ground of the Dam level. The deciding throw flips it over, and the flip
 /// ends the level: won when that throw was the player's.</summary>
@@ -31,7 +35,7 @@ public sealed class PaperOnGround : SceneComponent
     public void CheckFlip(bool isFromPlayer)
     {
         var level = GameController.InstanceOrNull?.CurrentLevel;
-        if (!level.IsAlive() || !level!.GameOver || isFlip) return;
+        if (!level.IsAlive() || !level.GameOver || isFlip) return;
         isFlip = true;
         if (boxCollider is not null) boxCollider.IsTrigger = false;
         if (rb is not null)

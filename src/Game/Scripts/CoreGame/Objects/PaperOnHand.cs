@@ -1,7 +1,10 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>The folded paper a Dam thrower holds and throws at the lying paper.</summary>
 public sealed class PaperOnHand : SceneComponent
@@ -46,7 +49,7 @@ public sealed class PaperOnHand : SceneComponent
     public void SetPointLevel()
     {
         var level = GameController.InstanceOrNull?.CurrentLevel;
-        if (level.IsAlive()) Owner.SetParent(level!.Owner, keepWorld: true);
+        if (level.IsAlive()) Owner.SetParent(level.Owner, keepWorld: true);
     }
 
     /// <summary>Leaves the hand 0.2 s later, pushed towards the target.</summary>
@@ -60,7 +63,7 @@ public sealed class PaperOnHand : SceneComponent
         SetPointLevel();
         if (rb is null) return;
         rb.IsKinematic = false;
-        if (target is not null && target.Owner.IsAlive()) rb.AddForce((target!.Position + _aimOffset - Transform.Position) * throwForce, ForceMode.Impulse);
+        if (target is not null && target.Owner.IsAlive()) rb.AddForce((target.Position + _aimOffset - Transform.Position) * throwForce, ForceMode.Impulse);
         _aimOffset = Vector3.Zero;
     }
 
@@ -76,6 +79,6 @@ public sealed class PaperOnHand : SceneComponent
     {
         if (other.Owner.Tag != Constant.Item) return;
         var ground = CacheCollision.Get<PaperOnGround>(other);
-        if (ground.IsAlive()) ground!.CheckFlip(isHandPlayer);
+        if (ground.IsAlive()) ground.CheckFlip(isHandPlayer);
     }
 }

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>Plays one animation state whenever the object is shown.</summary>
 public class PlayAnim : SceneComponent

@@ -1,7 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>A world-space label that follows a character and turns to the camera: the power over every
 /// fighter of the tower level.</summary>
@@ -91,7 +96,7 @@ public sealed class TowerCharacterIndicator : CharacterIndicator
         var gc = GameController.Instance;
         var template = gc.towerCharacterIndicatorTemplate;
         if (template is null || !gc.PoolManager.IsAlive()) return false;
-        var obj = gc.PoolManager!.SpawnObject(template, true);
+        var obj = gc.PoolManager.SpawnObject(template, true);
         obj.SetParent(owner, keepWorld: false);
         label = obj.GetComponent<TowerCharacterIndicator>();
         return true;

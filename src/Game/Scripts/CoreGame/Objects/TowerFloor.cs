@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>One floor of the enemy tower: a queue of items the dropped fighter deals with from the front.
 /// The boss floor stays locked until every other floor is empty.</summary>
@@ -34,13 +42,13 @@ public sealed class TowerFloor : SceneComponent
 
     public void OnHighlight()
     {
-        if (highlight.IsAlive()) highlight!.SetActive(true);
+        if (highlight.IsAlive()) highlight.SetActive(true);
         if (frame is not null && highlightMaterial is not null) frame.Material = highlightMaterial;
     }
 
     public void HideHightlight()
     {
-        if (highlight.IsAlive()) highlight!.SetActive(false);
+        if (highlight.IsAlive()) highlight.SetActive(false);
         if (frame is not null && originalMaterial is not null) frame.Material = originalMaterial;
     }
 
@@ -63,7 +71,7 @@ public sealed class TowerFloor : SceneComponent
     public void UnlockTower()
     {
         isTowerLock = false;
-        if (lockObj.IsAlive()) lockObj!.SetActive(false);
+        if (lockObj.IsAlive()) lockObj.SetActive(false);
     }
 
     public void ComparePowerPoint(TowerBot towerPlayer)
@@ -96,7 +104,7 @@ public sealed class TowerFloor : SceneComponent
         var cam = gc.CameraViewportHandle;
         if (closeUp && cam.IsAlive())
         {
-            cam!.target = player.Transform;
+            cam.target = player.Transform;
             // the close-up is the fight's alone: no booster offered over it
             gc.Screens.HideLevelBoosters();
             _arrived = false;
@@ -147,7 +155,7 @@ public sealed class TowerFloor : SceneComponent
                 Runtime.Log.Info("Attack");
                 yield return Wait.Seconds(0.3f);
                 gc.SpawnImpactFx(stand + ImpactOffset);
-                if (item.enemy.IsAlive()) item.enemy!.ChangeAnim(Constant.Die, 0f);
+                if (item.enemy.IsAlive()) item.enemy.ChangeAnim(Constant.Die, 0f);
                 yield return Wait.Seconds(0.9f);
                 EndOfAction(player, closeUp);
                 int gained = item.powerPoint;
@@ -155,7 +163,7 @@ public sealed class TowerFloor : SceneComponent
                 if (level is not null && level.GameOver && isTowerBoss)
                 {
                     gc.DoWin();
-                    var skin = player.currentSkin.IsAlive() ? player.currentSkin!.Transform : player.Transform;
+                    var skin = player.currentSkin.IsAlive() ? player.currentSkin.Transform : player.Transform;
                     skin.LocalEulerAngles += new Vector3(0, 90, 0);
                     player.ChangeState(player.DanceState);
                 }
@@ -165,14 +173,14 @@ public sealed class TowerFloor : SceneComponent
             }
             case ItemType.Enemy:
             {
-                var weapon = item.enemy.IsAlive() ? item.enemy!.weapon : Weapon.Punch;
+                var weapon = item.enemy.IsAlive() ? item.enemy.weapon : Weapon.Punch;
                 var blow = TowerMoves.EnemyAttackOf(weapon);
-                if (blow is not null && item.enemy.IsAlive()) item.enemy!.ChangeAnim(blow, 0f);
+                if (blow is not null && item.enemy.IsAlive()) item.enemy.ChangeAnim(blow, 0f);
                 if (sound is not null) sound.PlayAudioClipOneShot(TowerMoves.EnemyAttackSound(sound, weapon));
                 yield return Wait.Seconds(0.3f);
                 gc.SpawnImpactFx(stand + ImpactOffset);
                 var idle = TowerMoves.EnemyIdleAfterHitOf(weapon);
-                if (idle is not null && item.enemy.IsAlive()) item.enemy!.ChangeAnim(idle, 0f);
+                if (idle is not null && item.enemy.IsAlive()) item.enemy.ChangeAnim(idle, 0f);
                 player.OnUpdatePowerPoint(-item.powerPoint);
                 break;
             }
@@ -215,9 +223,9 @@ public sealed class TowerFloor : SceneComponent
                 var trap = item.trap;
                 if (trap.IsAlive())
                 {
-                    if (item.itemType == ItemType.BearTrap) trap!.ChangeAnim(Constant.BearTrapAttack);
-                    else if (item.itemType == ItemType.Boom) trap!.FireBomb();
-                    else trap!.Saw();
+                    if (item.itemType == ItemType.BearTrap) trap.ChangeAnim(Constant.BearTrapAttack);
+                    else if (item.itemType == ItemType.Boom) trap.FireBomb();
+                    else trap.Saw();
                 }
                 if (sound is not null) sound.PlayAudioClipOneShot(sound.trap);
                 yield return Wait.Seconds(0.2f);
@@ -246,7 +254,7 @@ public sealed class TowerFloor : SceneComponent
         level?.towerPlayerController?.StayHere();
         if (!closeUp || level is null || level.GameOver || player.powerPoint <= 0) return;
         var cam = GameController.Instance.CameraViewportHandle;
-        if (cam.IsAlive()) cam!.ChangeCameraBegin(level.cameraLevel, 0.5f, null);
+        if (cam.IsAlive()) cam.ChangeCameraBegin(level.cameraLevel, 0.5f, null);
     }
 
     private void RemoveItem(FloorItem item)

@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Game.Characters;
+using EightTrials.Game.Core;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Objects;
 
 /// <summary>The tower fighters' animations and sounds per weapon.</summary>
 public static class TowerMoves

@@ -1,7 +1,17 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Sound;
+using EightTrials.Game.Traps;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>The player's jumper on the glass bridge: a tap on a pane of the current row hops onto it.
 /// A trap pane breaks and the jumper falls; the last row's holding pane leads to the far side.</summary>
@@ -120,7 +130,7 @@ public class GlassBridgePlayer : Character
         var gc = GameController.InstanceOrNull;
         if (gc is null) return;
         gc.ChangeState(GameState.Finish);
-        if (towerObj.IsAlive()) towerObj!.SetActive(false);
+        if (towerObj.IsAlive()) towerObj.SetActive(false);
         var level = TheLevel;
         // round the player to the win view, keeping the player in every frame of the swing
         if (level is not null)

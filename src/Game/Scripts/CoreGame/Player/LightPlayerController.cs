@@ -1,7 +1,17 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Cameras;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>The player's runner on the red-light field: a held finger runs it, a drag on the on-screen stick
 /// steers it. Running while movement is forbidden gets the runner shot; touching the finish line wins.</summary>
@@ -65,10 +75,11 @@ public class LightPlayerController : Character
         var gc = GameController.InstanceOrNull;
         var level = TheLevel;
         if (gc is null || !gc.IsState(GameState.GamePlay) || level is null || level.GameOver) return;
-        bool held = _joystick is not null && _joystick.IsActiveAndEnabled && _joystick.IsPressed;
-        if (held)
+        var stick = _joystick is { IsActiveAndEnabled: true, IsPressed: true } pressed ? pressed : null;
+        bool held = stick is not null;
+        if (stick is not null)
         {
-            float h = _joystick!.Horizontal, v = _joystick.Vertical;
+            float h = stick.Horizontal, v = stick.Vertical;
             var dir = new Vector3(h, 0, v);
             float len = dir.Length();
             dir = len > 0.00001f ? dir / len : Vector3.Zero;
@@ -167,7 +178,7 @@ public class LightPlayerController : Character
         ChangeAnim(Runtime.Random.Range(0, 2) == 0 ? Constant.Win_1 : Constant.Win_2, 0.1f);
         var gc = GameController.InstanceOrNull;
         if (gc is null) return;
-        if (gc.CameraViewportHandle.IsAlive()) gc.CameraViewportHandle!.ChangeCameraWinLockAtToTarget();
+        if (gc.CameraViewportHandle.IsAlive()) gc.CameraViewportHandle.ChangeCameraWinLockAtToTarget();
         gc.Screens.ResetWarning();
         TheLevel?.overlay?.HideSignal();
         currentSkin?.FxSpeed?.StopParticle();

@@ -1,8 +1,17 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Levels;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Shop;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>The tower level's input: the player's fighter is dragged in front of the enemy tower and
 /// dropped on a floor, where it deals with that floor's first item. Also runs the tower countdown,
@@ -46,7 +55,7 @@ public sealed class TowerPlayerController : SceneComponent
         originalPosition = Transform.Position;
         if (towerPlayer.IsAlive())
         {
-            towerPlayer!.IsPlayer = true;
+            towerPlayer.IsPlayer = true;
             towerPlayer.OnInit(ShopPopup.CurrentSkinType());
         }
         timerText = GameController.Instance.Screens.HudTimerText;
@@ -71,7 +80,7 @@ public sealed class TowerPlayerController : SceneComponent
         level.UpdateTimer();
     }
 
-    private bool Fighting => towerPlayer.IsAlive() && towerPlayer!.IsAction;
+    private bool Fighting => towerPlayer.IsAlive() && towerPlayer.IsAction;
 
     protected override void OnPointerPressed()
     {
@@ -114,7 +123,7 @@ public sealed class TowerPlayerController : SceneComponent
         Owner.SetParent(floor.Owner, keepWorld: true);
         if (floor.startPos is not null) Transform.Position = floor.startPos.Position;
         originalPosition = Transform.Position;
-        if (towerPlayer.IsAlive()) floor.ComparePowerPoint(towerPlayer!);
+        if (towerPlayer.IsAlive()) floor.ComparePowerPoint(towerPlayer);
         currentPlayerFloor = floor;
     }
 
@@ -165,7 +174,7 @@ public sealed class TowerPlayerController : SceneComponent
             level.remainingTime = 0f;
             level.UpdateTimer();
         }
-        if (towerPlayer.IsAlive()) towerPlayer!.ChangeState(towerPlayer.DieState);
+        if (towerPlayer.IsAlive()) towerPlayer.ChangeState(towerPlayer.DieState);
         GameController.InstanceOrNull?.Screens.HideLevelBoosters();
         After(1f, static (TowerPlayerController _) => GameController.InstanceOrNull?.DoLose(), this);
     }

@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>Standing still; the variant's idle hook runs on entering and each executed frame.</summary>
 public sealed class IdleState : IState<Bot>

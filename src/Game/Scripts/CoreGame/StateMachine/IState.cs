@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Characters;
 
 /// <summary>One state of a state machine over its owner. States hold no data of their own.</summary>
 public interface IState<in T>

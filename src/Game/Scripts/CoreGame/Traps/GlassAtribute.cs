@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Traps;
 
 /// <summary>One pane of the glass bridge. Placed tagged "Trap"; the holding pane of its row is re-tagged
 /// "Item" when the path is chosen. A broken pane hides its glass and stays broken.</summary>

@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Levels;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Traps;
 
 /// <summary>The glass bridge: chooses and flashes the holding pane of every row, then lets the player
 /// tap the panes of one row at a time, runs the countdown and replays the path as the booster.</summary>
@@ -141,7 +149,7 @@ public sealed class GlassBridgeController : SceneComponent
     {
         var pool = GameController.InstanceOrNull?.PoolManager;
         if (glassBreakFx is null || !pool.IsAlive()) return;
-        pool!.SpawnObject(glassBreakFx, pos, Quaternion.Identity, true);
+        pool.SpawnObject(glassBreakFx, pos, Quaternion.Identity, true);
     }
 
     public IEnumerator showPath()

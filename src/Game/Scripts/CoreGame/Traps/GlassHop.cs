@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Traps;
 
 /// <summary>The hop of every jumper on the bridge: 1 s across, up to 1.5 in the first half, then down
 /// to the landing height.</summary>

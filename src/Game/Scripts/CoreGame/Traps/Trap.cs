@@ -1,6 +1,8 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Objects;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Traps;
 
 /// <summary>A trap prop on a tower floor: a bear trap that snaps, a bomb that blows up, a saw that spins.</summary>
 public sealed class Trap : SceneComponent
@@ -15,7 +17,7 @@ public sealed class Trap : SceneComponent
         if (_boomEffect.IsAlive())
         {
             // the blast outlives the bomb it comes from
-            _boomEffect!.Owner.SetParent(Owner.Parent, keepWorld: true);
+            _boomEffect.Owner.SetParent(Owner.Parent, keepWorld: true);
             _boomEffect.PlayParticle();
         }
         Owner.SetActive(false);

@@ -1,9 +1,12 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
-using EightTrials.Sdk;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Sound;
+using EightTrials.Sdk.Ads;
+using EightTrials.Sdk.Common;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Services;
 
 /// <summary>How the player sees the ads: a full-screen ad is a sponsored card on a canvas above everything,
 /// with a countdown and a close button (an interstitial can be closed once its run is over; a rewarded ad
@@ -131,7 +134,7 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
         if (_format is not null) _format.Text = presentation.IsRewarded ? "Rewarded video · watch to the end for your reward"
             : presentation.Format == AdFormat.AppOpen ? "App-open ad" : "Interstitial ad";
         UpdateCountdown();
-        _card!.SetActive(true);
+        _card!.SetActive(true); // built in OnCreate, which makes this the presenter
         _card.MoveToLastChild();
         Quiet(true);
         HoldGame(true);
@@ -167,7 +170,7 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
         if (_current.IsRewarded)
         {
             if (_elapsed >= _duration) { End(true); return; }
-            _confirm!.SetActive(true);
+            _confirm!.SetActive(true); // built in OnCreate
             _confirm.MoveToLastChild();
             return;
         }
@@ -228,7 +231,7 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
         _toolClosed?.Invoke();
         _toolClosed = closed;
         if (_toolTitle is not null) _toolTitle.Text = title + "\n(simulated network: every ad unit answers)";
-        _tool!.SetActive(true);
+        _tool!.SetActive(true); // built in OnCreate
         _tool.MoveToLastChild();
     }
 
@@ -279,7 +282,8 @@ public sealed class AdOverlay : SceneComponent, IAdPresenter
 
     private (SceneObject, UiRect, TextLabel) NewViewRect()
     {
-        var img = Ui.Panel(_canvas!.Owner, "AdView", UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(100, 100),
+        var root = _canvas!.Owner; // built in OnCreate
+        var img = Ui.Panel(root, "AdView", UiAnchor.BottomLeft, null, Vector2.Zero, new Vector2(100, 100),
             new Colour(0.93f, 0.93f, 0.96f), cornerRadius: 6, raycastTarget: true, pivot: UiAnchor.BottomLeft);
         img.OutlineWidth = 3;
         img.OutlineColour = new Colour(0.6f, 0.6f, 0.7f);

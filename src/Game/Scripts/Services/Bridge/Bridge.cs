@@ -1,8 +1,10 @@
 using System.Numerics;
-using EightTrials.Engine;
-using EightTrials.Game.Framework;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Diagnostics;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Services;
 
 /// <summary>The one door from game code to advertising, cross-promotion, analytics and the store and legal
 /// pages. It keeps no state besides its own singleton bookkeeping.</summary>
@@ -68,7 +70,7 @@ public sealed class Bridge : SceneComponent
         if (!_duplicate) Runtime.GetStatic<Slot>().applicationIsQuitting = true;
     }
 
-    private Sdk.ServicesSettings Settings => ServicesSetup.For(Runtime).Settings;
+    private Sdk.Common.ServicesSettings Settings => ServicesSetup.For(Runtime).Settings;
     private Log Log => Runtime.Log;
 
     // ---- store and legal pages ----

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Services;
 
 /// <summary>Puts the cross-promotion view into a screen's slot.</summary>
 public sealed class CrossAdsEvent : SceneComponent
@@ -10,7 +11,7 @@ public sealed class CrossAdsEvent : SceneComponent
 
     public void ShowCrossAds()
     {
-        if (container.IsAlive()) Bridge.Instance?.ShowCrossAds(container!, scale, 0.5f);
+        if (container.IsAlive()) Bridge.Instance?.ShowCrossAds(container, scale, 0.5f);
     }
 
     public void HideCrossAds() => Bridge.Instance?.HideCrossAds(container);

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>Coin icons bursting from where a reward was shown and flying along curves into the coin
 /// counter, which pulses as each lands. One burst per request, at most 8 icons whose values add up to
@@ -46,7 +52,7 @@ public class FlyViewManager : SceneComponent
         if (rect is not null && rect.Canvas is not null && rect.ScreenToWorldPoint(screen, out var w)) return w;
         if (TargetCamera.IsAlive())
         {
-            var p = TargetCamera!.ScreenToWorldPoint(new Vector3(screen, TargetCamera.Near));
+            var p = TargetCamera.ScreenToWorldPoint(new Vector3(screen, TargetCamera.Near));
             return p;
         }
         return new Vector3(screen, 0f);
@@ -109,8 +115,8 @@ public class FlyViewManager : SceneComponent
         SceneObject? obj = null;
         if (coinFlyObj.IsAlive())
         {
-            obj = new SceneObject(Runtime, coinFlyObj!.Owner.Name, Owner) { Layer = Layers.UI };
-            CopyIcon(coinFlyObj!.Owner, obj);
+            obj = new SceneObject(Runtime, coinFlyObj.Owner.Name, Owner) { Layer = Layers.UI };
+            CopyIcon(coinFlyObj.Owner, obj);
         }
         else if (coinFlyTemplate is not null) obj = Runtime.Assets.Instantiate(coinFlyTemplate, Owner);
         if (obj is null) return null;
@@ -145,7 +151,7 @@ public class FlyViewManager : SceneComponent
     {
         var label = StoreSth;
         if (!label.IsAlive()) return;
-        var t = label!.Transform;
+        var t = label.Transform;
         t.TweenScale(new Vector3(1.2f), 0.25f).OnComplete(() => t.TweenScale(Vector3.One, 0.25f));
     }
 }

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>One flying icon. Curved flights bend towards the target's current place every frame, odd
 /// and even icons along two different arcs.</summary>

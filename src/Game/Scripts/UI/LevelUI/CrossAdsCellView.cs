@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The closing cell of the level list: a cross-promotion slot, beside one star per round of
 /// eight levels, lit when every level of the round is passed.</summary>

@@ -1,7 +1,10 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>A level of the list: its number on a card coloured by its state, with the round strip's
 /// pictures for locked, in play, passed and failed. Choosing a level is not offered from the list.</summary>
@@ -29,23 +32,23 @@ public sealed class LevelCellView : SceneComponent
     {
         ID = level;
         if (itemLevelIdText.IsAlive())
-            itemLevelIdText!.Text = level >= 0 && level < Numbers.Length ? Numbers[level] : level.ToString(CultureInfo.InvariantCulture);
+            itemLevelIdText.Text = level >= 0 && level < Numbers.Length ? Numbers[level] : level.ToString(CultureInfo.InvariantCulture);
         var state = GameController.Instance.GetLevelState(level);
         if (state is not (LevelState.Pass or LevelState.Fail or LevelState.Playing)) state = LevelState.Lock;
         ShownState = state;
         Show(lockObj, state == LevelState.Lock);
         Show(playingObj, state == LevelState.Playing);
         Show(doneObj, state is LevelState.Pass or LevelState.Fail);
-        if (doneIcon.IsAlive()) doneIcon!.Sprite = state == LevelState.Fail ? spriteNotPass : spritePass;
+        if (doneIcon.IsAlive()) doneIcon.Sprite = state == LevelState.Fail ? spriteNotPass : spritePass;
         if (bgImage.IsAlive())
-            bgImage!.Colour = state switch
+            bgImage.Colour = state switch
             {
                 LevelState.Pass => passColour,
                 LevelState.Fail => failColour,
                 LevelState.Playing => progressColour,
                 _ => lockColour,
             };
-        if (itemLevelIdText.IsAlive()) itemLevelIdText!.Colour = state == LevelState.Lock ? lockedNumberColour : numberColour;
+        if (itemLevelIdText.IsAlive()) itemLevelIdText.Colour = state == LevelState.Lock ? lockedNumberColour : numberColour;
     }
 
     // Q: why are these empty?
@@ -59,7 +62,7 @@ public sealed class LevelCellView : SceneComponent
 
     private static void Show(SceneObject? obj, bool on)
     {
-        if (obj.IsAlive() && obj!.ActiveSelf != on) obj.SetActive(on);
+        if (obj.IsAlive() && obj.ActiveSelf != on) obj.SetActive(on);
     }
 
     private static string[] BuildNumbers(int total)

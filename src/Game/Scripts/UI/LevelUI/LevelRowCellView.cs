@@ -1,6 +1,8 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>One row of the level list: its level cells, left to right.</summary>
 public sealed class LevelRowCellView : ListCell

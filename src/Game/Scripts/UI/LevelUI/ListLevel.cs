@@ -1,11 +1,16 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The full-screen list of every level, three to a row, with the cross-promotion cell last.
 /// It opens at the row of the player's level and goes back to the main menu under the black fade.</summary>
-public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelListScreen, IBackClosable
+public sealed class ListLevel : Core.Singleton<ListLevel>, IListViewDelegate, ILevelListScreen, IBackClosable
 {
     public const float CellHeight = 278f;
     public const string FooterName = "[Cross Ads]";
@@ -37,19 +42,19 @@ public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelL
     protected override void OnCreate()
     {
         if (!_scroller.IsAlive()) return;
-        _subscribedTo = _scroller!.ScrollView;
+        _subscribedTo = _scroller.ScrollView;
         _onBeginDrag = OnBeginDrag;
         _subscribedTo.BeginDragged.AddListener(_onBeginDrag);
     }
 
     protected override void OnDestroy()
     {
-        if (_subscribedTo.IsAlive() && _onBeginDrag is not null) _subscribedTo!.BeginDragged.RemoveListener(_onBeginDrag);
+        if (_subscribedTo.IsAlive() && _onBeginDrag is not null) _subscribedTo.BeginDragged.RemoveListener(_onBeginDrag);
     }
 
     protected override void OnStart()
     {
-        if (_scroller.IsAlive()) _scroller!.Delegate = this;
+        if (_scroller.IsAlive()) _scroller.Delegate = this;
         LoadData();
     }
 
@@ -70,7 +75,7 @@ public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelL
         for (int r = 1; r <= rows; r++) _data.Add(new RowData { idRow = r });
         _data.Add(new FooterData());
         BuildCellNames(rows);
-        if (_scroller.IsAlive()) _scroller!.ReloadData();
+        if (_scroller.IsAlive()) _scroller.ReloadData();
     }
 
     private void BuildCellNames(int rows)
@@ -94,7 +99,7 @@ public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelL
         _leaving = false;
         if (_container.IsAlive())
         {
-            _container!.SetActive(true);
+            _container.SetActive(true);
             _container.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         }
         var ui = UIController.InstanceOrNull;
@@ -104,12 +109,12 @@ public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelL
             ui.GamePlay?.OnClose();
             ui.CoinContainer?.Hide();
             // the list covers the whole menu; closing it also takes its MREC off the list
-            if (ui.MainMenu.IsAlive() && ui.MainMenu!.Owner.ActiveSelf) ui.MainMenu.OnClose();
+            if (ui.MainMenu.IsAlive() && ui.MainMenu.Owner.ActiveSelf) ui.MainMenu.OnClose();
         }
         gc.ChangeState(GameState.UI);
         _hint.Stop();
         UpdateProgressText(gc);
-        if (_scroller.IsAlive()) _scroller!.ReloadData();
+        if (_scroller.IsAlive()) _scroller.ReloadData();
 
         int total = SectionSettings.TotalLevel;
         if (firstOpen) JumpNear(SectionSettings.LastLevel, total);
@@ -127,16 +132,16 @@ public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelL
 
     private void Jump(int row, float offset)
     {
-        if (_scroller.IsAlive()) _scroller!.JumpToDataIndex(row, offset);
+        if (_scroller.IsAlive()) _scroller.JumpToDataIndex(row, offset);
     }
 
     public void OnClose()
     {
         showing = false;
-        if (_container.IsAlive()) _container!.SetActive(false);
+        if (_container.IsAlive()) _container.SetActive(false);
     }
 
-    public bool IsOpen => showing && _container.IsAlive() && _container!.ActiveInHierarchy;
+    public bool IsOpen => showing && _container.IsAlive() && _container.ActiveInHierarchy;
 
     public int BackLayer => backLayer;
 
@@ -168,7 +173,7 @@ public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelL
     {
         if (!_progressText.IsAlive() || !IsOpen) return;
         string n = level.ToString(CultureInfo.InvariantCulture);
-        _progressText!.Text = state switch
+        _progressText.Text = state switch
         {
             LevelState.Pass => "LEVEL " + n + ": WON",
             LevelState.Fail => "LEVEL " + n + ": SKIPPED",
@@ -185,7 +190,7 @@ public sealed class ListLevel : Singleton<ListLevel>, IListViewDelegate, ILevelL
         int passed = 0;
         for (int level = 1; level <= SectionSettings.TotalLevel; level++)
             if (gc.GetLevelState(level) == LevelState.Pass) passed++;
-        _progressText!.Text = "PASSED " + passed.ToString(CultureInfo.InvariantCulture) + " / " + SectionSettings.TotalLevel.ToString(CultureInfo.InvariantCulture);
+        _progressText.Text = "PASSED " + passed.ToString(CultureInfo.InvariantCulture) + " / " + SectionSettings.TotalLevel.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- the list's delegate ----

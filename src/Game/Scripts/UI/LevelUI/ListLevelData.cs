@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>An entry of the level list.</summary>
 public abstract class Data { }

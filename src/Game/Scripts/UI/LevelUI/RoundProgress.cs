@@ -1,7 +1,10 @@
 using System.Globalization;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The main menu's strip for the current round: "ROUND r" and one cell per level of it.</summary>
 public sealed class RoundProgress : SceneComponent
@@ -14,7 +17,7 @@ public sealed class RoundProgress : SceneComponent
     public void UpdateProgress()
     {
         int r = (GameController.Instance.CurrentLevelID - 1) / 8 + 1;
-        if (_roundText.IsAlive()) _roundText!.Text = r >= 0 && r < RoundTitles.Length ? RoundTitles[r] : "ROUND " + r.ToString(CultureInfo.InvariantCulture);
+        if (_roundText.IsAlive()) _roundText.Text = r >= 0 && r < RoundTitles.Length ? RoundTitles[r] : "ROUND " + r.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < _items.Count; i++) _items[i]?.UpdateProgress(8 * (r - 1) + 1 + i);
     }
 
@@ -38,16 +41,16 @@ public sealed class RoundItem : SceneComponent
 
     public void UpdateProgress(int level)
     {
-        if (_levelText.IsAlive()) _levelText!.Owner.SetActive(false);
+        if (_levelText.IsAlive()) _levelText.Owner.SetActive(false);
         if (!_levelImage.IsAlive()) return;
-        var img = _levelImage!;
+        var img = _levelImage;
         switch (GameController.Instance.GetLevelState(level))
         {
             case LevelState.Lock: img.Sprite = _lockSprite; Tint(lockColour); break;
             case LevelState.Playing:
                 img.Sprite = _progressSprite;
                 Tint(progressColour);
-                if (_levelText.IsAlive()) _levelText!.Owner.SetActive(true);
+                if (_levelText.IsAlive()) _levelText.Owner.SetActive(true);
                 break;
             case LevelState.Pass: img.Sprite = _passSprite; Tint(passColour); break;
             case LevelState.Fail: img.Sprite = _failSprite; Tint(failColour); break;

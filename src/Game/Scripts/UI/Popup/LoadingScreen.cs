@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The first thing shown at start-up: a bar that fills over a fixed 7 s, then the first level
 /// and the main menu appear behind it and it goes away. It waits for no loading work.</summary>
@@ -26,11 +31,11 @@ public sealed class LoadingScreen : SceneComponent
 
     protected override void OnStart()
     {
-        if (slider.IsAlive() && _fill is null) slider!.FillAmount = 0f;
+        if (slider.IsAlive() && _fill is null) slider.FillAmount = 0f;
         LayoutFill();
         if (_title.IsAlive())
         {
-            _title!.Transform.TweenScale(new Vector3(1.06f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
+            _title.Transform.TweenScale(new Vector3(1.06f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
         }
     }
 
@@ -41,7 +46,7 @@ public sealed class LoadingScreen : SceneComponent
             Finish(onCompleteLoadingScreen);
             return;
         }
-        slider!.FillAmount = 0f;
+        slider.FillAmount = 0f;
         var t = slider.TweenFill(1f, duration);
         if (animationCurve is not null) t.SetEase(animationCurve);
         else t.SetEase(Ease.Linear);
@@ -57,7 +62,7 @@ public sealed class LoadingScreen : SceneComponent
 
     private void HideContainer()
     {
-        if (_title.IsAlive()) _title!.Transform.KillTweens();
+        if (_title.IsAlive()) _title.Transform.KillTweens();
         container?.SetActive(false);
     }
 
@@ -66,15 +71,15 @@ public sealed class LoadingScreen : SceneComponent
     {
         if (!slider.IsAlive() || !_percentText.IsAlive()) return;
         LayoutFill();
-        int p = Math.Clamp((int)(slider!.FillAmount * 100f), 0, 100);
-        _percentText!.Text = Percents[p];
+        int p = Math.Clamp((int)(slider.FillAmount * 100f), 0, 100);
+        _percentText.Text = Percents[p];
     }
 
     /// <summary>Sizes the fill to its amount of the track, its corners never rounder than half its width or
     /// height: a corner wider than the bar would draw a wedge instead of a round end.</summary>
     private void LayoutFill()
     {
-        if (!slider.IsAlive() || slider!.Type == ImageType.Filled) return;
+        if (!slider.IsAlive() || slider.Type == ImageType.Filled) return;
         var track = slider.Rect.ParentRect;
         if (track is null) return;
         float full = MathF.Max(0f, track.Rect.Width - 2 * FillInset);

@@ -1,7 +1,13 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The screen of a lost level: replay it after a rewarded ad, or skip it for free.</summary>
 public sealed class LosePopup : SceneComponent
@@ -58,10 +64,10 @@ public sealed class LosePopup : SceneComponent
     public void OnClose()
     {
         StopAllRoutines();
-        if (_container.IsAlive()) { _container!.KillTweens(); _container!.Alpha = 0f; }
+        if (_container.IsAlive()) { _container.KillTweens(); _container.Alpha = 0f; }
         if (_levelPlay.IsAlive())
         {
-            var t = _levelPlay!.Transform;
+            var t = _levelPlay.Transform;
             t.KillTweens();
             t.LocalScale = Vector3.One;
             t.LocalPosition = Vector3.Zero;

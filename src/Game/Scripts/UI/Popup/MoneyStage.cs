@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>Where the win screen's banknotes fall: a walled box of physics far below the levels, drawn
 /// on the win screen by one flat picture per note that mirrors its body (1 world unit = 100 UI units
@@ -48,25 +50,25 @@ public sealed class Banknote : SceneComponent
 
     protected override void OnEnable()
     {
-        if (_view.IsAlive()) _view!.Owner.SetActive(true);
+        if (_view.IsAlive()) _view.Owner.SetActive(true);
     }
 
     protected override void OnDisable()
     {
-        if (_view.IsAlive()) _view!.Owner.SetActive(false);
+        if (_view.IsAlive()) _view.Owner.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (_view.IsAlive()) _view!.Owner.Destroy();
+        if (_view.IsAlive()) _view.Owner.Destroy();
     }
 
     protected override void OnLateFrame()
     {
         var stage = MoneyStage.Current;
         if (stage is null || !stage.viewRoot.IsAlive()) return;
-        if (!_view.IsAlive()) _view = MakeView(stage);
-        var r = _view!.Rect;
+        if (!_view.IsAlive()) _view = MakeView(stage, stage.viewRoot);
+        var r = _view.Rect;
         r.AnchoredPosition = stage.ToView(Transform.Position);
         // a flat picture of a spinning note: its roll shows as a turn, its pitch as a squash
         var e = Transform.EulerAngles;
@@ -75,9 +77,9 @@ public sealed class Banknote : SceneComponent
         r.LocalScale = new Vector3(1f, MathF.Max(0.15f, squash), 1f);
     }
 
-    private Image MakeView(MoneyStage stage)
+    private Image MakeView(MoneyStage stage, UiRect root)
     {
-        var img = Ui.Panel(stage.viewRoot!.Owner, "Note", UiAnchor.Center, null, Vector2.Zero, size, colour,
+        var img = Ui.Panel(root.Owner, "Note", UiAnchor.Center, null, Vector2.Zero, size, colour,
             stage.banknoteSprite, 10f, raycastTarget: false);
         img.OutlineWidth = 4f;
         img.OutlineColour = new Colour(0.18f, 0.45f, 0.2f);

@@ -1,6 +1,8 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The first screen after a won level: one Next button that leads, under the black fade, to
 /// the win screen.</summary>

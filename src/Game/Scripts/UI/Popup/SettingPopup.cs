@@ -1,6 +1,11 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The settings dialog: sound and vibration switches and the privacy-policy page.</summary>
 public sealed class SettingPopup : SceneComponent, IBackClosable
@@ -39,11 +44,11 @@ public sealed class SettingPopup : SceneComponent, IBackClosable
     {
         if (image.IsAlive())
         {
-            image!.Sprite = on ? onSprite : offSprite;
-            var bg = image!.Owner.Parent?.GetComponent<Image>();
+            image.Sprite = on ? onSprite : offSprite;
+            var bg = image.Owner.Parent?.GetComponent<Image>();
             if (bg is not null) bg.Colour = on ? switchOnColour : switchOffColour;
         }
-        if (state.IsAlive()) state!.Text = on ? "ON" : "OFF";
+        if (state.IsAlive()) state.Text = on ? "ON" : "OFF";
     }
 
     public void OnSoundButtonClick()
@@ -64,7 +69,7 @@ public sealed class SettingPopup : SceneComponent, IBackClosable
     {
         var bridge = Bridge.Instance;
         if (bridge is null || bridge.PrivacyPolicy() || !_privacyNote.IsAlive()) return;
-        _privacyNote!.Text = "No browser could be opened.\nThe privacy policy is at " + bridge.PrivacyPolicyUrl;
+        _privacyNote.Text = "No browser could be opened.\nThe privacy policy is at " + bridge.PrivacyPolicyUrl;
         _privacyNote.Owner.SetActive(true);
     }
 

@@ -1,6 +1,11 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The free-coins popup opened from the coin counter (and by the room screen when coins run
 /// short): 50 coins for a rewarded ad, as often as the player likes.</summary>
@@ -31,19 +36,19 @@ public sealed class ShopCoinPopup : SceneComponent, IBackClosable
     private void ShowReason()
     {
         if (!_reasonText.IsAlive() || !_reasonObj.IsAlive()) return;
-        if (WantedPrice <= 0) { _reasonObj!.SetActive(false); return; }
+        if (WantedPrice <= 0) { _reasonObj.SetActive(false); return; }
         int missing = WantedPrice - SectionSettings.Coin;
-        _reasonText!.Text = missing > 0
+        _reasonText.Text = missing > 0
             ? $"This item costs {WantedPrice} coins.\nYou need {missing} more."
             : $"This item costs {WantedPrice} coins.\nYou have enough now!";
-        _reasonObj!.SetActive(true);
+        _reasonObj.SetActive(true);
     }
 
     public void OnOpen()
     {
         WantedPrice = 0;
         ShowReason();
-        if (_container.IsAlive()) { _container!.KillTweens(); _container!.TweenFade(1f, PopupStyle.FadeSeconds); }
+        if (_container.IsAlive()) { _container.KillTweens(); _container.TweenFade(1f, PopupStyle.FadeSeconds); }
         Owner.SetActive(true);
         GameController.Instance.ChangeState(GameState.UI);
         Ui.CoinContainer?.Show();
@@ -56,7 +61,7 @@ public sealed class ShopCoinPopup : SceneComponent, IBackClosable
 
     private void OnFreeCoinsEarned()
     {
-        var from = _coinAdsObj.IsAlive() ? _coinAdsObj!.Transform.Position : Transform.Position;
+        var from = _coinAdsObj.IsAlive() ? _coinAdsObj.Transform.Position : Transform.Position;
         Ui.StartFlyViewCoin(from, FreeCoins, null, null);
         ShowReason();
     }
@@ -73,7 +78,7 @@ public sealed class ShopCoinPopup : SceneComponent, IBackClosable
         var ui = Ui;
         if (ui.ShopScreen is { IsOpen: true }) ui.CoinContainer?.Hide();
         var level = GameController.Instance.CurrentLevel;
-        if (level.IsAlive() && level!.StartLevel) GameController.Instance.ChangeState(GameState.GamePlay);
+        if (level.IsAlive() && level.StartLevel) GameController.Instance.ChangeState(GameState.GamePlay);
         Bridge.Instance?.ShowInterstitialAd(false);
         if (ui.MainMenuActive && ui.SpinPopup is not { IsOpen: true }) Bridge.Instance?.ShowMRecAd();
     }

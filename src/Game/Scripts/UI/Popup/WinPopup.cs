@@ -1,9 +1,18 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Objects;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Interface;
 
 /// <summary>The result screen of a won level. It records the win, shows the round and level just won,
 /// lets banknotes fall, and offers the next level for 50 coins or, after a rewarded ad, 200 coins (500
@@ -61,7 +70,7 @@ public sealed class WinPopup : SceneComponent
             playerTransform.Rotation = originalPlayerTransform.Rotation;
         }
         moneyObjWinRound?.ResetToOriginal();
-        if (_container.IsAlive()) { _container!.KillTweens(); _container!.TweenFade(1f, PopupStyle.FadeSeconds); }
+        if (_container.IsAlive()) { _container.KillTweens(); _container.TweenFade(1f, PopupStyle.FadeSeconds); }
 
         _shopUnlockItem?.TryGetRandomItem();
         for (int i = 0; i < winRoundObj.Count; i++) winRoundObj[i]?.SetActive(winRound);
@@ -76,9 +85,9 @@ public sealed class WinPopup : SceneComponent
         currentLevelWin = l;
         int round = (l - 1) / 8 + 1;
         int inRound = (l - 1) % 8 + 1;
-        if (_levelTittleText.IsAlive()) _levelTittleText!.Text = "ROUND " + Number(round) + " LEVEL " + Number(inRound);
+        if (_levelTittleText.IsAlive()) _levelTittleText.Text = "ROUND " + Number(round) + " LEVEL " + Number(inRound);
         coinEarnGetIt = inRound == 8 ? GetItRoundCoins : GetItCoins;
-        if (_getItText.IsAlive()) _getItText!.Text = "+" + Number(coinEarnGetIt);
+        if (_getItText.IsAlive()) _getItText.Text = "+" + Number(coinEarnGetIt);
 
         Game.NextLevelData(true);
         // the level is won: the next load is a new level, not a replay of this one, so it may bring
@@ -116,7 +125,7 @@ public sealed class WinPopup : SceneComponent
         {
             var rb = moneyWinObjs[i];
             if (!rb.IsAlive()) continue;
-            if (pool.IsAlive()) pool!.DespawnObject(rb.Owner);
+            if (pool.IsAlive()) pool.DespawnObject(rb.Owner);
             else rb.Owner.Destroy();
         }
         moneyWinObjs.Clear();
@@ -139,7 +148,7 @@ public sealed class WinPopup : SceneComponent
         {
             if (moneyTemplate is not null && pool.IsAlive())
             {
-                var note = pool!.SpawnObject(moneyTemplate, true);
+                var note = pool.SpawnObject(moneyTemplate, true);
                 if (parent.IsAlive()) note.SetParent(parent, true);
                 if (originalMoneyTransform is not null) note.Transform.Position = drop;
                 var rb = note.GetComponent<PhysicsBody>();
@@ -187,7 +196,7 @@ public sealed class WinPopup : SceneComponent
     public void OnClose()
     {
         StopAllRoutines();
-        if (_container.IsAlive()) { _container!.KillTweens(); _container!.Alpha = 0f; }
+        if (_container.IsAlive()) { _container.KillTweens(); _container.Alpha = 0f; }
         PopupStyle.HideButtons(_scaleButtons);
         // the notes of earlier wins rest where they lie: only each win's new notes fall onto them, so a
         // full round's pile costs the physics no more than one win's

@@ -1,7 +1,9 @@
-using EightTrials.Engine;
-using EightTrials.Sdk;
+using System.Diagnostics.CodeAnalysis;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Sdk.Analytics;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 public enum BackupAdNetworkType { VideoAds = 0, Admob = 1 }
 
@@ -152,39 +154,41 @@ public sealed class AdsManager : Singleton<AdsManager>
     private bool IsStale(OrderedDictionary<string, (double revenue, float loadTime)> collection, string key)
         => collection.TryGetValue(key, out var e) && Now - e.loadTime > adTimeOut;
 
+    [MemberNotNullWhen(true, nameof(videoAds))]
     private bool VideoAdsInterstitialReady => videoAds is not null && !string.IsNullOrEmpty(videoAds.videoAdsGameId) && videoAds.isInterstitialAdLoaded;
+    [MemberNotNullWhen(true, nameof(videoAds))]
     private bool VideoAdsRewardedReady => videoAds is not null && !string.IsNullOrEmpty(videoAds.videoAdsGameId) && videoAds.isRewardedAdLoaded;
 
     public void ShowBackupInterstitialAd()
     {
-        bool admobReady = admob is not null && admob.IsInterstitialAdReady();
+        var readyAdmob = admob is not null && admob.IsInterstitialAdReady() ? admob : null;
         if (BackupAdNetwork == BackupAdNetworkType.Admob)
         {
-            if (admobReady) admob!.ShowInterstitialAd();
-            else if (VideoAdsInterstitialReady) videoAds!.ShowInterstitialAd();
+            if (readyAdmob is not null) readyAdmob.ShowInterstitialAd();
+            else if (VideoAdsInterstitialReady) videoAds.ShowInterstitialAd();
             else Runtime.Log.Info("Interstitial Ad is not ready");
         }
         else
         {
-            if (VideoAdsInterstitialReady) videoAds!.ShowInterstitialAd();
-            else if (admobReady) admob!.ShowInterstitialAd();
+            if (VideoAdsInterstitialReady) videoAds.ShowInterstitialAd();
+            else if (readyAdmob is not null) readyAdmob.ShowInterstitialAd();
             else Runtime.Log.Info("Interstitial Ad is not ready");
         }
     }
 
     public void ShowBackupRewardedAd(Callback? OnCompleted)
     {
-        bool admobReady = admob is not null && admob.IsRewardedAdReady();
+        var readyAdmob = admob is not null && admob.IsRewardedAdReady() ? admob : null;
         if (BackupAdNetwork == BackupAdNetworkType.Admob)
         {
-            if (admobReady) admob!.ShowRewardedAd(OnCompleted);
-            else if (VideoAdsRewardedReady) videoAds!.ShowRewardedAd(OnCompleted);
+            if (readyAdmob is not null) readyAdmob.ShowRewardedAd(OnCompleted);
+            else if (VideoAdsRewardedReady) videoAds.ShowRewardedAd(OnCompleted);
             else Runtime.Log.Info("Rewarded Ad is not ready");
         }
         else
         {
-            if (VideoAdsRewardedReady) videoAds!.ShowRewardedAd(OnCompleted);
-            else if (admobReady) admob!.ShowRewardedAd(OnCompleted);
+            if (VideoAdsRewardedReady) videoAds.ShowRewardedAd(OnCompleted);
+            else if (readyAdmob is not null) readyAdmob.ShowRewardedAd(OnCompleted);
             else Runtime.Log.Info("Rewarded Ad is not ready");
         }
     }
@@ -193,7 +197,13 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     // ---- banners and MRec ----
 
-    public void ShowCollabsibleBannerAd()
+    /// <summary>Asked for as a level's HUD closes, the busiest frame of its ending; the banner's request
+    /// answers frames later in any case, so it waits for the next frame's queue like the other ad calls.</summary>
+    public void ShowCollabsibleBannerAd() => ExecuteOnMainThread.Post(_showCollapsibleNow ??= ShowCollapsibleNow);
+
+    private Action? _showCollapsibleNow;
+
+    private void ShowCollapsibleNow()
     {
         if (IsUseFullCollapsibleBanner) { admob?.CreateBannerView(); return; }
         max?.HideBannerAd();

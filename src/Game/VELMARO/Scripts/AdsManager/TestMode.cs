@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>The panel of the networks' test tools, opened at start when the ads manager is in test mode.</summary>
 public sealed class TestMode : SceneComponent

@@ -1,4 +1,4 @@
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>One promoted game: its id (which names the cached video), the video's and the store page's
 /// addresses, and the name shown under the video. Also the stored form.</summary>

@@ -1,9 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Engine.Video;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>The game's own promotion of other games: parses the remote promotion list, downloads each
 /// promoted video once into the data folder, and plays a random cached one in the slot it is given.</summary>
@@ -225,7 +232,7 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         view.SetParent(containter.Owner, keepWorld: false);
         view.Transform.LocalPosition = Vector3.Zero;
         view.Transform.LocalRotation = Quaternion.Identity;
-        viewFrame!.Transform.LocalScale = Vector3.Zero;
+        viewFrame.Transform.LocalScale = Vector3.Zero;
         if (viewFrameCanvasGroup is not null) viewFrameCanvasGroup.Alpha = 0;
         viewFrame.Transform.LocalPosition = Vector3.Zero;
         view.SetActive(true);
@@ -252,10 +259,10 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         if (!viewFrame.IsAlive()) return;
         if (objCrossAds.IsAlive())
         {
-            objCrossAds!.SetActive(true);
+            objCrossAds.SetActive(true);
             objCrossAds.Transform.LocalScale = Vector3.One;
         }
-        viewFrame!.SetActive(true);
+        viewFrame.SetActive(true);
         var scale = viewFrame.Transform.TweenScale(1f, 0.35f);
         if (crossAdsPanel?.curveIn is { } curve) scale.SetEase(curve);
         viewFrameCanvasGroup?.TweenFade(1f, 0.35f).SetEase(Ease.InQuad).SetRecyclable();

@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>The cross-promotion view: a framed video picture with the game's name; a tap runs
 /// <see cref="OnClickCross"/>.</summary>

@@ -1,8 +1,9 @@
 using System.Globalization;
-using EightTrials.Engine;
-using EightTrials.Sdk;
+using EightTrials.Engine.Core;
+using EightTrials.Sdk.Analytics;
+using EightTrials.Sdk.Common;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>Starts the services that are not ad networks (analytics with remote configuration, push
 /// messaging, attribution, the social SDK), applies the remote values to the ads and cross-promotion,

@@ -1,7 +1,7 @@
-using EightTrials.Engine;
-using EightTrials.Sdk;
+using EightTrials.Engine.Core;
+using EightTrials.Sdk.Common;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>The outside services of a runtime with this run's settings: the settings asset
 /// "AdsSettings/ServicesSettings" overlaid by "services.json" in the data folder, read once.</summary>

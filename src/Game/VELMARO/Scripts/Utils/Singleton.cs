@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>Base of the services framework's managers: one instance that survives scene loads,
 /// duplicates remove themselves, and once the registered instance is destroyed (shutdown) the

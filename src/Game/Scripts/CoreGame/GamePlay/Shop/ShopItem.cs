@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>One cell of the skin list. The screen adds its picture and click handling.</summary>
 public partial class ShopItem : SceneComponent

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The skin shop's data side: which skins are owned, which one is worn, and random skins for
 /// the bots. The screen side (opening, closing, the cells' look) lives with the popup's interface.</summary>

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Sound;
 
 /// <summary>A level's own player for its win and lose sounds, on the level's audio source.</summary>
 public sealed class LevelSound : SceneComponent
@@ -30,7 +31,7 @@ public sealed class LevelSound : SceneComponent
     {
         audioSource ??= GetComponent<AudioSource>();
         if (!audioSource.IsAlive()) return;
-        audioSource!.Clip = clip;
+        audioSource.Clip = clip;
         audioSource.Play();
     }
 }

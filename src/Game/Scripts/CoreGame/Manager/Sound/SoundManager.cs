@@ -1,11 +1,14 @@
 using System.Collections;
-using EightTrials.Engine;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Sound;
 
 /// <summary>Plays the game's music and sound effects through the audio sources placed on it, and
 /// obeys the player's sound setting. Callers pick a sound by its field (<c>SoundManager.Instance.playButton</c>).</summary>
-public sealed class SoundManager : Singleton<SoundManager>
+public sealed class SoundManager : Core.Singleton<SoundManager>
 {
     public List<AudioClip> listMusicMainMenu = new();
     public List<AudioClip> listMusicShop = new();
@@ -64,7 +67,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     protected override void OnStart()
     {
         volSound = 1f;
-        if (backgroundSound.IsAlive()) backgroundSound!.Volume = 1f;
+        if (backgroundSound.IsAlive()) backgroundSound.Volume = 1f;
     }
 
     // ---- effects ----
@@ -72,14 +75,14 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void PlayAudioClipOneShot(AudioClip? clip)
     {
         if (!CanPlay || clip is null || !audioSource.IsAlive()) return;
-        audioSource!.PlayOneShot(clip, volSound);
+        audioSource.PlayOneShot(clip, volSound);
     }
 
     /// <summary>Plays the clip on the effects source unless an effect clip is playing there
     /// (a playing effect is never interrupted; one-shots don't count as one).</summary>
     public void PlayAudioClip(AudioClip? clip)
     {
-        if (!CanPlay || clip is null || !audioSource.IsAlive() || audioSource!.IsPlaying) return;
+        if (!CanPlay || clip is null || !audioSource.IsAlive() || audioSource.IsPlaying) return;
         audioSource.Clip = clip;
         audioSource.Play();
     }
@@ -87,13 +90,13 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void StopAudioClip(AudioClip? clip)
     {
         if (!CanPlay || clip is null || !audioSource.IsAlive()) return;
-        if (audioSource!.IsPlaying && ReferenceEquals(audioSource.Clip, clip)) audioSource.Stop();
+        if (audioSource.IsPlaying && ReferenceEquals(audioSource.Clip, clip)) audioSource.Stop();
     }
 
     public void StopCurrentSound()
     {
         if (!CanPlay || !audioSource.IsAlive()) return;
-        audioSource!.Stop();
+        audioSource.Stop();
     }
 
     public void PlayRandomAudioClip(IReadOnlyList<AudioClip?>? list)
@@ -117,19 +120,19 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     private void StartLoop(AudioSource? source)
     {
-        if (!CanPlay || !source.IsAlive() || source!.IsPlaying) return;
+        if (!CanPlay || !source.IsAlive() || source.IsPlaying) return;
         source.Play();
     }
 
     private void StopLoop(AudioSource? source)
     {
-        if (!CanPlay || !source.IsAlive() || !source!.IsPlaying) return;
+        if (!CanPlay || !source.IsAlive() || !source.IsPlaying) return;
         source.Stop();
     }
 
     public void PlayNextPageLevel()
     {
-        if (!soundEnable || !nextPageLevelAudioSource.IsAlive() || nextPageLevelAudioSource!.IsPlaying) return;
+        if (!soundEnable || !nextPageLevelAudioSource.IsAlive() || nextPageLevelAudioSource.IsPlaying) return;
         nextPageLevelAudioSource.Play();
     }
 
@@ -138,11 +141,11 @@ public sealed class SoundManager : Singleton<SoundManager>
     //    moment sound goes off could never be stopped again. Music instead follows UpdateSoundBG's fade.
     private void SilenceEffects()
     {
-        if (audioSource.IsAlive()) audioSource!.Stop();
-        if (audioSourceRun.IsAlive()) audioSourceRun!.Stop();
-        if (audioSourceWarning.IsAlive()) audioSourceWarning!.Stop();
-        if (nextPageLevelAudioSource.IsAlive()) nextPageLevelAudioSource!.Stop();
-        if (shopButtonAudioSource.IsAlive()) shopButtonAudioSource!.Stop();
+        if (audioSource.IsAlive()) audioSource.Stop();
+        if (audioSourceRun.IsAlive()) audioSourceRun.Stop();
+        if (audioSourceWarning.IsAlive()) audioSourceWarning.Stop();
+        if (nextPageLevelAudioSource.IsAlive()) nextPageLevelAudioSource.Stop();
+        if (shopButtonAudioSource.IsAlive()) shopButtonAudioSource.Stop();
     }
 
     // ---- music ----
@@ -163,9 +166,9 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         var src = backgroundSound;
         if (!src.IsAlive()) return;
-        if (src!.Clip is null)
+        if (src.Clip is null)
         {
-            src.Clip = clip ?? Pick(list!);
+            src.Clip = clip ?? Pick(list!); // callers give a list or a clip
             src.Play();
             return;
         }
@@ -174,7 +177,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         {
             // the setting may have gone off during the fade-out: then the new track never starts
             if (!CanPlay) { ClearMusic(src); return; }
-            src.Clip = clip ?? Pick(list!);
+            src.Clip = clip ?? Pick(list!); // callers give a list or a clip
             src.Play();
         }));
     }
@@ -192,7 +195,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         var src = backgroundSound;
         if (!src.IsAlive()) return;
         coFadeBackgroundSound.Stop();
-        coFadeBackgroundSound = StartRoutine(IEFadeInSound(src!, CrossfadeSeconds, () => ClearMusic(src!)));
+        coFadeBackgroundSound = StartRoutine(IEFadeInSound(src, CrossfadeSeconds, () => ClearMusic(src)));
     }
 
     /// <summary>Fades the source out over half the duration, runs the midpoint action, fades back in.</summary>
@@ -241,7 +244,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         {
             t += Time.DeltaTime;
             float k = Math.Min(t, 1f);
-            if (backgroundSound.IsAlive()) backgroundSound!.Volume = volSound * (rise ? k : 1f - k);
+            if (backgroundSound.IsAlive()) backgroundSound.Volume = volSound * (rise ? k : 1f - k);
             if (t >= 1f) yield break;
             yield return null;
         }
@@ -274,7 +277,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public void SoundBackground()
     {
-        if (backgroundSound.IsAlive()) backgroundSound!.Volume = volSound;
+        if (backgroundSound.IsAlive()) backgroundSound.Volume = volSound;
     }
 
     // ---- ads and outside audio ----
@@ -282,7 +285,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void MuteSoundWhenAdsOpen()
     {
         if (!soundEnable) return;
-        if (audioSource.IsAlive() && audioSource!.IsSounding) audioSource.Stop();
+        if (audioSource.IsAlive() && audioSource.IsSounding) audioSource.Stop();
         volSound = 0f;
         SoundBackground();
     }
@@ -298,7 +301,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         soundEnable = false;
         volSound = 0f;
-        if (backgroundSound.IsAlive()) backgroundSound!.Stop();
+        if (backgroundSound.IsAlive()) backgroundSound.Stop();
         SilenceEffects();
         SoundStateChanged?.Invoke();
     }

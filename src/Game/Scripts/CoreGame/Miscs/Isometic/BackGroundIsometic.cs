@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Pins a room background's renderer to a fixed sorting order, below the items.</summary>
 public sealed class BackGroundIsometic : SceneComponent

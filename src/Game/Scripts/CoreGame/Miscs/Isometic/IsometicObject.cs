@@ -1,7 +1,9 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Keeps a room item drawn in front of what it has walked past: touching a "Sort" trigger
 /// lifts its renderers' sorting order by 4, once, until <see cref="OnInit"/> puts it back.</summary>
@@ -17,7 +19,7 @@ public sealed class IsometicObject : SceneComponent
     protected override void OnStart()
     {
         order.Clear();
-        for (int i = 0; i < _renderer.Length; i++) order.Add(_renderer[i].IsAlive() ? _renderer[i]!.SortingOrder : 0);
+        foreach (var r in _renderer) order.Add(r.IsAlive() ? r.SortingOrder : 0);
     }
 
     protected override void OnTriggerContact(Collider other)
@@ -25,8 +27,8 @@ public sealed class IsometicObject : SceneComponent
         if (!other.IsAlive() || other.Owner.Tag != SortTag) return;
         // the collider goes off first, so a second "Sort" contact cannot lift the order again
         SetColliderEnabled(false);
-        for (int i = 0; i < _renderer.Length; i++)
-            if (_renderer[i].IsAlive()) _renderer[i]!.SortingOrder += OrderStep;
+        foreach (var r in _renderer)
+            if (r.IsAlive()) r.SortingOrder += OrderStep;
         if (isSpring) After(0.5f, static (IsometicObject o) => o.SpringBack(), this);
     }
 
@@ -37,7 +39,10 @@ public sealed class IsometicObject : SceneComponent
     {
         SetColliderEnabled(true);
         for (int i = 0; i < _renderer.Length && i < order.Count; i++)
-            if (_renderer[i].IsAlive()) _renderer[i]!.SortingOrder = order[i];
+        {
+            var r = _renderer[i];
+            if (r.IsAlive()) r.SortingOrder = order[i];
+        }
     }
 
     private void SetColliderEnabled(bool on)

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Draw order by height on screen: lower objects draw in front.</summary>
 public sealed class Isometric2D : SceneComponent
@@ -23,6 +24,6 @@ public sealed class Isometric2D : SceneComponent
     private void Apply()
     {
         if (!thisRenderer.IsAlive()) return;
-        thisRenderer!.SortingOrder = (int)(5000f - Transform.Position.Y + offset);
+        thisRenderer.SortingOrder = (int)(5000f - Transform.Position.Y + offset);
     }
 }

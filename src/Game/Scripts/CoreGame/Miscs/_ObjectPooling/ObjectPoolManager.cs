@@ -1,7 +1,8 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Core;
 
 /// <summary>Told when its instance leaves a pool queue.</summary>
 public interface IRetrievedPoolObject
@@ -95,7 +96,7 @@ public sealed class ObjectPoolManager : SceneComponent
     public void DespawnObject(SceneObject? obj)
     {
         if (!obj.IsAlive()) return;
-        obj!.SetActive(false);
+        obj.SetActive(false);
         obj.GetComponent<IDespawnedPoolObject>()?.ReturnedToPool();
         GetPool(obj.Name).Enqueue(obj);
     }
@@ -146,7 +147,7 @@ public sealed class ObjectPoolDespawn : SceneComponent
     private void ReturnToPool()
     {
         var pool = GameController.InstanceOrNull?.PoolManager;
-        if (pool.IsAlive()) pool!.DespawnObject(Owner);
+        if (pool.IsAlive()) pool.DespawnObject(Owner);
         else Owner.SetActive(false);
     }
 }

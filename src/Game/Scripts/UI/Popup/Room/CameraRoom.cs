@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>Fits the room camera to the screen: a screen narrower than 1 : 2 sees more vertically, so
 /// the room keeps its width; wider screens keep the designed size.</summary>
@@ -13,6 +14,6 @@ public sealed class CameraRoom : SceneComponent
     {
         _camera ??= GetComponent<Camera>();
         scaleheight = Runtime.ScreenWidth / (float)Runtime.ScreenHeight * 2f;
-        if (scaleheight < 1f && _camera.IsAlive()) _camera!.OrthographicSize /= scaleheight;
+        if (scaleheight < 1f && _camera.IsAlive()) _camera.OrthographicSize /= scaleheight;
     }
 }

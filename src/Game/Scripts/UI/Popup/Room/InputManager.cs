@@ -1,7 +1,11 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>Touch picking and gesture events of the room. Press, hold and release fire their action
 /// lists; while the finger is down a swipe fires each frame that moves more than the threshold, for
@@ -65,7 +69,7 @@ public sealed class InputManager : SceneComponent
     private static Vector3 UiWorldPoint(Vector2 pointer)
     {
         var cam = GameController.InstanceOrNull?.UICamera;
-        return cam.IsAlive() ? cam!.ScreenToWorldPoint(new Vector3(pointer, 0)) : new Vector3(pointer, 0);
+        return cam.IsAlive() ? cam.ScreenToWorldPoint(new Vector3(pointer, 0)) : new Vector3(pointer, 0);
     }
 
     /// <summary>The <typeparamref name="T"/> of the first hit along the pointer's ray that carries one,
@@ -102,7 +106,7 @@ public sealed class InputManager : SceneComponent
     {
         _hits.Clear();
         if (!cam.IsAlive()) return false;
-        var ray = cam!.ScreenPointToRay(Runtime.Input.PointerPosition);
+        var ray = cam.ScreenPointToRay(Runtime.Input.PointerPosition);
         Runtime.Physics.RaycastAll(ray, _hits);
         return _hits.Count > 0;
     }

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>Plays one clip on a clip player, optionally a moment after the object is shown.</summary>
 public sealed class PreviewAnimationClip : SceneComponent
@@ -17,6 +18,6 @@ public sealed class PreviewAnimationClip : SceneComponent
 
     public void Preview()
     {
-        if (_clipPlayer.IsAlive() && !_clip.IsNone) _clipPlayer!.Play(_clip);
+        if (_clipPlayer.IsAlive() && !_clip.IsNone) _clipPlayer.Play(_clip);
     }
 }

@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Assets;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Engine.Navigation;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>The root of a room template: its furniture, the character that wanders between idle spots
 /// and answers taps, and the coins that gather on the floor while the player is away (one per 5
@@ -60,7 +68,7 @@ public sealed class Room : SceneComponent
         if (idlePos.Count > 0)
         {
             currentTrans = idlePos[Runtime.Random.Range(0, idlePos.Count)];
-            if (PlayerAgent.IsAlive()) PlayerAgent!.Transform.Position = currentTrans.Position;
+            if (PlayerAgent.IsAlive()) PlayerAgent.Transform.Position = currentTrans.Position;
         }
         StopNavMeshMove();
     }
@@ -83,12 +91,12 @@ public sealed class Room : SceneComponent
         var input = Runtime.Input;
         if (!input.PointerPressed || Utility.CheckTouchUI() || !inputManager.IsAlive()) return;
         var cam = RoomCamera;
-        var item = inputManager!.GetTouchObject<RoomItem>(cam);
+        var item = inputManager.GetTouchObject<RoomItem>(cam);
         if (item is null)
         {
             if (inputManager.GetTouchObject<MovingZone>(cam) is null) return;
             var p = inputManager.MousePosToWorld<MovingZone>(cam);
-            if (currentItem.IsAlive()) currentItem!.OnNormal();
+            if (currentItem.IsAlive()) currentItem.OnNormal();
             currentItem = null;
             PlayerMoveTo(WalkSpeed, p, IdleHere);
             return;
@@ -96,7 +104,7 @@ public sealed class Room : SceneComponent
         if (ReferenceEquals(item, currentItem)) return;
         if (item.IsFocusAnim)
         {
-            if (currentItem.IsAlive()) currentItem!.OnNormal();
+            if (currentItem.IsAlive()) currentItem.OnNormal();
             item.OnChoose();
             currentItem = item;
         }
@@ -114,8 +122,8 @@ public sealed class Room : SceneComponent
         p.Enable();
         var popup = RoomPopup.InstanceOrNull;
         bool react = !currentItem.IsAlive()
-            || (currentItem!.RoomGroup == p.RoomGroup && popup is not null && popup.IsItemTypeNone(ID))
-            || (currentItem.RoomGroup != p.RoomGroup && PlayerAgent.IsAlive() && PlayerAgent!.Enabled && PlayerAgent.PathPending);
+            || (currentItem.RoomGroup == p.RoomGroup && popup is not null && popup.IsItemTypeNone(ID))
+            || (currentItem.RoomGroup != p.RoomGroup && PlayerAgent.IsAlive() && PlayerAgent.Enabled && PlayerAgent.PathPending);
         if (react) PlayerMoveToNext();
         for (int i = 0; i < items.Count; i++)
         {
@@ -168,7 +176,7 @@ public sealed class Room : SceneComponent
     {
         yield return null;
         if (!RoomNavMeshSurface.IsAlive()) yield break;
-        RoomNavMeshSurface!.RemoveData();
+        RoomNavMeshSurface.RemoveData();
         RoomNavMeshSurface.Rebuild();
     }
 
@@ -201,8 +209,8 @@ public sealed class Room : SceneComponent
     public void PlayAnim(AnimationClipInfo clip, float crossFade)
     {
         if (clip.IsNone) return;
-        if (Player.IsAlive()) Player!.Play(clip, crossFade);
-        if (playerLook.IsAlive() && playerLook!.HasState(clip.Name)) playerLook.CrossFade(clip.Name, crossFade);
+        if (Player.IsAlive()) Player.Play(clip, crossFade);
+        if (playerLook.IsAlive() && playerLook.HasState(clip.Name)) playerLook.CrossFade(clip.Name, crossFade);
     }
 
     public void PlayerMoveTo(float speed, Vector3 targetPos, Callback onCompleted)
@@ -213,7 +221,7 @@ public sealed class Room : SceneComponent
         PlayAnim(_moveAnim, IdleCrossFade);
         // a point the character cannot stand on (inside furniture, off the floor) becomes the nearest one it can
         var surface = RoomNavMeshSurface;
-        if (surface.IsAlive() && surface!.IsBuilt && surface.SamplePosition(targetPos, out var onFloor)) targetPos = onFloor;
+        if (surface.IsAlive() && surface.IsBuilt && surface.SamplePosition(targetPos, out var onFloor)) targetPos = onFloor;
         coMoving = StartRoutine(Walk(speed, targetPos, onCompleted));
     }
 
@@ -221,7 +229,7 @@ public sealed class Room : SceneComponent
     {
         var agent = PlayerAgent;
         if (!agent.IsAlive()) yield break;
-        agent!.Enabled = true;
+        agent.Enabled = true;
         var body = agent.Transform;
         var d = targetPos - body.Position;
         d.Y = 0;
@@ -262,7 +270,7 @@ public sealed class Room : SceneComponent
 
     public void StopNavMeshMove()
     {
-        if (PlayerAgent.IsAlive()) PlayerAgent!.Enabled = false;
+        if (PlayerAgent.IsAlive()) PlayerAgent.Enabled = false;
     }
 
     public void CameraFollowMC() { }

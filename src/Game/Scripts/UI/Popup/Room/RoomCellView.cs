@@ -1,6 +1,10 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>One cell of the furniture list: the item it places, its price badge, its lock and the
 /// placed mark.</summary>
@@ -67,18 +71,18 @@ public sealed class RoomCellView : SceneComponent
         }
         var room = p.CurrentRoom;
         if (room.IsAlive())
-            Bridge.Instance?.SendEventToFirebase(RoomPopup.BuyEventName(room!.GetRoomGroup(CellID)));
+            Bridge.Instance?.SendEventToFirebase(RoomPopup.BuyEventName(room.GetRoomGroup(CellID)));
     }
 
     private void OnRewarded() => Popup?.ChangeItemOfRoom(this, true);
 
     private void SetSprite(string? sprite)
     {
-        if (image.IsAlive()) image!.Sprite = sprite;
+        if (image.IsAlive()) image.Sprite = sprite;
     }
 
     private static void Show(SceneObject? obj, bool on)
     {
-        if (obj.IsAlive()) obj!.SetActive(on);
+        if (obj.IsAlive()) obj.SetActive(on);
     }
 }

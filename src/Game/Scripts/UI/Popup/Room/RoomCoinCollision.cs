@@ -1,6 +1,8 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Physics;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>A floor coin: the room character walking over it picks it up.</summary>
 public sealed class RoomCoinCollision : SceneComponent

@@ -1,4 +1,4 @@
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>The slot a piece of furniture fills; a room shows at most one item of each.</summary>
 public enum RoomGroup

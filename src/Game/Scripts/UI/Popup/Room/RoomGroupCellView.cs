@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>One tab of the furniture list: a toggle and the page of cells it shows.</summary>
 public sealed class RoomGroupCellView : SceneComponent
@@ -10,5 +11,5 @@ public sealed class RoomGroupCellView : SceneComponent
     public SceneObject? tab;
     public SceneObject? toggleOnObj;
 
-    public bool IsToggleOn => toggle.IsAlive() && toggle!.IsOn;
+    public bool IsToggleOn => toggle.IsAlive() && toggle.IsOn;
 }

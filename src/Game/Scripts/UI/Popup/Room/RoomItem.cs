@@ -1,6 +1,12 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Audio;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>One piece of furniture. Only placed items are shown. A swap item (a lamp, a TV) switches
 /// between its on and off looks when tapped; a focus item (a sofa, a tub) sends the character over to
@@ -40,7 +46,7 @@ public sealed class RoomItem : SceneComponent
     public void Enable()
     {
         Owner.SetActive(true);
-        if (IsTouchSwapItem && _itemMeshRenderer.IsAlive() && _onMaterial is not null) _itemMeshRenderer!.Material = _onMaterial;
+        if (IsTouchSwapItem && _itemMeshRenderer.IsAlive() && _onMaterial is not null) _itemMeshRenderer.Material = _onMaterial;
     }
 
     public void Disable() => Owner.SetActive(false);
@@ -50,21 +56,21 @@ public sealed class RoomItem : SceneComponent
     {
         if (IsTouchSwapItem && _itemMeshRenderer.IsAlive())
         {
-            var r = _itemMeshRenderer!;
-            r.Material = ReferenceEquals(r.Material, _onMaterial) ? _offMaterial! : _onMaterial!;
+            var r = _itemMeshRenderer;
+            r.Material = ReferenceEquals(r.Material, _onMaterial) ? _offMaterial! : _onMaterial!; // both set with IsTouchSwapItem
             if (soundChoose is not null && !IsFocusAnim) PlaySound();
         }
         if (IsFocusAnim && room.IsAlive() && _targetPos is not null)
         {
-            room!.PlayerMoveTo(Room.WalkSpeed, _targetPos.Position, OnArrived);
+            room.PlayerMoveTo(Room.WalkSpeed, _targetPos.Position, OnArrived);
         }
     }
 
     private void OnArrived()
     {
         var r = room;
-        if (!r.IsAlive() || !r!.PlayerAgent.IsAlive()) return;
-        var body = r.PlayerAgent!.Transform;
+        if (!r.IsAlive() || !r.PlayerAgent.IsAlive()) return;
+        var body = r.PlayerAgent.Transform;
         if (_focusPos is not null) body.Position = _focusPos.Position;
         r.PlayAnim(_focusAnim1, FocusCrossFade);
         if (_focusPos is not null) body.Rotation = _focusPos.Rotation;
@@ -78,18 +84,18 @@ public sealed class RoomItem : SceneComponent
 
     private void ToSecondAnim()
     {
-        if (room.IsAlive()) room!.PlayAnim(_focusAnim2, FocusCrossFade);
+        if (room.IsAlive()) room.PlayAnim(_focusAnim2, FocusCrossFade);
     }
 
     /// <summary>The character leaves the item.</summary>
     public void OnNormal()
     {
-        if (IsTouchSwapItem && _itemMeshRenderer.IsAlive() && _onMaterial is not null) _itemMeshRenderer!.Material = _onMaterial;
+        if (IsTouchSwapItem && _itemMeshRenderer.IsAlive() && _onMaterial is not null) _itemMeshRenderer.Material = _onMaterial;
         if (!IsFocusAnim) return;
         var r = room;
-        if (r.IsAlive() && r!.PlayerAgent.IsAlive() && _targetPos is not null)
+        if (r.IsAlive() && r.PlayerAgent.IsAlive() && _targetPos is not null)
         {
-            r.PlayerAgent!.Transform.Position = _targetPos.Position;
+            r.PlayerAgent.Transform.Position = _targetPos.Position;
             r.PlayAnim(r._moveAnim, 0f);
         }
         changeAnim.Stop();

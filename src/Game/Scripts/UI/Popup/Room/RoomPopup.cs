@@ -1,8 +1,14 @@
 using System.Globalization;
-using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Rooms;
 
 /// <summary>The room game's screen: one room at a time with its title, arrows to the other rooms and
 /// the furniture list. It keeps the placed and owned item lists and writes them back on every change.</summary>
@@ -138,8 +144,8 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
         Owner.SetActive(true);
         if (_container.IsAlive())
         {
-            _container!.KillTweens();
-            _container!.TweenFade(1f, 0.5f).SetRecyclable();
+            _container.KillTweens();
+            _container.TweenFade(1f, 0.5f).SetRecyclable();
         }
         if (levelParent is not null) levelParent.Owner.SetActive(false);
         var ui = UIController.InstanceOrNull;
@@ -150,17 +156,17 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
         OpenGameplayWhenClose = false;
         var menu = ui?.MainMenu;
         var win = ui?.WinPopup;
-        if (menu.IsAlive() && menu!.Owner.ActiveInHierarchy)
+        if (menu.IsAlive() && menu.Owner.ActiveInHierarchy)
         {
             isOpenFromHome = true;
             menu.OnClose();
         }
-        else if (win.IsAlive() && win!.Owner.ActiveInHierarchy)
+        else if (win.IsAlive() && win.Owner.ActiveInHierarchy)
         {
             isOpenFromWin = true;
             win.Owner.SetActive(false);
             var level = GameController.InstanceOrNull?.CurrentLevelInstance;
-            if (level.IsAlive()) level!.SetActive(false);
+            if (level.IsAlive()) level.SetActive(false);
         }
         ShowRoomCamera(true);
         ChangeRoom(RoomOpenID);
@@ -190,18 +196,18 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
         else if (isOpenFromWin)
         {
             var win = ui?.WinPopup;
-            if (win.IsAlive()) win!.Owner.SetActive(true);
+            if (win.IsAlive()) win.Owner.SetActive(true);
             var level = gc?.CurrentLevelInstance;
-            if (level.IsAlive()) level!.SetActive(true);
-            if (OpenGameplayWhenClose && win.IsAlive()) win!.NextLevel();
+            if (level.IsAlive()) level.SetActive(true);
+            if (OpenGameplayWhenClose && win.IsAlive()) win.NextLevel();
         }
         Bridge.Instance?.ShowMRecAd();
         ShowHideUnlockLv30(false);
         SoundManager.InstanceOrNull?.StopCurrentSound();
         if (_container.IsAlive())
         {
-            _container!.KillTweens();
-            _container!.Alpha = 0f;
+            _container.KillTweens();
+            _container.Alpha = 0f;
         }
         Owner.SetActive(false);
         if (levelParent is not null) levelParent.Owner.SetActive(true);
@@ -215,16 +221,16 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
         if (!cam.IsAlive()) return;
         if (on)
         {
-            cam!.Owner.SetActive(true);
+            cam.Owner.SetActive(true);
             var main = Camera.Main;
-            if (main.IsAlive() && !ReferenceEquals(main, cam) && main!.IsMain) { _levelCamera = main; main.IsMain = false; }
+            if (main.IsAlive() && !ReferenceEquals(main, cam) && main.IsMain) { _levelCamera = main; main.IsMain = false; }
             cam.IsMain = true;
         }
         else
         {
-            cam!.IsMain = false;
+            cam.IsMain = false;
             cam.Owner.SetActive(false);
-            if (_levelCamera.IsAlive()) _levelCamera!.IsMain = true;
+            if (_levelCamera.IsAlive()) _levelCamera.IsMain = true;
             _levelCamera = null;
         }
     }
@@ -233,17 +239,17 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
 
     public void OnLeftButtonClick()
     {
-        if (CurrentRoom.IsAlive()) ChangeRoom(Math.Max(CurrentRoom!.ID - 1, 1));
+        if (CurrentRoom.IsAlive()) ChangeRoom(Math.Max(CurrentRoom.ID - 1, 1));
     }
 
     public void OnRightButtonClick()
     {
-        if (CurrentRoom.IsAlive()) ChangeRoom(Math.Min(CurrentRoom!.ID + 1, RoomCount));
+        if (CurrentRoom.IsAlive()) ChangeRoom(Math.Min(CurrentRoom.ID + 1, RoomCount));
     }
 
     public void ChangeRoom(int ID)
     {
-        if (CurrentRoom.IsAlive() && CurrentRoom!.ID == ID) return;
+        if (CurrentRoom.IsAlive() && CurrentRoom.ID == ID) return;
         DestroyRoom();
         string path = ID >= 1 && ID < RoomPaths.Length ? RoomPaths[ID] : RoomPath + ID.ToString(CultureInfo.InvariantCulture);
         var template = Runtime.Assets.LoadTemplate(path);
@@ -254,12 +260,12 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
             PlaceCamera();
         }
         UpdateAllCells();
-        if (room1Tab.IsAlive()) room1Tab!.SetActive(ID == 1);
-        if (room2Tab.IsAlive()) room2Tab!.SetActive(ID == 2);
-        if (room3Tab.IsAlive()) room3Tab!.SetActive(ID != 1 && ID != 2);
-        if (leftButton.IsAlive()) leftButton!.SetActive(ID != 1);
-        if (rightButton.IsAlive()) rightButton!.SetActive(ID == 1 || ID == 2);
-        if (roomTittleText.IsAlive()) roomTittleText!.Text = ID == 1 ? "LIVING ROOM" : ID == 2 ? "BATHROOM" : "BEDROOM";
+        if (room1Tab.IsAlive()) room1Tab.SetActive(ID == 1);
+        if (room2Tab.IsAlive()) room2Tab.SetActive(ID == 2);
+        if (room3Tab.IsAlive()) room3Tab.SetActive(ID != 1 && ID != 2);
+        if (leftButton.IsAlive()) leftButton.SetActive(ID != 1);
+        if (rightButton.IsAlive()) rightButton.SetActive(ID == 1 || ID == 2);
+        if (roomTittleText.IsAlive()) roomTittleText.Text = ID == 1 ? "LIVING ROOM" : ID == 2 ? "BATHROOM" : "BEDROOM";
     }
 
     private void PlaceCamera()
@@ -267,12 +273,12 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
         var cam = GameController.InstanceOrNull?.RoomCamera;
         var point = CurrentRoom?.cameraPoint;
         if (!cam.IsAlive() || point is null) return;
-        cam!.Transform.SetPositionAndRotation(point.Position, point.Rotation);
+        cam.Transform.SetPositionAndRotation(point.Position, point.Rotation);
     }
 
     public void DestroyRoom()
     {
-        if (currentRoomObject.IsAlive()) currentRoomObject!.Destroy();
+        if (currentRoomObject.IsAlive()) currentRoomObject.Destroy();
         CurrentRoom = null;
         currentRoomObject = null;
     }
@@ -286,8 +292,8 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
             var g = roomGroups[i];
             if (!g.IsAlive()) continue;
             bool on = g.IsToggleOn;
-            if (g.tab.IsAlive()) g.tab!.SetActive(on);
-            if (g.toggleOnObj.IsAlive()) g.toggleOnObj!.SetActive(on);
+            if (g.tab.IsAlive()) g.tab.SetActive(on);
+            if (g.toggleOnObj.IsAlive()) g.toggleOnObj.SetActive(on);
         }
         UpdateAllCells();
     }
@@ -301,7 +307,7 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
     public void ChangeItemOfRoom(RoomCellView item, bool isChoose)
     {
         var room = CurrentRoom;
-        if (!room.IsAlive() || item.RoomID != room!.ID) return;
+        if (!room.IsAlive() || item.RoomID != room.ID) return;
         if (!ListRoomUnlocks.Contains(item.CellID))
         {
             ListRoomUnlocks.Add(item.CellID);
@@ -317,23 +323,23 @@ public sealed class RoomPopup : SceneComponent, IRoomScreen, IBackClosable
 
     public void ShowHideUnlockLv30(bool show)
     {
-        if (unlockLv30.IsAlive()) unlockLv30!.SetActive(show);
-        if (unlockLv60.IsAlive()) unlockLv60!.SetActive(false);
+        if (unlockLv30.IsAlive()) unlockLv30.SetActive(show);
+        if (unlockLv60.IsAlive()) unlockLv60.SetActive(false);
         if (show) HideRoomLists();
     }
 
     public void ShowHideUnlockLv60(bool show)
     {
-        if (unlockLv60.IsAlive()) unlockLv60!.SetActive(show);
-        if (unlockLv30.IsAlive()) unlockLv30!.SetActive(false);
+        if (unlockLv60.IsAlive()) unlockLv60.SetActive(show);
+        if (unlockLv30.IsAlive()) unlockLv30.SetActive(false);
         if (show) HideRoomLists();
     }
 
     private void HideRoomLists()
     {
-        if (room1Tab.IsAlive()) room1Tab!.SetActive(false);
-        if (room2Tab.IsAlive()) room2Tab!.SetActive(false);
-        if (room3Tab.IsAlive()) room3Tab!.SetActive(false);
+        if (room1Tab.IsAlive()) room1Tab.SetActive(false);
+        if (room2Tab.IsAlive()) room2Tab.SetActive(false);
+        if (room3Tab.IsAlive()) room3Tab.SetActive(false);
     }
 
     bool IBackClosable.IsOpen => IsOpen;

@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Animation;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The shop's 3D preview: the worn skin's model, on the "3DModel" layer that only the preview
 /// camera draws. It reloads the model when it is enabled and whenever the worn skin changes.</summary>
@@ -34,7 +37,7 @@ public sealed class ShopEventListener : SceneComponent
     protected override void OnFrame()
     {
         if (!_currentSkinObj.IsAlive()) return;
-        var t = _currentSkinObj!.Transform;
+        var t = _currentSkinObj.Transform;
         var e = t.LocalEulerAngles;
         e.Y = MathX.Repeat(e.Y + turnSpeed * Time.UnscaledDeltaTime, 360f);
         t.LocalEulerAngles = e;
@@ -45,8 +48,8 @@ public sealed class ShopEventListener : SceneComponent
         if (type != ShopItemType.Skin || _dataType != ShopItemType.Skin) return;
         var shop = ShopPopup.Instance;
         if (shop?.CurrentSkin is null) return;
-        float turned = _currentSkinObj.IsAlive() ? _currentSkinObj!.Transform.LocalEulerAngles.Y : 180f;
-        if (_currentSkinObj.IsAlive()) _currentSkinObj!.Destroy();
+        float turned = _currentSkinObj.IsAlive() ? _currentSkinObj.Transform.LocalEulerAngles.Y : 180f;
+        if (_currentSkinObj.IsAlive()) _currentSkinObj.Destroy();
         _currentSkinObj = Runtime.Assets.Instantiate(Constant.SkinTemplatePath + shop.CurrentSkin.Data.SkinID.ToString(), Owner);
         if (_currentSkinObj is null) return;
         // the new model keeps turning from where the old one was

@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
+using EightTrials.Game.Content.Characters;
+using EightTrials.Game.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The pictures of the skins: every icon path of a shop cell ("Shop/Icon/Main_05",
 /// "Shop/IconHead/Main_05") shows that skin's head, painted by the host from the skin's colours.</summary>

@@ -1,6 +1,9 @@
-using EightTrials.Engine;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The cell's face and its tap: an owned skin is worn at once, a locked ad-unlock skin is
 /// unlocked (and worn) after a rewarded ad.</summary>

@@ -1,6 +1,11 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The skin shop as a screen: it fades in over the main menu or the HUD, hides the coin
 /// counter while it shows, and turns the worn skin's 3D preview on only while it is open.</summary>
@@ -42,6 +47,6 @@ public partial class ShopPopup : IScreen, IBackClosable
     public void RefreshTitle()
     {
         if (!_skinTitle.IsAlive() || CurrentSkin is null) return;
-        _skinTitle!.Text = ShopIcons.TitleOf(CurrentSkin.Data.SkinID);
+        _skinTitle.Text = ShopIcons.TitleOf(CurrentSkin.Data.SkinID);
     }
 }

@@ -1,6 +1,7 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Rendering;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The pet preview's place in the shop. No pet is sold yet, so it shows nothing; it only
 /// removes a pet model when asked.</summary>
@@ -15,7 +16,7 @@ public sealed class ShopUIEventListener : SceneComponent
 
     public void ClearPet()
     {
-        if (_currentPetObj.IsAlive()) _currentPetObj!.Destroy();
+        if (_currentPetObj.IsAlive()) _currentPetObj.Destroy();
         _currentPetObj = null;
     }
 }

@@ -1,6 +1,10 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The small offer on the HUD and the win screen: a random locked ad-unlock skin's head,
 /// owned and worn after a rewarded ad. Hidden when no such skin is left.</summary>
@@ -19,7 +23,7 @@ public sealed class ShopUnlockItem : SceneComponent, IShopUnlockOffer
             Owner.SetActive(false);
             return;
         }
-        if (_icon.IsAlive()) _icon!.Sprite = ShopIcons.SpriteOf(_currentItem.Data.IconHeadUnlockPath);
+        if (_icon.IsAlive()) _icon.Sprite = ShopIcons.SpriteOf(_currentItem.Data.IconHeadUnlockPath);
         Owner.SetActive(true);
     }
 
@@ -29,8 +33,8 @@ public sealed class ShopUnlockItem : SceneComponent, IShopUnlockOffer
         var bridge = Bridge.Instance;
         if (ui is not null)
         {
-            if (ui.GamePlay.IsAlive() && ui.GamePlay!.Owner.ActiveInHierarchy) bridge?.SendEventToFirebase("Item_Reward_GamePlay");
-            else if (ui.WinPopup.IsAlive() && ui.WinPopup!.Owner.ActiveInHierarchy) bridge?.SendEventToFirebase("Item_Reward_Win");
+            if (ui.GamePlay.IsAlive() && ui.GamePlay.Owner.ActiveInHierarchy) bridge?.SendEventToFirebase("Item_Reward_GamePlay");
+            else if (ui.WinPopup.IsAlive() && ui.WinPopup.Owner.ActiveInHierarchy) bridge?.SendEventToFirebase("Item_Reward_Win");
         }
         bridge?.ShowRewardedAd(OnUnlockEarned);
     }

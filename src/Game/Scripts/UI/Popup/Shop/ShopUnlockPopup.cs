@@ -1,6 +1,12 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The offer opened when some levels load: one locked ad-unlock skin, big, with a get-it
 /// button (a rewarded ad) and a decline button that appears only after three seconds.</summary>
@@ -22,7 +28,7 @@ public sealed class ShopUnlockPopup : SceneComponent, IShopUnlockScreen, IBackCl
     /// <summary>The back key declines too, but only once the decline button is there.</summary>
     public void OnBack()
     {
-        if (_btnLoseIt.IsAlive() && _btnLoseIt!.Transform.LocalScale.X < 0.5f) return;
+        if (_btnLoseIt.IsAlive() && _btnLoseIt.Transform.LocalScale.X < 0.5f) return;
         OnLoseIt();
     }
 
@@ -38,12 +44,12 @@ public sealed class ShopUnlockPopup : SceneComponent, IShopUnlockScreen, IBackCl
         Owner.SetActive(true);
         if (_container.IsAlive())
         {
-            _container!.KillTweens();
-            _container!.TweenFade(1f, PopupStyle.FadeSeconds).SetRecyclable();
+            _container.KillTweens();
+            _container.TweenFade(1f, PopupStyle.FadeSeconds).SetRecyclable();
         }
         if (_btnLoseIt.IsAlive())
         {
-            var t = _btnLoseIt!.Transform;
+            var t = _btnLoseIt.Transform;
             t.KillTweens();
             t.LocalScale = System.Numerics.Vector3.Zero;
             After(LoseItDelay, static (ShopUnlockPopup p) => p.ShowLoseIt(), this);
@@ -57,15 +63,15 @@ public sealed class ShopUnlockPopup : SceneComponent, IShopUnlockScreen, IBackCl
 
     private void ShowLoseIt()
     {
-        if (_btnLoseIt.IsAlive()) _btnLoseIt!.Transform.TweenScale(1f, 0.5f).SetRecyclable();
+        if (_btnLoseIt.IsAlive()) _btnLoseIt.Transform.TweenScale(1f, 0.5f).SetRecyclable();
     }
 
     /// <summary>Shows the skin drawn by <see cref="CanOpen"/> (no new draw).</summary>
     public void TryGetRandomItem()
     {
         if (_currentItem is null) return;
-        if (_icon.IsAlive()) _icon!.Sprite = ShopIcons.SpriteOf(_currentItem.Data.IconUnlockPath);
-        if (_title.IsAlive()) _title!.Text = ShopIcons.TitleOf(_currentItem.Data.SkinID);
+        if (_icon.IsAlive()) _icon.Sprite = ShopIcons.SpriteOf(_currentItem.Data.IconUnlockPath);
+        if (_title.IsAlive()) _title.Text = ShopIcons.TitleOf(_currentItem.Data.SkinID);
     }
 
     public void OnGetIt()
@@ -88,8 +94,8 @@ public sealed class ShopUnlockPopup : SceneComponent, IShopUnlockScreen, IBackCl
     {
         if (_container.IsAlive())
         {
-            _container!.KillTweens();
-            _container!.Alpha = 0f;
+            _container.KillTweens();
+            _container.Alpha = 0f;
         }
         Owner.SetActive(false);
         var ui = UIController.InstanceOrNull;

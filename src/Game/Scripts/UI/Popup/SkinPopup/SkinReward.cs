@@ -1,7 +1,13 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Core;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The panel that pops up over the wheel when it stops: it shows the prize and grants it when
 /// its pop-in ends (coins flying to the counter, a skin worn at once, or a day without ads), then
@@ -32,8 +38,8 @@ public sealed class SkinReward : SceneComponent
         Owner.SetActive(true);
         if (_background.IsAlive())
         {
-            _background!.KillTweens();
-            _background!.TweenFade(BackgroundAlpha, 0.5f).SetEase(Ease.OutExpo).SetRecyclable();
+            _background.KillTweens();
+            _background.TweenFade(BackgroundAlpha, 0.5f).SetEase(Ease.OutExpo).SetRecyclable();
         }
         _coin50?.SetActive(false);
         _coin100?.SetActive(false);
@@ -52,7 +58,7 @@ public sealed class SkinReward : SceneComponent
                 if (pool is { Count: > 0 }) _currentSkinItem = pool[Runtime.Random.Range(0, pool.Count)];
                 if (_currentSkinItem is not null)
                 {
-                    if (_skinIcon.IsAlive()) _skinIcon!.Sprite = _currentSkinItem.Icon ?? ShopIcons.SpriteOf(_currentSkinItem.Data.IconUnlockPath);
+                    if (_skinIcon.IsAlive()) _skinIcon.Sprite = _currentSkinItem.Icon ?? ShopIcons.SpriteOf(_currentSkinItem.Data.IconUnlockPath);
                     SetCaption("New skin: " + ShopIcons.TitleOf(_currentSkinItem.Data.SkinID));
                 }
                 break;
@@ -64,7 +70,7 @@ public sealed class SkinReward : SceneComponent
         }
         if (_container.IsAlive())
         {
-            var t = _container!.Transform;
+            var t = _container.Transform;
             t.KillTweens();
             t.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutExpo).OnComplete(Grant).SetRecyclable();
         }
@@ -75,7 +81,7 @@ public sealed class SkinReward : SceneComponent
 
     private void SetCaption(string text)
     {
-        if (_caption.IsAlive()) _caption!.Text = text;
+        if (_caption.IsAlive()) _caption.Text = text;
     }
 
     private void Grant()
@@ -97,7 +103,7 @@ public sealed class SkinReward : SceneComponent
                     if (_currentSkinItem is not null) ShopPopup.Instance?.ChangeSkin(_currentSkinItem.Data.SkinID);
                     break;
                 default:
-                    var from = _container.IsAlive() ? _container!.Transform.Position : Transform.Position;
+                    var from = _container.IsAlive() ? _container.Transform.Position : Transform.Position;
                     var ui = UIController.InstanceOrNull;
                     if (ui is not null) ui.StartFlyViewCoin(from, item.Amount, null, null);
                     else SectionSettings.AddCoins(item.Amount);
@@ -113,13 +119,13 @@ public sealed class SkinReward : SceneComponent
     {
         if (_background.IsAlive())
         {
-            _background!.KillTweens();
-            _background!.Alpha = 0f;
+            _background.KillTweens();
+            _background.Alpha = 0f;
         }
         if (_container.IsAlive())
         {
-            _container!.Transform.KillTweens();
-            _container!.Transform.LocalScale = Vector3.Zero;
+            _container.Transform.KillTweens();
+            _container.Transform.LocalScale = Vector3.Zero;
         }
         Owner.SetActive(false);
     }

@@ -1,6 +1,6 @@
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 public enum SpinItemType { Coin = 0, Skin = 1, NoAds1Day = 2 }
 

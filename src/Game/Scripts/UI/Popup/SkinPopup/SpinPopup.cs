@@ -1,7 +1,13 @@
 using System.Numerics;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Tweening;
+using EightTrials.Engine.UI;
+using EightTrials.Game.Content;
+using EightTrials.Game.Interface;
+using EightTrials.Game.Services;
+using EightTrials.Game.Sound;
 
-namespace EightTrials.Game;
+namespace EightTrials.Game.Shop;
 
 /// <summary>The lucky wheel. Every spin costs a rewarded ad; it draws one segment by weight, turns the
 /// wheel a few full turns so that segment's centre stops under the pointer, and hands it to the
@@ -42,8 +48,8 @@ public sealed class SpinPopup : SceneComponent, ISpinScreen, IBackClosable
     {
         if (_container.IsAlive())
         {
-            _container!.KillTweens();
-            _container!.TweenFade(1f, PopupStyle.FadeSeconds).SetRecyclable();
+            _container.KillTweens();
+            _container.TweenFade(1f, PopupStyle.FadeSeconds).SetRecyclable();
         }
         Owner.SetActive(true);
         var ui = UIController.InstanceOrNull;
@@ -74,11 +80,11 @@ public sealed class SpinPopup : SceneComponent, ISpinScreen, IBackClosable
     {
         if (_container.IsAlive())
         {
-            _container!.KillTweens();
-            _container!.Alpha = 0f;
+            _container.KillTweens();
+            _container.Alpha = 0f;
         }
         // a panel still showing its granted prize goes with the wheel, or it would greet the next opening
-        if (_skinReward.IsAlive() && _skinReward!.Owner.ActiveSelf) _skinReward.OnClose();
+        if (_skinReward.IsAlive() && _skinReward.Owner.ActiveSelf) _skinReward.OnClose();
         Owner.SetActive(false);
         Bridge.Instance?.ShowInterstitialAd(false);
         var ui = UIController.InstanceOrNull;
@@ -158,7 +164,7 @@ public sealed class SpinPopup : SceneComponent, ISpinScreen, IBackClosable
                 for (int i = _availableItems.Count - 1; i >= 0 && picked is null; i--)
                     if (_availableItems[i].randomWeight > 0) picked = _availableItems[i];
         }
-        Runtime.Log.Info(r + " " + picked!.ItemType + " " + picked.Amount);
+        Runtime.Log.Info(r + " " + picked!.ItemType + " " + picked.Amount); // total > 0: some weight draws
         return picked;
     }
 
@@ -193,7 +199,7 @@ public sealed class SpinPopup : SceneComponent, ISpinScreen, IBackClosable
     public void OnSpinCompleted(SpinItem item)
     {
         spinTween = null;
-        if (_skinReward.IsAlive()) _skinReward!.OnOpen(item);
+        if (_skinReward.IsAlive()) _skinReward.OnOpen(item);
         else OnRewardGranted();
     }
 

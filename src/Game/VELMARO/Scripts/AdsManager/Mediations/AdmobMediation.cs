@@ -1,8 +1,12 @@
 using System.Collections;
-using EightTrials.Engine;
-using EightTrials.Sdk;
+using System.Diagnostics.CodeAnalysis;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
+using EightTrials.Sdk.Ads;
+using EightTrials.Sdk.Common;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 public enum AppState { Foreground, Background }
 
@@ -159,6 +163,7 @@ public sealed class AdmobMediation : MediationAdapter
         }
     }
 
+    [MemberNotNullWhen(true, nameof(interstitialAd))]
     public bool IsInterstitialAdReady()
         => !string.IsNullOrEmpty(interstitialAdUnitId) && interstitialAd is not null && interstitialAd.CanShowAd();
 
@@ -166,7 +171,7 @@ public sealed class AdmobMediation : MediationAdapter
     {
         if (!IsInterstitialAdReady()) return;
         Info("Showing interstitial ad.");
-        interstitialAd!.Show();
+        interstitialAd.Show();
     }
 
     // ---- rewarded ----
@@ -217,13 +222,14 @@ public sealed class AdmobMediation : MediationAdapter
         }
     }
 
+    [MemberNotNullWhen(true, nameof(rewardedAd))]
     public bool IsRewardedAdReady()
         => !string.IsNullOrEmpty(rewardedAdUnitId) && rewardedAd is not null && rewardedAd.CanShowAd();
 
     public void ShowRewardedAd(Callback? OnCompleted)
     {
         OnRewardEarned = OnCompleted;
-        if (IsRewardedAdReady()) rewardedAd!.Show();
+        if (IsRewardedAdReady()) rewardedAd.Show();
     }
 
     // ---- collapsible banner ----
@@ -383,6 +389,7 @@ public sealed class AdmobMediation : MediationAdapter
         }
     }
 
+    [MemberNotNullWhen(true, nameof(appOpenAd))]
     public bool IsAppOpenAdAvailable
         => appOpenAd is not null && appOpenAd.CanShowAd() && Runtime.Clock.Now < appOpenExpireTime;
 
@@ -394,7 +401,7 @@ public sealed class AdmobMediation : MediationAdapter
         if (IsAppOpenAdAvailable)
         {
             Info("Show AppOpen Ad");
-            appOpenAd!.Show();
+            appOpenAd.Show();
         }
         else
         {

@@ -1,7 +1,9 @@
-using EightTrials.Engine;
-using EightTrials.Sdk;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Sdk.Ads;
+using EightTrials.Sdk.Common;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>Adapter of the backup video network: one interstitial and one rewarded placement, loaded after
 /// initialisation and again after each completed show; failed loads wait for the next completion.</summary>

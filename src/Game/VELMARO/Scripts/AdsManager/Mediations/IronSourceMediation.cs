@@ -1,7 +1,9 @@
-using EightTrials.Engine;
-using EightTrials.Sdk;
+using EightTrials.Engine.Core;
+using EightTrials.Game.Core;
+using EightTrials.Sdk.Ads;
+using EightTrials.Sdk.Common;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>Adapter of the second primary mediation network: interstitial and rewarded ads, revenue from
 /// its impression data, and its test suite.</summary>

@@ -1,7 +1,10 @@
-using EightTrials.Engine;
-using EightTrials.Sdk;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Mathematics;
+using EightTrials.Game.Core;
+using EightTrials.Sdk.Ads;
+using EightTrials.Sdk.Common;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>Adapter of the first primary mediation network: interstitial, rewarded, the start-up
 /// interstitial, the plain banner used inside levels and the MRec.</summary>

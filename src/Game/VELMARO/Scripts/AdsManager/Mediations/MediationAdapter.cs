@@ -1,8 +1,12 @@
 using System.Collections;
-using EightTrials.Engine;
-using EightTrials.Sdk;
+using EightTrials.Engine.Core;
+using EightTrials.Engine.Routines;
+using EightTrials.Game.Core;
+using EightTrials.Sdk.Ads;
+using EightTrials.Sdk.Analytics;
+using EightTrials.Sdk.Common;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>What the four network adapters share: their network, the ads manager that owns them, the
 /// game clock, the load back-off and the revenue report.</summary>

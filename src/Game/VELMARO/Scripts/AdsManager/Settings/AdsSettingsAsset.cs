@@ -1,7 +1,7 @@
 using System.Text.Json;
-using EightTrials.Engine;
+using EightTrials.Engine.Core;
 
-namespace EightTrials.Game.Framework;
+namespace EightTrials.Game.Services;
 
 /// <summary>Loads a settings asset from the framework's "AdsSettings" folder: a record registered under its
 /// path wins; otherwise the JSON file of the same name is read once and registered. A missing or damaged

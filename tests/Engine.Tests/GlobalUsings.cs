@@ -1,0 +1,19 @@
+// every namespace of the code under test, so a test reads as the code it checks
+global using EightTrials.Engine.Animation;
+global using EightTrials.Engine.Assets;
+global using EightTrials.Engine.Audio;
+global using EightTrials.Engine.Bench;
+global using EightTrials.Engine.Core;
+global using EightTrials.Engine.Devices;
+global using EightTrials.Engine.Diagnostics;
+global using EightTrials.Engine.Effects;
+global using EightTrials.Engine.Mathematics;
+global using EightTrials.Engine.Navigation;
+global using EightTrials.Engine.Physics;
+global using EightTrials.Engine.Rendering;
+global using EightTrials.Engine.Routines;
+global using EightTrials.Engine.Services;
+global using EightTrials.Engine.Storage;
+global using EightTrials.Engine.Tweening;
+global using EightTrials.Engine.UI;
+global using EightTrials.Engine.Video;
