@@ -1,6 +1,4 @@
 using System.Numerics;
-using EightTrials.Autopilot;
-using EightTrials.Engine;
 
 namespace EightTrials.Game.Tests.Autopilot;
 

@@ -1,4 +1,3 @@
-using EightTrials.Engine;
 using static EightTrials.Game.Tests.Support.SceneTree;
 
 namespace EightTrials.Game.Tests.Interface;
