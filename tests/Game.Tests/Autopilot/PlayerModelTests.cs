@@ -57,6 +57,24 @@ public sealed class PlayerModelTests : IDisposable
         Assert.NotEqual(LevelResult.Win, outcome.Result);
     }
 
+    [Theory]
+    [InlineData(1, LevelType.Light)]
+    [InlineData(2, LevelType.Candy)]
+    [InlineData(3, LevelType.Tug)]
+    [InlineData(4, LevelType.GlassBridge)]
+    [InlineData(5, LevelType.ShootMarbles)]
+    [InlineData(6, LevelType.Dam)]
+    [InlineData(7, LevelType.TowerDefense)]
+    [InlineData(8, LevelType.Rolling)]
+    public void The_careless_player_plays_the_first_level_of_each_type_with_its_own_input_to_an_outcome(int level, LevelType type)
+    {
+        var outcome = Play(level, PlayerModel.Careless);
+        Assert.Equal(type, outcome.Type);
+        Assert.Null(outcome.Error);
+        Assert.True(outcome.PressesInPlay > 0, "the careless " + type + " player gave no input in play");
+        Assert.True(outcome.Result is LevelResult.Win or LevelResult.Loss, "the level ended " + outcome.Result);
+    }
+
     [Fact]
     public void The_tug_strategy_wins_by_tapping_a_level_that_the_idle_player_loses()
     {
