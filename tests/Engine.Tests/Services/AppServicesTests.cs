@@ -185,16 +185,17 @@ public class AppServicesTests
     [InlineData("https://cdn.example.com/huge-declared", null, "too large: 1099511627776 bytes, the limit is 1000000")]
     [InlineData("https://cdn.example.com/huge-streamed", "cache1.mp4", "too large: more than 1000000 bytes")]
     [InlineData("https://cdn.example.com/offline", null, "network error: Name or service not known")]
-    [InlineData("https://cdn.example.com/slow", null, "timed out after 0.1 s")]
+    [InlineData("https://cdn.example.com/slow", null, "timed out after 0.1 s", 0.1)]
     [InlineData("file:///etc/passwd", null, "only http and https addresses are downloaded")]
     [InlineData("https://cdn.example.com/video.mp4", "../outside.mp4", "the file would land outside the data folder")]
     [InlineData("https://cdn.example.com/video.mp4", "/etc/cron.d/x", "the file would land outside the data folder")]
-    public async Task Download_failures_come_back_as_results(string url, string? saveAs, string error)
+    public async Task Download_failures_come_back_as_results(string url, string? saveAs, string error, double timeoutSeconds = 30)
     {
         using var dir = new TempFolder();
         var log = new CaptureLogSink();
         using var rt = DownloadRuntime(dir, new FakeHttp(), log);
-        rt.App.DownloadTimeout = TimeSpan.FromSeconds(0.1);
+        // only the slow answer may run out its time: streaming a megabyte on a loaded machine can take longer than 0.1 s
+        rt.App.DownloadTimeout = TimeSpan.FromSeconds(timeoutSeconds);
         DownloadResult? seen = null;
         var result = await rt.App.Download(url, r => seen = r, saveAs).WaitAsync(TimeSpan.FromSeconds(30));
         Assert.False(result.Success);
