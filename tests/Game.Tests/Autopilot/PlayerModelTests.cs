@@ -39,15 +39,14 @@ public sealed class PlayerModelTests : IDisposable
         return run.Play(level, strategy);
     }
 
+    public static TheoryData<int, LevelType> FirstLevelOfEachType => new()
+    {
+        { 1, LevelType.Light }, { 2, LevelType.Candy }, { 3, LevelType.Tug }, { 4, LevelType.GlassBridge },
+        { 5, LevelType.ShootMarbles }, { 6, LevelType.Dam }, { 7, LevelType.TowerDefense }, { 8, LevelType.Rolling },
+    };
+
     [Theory]
-    [InlineData(1, LevelType.Light)]
-    [InlineData(2, LevelType.Candy)]
-    [InlineData(3, LevelType.Tug)]
-    [InlineData(4, LevelType.GlassBridge)]
-    [InlineData(5, LevelType.ShootMarbles)]
-    [InlineData(6, LevelType.Dam)]
-    [InlineData(7, LevelType.TowerDefense)]
-    [InlineData(8, LevelType.Rolling)]
+    [MemberData(nameof(FirstLevelOfEachType))]
     public void The_idle_player_touches_nothing_after_the_start_tap_and_loses_the_first_level_of_each_type(int level, LevelType type)
     {
         var outcome = Play(level, PlayerModel.Idle);
@@ -58,14 +57,7 @@ public sealed class PlayerModelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, LevelType.Light)]
-    [InlineData(2, LevelType.Candy)]
-    [InlineData(3, LevelType.Tug)]
-    [InlineData(4, LevelType.GlassBridge)]
-    [InlineData(5, LevelType.ShootMarbles)]
-    [InlineData(6, LevelType.Dam)]
-    [InlineData(7, LevelType.TowerDefense)]
-    [InlineData(8, LevelType.Rolling)]
+    [MemberData(nameof(FirstLevelOfEachType))]
     public void The_careless_player_plays_the_first_level_of_each_type_with_its_own_input_to_an_outcome(int level, LevelType type)
     {
         var outcome = Play(level, PlayerModel.Careless);
