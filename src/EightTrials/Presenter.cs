@@ -103,13 +103,23 @@ public sealed class Presenter : IDisposable
 
         // the interface, in game-area pixels
         Painter.BeginFrame(box.Height / 1920f);
-        var cam2d = new Camera2D { Offset = new Vector2(box.X, box.Y), Zoom = 1f };
-        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        Raylib.BeginMode2D(cam2d);
+        BeginInterface(box);
         if (capture is not null) { capture.Box = box; Painter.Recording = capture.Interface; }
         Canvases.Draw(rt, box, Scene);
         overlay?.Invoke(Painter, box);
         Painter.Recording = null;
+        EndInterface();
+    }
+
+    /// <summary>Game-area pixels, clipped to the game area: where the interface is drawn.</summary>
+    public static void BeginInterface(in Letterbox box)
+    {
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(box.X, box.Y), Zoom = 1f });
+    }
+
+    public static void EndInterface()
+    {
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
     }

@@ -53,12 +53,9 @@ public sealed unsafe class InstancedFloor : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
 
-        var box = shot.Box;
-        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(box.X, box.Y), Zoom = 1f });
+        Presenter.BeginInterface(shot.Box);
         shot.Interface.Replay();
-        Raylib.EndMode2D();
-        Raylib.EndScissorMode();
+        Presenter.EndInterface();
         Raylib.EndDrawing();
     }
 

@@ -34,8 +34,8 @@ public abstract class Tween
     internal double Elapsed;
     internal int Cycle;
     internal EasingCurve? Curve;
-    internal Action? UpdateAction, StartAction, LoopAction, KillAction;
-    internal StateCall CompleteCall;
+    internal Action? StartAction, LoopAction, KillAction;
+    internal StateCall UpdateCall, CompleteCall;
     /// <summary>Nobody holds this tween: once it ends the runner reuses it.</summary>
     internal bool Recyclable;
     /// <summary>In the runner's list (set on creation, cleared when it leaves the list).</summary>
@@ -226,7 +226,7 @@ public abstract class Tween
 
         ApplyAt(cycle, p);
         if (IsKilled) return false;
-        Invoke(UpdateAction, "update");
+        Invoke(UpdateCall, "update");
         if (IsKilled) return false;
 
         if (!done) { IsComplete = false; return false; }
@@ -255,7 +255,8 @@ public abstract class Tween
 
     private void ClearCallbacks()
     {
-        UpdateAction = StartAction = LoopAction = KillAction = null;
+        StartAction = LoopAction = KillAction = null;
+        UpdateCall = default;
         CompleteCall = default;
     }
 
@@ -263,6 +264,13 @@ public abstract class Tween
     {
         Runner.Runtime.Log.Error($"Tween {what} failed{TargetText()}: {e.Message}");
         MarkKilledSilently();
+    }
+
+    private void Invoke(in StateCall call, string what)
+    {
+        if (!call.IsSet) return;
+        try { call.Invoke(); }
+        catch (Exception e) { Runner.Runtime.Log.Error($"Tween {what} callback failed{TargetText()}: {e}"); }
     }
 
     private void Invoke(Action? action, string what)

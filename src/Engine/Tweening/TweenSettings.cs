@@ -83,7 +83,14 @@ public static class TweenSettings
 
     public static T OnUpdate<T>(this T tween, Action? action) where T : Tween
     {
-        if (tween.IsActive) tween.UpdateAction = action;
+        if (tween.IsActive) tween.UpdateCall = StateCall.Of(action);
+        return tween;
+    }
+
+    /// <summary>Calls the action with the state after every step of the tween, as <see cref="OnComplete{T, TState}"/> does at its end.</summary>
+    public static T OnUpdate<T, TState>(this T tween, Action<TState> action, TState state) where T : Tween where TState : class?
+    {
+        if (tween.IsActive) tween.UpdateCall = StateCall.Of(action, state);
         return tween;
     }
 

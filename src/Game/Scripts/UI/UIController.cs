@@ -190,7 +190,7 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
         if (!fade.IsAlive()) return;
         _fadeLifting = true;
         fade.KillTweens();
-        fade.TweenFade(0f, 0.45f).SetEase(Ease.OutBack).OnUpdate(_letTapsThroughTheFade ??= LetTapsThroughTheFade)
+        fade.TweenFade(0f, 0.45f).SetEase(Ease.OutBack).OnUpdate(static (UIController c) => c.LetTapsThroughTheFade(), this)
             .OnComplete(() => fade.Owner.SetActive(false));
     }
 
@@ -199,7 +199,6 @@ public sealed class UIController : Core.Singleton<UIController>, IGameScreens
     public const float FadeHoldsTapsAbove = 0.5f;
 
     private bool _fadeLifting;
-    private Action? _letTapsThroughTheFade;
 
     private void LetTapsThroughTheFade()
     {

@@ -22,7 +22,6 @@ public sealed class DamLevelMode : BarLevelMode
     public override Vector3 PlayerPosition(Level level)
         => level.damPlayer.IsAlive() ? level.damPlayer.Transform.Position : Vector3.Zero;
 
-
     /// <summary>Seconds the stopped marker stays on screen with its verdict before the throw is shown.</summary>
     public const float VerdictSeconds = 0.5f;
     public const string PerfectText = "PERFECT!", MissText = "MISS!";
