@@ -1,0 +1,45 @@
+using System.Numerics;
+using EightTrials.Game.Tests.Support;
+using static EightTrials.Game.Tests.Support.SceneLook;
+
+namespace EightTrials.Game.Tests.Levels;
+
+/// <summary>What every built level shows before play: everyone on something drawn, nobody inside a
+/// solid, and the player in the opening view.</summary>
+public sealed class LevelSceneTests
+{
+    public static TheoryData<int> AllLevels()
+    {
+        var d = new TheoryData<int>();
+        for (int n = 1; n <= SectionSettings.TotalLevel; n++) d.Add(n);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Everyone_stands_on_the_scene_clear_of_its_solids_and_the_opening_view_shows_the_player(int number)
+    {
+        using var f = GameFixture.Create();
+        var level = f.LoadLevel(number);
+        var root = level.Owner;
+        var scenery = Scenery(root);
+
+        var players = root.GetComponentsInChildren<Character>().Where(c => c.Owner.Tag == Constant.Player).ToList();
+        var player = Assert.Single(players);
+        var characters = root.GetComponentsInChildren<Character>();
+        Assert.True(characters.Length > 1, "the player is alone in level " + number);
+        foreach (var c in characters)
+        {
+            var feet = c.Transform.Position;
+            Assert.True(Under(scenery, feet) is not null, c.Owner.Name + " of level " + number + " stands on nothing at " + feet);
+            // at chest height no wall, platform or prop that stops bodies takes the character's place (a tower
+            // floor's box is where the finger drops the fighter, and its enemies stand in it)
+            var inside = f.Rt.Physics.OverlapSphere(feet + new Vector3(0, 1f, 0), 0.25f, ~(1 << GameLayers.Character), hitTriggers: false)
+                .Where(x => x.Owner.GetComponentInParent<Character>() is null && x.Owner.GetComponent<TowerFloor>() is null)
+                .Select(x => x.Owner.Name).ToList();
+            Assert.True(inside.Count == 0, c.Owner.Name + " of level " + number + " stands inside " + string.Join(", ", inside));
+        }
+
+        Assert.True(InView(f.Rt, player.Transform.Position + new Vector3(0, 1f, 0)), "the opening view of level " + number + " misses the player");
+    }
+}
