@@ -38,8 +38,27 @@ public sealed class LevelSceneTests
                 .Where(x => x.Owner.GetComponentInParent<Character>() is null && x.Owner.GetComponent<TowerFloor>() is null)
                 .Select(x => x.Owner.Name).ToList();
             Assert.True(inside.Count == 0, c.Owner.Name + " of level " + number + " stands inside " + string.Join(", ", inside));
+            // what a shot, a hop or a finger finds of a player or bot: its body from the feet to the head
+            if (c is Enemy) continue;
+            var body = c.Owner.GetComponent<CapsuleCollider>();
+            Assert.True(body is not null, c.Owner.Name + " of level " + number + " has no body");
+            var b = body.Bounds;
+            Assert.True(b.Min.Y >= feet.Y - 0.01f && b.Min.Y <= feet.Y + 0.1f && b.Max.Y >= feet.Y + 1.7f && b.Max.Y <= feet.Y + 2.5f
+                && b.Size.X >= 0.5f && b.Size.X <= 1f, c.Owner.Name + " of level " + number + " has a body of " + b);
         }
 
         Assert.True(InView(f.Rt, player.Transform.Position + new Vector3(0, 1f, 0)), "the opening view of level " + number + " misses the player");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void On_a_levels_own_screen_layers_only_its_buttons_and_stick_take_the_finger(int number)
+    {
+        using var f = GameFixture.Create();
+        var level = f.StartLevel(number);
+        var takers = level.Owner.GetComponentsInChildren<UiGraphic>(includeInactive: true)
+            .Where(g => g.RaycastTarget && g.Owner.GetComponentInParent<Button>() is null && g.Owner.GetComponentInParent<Joystick>() is null)
+            .Select(g => g.Owner.Name).ToList();
+        Assert.True(takers.Count == 0, "in level " + number + " these swallow taps meant for the scene: " + string.Join(", ", takers));
     }
 }
