@@ -231,6 +231,9 @@ public sealed class LevelLayoutTests
             var candy = cc.carvingCandies[i];
             Assert.Equal(designs[i].Entry.GetProperty("points").GetInt32(), candy.points.Count);
             Assert.False(candy.Owner.ActiveSelf);
+            // each rim piece a shade apart from the next, so the pieces still to fall can be told apart
+            var shades = candy.rbPieces.Select(p => p.Owner.Find("Rim")!.GetComponent<MeshRenderer>()!.Material.Colour).ToList();
+            for (int k = 1; k < shades.Count; k++) Assert.NotEqual(shades[k - 1], shades[k]);
             Assert.Equal(3, candy.brokenCandy!.Children.Count);
             Assert.False(candy.brokenCandy.ActiveSelf);
             Assert.All(candy.cracks, c => Assert.False(c.ActiveSelf));
@@ -403,6 +406,13 @@ public sealed class LevelLayoutTests
         Assert.Equal(win, level.tugPullDistance);
         Assert.Equal(slip, level.tugSlipDistance);
         Assert.Equal(file.LayoutBool("tutorial", false), level.Tutorial is not null);
+        // two lanterns glow over the player's side, opposite each other on their round
+        var orbit = root.GetComponentInChildren<EllipseOrbit>()!;
+        var lanterns = new[] { orbit.object1!, orbit.object2! };
+        f.Step(20);
+        Assert.True(Vector3.Distance(lanterns[0].Transform.Position, lanterns[1].Transform.Position) > 2f, "the lanterns hang in one spot");
+        Assert.All(lanterns, l => Assert.True(Box(l.Find("Body")!).Min.Y > 2f && l.Find("Body")!.GetComponent<MeshRenderer>()!.Material.Emission != Colour.Black));
+        Assert.True(orbit.speed > 0f);
         // the platforms hold each team after the whole pull either way
         Assert.True(right.Max.X > mine.Max() + win + slip && left.Min.X < theirs.Min() - win - slip, "a team runs off the end of its platform");
     }

@@ -61,4 +61,25 @@ public sealed class LevelSceneTests
             .Select(g => g.Owner.Name).ToList();
         Assert.True(takers.Count == 0, "in level " + number + " these swallow taps meant for the scene: " + string.Join(", ", takers));
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void Without_the_interface_a_bar_level_shows_its_own_bar_on_screen_with_the_zone_the_marker_and_a_hint(int number)
+    {
+        using var f = GameFixture.Create();
+        var level = f.StartLevel(number);
+        var screen = new RectF(0, 0, f.Rt.ScreenWidth, f.Rt.ScreenHeight);
+        bool Inside(RectF outer, RectF inner) => inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+        var bar = level.bar!.ScreenRect;
+        Assert.True(level.bar.Owner.ActiveInHierarchy && Inside(screen, bar), "the bar is off the screen: " + bar);
+        Assert.True(level.greenZone!.Owner.ActiveInHierarchy && level.paper!.Owner.ActiveInHierarchy);
+        var zone = level.greenZone.ScreenRect;
+        Assert.True(zone.Width > 0 && zone.Height > 0 && Inside(bar, zone), "the zone leaves the bar: " + zone + " in " + bar);
+        var hint = level.Owner.GetComponentsInChildren<TextLabel>().Single(t => t.Owner.Name == "Hint");
+        Assert.False(string.IsNullOrWhiteSpace(hint.Text));
+        Assert.True(Inside(screen, hint.Owner.GetComponent<UiRect>()!.ScreenRect), "the hint is off the screen");
+        Assert.False(SceneLook.Overlap(new Bounds(new Vector3(bar.Min, 0), new Vector3(bar.Max, 1)),
+            new Bounds(new Vector3(hint.Owner.GetComponent<UiRect>()!.ScreenRect.Min, 0), new Vector3(hint.Owner.GetComponent<UiRect>()!.ScreenRect.Max, 1))), "the hint covers the bar");
+    }
 }
