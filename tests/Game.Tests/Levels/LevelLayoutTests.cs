@@ -231,6 +231,18 @@ public sealed class LevelLayoutTests
             var candy = cc.carvingCandies[i];
             Assert.Equal(designs[i].Entry.GetProperty("points").GetInt32(), candy.points.Count);
             Assert.False(candy.Owner.ActiveSelf);
+            // the pressed groove runs round the shape: one stroke per side, from corner to corner
+            string shape = candy.Owner.Name.Split('_')[1];
+            var corners = CandyLevelBuilder.OutlineCorners(shape).Select(c => c * 0.985f).ToList();
+            var strokes = candy.centerPiece!.Owner.Children.Where(c => c.Name == "Stroke").ToList();
+            Assert.Equal(corners.Count, strokes.Count);
+            foreach (var stroke in strokes)
+            {
+                float yaw = stroke.Transform.LocalEulerAngles.Y * MathF.PI / 180f;
+                var half = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * (stroke.Transform.LocalScale.Z - stroke.Transform.LocalScale.X) * 0.5f;
+                var mid = stroke.Transform.LocalPosition with { Y = 0 };
+                Assert.All(new[] { mid - half, mid + half }, end => Assert.True(corners.Min(c => Vector3.Distance(c, end)) < 1e-3f, shape + ": a groove stroke ends off the outline at " + end));
+            }
             // each rim piece a shade apart from the next, so the pieces still to fall can be told apart
             var shades = candy.rbPieces.Select(p => p.Owner.Find("Rim")!.GetComponent<MeshRenderer>()!.Material.Colour).ToList();
             for (int k = 1; k < shades.Count; k++) Assert.NotEqual(shades[k - 1], shades[k]);
