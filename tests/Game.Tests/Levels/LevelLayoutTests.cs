@@ -320,6 +320,7 @@ public sealed class LevelLayoutTests
         var level = f.LoadLevel(number);
         var designs = file.LayoutObjects("floors", "").ToList();
         Assert.Equal(designs.Count, level.towerFloors.Count);
+        var kinds = new List<(string Kind, Colour Colour)>();
         for (int i = 0; i < designs.Count; i++)
         {
             var floor = level.towerFloors[i];
@@ -346,11 +347,25 @@ public sealed class LevelLayoutTests
                 Assert.True(at.X > floor.startPos!.Position.X && at.Y == floor.startPos.Position.Y);
                 if (lastX is { } x) Assert.Equal(TowerLevelBuilder.ItemSpacing, at.X - x, 3);
                 lastX = at.X;
-                if (item.itemType == ItemType.Enemy) Assert.True(Faces(item.enemy!.Transform, level.towerPlayerController!.Transform.Position, 30f), "an enemy turns its back");
+                if (item.itemType == ItemType.Enemy)
+                {
+                    Assert.True(Faces(item.enemy!.Transform, level.towerPlayerController!.Transform.Position, 30f), "an enemy turns its back");
+                    // an armed enemy shows its weapon in its hand; a boss stands taller than the rest
+                    var hand = item.enemy.currentSkin!.RightHandPoint!.Owner;
+                    Assert.Equal(item.enemy.weapon != Weapon.Punch, hand.GetComponentsInChildren<MeshRenderer>().Length > 0);
+                    Assert.Equal(boss ? 1.3f : 1f, item.enemy.Transform.LossyScale.Y, 3);
+                }
+                else if (item.itemType is ItemType.BearTrap or ItemType.Boom or ItemType.Saw) Assert.NotNull(item.trap);
+                else Assert.True(item.Owner.Find("Show")!.Children.Count == 1, "a weapon to take is not on show");
+                kinds.Add((item.itemType == ItemType.Enemy ? (boss ? "boss" : "enemy") : item.trap is not null ? "trap" : item.isCritical ? "critical" : "weapon", item.color));
             }
             Assert.True(floor.startPos!.Position.X < floor.targetPos!.Position.X);
         }
         Assert.True(level.towerFloors[^1].isTowerBoss, "the boss floor is not on top");
+        // a power label's colour tells what the item is: one colour per kind, and none shared between kinds
+        var byKind = kinds.GroupBy(k => k.Kind).ToDictionary(g => g.Key, g => g.Select(x => x.Colour).Distinct().ToList());
+        Assert.All(byKind.Values, colours => Assert.Single(colours));
+        Assert.Equal(byKind.Count, byKind.Values.Select(c => c[0]).Distinct().Count());
 
         var me = level.towerPlayerController!.towerPlayer!;
         Assert.Equal(file.LayoutInt("startPower", 0), me.powerPoint);
