@@ -82,4 +82,19 @@ public sealed class LevelSceneTests
         Assert.False(SceneLook.Overlap(new Bounds(new Vector3(bar.Min, 0), new Vector3(bar.Max, 1)),
             new Bounds(new Vector3(hint.Owner.GetComponent<UiRect>()!.ScreenRect.Min, 0), new Vector3(hint.Owner.GetComponent<UiRect>()!.ScreenRect.Max, 1))), "the hint covers the bar");
     }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Until_the_start_tap_nobody_in_the_scene_moves_off_their_spot(int number)
+    {
+        using var f = GameFixture.Create();
+        var level = f.LoadLevel(number);
+        var characters = level.Owner.GetComponentsInChildren<Character>();
+        var spots = characters.Select(c => c.Transform.Position).ToList();
+        f.Rt.RunFor(2f);
+        Assert.False(level.StartLevel);
+        for (int i = 0; i < characters.Length; i++)
+            Assert.True(Vector3.Distance(spots[i], characters[i].Transform.Position) < 0.01f,
+                characters[i].Owner.Name + " of level " + number + " moved from " + spots[i] + " to " + characters[i].Transform.Position + " before the start");
+    }
 }
