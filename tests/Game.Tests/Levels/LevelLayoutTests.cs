@@ -532,4 +532,96 @@ public sealed class LevelLayoutTests
         Assert.Equal(RollingLevelBuilder.TapEnableSprite, level.tapEnableSprite);
         Assert.Equal(RollingLevelBuilder.NeedleLength, level.arrow!.Size.Y);
     }
+
+    // ---- what frames the play: platforms held up over the drop, the doll's face, the throwing ring ----
+
+    [Theory]
+    [InlineData(3, "Tug/PlatformPlayer", "Tug/PillarPlayer")]
+    [InlineData(3, "Tug/PlatformEnemy", "Tug/PillarEnemy")]
+    [InlineData(4, "StartPlatform", "StartPillar")]
+    [InlineData(4, "FarPlatform", "FarPillar")]
+    public void A_platform_over_the_drop_stands_on_its_pillar_above_the_dark_below(int number, string platform, string pillar)
+    {
+        using var f = GameFixture.Create();
+        var root = f.LoadLevel(number).Owner;
+        var top = Box(root.Find(platform)!);
+        var under = Box(root.Find(pillar)!);
+        Assert.True(MathF.Abs(under.Max.Y - top.Min.Y) < 0.6f && under.Min.Y < top.Min.Y - 20f, pillar + " does not hold " + platform + ": " + under);
+        Assert.True(top.Min.X <= under.Min.X && under.Max.X <= top.Max.X && top.Min.Z <= under.Min.Z && under.Max.Z <= top.Max.Z, pillar + " sticks out from under " + platform);
+        var dark = Box(root.Find(number == 3 ? "Tug/Pit" : "Abyss")!);
+        Assert.True(dark.Max.Y < under.Min.Y + 2f && dark.Min.X < top.Min.X && dark.Max.X > top.Max.X && dark.Min.Z < top.Min.Z && dark.Max.Z > top.Max.Z, "the dark below does not reach under " + platform);
+    }
+
+    [Theory]
+    [InlineData(3, "Tug/EdgePlayer", "Tug/PlatformPlayer")]
+    [InlineData(3, "Tug/EdgeEnemy", "Tug/PlatformEnemy")]
+    public void A_tug_platforms_lip_is_drawn_on_its_edge_at_the_abyss(int number, string edge, string platform)
+    {
+        using var f = GameFixture.Create();
+        var root = f.LoadLevel(number).Owner;
+        var lip = Box(root.Find(edge)!);
+        var top = Box(root.Find(platform)!);
+        var abyss = root.GetComponentsInChildren<BoxCollider>().Single(c => c.Owner.Tag == Constant.Abyss).Bounds;
+        float rim = top.Center.X > abyss.Center.X ? top.Min.X : top.Max.X;
+        Assert.True(lip.Min.X <= rim + 0.01f && lip.Max.X >= rim - 0.01f && MathF.Abs(lip.Center.Y - top.Center.Y) < 0.05f && lip.Max.Y >= top.Max.Y, edge + " is not on the rim at " + rim + ": " + lip);
+    }
+
+    [Theory]
+    [MemberData(nameof(LightLevels))]
+    public void The_doll_turns_her_hair_to_the_runners_and_her_face_away_with_a_tree_either_side_behind_her(int number)
+    {
+        using var f = GameFixture.Create();
+        var root = f.LoadLevel(number).Owner;
+        var head = root.Find("Doll/Head")!;
+        float face = Box(head.Find("Face")!).Center.Z;
+        // the runners come from −z: at rest they see her hair, her eyes, cheeks and mouth look the other way
+        Assert.True(Box(head.Find("Hair")!).Center.Z < face, "her hair is on her face's side");
+        Assert.All(new[] { "EyeL", "EyeR", "CheekL", "CheekR", "Mouth" }, part => Assert.True(Box(head.Find(part)!).Center.Z > face + 0.3f, part + " faces the runners"));
+        Assert.True(Box(head.Find("EyeL")!).Center.X < 0 && Box(head.Find("EyeR")!).Center.X > 0 && Box(head.Find("BunL")!).Center.X < 0 && Box(head.Find("BunR")!).Center.X > 0);
+        Assert.True(Box(head.Find("EyeL")!).Center.Y > Box(head.Find("Mouth")!).Center.Y, "her mouth is over her eyes");
+        var doll = root.Find("Doll")!;
+        float legsTop = Box(doll.Find("LegL")!).Max.Y;
+        Assert.True(Box(doll.Find("LegL")!).Min.Y >= -0.01f && Box(doll.Find("Dress")!).Min.Y < legsTop && Box(doll.Find("Shirt")!).Min.Y > Box(doll.Find("Dress")!).Min.Y
+            && Box(head.Find("Face")!).Min.Y > Box(doll.Find("Shirt")!).Center.Y, "the doll is not stacked feet to head");
+        Assert.True(Box(doll.Find("ArmL")!).Center.X < 0 && Box(doll.Find("ArmR")!).Center.X > 0 && Box(doll.Find("LegL")!).Center.X < 0 && Box(doll.Find("LegR")!).Center.X > 0);
+        var trees = new[] { root.Find("TreeL")!, root.Find("TreeR")! };
+        Assert.True(trees[0].Transform.Position.X < 0 && trees[1].Transform.Position.X > 0);
+        Assert.All(trees, t =>
+        {
+            Assert.True(t.Transform.Position.Z > doll.Transform.Position.Z && MathF.Abs(Box(t.Find("Trunk")!).Min.Y) < 0.01f && Box(t.Find("Crown")!).Min.Y > 2f, t.Name + " stands wrong");
+        });
+        Assert.True(Box(root.Find("BackWall")!).Min.Z > trees.Max(t => Box(t.Find("Crown")!).Center.Z) && Box(root.Find("BackWall")!).Min.Y < 0.01f);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamLevels))]
+    public void The_throwing_ring_is_drawn_round_the_lying_paper_inside_the_courtyard_walls(int number)
+    {
+        using var f = GameFixture.Create();
+        var root = f.LoadLevel(number).Owner;
+        var paper = root.GetComponentsInChildren<PaperOnGround>().Single().Transform.Position;
+        var marks = root.Find("Courtyard")!.Children.Where(c => c.Name.StartsWith("Ring", StringComparison.Ordinal)).ToList();
+        Assert.Equal(16, marks.Count);
+        var angles = new List<float>();
+        foreach (var m in marks)
+        {
+            var p = m.Transform.Position - paper;
+            Assert.Equal(1.3f, new Vector2(p.X, p.Z).Length(), 2);
+            Assert.True(Box(m).Max.Y < 0.01f && Box(m).Max.Y > -0.05f, "a ring mark is not on the sand");
+            // each mark runs along the ring, across the line to the paper
+            var along = Vector3.Transform(Vector3.UnitX, m.Transform.Rotation);
+            Assert.True(MathF.Abs(Vector2.Dot(Vector2.Normalize(new(along.X, along.Z)), Vector2.Normalize(new(p.X, p.Z)))) < 0.05f, m.Name + " points at the paper");
+            angles.Add(MathF.Atan2(p.Z, p.X));
+        }
+        var sorted = angles.OrderBy(a => a).ToList();
+        for (int i = 1; i < sorted.Count; i++) Assert.Equal(MathF.Tau / 16f, sorted[i] - sorted[i - 1], 2);
+        var back = Box(root.Find("Courtyard/BackWall")!);
+        var backTop = Box(root.Find("Courtyard/BackWallTop")!);
+        Assert.True(MathF.Abs(backTop.Min.Y - back.Max.Y) < 0.2f && MathF.Abs(backTop.Center.Z - back.Center.Z) < 0.01f, "the wall's cap is not on the wall");
+        Assert.True(Box(root.Find("Courtyard/LeftWall")!).Center.X < -5f && Box(root.Find("Courtyard/RightWall")!).Center.X > 5f);
+        Assert.All(new[] { "LeftWall", "RightWall" }, w => Assert.InRange(paper.Z, Box(root.Find("Courtyard/" + w)!).Min.Z, Box(root.Find("Courtyard/" + w)!).Max.Z));
+        var ground = root.Find("Courtyard/Ground")!.GetComponent<BoxCollider>()!.Bounds;
+        Assert.True(MathF.Abs(ground.Max.Y) < 0.01f && ContainsXz(ground, paper) && ground.Max.Z >= back.Min.Z);
+    }
 }
+
