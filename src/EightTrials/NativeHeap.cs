@@ -20,7 +20,6 @@ public sealed class NativeHeap
     private readonly WeakReference<Level?> _level = new(null);
     private int _countdown = -1;
     private bool _unavailable = !OperatingSystem.IsLinux();
-    private bool _largeBlocksMapped;
 
     /// <summary>Times trimmed so far, and how many of them gave memory back.</summary>
     public int Trims { get; private set; }
@@ -30,8 +29,7 @@ public sealed class NativeHeap
     /// By default the C allocator raises that bound to the largest block freed so far (up to 32 MiB), so once
     /// a level has freed a large buffer, later ones of that size are carved out of the heap instead, where
     /// what is freed between smaller blocks cannot be trimmed: resident memory then climbs with each level
-    /// that draws many of them (the red-light levels most). Set after the first frame is presented: start-up
-    /// builds most of its buffers once and keeps them, and mapping each would only make it slower.</summary>
+    /// that draws many of them (the red-light levels most). Call before the window opens.</summary>
     public static void MapLargeBlocks()
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -42,7 +40,6 @@ public sealed class NativeHeap
     /// <summary>Call once per presented frame.</summary>
     public void Frame(Runtime rt)
     {
-        if (!_largeBlocksMapped) { _largeBlocksMapped = true; MapLargeBlocks(); }
         if (_unavailable) return;
         var level = GameController.InstanceOrNull?.CurrentLevel;
         if (level is not null && (!_level.TryGetTarget(out var last) || !ReferenceEquals(last, level)))
