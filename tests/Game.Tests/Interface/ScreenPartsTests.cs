@@ -1,0 +1,162 @@
+using System.Numerics;
+using static EightTrials.Game.Tests.Support.SceneTree;
+
+namespace EightTrials.Game.Tests.Interface;
+
+/// <summary>How the screens are laid out as built: every label fits its box at a size that reads, and
+/// parts set side by side (cells, stars, coins, stacks) stand in order, evenly, on their middle line.</summary>
+public sealed class ScreenPartsTests : IClassFixture<ScreenPartsTests.World>
+{
+    public sealed class World : IDisposable
+    {
+        internal readonly InterfaceWorld W = InterfaceWorld.AtLevel(1);
+        /// <summary>One of each list cell template, laid out under a rect as wide as the list's.</summary>
+        internal readonly SceneObject RowCell, FooterCell;
+
+        public World()
+        {
+            var list = (ListLevel)W.Ui.ListLevelPopup!;
+            var host = list._scroller!.Owner;
+            RowCell = W.Rt.Assets.Instantiate(W.Rt.Assets.LoadTemplate(LevelListScreen.RowCellPath)!, host);
+            FooterCell = W.Rt.Assets.Instantiate(W.Rt.Assets.LoadTemplate(LevelListScreen.FooterCellPath)!, host);
+            foreach (var cell in new[] { RowCell, FooterCell })
+            {
+                var r = cell.GetComponent<UiRect>()!;
+                r.AnchorMin = new Vector2(0, 0.5f);
+                r.AnchorMax = new Vector2(1, 0.5f);
+            }
+            W.Step();
+        }
+
+        public void Dispose() => W.Dispose();
+    }
+
+    private readonly World _world;
+    private InterfaceWorld W => _world.W;
+    public ScreenPartsTests(World world) { _world = world; }
+
+    private SceneObject Screen(string name)
+        => W.Rt.RootObjects.Select(r => r.Name == name ? r : DeepOrNull(r, name)).FirstOrDefault(o => o is not null)
+            ?? throw new InvalidOperationException("no screen " + name);
+
+    [Fact]
+    public void Every_label_of_every_screen_fits_its_box_at_a_size_that_reads()
+    {
+        var m = W.Rt.Ui.TextMeasurer;
+        var labels = W.Rt.RootObjects.SelectMany(r => r.GetComponentsInChildren<TextLabel>(includeInactive: true))
+            .Where(t => t.Text.Length > 0).ToList();
+        Assert.True(labels.Count > 300, $"only {labels.Count} labels found");
+        var wrong = new List<string>();
+        foreach (var t in labels)
+        {
+            var box = t.Rect.Size;
+            float size = t.ResolvedFontSize;
+            var need = m.Measure(t.Text, size, t.Bold, t.WordWrap ? box.X : float.PositiveInfinity, t.LineSpacing);
+            // lines as the measurer broke them; each needs the font's height inside the box
+            float lines = MathF.Round(need.Y / (1.2f * size * t.LineSpacing));
+            string where = $"{t.Owner.Parent?.Name}/{t.Owner.Name} '{t.Text}'";
+            if (need.X > box.X + 1f || lines * size > box.Y + 1f)
+                wrong.Add($"{where}: {need.X:0}×{lines * size:0} in {box.X:0}×{box.Y:0}");
+            // 26 units are 13 pixels on a 540-pixel-wide window; a label shrunk to a quarter less than
+            // its design has lost its place in the look of its screen
+            if (size < 26f || size < 0.75f * t.FontSize)
+                wrong.Add($"{where}: drawn at {size:0.#} of {t.FontSize}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    /// <summary>Rows of like parts: where they are found, whether the row is centred on its parent and whether its parts stand apart.</summary>
+    public static TheoryData<string> Rows => new()
+    {
+        "round strip", "rate stars", "saved money", "loading dots", "marble balls", "marble slots",
+        "level row", "round stars", "shop grid row 1", "shop grid row 2", "shop grid row 3", "small coin heap",
+        "big coin heap bottom", "big coin heap middle", "room cells",
+    };
+
+    private (List<UiRect> parts, bool centred, bool apart) RowOf(string row)
+    {
+        List<UiRect> Named(SceneObject parent, string prefix, int count)
+            => Enumerable.Range(1, count).Select(i => Deep(parent, prefix + i).GetComponent<UiRect>()!).ToList();
+        List<UiRect> Children(SceneObject parent, Func<SceneObject, bool> which)
+            => parent.Children.Where(which).Select(c => c.GetComponent<UiRect>()!).ToList();
+        List<UiRect> GridRow(int r)
+        {
+            var cells = Children(Deep(Screen("ShopPopup"), "Grid"), c => c.Name.StartsWith("ShopItem_", StringComparison.Ordinal));
+            Assert.Equal(13, cells.Count);
+            // rows from the top, five to a row
+            var ys = cells.Select(c => MathF.Round(Centre(c).Y)).Distinct().OrderByDescending(y => y).ToList();
+            Assert.Equal(3, ys.Count);
+            return cells.Where(c => MathF.Round(Centre(c).Y) == ys[r]).ToList();
+        }
+        List<UiRect> HeapRow(string heap, int count, int row)
+        {
+            var coins = Children(Deep(Screen("SkinReward"), heap), c => c.Name.StartsWith("Coin", StringComparison.Ordinal));
+            Assert.Equal(count, coins.Count);
+            var ys = coins.Select(c => MathF.Round(Centre(c).Y)).Distinct().Order().ToList();
+            return coins.Where(c => MathF.Round(Centre(c).Y) == ys[row]).ToList();
+        }
+        return row switch
+        {
+            "round strip" => (W.Ui.MainMenu!.RoundProgress!._items.Select(i => i.Owner.GetComponent<UiRect>()!).ToList(), true, true),
+            "rate stars" => (Named(Screen("RatePopup"), "Star", 5), true, true),
+            "saved money" => (Named(Screen("WinPopup"), "Saved", 7), true, true),
+            "loading dots" => (Named(Screen("LoadingScreen"), "Trial", 8), true, true),
+            "marble balls" => (Named(Screen("GamePlay"), "Ball", 3), true, true),
+            "marble slots" => (Named(Screen("GamePlay"), "Slot", 3), true, true),
+            "level row" => (Named(_world.RowCell, "Level_", 3), true, true),
+            "round stars" => (Named(_world.FooterCell, "Round_", 7), false, true),
+            "shop grid row 1" => (GridRow(0), true, true),
+            "shop grid row 2" => (GridRow(1), true, true),
+            "shop grid row 3" => (GridRow(2), true, true),
+            "small coin heap" => (HeapRow("Coin50", 3, 0), true, false),
+            "big coin heap bottom" => (HeapRow("Coin100", 6, 0), true, false),
+            "big coin heap middle" => (HeapRow("Coin100", 6, 1), true, false),
+            "room cells" => (Children(Deep(Screen("RoomPopup"), "SofaPage"), c => c.Name.StartsWith("Cell_", StringComparison.Ordinal)), true, true),
+            _ => throw new ArgumentException(row),
+        };
+    }
+
+    /// <summary>The middle of a part in its parent's units.</summary>
+    private static Vector2 Centre(UiRect r) => new Vector2(r.LocalPosition.X, r.LocalPosition.Y) + r.Rect.Center;
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Parts_set_side_by_side_stand_in_order_evenly_apart_on_one_line(string row)
+    {
+        var (parts, centred, apart) = RowOf(row);
+        Assert.True(parts.Count >= 2, $"{row}: {parts.Count} parts");
+        var parent = parts[0].ParentRect!;
+        var c = parts.Select(Centre).ToList();
+        float step = c[1].X - c[0].X;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Assert.Same(parent, parts[i].ParentRect);
+            Assert.Equal(c[0].Y, c[i].Y, 0.5f);
+            if (i == 0) continue;
+            Assert.Equal(step, c[i].X - c[i - 1].X, 0.5f);
+            // left to right and clear of each other; the coins of a heap lie over one another by less than half
+            float gap = c[i].X - c[i - 1].X - (parts[i].Rect.Width + parts[i - 1].Rect.Width) / 2f;
+            float allowed = apart ? 0f : -parts[i].Rect.Width / 2f;
+            Assert.True(gap >= allowed, $"{row}: parts {i} and {i + 1} overlap by {-gap:0.#}");
+        }
+        var home = parent.Rect;
+        if (centred) Assert.Equal(home.Center.X, c.Average(p => p.X), 0.5f);
+        // the whole row lies inside its parent
+        Assert.InRange(c[0].X - parts[0].Rect.Width / 2f, home.XMin - 0.5f, home.XMax);
+        Assert.InRange(c[^1].X + parts[^1].Rect.Width / 2f, home.XMin, home.XMax + 0.5f);
+    }
+
+    [Fact]
+    public void The_level_complete_stars_stand_evenly_about_the_middle_one_which_is_higher_and_bigger()
+    {
+        var stars = Enumerable.Range(1, 3).Select(i => Deep(Screen("NextPopup"), "Star" + i).GetComponent<UiRect>()!).ToList();
+        var c = stars.Select(Centre).ToList();
+        Assert.True(c[0].X < c[1].X && c[1].X < c[2].X);
+        Assert.Equal(c[1].X - c[0].X, c[2].X - c[1].X, 0.5f);
+        Assert.Equal(stars[0].ParentRect!.Rect.Center.X, c[1].X, 0.5f);
+        Assert.Equal(c[0].Y, c[2].Y, 0.5f);
+        Assert.True(c[1].Y > c[0].Y, "the middle star stands higher");
+        Assert.True(stars[1].Rect.Width > stars[0].Rect.Width && stars[0].Rect.Width == stars[2].Rect.Width);
+        Assert.True(c[1].X - c[0].X >= (stars[0].Rect.Width + stars[1].Rect.Width) / 2f * 0.8f, "the stars overlap by more than a fifth");
+    }
+}
