@@ -160,3 +160,52 @@ public sealed class ScreenPartsTests : IClassFixture<ScreenPartsTests.World>
         Assert.True(c[1].X - c[0].X >= (stars[0].Rect.Width + stars[1].Rect.Width) / 2f * 0.8f, "the stars overlap by more than a fifth");
     }
 }
+
+/// <summary>Where a tap lands on the main menu and during play: a tap off the buttons reaches the level
+/// (to start it, to pull, to throw), so nothing drawn between the buttons may take it.</summary>
+public sealed class TapThroughTests
+{
+    /// <summary>Every 30 pixels over the screen: the interface element that takes a tap there when it is
+    /// not a button (nor part of one).</summary>
+    private static List<string> Catchers(InterfaceWorld w)
+    {
+        var caught = new List<string>();
+        for (float y = 15; y < w.Rt.ScreenHeight; y += 30)
+            for (float x = 15; x < w.Rt.ScreenWidth; x += 30)
+            {
+                var hit = w.Rt.Ui.Raycast(new System.Numerics.Vector2(x, y));
+                if (!hit.IsValid || !Under(hit.Object, w.Ui.GamePlay!.Owner.Parent!.Parent!)) continue;
+                bool onButton = false;
+                for (var o = hit.Object; o is not null && !onButton; o = o.Parent) onButton = o.GetComponent<Button>() is not null;
+                if (!onButton) caught.Add($"{hit.Object.Parent?.Name}/{hit.Object.Name} at ({x}, {y})");
+            }
+        return caught.Distinct().ToList();
+    }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent) if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Off_the_buttons_a_tap_on_the_menu_and_in_play_reaches_the_level(int level)
+    {
+        using var w = InterfaceWorld.AtLevel(level);
+        w.FinishLoading();
+        var onMenu = Catchers(w);
+        Assert.True(onMenu.Count == 0, "on the menu: " + string.Join(", ", onMenu.Take(8)));
+        w.StartLevelByTap();
+        w.Run(1.5f);
+        var inPlay = Catchers(w);
+        Assert.True(inPlay.Count == 0, "in play: " + string.Join(", ", inPlay.Take(8)));
+    }
+}
