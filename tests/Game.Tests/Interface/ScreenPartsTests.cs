@@ -146,6 +146,89 @@ public sealed class ScreenPartsTests : IClassFixture<ScreenPartsTests.World>
         Assert.InRange(c[^1].X + parts[^1].Rect.Width / 2f, home.XMin, home.XMax + 0.5f);
     }
 
+    private IEnumerable<TextLabel> AllLabels()
+        => W.Rt.RootObjects.SelectMany(r => r.GetComponentsInChildren<TextLabel>(includeInactive: true)).Where(t => t.Text.Length > 0);
+
+    /// <summary>A rect's bounds in the units of an ancestor (UI rects here are neither turned nor scaled
+    /// below the screens' containers).</summary>
+    private static RectF In(UiRect r, SceneObject ancestor)
+    {
+        var b = r.Rect;
+        float x = b.X, y = b.Y;
+        for (var o = r.Owner; !ReferenceEquals(o, ancestor); o = o.Parent!)
+        {
+            var lp = o.GetComponent<UiRect>()!.LocalPosition;
+            x += lp.X; y += lp.Y;
+        }
+        return new RectF(x, y, b.Width, b.Height);
+    }
+
+    /// <summary>Where a label's letters are drawn, centred in its box, in an ancestor's units.</summary>
+    private RectF Letters(TextLabel t, SceneObject ancestor)
+    {
+        var box = In(t.Rect, ancestor);
+        float size = t.ResolvedFontSize;
+        var need = W.Rt.Ui.TextMeasurer.Measure(t.Text, size, t.Bold, t.WordWrap ? box.Width : float.PositiveInfinity, t.LineSpacing);
+        return new RectF(box.Center.X - need.X / 2f, box.Center.Y - size / 2f, need.X, size);
+    }
+
+    private static bool Inside(RectF inner, RectF outer, float slack = 1f)
+        => inner.XMin >= outer.XMin - slack && inner.XMax <= outer.XMax + slack && inner.YMin >= outer.YMin - slack && inner.YMax <= outer.YMax + slack;
+
+    [Fact]
+    public void On_every_button_the_icon_and_the_words_sit_inside_it_side_by_side_and_the_words_in_the_space_they_have()
+    {
+        var buttons = W.Rt.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true))
+            .Where(b => b.Owner.Find("Label")?.GetComponent<TextLabel>() is { Text.Length: > 0 } && b.Owner.Find("Icon") is not null).ToList();
+        Assert.True(buttons.Count > 20, $"only {buttons.Count} buttons with an icon and words");
+        var wrong = new List<string>();
+        foreach (var b in buttons)
+        {
+            var o = b.Owner;
+            var face = In(b.Rect, o);
+            var icon = In(o.Find("Icon")!.GetComponent<UiRect>()!, o);
+            var words = Letters(o.Find("Label")!.GetComponent<TextLabel>()!, o);
+            string name = $"{o.Parent?.Name}/{o.Name}";
+            if (!Inside(icon, face)) wrong.Add($"{name}: icon {icon} outside {face}");
+            if (!Inside(words, face)) wrong.Add($"{name}: words {words} outside {face}");
+            // a tile has its caption under the icon, a wide button its words right of it
+            bool tile = face.Width == face.Height;
+            if (tile ? words.YMax > icon.YMin + icon.Height * 0.35f : words.XMin < icon.XMax - 1f)
+                wrong.Add($"{name}: words {words} run into the icon {icon}");
+            // a tile's icon and caption share its middle; a wide button's words stand in the middle of the
+            // space right of the icon, give or take a quarter of it
+            float middle = tile ? face.Center.X : (icon.XMax + face.XMax) / 2f, leeway = tile ? face.Width * 0.05f : (face.XMax - icon.XMax) / 4f;
+            if (MathF.Abs(words.Center.X - middle) > leeway || (tile && MathF.Abs(icon.Center.X - middle) > leeway))
+                wrong.Add($"{name}: words at {words.Center.X:0}, icon at {icon.Center.X:0}, the middle at {middle:0}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void Outlines_and_shadows_stay_thin_beside_the_letters_and_shadows_fall_below_them()
+    {
+        var wrong = AllLabels().Where(t => t.OutlineWidth > 0.1f * t.FontSize || t.ShadowOffset.Length() > 0.1f * t.FontSize || t.ShadowOffset.Y > 0f)
+            .Select(t => $"{t.Owner.Parent?.Name}/{t.Owner.Name}: outline {t.OutlineWidth}, shadow {t.ShadowOffset} at {t.FontSize}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void Every_video_badge_sits_on_its_buttons_top_left_corner()
+    {
+        var badges = W.Rt.RootObjects.SelectMany(r => r.GetComponentsInChildren<Image>(includeInactive: true))
+            .Where(i => i.Owner.Name == "AdBadge").ToList();
+        Assert.True(badges.Count > 10, $"only {badges.Count} badges");
+        foreach (var badge in badges)
+        {
+            var button = badge.Owner.Parent!;
+            var face = In(button.GetComponent<UiRect>()!, button);
+            var c = In(badge.Rect, button).Center;
+            // its middle lies on the button, in the corner's quarter, so it overhangs the corner a little
+            Assert.True(c.X > face.XMin && c.X < face.Center.X && c.Y < face.YMax && c.Y > face.Center.Y,
+                $"{button.Parent?.Name}/{button.Name}: badge at {c} on {face}");
+        }
+    }
+
     [Fact]
     public void The_level_complete_stars_stand_evenly_about_the_middle_one_which_is_higher_and_bigger()
     {
