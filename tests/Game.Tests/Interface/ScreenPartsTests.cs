@@ -230,6 +230,38 @@ public sealed class ScreenPartsTests : IClassFixture<ScreenPartsTests.World>
     }
 
     [Fact]
+    public void The_wheel_lies_in_its_rim_under_the_pointer_with_sixteen_lights_evenly_round_it()
+    {
+        var spin = Screen("SpinPopup");
+        var container = Deep(spin, "Container");
+        RectF Part(string name) => In(Deep(spin, name).GetComponent<UiRect>()!, container);
+        var wheel = Part("Wheel");
+        Assert.Equal(WheelScreen.Radius * 2, wheel.Width, 0.5f);
+        // outside in: the shadow, the gold rim, its inner edge, the wedges, the hub on the middle
+        string[] rings = ["Shadow", "Rim", "RimInner", "Wheel", "Hub"];
+        for (int i = 1; i < rings.Length; i++)
+            Assert.True(Part(rings[i]).Width < Part(rings[i - 1]).Width, $"{rings[i]} is not inside {rings[i - 1]}");
+        foreach (var ring in rings[1..]) Assert.Equal(wheel.Center, Part(ring).Center);
+        Assert.True(Part("Shadow").Center.Y < wheel.Center.Y, "the shadow falls below the wheel");
+
+        // the pointer stands at the top, its tip reaching over the rim into the wedges
+        var pointer = Part("Pointer");
+        Assert.Equal(wheel.Center.X, pointer.Center.X, 0.5f);
+        Assert.InRange(pointer.YMin, wheel.Center.Y + WheelScreen.Radius * 0.8f, wheel.YMax);
+
+        var lights = Enumerable.Range(0, 16).Select(k => Deep(spin, "Light" + k)).ToList();
+        var rim = Part("Rim");
+        for (int k = 0; k < 16; k++)
+        {
+            var d = In(lights[k].GetComponent<UiRect>()!, container).Center - wheel.Center;
+            Assert.InRange(d.Length(), WheelScreen.Radius, rim.Width / 2f);
+            Assert.Equal(k * 22.5f, (MathF.Atan2(d.Y, d.X) * 180f / MathF.PI + 360f) % 360f, 0.5f);
+            // white and warm in turn
+            Assert.NotEqual(lights[k].GetComponent<Image>()!.Colour, lights[(k + 1) % 16].GetComponent<Image>()!.Colour);
+        }
+    }
+
+    [Fact]
     public void The_level_complete_stars_stand_evenly_about_the_middle_one_which_is_higher_and_bigger()
     {
         var stars = Enumerable.Range(1, 3).Select(i => Deep(Screen("NextPopup"), "Star" + i).GetComponent<UiRect>()!).ToList();
@@ -242,6 +274,47 @@ public sealed class ScreenPartsTests : IClassFixture<ScreenPartsTests.World>
         Assert.True(stars[1].Rect.Width > stars[0].Rect.Width && stars[0].Rect.Width == stars[2].Rect.Width);
         Assert.True(c[1].X - c[0].X >= (stars[0].Rect.Width + stars[1].Rect.Width) / 2f * 0.8f, "the stars overlap by more than a fifth");
     }
+}
+
+/// <summary>What is on screen once the loading bar has run out over a saved game: the menu and the coin
+/// counter over the level, and none of the screens that wait for their moment.</summary>
+public sealed class FirstScreenTests : IClassFixture<FirstScreenTests.World>
+{
+    public sealed class World : IDisposable
+    {
+        internal readonly InterfaceWorld W = InterfaceWorld.AtLevel(3);
+        public World() { W.FinishLoading(); W.Run(0.5f); }
+        public void Dispose() => W.Dispose();
+    }
+
+    private readonly InterfaceWorld _w;
+    public FirstScreenTests(World world) { _w = world.W; }
+
+    public static TheoryData<string, bool> Shown => new()
+    {
+        { "MainMenu", true }, { "CoinContainer", true }, { "RoundProgress", true }, { "TapToPlay", true }, { "BtnShop", true },
+        { "MainMenu/Booster_Tug", true },
+        { "LoadingScreen/Container", false }, { "GamePlay", false }, { "NextPopup", false }, { "WinPopup", false },
+        { "LosePopup", false }, { "ShopCoinPopup", false }, { "SettingPopup", false }, { "RatePopup", false },
+        { "PanelPopup", false }, { "SaveProblem", false }, { "ListLevel/Container", false }, { "RoomPopup", false },
+        { "ShopPopup", false }, { "SpinPopup", false }, { "ShopUnlockPopup", false }, { "SkinReward", false },
+        { "MainMenu/Booster_Light", false }, { "RoundProgress/Level_1/Now", false }, { "RoundProgress/Level_3/Now", true },
+        { "DirectionalLine", false },
+    };
+
+    private SceneObject Part(string path)
+    {
+        var names = path.Split('/');
+        var o = _w.Rt.RootObjects.Select(r => r.Name == names[0] ? r : DeepOrNull(r, names[0])).FirstOrDefault(x => x is not null)
+            ?? throw new InvalidOperationException("no " + names[0]);
+        foreach (var n in names[1..]) o = Deep(o, n);
+        return o;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shown))]
+    public void After_loading_only_the_menu_and_its_parts_are_on_screen(string part, bool shown)
+        => Assert.Equal(shown, Part(part).ActiveInHierarchy);
 }
 
 /// <summary>Where a tap lands on the main menu and during play: a tap off the buttons reaches the level
