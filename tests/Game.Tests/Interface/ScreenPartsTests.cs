@@ -262,6 +262,26 @@ public sealed class ScreenPartsTests : IClassFixture<ScreenPartsTests.World>
     }
 
     [Fact]
+    public void Every_furniture_picture_is_drawn_inside_its_box_under_the_items_name()
+    {
+        var cells = Screen("RoomPopup").GetComponentsInChildren<RoomCellView>(includeInactive: true);
+        Assert.Equal(RoomCatalog.Items.Count, cells.Length);
+        var wrong = new List<string>();
+        foreach (var cell in cells)
+        {
+            var icon = Deep(cell.Owner, "Icon");
+            var box = In(icon.GetComponent<UiRect>()!, icon);
+            var shapes = icon.Children.Select(c => In(c.GetComponent<UiRect>()!, icon)).ToList();
+            if (shapes.Count < 2) wrong.Add($"{cell.Owner.Name}: {shapes.Count} shapes");
+            foreach (var r in shapes.Where(r => !Inside(r, box, 6f))) wrong.Add($"{cell.Owner.Name}: a shape at {r} outside {box}");
+            var name = In(Deep(cell.Owner, "Name").GetComponent<UiRect>()!, cell.Owner);
+            var picture = In(icon.GetComponent<UiRect>()!, cell.Owner);
+            if (picture.YMax > name.YMin + 1f) wrong.Add($"{cell.Owner.Name}: the picture reaches into the name");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Take(20)));
+    }
+
+    [Fact]
     public void The_level_complete_stars_stand_evenly_about_the_middle_one_which_is_higher_and_bigger()
     {
         var stars = Enumerable.Range(1, 3).Select(i => Deep(Screen("NextPopup"), "Star" + i).GetComponent<UiRect>()!).ToList();
