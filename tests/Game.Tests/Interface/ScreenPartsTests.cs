@@ -282,6 +282,44 @@ public sealed class ScreenPartsTests : IClassFixture<ScreenPartsTests.World>
     }
 
     [Fact]
+    public void Every_button_of_every_screen_lies_on_the_screen_but_the_cells_a_list_scrolls()
+    {
+        var screen = new RectF(0, 0, W.Rt.ScreenWidth, W.Rt.ScreenHeight);
+        var off = W.Rt.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true))
+            .Where(b => b.Rect.Canvas is not null && b.Owner.GetComponentInParent<ScrollView>() is null && !Inside(b.Rect.ScreenRect, screen, 2f))
+            .Select(b => $"{b.Owner.Parent?.Name}/{b.Owner.Name} at {b.Rect.ScreenRect}").ToList();
+        Assert.True(off.Count == 0, string.Join("\n", off));
+    }
+
+    /// <summary>What the HUD shows in a level of each type besides the home button, the timer and the skin
+    /// offer (the level-name label stays empty).</summary>
+    public static TheoryData<string, string[]> HudOfType => new()
+    {
+        { "tug", ["Booster_Tug", "DamCanvas"] },
+        { "dam", ["DamCanvas_LevelDam"] },
+        { "marbles", ["LevelMarbleBall"] },
+        { "bridge", ["Booster_GlassBridge"] },
+        { "tower", ["Booster_TowerDefense"] },
+        { "rolling", ["Booster_Rolling"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HudOfType))]
+    public void The_hud_parts_shown_together_stand_clear_of_each_other(string type, string[] own)
+    {
+        var hud = Screen("GamePlay");
+        var parts = new[] { "BtnReplay", "TimerContainer", "ShopUnlockItem" }.Concat(own)
+            .Select(n => (n, r: hud.Children.Single(c => c.Name == n).GetComponent<UiRect>()!.ScreenRect)).ToList();
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].r, parts[j].r);
+                bool overlap = a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+                Assert.False(overlap, $"{type}: {parts[i].n} {a} overlaps {parts[j].n} {b}");
+            }
+    }
+
+    [Fact]
     public void The_level_complete_stars_stand_evenly_about_the_middle_one_which_is_higher_and_bigger()
     {
         var stars = Enumerable.Range(1, 3).Select(i => Deep(Screen("NextPopup"), "Star" + i).GetComponent<UiRect>()!).ToList();
