@@ -309,14 +309,88 @@ public sealed class ScreenPartsTests : IClassFixture<ScreenPartsTests.World>
     {
         var hud = Screen("GamePlay");
         var parts = new[] { "BtnReplay", "TimerContainer", "ShopUnlockItem" }.Concat(own)
-            .Select(n => (n, r: hud.Children.Single(c => c.Name == n).GetComponent<UiRect>()!.ScreenRect)).ToList();
+            .Select(n => (n, hud.Children.Single(c => c.Name == n).GetComponent<UiRect>()!.ScreenRect)).ToList();
+        AssertApart(type, parts);
+    }
+
+    private static void AssertApart(string what, List<(string name, RectF rect)> parts)
+    {
         for (int i = 0; i < parts.Count; i++)
             for (int j = i + 1; j < parts.Count; j++)
             {
-                var (a, b) = (parts[i].r, parts[j].r);
+                var (a, b) = (parts[i].rect, parts[j].rect);
                 bool overlap = a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
-                Assert.False(overlap, $"{type}: {parts[i].n} {a} overlaps {parts[j].n} {b}");
+                Assert.False(overlap, $"{what}: {parts[i].name} {a} overlaps {parts[j].name} {b}");
             }
+    }
+
+    [Fact]
+    public void Every_icon_lies_inside_the_button_or_cell_it_marks()
+    {
+        string[] icons = ["Icon", "CoinIcon", "Plus", "Clock", "Heart", "Coins", "Mark", "Lock", "Tick"];
+        var wrong = new List<string>();
+        int seen = 0;
+        foreach (var root in W.Rt.RootObjects)
+            foreach (var img in root.GetComponentsInChildren<Image>(includeInactive: true))
+            {
+                var o = img.Owner;
+                if (Array.IndexOf(icons, o.Name) < 0 || o.Parent?.GetComponent<UiRect>() is not { } holder) continue;
+                seen++;
+                var r = In(img.Rect, o.Parent);
+                if (!Inside(r, In(holder, o.Parent), 2f)) wrong.Add($"{o.Parent.Parent?.Name}/{o.Parent.Name}/{o.Name} at {r} outside {In(holder, o.Parent)}");
+            }
+        Assert.True(seen > 100, $"only {seen} icons");
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Take(20)));
+    }
+
+    /// <summary>The main menu's parts, each in its own place: the settings, the coin counter, the round
+    /// strip, the two columns, the booster of the loaded level and how to start.</summary>
+    [Fact]
+    public void The_main_menu_parts_stand_clear_of_each_other()
+    {
+        var menu = Screen("MainMenu");
+        var names = new[] { "BtnSetting", "RoundProgress", "BtnShop", "BtnSpin", "BtnRoom", "BtnListLevel", "BtnCoinFree", "TapToPlay", "Finger",
+            "Booster_Tug" };
+        var parts = names.Select(n => (n, menu.Children.Single(c => c.Name == n).GetComponent<UiRect>()!.ScreenRect))
+            .Append(("CoinContainer", W.Ui.CoinContainer!.Owner.GetComponent<UiRect>()!.ScreenRect)).ToList();
+        // the promotion is drawn in its slot at the slot's scale
+        var cross = menu.Children.Single(c => c.Name == "CrossAdsSlot").GetComponent<CrossAdsEvent>()!;
+        var slot = cross.container!.ScreenRect;
+        parts.Add(("CrossAdsSlot", new RectF(slot.Center.X - slot.Width * cross.scale / 2f, slot.Center.Y - slot.Height * cross.scale / 2f,
+            slot.Width * cross.scale, slot.Height * cross.scale)));
+        AssertApart("menu", parts);
+        // every home booster takes the one place between the columns
+        var boosters = menu.Children.Where(c => c.Name.StartsWith("Booster_", StringComparison.Ordinal)).Select(c => c.GetComponent<UiRect>()!.ScreenRect).ToList();
+        Assert.Equal(7, boosters.Count);
+        Assert.All(boosters, r => Assert.Equal(boosters[0], r));
+    }
+
+    [Fact]
+    public void The_warning_flash_is_drawn_as_a_frame_round_the_edges_that_lets_taps_through()
+    {
+        var hud = Screen("GamePlay");
+        // the flash's own full-screen image is never drawn: the frame follows its alpha
+        Assert.False(W.Ui.GamePlay!.warningImage!.Visible);
+        Assert.False(W.Ui.GamePlay.warningImage.RaycastTarget);
+        var frame = Deep(hud, "WarningFrame");
+        Assert.False(frame.GetComponent<FadeGroup>()!.BlocksRaycasts);
+        var screen = new RectF(0, 0, W.Rt.ScreenWidth, W.Rt.ScreenHeight);
+        foreach (var (edge, side) in new[] { ("Top", 0), ("Bottom", 1), ("Left", 2), ("Right", 3) })
+        {
+            var r = Deep(frame, edge).GetComponent<UiRect>()!.ScreenRect;
+            // each edge lies along its side of the screen, running its whole length
+            float along = side < 2 ? r.Width / screen.Width : r.Height / screen.Height;
+            Assert.True(along >= 1f, $"{edge} covers {along:P0} of its side");
+            // flush with its side, on the screen
+            bool atSide = side switch
+            {
+                0 => MathF.Abs(r.YMax - screen.YMax) <= 1f && r.YMin > screen.Center.Y,
+                1 => MathF.Abs(r.YMin) <= 1f && r.YMax < screen.Center.Y,
+                2 => MathF.Abs(r.XMin) <= 1f && r.XMax < screen.Center.X,
+                _ => MathF.Abs(r.XMax - screen.XMax) <= 1f && r.XMin > screen.Center.X,
+            };
+            Assert.True(atSide, $"{edge} at {r}");
+        }
     }
 
     [Fact]
