@@ -393,6 +393,38 @@ public sealed class ScreenPartsTests : IClassFixture<ScreenPartsTests.World>
         }
     }
 
+    /// <summary>The parts of each popup that show together; a label counts by its letters.</summary>
+    public static TheoryData<string, string[]> PopupParts => new()
+    {
+        { "NextPopup", ["Star2", "Title", "Subtitle", "BtnNext"] },
+        { "LosePopup", ["Title", "Subtitle", "LevelPlaySpot", "BtnReplay", "BtnSkip"] },
+        { "WinPopup", ["Ribbon", "YouWin", "MoneyView", "SavedMoney", "BtnGetIt", "BtnNextLevel"] },
+        { "SettingPopup", ["Header", "SoundRow", "VibrationRow", "PrivacyNote", "BtnPrivacy", "Version"] },
+        { "RatePopup", ["Header", "Question", "Hint", "Star3", "BtnRate"] },
+        { "ShopCoinPopup", ["Header", "Coins", "Text", "BtnFreeAds"] },
+        { "ShopUnlockPopup", ["Ribbon", "Disc", "SkinTitle", "Offer", "BtnGetIt", "BtnLoseIt"] },
+        { "ShopPopup", ["Title", "PreviewCard", "Grid", "Hint", "BtnDone"] },
+        { "SpinPopup", ["Title", "Subtitle", "Rim", "BtnSpin"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PopupParts))]
+    public void The_parts_of_a_popup_stand_clear_of_each_other(string popup, string[] names)
+    {
+        var screen = Screen(popup);
+        var parts = new List<(string, RectF)>();
+        foreach (var n in names)
+        {
+            var o = Deep(screen, n);
+            var holder = o.Parent!;
+            // measured in the card or container they lie on, whatever scale it pops in from
+            while (holder.Parent is not null && holder.Name is not ("Container" or "Card")) holder = holder.Parent;
+            var t = o.GetComponent<TextLabel>();
+            parts.Add((n, t is not null ? Letters(t, holder) : In(o.GetComponent<UiRect>()!, holder)));
+        }
+        AssertApart(popup, parts);
+    }
+
     [Fact]
     public void The_level_complete_stars_stand_evenly_about_the_middle_one_which_is_higher_and_bigger()
     {
