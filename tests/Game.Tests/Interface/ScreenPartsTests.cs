@@ -425,6 +425,37 @@ public sealed class ScreenPartsTests : IClassFixture<ScreenPartsTests.World>
         AssertApart(popup, parts);
     }
 
+    [Theory]
+    // judged by the engine's font-free estimate, which is wider than the game's font: the longest
+    // reason ("in use by another program") fits only the real one
+    [InlineData("the save folder is read-only")]
+    [InlineData("the disk reported an error")]
+    public void The_save_problem_strip_says_it_on_one_line_that_reads_and_lets_taps_through(string why)
+    {
+        var notice = W.Rt.FindAll<SaveProblemNotice>(includeInactive: true).Single();
+        var strip = notice._strip!;
+        var text = notice._text!;
+        try
+        {
+            strip.SetActive(true);
+            text.Text = StoreFailure.MessagePrefix + why;
+            var box = text.Rect.Size;
+            float size = text.ResolvedFontSize;
+            Assert.InRange(size, 24f, text.FontSize);
+            var need = W.Rt.Ui.TextMeasurer.Measure(text.Text, size, text.Bold, float.PositiveInfinity, 1f);
+            Assert.True(need.X <= box.X + 1f && size <= box.Y, $"'{text.Text}' {need} at {size} in {box}");
+            Assert.False(text.WordWrap);
+            var r = strip.GetComponent<UiRect>()!.ScreenRect;
+            var hit = W.Rt.Ui.Raycast(r.Center);
+            Assert.False(hit.IsValid && hit.Object.GetComponentInParent<SaveProblemNotice>() is not null, "the strip takes the tap");
+        }
+        finally
+        {
+            text.Text = "";
+            strip.SetActive(false);
+        }
+    }
+
     [Fact]
     public void The_level_complete_stars_stand_evenly_about_the_middle_one_which_is_higher_and_bigger()
     {
