@@ -86,6 +86,8 @@ public sealed class ScreenWordsTests : IClassFixture<ScreenWordsTests.World>
         { "RoomPopup", "Coin", RoomCellView.CoinPrice.ToString(System.Globalization.CultureInfo.InvariantCulture) },
         { "RoomPopup", "Video", "FREE" },
         { "RoomPopup", "Bonus", "GIFT" },
+        // nothing ever writes the HUD's level-name label: it must stay blank
+        { "GamePlay", "LevelName", "" },
     };
 
     /// <summary>The buttons that play an ad before they give anything: each carries the video badge.</summary>
