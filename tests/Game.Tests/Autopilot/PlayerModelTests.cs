@@ -67,6 +67,26 @@ public sealed class PlayerModelTests : IDisposable
         Assert.True(outcome.Result is LevelResult.Win or LevelResult.Loss, "the level ended " + outcome.Result);
     }
 
+    // the second and third level of each type: longer paths, more rows, other layouts than the first
+    public static TheoryData<int, LevelType> LaterLevelsOfEachType => new()
+    {
+        { 10, LevelType.Light }, { 19, LevelType.Light }, { 12, LevelType.Candy }, { 23, LevelType.Candy },
+        { 14, LevelType.Tug }, { 17, LevelType.Tug }, { 16, LevelType.GlassBridge }, { 18, LevelType.GlassBridge },
+        { 15, LevelType.ShootMarbles }, { 22, LevelType.ShootMarbles }, { 9, LevelType.Dam }, { 20, LevelType.Dam },
+        { 13, LevelType.TowerDefense }, { 24, LevelType.TowerDefense }, { 11, LevelType.Rolling }, { 21, LevelType.Rolling },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterLevelsOfEachType))]
+    public void The_skilled_player_wins_later_levels_of_each_type_by_its_own_input(int level, LevelType type)
+    {
+        var outcome = Play(level, PlayerModel.Skilled);
+        Assert.Equal(type, outcome.Type);
+        Assert.Null(outcome.Error);
+        Assert.True(outcome.Result == LevelResult.Win, "level " + level + " " + type + " ended " + outcome.Result + " after " + outcome.PressesInPlay + " touches");
+        Assert.True(outcome.PressesInPlay > 0);
+    }
+
     [Fact]
     public void The_tug_strategy_wins_by_tapping_a_level_that_the_idle_player_loses()
     {
