@@ -13,6 +13,29 @@ public sealed class RunnerAutopilotTests
         AutoplayRun.AssertWins(number, type);
     }
 
+    [Theory]
+    [InlineData(RunnerLevels.Glass)]
+    [InlineData(16)]
+    [InlineData(18)] // with single-pane rows between the pairs
+    public void The_jumper_taps_each_row_once_waiting_for_each_hop_to_land(int number)
+    {
+        int rows = 0;
+        var tapRows = new List<int>();
+        int presses = 0;
+        var outcome = PlayEdited(number, null, new Watched(new GlassBridgeStrategy(), (view, hand) =>
+        {
+            var ctrl = view.Level?.glassBridgeController;
+            if (ctrl is null) return;
+            rows = ctrl.glassPaths.Count;
+            if (hand.Presses > presses) { presses = hand.Presses; tapRows.Add(ctrl.currentGlassPath); }
+        }));
+        Assert.Equal(LevelResult.Win, outcome.Result);
+        Assert.True(rows > 0);
+        // each tap on the row lit at the time, in order, one per row: no tap lost in a hop, none on the same row twice
+        Assert.Equal(Enumerable.Range(0, rows), tapRows);
+        Assert.Equal(rows, outcome.PressesInPlay);
+    }
+
     [Fact]
     public void The_jumper_remembers_the_pane_it_saw_flash_in_every_row()
     {
