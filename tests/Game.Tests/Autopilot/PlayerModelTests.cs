@@ -87,6 +87,26 @@ public sealed class PlayerModelTests : IDisposable
         Assert.True(outcome.PressesInPlay > 0);
     }
 
+    [Theory]
+    [InlineData(PlayerModel.Skilled, LevelResult.Win, 4)]
+    [InlineData(PlayerModel.Idle, LevelResult.Loss, 4)]
+    public void After_the_result_the_run_goes_through_the_popups_to_the_next_level_on_screen(PlayerModel model, LevelResult result, int next)
+    {
+        using var rt = Fresh(7);
+        rt.MakeCurrent();
+        var run = new LevelRun(rt, r => r.Step(1f / 60f));
+        LevelRun.PrepareSave(rt, 3);
+        AutoplayCommand.PrepareServices(rt, headless: true);
+        GameEntry.Build(rt);
+        var outcome = run.Play(3, StrategyRegistry.Create(LevelType.Tug, model, 7));
+        Assert.Equal(result, outcome.Result);
+        Assert.Null(outcome.Error);
+        Assert.False(run.Hand.IsDown);
+        var shown = GameController.Instance.CurrentLevel;
+        Assert.True(shown.IsAlive() && !shown.IsWin && !shown.IsLose, "no fresh level on screen after the popups");
+        Assert.Equal(next, SectionSettings.LastLevel);
+    }
+
     [Fact]
     public void The_tug_strategy_wins_by_tapping_a_level_that_the_idle_player_loses()
     {
