@@ -74,7 +74,8 @@ public class GameBenchRunTests
         var frames = new List<(bool Counted, int SinceLoad, bool PressedInPlay)>();
         object? shown = null;
         int sinceLoad = 0;
-        var r = GameBenchRun.Measure(LevelType.Tug, GameBenchRun.FirstOf(LevelType.Tug), null, playSeconds: 2f, interlude: (rt, counted) =>
+        var log = new FrameLog();
+        var r = GameBenchRun.Measure(LevelType.Tug, GameBenchRun.FirstOf(LevelType.Tug), null, playSeconds: 2f, log: log, interlude: (rt, counted) =>
         {
             var level = GameController.InstanceOrNull?.CurrentLevel;
             if (!ReferenceEquals(level, shown)) { shown = level; sinceLoad = 0; }
@@ -84,6 +85,7 @@ public class GameBenchRunTests
         // two seconds at 60 frames a second, each of them in the figures
         Assert.InRange(r.Frames, 120, 121);
         Assert.Equal(r.Frames, counted.Count);
+        Assert.Equal(r.Frames, log.Ms.Count);
         Assert.All(counted, f => Assert.True(f.SinceLoad > 30, "a frame " + f.SinceLoad + " after a load was counted"));
         // the warm-up: five seconds of play before the first counted frame
         Assert.True(frames.FindIndex(f => f.Counted) >= 5 * 60);
