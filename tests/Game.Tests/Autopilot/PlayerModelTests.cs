@@ -119,6 +119,53 @@ public sealed class PlayerModelTests : IDisposable
         Assert.InRange(skilled.PlaySeconds, 6f, 30f);
     }
 
+    /// <summary>A strategy as it plays, and the seconds from the start of play to its first touch.</summary>
+    private sealed class FirstTouch : LevelStrategy
+    {
+        private readonly LevelStrategy _real;
+        private float _since = -1f;
+        private int _before;
+        public FirstTouch(LevelStrategy real) { _real = real; }
+        public float? Seconds { get; private set; }
+        public override void Begin(PlayerView view, PlayerHand hand) { _since = 0f; _before = hand.Presses; _real.Begin(view, hand); }
+        public override void Watch(PlayerView view) => _real.Watch(view);
+        public override void Frame(PlayerView view, PlayerHand hand)
+        {
+            _real.Frame(view, hand);
+            if (Seconds is null && hand.Presses > _before) Seconds = _since;
+            _since += view.FrameSeconds;
+        }
+    }
+
+    // the types whose first touch waits for the player to take in what it sees; the skilled player needs
+    // no such delay
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(1, 3)]
+    [InlineData(3, 1)]
+    [InlineData(3, 2)]
+    [InlineData(3, 3)]
+    [InlineData(5, 1)]
+    [InlineData(5, 2)]
+    [InlineData(7, 1)]
+    [InlineData(7, 2)]
+    public void The_careless_player_first_touches_no_sooner_than_its_reaction_delay_after_play_starts(int level, int seed)
+    {
+        var type = LevelContent.Load(new Runtime(new RuntimeOptions()), level).Type;
+        var careless = StrategyRegistry.Create(type, PlayerModel.Careless, seed);
+        var delay = ((ICarelessStrategy)careless).Traits.ReactionDelay;
+        var watched = new FirstTouch(careless);
+        var outcome = PlayWith(level, seed, watched);
+        Assert.Null(outcome.Error);
+        Assert.NotNull(watched.Seconds);
+        Assert.True(watched.Seconds >= delay - 1f / 60f, $"{type} seed {seed}: first touch {watched.Seconds:0.000} s in, its reaction is {delay:0.000} s");
+
+        var skilled = new FirstTouch(StrategyRegistry.Create(type));
+        PlayWith(level, seed, skilled);
+        Assert.True(skilled.Seconds < watched.Seconds, $"{type}: the skilled player touched at {skilled.Seconds:0.000} s, the careless one at {watched.Seconds:0.000} s");
+    }
+
     [Fact]
     public void The_careless_paper_thrower_stops_outside_the_zone_exactly_when_its_drawn_miss_passes_half_the_zone()
     {
