@@ -138,8 +138,9 @@ public static class ContinuousRun
             // ---- play, with replays after a loss ----
             model.Seen(SectionSettings.Coin - coinsSeenAt);
             int coinsBefore = SectionSettings.Coin;
-            LevelResult result;
-            float seconds;
+            // always set by the first play below; given here so that no rewrite of the loop leaves them unset
+            LevelResult result = LevelResult.Stall;
+            float seconds = 0f;
             while (true)
             {
                 (result, seconds, stalled) = PlayLevel(rt, level!, strategy, view, hand, Step, () => exception); // null only after a stall, which ends the run

@@ -11,12 +11,14 @@ public static class StrategyRegistry
 {
     // Built once from the attributes and read-only after: it holds constructors, never a strategy, so
     // runtimes on other threads share it without sharing anything of a run.
-    private static readonly FrozenDictionary<(LevelType, PlayerModel), Func<LevelStrategy>> Table = Build();
+    private static readonly FrozenDictionary<(LevelType, PlayerModel), Func<LevelStrategy>> Table = Build(typeof(StrategyRegistry).Assembly.GetTypes());
 
-    private static FrozenDictionary<(LevelType, PlayerModel), Func<LevelStrategy>> Build()
+    /// <summary>The table of the given classes: each marked, concrete strategy with a public constructor
+    /// without arguments, under every type and model it is marked with.</summary>
+    internal static FrozenDictionary<(LevelType, PlayerModel), Func<LevelStrategy>> Build(IEnumerable<Type> types)
     {
         var table = new Dictionary<(LevelType, PlayerModel), Func<LevelStrategy>>();
-        foreach (var t in typeof(StrategyRegistry).Assembly.GetTypes())
+        foreach (var t in types)
         {
             if (t.IsAbstract || !typeof(LevelStrategy).IsAssignableFrom(t)) continue;
             var ctor = t.GetConstructor(Type.EmptyTypes);

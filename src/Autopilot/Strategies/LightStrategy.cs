@@ -52,6 +52,9 @@ public sealed class LightStrategy : LevelStrategy
             _lastSeen = at;
             if (stuck && _framesDown >= 15) { hand.Release(); return; }
         }
+        // the stick's ring shows where it took the touch; a drag before that would centre it on the dragged
+        // point and steer nowhere
+        if (player._joystick?.Background is not { } ring || !PlayerView.IsShown(ring)) return;
         // steer: forward, with a sideways pull back to the middle of the field
         float x = player.Transform.Position.X;
         float reach = view.ScreenHeight * 0.07f;

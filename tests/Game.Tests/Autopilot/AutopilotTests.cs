@@ -185,6 +185,38 @@ public sealed class AutopilotTests : IDisposable
         }
     }
 
+    // what a build may hold besides the strategies: marked classes that cannot play, and a strategy left unmarked
+    [LevelStrategy(LevelType.Tug)]
+    [LevelStrategy(LevelType.Dam, PlayerModel.Careless)]
+    private sealed class TwoTypes : LevelStrategy { public override void Frame(PlayerView view, PlayerHand hand) { } }
+
+    [LevelStrategy(LevelType.Candy)]
+    private abstract class Unfinished : LevelStrategy { public Unfinished() { } }
+
+    [LevelStrategy(LevelType.Light)]
+    private sealed class NeedsASeed : LevelStrategy
+    {
+        public NeedsASeed(int seed) { Seed = seed; }
+        public int Seed { get; }
+        public override void Frame(PlayerView view, PlayerHand hand) { }
+    }
+
+    [LevelStrategy(LevelType.Rolling)]
+    private sealed class NotAPlayer { }
+
+    private sealed class Unmarked : LevelStrategy { public override void Frame(PlayerView view, PlayerHand hand) { } }
+
+    [Fact]
+    public void The_table_holds_each_marked_playable_strategy_under_every_mark_and_nothing_else()
+    {
+        var table = StrategyRegistry.Build(new[] { typeof(Unfinished), typeof(NeedsASeed), typeof(NotAPlayer), typeof(Unmarked), typeof(TwoTypes), typeof(string) });
+        Assert.Equal(new[] { (LevelType.Tug, PlayerModel.Skilled), (LevelType.Dam, PlayerModel.Careless) }.OrderBy(k => k), table.Keys.OrderBy(k => k));
+        var a = table[(LevelType.Tug, PlayerModel.Skilled)]();
+        Assert.IsType<TwoTypes>(a);
+        Assert.NotSame(a, table[(LevelType.Tug, PlayerModel.Skilled)]());
+        Assert.IsType<TwoTypes>(table[(LevelType.Dam, PlayerModel.Careless)]());
+    }
+
     [Fact]
     public void A_tap_of_the_hand_is_one_press_seen_in_one_frame_and_a_release_in_the_next()
     {

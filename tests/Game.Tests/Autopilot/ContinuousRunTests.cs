@@ -159,4 +159,21 @@ public sealed class ContinuousRunTests : IDisposable
         Assert.Contains(summary.StoreDifferences, d => d.StartsWith("level 1 is out of range (9), expected ", StringComparison.Ordinal));
         Assert.StartsWith("store: last level 1, played up to 3; coins 7", output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)[^1]);
     }
+
+    [Fact]
+    public void An_error_line_during_a_level_of_the_run_makes_that_level_an_error_and_the_run_not_ok()
+    {
+        var output = new StringWriter();
+        using var rt = NewGame(3);
+        int frames = 0;
+        var summary = ContinuousRun.Play(new ContinuousOptions { Levels = 2, Seed = 3 }, rt, r =>
+        {
+            r.Step(1f / 60);
+            if (++frames == 400) r.Log.Error("something broke");
+        }, output, () => Reopen(rt));
+        Assert.False(summary.Ok);
+        Assert.Equal(1, summary.Autoplay.Errors);
+        Assert.Equal("something broke", Assert.Single(summary.Autoplay.Levels, l => l.IsError).Error);
+        Assert.Contains(" error: something broke", output.ToString(), StringComparison.Ordinal);
+    }
 }

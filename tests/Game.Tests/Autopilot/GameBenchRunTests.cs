@@ -50,4 +50,46 @@ public class GameBenchRunTests
         Assert.Equal(1, alone.Plays);
         Assert.Equal(9, alone.EndingMaxMs);
     }
+
+    public static TheoryData<LevelType> Types()
+    {
+        var data = new TheoryData<LevelType>();
+        foreach (var t in Enum.GetValues<LevelType>()) data.Add(t);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Types))]
+    public void The_bench_plays_the_first_level_of_each_type(LevelType type)
+    {
+        using var rt = new Engine.Core.Runtime(new Engine.Core.RuntimeOptions());
+        int level = GameBenchRun.FirstOf(type);
+        Assert.Equal(type, LevelContent.Load(rt, level).Type);
+        for (int n = 1; n < level; n++) Assert.NotEqual(type, LevelContent.Load(rt, n).Type);
+    }
+
+    [Fact]
+    public void The_bench_counts_only_the_frames_of_play_after_its_warm_up_and_the_settling_of_each_load_and_the_autopilot_plays_in_them()
+    {
+        var frames = new List<(bool Counted, int SinceLoad, bool PressedInPlay)>();
+        object? shown = null;
+        int sinceLoad = 0;
+        var log = new FrameLog();
+        var r = GameBenchRun.Measure(LevelType.Tug, GameBenchRun.FirstOf(LevelType.Tug), null, playSeconds: 2f, log: log, interlude: (rt, counted) =>
+        {
+            var level = GameController.InstanceOrNull?.CurrentLevel;
+            if (!ReferenceEquals(level, shown)) { shown = level; sinceLoad = 0; }
+            frames.Add((counted, ++sinceLoad, rt.Input.PointerPressed && GameController.InstanceOrNull?.IsState(GameState.GamePlay) == true));
+        });
+        var counted = frames.FindAll(f => f.Counted);
+        // two seconds at 60 frames a second, each of them in the figures
+        Assert.InRange(r.Frames, 120, 121);
+        Assert.Equal(r.Frames, counted.Count);
+        Assert.Equal(r.Frames, log.Ms.Count);
+        Assert.All(counted, f => Assert.True(f.SinceLoad > 30, "a frame " + f.SinceLoad + " after a load was counted"));
+        // the warm-up: five seconds of play before the first counted frame
+        Assert.True(frames.FindIndex(f => f.Counted) >= 5 * 60);
+        // the tug is played by tapping: the autopilot's taps in play fall in the measured frames
+        Assert.Contains(counted, f => f.PressedInPlay);
+    }
 }
