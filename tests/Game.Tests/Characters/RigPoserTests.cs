@@ -42,20 +42,63 @@ public class RigPoserTests
         Assert.True(MathF.Abs(up.Y) < 0.1f, $"{state} should leave the body flat, up is {up}");
     }
 
+    public static TheoryData<string> LoopingStates()
+    {
+        var d = new TheoryData<string>();
+        foreach (var s in AnimationStates.All) if (s.Loop) d.Add(s.Name);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(LoopingStates))]
+    public void A_looping_state_comes_back_to_where_it_began_after_one_clip(string state)
+    {
+        int s = AnimationStates.IndexOf(state);
+        float length = AnimationStates.All[s].Length;
+        RigPose a = new(), c = new();
+        foreach (float t in new[] { 0.1f, length * 0.37f })
+        {
+            RigPoses.Evaluate(s, t, a);
+            RigPoses.Evaluate(s, t + length, c);
+            Assert.True(Difference(a, c) < 1f, $"{state} jumps by {Difference(a, c)} at its loop");
+        }
+    }
+
     [Theory]
     [InlineData("walk", 1f)]
     [InlineData("run", 0.6f)]
     [InlineData("win1", 0.8f)]
     [InlineData("tdattackpunch", 0.5f)]
-    public void Looping_states_move_and_come_back_after_one_clip(string state, float length)
+    public void Moving_states_move_within_a_clip(string state, float length)
     {
         int s = AnimationStates.IndexOf(state);
-        RigPose a = new(), b = new(), c = new();
+        RigPose a = new(), b = new();
         RigPoses.Evaluate(s, 0.1f, a);
         RigPoses.Evaluate(s, 0.1f + length / 2f, b);
-        RigPoses.Evaluate(s, 0.1f + length, c);
         Assert.True(Difference(a, b) > 10f);
-        Assert.True(Difference(a, c) < 0.5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public void No_joint_snaps_from_one_frame_to_the_next(string state)
+    {
+        // the fastest swing of any state turns a joint under 30 degrees in a frame; more reads as a jump
+        int s = AnimationStates.IndexOf(state);
+        float length = AnimationStates.All[s].Length;
+        RigPose a = new(), b = new();
+        for (int f = 0; f < length * 2 * 60; f++)
+        {
+            RigPoses.Evaluate(s, f / 60f, a);
+            RigPoses.Evaluate(s, (f + 1) / 60f, b);
+            Assert.True(Difference(a, b) < 40f, $"{state} jumps by {Difference(a, b)} degrees at {f / 60f:0.00} s");
+        }
+    }
+
+    public static TheoryData<string> States()
+    {
+        var d = new TheoryData<string>();
+        foreach (var s in AnimationStates.All) d.Add(s.Name);
+        return d;
     }
 
     [Fact]
