@@ -1,5 +1,6 @@
 using System.Numerics;
 using EightTrials.Game.Tests.Support;
+using static EightTrials.Game.Tests.Support.Shapes;
 
 namespace EightTrials.Game.Tests.Characters;
 
@@ -16,25 +17,6 @@ public class RigLookTests
 
     private static SkinLook LookAt(int i) => i < SkinLooks.Shop.Length ? SkinLooks.Shop[i] : SkinLooks.Guard;
 
-    private readonly record struct Box3(Vector3 Min, Vector3 Max)
-    {
-        public bool Touches(Box3 o, float eps) =>
-            Min.X <= o.Max.X + eps && o.Min.X <= Max.X + eps && Min.Y <= o.Max.Y + eps && o.Min.Y <= Max.Y + eps && Min.Z <= o.Max.Z + eps && o.Min.Z <= Max.Z + eps;
-    }
-
-    private static Box3 Bounds(MeshRenderer r)
-    {
-        var h = (r.Mesh is PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f)) * r.MeshScale;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var p = r.Transform.TransformPoint(r.MeshOffset + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z));
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        return new Box3(min, max);
-    }
-
     private static SceneObject Rig(GameFixture f, int i)
     {
         var rig = RigBuilder.Build(f.Rt, LookAt(i).Title, LookAt(i));
@@ -50,19 +32,12 @@ public class RigLookTests
     {
         using var f = GameFixture.Bare();
         var rig = Rig(f, look);
-        var parts = rig.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r.Owner.Name, b: Bounds(r))).ToList();
-        var held = parts.Select(p => p.Name == "Pelvis").ToArray();
-        for (bool grew = true; grew;)
-        {
-            grew = false;
-            for (int i = 0; i < parts.Count; i++)
-                if (!held[i] && parts.Where((_, j) => held[j]).Any(o => o.b.Touches(parts[i].b, 0.01f))) held[i] = grew = true;
-        }
-        var loose = parts.Where((_, i) => !held[i]).Select(p => p.Name).ToList();
+        var parts = rig.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r.Owner.Name, Box: Bounds(r))).ToList();
+        var loose = Loose(parts, p => p.Name == "Pelvis", 0.01f);
         Assert.True(loose.Count == 0, LookAt(look).Title + ": loose " + string.Join(", ", loose));
         // standing on the floor, head wear on top
-        Assert.Equal(0f, parts.Min(p => p.b.Min.Y), 1);
-        Assert.InRange(parts.Max(p => p.b.Max.Y), 1.95f, 2.5f);
+        Assert.Equal(0f, parts.Min(p => p.Box.Min.Y), 1);
+        Assert.InRange(parts.Max(p => p.Box.Max.Y), 1.95f, 2.5f);
     }
 
     [Theory]
@@ -144,5 +119,38 @@ public class RigLookTests
         Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), read);
         float mid = (segs.Min(s => Bounds(s).Min.X) + segs.Max(s => Bounds(s).Max.X)) / 2f;
         Assert.InRange(mid, -0.07f, 0.07f);
+    }
+}
+
+/// <summary>The held weapons as they lie in the hand: gripped at their origin, in one piece, pointing the way
+/// their poses swing them.</summary>
+public class WeaponShapeTests
+{
+    [Theory]
+    // how far the weapon reaches out of the fist, along the hand's +Z (blades, shafts) or −Y (the gun's barrel)
+    [InlineData(Weapon.Blade, 0.45f, 0.55f, false)]
+    [InlineData(Weapon.Swort, 1.0f, 1.15f, false)]
+    [InlineData(Weapon.BaseballBat, 0.85f, 1f, false)]
+    [InlineData(Weapon.Hook, 0.65f, 0.8f, false)]
+    [InlineData(Weapon.Stick, 0.75f, 0.9f, false)]
+    [InlineData(Weapon.Hammer, 0.7f, 0.85f, false)]
+    [InlineData(Weapon.Gun, 0.5f, 0.6f, true)]
+    public void Each_weapon_is_gripped_at_the_fist_and_reaches_out_the_way_it_swings(Weapon weapon, float reachMin, float reachMax, bool barrel)
+    {
+        using var f = GameFixture.Bare();
+        var obj = WeaponContent.Build(f.Rt, weapon);
+        Assert.Equal(weapon.ToString(), obj.Name);
+        var parts = obj.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r.Owner.Name, Box: Bounds(r))).ToList();
+        Assert.True(parts.Count >= 2, weapon + " is a single block");
+        // the grip: some part is round the hand's centre
+        Assert.Contains(parts, p => p.Box.Touches(new Box3(Vector3.Zero, Vector3.Zero), 0.01f));
+        var loose = Loose(parts, p => p.Box.Touches(new Box3(Vector3.Zero, Vector3.Zero), 0.01f), 0.005f);
+        Assert.True(loose.Count == 0, weapon + ": loose " + string.Join(", ", loose));
+        float reach = barrel ? -parts.Min(p => p.Box.Min.Y) : parts.Max(p => p.Box.Max.Z);
+        Assert.InRange(reach, reachMin, reachMax);
+        // it stays slim across the other axes
+        float side = parts.Max(p => MathF.Max(MathF.Abs(p.Box.Min.X), MathF.Abs(p.Box.Max.X)));
+        Assert.True(side < 0.2f, weapon + " is " + side + " wide");
+        Assert.True(parts.Select(p => p.Box.Size).All(s => s.X > 0 && s.Y > 0 && s.Z > 0));
     }
 }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using EightTrials.Game.Tests.Support;
+using static EightTrials.Game.Tests.Support.Shapes;
 
 namespace EightTrials.Game.Tests.Rooms;
 
@@ -7,33 +7,6 @@ namespace EightTrials.Game.Tests.Rooms;
 /// in one piece, on the floor or on a wall, inside the walls, and covered by what the character walks around.</summary>
 public class RoomShapeTests
 {
-    private readonly record struct Box3(Vector3 Min, Vector3 Max)
-    {
-        public bool Touches(Box3 o, float eps) =>
-            Min.X <= o.Max.X + eps && o.Min.X <= Max.X + eps &&
-            Min.Y <= o.Max.Y + eps && o.Min.Y <= Max.Y + eps &&
-            Min.Z <= o.Max.Z + eps && o.Min.Z <= Max.Z + eps;
-    }
-
-    /// <summary>Half extents of the primitives as the host draws them (cylinders and capsules are 2 high).</summary>
-    private static Vector3 HalfOf(PrimitiveMesh m) => m is PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule ? new(0.5f, 1f, 0.5f) : new(0.5f);
-
-    /// <summary>The box around a drawn part, in the space of <paramref name="space"/>.</summary>
-    private static Box3 BoundsIn(MeshRenderer r, Matrix4x4 space)
-    {
-        var m = r.Transform.LocalToWorld * space;
-        var h = HalfOf(r.Mesh) * r.MeshScale;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = r.MeshOffset + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
-            var p = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        return new Box3(min, max);
-    }
-
     /// <summary>The inner faces of the two back walls.</summary>
     private const float Wall = RoomContent.Half;
 
@@ -62,9 +35,9 @@ public class RoomShapeTests
         foreach (var item in room.items)
         {
             var name = item.Owner.Name;
-            var parts = item.Owner.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r.Owner.Name, b: BoundsIn(r, world))).ToList();
+            var parts = item.Owner.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r.Owner.Name, Box: Bounds(r, world))).ToList();
             if (parts.Count == 0) { faults.Add(name + " draws nothing"); continue; }
-            float bottom = parts.Min(p => p.b.Min.Y);
+            float bottom = parts.Min(p => p.Box.Min.Y);
             if (Hung(item.RoomGroup)) { if (bottom < 0.8f) faults.Add($"{name} hangs down to {bottom}"); }
             else if (MathF.Abs(bottom) > 0.01f) faults.Add($"{name} stands at height {bottom}, not on the floor");
             foreach (var (part, b) in parts)
@@ -75,15 +48,8 @@ public class RoomShapeTests
                 if (b.Max.Y > 3.21f) faults.Add($"{name}/{part} reaches over the walls: {b.Max.Y}");
             }
             // every part hangs together with something resting on the floor or fixed to a wall
-            var held = parts.Select(p => p.b.Min.Y <= 0.01f || p.b.Max.X >= Wall - 0.03f || p.b.Max.Z >= Wall - 0.03f).ToArray();
-            for (bool grew = true; grew;)
-            {
-                grew = false;
-                for (int i = 0; i < parts.Count; i++)
-                    if (!held[i] && parts.Where((_, j) => held[j]).Any(o => o.b.Touches(parts[i].b, 0.015f))) held[i] = grew = true;
-            }
-            for (int i = 0; i < parts.Count; i++)
-                if (!held[i]) faults.Add($"{name}/{parts[i].Name} floats: {parts[i].b.Min}..{parts[i].b.Max}");
+            foreach (var part in Loose(parts, p => p.Box.Min.Y <= 0.01f || p.Box.Max.X >= Wall - 0.03f || p.Box.Max.Z >= Wall - 0.03f, 0.015f))
+                faults.Add($"{name}/{part} floats");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -109,8 +75,8 @@ public class RoomShapeTests
             if (solid is null) { faults.Add(item.Owner.Name + " has nothing to walk around"); continue; }
             var local = item.Transform.WorldToLocal;
             Box3 s = new(solid.Center - solid.Size / 2f, solid.Center + solid.Size / 2f);
-            var parts = item.Owner.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r.Owner.Name, b: BoundsIn(r, local))).ToList();
-            foreach (var (part, b) in parts.Where(p => p.b.Min.Y < 0.05f))
+            var parts = item.Owner.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r.Owner.Name, Box: Bounds(r, local))).ToList();
+            foreach (var (part, b) in parts.Where(p => p.Box.Min.Y < 0.05f))
                 if (b.Min.X < s.Min.X - 0.03f || b.Max.X > s.Max.X + 0.03f || b.Min.Z < s.Min.Z - 0.06f || b.Max.Z > s.Max.Z + 0.06f)
                     faults.Add($"{item.Owner.Name}/{part} on the floor at {b.Min}..{b.Max}, outside its solid {s.Min}..{s.Max}");
         }
