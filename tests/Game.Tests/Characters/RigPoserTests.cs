@@ -69,13 +69,15 @@ public class RigPoserTests
     [InlineData("run", 0.6f)]
     [InlineData("win1", 0.8f)]
     [InlineData("tdattackpunch", 0.5f)]
-    public void Moving_states_move_within_a_clip(string state, float length)
+    public void Looping_states_move_and_come_back_after_one_clip(string state, float length)
     {
         int s = AnimationStates.IndexOf(state);
-        RigPose a = new(), b = new();
+        RigPose a = new(), b = new(), c = new();
         RigPoses.Evaluate(s, 0.1f, a);
         RigPoses.Evaluate(s, 0.1f + length / 2f, b);
+        RigPoses.Evaluate(s, 0.1f + length, c);
         Assert.True(Difference(a, b) > 10f);
+        Assert.True(Difference(a, c) < 0.5f);
     }
 
     [Theory]
