@@ -110,4 +110,29 @@ public class RoomViewTests
         Assert.Equal(0f, trigger.Center.Y - trigger.Radius, 3);
         Assert.Equal(GameLayers.Room, coin.Layer);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_switched_item_glows_when_on_and_goes_dark_or_clear_when_off(int id)
+    {
+        using var f = GameFixture.Bare();
+        CharacterContent.Register(f.Rt);
+        RoomContent.Register(f.Rt);
+        var room = f.Rt.Assets.Instantiate(RoomPopup.RoomPath + id)!.GetComponent<Room>()!;
+        var switches = room.items.Where(i => i.IsTouchSwapItem).ToList();
+        Assert.NotEmpty(switches);
+        static float Light(Colour c) => c.R + c.G + c.B;
+        foreach (var item in switches)
+        {
+            var (on, off) = (item._onMaterial!, item._offMaterial!);
+            Assert.Same(on, item._itemMeshRenderer!.Material);
+            Assert.True(Light(on.Emission) > 0.3f, item.Owner.Name + " does not glow when on");
+            Assert.Equal(0f, Light(off.Emission));
+            Assert.True(off.Colour.A < 0.05f || Light(off.Colour) < Light(on.Colour) - 0.3f, item.Owner.Name + " looks as bright off as on");
+            // the glow is the item's own colour, not white
+            Assert.True(MathF.Abs(on.Emission.R / Light(on.Emission) - on.Colour.R / Light(on.Colour)) < 0.01f);
+        }
+    }
 }
