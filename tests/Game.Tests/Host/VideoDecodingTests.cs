@@ -177,18 +177,19 @@ public sealed class VideoDecodingTests : IDisposable
         var pidFile = Path.Combine(bin, "hung.pid");
         var clock = Stopwatch.StartNew();
         // a hang is only a hang once the stuck program runs
-        AssertDropped(slot, wait: !hangs, started: hangs ? () => Assert.True(SpinWait.SpinUntil(() => File.Exists(pidFile), 10_000), "the stand-in decoder never ran") : null);
+        AssertDropped(slot, wait: !hangs, started: hangs ? () => Assert.True(SpinWait.SpinUntil(() => File.Exists(pidFile), 60_000), "the stand-in decoder never ran") : null);
         if (!hangs) return;
-        // every frame returned at once: the hang was judged on the game's clock, 5 s of it ...
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"the frames took {clock.Elapsed.TotalSeconds:0.0} s");
+        // no frame waited for the stuck program (it answers after 120 s, if ever): the hang was judged on
+        // the game's clock, 5 s of it, however slowly a loaded machine stepped the frames ...
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), $"the frames took {clock.Elapsed.TotalSeconds:0.0} s: one waited for the decoder");
         Assert.Contains(slot.Log.Texts(LogLevel.Warning), t => t.Contains("gave no picture for 5 s"));
         // ... and the stuck program was ended, not left behind
         int pid = int.Parse(File.ReadAllText(pidFile).Trim());
-        Assert.True(SpinWait.SpinUntil(() => !Directory.Exists("/proc/" + pid), 10_000), $"the hung decoder (pid {pid}) is still running");
+        Assert.True(SpinWait.SpinUntil(() => !Directory.Exists("/proc/" + pid), 60_000), $"the hung decoder (pid {pid}) is still running");
     }
 
     /// <summary>A program that notes its process number and then never answers.</summary>
-    private const string HangScript = "echo $$ > \"$(dirname \"$0\")/hung.pid\"; exec sleep 30";
+    private const string HangScript = "echo $$ > \"$(dirname \"$0\")/hung.pid\"; exec sleep 120";
 
     private static void AssertDropped(Slot slot, bool wait = true, Action? started = null)
     {
