@@ -48,6 +48,7 @@ public class PoseShapeTests
         {
             ("arms hang at the sides", (Func<Body[], bool>)(c => All(c, b => Hang(b.HandL) && Hang(b.HandR) && -b.HandL.X > 0.3f && b.HandR.X > 0.3f))),
             ("stands tall on both feet", c => All(c, b => b.Head.Y > 1.8f && b.FootL.Y < 0.08f && b.FootR.Y < 0.08f)),
+            ("breathes", c => Spread(c, b => b.Head.Y) > 0.01f && Spread(c, b => b.HandL.X) > 0.01f),
         },
         ["idle2"] = new[]
         {
@@ -77,7 +78,8 @@ public class PoseShapeTests
         },
         ["run"] = new[]
         {
-            ("long strides", (Func<Body[], bool>)(c => Any(c, b => b.FootL.Z > 0.6f) && Any(c, b => b.FootR.Z > 0.6f))),
+            ("long strides, the legs in turn", (Func<Body[], bool>)(c => Any(c, b => b.FootL.Z > 0.6f && b.FootR.Z < -0.3f) && Any(c, b => b.FootR.Z > 0.6f && b.FootL.Z < -0.3f))),
+            ("each arm swings against its leg", c => All(c, b => b.FootL.Z < 0.4f || b.HandL.Z < 0.1f) && All(c, b => b.FootR.Z < 0.4f || b.HandR.Z < 0.1f)),
             ("elbows bent, leaning forward", c => All(c, b => !Hang(b.HandL) && !Hang(b.HandR) && b.Head.Z > 0.15f)),
         },
         ["jump"] = new[]

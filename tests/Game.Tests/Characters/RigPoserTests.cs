@@ -96,6 +96,40 @@ public class RigPoserTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(States))]
+    public void Elbows_and_knees_bend_only_their_own_way_and_arms_never_swing_into_the_body(string state)
+    {
+        // the rig's frame: −X bends an elbow, +X a knee; −Z lifts the left arm out, +Z the right one
+        int s = AnimationStates.IndexOf(state);
+        float length = AnimationStates.All[s].Length;
+        var p = new RigPose();
+        for (int f = 0; f <= length * 60; f++)
+        {
+            RigPoses.Evaluate(s, f / 60f, p);
+            string at = $"{state} at {f / 60f:0.00} s: ";
+            Assert.True(p[RigJoint.ElbowL].X <= 0.5f && p[RigJoint.ElbowR].X <= 0.5f, at + "an elbow bends backwards");
+            Assert.True(p[RigJoint.KneeL].X >= -0.5f && p[RigJoint.KneeR].X >= -0.5f, at + "a knee bends backwards");
+            Assert.True(p[RigJoint.ShoulderL].Z <= 0.5f && p[RigJoint.ShoulderR].Z >= -0.5f, at + "an arm swings into the body");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public void A_pose_keeps_nothing_of_the_state_before_it(string state)
+    {
+        int s = AnimationStates.IndexOf(state);
+        RigPose fresh = new(), reused = new();
+        RigPoses.Evaluate(s, 0.3f, fresh);
+        foreach (var before in new[] { "run", "die2", "sit" })
+        {
+            RigPoses.Evaluate(AnimationStates.IndexOf(before), 0.5f, reused);
+            RigPoses.Evaluate(s, 0.3f, reused);
+            Assert.Equal(fresh.Rot, reused.Rot);
+            Assert.Equal(fresh.Offset, reused.Offset);
+        }
+    }
+
     public static TheoryData<string> States()
     {
         var d = new TheoryData<string>();
