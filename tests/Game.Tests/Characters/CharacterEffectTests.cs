@@ -101,6 +101,12 @@ public class CharacterEffectTests
         Assert.All(Flying(flash), x => Assert.True(Vector3.Distance(x.at, muzzle.Position) < 0.7f, "the flash is not at the muzzle"));
         Assert.All(Flying(smoke), x => Assert.True(MathF.Abs(x.colour.R - x.colour.B) < 0.05f, "smoke is not grey"));
         Assert.True(flash.LifetimeMax <= 0.15f && flash.LifetimeMin <= flash.LifetimeMax);
+        // a volley keeps flashing and smoking until it stops
+        w.Rt.RunFor(0.3f);
+        Assert.True(flash.ParticleCount > 3 && smoke.ParticleCount > 3, "the fire dies before the volley ends");
+        Assert.All(Flying(smoke), x => Assert.True(x.colour.R < 0.8f && x.velocity.Length() < 1.5f, "the smoke is not a slow grey puff"));
+        w.Rt.RunFor(0.5f);
+        Assert.False(flash.IsPlaying || smoke.IsPlaying);
 
         var blood = guard.effectBlood!._particles[0];
         Assert.InRange(blood.Transform.Position.Y, 1.1f, 1.3f);
@@ -113,6 +119,7 @@ public class CharacterEffectTests
         var fx = EffectContent.BuildCelebration(w.Rt, null);
         fx.PlayEffect();
         w.Rt.RunFor(0.1f);
+        Assert.Equal(8, fx.listParticles.Count);
         Assert.Equal(-2f, fx.fxLeft!.Position.X, 3);
         Assert.Equal(2f, fx.fxRight!.Position.X, 3);
         foreach (var (side, inward) in new[] { (fx.fxLeft, 1f), (fx.fxRight, -1f) })
@@ -126,5 +133,10 @@ public class CharacterEffectTests
             Assert.True(v.Y > 3f && v.X * inward > 0.5f, "a fountain does not rise towards the middle: " + v);
             Assert.All(fountains, p => Assert.Equal(ParticleSpace.World, p.SimulationSpace));
         }
+        // one burst: the fountains do not go on throwing
+        w.Rt.RunFor(3f);
+        int left = fx.listParticles.Sum(p => p.ParticleCount);
+        w.Rt.RunFor(0.5f);
+        Assert.True(fx.listParticles.Sum(p => p.ParticleCount) <= left);
     }
 }

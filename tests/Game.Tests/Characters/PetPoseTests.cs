@@ -1,4 +1,5 @@
 using System.Numerics;
+using EightTrials.Game.Tests.Support;
 
 namespace EightTrials.Game.Tests.Characters;
 
@@ -81,5 +82,43 @@ public class PetPoseTests
         Assert.True(MathF.Abs(last.EarL) > 30f);
         Assert.True(MathF.Abs(last.Tail) > 35f);
         Assert.Equal(last.BodyY, f[^20].BodyY, 3);
+    }
+    [Theory]
+    [InlineData("idle")]
+    [InlineData("move")]
+    [InlineData("lose")]
+    public void The_puppy_moves_without_jerks(string anim)
+    {
+        Action<Pet> start = anim switch { "idle" => p => p.ChangeAnimeIdle(), "move" => p => p.ChangeAnimMove(), _ => p => p.ChangeAnimeLose() };
+        var f = Watch(start, 1.5f);
+        for (int i = 1; i < f.Count; i++)
+        {
+            var (a, b) = (f[i - 1], f[i]);
+            Assert.True(MathF.Abs(a.BodyY - b.BodyY) < 0.02f, $"{anim}: the body jumps at frame {i}");
+            float turn = new[] { a.Pitch - b.Pitch, a.HeadPitch - b.HeadPitch, a.Tail - b.Tail, a.EarL - b.EarL }
+                .Concat(a.Legs.Zip(b.Legs, (x, y) => x - y)).Max(MathF.Abs);
+            Assert.True(turn < 15f, $"{anim}: a part turns {turn} degrees at frame {i}");
+        }
+    }
+
+    [Fact]
+    public void The_puppy_has_a_leg_at_each_corner_its_head_in_front_its_tail_behind_and_an_ear_each_side()
+    {
+        using var w = new CharacterWorld();
+        var poser = w.Rt.Assets.Instantiate(CharacterContent.PetPath)!.GetComponent<PetPoser>()!;
+        var body = poser.Body!.Position;
+        var legs = poser.Legs.Select(l => l!.Position - body).ToList();
+        Assert.Equal(2, legs.Count(l => l.X < -0.05f));
+        Assert.Equal(2, legs.Count(l => l.X > 0.05f));
+        Assert.Equal(2, legs.Count(l => l.Z > 0.1f));
+        Assert.Equal(2, legs.Count(l => l.Z < -0.1f));
+        Assert.All(legs, l => Assert.True(l.Y < 0f, "a leg sticks up"));
+        // the front pair are the first two, as the lying pose stretches them ahead
+        Assert.True(legs[0].Z > 0 && legs[1].Z > 0 && legs[0].X < 0 && legs[1].X > 0);
+        Assert.True((poser.Head!.Position - body).Z > 0.2f);
+        Assert.True((poser.Tail!.Position - body).Z < -0.2f);
+        Assert.True((poser.EarL!.Position - body).X < -0.05f && (poser.EarR!.Position - body).X > 0.05f);
+        var flaps = poser.EarL.Owner.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.All(flaps, r => Assert.True(Shapes.Bounds(r).Centre.Y < poser.EarL.Position.Y - 0.03f, "the ear does not hang down"));
     }
 }

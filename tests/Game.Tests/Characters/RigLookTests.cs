@@ -35,6 +35,11 @@ public class RigLookTests
         var parts = rig.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r.Owner.Name, Box: Bounds(r))).ToList();
         var loose = Loose(parts, p => p.Name == "Pelvis", 0.01f);
         Assert.True(loose.Count == 0, LookAt(look).Title + ": loose " + string.Join(", ", loose));
+        // the hand at the end of the forearm, a shadow under the body
+        var hand = rig.GetComponent<Skin>()!.RightHandPoint!.Position;
+        var elbow = rig.GetComponent<RigPoser>()!.Joints[(int)RigJoint.ElbowR]!.Position;
+        Assert.InRange(elbow.Y - hand.Y, 0.25f, 0.35f);
+        Assert.Contains(rig.GetComponentsInChildren<MeshRenderer>(true), r => r.CastShadow);
         // standing on the floor, head wear on top
         Assert.Equal(0f, parts.Min(p => p.Box.Min.Y), 1);
         Assert.InRange(parts.Max(p => p.Box.Max.Y), 1.95f, 2.5f);
@@ -130,7 +135,7 @@ public class WeaponShapeTests
     // how far the weapon reaches out of the fist, along the hand's +Z (blades, shafts) or −Y (the gun's barrel)
     [InlineData(Weapon.Blade, 0.45f, 0.55f, false)]
     [InlineData(Weapon.Swort, 1.0f, 1.15f, false)]
-    [InlineData(Weapon.BaseballBat, 0.85f, 1f, false)]
+    [InlineData(Weapon.BaseballBat, 0.88f, 1f, false)]
     [InlineData(Weapon.Hook, 0.65f, 0.8f, false)]
     [InlineData(Weapon.Stick, 0.75f, 0.9f, false)]
     [InlineData(Weapon.Hammer, 0.7f, 0.85f, false)]

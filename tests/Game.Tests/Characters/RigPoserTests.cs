@@ -130,6 +130,14 @@ public class RigPoserTests
         }
     }
 
+    [Fact]
+    public void A_name_that_is_no_state_is_not_found()
+    {
+        Assert.Equal(-1, AnimationStates.IndexOf("dance"));
+        Assert.Equal(-1, AnimationStates.IndexOf("Run"));
+        Assert.Equal(AnimationStates.All.Length - 1, AnimationStates.IndexOf(AnimationStates.All[^1].Name));
+    }
+
     public static TheoryData<string> States()
     {
         var d = new TheoryData<string>();
