@@ -170,6 +170,29 @@ public class RigPoserTests
     }
 
     [Fact]
+    public void Getting_up_from_a_seat_raises_the_body_through_the_fade_from_where_it_sat()
+    {
+        using var w = new CharacterWorld();
+        var c = w.Character("Sitter", SkinType.Main_04);
+        var poser = c.currentSkin!.Owner.GetComponent<RigPoser>()!;
+        var pivot = poser.Joints[(int)RigJoint.Pivot]!;
+        c.ChangeAnim("sit", 0f);
+        w.Rt.RunFor(0.5f);
+        float seated = pivot.LocalPosition.Y;
+        var hip = poser.Joints[(int)RigJoint.HipL]!.LocalRotation;
+        c.ChangeAnim("idle1", 0.4f);
+        w.Rt.RunFor(0.2f);
+        float mid = pivot.LocalPosition.Y;
+        float hipMid = MathX.Angle(hip, poser.Joints[(int)RigJoint.HipL]!.LocalRotation);
+        w.Rt.RunFor(0.4f);
+        float stood = pivot.LocalPosition.Y;
+        Assert.True(seated < -0.4f && MathF.Abs(stood) < 0.02f, $"seated {seated}, stood {stood}");
+        Assert.InRange((mid - seated) / (stood - seated), 0.3f, 0.7f);
+        // the thighs swing down from the seat, not from some other pose
+        Assert.InRange(hipMid, 0.3f * 88f, 0.7f * 88f);
+    }
+
+    [Fact]
     public void An_immediate_switch_shows_the_new_pose_on_the_next_frame()
     {
         using var w = new CharacterWorld();
