@@ -47,6 +47,33 @@ public class RigLookTests
 
     [Theory]
     [MemberData(nameof(Looks))]
+    public void A_face_has_two_eyes_and_a_mouth_in_front_and_the_look_wears_its_head_and_chest_pieces(int look)
+    {
+        using var f = GameFixture.Bare();
+        var rig = Rig(f, look);
+        var wear = LookAt(look);
+        var head = rig.GetComponent<RigPoser>()!.Joints[(int)RigJoint.Head]!.Owner;
+        var spine = rig.GetComponent<RigPoser>()!.Joints[(int)RigJoint.Spine]!.Owner;
+        MeshRenderer On(SceneObject o, string name) => o.Children.Single(c => c.Name == name).GetComponent<MeshRenderer>()!;
+        var face = Bounds(On(head, "Face"));
+        var features = head.Children.Select(c => c.GetComponent<MeshRenderer>()).Where(r => r is not null && r.Material.Colour.R < 0.6f && r.Owner.Name is "EyeL" or "EyeR" or "Mouth").Select(r => Bounds(r!)).ToList();
+        Assert.Equal(3, features.Count);
+        Assert.All(features, b => Assert.True(b.Max.Z > face.Max.Z && b.Min.Z < face.Max.Z, "a feature is not on the face's front"));
+        Assert.Equal(2, features.Count(b => b.Centre.Y > face.Centre.Y + 0.02f));
+        // something worn on the head above the face, and a pattern over the torso
+        var worn = head.Children.Where(c => c.Name is not ("Neck" or "Face" or "EyeL" or "EyeR" or "Mouth")).Select(c => c.GetComponent<MeshRenderer>()).Where(r => r is not null).ToList();
+        Assert.Contains(worn, r => Bounds(r!).Max.Y > face.Max.Y);
+        var torso = Bounds(On(spine, "Torso"));
+        var pattern = spine.Children.Where(c => c.Name != "Torso" && c.GetComponent<MeshRenderer>() is not null).ToList();
+        Assert.NotEmpty(pattern);
+        // a skirt hangs from the hips only where the look has one
+        var hips = rig.GetComponent<RigPoser>()!.Joints[(int)RigJoint.Hips]!.Owner;
+        bool skirt = hips.Children.Any(c => c.GetComponent<MeshRenderer>() is { Mesh: PrimitiveMesh.Cone } r && Bounds(r).Min.Y < torso.Min.Y - 0.3f);
+        Assert.Equal(wear.Skirt, skirt);
+    }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
     public void Left_and_right_mirror_each_other(int look)
     {
         using var f = GameFixture.Bare();
