@@ -118,6 +118,16 @@ public class PetPoseTests
         Assert.True((poser.Head!.Position - body).Z > 0.2f);
         Assert.True((poser.Tail!.Position - body).Z < -0.2f);
         Assert.True((poser.EarL!.Position - body).X < -0.05f && (poser.EarR!.Position - body).X > 0.05f);
+        // a body, a head with two eyes apart, ear flaps, a tail and four paws
+        static int Drawn(Transform t) => t.Owner.GetComponentsInChildren<MeshRenderer>(true).Length;
+        static float Widest(Transform t) => t.Owner.Children.Select(c => c.GetComponent<MeshRenderer>()).Where(r => r is not null).Select(r => Shapes.Bounds(r!).Size.X).DefaultIfEmpty(0f).Max();
+        Assert.True(Widest(poser.Body) > 0.28f, "no trunk");
+        Assert.True(Widest(poser.Head) > 0.28f, "no skull");
+        var eyes = poser.Head.Owner.Children.Where(c => c.Name.StartsWith("Eye", StringComparison.Ordinal)).Select(c => Shapes.Bounds(c.GetComponent<MeshRenderer>()!)).ToList();
+        Assert.Equal(2, eyes.Count);
+        Assert.True(eyes[0].Max.X < eyes[1].Min.X || eyes[1].Max.X < eyes[0].Min.X, "the eyes overlap");
+        Assert.True(Drawn(poser.EarL) > 0 && Drawn(poser.EarR) > 0 && Drawn(poser.Tail) > 0, "an ear or the tail is missing");
+        Assert.All(poser.Legs, l => Assert.True(Drawn(l!) > 0 && Shapes.Bounds(l!.Owner.GetComponentInChildren<MeshRenderer>()!).Min.Y < 0.06f, "a paw does not reach the ground"));
         var flaps = poser.EarL.Owner.GetComponentsInChildren<MeshRenderer>(true);
         Assert.All(flaps, r => Assert.True(Shapes.Bounds(r).Centre.Y < poser.EarL.Position.Y - 0.03f, "the ear does not hang down"));
     }
