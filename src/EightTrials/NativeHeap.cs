@@ -25,18 +25,6 @@ public sealed class NativeHeap
     public int Trims { get; private set; }
     public int Released { get; private set; }
 
-    /// <summary>Gives every block of 128 KiB or more its own mapping, handed back to the system when freed.
-    /// By default the C allocator raises that bound to the largest block freed so far (up to 32 MiB), so once
-    /// a level has freed a large buffer, later ones of that size are carved out of the heap instead, where
-    /// what is freed between smaller blocks cannot be trimmed: resident memory then climbs with each level
-    /// that draws many of them (the red-light levels most). Call before the window opens.</summary>
-    public static void MapLargeBlocks()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try { _ = MallOpt(MmapThreshold, 128 * 1024); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
     /// <summary>Call once per presented frame.</summary>
     public void Frame(Runtime rt)
     {
@@ -60,12 +48,6 @@ public sealed class NativeHeap
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
     }
-
-    private const int MmapThreshold = -3; // glibc's M_MMAP_THRESHOLD; setting it also ends its growth
-
-    [DllImport("libc", EntryPoint = "mallopt")]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int MallOpt(int parameter, int value);
 
     // glibc: releases free memory at the top of each arena and the free pages inside them
     [DllImport("libc", EntryPoint = "malloc_trim")]

@@ -20,7 +20,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        NativeHeap.MapLargeBlocks();
         if (Environment.GetEnvironmentVariable(StartupBench.MinimalVariable) == "1") return StartupBench.MinimalWindow();
         var options = HostOptions.Parse(args, out var error);
         if (options is null)

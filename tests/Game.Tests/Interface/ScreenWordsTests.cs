@@ -64,6 +64,30 @@ public sealed class ScreenWordsTests : IClassFixture<ScreenWordsTests.World>
         { "ShopUnlockPopup", "Offer", "Watch one ad to own and wear it now." },
         { "ShopUnlockPopup", "BtnGetIt", "GET IT" },
         { "ShopUnlockPopup", "BtnLoseIt", "No, thanks" },
+        { "GamePlay", "ShopUnlockItem", "FREE" },
+        { "WinPopup", "ShopUnlockItem", "FREE" },
+        { "DamCanvas", "Hint", TugLevelMode.HintText },
+        { "DamCanvas_LevelDam", "Hint", "TAP!" },
+        { "GamePlay", "Booster_Tug", "BOOST" },
+        { "GamePlay", "Booster_Rolling", "BOOST" },
+        { "GamePlay", "Booster_GlassBridge", "PATH" },
+        { "LosePopup", "Crack", "x" },
+        { "SavedMoney", "Saved1", "$" },
+        { "RoundProgress", "Level_1", "NOW" },
+        { "ShopPopup", "Hint", "Tap a skin to wear it.  Skins with a video badge unlock after an ad." },
+        { "SettingPopup", "Version", "VERSION " + AppServices.Version },
+        { "SkinReward", "Won", "YOU WON!" },
+        { "Coin50", "Amount", "+50" },
+        { "Coin100", "Amount", "+100" },
+        { "SkinReward", "Hours", "24 H" },
+        { "ListLevel", "Title", "LEVELS" },
+        { "RoomPopup", "UnlockLv30", "REACH LEVEL 30 TO UNLOCK" },
+        { "RoomPopup", "UnlockLv60", "REACH LEVEL 60 TO UNLOCK" },
+        { "RoomPopup", "Coin", RoomCellView.CoinPrice.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+        { "RoomPopup", "Video", "FREE" },
+        { "RoomPopup", "Bonus", "GIFT" },
+        // nothing ever writes the HUD's level-name label: it must stay blank
+        { "GamePlay", "LevelName", "" },
     };
 
     /// <summary>The buttons that play an ad before they give anything: each carries the video badge.</summary>
@@ -75,6 +99,11 @@ public sealed class ScreenWordsTests : IClassFixture<ScreenWordsTests.World>
         { "WinPopup", "BtnGetIt" },
         { "ShopCoinPopup", "BtnFreeAds" },
         { "ShopUnlockPopup", "BtnGetIt" },
+        { "GamePlay", "ShopUnlockItem" },
+        { "WinPopup", "ShopUnlockItem" },
+        { "GamePlay", "Booster_Tug" },
+        { "GamePlay", "Booster_TowerDefense" },
+        { "SpinPopup", "BtnSpin" },
     };
 
     private SceneObject Screen(string name)
@@ -86,8 +115,10 @@ public sealed class ScreenWordsTests : IClassFixture<ScreenWordsTests.World>
     public void Each_screen_is_built_with_its_words(string screen, string part, string text)
     {
         var o = Deep(Screen(screen), part);
-        // a title is a label of its own; a button and a settings row carry theirs on a child
-        var label = o.GetComponent<TextLabel>() ?? Deep(o, "Label").GetComponent<TextLabel>()!;
+        // a title is a label of its own; a button, a settings row, a badge or a card carries its label on a child
+        var label = o.GetComponent<TextLabel>() ?? (DeepOrNull(o, "Label") ?? o.GetComponentInChildren<TextLabel>(includeInactive: true)?.Owner)
+            ?.GetComponent<TextLabel>();
+        Assert.NotNull(label);
         Assert.Equal(text, label.Text);
     }
 

@@ -70,7 +70,8 @@ internal static class RoomIcons
                 break;
             case RoomGroup.Pet:
                 Dot(o, 10, -30, 140, m); Dot(o, -50, 40, 100, m);
-                if (d.Variant == 2) { P(o, -70, 110, 22, 80, m, 11); P(o, -35, 110, 22, 80, m, 11); }
+                // long ears, kept inside the box: taller, they poked into the item's name above
+                if (d.Variant == 2) { P(o, -70, 92, 22, 64, m, 11); P(o, -35, 92, 22, 64, m, 11); }
                 else { Dot(o, -90, 80, 40, d.Variant == 0 ? shade : m); Dot(o, -15, 80, 40, d.Variant == 0 ? shade : m); }
                 Dot(o, -68, 45, 14, Dark); Dot(o, -32, 45, 14, Dark); Dot(o, -50, 25, 14, d.Variant == 0 ? Dark : a);
                 break;

@@ -35,7 +35,9 @@ public static class ShopUnlockScreen
         popup._title = ScreenKit.Title(co, "SkinTitle", "", 80, UiAnchor.Center, new Vector2(0, -110), ScreenKit.Ink, 760f);
         popup._title.OutlineWidth = 0f;
         popup._title.ShadowOffset = Vector2.Zero;
-        Ui.Text(co, "Offer", "Watch one ad to own and wear it now.", 44, UiAnchor.Center, null, new Vector2(0, -200), new Vector2(760, 70), ScreenKit.Muted);
+        // on one line: wrapped, its second line would drop onto the get-it button
+        Ui.Text(co, "Offer", "Watch one ad to own and wear it now.", 44, UiAnchor.Center, null, new Vector2(0, -200), new Vector2(760, 70), ScreenKit.Muted,
+            autoFit: true);
 
         var get = ScreenKit.Button(co, "BtnGetIt", UiAnchor.Bottom, new Vector2(0, 230), new Vector2(620, 180), "GET IT", SpriteNames.Play,
             ScreenKit.Green, popup.OnGetIt, 80f);

@@ -69,8 +69,9 @@ public static class WheelScreen
         rays.Transform.TweenRotate(new Vector3(0, 0, 360), 14f, RotateMode.FullAngle).SetEase(Ease.Linear).SetLoops(-1);
 
         ScreenKit.Title(o, "Title", "LUCKY SPIN", 116, UiAnchor.Top, new Vector2(0, -250), ScreenKit.Gold, 800f);
+        // on one line: wrapped, its second line would drop out of its box onto the pointer
         Ui.Text(o, "Subtitle", "Watch an ad, spin the wheel, win a prize!", 44, UiAnchor.Top, null, new Vector2(0, -350), new Vector2(900, 70),
-            new Colour(0.88f, 0.86f, 1f));
+            new Colour(0.88f, 0.86f, 1f), autoFit: true);
         var close = Ui.Button<BaseButton>(o, "BtnClose", UiAnchor.TopLeft, new Vector2(110, -110), new Vector2(140, 140), null,
             popup.OnClickClose, ScreenKit.Pink, SpriteNames.Circle, 70f);
         Ui.Image(close.Owner, "Icon", SpriteNames.Close, UiAnchor.Center, Vector2.Zero, new Vector2(72), Colour.White);
