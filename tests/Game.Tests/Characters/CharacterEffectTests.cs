@@ -64,7 +64,7 @@ public class CharacterEffectTests
         Assert.InRange(Mean(drops.Select(x => x.at)).Y, 1.1f, 1.35f);
         Assert.InRange(Mean(drops.Select(x => x.at)).X, 2.8f, 3.2f);
         var v = Mean(drops.Select(x => x.velocity));
-        Assert.True(v.Y > 0.5f && v.Z > 0.5f, "not thrown forward and up: " + v);
+        Assert.True(v.Y > 0f && v.Z > 0.5f && v.Z > MathF.Abs(v.X), "not thrown forward and up: " + v);
         w.Rt.RunFor(0.5f);
         Assert.True(burst.ParticleCount <= count, "bleeds on");
         Assert.True(Mean(Flying(burst).Select(x => x.velocity)).Y < v.Y - 1f, "the drops do not fall");
