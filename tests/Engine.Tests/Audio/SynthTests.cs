@@ -40,6 +40,15 @@ public class SynthTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("  | ")]
+    [InlineData("R:4 - R:2")]
+    public void A_track_without_a_note_is_refused(string notes)
+    {
+        Assert.Throws<FormatException>(() => new Tune().Track(new Instrument(), notes));
+    }
+
+    [Theory]
     // attack 0.1 to 1, decay 0.2 to the sustain 0.5, held to 1 s, released over 0.4 s
     [InlineData(0.00f, 0.0f)]
     [InlineData(0.05f, 0.5f)]

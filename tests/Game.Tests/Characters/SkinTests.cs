@@ -173,6 +173,14 @@ public class SkinTests
         }
     }
 
+    [Fact]
+    public void Every_look_has_a_name_of_its_own_for_the_shop()
+    {
+        var titles = SkinLooks.Shop.Append(SkinLooks.Guard).Select(l => l.Title).ToList();
+        Assert.All(titles, t => Assert.False(string.IsNullOrWhiteSpace(t)));
+        Assert.Equal(titles.Count, titles.Distinct().Count());
+    }
+
     /// <summary>Colours and part names of a model, so two skins that look alike compare equal.</summary>
     private static string Signature(SceneObject root)
     {

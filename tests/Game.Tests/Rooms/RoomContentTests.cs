@@ -105,4 +105,29 @@ public class RoomContentTests
             Assert.False(surface.IsWalkable(item._focusPos!.Position) && item.Owner.ActiveSelf, $"{item.Owner.Name} focus point is open floor");
         }
     }
+    [Fact]
+    public void Every_slot_of_every_room_offers_three_named_choices_one_of_them_placed_at_first_in_the_designers_colours()
+    {
+        for (int id = 1; id <= RoomPopup.RoomCount; id++)
+        {
+            Assert.NotEmpty(RoomCatalog.Groups[id]);
+            foreach (var g in RoomCatalog.Groups[id])
+            {
+                var choices = RoomCatalog.Of(id, g).ToList();
+                Assert.Equal(3, choices.Count);
+                Assert.Single(choices, c => c.IsDefault);
+                Assert.Equal(new[] { 0, 1, 2 }, choices.Select(c => c.Variant));
+                Assert.All(choices, c => Assert.False(string.IsNullOrWhiteSpace(c.Name)));
+                Assert.False(string.IsNullOrWhiteSpace(RoomCatalog.TabLabel(g)));
+            }
+            var names = RoomCatalog.Of(id).Select(c => c.Group + c.Name).ToList();
+            Assert.Equal(names.Count, names.Distinct().Count());
+        }
+        Assert.Equal(RoomCatalog.Items.Count, RoomCatalog.Items.Select(i => i.Id).Distinct().Count());
+        Assert.Equal(Enumerable.Range(0, RoomCatalog.Items.Count), RoomCatalog.Items.Select(i => i.Id));
+        // a catalog colour is its hex value: the first sofa is #5B7DB1 with #E8EEF7 cushions
+        var sofa = RoomCatalog.Of(1, RoomGroup.Sofa).First();
+        Assert.Equal(Colour.FromHex("#5B7DB1"), sofa.Main);
+        Assert.Equal(Colour.FromHex("#E8EEF7"), sofa.Accent);
+    }
 }

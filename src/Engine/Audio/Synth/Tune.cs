@@ -78,6 +78,8 @@ public sealed class Tune : ISoundRecipe
             list.Add(new NoteEvent(beat, beats, midi.ToArray()));
             beat += beats;
         }
+        // a part without a note would drop out of the tune unheard: always a slip in the recipe
+        if (list.Count == 0) throw new FormatException($"a track without notes: '{notes}'");
         _tracks.Add(new TrackData(instrument, list, beat, gain, Math.Clamp(articulation, 0.05f, 1f), transpose));
         return this;
     }

@@ -44,7 +44,9 @@ public static class CharacterContent
     {
         var root = RigBuilder.Build(rt, "EnemySkin", SkinLooks.Guard);
         var skin = root.GetComponent<Skin>()!; // RigBuilder makes a skin with its animator and hand point
+        // the rig already stands in its first state; the guard shows the gun pose from its first frame
         skin.anim!.DefaultState = "idlegun";
+        skin.anim.Play("idlegun");
         var gun = WeaponContent.Build(rt, Weapon.Gun);
         gun.SetParent(skin.rightHandPoint!.Owner, keepWorld: false);
         return root;

@@ -211,14 +211,6 @@ public static class RigBuilder
             case HairStyle.Short:
                 Part(rt, "Hair", head, PrimitiveMesh.Sphere, hair, new Vector3(0, 0.31f, -0.02f), new Vector3(0.42f, 0.3f, 0.4f));
                 break;
-            case HairStyle.Long:
-                Part(rt, "Hair", head, PrimitiveMesh.Sphere, hair, new Vector3(0, 0.3f, -0.03f), new Vector3(0.44f, 0.34f, 0.42f));
-                Part(rt, "HairBack", head, PrimitiveMesh.Box, hair, new Vector3(0, 0.1f, -0.14f), new Vector3(0.4f, 0.4f, 0.12f));
-                break;
-            case HairStyle.Spiky:
-                for (int i = 0; i < 5; i++)
-                    Part(rt, "Spike" + i, head, PrimitiveMesh.Cone, hair, new Vector3(-0.14f + i * 0.07f, top - 0.02f, -0.02f), new Vector3(0.1f, 0.16f, 0.1f));
-                break;
             case HairStyle.Cap:
                 Part(rt, "Cap", head, PrimitiveMesh.Sphere, pal.Of(new Colour(0.85f, 0.15f, 0.12f)), new Vector3(0, 0.34f, 0), new Vector3(0.43f, 0.26f, 0.41f));
                 Part(rt, "Peak", head, PrimitiveMesh.Box, pal.Of(new Colour(0.85f, 0.15f, 0.12f)), new Vector3(0, 0.35f, 0.22f), new Vector3(0.3f, 0.03f, 0.2f));

@@ -206,14 +206,18 @@ public static class RigPoses
         {
             float a = (u - 0.25f) / 0.6f;
             float tuck = MathF.Sin(a * MathF.PI);
-            p.Offset = V(0, 0.35f * 4f * a * (1f - a));
-            p[RigJoint.ShoulderL] = V(-165f, 0, -15f);
-            p[RigJoint.ShoulderR] = V(-165f, 0, 15f);
-            p[RigJoint.HipL] = V(-45f * tuck);
-            p[RigJoint.HipR] = V(-35f * tuck);
-            p[RigJoint.KneeL] = V(80f * tuck);
-            p[RigJoint.KneeR] = V(70f * tuck);
-            p[RigJoint.Head] = V(-10f);
+            // springing out of the crouch and dropping back into it each take the first and last part of
+            // the flight, so the arms swing up and the legs stretch instead of snapping
+            float c = 1f - Smooth(MathF.Min(a, 1f - a) / 0.3f);
+            p.Offset = V(0, Lerp(0.35f * 4f * a * (1f - a), -0.28f, c));
+            p[RigJoint.ShoulderL] = V(Lerp(-165f, 45f, c), 0, Lerp(-15f, -8f, c));
+            p[RigJoint.ShoulderR] = V(Lerp(-165f, 45f, c), 0, Lerp(15f, 8f, c));
+            p[RigJoint.HipL] = V(Lerp(-45f * tuck, -55f, c));
+            p[RigJoint.HipR] = V(Lerp(-35f * tuck, -55f, c));
+            p[RigJoint.KneeL] = V(Lerp(80f * tuck, 95f, c));
+            p[RigJoint.KneeR] = V(Lerp(70f * tuck, 95f, c));
+            p[RigJoint.Spine] = V(30f * c);
+            p[RigJoint.Head] = V(-10f * (1f - c));
         }
         else Crouch(p, 1f - Smooth((u - 0.85f) / 0.25f));
     }
@@ -374,10 +378,12 @@ public static class RigPoses
         if (t < 0.5f) { float k = Smooth(t / 0.5f); arm = Lerp(0f, 150f, k); twist = Lerp(0f, -30f, k); }
         else if (t < 0.72f) { float k = Smooth((t - 0.5f) / 0.22f); arm = Lerp(150f, 290f, k); twist = Lerp(-30f, 30f, k); }
         else { float k = Smooth((t - 0.72f) / 0.5f); arm = Lerp(290f, 340f, k); twist = Lerp(30f, 10f, k); }
+        // the arm straightens early in the whip, the body leans in and the left arm drops during it, none at once
+        float whip = t < 0.5f ? 0f : Smooth((t - 0.5f) / 0.22f);
         p[RigJoint.ShoulderR] = V(arm, 0, 12f);
-        p[RigJoint.ElbowR] = V(t < 0.5f ? -70f * Smooth(t / 0.5f) : -10f);
-        p[RigJoint.ShoulderL] = V(t < 0.6f ? -70f : -20f, 0, -15f);
-        p[RigJoint.Spine] = V(t < 0.5f ? -8f : 18f, twist);
+        p[RigJoint.ElbowR] = V(t < 0.5f ? -70f * Smooth(t / 0.5f) : Lerp(-70f, -10f, Smooth((t - 0.5f) / 0.1f)));
+        p[RigJoint.ShoulderL] = V(Lerp(-70f, -20f, whip), 0, -15f);
+        p[RigJoint.Spine] = V(Lerp(-8f, 18f, whip), twist);
         p[RigJoint.HipL] = V(-28f);
         p[RigJoint.KneeL] = V(10f);
         p[RigJoint.HipR] = V(15f);

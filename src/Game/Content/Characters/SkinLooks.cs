@@ -2,7 +2,7 @@ using EightTrials.Engine.Rendering;
 
 namespace EightTrials.Game.Content.Characters;
 
-public enum HairStyle { Short, Long, Spiky, Cap, TallHat, Beanie, Bun, Mohawk, WideHat, Crown, Helmet, Bandana, StrawHat, Afro, Headband, GuardHelmet }
+public enum HairStyle { Short, Cap, TallHat, Beanie, Bun, Mohawk, WideHat, Crown, Helmet, Bandana, StrawHat, Afro, Headband, GuardHelmet }
 
 public enum ChestPattern { Number, Stripes, Buttons, Cross, Zigzag, Vest, Star, Overalls, Armour, Plain }
 

@@ -240,7 +240,7 @@ internal static class RoomFurniture
     {
         var fur = Mat(d.Main); var accent = Mat(d.Accent); var eye = Mat(Dark);
         Block(o, "Bed", Vector3.Zero, new Vector3(0.9f, 0.1f, 0.7f), Mat(new Colour(0.55f, 0.35f, 0.6f)));
-        Ball(o, "Body", new Vector3(0, 0.3f, 0.05f), new Vector3(0.42f, 0.36f, 0.55f), fur);
+        Ball(o, "Body", new Vector3(0, 0.28f, 0.05f), new Vector3(0.42f, 0.36f, 0.55f), fur); // lying on its bed
         Ball(o, "Head", new Vector3(0, 0.55f, -0.24f), new Vector3(0.34f, 0.32f, 0.3f), fur);
         Ball(o, "EyeL", new Vector3(-0.07f, 0.59f, -0.38f), new Vector3(0.05f), eye);
         Ball(o, "EyeR", new Vector3(0.07f, 0.59f, -0.38f), new Vector3(0.05f), eye);
@@ -455,13 +455,13 @@ internal static class RoomFurniture
         }
         if (d.Variant == 2)
         {
-            Box(o, "Mirror", new Vector3(0, h + 0.5f, 0.2f), new Vector3(0.7f, 0.8f, 0.03f), Mat(new Colour(0.8f, 0.9f, 0.95f), 0.35f));
-            Box(o, "MirrorFrame", new Vector3(0, h + 0.5f, 0.22f), new Vector3(0.8f, 0.9f, 0.02f), trim);
+            Box(o, "Mirror", new Vector3(0, h + 0.45f, 0.2f), new Vector3(0.7f, 0.8f, 0.03f), Mat(new Colour(0.8f, 0.9f, 0.95f), 0.35f));
+            Box(o, "MirrorFrame", new Vector3(0, h + 0.45f, 0.22f), new Vector3(0.8f, 0.9f, 0.02f), trim);
         }
         else
         {
             Box(o, "Book", new Vector3(-0.1f, h + 0.03f, 0), new Vector3(0.25f, 0.05f, 0.2f), Mat(new Colour(0.4f, 0.6f, 0.9f)));
-            Cyl(o, "Clock", new Vector3(0.15f, h + 0.1f, 0.05f), 0.16f, 0.06f, Mat(new Colour(0.95f, 0.4f, 0.35f)), new Vector3(90, 0, 0));
+            Cyl(o, "Clock", new Vector3(0.15f, h + 0.08f, 0.05f), 0.16f, 0.06f, Mat(new Colour(0.95f, 0.4f, 0.35f)), new Vector3(90, 0, 0));
         }
         Solid(o, new Vector3(w, h, 0.5f));
     }

@@ -70,11 +70,12 @@ internal sealed class Song
         return sb.ToString();
     }
 
+    /// <summary>The chord's upper tones held for the bar, its seventh too, so a "7" chord is heard as one.</summary>
     private static string PadLine(int[][] chords)
     {
         var sb = new StringBuilder();
         foreach (var c in chords)
-            sb.Append(string.Join('+', c.Skip(1).Take(3).Select(m => Name(m + 12)))).Append(":4 ");
+            sb.Append(string.Join('+', c.Skip(1).Select(m => Name(m + 12)))).Append(":4 ");
         return sb.ToString();
     }
 
