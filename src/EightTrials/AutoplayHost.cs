@@ -1,3 +1,4 @@
+using System.Globalization;
 using EightTrials.Autopilot;
 using EightTrials.Engine.Core;
 using EightTrials.Game.Core;
@@ -49,8 +50,8 @@ public static class AutoplayHost
                 ScreenWidth = options.Width ?? WindowSizes.DefaultWidth,
                 ScreenHeight = options.Height ?? WindowSizes.DefaultHeight,
             });
-            rt.Log.Info("Random seed " + seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " (level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                + " of a run seeded " + options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+            rt.Log.Info("Random seed " + seed.ToString(CultureInfo.InvariantCulture) + " (level " + level.ToString(CultureInfo.InvariantCulture)
+                + " of a run seeded " + options.Seed.ToString(CultureInfo.InvariantCulture) + ")");
             return rt;
         }
 
@@ -78,8 +79,8 @@ public static class AutoplayHost
                     var rt = Create(level, seed);
                     // what the window still holds of the games before: a finished game's share goes with it
                     var p = window.Presenter;
-                    rt.Log.Info("Window holds " + p.Meshes.CustomCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " content meshes and "
-                        + p.Canvases.LaidOutLabels.ToString(System.Globalization.CultureInfo.InvariantCulture) + " label layouts");
+                    rt.Log.Info("Window holds " + p.Meshes.CustomCount.ToString(CultureInfo.InvariantCulture) + " content meshes and "
+                        + p.Canvases.LaidOutLabels.ToString(CultureInfo.InvariantCulture) + " label layouts");
                     rt.SetScreenSize(window.Box.Width, window.Box.Height);
                     FfmpegVideoDecoder.AttachTo(rt);
                     return rt;

@@ -14,8 +14,8 @@ namespace EightTrials.Host;
 /// <summary>Compiles the host's drawing code and the game's own code ahead of their first call, on worker
 /// threads, so the first ending of a level waits less for the JIT. A windowed start begins it once its
 /// first frame is on screen: before that the cores go to the window and the scene, and the published
-/// build's precompiled code covers the first frame. Virtual and interface methods (overrides, iterator bodies) are left out by the runtime under tiered
-/// compilation and still compile on their first call.</summary>
+/// build's precompiled code covers the first frame. Virtual and interface methods (overrides, iterator
+/// bodies) are left out by the runtime under tiered compilation and still compile on their first call.</summary>
 /// <remarks>Why compile the whole game up front? Much of it first runs at a level's ending (the result
 /// popups, the banner reload, the next-level flow), and compiling those methods there made that one frame
 /// many times slower than the frames around it. Compiling takes a fraction of a second on idle cores

@@ -27,16 +27,22 @@ public sealed class PlayerModelTests : IDisposable
         return AutoplayCommand.PlayOne(options, level, (_, s) => Fresh(s), rt => rt.Step(1f / 60f))!;
     }
 
-    /// <summary>Plays a level with the strategy given, as the command line does.</summary>
-    private static LevelOutcome PlayWith(int level, int seed, LevelStrategy strategy)
+    /// <summary>The game built in the runtime with the level's save, as the command line starts it.</summary>
+    private static LevelRun Started(Runtime rt, int level)
     {
-        using var rt = Fresh(seed);
         rt.MakeCurrent();
         var run = new LevelRun(rt, r => r.Step(1f / 60f));
         LevelRun.PrepareSave(rt, level);
         AutoplayCommand.PrepareServices(rt, headless: true);
         GameEntry.Build(rt);
-        return run.Play(level, strategy);
+        return run;
+    }
+
+    /// <summary>Plays a level with the strategy given, as the command line does.</summary>
+    private static LevelOutcome PlayWith(int level, int seed, LevelStrategy strategy)
+    {
+        using var rt = Fresh(seed);
+        return Started(rt, level).Play(level, strategy);
     }
 
     public static TheoryData<int, LevelType> FirstLevelOfEachType => new()
@@ -93,11 +99,7 @@ public sealed class PlayerModelTests : IDisposable
     public void After_the_result_the_run_goes_through_the_popups_to_the_next_level_on_screen(PlayerModel model, LevelResult result, int next)
     {
         using var rt = Fresh(7);
-        rt.MakeCurrent();
-        var run = new LevelRun(rt, r => r.Step(1f / 60f));
-        LevelRun.PrepareSave(rt, 3);
-        AutoplayCommand.PrepareServices(rt, headless: true);
-        GameEntry.Build(rt);
+        var run = Started(rt, 3);
         var outcome = run.Play(3, StrategyRegistry.Create(LevelType.Tug, model, 7));
         Assert.Equal(result, outcome.Result);
         Assert.Null(outcome.Error);
@@ -152,7 +154,8 @@ public sealed class PlayerModelTests : IDisposable
     [InlineData(7, 2)]
     public void The_careless_player_first_touches_no_sooner_than_its_reaction_delay_after_play_starts(int level, int seed)
     {
-        var type = LevelContent.Load(new Runtime(new RuntimeOptions()), level).Type;
+        LevelType type;
+        using (var probe = new Runtime(new RuntimeOptions())) type = LevelContent.Load(probe, level).Type;
         var careless = StrategyRegistry.Create(type, PlayerModel.Careless, seed);
         var delay = ((ICarelessStrategy)careless).Traits.ReactionDelay;
         var watched = new FirstTouch(careless);
